@@ -1,0 +1,125 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// Base of every behaviour attached to a scene object.
+/// <para>Callback order, per component:</para>
+/// <list type="number">
+/// <item><c>OnCreate</c> once, when the object is first active in the hierarchy (after the whole scene or template is built);</item>
+/// <item><c>OnEnable</c> each time it becomes active and enabled (right after <c>OnCreate</c> the first time);</item>
+/// <item><c>OnStart</c> once, before its first physics step or frame call;</item>
+/// <item>each frame: <c>OnFixedStep</c> for every physics step the frame owes, then <c>OnUpdate</c>, then routines,
+/// then <c>OnLateUpdate</c>; components are called in the order they started;</item>
+/// <item><c>OnDisable</c> each time it stops being active and enabled, and before <c>OnDestroy</c>;</item>
+/// <item><c>OnDestroy</c> once, when it or its object is destroyed, if <c>OnCreate</c> ran.</item>
+/// </list>
+/// Deactivating the object stops the routines the component started.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _owner;
+    private bool _enabled = true;
+    internal bool Created, Started, Live, StartQueued;
+    internal int UpdateIndex = -1, LateIndex = -1, FixedIndex = -1;
+    internal List<Routine>? Routines;
+
+    public SceneObject Owner => _owner ?? throw new InvalidOperationException("Component is not attached.");
+    public Transform Transform => Owner.Transform;
+    public string Name => Owner.Name;
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Whether this component takes part in the frame; the owner must also be active.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            World.RefreshLive(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => Live;
+
+    /// <summary>True for a live component, false for null or a destroyed one.</summary>
+    public static bool IsAlive(Component? c) => c != null && !c.IsDestroyed;
+
+    internal void Attach(SceneObject owner) => _owner = owner;
+
+    protected virtual void OnCreate() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnUpdate() { }
+    protected virtual void OnLateUpdate() { }
+    protected virtual void OnFixedStep() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnAppPause(bool paused) { }
+    protected virtual void OnAppFocus(bool focused) { }
+    protected virtual void OnAppQuit() { }
+
+    internal void InvokeCreate() => OnCreate();
+    internal void InvokeEnable() => OnEnable();
+    internal void InvokeDisable() => OnDisable();
+    internal void InvokeStart() => OnStart();
+    internal void InvokeUpdate() => OnUpdate();
+    internal void InvokeLateUpdate() => OnLateUpdate();
+    internal void InvokeFixedStep() => OnFixedStep();
+    internal void InvokeDestroy() => OnDestroy();
+    internal void InvokeAppPause(bool paused) => OnAppPause(paused);
+    internal void InvokeAppFocus(bool focused) => OnAppFocus(focused);
+    internal void InvokeAppQuit() => OnAppQuit();
+
+    // ---------- routines ----------
+
+    /// <summary>
+    /// Starts a routine owned by this component: its first step runs now, later steps follow its waits. It ends when it
+    /// finishes, is stopped, or when this component is destroyed or its object deactivated.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (IsDestroyed || !Owner.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine not started: '{Name}' is {(IsDestroyed ? "destroyed" : "inactive")}.");
+            return Routine.CreateFinished(routine);
+        }
+        return RoutineScheduler.Start(this, routine);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null && routine.Owner == this) routine.Stop();
+    }
+
+    /// <summary>Stops the routine of this component that runs the given enumerator, if any.</summary>
+    public void StopRoutine(IEnumerator? routine)
+    {
+        if (routine == null || Routines == null) return;
+        for (int i = Routines.Count - 1; i >= 0; i--)
+            if (i < Routines.Count && Routines[i].Enumerator == routine) Routines[i].Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        if (Routines == null) return;
+        while (Routines.Count > 0) Routines[^1].Stop();
+    }
+
+    // ---------- shortcuts ----------
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => Owner.GetComponentInParent<T>(includeInactive);
+
+    /// <summary>Removes this component at once (its OnDisable and OnDestroy run).</summary>
+    public static void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyed) return;
+        World.DestroyComponent(component, removeEntry: true);
+    }
+
+    public override string ToString() => $"{GetType().Name}({(_owner == null ? "detached" : _owner.Name)})";
+}

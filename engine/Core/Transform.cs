@@ -1,0 +1,325 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Which frame a translation or rotation is expressed in.</summary>
+public enum Space { World, Self }
+
+/// <summary>
+/// Position, rotation and scale of a scene object, and its place in the hierarchy. Local values are
+/// relative to the parent; world values are cached and recomputed lazily after a change above them.
+/// </summary>
+public sealed class Transform
+{
+    private Transform? _parent;
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _dirty = true;
+
+    internal Transform(SceneObject owner) => Owner = owner;
+
+    public SceneObject Owner { get; }
+    public string Name => Owner.Name;
+    public Transform? Parent => _parent;
+    public int ChildCount => _children.Count;
+    public IReadOnlyList<Transform> Children => _children;
+    public Transform GetChild(int index) => _children[index];
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent != null) t = t._parent;
+            return t;
+        }
+    }
+
+    // ---------- hierarchy ----------
+
+    /// <summary>Moves this transform under <paramref name="parent"/> (null: the root of the current scene).</summary>
+    /// <param name="worldPositionStays">true keeps the world pose, false keeps the local values.</param>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == _parent && parent != null) return;
+        for (var p = parent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent!.Name}'.");
+        if (Owner.IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
+
+        Vector3 wp = default, ws = default;
+        Quaternion wr = default;
+        if (worldPositionStays)
+        {
+            wp = Position; wr = Rotation; ws = LossyScale;
+        }
+
+        DetachFromCurrent();
+        _parent = parent;
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            Owner.SceneInternal = null;
+        }
+        else
+        {
+            var scene = Scenes.CurrentForNewObjects(Owner);
+            Owner.SceneInternal = scene;
+            scene?.AddRoot(Owner);
+        }
+        MarkDirty();
+
+        if (worldPositionStays)
+        {
+            Position = wp;
+            Rotation = wr;
+            var ps = _parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(SafeDiv(ws.X, ps.X), SafeDiv(ws.Y, ps.Y), SafeDiv(ws.Z, ps.Z));
+            MarkDirty();
+        }
+        Owner.OnHierarchyChanged();
+    }
+
+    internal void DetachFromCurrent()
+    {
+        if (_parent != null) _parent._children.Remove(this);
+        else Owner.SceneInternal?.RemoveRoot(Owner);
+        _parent = null;
+    }
+
+    internal void AttachInitial(Transform? parent, Scene? scene)
+    {
+        _parent = parent;
+        if (parent != null) parent._children.Add(this);
+        else scene?.AddRoot(Owner);
+        Owner.SceneInternal = parent == null ? scene : null;
+    }
+
+    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    public int SiblingIndex
+    {
+        get => _parent != null ? _parent._children.IndexOf(this) : Owner.SceneInternal?.RootIndexOf(Owner) ?? 0;
+        set
+        {
+            if (_parent != null)
+            {
+                _parent._children.Remove(this);
+                _parent._children.Insert(Math.Clamp(value, 0, _parent._children.Count), this);
+            }
+            else Owner.SceneInternal?.MoveRoot(Owner, value);
+        }
+    }
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t._parent)
+            if (t == other) return true;
+        return false;
+    }
+
+    /// <summary>Finds a descendant by a slash-separated path of child names ("Body/Head").</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in current._children)
+                if (c.Name == part) { next = c; break; }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>Depth-first search of the descendants for a name.</summary>
+    public Transform? FindDeep(string name)
+    {
+        foreach (var c in _children)
+        {
+            if (c.Name == name) return c;
+            var d = c.FindDeep(name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    // ---------- local values ----------
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Maths.NormalizeSafe(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Maths.ToEuler(_localRotation);
+        set => LocalRotation = Maths.Euler(value);
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Maths.NormalizeSafe(rotation);
+        MarkDirty();
+    }
+
+    // ---------- world values ----------
+
+    public Matrix4x4 LocalToWorld
+    {
+        get { Refresh(); return _localToWorld; }
+    }
+
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Matrix4x4.Invert(LocalToWorld, out var inv);
+            return inv;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return _localToWorld.Translation; }
+        set
+        {
+            _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+            MarkDirty();
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set
+        {
+            var r = Maths.NormalizeSafe(value);
+            _localRotation = _parent == null ? r : Maths.NormalizeSafe(Quaternion.Inverse(_parent.Rotation) * r);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Maths.ToEuler(Rotation);
+        set => Rotation = Maths.Euler(value);
+    }
+
+    /// <summary>World scale, ignoring the skew that rotated non-uniform parents introduce.</summary>
+    public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = Maths.LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 Right
+    {
+        get => Vector3.Transform(Vector3.UnitX, Rotation);
+        set => Rotation = Maths.FromToRotation(Vector3.UnitX, value);
+    }
+
+    public Vector3 Up
+    {
+        get => Vector3.Transform(Vector3.UnitY, Rotation);
+        set => Rotation = Maths.FromToRotation(Vector3.UnitY, value);
+    }
+
+    // ---------- conversions ----------
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
+    public Vector3 InverseTransformVector(Vector3 world) => Vector3.TransformNormal(world, WorldToLocal);
+
+    // ---------- motion ----------
+
+    public void Translate(Vector3 delta, Space space = Space.Self)
+    {
+        Position = space == Space.World ? Position + delta : Position + TransformDirection(delta);
+    }
+
+    public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
+    {
+        var q = Maths.Euler(eulerDegrees);
+        if (space == Space.Self) LocalRotation = _localRotation * q;
+        else Rotation = q * Rotation;
+    }
+
+    public void Rotate(Vector3 axis, float degrees, Space space = Space.Self)
+    {
+        var q = Maths.AngleAxis(degrees, axis);
+        if (space == Space.Self) LocalRotation = _localRotation * q;
+        else Rotation = q * Rotation;
+    }
+
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldTarget, Vector3 worldUp)
+    {
+        var dir = worldTarget - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = Maths.LookRotation(dir, worldUp);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
+
+    // ---------- cache ----------
+
+    private void MarkDirty()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent == null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _localToWorld = local * _parent.LocalToWorld;
+            _worldRotation = Maths.NormalizeSafe(_parent.Rotation * _localRotation);
+        }
+        _dirty = false;
+    }
+
+    public override string ToString() => $"Transform({Name})";
+}

@@ -1,0 +1,58 @@
+namespace Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>A line of the log: its level, its text (rich-text colour tags kept) and the stack trace of an exception, if any.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, string StackTrace);
+
+/// <summary>
+/// The engine's log. <see cref="Received"/> listeners run on the main thread (lines logged from another thread reach
+/// them on the next frame); <see cref="ReceivedThreaded"/> listeners run at once on whatever thread logged.
+/// </summary>
+public static class Log
+{
+    private static readonly object ConsoleLock = new();
+
+    public static event Action<LogEntry>? Received;
+    public static event Action<LogEntry>? ReceivedThreaded;
+
+    /// <summary>Echo lines to the process's standard output (the host turns it off for quiet tests).</summary>
+    public static bool EchoToConsole { get; set; } = true;
+
+    /// <summary>Lowest level echoed to the console.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    public static void Info(string message) => Write(LogLevel.Info, message, "");
+    public static void Warning(string message) => Write(LogLevel.Warning, message, "");
+    public static void Error(string message) => Write(LogLevel.Error, message, "");
+
+    public static void Exception(Exception e, string? context = null) =>
+        Write(LogLevel.Error, context == null ? $"{e.GetType().Name}: {e.Message}" : $"{e.GetType().Name} in {context}: {e.Message}", e.StackTrace ?? "");
+
+    public static void Write(LogLevel level, string message, string stackTrace)
+    {
+        var entry = new LogEntry(level, message ?? "", stackTrace ?? "");
+        if (EchoToConsole && level >= ConsoleLevel)
+        {
+            lock (ConsoleLock)
+            {
+                var w = level == LogLevel.Info ? Console.Out : Console.Error;
+                w.WriteLine(level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" } + entry.Message);
+            }
+        }
+        ReceivedThreaded?.Invoke(entry);
+        var main = Received;
+        if (main == null) return;
+        var ctx = MainThreadContext.Instance;
+        if (ctx.IsMainThread) main(entry);
+        else ctx.Post(static s => Received?.Invoke((LogEntry)s!), entry);
+    }
+
+    internal static void Reset()
+    {
+        Received = null;
+        ReceivedThreaded = null;
+        EchoToConsole = true;
+        ConsoleLevel = LogLevel.Info;
+    }
+}

@@ -1,0 +1,116 @@
+namespace Engine;
+
+/// <summary>
+/// The frame loop. Each <see cref="Frame"/> runs, in order: input; the physics steps the accumulated scaled time asks
+/// for (each: pending starts, <c>OnFixedStep</c>, the physics systems with their contact callbacks, routines waiting
+/// for a physics step); pending starts and <c>OnUpdate</c>; the routine phase (scene operations, routines, frame
+/// tasks and calls posted to the main thread); <c>OnLateUpdate</c>; drawing (desktop only); end-of-frame routines
+/// and deferred destroys.
+/// </summary>
+public static class EngineLoop
+{
+    private static readonly List<Action> PhysicsSystems = new();
+    private static readonly List<Action> LateSystems = new();
+
+    /// <summary>Most physics steps one frame may run; the rest of the owed time is dropped.</summary>
+    public static int MaxPhysicsStepsPerFrame { get; set; } = 8;
+
+    /// <summary>Called between the late update and the end of the frame; the desktop backend draws here.</summary>
+    public static Action? Draw { get; set; }
+
+    /// <summary>Adds a system run in every physics step after the components' physics-step calls (physics, contacts).</summary>
+    public static void AddPhysicsSystem(Action step)
+    {
+        if (!PhysicsSystems.Contains(step)) PhysicsSystems.Add(step);
+    }
+
+    /// <summary>Adds a system run after every late update, before drawing (animation, particles, UI layout).</summary>
+    public static void AddLateSystem(Action step)
+    {
+        if (!LateSystems.Contains(step)) LateSystems.Add(step);
+    }
+
+    public static void Frame(float rawDelta)
+    {
+        MainThreadContext.Instance.BindToCurrentThread();
+        Time.BeginFrame(rawDelta);
+        Input.BeginFrame();
+
+        int steps = 0;
+        while (Time.FixedAccumulator + 1e-9 >= Time.FixedStep)
+        {
+            Time.FixedAccumulator -= Time.FixedStep;
+            if (steps++ >= MaxPhysicsStepsPerFrame)
+            {
+                Time.FixedAccumulator = 0;
+                break;
+            }
+            Time.InFixedStep = true;
+            try
+            {
+                World.RunPendingStarts();
+                World.FixedList.Walk(static c => c.InvokeFixedStep());
+                for (int i = 0; i < PhysicsSystems.Count; i++) PhysicsSystems[i]();
+                Time.FixedElapsed += Time.FixedStep;
+                RoutineScheduler.RunAfterPhysicsStep();
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+
+        World.RunPendingStarts();
+        World.UpdateList.Walk(static c => c.InvokeUpdate());
+
+        Scenes.Tick();
+        RoutineScheduler.RunRoutinePhase();
+        FrameTasks.RunPhase();
+        MainThreadContext.Instance.Drain();
+
+        World.LateList.Walk(static c => c.InvokeLateUpdate());
+        for (int i = 0; i < LateSystems.Count; i++) LateSystems[i]();
+
+        Draw?.Invoke();
+
+        RoutineScheduler.RunEndOfFrame();
+        World.FlushDestroys();
+    }
+
+    /// <summary>Tells every live component that the app was paused or resumed.</summary>
+    public static void SetPaused(bool paused) => World.WalkAppEvent(paused ? static c => c.InvokeAppPause(true) : static c => c.InvokeAppPause(false));
+
+    /// <summary>Tells every live component that the app gained or lost focus.</summary>
+    public static void SetFocus(bool focused)
+    {
+        Platform.HasFocus = focused;
+        World.WalkAppEvent(focused ? static c => c.InvokeAppFocus(true) : static c => c.InvokeAppFocus(false));
+    }
+
+    /// <summary>Tells every live component that the app quits, then saves the preferences.</summary>
+    public static void Quit()
+    {
+        World.WalkAppEvent(static c => c.InvokeAppQuit());
+        Prefs.Save();
+    }
+
+    /// <summary>Clears every engine registry: a fresh world for a new host.</summary>
+    public static void ResetAll()
+    {
+        Scenes.Reset();
+        Templates.Reset();
+        World.Reset();
+        RoutineScheduler.Reset();
+        FrameTasks.Reset();
+        MainThreadContext.Reset();
+        Time.Reset();
+        Input.Reset();
+        Prefs.Reset();
+        Platform.Reset();
+        Resources.Reset();
+        Log.Reset();
+        RenderRegistry.Reset();
+        Draw = null;
+        MaxPhysicsStepsPerFrame = 8;
+    }
+}

@@ -1,0 +1,95 @@
+namespace Engine;
+
+/// <summary>
+/// Draws a mesh with a material at its object's transform while the component is live. Sub-mesh i uses material i
+/// (the last one when there are fewer materials than sub-meshes).
+/// </summary>
+public class MeshRenderer : Component
+{
+    private Material[] _shared = Array.Empty<Material>();
+    private Material[]? _instances;
+
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>Whether this renderer is drawn (independent of the component's enabled flag, like a visibility toggle).</summary>
+    public bool Visible { get; set; } = true;
+
+    public Material? SharedMaterial
+    {
+        get => _shared.Length > 0 ? _shared[0] : null;
+        set
+        {
+            _shared = value == null ? Array.Empty<Material>() : new[] { value };
+            _instances = null;
+        }
+    }
+
+    public Material[] SharedMaterials
+    {
+        get => _shared;
+        set
+        {
+            _shared = value ?? Array.Empty<Material>();
+            _instances = null;
+        }
+    }
+
+    /// <summary>This renderer's own copy of its first material, made from the shared one on first use.</summary>
+    public Material Material
+    {
+        get
+        {
+            EnsureInstances();
+            return _instances![0];
+        }
+        set
+        {
+            _shared = new[] { value };
+            _instances = new[] { value };
+        }
+    }
+
+    /// <summary>This renderer's own copies of all its materials.</summary>
+    public Material[] Materials
+    {
+        get
+        {
+            EnsureInstances();
+            return _instances!;
+        }
+    }
+
+    private void EnsureInstances()
+    {
+        if (_instances != null) return;
+        if (_shared.Length == 0) _shared = new[] { new Material(Owner.Name) };
+        _instances = new Material[_shared.Length];
+        for (int i = 0; i < _shared.Length; i++) _instances[i] = new Material(_shared[i]);
+        _shared = _instances;
+    }
+
+    /// <summary>The material the backend draws sub-mesh <paramref name="index"/> with.</summary>
+    public Material? MaterialFor(int index) => _shared.Length == 0 ? null : _shared[Math.Min(index, _shared.Length - 1)];
+
+    /// <summary>The mesh's bounds moved into world space (an axis-aligned box around the transformed corners).</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            if (Mesh == null) return new Bounds(Transform.Position, System.Numerics.Vector3.Zero);
+            var b = Mesh.Bounds;
+            var m = Transform.LocalToWorld;
+            var min = b.Min; var max = b.Max;
+            var result = new Bounds(System.Numerics.Vector3.Transform(min, m), System.Numerics.Vector3.Zero);
+            for (int i = 1; i < 8; i++)
+            {
+                var corner = new System.Numerics.Vector3((i & 1) != 0 ? max.X : min.X, (i & 2) != 0 ? max.Y : min.Y, (i & 4) != 0 ? max.Z : min.Z);
+                result.Encapsulate(System.Numerics.Vector3.Transform(corner, m));
+            }
+            return result;
+        }
+    }
+
+    protected override void OnEnable() => RenderRegistry.Renderers.Add(this);
+    protected override void OnDisable() => RenderRegistry.Renderers.Remove(this);
+}

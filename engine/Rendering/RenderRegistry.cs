@@ -1,0 +1,57 @@
+namespace Engine;
+
+/// <summary>Ordered sets of the live drawable components, so a backend draws without walking the whole scene.</summary>
+public static class RenderRegistry
+{
+    public static readonly LiveSet<MeshRenderer> Renderers = new();
+    public static readonly LiveSet<WorldText> Texts = new();
+    public static readonly LiveSet<Camera> Cameras = new();
+    public static readonly LiveSet<Light> Lights = new();
+
+    internal static void Reset()
+    {
+        Renderers.Clear();
+        Texts.Clear();
+        Cameras.Clear();
+        Lights.Clear();
+        Materials.Reset();
+        RenderSettings.Reset();
+    }
+}
+
+/// <summary>An insertion-ordered set with O(1) add and remove (by swapping in the last item); indexable for walking.</summary>
+public sealed class LiveSet<T> where T : class
+{
+    private readonly List<T> _items = new();
+    private readonly Dictionary<T, int> _index = new(ReferenceEqualityComparer.Instance);
+
+    public int Count => _items.Count;
+    public T this[int i] => _items[i];
+
+    public void Add(T item)
+    {
+        if (_index.ContainsKey(item)) return;
+        _index[item] = _items.Count;
+        _items.Add(item);
+    }
+
+    public void Remove(T item)
+    {
+        if (!_index.Remove(item, out int i)) return;
+        int last = _items.Count - 1;
+        if (i != last)
+        {
+            _items[i] = _items[last];
+            _index[_items[i]] = i;
+        }
+        _items.RemoveAt(last);
+    }
+
+    public bool Contains(T item) => _index.ContainsKey(item);
+
+    public void Clear()
+    {
+        _items.Clear();
+        _index.Clear();
+    }
+}

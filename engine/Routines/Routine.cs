@@ -1,0 +1,212 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// A running routine: a resumable step function advanced by the routine runner. A routine yields <c>null</c>
+/// (next frame), <see cref="WaitSeconds"/>, <see cref="WaitRealSeconds"/>, <see cref="WaitEndOfFrame"/>,
+/// <see cref="WaitPhysicsStep"/>, <see cref="WaitUntil"/>, <see cref="WaitWhile"/>, a <see cref="SceneOperation"/>,
+/// another <see cref="Routine"/>, or a nested enumerator, which runs to its end (its first step at once) before the
+/// yielding routine resumes in the same step.
+/// </summary>
+public sealed class Routine
+{
+    internal enum WaitKind { None, Frame, ScaledTime, EndOfFrame, PhysicsStep, Operation, OtherRoutine }
+
+    private IEnumerator[] _stack = new IEnumerator[4];
+    private int _depth;
+    internal WaitKind Kind;
+    internal double WakeAt;
+    internal object? WaitObject;
+
+    internal Routine(Component? owner, IEnumerator enumerator)
+    {
+        Owner = owner;
+        Enumerator = enumerator;
+        _stack[0] = enumerator;
+        _depth = 1;
+    }
+
+    internal static Routine CreateFinished(IEnumerator enumerator) => new(null, enumerator) { IsDone = true, _depth = 0 };
+
+    public Component? Owner { get; private set; }
+    public IEnumerator Enumerator { get; }
+    public bool IsDone { get; private set; }
+    public bool IsRunning => !IsDone;
+
+    /// <summary>Stops the routine: it takes no further step. Stopping a finished routine does nothing.</summary>
+    public void Stop() => Finish();
+
+    private void Finish()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        Array.Clear(_stack, 0, _depth);
+        _depth = 0;
+        WaitObject = null;
+        Owner?.Routines?.Remove(this);
+        Owner = null;
+    }
+
+    /// <summary>Advances the routine until its next wait; returns the kind of wait it now sits in.</summary>
+    internal WaitKind Step()
+    {
+        while (!IsDone)
+        {
+            var top = _stack[_depth - 1];
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Finish();
+                if (!World.CatchExceptions) throw;
+                Log.Exception(e, "routine");
+                return WaitKind.None;
+            }
+            if (IsDone) return WaitKind.None;
+            if (!more)
+            {
+                _stack[--_depth] = null!;
+                if (_depth == 0)
+                {
+                    Finish();
+                    return WaitKind.None;
+                }
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    return Wait(WaitKind.Frame, null);
+                case WaitSeconds ws:
+                    WakeAt = Time.Elapsed + ws.Seconds;
+                    return Wait(WaitKind.ScaledTime, null);
+                case WaitEndOfFrame:
+                    return Wait(WaitKind.EndOfFrame, null);
+                case WaitPhysicsStep:
+                    return Wait(WaitKind.PhysicsStep, null);
+                case SceneOperation op:
+                    if (op.IsDone) continue;
+                    return Wait(WaitKind.Operation, op);
+                case Routine other:
+                    if (other.IsDone) continue;
+                    return Wait(WaitKind.OtherRoutine, other);
+                case IEnumerator nested:
+                    if (_depth == _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
+                    _stack[_depth++] = nested;
+                    continue;
+                default:
+                    return Wait(WaitKind.Frame, null);
+            }
+        }
+        return WaitKind.None;
+    }
+
+    private WaitKind Wait(WaitKind kind, object? obj)
+    {
+        Kind = kind;
+        WaitObject = obj;
+        return kind;
+    }
+
+    /// <summary>Whether a routine waiting in the routine phase may take its next step now.</summary>
+    internal bool ReadyInRoutinePhase() => Kind switch
+    {
+        WaitKind.Frame => true,
+        WaitKind.ScaledTime => Time.Elapsed + 1e-7 >= WakeAt,
+        WaitKind.Operation => ((SceneOperation)WaitObject!).IsDone,
+        WaitKind.OtherRoutine => ((Routine)WaitObject!).IsDone,
+        _ => true,
+    };
+}
+
+/// <summary>The routine runner: lists of waiting routines per frame phase, walked without allocating.</summary>
+internal static class RoutineScheduler
+{
+    private static List<Routine> _waiting = new();
+    private static List<Routine> _processing = new();
+    private static List<Routine> _endOfFrame = new();
+    private static List<Routine> _endProcessing = new();
+    private static List<Routine> _physics = new();
+    private static List<Routine> _physicsProcessing = new();
+
+    internal static int WaitingCount => _waiting.Count + _endOfFrame.Count + _physics.Count;
+
+    internal static Routine Start(Component? owner, IEnumerator enumerator)
+    {
+        var r = new Routine(owner, enumerator);
+        if (owner != null) (owner.Routines ??= new List<Routine>()).Add(r);
+        Enqueue(r, r.Step());
+        return r;
+    }
+
+    private static void Enqueue(Routine r, Routine.WaitKind kind)
+    {
+        switch (kind)
+        {
+            case Routine.WaitKind.None:
+                return;
+            case Routine.WaitKind.EndOfFrame:
+                _endOfFrame.Add(r);
+                break;
+            case Routine.WaitKind.PhysicsStep:
+                _physics.Add(r);
+                break;
+            default:
+                _waiting.Add(r);
+                break;
+        }
+    }
+
+    internal static void RunRoutinePhase()
+    {
+        (_processing, _waiting) = (_waiting, _processing);
+        for (int i = 0; i < _processing.Count; i++)
+        {
+            var r = _processing[i];
+            if (r.IsDone) continue;
+            if (!r.ReadyInRoutinePhase())
+            {
+                _waiting.Add(r);
+                continue;
+            }
+            Enqueue(r, r.Step());
+        }
+        _processing.Clear();
+    }
+
+    internal static void RunEndOfFrame()
+    {
+        (_endProcessing, _endOfFrame) = (_endOfFrame, _endProcessing);
+        for (int i = 0; i < _endProcessing.Count; i++)
+        {
+            var r = _endProcessing[i];
+            if (!r.IsDone) Enqueue(r, r.Step());
+        }
+        _endProcessing.Clear();
+    }
+
+    internal static void RunAfterPhysicsStep()
+    {
+        (_physicsProcessing, _physics) = (_physics, _physicsProcessing);
+        for (int i = 0; i < _physicsProcessing.Count; i++)
+        {
+            var r = _physicsProcessing[i];
+            if (!r.IsDone) Enqueue(r, r.Step());
+        }
+        _physicsProcessing.Clear();
+    }
+
+    internal static void Reset()
+    {
+        _waiting.Clear();
+        _processing.Clear();
+        _endOfFrame.Clear();
+        _endProcessing.Clear();
+        _physics.Clear();
+        _physicsProcessing.Clear();
+    }
+}

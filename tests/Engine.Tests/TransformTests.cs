@@ -1,0 +1,61 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests;
+
+public sealed class TransformTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(-90, 0, 0)]
+    [InlineData(30, -45, 10)]
+    [InlineData(0, 360, 0)]
+    [InlineData(0, -0.0001f, 0)]
+    [InlineData(10, 190, -170)]
+    public void Euler_angles_read_back_in_zero_to_360(float x, float y, float z)
+    {
+        var t = new SceneObject("t").Transform;
+        t.LocalEulerAngles = new Vector3(x, y, z);
+        var e = t.LocalEulerAngles;
+        foreach (var a in new[] { e.X, e.Y, e.Z }) Assert.InRange(a, 0f, 359.9999f);
+        // Same rotation back.
+        Assert.True(Maths.Angle(Maths.Euler(e), Maths.Euler(x, y, z)) < 0.01f);
+    }
+
+    [Fact]
+    public void Conventions_y_up_z_forward_x_right()
+    {
+        var t = new SceneObject("t").Transform;
+        t.LocalEulerAngles = new Vector3(0, 90, 0);
+        AssertNear(Vector3.UnitX, t.Forward);
+        t.LookAt(new Vector3(0, 0, -5));
+        AssertNear(-Vector3.UnitZ, t.Forward);
+        AssertNear(-Vector3.UnitX, t.Right);
+    }
+
+    [Fact]
+    public void World_and_local_values_through_a_scaled_rotated_parent()
+    {
+        var parent = new SceneObject("p").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.LocalEulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("c", parent).Transform;
+        child.LocalPosition = new Vector3(0, 0, 1);
+        AssertNear(new Vector3(12, 0, 0), child.Position);
+        child.Position = new Vector3(10, 4, 0);
+        AssertNear(new Vector3(0, 2, 0), child.LocalPosition);
+        AssertNear(new Vector3(2, 2, 2), child.LossyScale);
+
+        child.SetParent(null, worldPositionStays: true);
+        AssertNear(new Vector3(10, 4, 0), child.Position);
+        AssertNear(new Vector3(2, 2, 2), child.LocalScale);
+        Assert.Throws<InvalidOperationException>(() => parent.SetParent(parent));
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
