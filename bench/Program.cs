@@ -1,1 +1,12 @@
-namespace Bench; public static class Program { public static int Main(string[] args) => 0; }
+using BenchmarkDotNet.Running;
+
+namespace Bench;
+
+/// <summary>
+/// Benchmarks of the frame-critical paths. `dotnet run -c Release --project bench -- --filter '*'` runs them all;
+/// `--filter '*Frame*'` one group. Every benchmark class reports allocations too.
+/// </summary>
+public static class Program
+{
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}
