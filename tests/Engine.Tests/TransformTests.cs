@@ -59,3 +59,23 @@ public sealed class TransformTests : IDisposable
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
+
+public sealed class CameraTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void World_points_project_to_pixels_counted_from_the_bottom_left()
+    {
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var center = cam.WorldToScreen(Vector3.Zero);
+        Assert.Equal(new Vector3(270, 480, 10), center);
+        var upRight = cam.WorldToScreen(new Vector3(1, 1, 0));
+        Assert.True(upRight.X > 270 && upRight.Y > 480);
+        var ray = cam.ScreenPointToRay(new Vector2(upRight.X, upRight.Y));
+        Assert.True(Vector3.Distance(ray.GetPoint(Vector3.Distance(cam.Transform.Position, new Vector3(1, 1, 0))), new Vector3(1, 1, 0)) < 1e-3f);
+        Assert.Same(cam, Camera.Main);
+    }
+}

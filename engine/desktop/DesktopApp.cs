@@ -1,0 +1,159 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+public sealed class DesktopOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Game";
+
+    /// <summary>Close the window after this many seconds (0: run until closed).</summary>
+    public float QuitAfterSeconds { get; init; }
+
+    /// <summary>Write a PNG of the window to this path at <see cref="ScreenshotAtSeconds"/> (or just before quitting).</summary>
+    public string? ScreenshotPath { get; init; }
+    public float ScreenshotAtSeconds { get; init; }
+}
+
+/// <summary>The desktop window: runs the engine loop at the target frame rate, feeds input and draws each frame.</summary>
+public static unsafe class DesktopApp
+{
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
+    /// <summary>The font the UI and world texts draw with (a TrueType font when one is installed).</summary>
+    internal static Font UiFont { get; private set; }
+
+    /// <summary>Opens the window, calls <paramref name="setup"/> once, then runs frames until the window closes.</summary>
+    public static void Run(DesktopOptions options, Action setup)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        UiFont = LoadFont();
+        Platform.ScreenWidth = Raylib.GetScreenWidth();
+        Platform.ScreenHeight = Raylib.GetScreenHeight();
+        var renderer = new SceneRenderer(UiFont);
+        bool screenshotTaken = false;
+        try
+        {
+            setup();
+            bool focused = true, minimized = false;
+            EngineLoop.Draw = () =>
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw();
+                UiRenderer.Draw();
+                if (!screenshotTaken && options.ScreenshotPath != null && Time.RealTime >= options.ScreenshotAtSeconds && options.ScreenshotAtSeconds > 0)
+                {
+                    SaveScreenshot(options.ScreenshotPath);
+                    screenshotTaken = true;
+                }
+                Raylib.EndDrawing();
+            };
+            while (!Raylib.WindowShouldClose() && !Platform.QuitRequested)
+            {
+                Time_ApplyTargetFps();
+                Platform.ScreenWidth = Raylib.GetScreenWidth();
+                Platform.ScreenHeight = Raylib.GetScreenHeight();
+                bool nowFocused = Raylib.IsWindowFocused();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    EngineLoop.SetFocus(focused);
+                }
+                bool nowMinimized = Raylib.IsWindowMinimized();
+                if (nowMinimized != minimized)
+                {
+                    minimized = nowMinimized;
+                    EngineLoop.SetPaused(minimized);
+                }
+                FeedInput();
+                EngineLoop.Frame(Raylib.GetFrameTime());
+                if (options.QuitAfterSeconds > 0 && Time.RealTime >= options.QuitAfterSeconds) break;
+            }
+            if (!screenshotTaken && options.ScreenshotPath != null)
+            {
+                // Draw one more frame and keep it.
+                Raylib.BeginDrawing();
+                renderer.Draw();
+                UiRenderer.Draw();
+                SaveScreenshot(options.ScreenshotPath);
+                Raylib.EndDrawing();
+            }
+            EngineLoop.Quit();
+        }
+        finally
+        {
+            EngineLoop.Draw = null;
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int _appliedFps = -1;
+
+    private static void Time_ApplyTargetFps()
+    {
+        if (Time.TargetFrameRate == _appliedFps) return;
+        _appliedFps = Time.TargetFrameRate;
+        Raylib.SetTargetFPS(Math.Max(0, _appliedFps));
+    }
+
+    private static void FeedInput()
+    {
+        int h = Raylib.GetScreenHeight();
+        Input.ReportMouse(Convert.ScreenFromRaylib(Raylib.GetMousePosition(), h));
+        Input.ReportMouseButton(MouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        Input.ReportMouseButton(MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+        Input.ReportMouseButton(MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) Input.ReportScroll(wheel);
+        foreach (var k in AllKeys)
+        {
+            var rk = Convert.ToRaylib(k);
+            if (rk != KeyboardKey.Null) Input.ReportKey(k, Raylib.IsKeyDown(rk));
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c >= 32 && c <= 0xFFFF) Input.ReportTyped((char)c);
+    }
+
+    private static Font LoadFont()
+    {
+        string[] candidates =
+        {
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+            "/usr/share/fonts/TTF/DejaVuSans.ttf",
+            "C:/Windows/Fonts/arialbd.ttf",
+            "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        };
+        foreach (var path in candidates)
+        {
+            if (!File.Exists(path)) continue;
+            var f = Raylib.LoadFontEx(path, 64, null, 0);
+            if (f.Texture.Id != 0)
+            {
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                return f;
+            }
+        }
+        return Raylib.GetFontDefault();
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // 2D drawing is batched until the end of the frame: flush it so the capture holds the whole frame.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        Log.Info($"Screenshot saved to {full}");
+    }
+}
