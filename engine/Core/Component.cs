@@ -60,6 +60,18 @@ public abstract class Component
     protected virtual void OnAppFocus(bool focused) { }
     protected virtual void OnAppQuit() { }
 
+    /// <summary>A collider of this object (or of a child, for the object with the rigid body) began to overlap a trigger, or a trigger of it began to be overlapped.</summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>That overlap ended (also when either collider is disabled, deactivated or destroyed).</summary>
+    protected virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>A solid collider of this object (or of a child, for the object with the rigid body) began touching another.</summary>
+    protected virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>That contact ended (also when either collider is disabled, deactivated or destroyed).</summary>
+    protected virtual void OnCollisionExit(Collision collision) { }
+
     internal void InvokeCreate() => OnCreate();
     internal void InvokeEnable() => OnEnable();
     internal void InvokeDisable() => OnDisable();
@@ -71,6 +83,10 @@ public abstract class Component
     internal void InvokeAppPause(bool paused) => OnAppPause(paused);
     internal void InvokeAppFocus(bool focused) => OnAppFocus(focused);
     internal void InvokeAppQuit() => OnAppQuit();
+    internal void InvokeTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void InvokeTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void InvokeCollisionEnter(in Collision collision) => OnCollisionEnter(collision);
+    internal void InvokeCollisionExit(in Collision collision) => OnCollisionExit(collision);
 
     // ---------- routines ----------
 

@@ -110,6 +110,7 @@ public static class EngineLoop
         Resources.Reset();
         Log.Reset();
         RenderRegistry.Reset();
+        Physics.Reset();
         Draw = null;
         MaxPhysicsStepsPerFrame = 8;
     }

@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Settings and queries of the physics world. The world steps by itself in every physics step once a collider or a
+/// rigid body exists. Queries read the colliders as they are now (live ones only) and skip triggers unless asked.
+/// </summary>
+public static class Physics
+{
+    private static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    /// <summary>Acceleration of every body that uses gravity, metres per second squared.</summary>
+    public static Vector3 Gravity { get; set; } = DefaultGravity;
+
+    /// <summary>Contact solver passes per step (more: stiffer stacks, more time).</summary>
+    public static int SolverIterations
+    {
+        get => PhysicsWorld.Iterations;
+        set => PhysicsWorld.Iterations = Math.Clamp(value, 1, 64);
+    }
+
+    /// <summary>
+    /// The nearest hit of a ray within <paramref name="maxDistance"/> on colliders in <paramref name="layerMask"/>.
+    /// The direction need not be unit length; the hit distance is measured along the normalised direction.
+    /// </summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, bool hitTriggers = false)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-12f || !(maxDistance >= 0f) || !IsFinite(origin)) return false;
+        var dir = direction / len;
+        bool found = false;
+        float best = maxDistance;
+        var colliders = PhysicsWorld.LiveColliders;
+        var candidate = default(RaycastHit);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!Layers.InMask(c.Owner.Layer, layerMask) || (c.IsTrigger && !hitTriggers)) continue;
+            c.RefreshShape();
+            if (!ShapeQueries.Raycast(c, origin, dir, best, ref candidate)) continue;
+            hit = candidate;
+            best = candidate.Distance;
+            found = true;
+        }
+        return found;
+    }
+
+    /// <summary>The nearest hit of a ray on any layer.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity) =>
+        Raycast(origin, direction, maxDistance, Layers.AllMask, out hit);
+
+    /// <summary>
+    /// Every collider a ray hits within <paramref name="maxDistance"/>, nearest first, into <paramref name="results"/>
+    /// (cleared first); returns the count. One hit per collider.
+    /// </summary>
+    public static int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, List<RaycastHit> results, bool hitTriggers = false)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        float len = direction.Length();
+        if (len < 1e-12f || !(maxDistance >= 0f) || !IsFinite(origin)) return 0;
+        var dir = direction / len;
+        var colliders = PhysicsWorld.LiveColliders;
+        var candidate = default(RaycastHit);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!Layers.InMask(c.Owner.Layer, layerMask) || (c.IsTrigger && !hitTriggers)) continue;
+            c.RefreshShape();
+            if (ShapeQueries.Raycast(c, origin, dir, maxDistance, ref candidate)) results.Add(candidate);
+        }
+        // Insertion sort by distance: no comparer delegate, no allocation, few hits.
+        for (int i = 1; i < results.Count; i++)
+        {
+            var h = results[i];
+            int j = i - 1;
+            while (j >= 0 && results[j].Distance > h.Distance)
+            {
+                results[j + 1] = results[j];
+                j--;
+            }
+            results[j + 1] = h;
+        }
+        return results.Count;
+    }
+
+    /// <summary>The colliders in <paramref name="layerMask"/> that overlap a sphere, into <paramref name="results"/> (cleared first).</summary>
+    public static int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results, bool includeTriggers = false)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!(radius >= 0f) || !IsFinite(center)) return 0;
+        var colliders = PhysicsWorld.LiveColliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!Layers.InMask(c.Owner.Layer, layerMask) || (c.IsTrigger && !includeTriggers)) continue;
+            c.RefreshShape();
+            if (ShapeQueries.OverlapsSphere(c, center, radius)) results.Add(c);
+        }
+        return results.Count;
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    internal static void Reset()
+    {
+        Gravity = DefaultGravity;
+        Layers.Reset();
+        PhysicsWorld.Reset();
+    }
+}
