@@ -111,6 +111,7 @@ public static class EngineLoop
         Log.Reset();
         RenderRegistry.Reset();
         Physics.Reset();
+        UiSystem.Reset();
         Draw = null;
         MaxPhysicsStepsPerFrame = 8;
     }

@@ -1,0 +1,133 @@
+namespace Engine;
+
+/// <summary>A drawn interface element: a colour over its object's <see cref="RectTransform"/> (added when missing).</summary>
+public abstract class Graphic : Component
+{
+    private RectTransform? _rect;
+
+    /// <summary>The element's tint; its alpha is multiplied with the canvas groups above it when drawn.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether the pointer hits this element (and so reaches the handlers on it and above it).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public RectTransform RectTransform
+    {
+        get
+        {
+            if (_rect == null || _rect.IsDestroyed) _rect = Owner.GetComponent<RectTransform>() ?? Owner.AddComponent<RectTransform>();
+            return _rect;
+        }
+    }
+
+    /// <summary>The alpha it is drawn with: its colour's alpha times the canvas groups' alphas.</summary>
+    public float DrawAlpha => Color.A * CanvasGroup.AlphaOf(Owner);
+
+    protected override void OnCreate() => _ = RectTransform;
+}
+
+public enum FillMethod
+{
+    /// <summary>The whole rectangle is drawn.</summary>
+    None,
+
+    /// <summary>A part of the width, from the left (from the right with <see cref="Image.FillFromEnd"/>).</summary>
+    Horizontal,
+
+    /// <summary>A part of the height, from the bottom (from the top with <see cref="Image.FillFromEnd"/>).</summary>
+    Vertical,
+
+    /// <summary>A pie from twelve o'clock, clockwise (counter-clockwise with <see cref="Image.FillFromEnd"/>).</summary>
+    Radial,
+}
+
+/// <summary>A coloured rectangle, optionally showing a named sprite, optionally filled only in part.</summary>
+public sealed class Image : Graphic
+{
+    private float _fillAmount = 1f;
+
+    /// <summary>The sprite's resource path (for example "Sprites/gem"); none draws a plain rectangle.</summary>
+    public string? Sprite { get; set; }
+
+    public FillMethod Fill { get; set; }
+
+    /// <summary>How much of the image is drawn when <see cref="Fill"/> is set, in [0, 1].</summary>
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = float.IsNaN(value) ? 0f : Maths.Clamp01(value);
+    }
+
+    public bool FillFromEnd { get; set; }
+}
+
+public enum TextAlignment { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
+
+/// <summary>
+/// A text label. With <see cref="RichText"/> the string keeps its colour tags ("&lt;color=yellow&gt;…&lt;/color&gt;",
+/// "&lt;color=#FF8800&gt;…") and the label is drawn in their colours; bold, italic and size tags are accepted and
+/// dropped. Lines break at "\n" and, with <see cref="Wrap"/>, at spaces to fit the width.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string _content = "";
+    private readonly List<TextRun> _runs = new();
+    private string? _parsedContent;
+    private Color _parsedColor;
+    private bool _parsedRich;
+    private string _plain = "";
+
+    public Text() => RaycastTarget = false;
+
+    public string Content
+    {
+        get => _content;
+        set => _content = value ?? "";
+    }
+
+    /// <summary>Height of a line in canvas units.</summary>
+    public float FontSize { get; set; } = 32f;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    public bool RichText { get; set; } = true;
+
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>The text with its tags removed (the string itself without rich text).</summary>
+    public string PlainText
+    {
+        get
+        {
+            Refresh();
+            return _plain;
+        }
+    }
+
+    /// <summary>The coloured pieces of the text, in order (one piece in the label's colour without rich text).</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            Refresh();
+            return _runs;
+        }
+    }
+
+    private void Refresh()
+    {
+        if (ReferenceEquals(_parsedContent, _content) && _parsedColor == Color && _parsedRich == RichText) return;
+        _parsedContent = _content;
+        _parsedColor = Color;
+        _parsedRich = RichText;
+        _runs.Clear();
+        if (RichText) Engine.RichText.Parse(_content, Color, _runs);
+        else if (_content.Length > 0) _runs.Add(new TextRun(_content, Color));
+        _plain = _runs.Count switch
+        {
+            0 => "",
+            1 => _runs[0].Text,
+            _ => string.Concat(_runs.Select(r => r.Text)),
+        };
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The rectangle of an interface element, laid out in its parent's rectangle (the nearest rectangle above it, else the
+/// root canvas, else the screen). Anchors are fractions of the parent rectangle; the anchored position moves the
+/// pivot from the anchors' reference point; the size delta is what the size adds to the anchors' span (with both
+/// anchors at one point it is the size). The object's local scale (x, y) and local z rotation scale and turn the
+/// rectangle about its pivot, and carry down to its children. Values are in canvas units, y up.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+
+    /// <summary>Sets both anchors.</summary>
+    public void SetAnchors(Vector2 min, Vector2 max)
+    {
+        AnchorMin = min;
+        AnchorMax = max;
+    }
+
+    /// <summary>Fills the parent rectangle, inset by <paramref name="inset"/> on every side.</summary>
+    public void Stretch(float inset = 0f)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        AnchoredPosition = Vector2.Zero;
+        SizeDelta = new Vector2(-2f * inset, -2f * inset);
+    }
+
+    /// <summary>The rectangle in its own space: the pivot is the origin.</summary>
+    public Rect Rect
+    {
+        get
+        {
+            Frame(out var r, out _);
+            return r;
+        }
+    }
+
+    /// <summary>The laid-out size in canvas units.</summary>
+    public Vector2 Size => Rect.Size;
+
+    /// <summary>The map from this rectangle's own space to screen pixels (y from the bottom).</summary>
+    public Matrix3x2 LocalToScreen
+    {
+        get
+        {
+            Frame(out _, out var m);
+            return m;
+        }
+    }
+
+    /// <summary>The pivot's screen position.</summary>
+    public Vector2 ScreenPosition => LocalToScreen.Translation;
+
+    public Vector2 LocalToScreenPoint(Vector2 local) => Vector2.Transform(local, LocalToScreen);
+
+    /// <summary>A screen point in this rectangle's own space; false when the rectangle is degenerate (zero scale).</summary>
+    public bool ScreenToLocalPoint(Vector2 screen, out Vector2 local)
+    {
+        if (!Matrix3x2.Invert(LocalToScreen, out var inv))
+        {
+            local = default;
+            return false;
+        }
+        local = Vector2.Transform(screen, inv);
+        return true;
+    }
+
+    /// <summary>The four corners on the screen: bottom left, top left, top right, bottom right.</summary>
+    public void GetScreenCorners(Span<Vector2> corners)
+    {
+        if (corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
+        Frame(out var r, out var m);
+        corners[0] = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        corners[1] = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+        corners[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        corners[3] = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+    }
+
+    /// <summary>The screen-aligned box around the rectangle's corners, in pixels.</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            Span<Vector2> c = stackalloc Vector2[4];
+            GetScreenCorners(c);
+            var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
+            var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+            return Rect.MinMax(min.X, min.Y, max.X, max.Y);
+        }
+    }
+
+    /// <summary>Whether a screen point lies on the rectangle (edges included), rotation and scale honoured.</summary>
+    public bool ContainsScreenPoint(Vector2 screen)
+    {
+        Frame(out var r, out var m);
+        if (!Matrix3x2.Invert(m, out var inv)) return false;
+        return r.Contains(Vector2.Transform(screen, inv));
+    }
+
+    /// <summary>The root canvas this rectangle belongs to, if any.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            Canvas? found = null;
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var c = t.Owner.GetComponent<Canvas>();
+                if (c != null) found = c;
+            }
+            return found;
+        }
+    }
+
+    /// <summary>This rectangle in its own space and its map to the screen.</summary>
+    internal void Frame(out Rect rect, out Matrix3x2 toScreen)
+    {
+        var canvas = Owner.GetComponent<Canvas>();
+        if (canvas != null && canvas.IsRoot)
+        {
+            canvas.RootFrame(out rect, out toScreen);
+            return;
+        }
+        ParentFrame(Transform.Parent, out var parentRect, out var parentToScreen);
+        var parentSize = parentRect.Size;
+        var aMin = parentRect.Min + parentSize * AnchorMin;
+        var aMax = parentRect.Min + parentSize * AnchorMax;
+        var span = aMax - aMin;
+        var size = span + SizeDelta;
+        var pivot = Pivot;
+        var pivotPosition = aMin + span * pivot + AnchoredPosition;
+        rect = new Rect(-size.X * pivot.X, -size.Y * pivot.Y, size.X, size.Y);
+
+        var t = Transform;
+        var scale = t.LocalScale;
+        var local = Matrix3x2.CreateScale(scale.X, scale.Y);
+        var rotation = t.LocalRotation;
+        if (rotation != Quaternion.Identity)
+        {
+            float z = Maths.ToEuler(rotation).Z;
+            if (z != 0f) local *= Matrix3x2.CreateRotation(z * Maths.Deg2Rad);
+        }
+        local *= Matrix3x2.CreateTranslation(pivotPosition);
+        toScreen = local * parentToScreen;
+    }
+
+    /// <summary>The frame children of <paramref name="parent"/> are laid out in.</summary>
+    internal static void ParentFrame(Transform? parent, out Rect rect, out Matrix3x2 toScreen)
+    {
+        for (var p = parent; p != null; p = p.Parent)
+        {
+            var rt = p.Owner.GetComponent<RectTransform>();
+            if (rt != null)
+            {
+                rt.Frame(out rect, out toScreen);
+                return;
+            }
+            var canvas = p.Owner.GetComponent<Canvas>();
+            if (canvas != null && canvas.IsRoot)
+            {
+                canvas.RootFrame(out rect, out toScreen);
+                return;
+            }
+        }
+        rect = new Rect(0f, 0f, Platform.ScreenWidth, Platform.ScreenHeight);
+        toScreen = Matrix3x2.Identity;
+    }
+}

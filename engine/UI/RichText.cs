@@ -1,0 +1,130 @@
+using System.Globalization;
+
+namespace Engine;
+
+/// <summary>A piece of text drawn in one colour.</summary>
+public readonly record struct TextRun(string Text, Color Color);
+
+/// <summary>
+/// The rich-text tags of labels and log lines: "&lt;color=NAME&gt;" or "&lt;color=#RRGGBB[AA]&gt;" up to the matching
+/// "&lt;/color&gt;" (nested colours stack), and "&lt;b&gt;", "&lt;i&gt;", "&lt;u&gt;", "&lt;size=N&gt;" with their closing
+/// tags, which are removed. Anything else that looks like a tag stays in the text as written.
+/// </summary>
+public static class RichText
+{
+    private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["white"] = Color.White,
+        ["black"] = Color.Black,
+        ["red"] = Color.Red,
+        ["green"] = new Color(0f, 0.5f, 0f),
+        ["lime"] = Color.Green,
+        ["blue"] = Color.Blue,
+        ["yellow"] = new Color(1f, 1f, 0f),
+        ["orange"] = new Color(1f, 0.65f, 0f),
+        ["cyan"] = new Color(0f, 1f, 1f),
+        ["aqua"] = new Color(0f, 1f, 1f),
+        ["magenta"] = new Color(1f, 0f, 1f),
+        ["purple"] = new Color(0.5f, 0f, 0.5f),
+        ["grey"] = Color.Gray,
+        ["gray"] = Color.Gray,
+        ["brown"] = new Color(0.65f, 0.16f, 0.16f),
+        ["silver"] = new Color(0.75f, 0.75f, 0.75f),
+        ["maroon"] = new Color(0.5f, 0f, 0f),
+        ["navy"] = new Color(0f, 0f, 0.5f),
+        ["olive"] = new Color(0.5f, 0.5f, 0f),
+        ["teal"] = new Color(0f, 0.5f, 0.5f),
+    };
+
+    /// <summary>Splits a tagged string into coloured runs (appended to <paramref name="runs"/>).</summary>
+    public static void Parse(string text, Color baseColor, List<TextRun> runs)
+    {
+        ArgumentNullException.ThrowIfNull(runs);
+        if (string.IsNullOrEmpty(text)) return;
+        var stack = new List<Color>();
+        var current = baseColor;
+        var sb = new System.Text.StringBuilder();
+        int i = 0;
+        while (i < text.Length)
+        {
+            if (text[i] == '<')
+            {
+                int close = text.IndexOf('>', i + 1);
+                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), baseColor, out var kind, out var color))
+                {
+                    if (kind == TagKind.ColorOpen || kind == TagKind.ColorClose)
+                    {
+                        Flush(sb, current, runs);
+                        if (kind == TagKind.ColorOpen)
+                        {
+                            stack.Add(current);
+                            // A tag sets the hue; the label's own alpha still applies (fades reach tagged text).
+                            current = color.WithAlpha(color.A * baseColor.A);
+                        }
+                        else if (stack.Count > 0)
+                        {
+                            current = stack[^1];
+                            stack.RemoveAt(stack.Count - 1);
+                        }
+                    }
+                    i = close + 1;
+                    continue;
+                }
+            }
+            sb.Append(text[i]);
+            i++;
+        }
+        Flush(sb, current, runs);
+    }
+
+    /// <summary>The text without its tags.</summary>
+    public static string Strip(string text)
+    {
+        if (string.IsNullOrEmpty(text) || text.IndexOf('<') < 0) return text ?? "";
+        var runs = new List<TextRun>();
+        Parse(text, Color.White, runs);
+        return string.Concat(runs.Select(r => r.Text));
+    }
+
+    /// <summary>The colour of a tag value: a name, or "#RRGGBB" / "#RRGGBBAA"; quotes are allowed.</summary>
+    public static bool TryParseColor(string value, out Color color)
+    {
+        var v = value.Trim().Trim('"', '\'');
+        if (v.StartsWith('#')) return Color.TryParseHex(v, out color);
+        return Named.TryGetValue(v, out color);
+    }
+
+    private enum TagKind { ColorOpen, ColorClose, Style }
+
+    private static bool TryTag(ReadOnlySpan<char> tag, Color baseColor, out TagKind kind, out Color color)
+    {
+        kind = TagKind.Style;
+        color = baseColor;
+        var t = tag.Trim();
+        if (t.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
+        {
+            kind = TagKind.ColorOpen;
+            return TryParseColor(t[6..].ToString(), out color);
+        }
+        if (t.Equals("/color", StringComparison.OrdinalIgnoreCase))
+        {
+            kind = TagKind.ColorClose;
+            return true;
+        }
+        if (t.Equals("b", StringComparison.OrdinalIgnoreCase) || t.Equals("/b", StringComparison.OrdinalIgnoreCase)
+            || t.Equals("i", StringComparison.OrdinalIgnoreCase) || t.Equals("/i", StringComparison.OrdinalIgnoreCase)
+            || t.Equals("u", StringComparison.OrdinalIgnoreCase) || t.Equals("/u", StringComparison.OrdinalIgnoreCase)
+            || t.Equals("/size", StringComparison.OrdinalIgnoreCase))
+            return true;
+        if (t.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
+            return float.TryParse(t[5..].Trim().TrimEnd('%'), NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+        return false;
+    }
+
+    private static void Flush(System.Text.StringBuilder sb, Color color, List<TextRun> runs)
+    {
+        if (sb.Length == 0) return;
+        runs.Add(new TextRun(sb.ToString(), color));
+        sb.Clear();
+    }
+}
