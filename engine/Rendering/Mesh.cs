@@ -149,5 +149,54 @@ public sealed class Mesh
         Changed();
     }
 
+    /// <summary>
+    /// One mesh made of many placed copies: each part's vertices are moved by its matrix. With
+    /// <paramref name="mergeSubMeshes"/> every triangle lands in one sub-mesh; otherwise each part keeps its own.
+    /// </summary>
+    public static Mesh Combine(IReadOnlyList<(Mesh Mesh, Matrix4x4 Transform)> parts, bool mergeSubMeshes = true, string name = "Combined")
+    {
+        int vertexCount = 0;
+        bool anyColors = false;
+        foreach (var (m, _) in parts)
+        {
+            vertexCount += m.VertexCount;
+            anyColors |= m._colors != null;
+        }
+        var verts = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var uv = new Vector2[vertexCount];
+        var colors = anyColors ? new Color[vertexCount] : null;
+        var merged = new List<int>();
+        var result = new Mesh(name);
+        result._subMeshes.Clear();
+        int offset = 0;
+        foreach (var (m, t) in parts)
+        {
+            for (int i = 0; i < m.VertexCount; i++)
+            {
+                verts[offset + i] = Vector3.Transform(m._vertices[i], t);
+                normals[offset + i] = i < m._normals.Length ? Maths.NormalizeSafe(Vector3.TransformNormal(m._normals[i], t)) : Vector3.UnitY;
+                uv[offset + i] = i < m._uv.Length ? m._uv[i] : Vector2.Zero;
+                if (colors != null) colors[offset + i] = m._colors != null && i < m._colors.Length ? m._colors[i] : Color.White;
+            }
+            foreach (var tris in m._subMeshes)
+            {
+                var moved = new int[tris.Length];
+                for (int i = 0; i < tris.Length; i++) moved[i] = tris[i] + offset;
+                if (mergeSubMeshes) merged.AddRange(moved);
+                else result._subMeshes.Add(moved);
+            }
+            offset += m.VertexCount;
+        }
+        if (mergeSubMeshes || result._subMeshes.Count == 0) result._subMeshes.Add(merged.ToArray());
+        result._vertices = verts;
+        result._normals = normals;
+        result._uv = uv;
+        result._colors = colors;
+        result.RecalculateBounds();
+        result.Changed();
+        return result;
+    }
+
     public override string ToString() => $"Mesh({Name}, {VertexCount} vertices)";
 }

@@ -90,6 +90,42 @@ public class MeshRenderer : Component
         }
     }
 
+    private MaterialPropertyBlock? _block;
+
+    /// <summary>Copies this renderer's property overrides into <paramref name="block"/> (empty when it has none).</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock block)
+    {
+        if (_block == null) block.Clear();
+        else block.CopyFrom(_block);
+    }
+
+    /// <summary>Sets this renderer's property overrides to a copy of <paramref name="block"/> (null clears them).</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block)
+    {
+        if (block == null || block.IsEmpty)
+        {
+            _block = null;
+            return;
+        }
+        (_block ??= new MaterialPropertyBlock()).CopyFrom(block);
+    }
+
+    public bool HasPropertyBlock => _block != null;
+
+    /// <summary>The colour sub-mesh <paramref name="index"/> is drawn with: the block's "_Color" over the material's.</summary>
+    public Color DrawColor(int index)
+    {
+        if (_block != null && _block.TryGetColor(Material.ColorProperty, out var c)) return c;
+        return MaterialFor(index)?.Color ?? Color.White;
+    }
+
+    /// <summary>A float property as drawn: the block's value over the material's.</summary>
+    public float DrawFloat(int index, string name)
+    {
+        if (_block != null && _block.TryGetFloat(name, out var f)) return f;
+        return MaterialFor(index)?.GetFloat(name) ?? 0f;
+    }
+
     protected override void OnEnable() => RenderRegistry.Renderers.Add(this);
     protected override void OnDisable() => RenderRegistry.Renderers.Remove(this);
 }

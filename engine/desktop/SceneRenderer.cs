@@ -110,7 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var m = r.Transform.LocalToWorld;
             if (!InView(r.Mesh, m, camPos, camFwd, far)) continue;
             var mat0 = r.MaterialFor(0);
-            if (mat0 != null && (mat0.RenderQueue >= 3000 || mat0.Color.A < 0.999f))
+            if (mat0 != null && (mat0.RenderQueue >= 3000 || r.DrawColor(0).A < 0.999f))
             {
                 _transparent.Add((Vector3.DistanceSquared(m.Translation, camPos), r));
                 continue;
@@ -173,7 +173,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var mat = r.MaterialFor(chunks[c].SubMesh);
             if (mat == null) continue;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(mat.Color);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(r.DrawColor(chunks[c].SubMesh));
             Raylib.SetShaderValue(_shader, _locUnlit, mat.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
             Raylib.DrawMesh(chunks[c].Mesh, _material, model);
         }
