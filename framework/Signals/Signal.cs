@@ -1,0 +1,159 @@
+namespace Kavix.Signals;
+
+/// <summary>
+/// A direct, synchronous listener list owned by the object that raises it. Listeners run in the order they were
+/// added; a callback is subscribed at most once. Listeners may add and remove listeners while the signal is raised:
+/// an added one is called later in the same walk, a removed one that has not had its turn is not called.
+/// </summary>
+public class Signal : ISignal
+{
+    private readonly List<SignalListener> _listeners = new();
+    private readonly Dictionary<Action, SignalListener> _dictionary = new();
+    private ListenerWalk _walk;
+
+    public int Count => _listeners.Count;
+
+    public void AddListener(Action callback, bool once = false)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (_dictionary.ContainsKey(callback)) return;
+        var listener = new SignalListener(callback, once);
+        _listeners.Add(listener);
+        _dictionary.Add(callback, listener);
+    }
+
+    public void AddOnce(Action callback) => AddListener(callback, true);
+
+    public void RemoveListener(Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (!_dictionary.Remove(callback, out var listener)) return;
+        RemoveRecord(listener);
+        listener.Dispose();
+    }
+
+    public bool Has(Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        return _dictionary.ContainsKey(callback);
+    }
+
+    /// <summary>Calls the parameterless listeners.</summary>
+    public void Invoke()
+    {
+        int walk = _walk.Begin();
+        try
+        {
+            for (int i; (i = _walk.Position(walk)) < _listeners.Count; _walk.Advance(walk))
+            {
+                var listener = _listeners[i];
+                listener.action!();
+                if (listener.once && listener.action is { } cb && _dictionary.TryGetValue(cb, out var current) && current == listener)
+                    RemoveListener(cb);
+            }
+        }
+        finally
+        {
+            _walk.End();
+        }
+    }
+
+    public virtual void Clear()
+    {
+        _listeners.Clear();
+        _dictionary.Clear();
+        _walk.OnCleared();
+    }
+
+    public void Dispose() => Clear();
+
+    private void RemoveRecord(SignalListener listener)
+    {
+        int index = _listeners.IndexOf(listener);
+        if (index < 0) return;
+        _listeners.RemoveAt(index);
+        _walk.OnRemoved(index);
+    }
+}
+
+/// <summary>
+/// A signal with a payload. It keeps the parameterless listeners of <see cref="Signal"/> and adds typed ones;
+/// raising it with a value calls every typed listener first, then the parameterless ones.
+/// </summary>
+public class Signal<T> : Signal
+{
+    private readonly List<SignalListener<T>> _listeners = new();
+    private readonly Dictionary<Action<T>, SignalListener<T>> _dictionary = new();
+    private ListenerWalk _walk;
+
+    public int TypedCount => _listeners.Count;
+
+    public void AddListener(Action<T> callback, bool once = false)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (_dictionary.ContainsKey(callback)) return;
+        var listener = new SignalListener<T>(callback, once);
+        _listeners.Add(listener);
+        _dictionary.Add(callback, listener);
+    }
+
+    public new void AddListener(Action callback, bool once = false) => base.AddListener(callback, once);
+
+    public void AddOnce(Action<T> callback) => AddListener(callback, true);
+
+    public new void AddOnce(Action callback) => base.AddOnce(callback);
+
+    public void RemoveListener(Action<T> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (!_dictionary.Remove(callback, out var listener)) return;
+        int index = _listeners.IndexOf(listener);
+        if (index >= 0)
+        {
+            _listeners.RemoveAt(index);
+            _walk.OnRemoved(index);
+        }
+        listener.Dispose();
+    }
+
+    public new void RemoveListener(Action callback) => base.RemoveListener(callback);
+
+    public bool Has(Action<T> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        return _dictionary.ContainsKey(callback);
+    }
+
+    public new bool Has(Action callback) => base.Has(callback);
+
+    /// <summary>Calls the typed listeners with the value, then the parameterless ones.</summary>
+    public void Invoke(T value)
+    {
+        int walk = _walk.Begin();
+        try
+        {
+            for (int i; (i = _walk.Position(walk)) < _listeners.Count; _walk.Advance(walk))
+            {
+                var listener = _listeners[i];
+                listener.Action!(value);
+                if (listener.Once && listener.Action is { } cb && _dictionary.TryGetValue(cb, out var current) && current == listener)
+                    RemoveListener(cb);
+            }
+        }
+        finally
+        {
+            _walk.End();
+        }
+        Invoke();
+    }
+
+    public new void Invoke() => base.Invoke();
+
+    public override void Clear()
+    {
+        base.Clear();
+        _listeners.Clear();
+        _dictionary.Clear();
+        _walk.OnCleared();
+    }
+}
