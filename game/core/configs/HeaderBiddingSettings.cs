@@ -1,0 +1,31 @@
+using System.Text.Json.Serialization;
+
+namespace Game.Configs;
+
+/// <summary>
+/// Header-bidding set-up: the keys under which a bid's error or response is handed to the mediation client, the
+/// account's ids per platform and the ad sizes. Account ids and vendor keys are supplied by the publisher and are
+/// not kept in the repository.
+/// </summary>
+public sealed class HeaderBiddingSettings
+{
+    public string AdErrorKey = "";
+    public string AdResponseKey = "";
+    [JsonInclude, JsonPropertyName("AndroidAppId")] private string _androidAppId = "";
+    [JsonInclude, JsonPropertyName("IosAppId")] private string _iosAppId = "";
+    public int BannerWidth = 640;
+    public int BannerHeight = 100;
+    [JsonInclude, JsonPropertyName("AndroidBannerSlotId")] private string _androidBannerSlotId = "";
+    [JsonInclude, JsonPropertyName("IosBannerSlotId")] private string _iosBannerSlotId = "";
+    public int InterstitialWidth = 320;
+    public int InterstitialHeight = 480;
+    public string AndroidInterstitialSlotId = "";
+    public string IosInterstitialSlotId = "";
+
+    /// <summary>Whether the build targets Android; the game is an Android game, so it does unless a build says otherwise.</summary>
+    [JsonIgnore] public bool IsAndroid = true;
+
+    public string AppId => IsAndroid ? _androidAppId : _iosAppId;
+    public string BannerSlotId => IsAndroid ? _androidBannerSlotId : _iosBannerSlotId;
+    public string InterstitialSlotId => IsAndroid ? AndroidInterstitialSlotId : IosInterstitialSlotId;
+}

@@ -1,0 +1,27 @@
+using Engine;
+using Kavix.DataTypes;
+
+namespace Game.Configs;
+
+public sealed class RageSettings
+{
+    public bool IsAvailable;
+    public bool IsPopupAvailable;
+    public int PopupAvailableFromLevel;
+    public int AutoShowPopupOnLevel;
+    public Gradient BarGradient = new();
+    public string RainbowMaterial = "";
+    public float ProgressDecreaseStepMultiplier;
+    public float ProgressLerpSpeed;
+    public int MinMobsForRageCollect;
+    public float GemsPercentForRage;
+    public float RageDuration;
+    public float RageLongDuration;
+    public float HeroSpeedMultiplier;
+    public float SpeedDamping;
+    public float SpeedDampingDuration;
+    public float ExitColorDistance;
+    public FloatRange MagnetDistance;
+    public FloatRange MagnetLerpSpeed;
+    public float MagnetOffsetZ;
+}
