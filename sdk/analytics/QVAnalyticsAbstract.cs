@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Text;
+
+namespace Pomvex;
+
+/// <summary>
+/// Base of every analytics module: it listens to the hub, forwards each event to its client once it has started,
+/// and until then keeps the events in its own pool, replayed in order when the start succeeds.
+/// </summary>
+public abstract class QVAnalyticsAbstract<T> : QVModuleChild<T> where T : QVAnalyticsAbstract<T>, new()
+{
+    private readonly List<Action> _poolEvents = new();
+
+    /// <summary>The module has finished starting successfully.</summary>
+    public bool isInit { get; private set; }
+
+    /// <summary>How many calls wait for the module's start.</summary>
+    public int PooledCount => _poolEvents.Count;
+
+    public abstract void ProgressionEvent(LevelStatus status, string level, string subLevel, int score);
+    public abstract void DesignEventSimple(string eventId, float eventValue);
+    public abstract void DesignEventDictio(string eventId, IReadOnlyDictionary<string, object> customFields, float eventValue);
+    public abstract void AdEvent(AdAction adAction, AdType adType, string adSdkName, string adPlacement);
+
+    protected override void InitializeCallbacks()
+    {
+        QVAnalytics.Initialisation += LogInitializationStarted;
+        QVAnalytics.Initialisation += Initialize;
+        QVAnalytics.ProgressionEvent += SendProgression;
+        QVAnalytics.DesignEventSimple += SendDesign;
+        QVAnalytics.DesignEventDictio += SendDesignDictio;
+        QVAnalytics.AdEvent += SendAdEvent;
+    }
+
+    protected override void RemoveCallbacks()
+    {
+        QVAnalytics.Initialisation -= LogInitializationStarted;
+        QVAnalytics.Initialisation -= Initialize;
+        QVAnalytics.ProgressionEvent -= SendProgression;
+        QVAnalytics.DesignEventSimple -= SendDesign;
+        QVAnalytics.DesignEventDictio -= SendDesignDictio;
+        QVAnalytics.AdEvent -= SendAdEvent;
+    }
+
+    private void LogInitializationStarted() => Log("Initialization started");
+
+    public void SendProgression(LevelStatus status, string level, string subLevel, int score)
+    {
+        if (!isInit)
+        {
+            _poolEvents.Add(() => SendProgression(status, level, subLevel, score));
+            return;
+        }
+        Log("Progression Event triggered : { " + status + " ; " + level + " ; " + subLevel + " ; " + score.ToString(CultureInfo.InvariantCulture) + "}");
+        ProgressionEvent(status, level, subLevel, score);
+    }
+
+    public void SendDesign(string eventId, float eventValue)
+    {
+        if (!isInit)
+        {
+            _poolEvents.Add(() => SendDesign(eventId, eventValue));
+            LogWarning("Simple Design Event added to pool : module has not been initialized !\n");
+            return;
+        }
+        Log("Design Event triggered : {" + eventId + " ; " + Number(eventValue) + "}");
+        DesignEventSimple(eventId, eventValue);
+    }
+
+    public void SendDesignDictio(string eventId, IReadOnlyDictionary<string, object> customFields, float eventValue)
+    {
+        if (!isInit)
+        {
+            _poolEvents.Add(() => SendDesignDictio(eventId, customFields, eventValue));
+            return;
+        }
+        Log("Design Event triggered : {" + eventId + " ; " + FieldsText(customFields) + " ; " + Number(eventValue) + "}");
+        DesignEventDictio(eventId, customFields, eventValue);
+    }
+
+    public void SendAdEvent(AdAction adAction, AdType adType, string adSdkName, string adPlacement)
+    {
+        if (!isInit)
+        {
+            _poolEvents.Add(() => SendAdEvent(adAction, adType, adSdkName, adPlacement));
+            return;
+        }
+        Log("Ad Event triggered : {" + adAction + " ; " + adType + " ; " + adSdkName + " ; " + adPlacement + "}");
+        AdEvent(adAction, adType, adSdkName, adPlacement);
+    }
+
+    /// <summary>Ends the module's start: on success the pooled calls are replayed in order; a module completes successfully at most once.</summary>
+    public void InitializationCompleted(bool result)
+    {
+        if (isInit) return;
+        Log("Initialization Completed with result :" + result + " !");
+        isInit = result;
+        SendAllPoolEvents(result);
+    }
+
+    public void SendAllPoolEvents(bool moduleInitialized)
+    {
+        if (!moduleInitialized || _poolEvents.Count == 0) return;
+        // Taken out first, so a call made while replaying cannot be replayed twice.
+        var pending = _poolEvents.ToArray();
+        _poolEvents.Clear();
+        foreach (var call in pending) call();
+    }
+
+    /// <summary>"key=value, key=value" in the map's order.</summary>
+    protected static string FieldsText(IReadOnlyDictionary<string, object> fields)
+    {
+        var sb = new StringBuilder();
+        foreach (var (key, value) in fields)
+        {
+            if (sb.Length > 0) sb.Append(", ");
+            sb.Append(key).Append('=').Append(Convert.ToString(value, CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
+    }
+
+    protected static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+}

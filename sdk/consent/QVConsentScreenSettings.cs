@@ -1,0 +1,42 @@
+using System.Numerics;
+using Engine;
+
+namespace Pomvex;
+
+/// <summary>Texts, colours and sizes of the SDK's consent screen.</summary>
+public sealed class QVConsentScreenSettings
+{
+    public const string ResourcePath = "Pomvex/QVConsentScreenSettings";
+
+    public string title = "Your privacy";
+    public string body = "We and our partners use data from this device to measure how the game is played and to show ads.";
+    public string editNote = "You refused earlier. You can change your choice.";
+    public string agreeLabel = "Agree";
+    public string refuseLabel = "Refuse";
+    public string settingsLabel = "Settings";
+    public string settingsTitle = "Settings";
+    public string settingsBody = "Choose what we may collect.";
+    public string analyticsOnLabel = "Analytics: On";
+    public string analyticsOffLabel = "Analytics: Off";
+    public string playLabel = "Play";
+    public string backLabel = "Back";
+
+    public int sortOrder = 1000;
+    public Vector2 referenceResolution = new(1080f, 1920f);
+    public float matchHeight = 0.5f;
+    public Vector2 panelSize = new(900f, 1100f);
+    public Vector2 buttonSize = new(600f, 130f);
+    public float buttonSpacing = 160f;
+    public float titleSize = 64f;
+    public float textSize = 40f;
+    public float buttonTextSize = 44f;
+
+    public Color dimColor = new(0f, 0f, 0f, 0.6f);
+    public Color panelColor = new(0.12f, 0.13f, 0.17f, 1f);
+    public Color textColor = Color.White;
+    public Color buttonColor = new(0.2f, 0.55f, 0.95f, 1f);
+    public Color secondaryButtonColor = new(0.3f, 0.32f, 0.38f, 1f);
+    public Color buttonTextColor = Color.White;
+
+    public static QVConsentScreenSettings Load() => QVAssets.Load<QVConsentScreenSettings>(ResourcePath) ?? new QVConsentScreenSettings();
+}

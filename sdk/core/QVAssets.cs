@@ -1,0 +1,82 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Engine;
+
+namespace Pomvex;
+
+/// <summary>
+/// Reads the SDK's data assets: JSON text resources under "Pomvex/", mapped onto settings classes by their public
+/// field names. Colours are written as "#RRGGBB", "#RRGGBBAA" or { "r", "g", "b", "a" } with channels in 0..1.
+/// </summary>
+public static class QVAssets
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new ColorConverter() },
+    };
+
+    /// <summary>The asset at the resource path, or null when there is none; an unreadable asset is logged and gives null.</summary>
+    public static T? Load<T>(string path) where T : class
+    {
+        var text = Resources.LoadText(path);
+        if (text == null) return null;
+        try
+        {
+            return JsonSerializer.Deserialize<T>(text.Text, Options);
+        }
+        catch (JsonException e)
+        {
+            Log.Warning($"[QV] The asset '{path}' could not be read ({e.Message}); its defaults are used.");
+            return null;
+        }
+    }
+
+    private sealed class ColorConverter : JsonConverter<Color>
+    {
+        public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.String) return ParseHex(reader.GetString() ?? "");
+            if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("a colour is a hex text or an object");
+            var c = Color.White;
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+            {
+                if (reader.TokenType != JsonTokenType.PropertyName) throw new JsonException("bad colour object");
+                var name = reader.GetString()!.ToLowerInvariant();
+                reader.Read();
+                float v = reader.GetSingle();
+                switch (name)
+                {
+                    case "r": c.R = v; break;
+                    case "g": c.G = v; break;
+                    case "b": c.B = v; break;
+                    case "a": c.A = v; break;
+                }
+            }
+            return c;
+        }
+
+        public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options)
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("r", value.R);
+            writer.WriteNumber("g", value.G);
+            writer.WriteNumber("b", value.B);
+            writer.WriteNumber("a", value.A);
+            writer.WriteEndObject();
+        }
+
+        private static Color ParseHex(string text)
+        {
+            var hex = text.TrimStart('#');
+            if ((hex.Length != 6 && hex.Length != 8) || !uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+                throw new JsonException($"'{text}' is not a colour");
+            if (hex.Length == 6) v = (v << 8) | 0xFF;
+            return new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+        }
+    }
+}

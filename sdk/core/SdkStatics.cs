@@ -1,0 +1,17 @@
+namespace Pomvex;
+
+/// <summary>The SDK's process-wide state in one place, so that a fresh engine world (a test) starts from nothing.</summary>
+internal static class SdkStatics
+{
+    internal static void Reset()
+    {
+        QVRemoteConfig.Reset();
+        QVRivanoRC.Reset();
+        QVTrackingAutorization.Reset();
+        QVAnalytics.Reset();
+        QVApiConfig.Reset();
+        QVAPIHelpers.Reset();
+        QVDebugSettings.Reset();
+        ConsentPrompts.Reset();
+    }
+}

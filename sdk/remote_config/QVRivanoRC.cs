@@ -1,0 +1,340 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Engine;
+
+namespace Pomvex;
+
+/// <summary>
+/// The remote-configuration client of the publisher's API. It keeps the value table, asks the signed A/B-test
+/// endpoint once per start-up, merges the answer into the cached document (configurations replaced as a set, at most
+/// one A/B test kept until it expires), applies the document over the defaults and saves it. A failed or malformed
+/// answer applies the cache as it stands. Either way <see cref="QVRemoteConfig.OnValueFetched"/> follows.
+/// </summary>
+public sealed class QVRivanoRC : QVModuleChild<QVRivanoRC>
+{
+    public const string id = "id";
+    public const string name = "name";
+    public const string startTs = "startTs";
+    public const string endTs = "endTs";
+    public const string cohort = "cohort";
+    public const string app_id = "app_id";
+    public const string type = "type";
+    public const string os = "os";
+    public const string build = "build";
+    public const string status = "status";
+    public const string quality = "quality";
+    public const string lastUpdateUserId = "lastUpdateUserId";
+    public const string updateTime = "updateTime";
+    public const string @params = "params";
+    public const string param_name = "param_name";
+    public const string param_value = "param_value";
+
+    public const string TypeConfig = "CONFIG";
+    public const string TypeAbtest = "ABTEST";
+    public const string CANCELED = "CANCELED";
+
+    private const string AbtestsPath = "/v1/abtests/";
+    private static readonly string[] StrippedMembers = { id, startTs, cohort, app_id, updateTime };
+
+    /// <summary>Whether the client has created the value table this run.</summary>
+    public static bool isInit { get; private set; }
+
+    private string _remoteConfigApi = AbtestsPath;
+    private QVApiConfig _config = new(null, null, null, null);
+    private JsonObject _cache = new();
+    private Entry? _cacheAbtest;
+    private JsonObject? _responseAbtest;
+    private readonly List<Entry> _cacheConfigs = new();
+    private readonly List<JsonObject> _responseConfigs = new();
+    private string _requestInfo = "";
+    private string _responseInfo = "";
+
+    private readonly record struct Entry(string Key, JsonObject Node);
+
+    public override string ModuleName => "WK RemoteConfig";
+    public override Color LogColor => QVDebugSettings.settings.PublisherRemoteConfig;
+
+    /// <summary>The A/B-test endpoint of this app.</summary>
+    public string RemoteConfigApiPath => _remoteConfigApi;
+
+    protected override void InitializeCallbacks()
+    {
+        QVRemoteConfig.Initialisation += Initialize;
+        QVRemoteConfig.SetDefaultVariables += SetDefaultValues;
+        QVRemoteConfig.FetchVariables += FetchVariables;
+    }
+
+    protected override void RemoveCallbacks()
+    {
+        QVRemoteConfig.Initialisation -= Initialize;
+        QVRemoteConfig.SetDefaultVariables -= SetDefaultValues;
+        QVRemoteConfig.FetchVariables -= FetchVariables;
+    }
+
+    public override void Initialize()
+    {
+        if (isInit) return;
+        isInit = true;
+        QVRemoteConfig.ValuesDictionary = new Dictionary<string, object>(StringComparer.Ordinal);
+        _config = QVApiConfig.Current;
+        _remoteConfigApi = (_config.ApiBaseUrl ?? "") + AbtestsPath + AppIdentity.Identifier;
+        Cache.Initialize();
+    }
+
+    public void SetDefaultValues(IReadOnlyList<KeyValuePair<string, object>> defaults)
+    {
+        if (!isInit)
+        {
+            Log("Initialization of the remote config via the set default value");
+            Initialize();
+        }
+        var values = QVRemoteConfig.ValuesDictionary!;
+        foreach (var (key, value) in defaults)
+        {
+            if (values.TryAdd(key, value)) continue;
+            Log("Default variable already set : " + key + "=" + Convert.ToString(value, CultureInfo.InvariantCulture));
+        }
+    }
+
+    public void FetchVariables(Action? callback)
+    {
+        if (!isInit) Initialize();
+        if (!_config.HasPublisherApi)
+        {
+            FailurePath("The publisher API is not configured (" + _config + ").", callback);
+            return;
+        }
+
+        var headers = new List<KeyValuePair<string, string>>
+        {
+            new("Content-Type", "application/json"),
+            new("User-Agent", Platform.DeviceModel),
+            new("Authorization", QVAPIHelpers.AuthorizationFor(_remoteConfigApi)),
+            new("x-device-id", AppIdentity.DeviceId),
+            new("x-app-build", AppIdentity.Version),
+        };
+        _requestInfo = "_remoteConfigApi : " + _remoteConfigApi + " User-Agent : " + Platform.DeviceModel + " x-app-build : " + AppIdentity.Version;
+        Log(_requestInfo);
+
+        var timeout = QVNetworkSettings.ToTimeout(QVNetworkSettings.Load().apiTimeoutSeconds);
+        QVHttp.Get(_remoteConfigApi, headers, timeout, result =>
+        {
+            if (IsDestroyed) return;
+            if (result.IsSuccess) SuccessPath(result.Text, callback);
+            else FailurePath(result.Error, callback);
+        }, Redact);
+    }
+
+    private string Redact(string text) => _config.Redact(text).Replace(AppIdentity.DeviceId, "***", StringComparison.Ordinal);
+
+    private void SuccessPath(string text, Action? callback)
+    {
+        try
+        {
+            QVAnalytics.NewDesignEvent("RemoteConfigResponseRecived", 0);
+            _responseInfo = text;
+            Log(_responseInfo);
+            GetCache();
+            GetResponse(_responseInfo);
+            MergeCacheWithResponse();
+            UpdateLocalConfig();
+            Cache.SaveCache(_cache);
+        }
+        catch (Exception e)
+        {
+            FailurePath(Redact(e.Message), callback);
+            return;
+        }
+        Engine.Log.Info("[Remote Config] Fetch OK");
+        QVRemoteConfig.ValuesFetched();
+        callback?.Invoke();
+    }
+
+    private void FailurePath(string error, Action? callback)
+    {
+        Engine.Log.Info("[Remote Config] Fetch KO");
+        Engine.Log.Warning(error);
+        try
+        {
+            GetCache();
+            UpdateLocalConfig();
+        }
+        catch (Exception e)
+        {
+            // A cache entry of an unexpected shape must not stop the start-up: the defaults stay where it failed.
+            Engine.Log.Warning("[Remote Config] The cached values could not be applied: " + e.Message);
+        }
+        QVRemoteConfig.ValuesFetched();
+        callback?.Invoke();
+    }
+
+    // ---------- cache and answer ----------
+
+    private void GetCache()
+    {
+        _cache = Cache.GetRoot();
+        _cacheConfigs.Clear();
+        _cacheAbtest = null;
+        foreach (var (key, node) in _cache.ToArray())
+        {
+            var entryType = GetNodeValue(node, type);
+            if (node is JsonObject o && entryType == TypeAbtest) _cacheAbtest = new Entry(key, o);
+            else if (node is JsonObject c && entryType == TypeConfig) _cacheConfigs.Add(new Entry(key, c));
+            else _cache.Remove(key);
+        }
+    }
+
+    private void GetResponse(string text)
+    {
+        var root = JsonNode.Parse(text);
+        _responseConfigs.Clear();
+        _responseAbtest = null;
+        IEnumerable<JsonNode?> entries = root switch
+        {
+            JsonArray a => a,
+            JsonObject o => o.Select(m => m.Value),
+            _ => throw new FormatException("The answer is not a list of entries."),
+        };
+        foreach (var node in entries)
+        {
+            if (node is not JsonObject entry) continue;
+            var entryType = GetNodeValue(entry, type);
+            if (entryType == TypeConfig) _responseConfigs.Add(entry);
+            else if (entryType == TypeAbtest) _responseAbtest = entry;
+        }
+    }
+
+    private void MergeCacheWithResponse()
+    {
+        UpdateCacheConfigs();
+        UpdateCacheAbtest();
+    }
+
+    private void UpdateCacheConfigs()
+    {
+        foreach (var cached in _cacheConfigs) _cache.Remove(cached.Key);
+        foreach (var received in _responseConfigs) _cache[GetNodeValue(received, name)] = received.DeepClone();
+    }
+
+    private void UpdateCacheAbtest()
+    {
+        if (_cacheAbtest is { } cached)
+        {
+            if (!isExpired(cached.Node))
+            {
+                if (_responseAbtest == null)
+                {
+                    _cache.Remove(cached.Key);
+                    _cacheAbtest = null;
+                    return;
+                }
+                var cachedName = GetNodeValue(cached.Node, name);
+                Log("User already affected to a valid A/B Test : " + cachedName);
+                if (GetNodeValue(_responseAbtest, name) == cachedName)
+                {
+                    _cache.Remove(cached.Key);
+                    var replacement = (JsonObject)_responseAbtest.DeepClone();
+                    _cache[cachedName] = replacement;
+                    _cacheAbtest = new Entry(cachedName, replacement);
+                    return;
+                }
+                QVAnalytics.NewDesignEvent("MultipleCohortWarning", new Dictionary<string, object>
+                {
+                    ["RequestInfo"] = _requestInfo,
+                    ["ResponseInfo"] = _responseInfo,
+                }, 0);
+                return;
+            }
+            Log("Last A/B Test is expired");
+            _cache.Remove(cached.Key);
+            _cacheAbtest = null;
+        }
+        ChangeAbtestCohort();
+    }
+
+    private void ChangeAbtestCohort()
+    {
+        if (_responseAbtest == null)
+        {
+            Log("Response doesn't contain any A/B Test");
+            return;
+        }
+        var testName = GetNodeValue(_responseAbtest, name);
+        Log("Attribution changed with new A/B Test : " + testName);
+        var stored = (JsonObject)_responseAbtest.DeepClone();
+        _cache[testName] = stored;
+        _cacheAbtest = new Entry(testName, stored);
+        SendCohortToAnalytics(_responseAbtest);
+    }
+
+    /// <summary>Whether the current UTC time is past the entry's end; an end that cannot be read raises.</summary>
+    private static bool isExpired(JsonObject entry)
+    {
+        var end = DateTimeOffset.Parse(GetNodeValue(entry, endTs), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal);
+        return Platform.Clock.UtcNow > end.UtcDateTime;
+    }
+
+    private static void SendCohortToAnalytics(JsonObject test) =>
+        QVAnalytics.NewDesignEvent("RemoteConfigCohort:" + GetNodeValue(test, id) + ":" + GetNodeValue(test, name), 0);
+
+    // ---------- apply ----------
+
+    private void UpdateLocalConfig()
+    {
+        foreach (var entry in SortCache())
+        {
+            foreach (var member in StrippedMembers) entry.Remove(member);
+            if (entry[@params] is JsonObject parameters)
+            {
+                foreach (var (key, node) in parameters) MergeVariable(key, node, present: true);
+            }
+            else if (entry.ContainsKey(param_name))
+            {
+                bool present = entry.TryGetPropertyValue(param_value, out var valueNode);
+                MergeVariable(GetNodeValue(entry, param_name), valueNode, present);
+            }
+        }
+    }
+
+    /// <summary>The document's entries to apply: configurations in reverse document order, then the A/B test.</summary>
+    private List<JsonObject> SortCache()
+    {
+        var list = new List<JsonObject>();
+        foreach (var (_, node) in _cache)
+        {
+            if (node is not JsonObject entry) continue;
+            if (GetNodeValue(entry, type) == TypeAbtest) list.Add(entry);
+            else list.Insert(0, entry);
+        }
+        // Configurations were inserted at the front; the A/B test was appended and so comes last.
+        return list;
+    }
+
+    private static void MergeVariable(string key, JsonNode? node, bool present)
+    {
+        var values = QVRemoteConfig.ValuesDictionary!;
+        if (!values.ContainsKey(key)) return;
+        values[key] = !present ? "" : node switch
+        {
+            null => "null",
+            JsonValue v => v.GetValueKind() switch
+            {
+                System.Text.Json.JsonValueKind.Number => v.GetValue<double>(),
+                System.Text.Json.JsonValueKind.True => true,
+                System.Text.Json.JsonValueKind.False => false,
+                System.Text.Json.JsonValueKind.String => v.GetValue<string>(),
+                _ => "",
+            },
+            _ => "",
+        };
+    }
+
+    /// <summary>The text of a member of an object entry, or the empty text.</summary>
+    private static string GetNodeValue(JsonNode? node, string key)
+    {
+        if (node is not JsonObject o || o[key] is not JsonValue v) return "";
+        return v.GetValueKind() == System.Text.Json.JsonValueKind.String ? v.GetValue<string>() : v.ToJsonString();
+    }
+
+    internal static void Reset() => isInit = false;
+}

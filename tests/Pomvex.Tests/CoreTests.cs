@@ -1,0 +1,115 @@
+using Engine;
+using Pomvex.Tests.Support;
+
+namespace Pomvex.Tests;
+
+public sealed class LonelySingleton : QVSingleton<LonelySingleton>
+{
+}
+
+public class CoreTests
+{
+    [Fact]
+    public void A_missing_singleton_is_created_once_on_an_object_that_survives_scene_changes()
+    {
+        using var world = new SdkWorld();
+        Scenes.Register("Level", _ => new SceneObject("thing"));
+        Scenes.LoadNow("Level");
+
+        var first = LonelySingleton.Instance;
+        Assert.Equal("~" + typeof(LonelySingleton).FullName, first.Owner.Name);
+        Assert.True(world.Host.HasLog(LogLevel.Info, "[QVSingleton] An instance of "));
+        Scenes.Unload("Level");
+        world.Host.Step();
+
+        Assert.Same(first, LonelySingleton.Instance);
+        Assert.False(first.IsDestroyed);
+        Assert.Single(SceneObject.FindAll<LonelySingleton>());
+    }
+
+    [Fact]
+    public void A_second_load_of_the_sdk_scene_keeps_the_running_modules_and_their_single_subscriptions()
+    {
+        using var world = new SdkWorld();
+        world.LoadSdk();
+        var manager = QVRemoteConfigManager.Instance;
+        world.LoadSdk();
+
+        Assert.True(world.Host.HasLog(LogLevel.Info, "[QV Remote Config] Module already initialized"));
+        Assert.True(world.Host.HasLog(LogLevel.Info, "[QV TrackingAuthorization] Module already initialized"));
+        Assert.Single(SceneObject.FindAll<QVRemoteConfigManager>());
+        Assert.Single(SceneObject.FindAll<QVLocalAnalytics>());
+        Assert.Same(manager, QVRemoteConfigManager.Instance);
+        Assert.True(QVRemoteConfigManager.Instance.Owner.Scene == Scenes.Persistent);
+
+        world.Host.Step(3);
+        Assert.Equal(1, world.InitializedCount);
+        Assert.Single(world.Host.Logs, l => l.Message == "[Remote Config] Fetch KO");
+        Assert.Single(world.Host.Logs, l => l.Message.Contains("[QV Analytics] Initialization started !"));
+    }
+
+    [Fact]
+    public void Module_lines_carry_the_prefix_and_colour_and_follow_the_log_switch()
+    {
+        using var world = new SdkWorld();
+        var manager = new SceneObject("m").AddComponent<QVRemoteConfigManager>();
+
+        Assert.True(world.Host.HasLog(LogLevel.Info, "<color=#4FC3F7>[QV Remote Config] Version : 3.1</color>"));
+        Assert.Equal("[QV Remote Config] x", manager.FormatLog("x"));
+
+        QVDebugSettings.settings.logEnabled = false;
+        world.Host.ClearLogs();
+        manager.Log("hidden");
+        manager.LogWarning("hidden");
+        manager.LogError("hidden");
+        QVDebug.Log("shown", new Color(1f, 0.5f, 0f, 0.2f));
+        QVDebug.Log("named", "yellow");
+
+        Assert.Equal(new[] { "<color=#FF8000>shown</color>", "<color=yellow>named</color>" }, world.Host.Logs.Select(l => l.Message));
+    }
+
+    [Fact]
+    public void Missing_debug_settings_give_logging_on_in_white()
+    {
+        using var world = new SdkWorld();
+        var root = Resources.Root;
+        var empty = Path.Combine(world.DataPath, "no-assets");
+        Directory.CreateDirectory(empty);
+        try
+        {
+            Resources.Root = empty;
+            QVDebugSettings.Reset();
+            Assert.True(QVDebugSettings.settings.logEnabled);
+            Assert.Equal(Color.White, QVDebugSettings.settings.RemoteConfig);
+        }
+        finally
+        {
+            Resources.Root = root;
+        }
+    }
+
+    [Fact]
+    public void The_api_configuration_comes_from_the_data_folder_with_environment_overrides_and_never_shows_its_secrets()
+    {
+        using var world = new SdkWorld();
+        File.WriteAllText(Path.Combine(world.DataPath, QVApiConfig.FileName),
+            $$"""{"apiBaseUrl":"https://api.example.test/","sharedSecret":"{{SdkWorld.Secret}}","geoIpUrl":"https://geo.example.test/json","geoIpKey":"fromfile"}""");
+        var previous = Environment.GetEnvironmentVariable(QVApiConfig.EnvGeoIpKey);
+        Environment.SetEnvironmentVariable(QVApiConfig.EnvGeoIpKey, SdkWorld.GeoKey);
+        try
+        {
+            var config = QVApiConfig.Load();
+            Assert.Equal("https://api.example.test", config.ApiBaseUrl);
+            Assert.Equal(SdkWorld.Secret, config.SharedSecret);
+            Assert.Equal(SdkWorld.GeoKey, config.GeoIpKey);
+            Assert.True(config.HasPublisherApi && config.HasGeoIp);
+            Assert.DoesNotContain(SdkWorld.Secret, config.ToString());
+            Assert.DoesNotContain(SdkWorld.GeoKey, config.ToString());
+            Assert.Equal("a *** b ***", config.Redact($"a {SdkWorld.Secret} b {SdkWorld.GeoKey}"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(QVApiConfig.EnvGeoIpKey, previous);
+        }
+    }
+}
