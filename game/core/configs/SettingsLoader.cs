@@ -129,7 +129,7 @@ public sealed class SettingsLoader
             }
             value = document.RootElement.Deserialize(type, options);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException or OverflowException)
+        catch (JsonException e)
         {
             throw new AssetDataException($"Settings file '{fileName}' is malformed: {e.Message}", e);
         }

@@ -77,8 +77,11 @@ public sealed class LevelsData
         _regularLevels = _levels.Where(l => l.Type == LevelType.Regular).ToList();
         _gemRushLevels = _levels.Where(l => l.Type == LevelType.GemRush).ToList();
         _creativeLevels = _levels.Where(l => l.Type == LevelType.Creative).ToList();
-        _shuffledRegularLevels = _regularLevels.GetRange(RandomizeFromLevel, _regularLevels.Count - RandomizeFromLevel)
-            .Shuffle(ShuffleSeed);
+        // An asset being authored may hold fewer levels than the game needs (the loader refuses such an asset for
+        // play); it then simply has no levels for the endless part.
+        _shuffledRegularLevels = _regularLevels.Count > RandomizeFromLevel
+            ? _regularLevels.GetRange(RandomizeFromLevel, _regularLevels.Count - RandomizeFromLevel).Shuffle(ShuffleSeed)
+            : new List<LevelData>();
     }
 
     private void InitRoads()
@@ -145,6 +148,7 @@ public sealed class LevelsData
         var regular = _regularLevels?.Count ?? 0;
         if (levelNumber < regular) return 0;
         float s = _shuffledRegularLevels?.Count ?? 0;
+        if (s == 0) return 0;
         return (int)MathF.Floor((levelNumber - s) / s) + 1;
     }
 

@@ -43,7 +43,7 @@ public static class LevelsDataLoader
         {
             data = JsonSerializer.Deserialize<LevelsData>(text, AssetJson.LevelOptions);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException or OverflowException)
+        catch (JsonException e)
         {
             throw new AssetDataException($"Level asset '{fileName}' is malformed: {e.Message}", e);
         }

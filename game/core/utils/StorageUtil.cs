@@ -72,7 +72,7 @@ public static class StorageUtil
         {
             return JsonSerializer.Deserialize<T>(text, Options);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or FormatException or OverflowException)
+        catch (JsonException e)
         {
             Log.Warning("Can't load T from key \"" + key + "\": " + e.Message);
             return null;

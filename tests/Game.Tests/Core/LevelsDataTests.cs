@@ -154,6 +154,18 @@ public class LevelsDataTests
     }
 
     [Fact]
+    public void An_asset_being_authored_can_start_empty()
+    {
+        var data = new LevelsData();
+        data.Initialize();
+        Assert.Null(data.GetLevelData(0, LevelType.Regular));
+        Assert.Equal(0, data.GetRegularLevelIteration(5));
+        data.CreateNewLevel(LevelType.Regular);
+        Assert.Equal(1, data.GetTotalLevels(LevelType.Regular));
+        Assert.Equal(0, data.CreateRoadData().Id);
+    }
+
+    [Fact]
     public void Duplicate_road_ids_fail_initialisation()
     {
         var levels = Enumerable.Range(0, 4).Select(_ => new LevelData(LevelType.Regular)).ToList();
