@@ -16,9 +16,6 @@ public sealed class QVTrackingAutorizationManager : QVModuleMain<QVTrackingAutor
     public override string ModuleName => "TrackingAuthorization";
     public override Color LogColor => QVDebugSettings.settings.TrackingAuthorization;
 
-    /// <summary>Whether the flow has fired its end event.</summary>
-    public bool IsEnded => _ended;
-
     protected override void InitializeCallbacks()
     {
         QVTrackingAutorization.Initialisation += LogStart;

@@ -45,19 +45,6 @@ public abstract class QVSingleton<T> : Component where T : QVSingleton<T>, new()
         }
     }
 
-    /// <summary>Whether a live instance is known or present, without creating one.</summary>
-    public static bool HasInstance
-    {
-        get
-        {
-            lock (Lock)
-            {
-                if (instance != null && !instance.IsDestroyed) return true;
-                return SceneObject.FindFirst<T>() != null;
-            }
-        }
-    }
-
     protected override void OnDestroy()
     {
         lock (Lock)

@@ -112,4 +112,36 @@ public class CoreTests
             Environment.SetEnvironmentVariable(QVApiConfig.EnvGeoIpKey, previous);
         }
     }
+
+    [Fact]
+    public void The_log_console_takes_lines_from_any_thread_and_applies_them_on_the_main_thread_in_pages()
+    {
+        using var world = new SdkWorld();
+        var console = QVDebugConsole.Instance;
+        console._text = new SceneObject("label").AddComponent<Text>();
+        world.Host.Step();
+        console.Clear();
+
+        var worker = new Thread(() =>
+        {
+            Log.Info("from a worker");
+            Log.Info("from a worker");
+            Log.Warning("careful");
+        });
+        worker.Start();
+        worker.Join();
+        Assert.Equal("", console._text.Content);
+
+        world.Host.Step();
+        Assert.Equal("from a worker\n<color=yellow>careful</color>\n", console._text.Content);
+
+        console.MaxLogSize = 40;
+        Log.Error("a long error line that fills the page");
+        world.Host.Step();
+        Log.Info("next");
+        world.Host.Step();
+        Assert.Equal("next\n", console._text.Content);
+        Assert.Equal(2, console.currentIndex);
+        Assert.Equal("<color=red>a long error line that fills the page</color>\n", console.LogsDictionary[1].ToString());
+    }
 }

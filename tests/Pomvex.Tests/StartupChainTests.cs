@@ -50,7 +50,6 @@ public class StartupChainTests
 
         Assert.True(world.RunUntilInitialized());
         // A geo-IP address that cannot be reached, with its key in the query, fails with an error text of its own.
-        LocalisationUtils.GetLocalisationCode(_ => { });
         QVApiConfig.Use(new QVApiConfig(null, SdkWorld.Secret, "http://127.0.0.1:1/" + SdkWorld.GeoKey, SdkWorld.GeoKey));
         bool done = false;
         LocalisationUtils.GetLocalisationCode(_ => done = true);
