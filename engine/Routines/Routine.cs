@@ -17,6 +17,7 @@ public sealed class Routine
     private int _depth;
     internal WaitKind Kind;
     internal double WakeAt;
+    internal int YieldFrame;
     internal object? WaitObject;
 
     internal Routine(Component? owner, IEnumerator enumerator)
@@ -108,6 +109,7 @@ public sealed class Routine
     private WaitKind Wait(WaitKind kind, object? obj)
     {
         Kind = kind;
+        YieldFrame = Time.FrameCount;
         WaitObject = obj;
         return kind;
     }
@@ -115,7 +117,8 @@ public sealed class Routine
     /// <summary>Whether a routine waiting in the routine phase may take its next step now.</summary>
     internal bool ReadyInRoutinePhase() => Kind switch
     {
-        WaitKind.Frame => true,
+        // A routine that yielded during this frame (in its update, say) resumes in the next one.
+        WaitKind.Frame => Time.FrameCount > YieldFrame,
         WaitKind.ScaledTime => Time.Elapsed + 1e-7 >= WakeAt,
         WaitKind.Operation => ((SceneOperation)WaitObject!).IsDone,
         WaitKind.OtherRoutine => ((Routine)WaitObject!).IsDone,

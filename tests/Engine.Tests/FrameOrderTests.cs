@@ -47,9 +47,12 @@ public sealed class FrameOrderTests : IDisposable
         Assert.Equal(new[] { "a.create", "a.enable" }, Recorder.Trace);
 
         Recorder.Trace.Clear();
-        // One frame of exactly one physics step.
+        // Frames of exactly one physics step. The routine started in OnStart resumes in the next frame.
         _host.Step(1, Time.FixedStep);
-        Assert.Equal(new[] { "a.start", "a.routine0", "a.fixed", "a.update", "a.routine", "a.late", "a.endOfFrame" }, Recorder.Trace);
+        Assert.Equal(new[] { "a.start", "a.routine0", "a.fixed", "a.update", "a.late" }, Recorder.Trace);
+        Recorder.Trace.Clear();
+        _host.Step(1, Time.FixedStep);
+        Assert.Equal(new[] { "a.fixed", "a.update", "a.routine", "a.late", "a.endOfFrame" }, Recorder.Trace);
 
         Recorder.Trace.Clear();
         SceneObject.Destroy(obj);

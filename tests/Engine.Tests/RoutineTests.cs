@@ -109,3 +109,34 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(new[] { "while-immediate", "physics(in step)", "until" }, trace);
     }
 }
+
+public sealed class RoutineStartedInUpdateTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Starter : Component
+    {
+        public readonly List<int> Steps = new();
+        protected override void OnUpdate()
+        {
+            if (Time.FrameCount != 1) return;
+            StartRoutine(Run());
+        }
+
+        private System.Collections.IEnumerator Run()
+        {
+            Steps.Add(Time.FrameCount);
+            yield return null;
+            Steps.Add(Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void A_routine_started_in_an_update_resumes_in_the_next_frame()
+    {
+        var s = new SceneObject("s").AddComponent<Starter>();
+        _host.Step(3);
+        Assert.Equal(new[] { 1, 2 }, s.Steps);
+    }
+}
