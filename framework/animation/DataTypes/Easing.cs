@@ -14,9 +14,11 @@ public static class Easing
     /// <summary>13·π/2 in single precision.</summary>
     private const float ThirteenHalfPi = 20.420353f;
 
+    private static readonly Func<float, float> LinearMethod = Linear;
+
     private static readonly Func<float, float>[] Table =
     {
-        Linear, Linear, QuadIn, QuadOut, QuadInOut, CubicIn, CubicOut, CubicInOut, QuartIn, QuartOut, QuartInOut,
+        LinearMethod, LinearMethod, QuadIn, QuadOut, QuadInOut, CubicIn, CubicOut, CubicInOut, QuartIn, QuartOut, QuartInOut,
         QuintIn, QuintOut, QuintInOut, SineIn, SineOut, SineInOut, CircIn, CircOut, CircInOut, ExpoIn, ExpoOut,
         ExpoInOut, ElasticIn, ElasticOut, ElasticInOut, BackIn, BackOut, SlowBackIn, SlowBackOut, BackInOut,
         BounceIn, BounceOut, BounceInOut,
