@@ -11,6 +11,7 @@ internal sealed class Options
     public float Seconds { get; private set; }
     public string? Screenshot { get; private set; }
     public float ScreenshotAt { get; private set; }
+    public string? Mode { get; private set; }
 
     public static Options Parse(string[] args)
     {
@@ -24,6 +25,7 @@ internal sealed class Options
                 case "--headless": o.Headless = true; break;
                 case "--frames": o.Frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--editor": o.Editor = true; break;
+                case "--mode": o.Mode = Next(); break;
                 case "--seconds": o.Seconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--screenshot-at": o.ScreenshotAt = float.Parse(Next(), CultureInfo.InvariantCulture); break;
@@ -34,8 +36,10 @@ internal sealed class Options
     }
 
     public const string Usage = """
-        Usage: App [--headless [--frames N]] [--editor] [--seconds S] [--screenshot file.png [--screenshot-at S]]
+        Usage: App [--headless [--frames N]] [--mode MODE] [--editor] [--seconds S] [--screenshot file.png [--screenshot-at S]]
           --headless        run the game loop without a window for N frames (default 600) and exit
+          --mode MODE       the build mode: Development, DevelopmentNoAds, Production (default), PreProduction,
+                            ChinaDevelopment, ChinaDevelopmentNoAds or ChinaProduction
           --editor          run as inside the development editor (the player's state is not loaded or saved)
           --seconds S       close the window after S seconds
           --screenshot F    save a PNG of the window to F (at --screenshot-at seconds, else just before closing)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using Engine.Desktop;
+using Game.Core;
 
 namespace GameApp;
 
@@ -9,9 +10,15 @@ public static class Program
     public static int Main(string[] args)
     {
         Options options;
+        App.Mode? mode = null;
         try
         {
             options = Options.Parse(args);
+            if (options.Mode != null)
+            {
+                if (!App.TryParseMode(options.Mode, out var m)) throw new ArgumentException($"Unknown build mode '{options.Mode}'.");
+                mode = m;
+            }
         }
         catch (Exception e) when (e is ArgumentException or FormatException)
         {
@@ -22,7 +29,11 @@ public static class Program
 
         Platform.IsEditor = options.Editor;
         Platform.DataPath = Platform.DefaultDataPath();
+        AppIdentity.Identifier = "com.kavix.runnerfight";
+        AppIdentity.Version = "1.0.0";
         Prefs.Open(Path.Combine(Platform.DataPath, "prefs.json"));
+        // The mode is fixed before anything reads it; without a switch start-up settles on Production.
+        if (mode != null) App.SetMode(mode.Value);
 
         if (options.Headless) return RunHeadless(options);
 
@@ -32,19 +43,13 @@ public static class Program
             QuitAfterSeconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
             ScreenshotAtSeconds = options.ScreenshotAt,
-        }, Boot);
+        }, GameBoot.Start);
         return 0;
-    }
-
-    private static void Boot()
-    {
-        Scenes.Register(TestScene.Name, TestScene.Build);
-        Scenes.LoadNow(TestScene.Name);
     }
 
     private static int RunHeadless(Options options)
     {
-        Boot();
+        GameBoot.Start();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < options.Frames && !Platform.QuitRequested; i++) EngineLoop.Frame(1f / 60f);
         sw.Stop();

@@ -1,0 +1,223 @@
+using System.Collections;
+using Engine;
+using Game.Configs;
+using Game.Crowd;
+using Game.Features;
+using Game.Gameplay;
+using Game.Models;
+using Game.Services;
+using Kavix.Essence;
+using Kavix.Events;
+using Kavix.Popups;
+using Game.UI;
+using Pomvex;
+
+namespace Game.Core;
+
+/// <summary>
+/// The composition root of the game scene "Main". It binds every settings asset at start, waits for the preloader's
+/// readiness, fixes the feature switches from the build mode and the A/B variables, and then initialises the
+/// context. The binding groups run in a fixed, load-bearing order: each group is one method below.
+/// </summary>
+public sealed class GameplayContext : ContextBase
+{
+    public const float HeroSpeedAndroid = 0.9f;
+    public const float HeroSpeedIOS = 0.8f;
+
+    /// <summary>
+    /// Binds the debug feature in its place among the features (the debug tools live in a project that builds on
+    /// this one, so the program hands the binding in at start-up). Null binds no debug feature.
+    /// </summary>
+    public static Action<GameplayContext>? BindDebugFeature { get; set; }
+
+    private PopupsControllerData? _popupsRegistry;
+
+    public Camera? MainCamera { get; set; }
+    public SettingsContainer? SettingsContainer { get; set; }
+
+    public static float DefaultHeroSpeed => App.IsAndroid ? HeroSpeedAndroid : HeroSpeedIOS;
+
+    public PopupsControllerData PopupsRegistry => _popupsRegistry ?? throw new InvalidOperationException("Popups are not bound yet.");
+
+    protected override void OnAwake() => _isAutoInitialize = false;
+
+    protected override void OnStart()
+    {
+        BindSettings();
+        StartRoutine(LoadingCoroutine());
+    }
+
+    private void BindSettings()
+    {
+        if (SettingsContainer == null) return;
+        foreach (var asset in SettingsContainer.Settings) Container.BindUntypedInstance(asset);
+    }
+
+    private IEnumerator LoadingCoroutine()
+    {
+        while (!Preloader.IsReady()) yield return null;
+
+        BindABTestService();
+        App.ValidateFlags();
+        var abTestService = Container.GetInstance<IABTestService>();
+
+        GetInstance<DailyGiftsSettings>().IsEnabled = true;
+        var hero = GetInstance<HeroSettings>();
+        hero.HeroSpeed = DefaultHeroSpeed;
+
+        var switches = new FeatureSwitches();
+        if (App.IsDevVersion)
+        {
+            switches = FeatureSwitches.Development;
+        }
+        else if (App.IsChineseVersion)
+        {
+            switches = FeatureSwitches.Chinese;
+        }
+        else
+        {
+            yield return abTestService.Initialize();
+            bool isFrance = QVTrackingAutorization.location.countryCode == "FR";
+            bool newMissions = abTestService.GetBoolValue(ABVariables.NewMissions);
+            switches = new FeatureSwitches
+            {
+                IsCrossPromoAvailable = App.IsGlobalRelease,
+                AudioAds = App.IsGlobalRelease,
+                LiveAdsMode = isFrance ? LiveAdsMode.PlacementAds : LiveAdsMode.TextureAds,
+                Missions = newMissions,
+                LegacyMissions = !newMissions,
+                Tournament = true,
+                UpgradePopup = abTestService.GetBoolValue(ABVariables.PreBattleUpgrade),
+                Shelter = abTestService.GetBoolValue(ABVariables.Shelter),
+                ColoredWalls = abTestService.GetBoolValue(ABVariables.ColoredWalls),
+                Portals = abTestService.GetBoolValue(ABVariables.Portals),
+            };
+            int heroSpeed = abTestService.GetIntValue(ABVariables.HeroSpeed);
+            hero.HeroSpeed = heroSpeed < 1 ? DefaultHeroSpeed : heroSpeed / 100f;
+        }
+
+        WriteSwitches(switches);
+        Initialize();
+    }
+
+    private void BindABTestService()
+    {
+        if (App.IsPreProductionVersion) Bind<IABTestService, ABTestServiceDebug>().AsSingle();
+        else Bind<IABTestService, ABTestService>().AsSingle();
+    }
+
+    /// <summary>The feature switches as the loading routine finally writes them.</summary>
+    public struct FeatureSwitches
+    {
+        public bool IsCrossPromoAvailable, AudioAds, Missions, LegacyMissions, Tournament, UpgradePopup, Shelter, ColoredWalls, Portals;
+        public LiveAdsMode LiveAdsMode;
+
+        public static FeatureSwitches Development => new()
+        {
+            LiveAdsMode = LiveAdsMode.Disabled,
+            LegacyMissions = true,
+            Tournament = App.IsAndroid,
+            Shelter = true,
+        };
+
+        public static FeatureSwitches Chinese => new()
+        {
+            LiveAdsMode = LiveAdsMode.Disabled,
+            LegacyMissions = true,
+            Tournament = true,
+        };
+    }
+
+    private void WriteSwitches(FeatureSwitches s)
+    {
+        GetInstance<CommonSettings>().IsCrossPromoAvailable = s.IsCrossPromoAvailable;
+        GetInstance<AudioAdsSettings>().IsEnabled = s.AudioAds;
+        GetInstance<LiveAdsSettings>().Mode = (int)s.LiveAdsMode;
+        GetInstance<MissionsSettings>().IsEnabled = s.Missions;
+        GetInstance<LegacyMissionsSettings>().IsEnabled = s.LegacyMissions;
+        GetInstance<TournamentSettings>().IsEnabled = s.Tournament;
+        GetInstance<UpgradePopupSettings>().IsEnabled = s.UpgradePopup;
+        GetInstance<ShelterSettings>().IsEnable = s.Shelter;
+        GetInstance<ColoredWallsSettings>().IsEnabled = s.ColoredWalls;
+        GetInstance<PortalsSettings>().IsEnabled = s.Portals;
+    }
+
+    protected override void InstallBindings()
+    {
+        BindInstance<IEventDispatcher, GameplayContext>(this);
+        BindModels();
+        BindServices();
+        BindCollections();
+        BindViews();
+        BindControllers();
+        BindPopups();
+        BindFeatures();
+    }
+
+    private void BindModels()
+    {
+        Bind<GameModel>().AsSingle();
+        BindInstance<PlayerStateData, GameModel>(Container.GetInstance<GameModel>());
+    }
+
+    private void BindServices()
+    {
+        Bind<LevelUtil>().AsSingle();
+        Bind<UpgradeUtil>().AsSingle();
+    }
+
+    /// <summary>The shared lists of road objects: level building fills them, the controllers read them.</summary>
+    private void BindCollections()
+    {
+    }
+
+    private void BindViews()
+    {
+        if (MainCamera != null) BindInstance(MainCamera);
+    }
+
+    private void BindControllers()
+    {
+    }
+
+    private void BindPopups()
+    {
+        Bind<PopupsControllerData>().AsSingle();
+        _popupsRegistry = Container.GetInstance<PopupsControllerData>();
+        Bind<IPopupsManager, CustomPopupsController>().AsSingle();
+    }
+
+    /// <summary>Registers popup controller <typeparamref name="T"/> under an id, created on request by the popups manager.</summary>
+    public void RegisterPopup<T>(string type) where T : AbstractPopupController
+    {
+        Bind<T>().NonLazy();
+        PopupsRegistry.RegisterPopup<T>(type);
+    }
+
+    private void BindFeatures()
+    {
+        BindFeature<AudioAdsFeature>();
+        BindFeature<ChestRoomFeature>();
+        BindFeature<CtaWheelFeature>();
+        BindFeature<CrowdModeFeature>();
+        BindFeature<ColoredWallsFeature>();
+        BindFeature<DailyGiftsFeature>();
+        BindDebugFeature?.Invoke(this);
+        BindFeature<MissionsFeature>();
+        BindFeature<LegacyMissionsFeature>();
+        BindFeature<InfraFeature>();
+        BindFeature<GiftBoxFeature>();
+        BindFeature<LiveAdsFeature>();
+        BindFeature<OneTimeOfferFeature>();
+        BindFeature<PortalsFeature>();
+        BindFeature<RageFeature>();
+        BindFeature<RateUsFeature>();
+        BindFeature<ShelterFeature>();
+        BindFeature<SkinShopFeature>();
+        BindFeature<SkinTeasingFeature>();
+        BindFeature<TournamentFeature>();
+        BindFeature<UpgradePopupFeature>();
+        BindFeature<VipFeature>();
+        BindFeature<WordsFeature>();
+    }
+}

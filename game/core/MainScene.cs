@@ -1,0 +1,79 @@
+using System.Numerics;
+using Engine;
+using Pomvex;
+
+namespace Game.Core;
+
+/// <summary>
+/// The game scene "Main": the gameplay context with its settings, the camera and light, and the scene views the
+/// context binds. Each group of views is built by one method below, in the order the context binds them.
+/// </summary>
+public static class MainScene
+{
+    public const string Name = "Main";
+
+    public static void Build(Scene scene)
+    {
+        var settings = SettingsContainer.LoadShared();
+        var root = new SceneObject("GameplayContext");
+        var container = root.AddComponent<SettingsContainer>(c => c.Settings = SettingsContainer.ToArray(settings));
+        var camera = BuildCamera(root);
+        BuildLight(root);
+        root.AddComponent<GameplayContext>(c =>
+        {
+            c.SettingsContainer = container;
+            c.MainCamera = camera;
+        });
+    }
+
+    private static Camera BuildCamera(SceneObject root)
+    {
+        var obj = new SceneObject("Main Camera", root.Transform);
+        obj.Transform.Position = new Vector3(0, 9, -11);
+        obj.Transform.LookAt(new Vector3(0, 1, 8));
+        return obj.AddComponent<Camera>(c =>
+        {
+            c.ClearColor = new Color(0.55f, 0.78f, 0.98f);
+            c.FieldOfView = 60f;
+            c.Far = 400f;
+        });
+    }
+
+    private static void BuildLight(SceneObject root)
+    {
+        var obj = new SceneObject("Directional Light", root.Transform);
+        obj.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
+        obj.AddComponent<Light>();
+    }
+}
+
+/// <summary>The publisher SDK's scene with the game's own SDK-side component: the A/B defaults' registrar.</summary>
+public static class GameSdkScene
+{
+    public static void Build(Scene scene)
+    {
+        SdkScene.Build(scene);
+        var obj = new SceneObject(nameof(RemoteConfigInitializer));
+        obj.AddComponent<RemoteConfigInitializer>();
+        SceneObject.Persist(obj);
+    }
+}
+
+/// <summary>Registers the start-up scenes and starts the preloader.</summary>
+public static class GameBoot
+{
+    public static void RegisterScenes()
+    {
+        Scenes.Register(PreloaderScene.Name, PreloaderScene.Build);
+        Scenes.Register(SdkScene.Name, GameSdkScene.Build);
+        Scenes.Register(MainScene.Name, MainScene.Build);
+    }
+
+    /// <summary>Registers the scenes and builds the preloader scene, which loads the others.</summary>
+    public static void Start()
+    {
+        RegisterScenes();
+        var preloader = Scenes.LoadNow(PreloaderScene.Name);
+        Scenes.SetActive(preloader);
+    }
+}

@@ -1,0 +1,108 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Pomvex;
+
+namespace Game.Core;
+
+/// <summary>Release builds' A/B values: the remote configuration, waited for up to five seconds at start-up.</summary>
+public sealed class ABTestService : IABTestService
+{
+    public const float TimeoutSeconds = 5f;
+
+    public IEnumerator Initialize()
+    {
+        yield return null;
+        float timer = 0f;
+        var initializer = RemoteConfigInitializer.Instance;
+        if (initializer == null)
+        {
+            Log.Info("SDK not found. Application started with default A/B values.");
+            yield break;
+        }
+        while (!initializer.IsInitialized)
+        {
+            yield return null;
+            timer += Time.UnscaledDelta;
+            if (timer > TimeoutSeconds)
+            {
+                Log.Info("A/B variables loading timeout. Application started with default A/B values.");
+                yield break;
+            }
+        }
+        Log.Info("A/B variables loaded.");
+    }
+
+    public int GetIntValue(ABVariables key) => QVRemoteConfig.GetIntValue(key.ToString());
+
+    public bool GetBoolValue(ABVariables key) => GetIntValue(key) > 0;
+
+    public T GetValue<T>(ABVariables key) =>
+        (T)System.Convert.ChangeType(GetIntValue(key), typeof(T), CultureInfo.InvariantCulture);
+}
+
+/// <summary>Pre-production builds' A/B values: the local model testers edit, stored as "ABModel".</summary>
+public sealed class ABTestServiceDebug : IABTestService
+{
+    public IEnumerator Initialize()
+    {
+        yield return null;
+    }
+
+    public int GetIntValue(ABVariables key) => ABMenu.LoadedModel.GetValue(key);
+
+    public bool GetBoolValue(ABVariables key) => GetIntValue(key) > 0;
+
+    public T GetValue<T>(ABVariables key) =>
+        (T)System.Convert.ChangeType(GetIntValue(key), typeof(T), CultureInfo.InvariantCulture);
+}
+
+/// <summary>The A/B debug menu's process-wide model (the menu screen itself is the debug tools' work).</summary>
+public static class ABMenu
+{
+    public static ABModel? Model { get; private set; }
+
+    /// <summary>The model, loaded from "ABModel" on first use so that reads always find it.</summary>
+    public static ABModel LoadedModel
+    {
+        get
+        {
+            if (Model == null) LoadSate();
+            return Model!;
+        }
+    }
+
+    public static void LoadSate()
+    {
+        Model ??= new ABModel();
+        Model.LoadState();
+    }
+
+    public static void SaveSate() => Model?.SaveState();
+
+    internal static void Reset() => Model = null;
+}
+
+/// <summary>
+/// Registers the default "0" of every A/B variable with the remote configuration before the fetch, and reports
+/// when the first fetch has finished.
+/// </summary>
+public sealed class RemoteConfigInitializer : QVSingleton<RemoteConfigInitializer>
+{
+    public bool IsInitialized { get; private set; }
+
+    protected override void OnCreate()
+    {
+        var defaults = Enum.GetValues<ABVariables>().Select(v => new QVRemoteConfigValue(v.ToString(), "0")).ToList();
+        QVRemoteConfigManager.Instance.defaultValues.AddRange(defaults);
+        QVRemoteConfig.OnValueFetched += OnFetched;
+    }
+
+    protected override void OnDestroy()
+    {
+        QVRemoteConfig.OnValueFetched -= OnFetched;
+        base.OnDestroy();
+    }
+
+    private void OnFetched() => IsInitialized = true;
+}

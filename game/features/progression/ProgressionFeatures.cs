@@ -1,0 +1,61 @@
+using Game.Components;
+
+namespace Game.Features;
+
+public sealed class MissionsSettings
+{
+    public bool IsEnabled;
+}
+
+public sealed class LegacyMissionsSettings
+{
+    public bool IsEnabled;
+}
+
+public sealed class ShelterSettings
+{
+    public bool IsEnable;
+}
+
+public sealed class TournamentSettings
+{
+    public bool IsEnabled;
+}
+
+/// <summary>Missions; available exactly when switched on at start-up.</summary>
+public sealed class MissionsFeature : FeatureBase
+{
+    public override bool IsAvailable() => Context.GetInstance<MissionsSettings>().IsEnabled;
+
+    public override void OnFeatureEnabled() { }
+}
+
+/// <summary>The legacy daily challenges; available exactly when switched on at start-up.</summary>
+public sealed class LegacyMissionsFeature : FeatureBase
+{
+    public override bool IsAvailable() => Context.GetInstance<LegacyMissionsSettings>().IsEnabled;
+
+    public override void OnFeatureEnabled() { }
+}
+
+/// <summary>The shelter base; available exactly when switched on at start-up.</summary>
+public sealed class ShelterFeature : FeatureBase
+{
+    public override bool IsAvailable() => Context.GetInstance<ShelterSettings>().IsEnable;
+
+    public override void OnFeatureEnabled() { }
+}
+
+/// <summary>The tournament; available exactly when switched on at start-up.</summary>
+public sealed class TournamentFeature : FeatureBase
+{
+    public override bool IsAvailable() => Context.GetInstance<TournamentSettings>().IsEnabled;
+
+    public override void OnFeatureEnabled() { }
+}
+
+/// <summary>The word collection; always available.</summary>
+public sealed class WordsFeature : FeatureBase
+{
+    public override void OnFeatureEnabled() { }
+}

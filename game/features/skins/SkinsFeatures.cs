@@ -1,0 +1,60 @@
+using Game.Components;
+
+namespace Game.Features;
+
+public sealed class DailyGiftsSettings
+{
+    public bool IsEnabled;
+}
+
+/// <summary>The chest room; always available.</summary>
+public sealed class ChestRoomFeature : FeatureBase
+{
+    public override void OnFeatureEnabled() { }
+}
+
+/// <summary>The reward wheel of the win popup; always available.</summary>
+public sealed class CtaWheelFeature : FeatureBase
+{
+    public override void OnFeatureEnabled() { }
+}
+
+/// <summary>Daily gifts; available when switched on at start-up (every build).</summary>
+public sealed class DailyGiftsFeature : FeatureBase
+{
+    public override bool IsAvailable() => Context.GetInstance<DailyGiftsSettings>().IsEnabled;
+
+    public override void OnFeatureEnabled() { }
+}
+
+/// <summary>The gift box, which is never switched on.</summary>
+public sealed class GiftBoxFeature : FeatureBase
+{
+    public override bool IsAvailable() => false;
+
+    public override void OnFeatureEnabled() { }
+}
+
+/// <summary>The one-time skin offer; always available.</summary>
+public sealed class OneTimeOfferFeature : FeatureBase
+{
+    public override void OnFeatureEnabled() { }
+}
+
+/// <summary>The skin shop; always available.</summary>
+public sealed class SkinShopFeature : FeatureBase
+{
+    public override void OnFeatureEnabled() { }
+}
+
+/// <summary>Skin teasing on the road; always available.</summary>
+public sealed class SkinTeasingFeature : FeatureBase
+{
+    public override void OnFeatureEnabled() { }
+}
+
+/// <summary>The VIP daily gifts; always available.</summary>
+public sealed class VipFeature : FeatureBase
+{
+    public override void OnFeatureEnabled() { }
+}

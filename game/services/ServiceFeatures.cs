@@ -1,0 +1,58 @@
+using Game.Components;
+using Game.Core;
+
+namespace Game.Services;
+
+/// <summary>In-game ads modes; written at start-up by the gameplay context.</summary>
+public enum LiveAdsMode
+{
+    Disabled = -1,
+    TextureAds = 0,
+    PlacementAds = 1,
+}
+
+public sealed class AudioAdsSettings
+{
+    public bool IsEnabled;
+}
+
+public sealed class LiveAdsSettings
+{
+    public int Mode = (int)LiveAdsMode.Disabled;
+}
+
+/// <summary>Audio ads; available when switched on at start-up (global release builds).</summary>
+public sealed class AudioAdsFeature : FeatureBase
+{
+    public override bool IsAvailable() => Context.GetInstance<AudioAdsSettings>().IsEnabled;
+
+    public override void OnFeatureEnabled() { }
+}
+
+/// <summary>
+/// The service layer the game reaches ads through. Until the mediation-backed services exist, every build binds
+/// the do-nothing twins, so interstitials end at once and video rewards are granted.
+/// </summary>
+public sealed class InfraFeature : FeatureBase
+{
+    public override void OnFeatureEnabled()
+    {
+        Context.Bind<IInterstitialService, EmptyInterstitialService>().AsSingle();
+        Context.Bind<IRewardedVideoService, EmptyRewardedVideoService>().AsSingle();
+    }
+}
+
+/// <summary>In-game billboard ads; not in Chinese builds, and only when a mode was chosen.</summary>
+public sealed class LiveAdsFeature : FeatureBase
+{
+    public override bool IsAvailable() =>
+        !App.IsChineseVersion && Context.GetInstance<LiveAdsSettings>().Mode != (int)LiveAdsMode.Disabled;
+
+    public override void OnFeatureEnabled() { }
+}
+
+/// <summary>The rate-us request; always available.</summary>
+public sealed class RateUsFeature : FeatureBase
+{
+    public override void OnFeatureEnabled() { }
+}
