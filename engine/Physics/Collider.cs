@@ -7,6 +7,10 @@ namespace Engine;
 /// belongs to the nearest live <see cref="RigidBody"/> on its object or above it; without one it is static. Its shape
 /// follows its object's world transform (position, rotation and scale). It takes part while it is live (enabled, its
 /// object active); disabling, deactivating or destroying it ends its contacts with exit callbacks at once.
+/// <para>Two colliders report to each other only when at least one of them belongs to a rigid body (kinematic or
+/// not): a trigger pair (either one a trigger) raises <c>OnTriggerEnter</c>/<c>OnTriggerExit</c>, a solid pair
+/// <c>OnCollisionEnter</c>/<c>OnCollisionExit</c>, on the components of both objects and of the objects holding
+/// their bodies. Two static colliders never report. See <see cref="PhysicsWorld"/> for the step itself.</para>
 /// </summary>
 public abstract class Collider : Component
 {

@@ -252,40 +252,59 @@ internal static class Narrowphase
     private static void BoxBox(in ShapeData a, in ShapeData b)
     {
         var d = b.Center - a.Center;
-
-        float faceASep = float.NegativeInfinity; int faceA = 0; Vector3 faceAN = default;
+        // Rotation of B in A's frame, R[i, j] = Ai · Bj, and the centre offset in A's frame.
+        Span<float> r = stackalloc float[9];
+        Span<float> ar = stackalloc float[9];
+        Span<float> t = stackalloc float[3];
+        Span<float> ea = stackalloc float[3];
+        Span<float> eb = stackalloc float[3];
         for (int i = 0; i < 3; i++)
         {
-            var n = a.Axis(i);
-            float dn = Vector3.Dot(d, n);
-            float sep = MathF.Abs(dn) - (a.HalfOf(i) + Project(b, n));
-            if (sep > Margin) return;
-            if (sep > faceASep) { faceASep = sep; faceA = i; faceAN = dn >= 0f ? n : -n; }
-        }
-
-        float faceBSep = float.NegativeInfinity; int faceB = 0; Vector3 faceBN = default;
-        for (int j = 0; j < 3; j++)
-        {
-            var n = b.Axis(j);
-            float dn = Vector3.Dot(d, n);
-            float sep = MathF.Abs(dn) - (Project(a, n) + b.HalfOf(j));
-            if (sep > Margin) return;
-            if (sep > faceBSep) { faceBSep = sep; faceB = j; faceBN = dn >= 0f ? n : -n; }
-        }
-
-        float edgeSep = float.NegativeInfinity; int edgeI = 0, edgeJ = 0; Vector3 edgeN = default;
-        for (int i = 0; i < 3; i++)
-        {
+            var ai = a.Axis(i);
+            t[i] = Vector3.Dot(d, ai);
+            ea[i] = a.HalfOf(i);
+            eb[i] = b.HalfOf(i);
             for (int j = 0; j < 3; j++)
             {
-                var n = Vector3.Cross(a.Axis(i), b.Axis(j));
-                float len = n.Length();
-                if (len < 1e-3f) continue;
-                n /= len;
-                float dn = Vector3.Dot(d, n);
-                float sep = MathF.Abs(dn) - (Project(a, n) + Project(b, n));
+                float v = Vector3.Dot(ai, b.Axis(j));
+                r[i * 3 + j] = v;
+                ar[i * 3 + j] = MathF.Abs(v) + 1e-6f;
+            }
+        }
+
+        float faceASep = float.NegativeInfinity; int faceA = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            float sep = MathF.Abs(t[i]) - ea[i] - (eb[0] * ar[i * 3] + eb[1] * ar[i * 3 + 1] + eb[2] * ar[i * 3 + 2]);
+            if (sep > Margin) return;
+            if (sep > faceASep) { faceASep = sep; faceA = i; }
+        }
+
+        float faceBSep = float.NegativeInfinity; int faceB = 0;
+        for (int j = 0; j < 3; j++)
+        {
+            float tb = t[0] * r[j] + t[1] * r[3 + j] + t[2] * r[6 + j];
+            float sep = MathF.Abs(tb) - eb[j] - (ea[0] * ar[j] + ea[1] * ar[3 + j] + ea[2] * ar[6 + j]);
+            if (sep > Margin) return;
+            if (sep > faceBSep) { faceBSep = sep; faceB = j; }
+        }
+
+        float edgeSep = float.NegativeInfinity; int edgeI = 0, edgeJ = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
+            for (int j = 0; j < 3; j++)
+            {
+                float rij = r[i * 3 + j];
+                float len2 = 1f - rij * rij;
+                if (len2 < 1e-6f) continue; // parallel edges: the face axes cover it
+                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
+                float ra = ea[i1] * ar[i2 * 3 + j] + ea[i2] * ar[i1 * 3 + j];
+                float rb = eb[j1] * ar[i * 3 + j2] + eb[j2] * ar[i * 3 + j1];
+                float dist = t[i2] * r[i1 * 3 + j] - t[i1] * r[i2 * 3 + j];
+                float sep = (MathF.Abs(dist) - ra - rb) / MathF.Sqrt(len2);
                 if (sep > Margin) return;
-                if (sep > edgeSep) { edgeSep = sep; edgeI = i; edgeJ = j; edgeN = dn >= 0f ? n : -n; }
+                if (sep > edgeSep) { edgeSep = sep; edgeI = i; edgeJ = j; }
             }
         }
 
@@ -295,11 +314,23 @@ internal static class Narrowphase
         float faceSep = useB ? faceBSep : faceASep;
         if (edgeSep > faceSep + 0.01f)
         {
-            EdgeContact(a, b, edgeI, edgeJ, edgeN, edgeSep);
+            var n = Vector3.Normalize(Vector3.Cross(a.Axis(edgeI), b.Axis(edgeJ)));
+            if (Vector3.Dot(d, n) < 0f) n = -n;
+            EdgeContact(a, b, edgeI, edgeJ, n, edgeSep);
             return;
         }
-        if (useB) FaceContact(b, a, faceB, -faceBN, flip: true);
-        else FaceContact(a, b, faceA, faceAN, flip: false);
+        if (useB)
+        {
+            var n = b.Axis(faceB);
+            if (Vector3.Dot(d, n) < 0f) n = -n;
+            FaceContact(b, a, faceB, -n, flip: true);
+        }
+        else
+        {
+            var n = a.Axis(faceA);
+            if (Vector3.Dot(d, n) < 0f) n = -n;
+            FaceContact(a, b, faceA, n, flip: false);
+        }
     }
 
     /// <summary>Clips the incident face of <paramref name="inc"/> against the reference face of <paramref name="reference"/>.</summary>

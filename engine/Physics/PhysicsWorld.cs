@@ -87,13 +87,14 @@ internal static class PhysicsWorld
         public RigidBody A, B;
         public ContactPair Pair;
         public Vector3 N, T1, T2, RA, RB, Local;
+
+        // Angular responses I⁻¹ (r × dir) of each body to a unit impulse along the normal and the two tangents.
+        public Vector3 AnA, AnB, At1A, At1B, At2A, At2B;
         public float NormalMass, T1Mass, T2Mass;
         public float Friction, Target, PositionBias;
         public float Pn, Pt1, Pt2, Pb;
     }
 
-    public static int ColliderCount => Colliders.Count;
-    public static int BodyCount => Bodies.Count;
     public static int PairCount => Pairs.Count;
 
     internal static void Reset()
@@ -700,9 +701,9 @@ internal static class PhysicsWorld
             float vtl = vt.Length();
             c.T1 = vtl > 1e-4f ? vt / vtl : Geometry.AnyPerpendicular(n);
             c.T2 = Vector3.Cross(n, c.T1);
-            c.NormalMass = EffectiveMass(ba, bb, c.RA, c.RB, n);
-            c.T1Mass = EffectiveMass(ba, bb, c.RA, c.RB, c.T1);
-            c.T2Mass = EffectiveMass(ba, bb, c.RA, c.RB, c.T2);
+            c.NormalMass = Response(ba, bb, c.RA, c.RB, n, out c.AnA, out c.AnB);
+            c.T1Mass = Response(ba, bb, c.RA, c.RB, c.T1, out c.At1A, out c.At1B);
+            c.T2Mass = Response(ba, bb, c.RA, c.RB, c.T2, out c.At2A, out c.At2B);
 
             // Touching: bounce off fast approaches; within the margin: allow closing the gap this step.
             if (depth < 0f) c.Target = depth / dt;
@@ -722,44 +723,28 @@ internal static class PhysicsWorld
                 break;
             }
             if (c.Pn != 0f || c.Pt1 != 0f || c.Pt2 != 0f)
-                ApplyImpulse(ba, bb, c.RA, c.RB, n * c.Pn + c.T1 * c.Pt1 + c.T2 * c.Pt2);
+            {
+                var impulse = n * c.Pn + c.T1 * c.Pt1 + c.T2 * c.Pt2;
+                ba.SV -= impulse * ba.SInvMass;
+                ba.SW -= c.AnA * c.Pn + c.At1A * c.Pt1 + c.At2A * c.Pt2;
+                bb.SV += impulse * bb.SInvMass;
+                bb.SW += c.AnB * c.Pn + c.At1B * c.Pt1 + c.At2B * c.Pt2;
+            }
         }
     }
 
-    private static float EffectiveMass(RigidBody a, RigidBody b, Vector3 ra, Vector3 rb, Vector3 dir)
+    /// <summary>
+    /// The effective mass of a contact direction, with each body's angular response to a unit impulse along it.
+    /// Static, sleeping and kinematic bodies have no mass response, so impulses leave them as they are.
+    /// </summary>
+    private static float Response(RigidBody a, RigidBody b, Vector3 ra, Vector3 rb, Vector3 dir, out Vector3 angA, out Vector3 angB)
     {
         var raxd = Vector3.Cross(ra, dir);
         var rbxd = Vector3.Cross(rb, dir);
-        float k = a.SInvMass + b.SInvMass + Vector3.Dot(raxd, a.SInvI.Mul(raxd)) + Vector3.Dot(rbxd, b.SInvI.Mul(rbxd));
+        angA = a.SInvI.Mul(raxd);
+        angB = b.SInvI.Mul(rbxd);
+        float k = a.SInvMass + b.SInvMass + Vector3.Dot(raxd, angA) + Vector3.Dot(rbxd, angB);
         return k > 1e-12f ? 1f / k : 0f;
-    }
-
-    private static void ApplyImpulse(RigidBody a, RigidBody b, Vector3 ra, Vector3 rb, Vector3 impulse)
-    {
-        if (a.Dynamic)
-        {
-            a.SV -= impulse * a.SInvMass;
-            a.SW -= a.SInvI.Mul(Vector3.Cross(ra, impulse));
-        }
-        if (b.Dynamic)
-        {
-            b.SV += impulse * b.SInvMass;
-            b.SW += b.SInvI.Mul(Vector3.Cross(rb, impulse));
-        }
-    }
-
-    private static void ApplyBiasImpulse(RigidBody a, RigidBody b, Vector3 ra, Vector3 rb, Vector3 impulse)
-    {
-        if (a.Dynamic)
-        {
-            a.VB -= impulse * a.SInvMass;
-            a.WB -= a.SInvI.Mul(Vector3.Cross(ra, impulse));
-        }
-        if (b.Dynamic)
-        {
-            b.VB += impulse * b.SInvMass;
-            b.WB += b.SInvI.Mul(Vector3.Cross(rb, impulse));
-        }
     }
 
     // ---------- solver ----------
@@ -777,37 +762,37 @@ internal static class PhysicsWorld
                 var a = c.A;
                 var b = c.B;
 
-                // Friction, bounded by the current normal impulse.
+                // Normal (no approach, or the bounce; never pulling) and friction (bounded by the normal impulse),
+                // both from the same relative velocity and applied together.
                 var vrel = b.SV + Vector3.Cross(b.SW, c.RB) - a.SV - Vector3.Cross(a.SW, c.RA);
-                float maxF = c.Friction * c.Pn;
-                float l1 = -Vector3.Dot(vrel, c.T1) * c.T1Mass;
-                float p1 = Math.Clamp(c.Pt1 + l1, -maxF, maxF);
-                l1 = p1 - c.Pt1;
-                c.Pt1 = p1;
-                float l2 = -Vector3.Dot(vrel, c.T2) * c.T2Mass;
-                float p2 = Math.Clamp(c.Pt2 + l2, -maxF, maxF);
-                l2 = p2 - c.Pt2;
-                c.Pt2 = p2;
-                if (l1 != 0f || l2 != 0f) ApplyImpulse(a, b, c.RA, c.RB, c.T1 * l1 + c.T2 * l2);
-
-                // Normal: no approach (or the bounce), never pulling.
-                vrel = b.SV + Vector3.Cross(b.SW, c.RB) - a.SV - Vector3.Cross(a.SW, c.RA);
-                float vn = Vector3.Dot(vrel, c.N);
-                float ln = (c.Target - vn) * c.NormalMass;
-                float pn = MathF.Max(c.Pn + ln, 0f);
-                ln = pn - c.Pn;
+                float pn = MathF.Max(c.Pn + (c.Target - Vector3.Dot(vrel, c.N)) * c.NormalMass, 0f);
+                float ln = pn - c.Pn;
                 c.Pn = pn;
-                if (ln != 0f) ApplyImpulse(a, b, c.RA, c.RB, c.N * ln);
+                float maxF = c.Friction * pn;
+                float p1 = Math.Clamp(c.Pt1 - Vector3.Dot(vrel, c.T1) * c.T1Mass, -maxF, maxF);
+                float l1 = p1 - c.Pt1;
+                c.Pt1 = p1;
+                float p2 = Math.Clamp(c.Pt2 - Vector3.Dot(vrel, c.T2) * c.T2Mass, -maxF, maxF);
+                float l2 = p2 - c.Pt2;
+                c.Pt2 = p2;
+                var p = c.N * ln + c.T1 * l1 + c.T2 * l2;
+                a.SV -= p * a.SInvMass;
+                a.SW -= c.AnA * ln + c.At1A * l1 + c.At2A * l2;
+                b.SV += p * b.SInvMass;
+                b.SW += c.AnB * ln + c.At1B * l1 + c.At2B * l2;
 
                 // Position correction on separate velocities that are not kept after the step.
                 if (c.PositionBias > 0f)
                 {
                     var vb = b.VB + Vector3.Cross(b.WB, c.RB) - a.VB - Vector3.Cross(a.WB, c.RA);
-                    float lb = (c.PositionBias - Vector3.Dot(vb, c.N)) * c.NormalMass;
-                    float pb = MathF.Max(c.Pb + lb, 0f);
-                    lb = pb - c.Pb;
+                    float pb = MathF.Max(c.Pb + (c.PositionBias - Vector3.Dot(vb, c.N)) * c.NormalMass, 0f);
+                    float lb = pb - c.Pb;
                     c.Pb = pb;
-                    if (lb != 0f) ApplyBiasImpulse(a, b, c.RA, c.RB, c.N * lb);
+                    var pbv = c.N * lb;
+                    a.VB -= pbv * a.SInvMass;
+                    a.WB -= c.AnA * lb;
+                    b.VB += pbv * b.SInvMass;
+                    b.WB += c.AnB * lb;
                 }
             }
         }

@@ -173,13 +173,13 @@ public sealed class PhysicsBodyTests : IDisposable
 
         // A heavy ball smashes through its middle.
         var ball = new SceneObject("Ball");
-        ball.Transform.Position = new Vector3(0f, 0.9f, -2f);
-        ball.AddComponent<SphereCollider>(s => s.Radius = 0.4f);
+        ball.Transform.Position = new Vector3(0f, 1f, -2f);
+        ball.AddComponent<SphereCollider>(s => s.Radius = 0.7f);
         var ballBody = ball.AddComponent<RigidBody>(b => b.Mass = 20f);
         ballBody.Velocity = new Vector3(0f, 0f, 14f);
         Steps(60);
         int flown = bricks.Count(b => Vector3.Distance(b.Position, start[bricks.IndexOf(b)]) > 1f);
-        Assert.True(flown >= 6, $"only {flown} bricks moved far");
+        Assert.True(flown >= 10, $"only {flown} bricks moved far");
 
         // Everything comes to rest on the ground: no brick sunk in or floating, all asleep.
         Steps(400);
