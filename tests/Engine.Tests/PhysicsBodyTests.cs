@@ -11,7 +11,12 @@ public sealed class PhysicsBodyTests : IDisposable
     private sealed class HitCounter : Component
     {
         public int Enters, Exits;
-        protected override void OnCollisionEnter(Collision c) => Enters++;
+        public Collision First;
+        protected override void OnCollisionEnter(Collision c)
+        {
+            if (Enters++ == 0) First = c;
+        }
+
         protected override void OnCollisionExit(Collision c) => Exits++;
     }
 
@@ -64,6 +69,11 @@ public sealed class PhysicsBodyTests : IDisposable
         Assert.Equal(1, hits.Enters);
         Assert.Equal(0, hits.Exits);
         Assert.Equal(1, groundHits.Enters);
+        // Each side sees the contact from its own side: the normal points toward it, the velocity is its own relative one.
+        Assert.Same(ground.GetComponent<BoxCollider>(), hits.First.Collider);
+        Assert.True(hits.First.Normal.Y > 0.9f && hits.First.RelativeVelocity.Y < -3f, $"{hits.First.Normal} {hits.First.RelativeVelocity}");
+        Assert.True(groundHits.First.Normal.Y < -0.9f && groundHits.First.RelativeVelocity.Y > 3f, $"{groundHits.First.Normal} {groundHits.First.RelativeVelocity}");
+        Assert.Same(body, groundHits.First.Body);
         if (shape == "rotated box")
         {
             // Resting on a face: one local axis points straight up or down.
