@@ -37,7 +37,8 @@ public class SettingsLoaderTests
     public void Every_settings_type_has_exactly_one_shipped_file()
     {
         var files = Directory.GetFiles(ShippedFolder, "*.json").Select(Path.GetFileNameWithoutExtension).OrderBy(n => n);
-        Assert.Equal(SettingsLoader.GameSettingsTypes.Select(t => t.Name).OrderBy(n => n), files);
+        var types = SettingsLoader.GameSettingsTypes.Concat(Game.Core.SettingsContainer.FeatureSettingsTypes);
+        Assert.Equal(types.Select(t => t.Name).OrderBy(n => n, StringComparer.Ordinal), files.OrderBy(n => n, StringComparer.Ordinal));
     }
 
     [Fact]
