@@ -5,7 +5,9 @@ namespace Engine;
 /// <summary>
 /// A physics shape on a scene object. Solid colliders stop rigid bodies; triggers only report overlaps. A collider
 /// belongs to the nearest live <see cref="RigidBody"/> on its object or above it; without one it is static. Its shape
-/// follows its object's world transform (position, rotation and scale). It takes part while it is live (enabled, its
+/// follows its object's world transform (position, rotation and scale). A static collider moved by code jumps: it
+/// only pushes bodies apart by their overlap and does not wake bodies asleep on it, so things that move and push
+/// (a character, a moving obstacle) should carry a kinematic body. It takes part while it is live (enabled, its
 /// object active); disabling, deactivating or destroying it ends its contacts with exit callbacks at once.
 /// <para>Two colliders report to each other only when at least one of them belongs to a rigid body (kinematic or
 /// not): a trigger pair (either one a trigger) raises <c>OnTriggerEnter</c>/<c>OnTriggerExit</c>, a solid pair

@@ -41,16 +41,6 @@ public sealed class MeshCollider : Collider
         set => _mesh = value;
     }
 
-    /// <summary>Triangles currently cached (for diagnostics and tests).</summary>
-    public int TriangleCount
-    {
-        get
-        {
-            RefreshShape();
-            return TriCount;
-        }
-    }
-
     internal override void RefreshShape()
     {
         var t = Transform;
