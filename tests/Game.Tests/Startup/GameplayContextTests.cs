@@ -1,0 +1,121 @@
+using Engine;
+using Game.Configs;
+using Game.Core;
+using Game.Features;
+using Game.Gameplay;
+using Game.Services;
+using Pomvex;
+
+namespace Game.Tests.Startup;
+
+public sealed class GameplayContextTests : IDisposable
+{
+    private readonly StartupWorld _world = new();
+    public void Dispose() => _world.Dispose();
+
+    public sealed record Expected(
+        bool CrossPromo, bool AudioAds, LiveAdsMode LiveAds, bool Missions, bool Legacy, bool Tournament,
+        bool UpgradePopup, bool Shelter, bool ColoredWalls, bool Portals, float HeroSpeed);
+
+    public static TheoryData<App.Mode, string, string, Expected> Rows() => new()
+    {
+        // Development and Chinese builds never read the A/B values.
+        { App.Mode.Development, "NewMissions=1,Portals=1,HeroSpeed=150", "FR",
+            new Expected(false, false, LiveAdsMode.Disabled, false, true, true, false, true, false, false, 0.9f) },
+        { App.Mode.ChinaDevelopment, "", "", new Expected(false, false, LiveAdsMode.Disabled, false, true, true, false, true, false, false, 0.9f) },
+        { App.Mode.ChinaProduction, "NewMissions=1,Shelter=1", "",
+            new Expected(false, false, LiveAdsMode.Disabled, false, true, true, false, false, false, false, 0.9f) },
+        // Release builds: every switch from its variable.
+        { App.Mode.Production, "", "", new Expected(true, true, LiveAdsMode.TextureAds, false, true, true, false, false, false, false, 0.9f) },
+        { App.Mode.Production, "NewMissions=1,PreBattleUpgrade=1,Shelter=1,ColoredWalls=1,Portals=1,HeroSpeed=120", "FR",
+            new Expected(true, true, LiveAdsMode.PlacementAds, true, false, true, true, true, true, true, 1.2f) },
+        { App.Mode.Production, "HeroSpeed=-1,Shelter=0", "DE", new Expected(true, true, LiveAdsMode.TextureAds, false, true, true, false, false, false, false, 0.9f) },
+        { App.Mode.Production, "HeroSpeed=abc", "", new Expected(true, true, LiveAdsMode.TextureAds, false, true, true, false, false, false, false, 0.9f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void Feature_switches_follow_the_build_and_the_A_B_variables(App.Mode mode, string remote, string country, Expected e)
+    {
+        App.SetMode(mode);
+        QVTrackingAutorization.location = new Location(country, "");
+        var values = remote.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
+        StartupWorld.AnswerRemoteConfig(values);
+        var context = _world.LoadMain();
+        Assert.True(_world.Host.StepUntil(() => context.IsInitialized, 60));
+
+        var actual = new Expected(
+            context.GetInstance<CommonSettings>().IsCrossPromoAvailable,
+            context.GetInstance<AudioAdsSettings>().IsEnabled,
+            (LiveAdsMode)context.GetInstance<LiveAdsSettings>().Mode,
+            context.GetInstance<MissionsSettings>().IsEnabled,
+            context.GetInstance<LegacyMissionsSettings>().IsEnabled,
+            context.GetInstance<TournamentSettings>().IsEnabled,
+            context.GetInstance<UpgradePopupSettings>().IsEnabled,
+            context.GetInstance<ShelterSettings>().IsEnable,
+            context.GetInstance<ColoredWallsSettings>().IsEnabled,
+            context.GetInstance<PortalsSettings>().IsEnabled,
+            context.GetInstance<HeroSettings>().HeroSpeed);
+        Assert.Equal(e, actual);
+        Assert.True(context.GetInstance<DailyGiftsSettings>().IsEnabled);
+        Assert.NotEqual(e.Missions, e.Legacy);
+
+        // The features see the switches.
+        bool Available<T>() => context.Features.OfType<T>().Cast<Kavix.Essence.AbstractFeature>().Single().IsAvailable();
+        Assert.Equal(e.LiveAds != LiveAdsMode.Disabled, Available<LiveAdsFeature>());
+        Assert.Equal(e.Portals, Available<PortalsFeature>());
+        Assert.False(Available<GiftBoxFeature>());
+    }
+
+    [Fact]
+    public void A_release_build_whose_remote_values_never_arrive_starts_after_the_time_out_with_defaults()
+    {
+        App.SetMode(App.Mode.Production);
+        _ = RemoteConfigInitializer.Instance; // registered, but no fetch ever finishes
+        var context = _world.LoadMain();
+        _world.Host.Step(60, 1f / 30f); // two seconds
+        Assert.False(context.IsInitialized);
+        Assert.True(_world.Host.StepUntil(() => context.IsInitialized, 200, 1f / 30f));
+        Assert.True(_world.Host.HasLog(LogLevel.Info, "A/B variables loading timeout. Application started with default A/B values."));
+        Assert.True(Time.UnscaledElapsed >= ABTestService.TimeoutSeconds);
+        Assert.Equal(0.9f, context.GetInstance<HeroSettings>().HeroSpeed);
+
+        // A fetch that finishes later no longer changes the switches.
+        StartupWorld.AnswerRemoteConfig(new Dictionary<string, string> { ["Portals"] = "1", ["HeroSpeed"] = "150" });
+        _world.Host.Step(5);
+        Assert.False(context.GetInstance<PortalsSettings>().IsEnabled);
+        Assert.Equal(0.9f, context.GetInstance<HeroSettings>().HeroSpeed);
+    }
+
+    [Fact]
+    public void Pre_production_builds_read_the_local_model()
+    {
+        App.SetMode(App.Mode.PreProduction);
+        var model = new ABModel();
+        model.UpdateState(ABVariables.Portals, 1);
+        model.UpdateState(ABVariables.HeroSpeed, 110);
+        model.SaveState();
+        var context = _world.LoadMain();
+        Assert.True(_world.Host.StepUntil(() => context.IsInitialized, 60));
+        Assert.IsType<ABTestServiceDebug>(context.GetInstance<IABTestService>());
+        Assert.True(context.GetInstance<PortalsSettings>().IsEnabled);
+        Assert.Equal(1.1f, context.GetInstance<HeroSettings>().HeroSpeed, 4);
+    }
+
+    [Fact]
+    public void The_A_B_model_record_keeps_its_stored_form()
+    {
+        var model = new ABModel();
+        model.UpdateState(ABVariables.Shelter, 3);
+        model.SaveState();
+        Assert.Equal(
+            "{\"<StateData>k__BackingField\":[{\"Variable\":0,\"Value\":0},{\"Variable\":1,\"Value\":0},{\"Variable\":2,\"Value\":0}," +
+            "{\"Variable\":3,\"Value\":3},{\"Variable\":4,\"Value\":0},{\"Variable\":5,\"Value\":0}]}",
+            Prefs.GetString(ABModel.StorageKey));
+        Prefs.SetString(ABModel.StorageKey, "{\"<StateData>k__BackingField\":[{\"Variable\":5,\"Value\":1}]}");
+        var loaded = new ABModel();
+        loaded.LoadState();
+        Assert.Equal(1, loaded.GetValue(ABVariables.Portals));
+        Assert.Equal(0, loaded.GetValue(ABVariables.Shelter)); // a variable the record lacks reads 0
+    }
+}

@@ -1,0 +1,57 @@
+using Engine;
+using Game.Core;
+using Pomvex;
+
+namespace Game.Tests.Startup;
+
+/// <summary>A fresh engine world with the start-up statics reset and a data folder of its own.</summary>
+internal sealed class StartupWorld : IDisposable
+{
+    private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "startup-" + Guid.NewGuid().ToString("N"));
+
+    public StartupWorld()
+    {
+        Host = new HeadlessHost();
+        Platform.DataPath = _dataPath;
+        SdkStatics.Reset();
+        App.ResetForTests();
+        ABMenu.Reset();
+        SettingsContainer.ResetShared();
+        // A remote-configuration client that takes the defaults and never answers a fetch by itself.
+        QVRemoteConfig.SetDefaultVariables += _ => { };
+        QVRemoteConfig.FetchVariables += _ => { };
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameplayContext? Context => SceneObject.FindFirst<GameplayContext>(includeInactive: true);
+
+    /// <summary>Builds "Main" directly, as a development run without a preloader does.</summary>
+    public GameplayContext LoadMain()
+    {
+        GameBoot.RegisterScenes();
+        Scenes.LoadNow(MainScene.Name);
+        return Context!;
+    }
+
+    /// <summary>Registers the A/B defaults and answers the fetch with these remote values.</summary>
+    public static void AnswerRemoteConfig(IDictionary<string, string> values)
+    {
+        _ = RemoteConfigInitializer.Instance;
+        var dict = new Dictionary<string, object>();
+        foreach (var v in Enum.GetValues<ABVariables>()) dict[v.ToString()] = "0";
+        foreach (var (k, v) in values) dict[k] = v;
+        QVRemoteConfig.ValuesDictionary = dict;
+        QVRemoteConfig.ValuesFetched();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        SdkStatics.Reset();
+        App.ResetForTests();
+        ABMenu.Reset();
+        SettingsContainer.ResetShared();
+        if (Directory.Exists(_dataPath)) Directory.Delete(_dataPath, true);
+    }
+}
