@@ -178,6 +178,7 @@ public sealed class GameplayContext : ContextBase
 
     private void BindControllers()
     {
+        BindController<GameLoopController>();
     }
 
     private void BindPopups()

@@ -1,0 +1,218 @@
+using Engine;
+using Game.Configs;
+using Game.Constants;
+using Game.Core;
+using Game.Events;
+using Game.Models;
+using Game.Services;
+using Kavix.Essence;
+using Kavix.Popups;
+
+namespace Game.Gameplay;
+
+/// <summary>
+/// The spine of a run. It owns the controllers that only make sense for some level types as inactive children and
+/// switches exactly one set on at every level load; it starts the first level once the saved player state is read,
+/// answers a failed level with the "Revive" popup and a completed one with an interstitial and the "Win" popup, and
+/// moves on to the next level.
+/// </summary>
+/// <remarks>
+/// It must stand before the level builder in the controller tree: <see cref="LevelEvents.Load"/> reaches this
+/// controller first, so the level type is stored and the sets are switched before the level is built.
+/// </remarks>
+public sealed class GameLoopController : Controller
+{
+    public const string RevivePopup = "Revive";
+    public const string WinPopup = "Win";
+
+    private readonly GameModel _model;
+    private readonly ArenaShaftSettings _arenaShaftSettings;
+    private readonly IInterstitialService _interstitialService;
+    private readonly LevelUtil _levelUtil;
+    private readonly IPopupsManager _popupsManager;
+    private readonly PopupsControllerData _popupsData;
+
+    private readonly Dictionary<Controller, bool> _controllersFlags = new();
+    private readonly List<Controller> _allControllers = new();
+    private readonly List<Controller> _regularControllers = new();
+    private readonly List<Controller> _bigBossControllers = new();
+    private readonly List<Controller> _gemRushControllers = new();
+    private readonly List<Controller> _crowdModeControllers = new();
+    private readonly List<Controller> _noControllers = new();
+
+    public GameLoopController(GameModel model, ArenaShaftSettings arenaShaftSettings, IInterstitialService interstitialService,
+        LevelUtil levelUtil, IPopupsManager popupsManager, PopupsControllerData popupsData)
+    {
+        _model = model;
+        _arenaShaftSettings = arenaShaftSettings;
+        _interstitialService = interstitialService;
+        _levelUtil = levelUtil;
+        _popupsManager = popupsManager;
+        _popupsData = popupsData;
+
+        AddListener(LevelEvents.Load, OnLoadLevel);
+        AddListener(LevelEvents.Loaded, OnLevelLoaded);
+        AddListener(LevelEvents.Restart, OnLevelRestart);
+        AddListener(LevelEvents.Completed, OnLevelCompleted);
+        AddListener(LevelEvents.Next, OnNextLevel);
+        AddListener<FailType>(LevelEvents.Failed, OnLevelFailed);
+        AddListener(GameEvents.ReviveSkipped, OnReviveSkipped);
+    }
+
+    /// <summary>Every registered controller, in registration order.</summary>
+    internal IReadOnlyList<Controller> AllControllers => _allControllers;
+
+    internal List<Controller> RegularControllers => _regularControllers;
+    internal List<Controller> BigBossControllers => _bigBossControllers;
+    internal List<Controller> GemRushControllers => _gemRushControllers;
+    internal List<Controller> CrowdModeControllers => _crowdModeControllers;
+
+    /// <summary>The wanted state of a registered controller.</summary>
+    internal bool GetFlag(Controller controller) => _controllersFlags[controller];
+
+    /// <summary>The task of the last completion sequence (none before the first completed level).</summary>
+    internal Task? CompletionTask { get; private set; }
+
+    protected override void OnInitialized()
+    {
+        RegisterControllers();
+        // Untracked: stopping this controller's routines on a level load must not cancel the first load.
+        NextFrameCall(LoadPlayerState);
+    }
+
+    /// <summary>The per-level-type controllers, in the order they take events; each is bound non-lazy.</summary>
+    private void RegisterControllers()
+    {
+    }
+
+    /// <summary>
+    /// Creates a <typeparamref name="T"/> as a child of the game loop through the container, switches it off at once,
+    /// enters it in the switch table as off and appends it to each set given, in that order.
+    /// </summary>
+    public T RegisterController<T>(params List<Controller>[] lists) where T : Controller
+    {
+        var controller = CreateController<T>();
+        controller.SetActive(false);
+        _allControllers.Add(controller);
+        _controllersFlags.Add(controller, false);
+        for (int i = 0; i < lists.Length; i++) lists[i].Add(controller);
+        return controller;
+    }
+
+    private void LoadPlayerState()
+    {
+        if (!Platform.IsEditor) _model.LoadPlayerState();
+        DispatchEvent(GameEvents.PlayerStateLoaded);
+        // In level-editor mode the editor tools load the level.
+        if (!App.IsLevelEditorMode) DispatchEvent(LevelEvents.Load);
+        Preloader.SetCompletedState();
+    }
+
+    private void OnLoadLevel()
+    {
+        if (!App.IsLevelEditorMode) _model.LevelType = _levelUtil.GetLevelType(_model.Level);
+        SwitchControllers(GetControllers(_model.LevelType));
+    }
+
+    private List<Controller> GetControllers(LevelType type) => type switch
+    {
+        LevelType.Regular => _regularControllers,
+        LevelType.GemRush => _gemRushControllers,
+        LevelType.BigBoss => _bigBossControllers,
+        LevelType.CrowdMode => _crowdModeControllers,
+        _ => _noControllers,
+    };
+
+    private void SwitchControllers(List<Controller> active)
+    {
+        for (int i = 0; i < _allControllers.Count; i++) _controllersFlags[_allControllers[i]] = false;
+        for (int i = 0; i < active.Count; i++) _controllersFlags[active[i]] = true;
+        // The table's keys in registration order: the hooks run in that order.
+        for (int i = 0; i < _allControllers.Count; i++)
+        {
+            var controller = _allControllers[i];
+            controller.SetActive(_controllersFlags[controller]);
+        }
+    }
+
+    private void OnLevelLoaded() => ResetRun();
+
+    private void OnLevelRestart() => ResetRun();
+
+    private void ResetRun()
+    {
+        StopAllCoroutines();
+        _model.MobsCollected = 0;
+        _model.GemsCollected = 0;
+    }
+
+    private void OnLevelFailed(FailType failType)
+    {
+        if (App.IsCreativeMode)
+        {
+            DispatchEvent(GameEvents.Flash);
+            DispatchEvent(LevelEvents.Restart);
+            return;
+        }
+        if (_popupsData.IsRegistered(RevivePopup))
+        {
+            _popupsManager.ShowPopup(RevivePopup, failType);
+            return;
+        }
+        // Without the revive popup the run is over as if the revive had been skipped.
+        DispatchEvent(LevelEvents.Restart);
+    }
+
+    private void OnReviveSkipped() => DispatchEvent(LevelEvents.Restart);
+
+    // Not a tracked routine: stopping the loop's routines (a restart meanwhile) does not cancel it.
+    private void OnLevelCompleted() => CompletionTask = CompleteLevelAsync();
+
+    private async Task CompleteLevelAsync()
+    {
+        if (App.IsAdsAvailable)
+        {
+            try
+            {
+                await _interstitialService.ShowInterstitialAsync(InterstitialPlacementType.LevelComplete);
+            }
+            catch (Exception e)
+            {
+                // A failed interstitial is the ad's problem, not the player's: the level still completes.
+                LogError("Interstitial at level completion failed: " + e.Message);
+            }
+        }
+
+        if (IsDisposed) return;
+        if (App.IsCreativeMode)
+        {
+            DispatchEvent(GameEvents.Flash);
+            DispatchEvent(LevelEvents.Next);
+            return;
+        }
+        DispatchEvent(LevelEvents.PostCompleted);
+        if (_popupsData.IsRegistered(WinPopup))
+        {
+            // The popup pays the reward and, when it hides, dispatches the flash and the next level.
+            _popupsManager.ShowPopup(WinPopup);
+            return;
+        }
+        DispatchEvent(GameEvents.Flash);
+        DispatchEvent(LevelEvents.Next);
+    }
+
+    private void OnNextLevel()
+    {
+        if (App.IsLevelEditorMode)
+        {
+            DispatchEvent(LevelEvents.Restart);
+            return;
+        }
+        _model.IncreaseLevelNumber();
+        StopAllCoroutines();
+        _model.MobsCollected = 0;
+        _model.GemsCollected = 0;
+        DispatchEvent(LevelEvents.Load);
+        if (!App.IsCreativeMode) DispatchEvent(GameEvents.Flash);
+    }
+}
