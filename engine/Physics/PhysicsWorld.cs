@@ -679,8 +679,12 @@ internal static class PhysicsWorld
         float friction = MathF.Sqrt(ca.Friction * cb.Friction);
         float bounce = MathF.Max(ca.Bounciness, cb.Bounciness);
         var invRotA = Quaternion.Conjugate(ca.Shape.Rotation);
-        for (int k = 0; k < count; k++)
+        // The solver visits a pair's points in order; reversing that order every other step keeps the order from
+        // biasing the result (a tall stack would otherwise lean one way and topple).
+        bool reversed = (_stamp & 1) == 1;
+        for (int j = 0; j < count; j++)
         {
+            int k = reversed ? count - 1 - j : j;
             if (_constraintCount == _constraints.Length) Array.Resize(ref _constraints, _constraintCount * 2);
             ref var c = ref _constraints[_constraintCount++];
             var p = Narrowphase.Points[k];
@@ -713,11 +717,11 @@ internal static class PhysicsWorld
 
             // Warm start from the nearest point of the last step.
             c.Pn = c.Pt1 = c.Pt2 = 0f;
-            for (int j = 0; j < pair.CacheCount; j++)
+            for (int m = 0; m < pair.CacheCount; m++)
             {
-                if (Vector3.DistanceSquared(pair.CacheLocal[j], c.Local) > 0.0025f) continue;
-                c.Pn = pair.CacheNormal[j];
-                var f = pair.CacheFriction[j];
+                if (Vector3.DistanceSquared(pair.CacheLocal[m], c.Local) > 0.0025f) continue;
+                c.Pn = pair.CacheNormal[m];
+                var f = pair.CacheFriction[m];
                 c.Pt1 = Vector3.Dot(f, c.T1);
                 c.Pt2 = Vector3.Dot(f, c.T2);
                 break;
