@@ -1,0 +1,124 @@
+using System.Numerics;
+using Engine;
+using Game.Configs;
+using Game.Gameplay;
+using Game.Models;
+using Kavix.Essence;
+
+namespace Game.Services;
+
+/// <summary>
+/// Builds pooled brick walls: a staggered grid of bricks as tall as the hero can grow in this level, drawn as one
+/// combined mesh per row count (built once and kept) until the wall breaks into its bricks.
+/// </summary>
+public abstract class BaseWallBuilder
+{
+    private readonly int _colsCount;
+    private readonly bool _isEvenRowsSmall;
+    protected readonly WallSettings _settings;
+    private readonly Factory<WallView> _wallFactory;
+    private readonly Factory<BrickView> _brickFactory;
+    protected readonly List<WallView> _walls;
+    protected readonly CharacterScaleUtil _scaleUtil;
+    protected readonly BuildLevelSettings _buildLevelSettings;
+    protected readonly GameModel _model;
+    private readonly Dictionary<int, Mesh> _staticMeshes = new();
+    private readonly Mesh _brickMesh;
+
+    protected BaseWallBuilder(int colsCount, bool isEvenRowsSmall, LevelView view, WallSettings settings, List<WallView> walls,
+        CharacterScaleUtil scaleUtil, BuildLevelSettings buildLevelSettings, GameModel model)
+    {
+        _colsCount = colsCount;
+        _isEvenRowsSmall = isEvenRowsSmall;
+        _settings = settings;
+        _walls = walls;
+        _scaleUtil = scaleUtil;
+        _buildLevelSettings = buildLevelSettings;
+        _model = model;
+        _wallFactory = new Factory<WallView>(ObjectsFactory.TemplateOf<WallView>(settings.WallPrefab), view.ObstacleContainer, "Wall");
+        _brickFactory = new Factory<BrickView>(ObjectsFactory.TemplateOf<BrickView>(settings.BrickPrefab), "Brick");
+        _brickMesh = Resources.Load<Mesh>(settings.BrickMesh)
+            ?? throw new InvalidOperationException($"[{GetType().Name}] No brick mesh resource '{settings.BrickMesh}'.");
+        for (int rows = settings.MinWallSize; rows < settings.MaxWallSize; rows++) GenerateStaticMesh(rows);
+    }
+
+    /// <summary>The combined meshes built so far, by row count.</summary>
+    internal IReadOnlyDictionary<int, Mesh> StaticMeshes => _staticMeshes;
+
+    /// <summary>A wall at local z = zPos + half a circle, as tall as the hero at the highest level reachable in this level.</summary>
+    public WallView CreateWall(float zPos, int level, int damage)
+    {
+        var wall = _wallFactory.Create();
+        var p = wall.Transform.LocalPosition;
+        wall.Transform.LocalPosition = new Vector3(p.X, p.Y, zPos + _buildLevelSettings.HalfCircleSize);
+        _walls.Add(wall);
+
+        float height = _scaleUtil.GetScale(_model.HeroMaxLevel) * _buildLevelSettings.HeroLength;
+        int rows = Math.Max(1, (int)MathF.Ceiling(height / _settings.BrickSize.Y));
+        var positions = GetBrickPositions(rows);
+        if (!_staticMeshes.TryGetValue(rows, out var mesh)) mesh = GenerateStaticMesh(rows);
+
+        for (int i = 0; i < positions.Count; i++)
+        {
+            var brick = _brickFactory.Create(wall.Transform);
+            wall.Bricks.Add(brick);
+            wall.BrickTransforms.Add(brick.Transform);
+        }
+        wall.Initialize(level, damage, height, positions, mesh);
+        return wall;
+    }
+
+    /// <summary>Gives every wall of the level and all their bricks back to the pools and empties the lists.</summary>
+    public void Clear()
+    {
+        for (int i = 0; i < _walls.Count; i++)
+        {
+            var wall = _walls[i];
+            _brickFactory.Dispose(wall.Bricks);
+            wall.Clear();
+        }
+        _wallFactory.Dispose(_walls);
+    }
+
+    /// <summary>
+    /// The brick positions of a wall of <paramref name="rows"/> rows, from the top row down, columns left to right:
+    /// full rows centred on 0, and on the short rows one brick less shifted by half a brick.
+    /// </summary>
+    internal List<Vector3> GetBrickPositions(int rows)
+    {
+        float w = _settings.BrickSize.X, h = _settings.BrickSize.Y;
+        int n = _colsCount;
+        var positions = new List<Vector3>(rows * n);
+        int smallParity = _isEvenRowsSmall ? 1 : 0;
+        for (int row = rows - 1; row >= 0; row--)
+        {
+            bool small = row % 2 == smallParity;
+            int cols = small ? n - 1 : n;
+            float shift = small ? w / 2f : 0f;
+            for (int col = 0; col < cols; col++)
+                positions.Add(new Vector3(w * col - (w * n / 2f - w / 2f) + shift, h * row, 0f));
+        }
+        return positions;
+    }
+
+    /// <summary>One mesh "Wall_{rows}" combining the brick mesh once per brick position; kept for later walls.</summary>
+    internal Mesh GenerateStaticMesh(int rows)
+    {
+        var positions = GetBrickPositions(rows);
+        var parts = new (Mesh, Matrix4x4)[positions.Count];
+        for (int i = 0; i < positions.Count; i++) parts[i] = (_brickMesh, Matrix4x4.CreateTranslation(positions[i]));
+        var mesh = Mesh.Combine(parts, mergeSubMeshes: true, name: "Wall_" + rows);
+        _staticMeshes[rows] = mesh;
+        return mesh;
+    }
+}
+
+/// <summary>The builder of ordinary walls: full rows of <see cref="WallSettings.WallCols"/> bricks with short odd rows.</summary>
+public sealed class DefaultWallBuilder : BaseWallBuilder
+{
+    public DefaultWallBuilder(LevelView view, WallSettings settings, List<WallView> walls, CharacterScaleUtil scaleUtil,
+        BuildLevelSettings buildLevelSettings, GameModel model)
+        : base(settings.WallCols, true, view, settings, walls, scaleUtil, buildLevelSettings, model)
+    {
+    }
+}
