@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Data;
 using Pomvex;
 
 namespace Game.Core;
@@ -16,7 +17,8 @@ public static class MainScene
     {
         var settings = SettingsContainer.LoadShared();
         var root = new SceneObject("GameplayContext");
-        var container = root.AddComponent<SettingsContainer>(c => c.Settings = SettingsContainer.ToArray(settings));
+        var levels = LevelsDataLoader.Load();
+        var container = root.AddComponent<SettingsContainer>(c => c.Settings = [.. SettingsContainer.ToArray(settings), levels]);
         var camera = BuildCamera(root);
         BuildLight(root);
         root.AddComponent<GameplayContext>(c =>
