@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Data;
+using Game.Gameplay;
 using Pomvex;
 
 namespace Game.Core;
@@ -21,11 +22,12 @@ public static class MainScene
         var container = root.AddComponent<SettingsContainer>(c => c.Settings = [.. SettingsContainer.ToArray(settings), levels]);
         var camera = BuildCamera(root);
         BuildLight(root);
-        root.AddComponent<GameplayContext>(c =>
+        var context = root.AddComponent<GameplayContext>(c =>
         {
             c.SettingsContainer = container;
             c.MainCamera = camera;
         });
+        root.AddComponent<LevelStepKeys>(k => k.Context = context);
     }
 
     private static Camera BuildCamera(SceneObject root)
