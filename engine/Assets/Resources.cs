@@ -20,6 +20,7 @@ public sealed class TextAsset
 public static class Resources
 {
     private static readonly Dictionary<string, object> Registered = new(StringComparer.Ordinal);
+    private static readonly Dictionary<Type, Func<TextAsset, object?>> Loaders = new();
     private static readonly string[] TextExtensions = { "", ".json", ".txt", ".csv" };
     private static string? _root;
 
@@ -46,6 +47,16 @@ public static class Resources
 
     public static bool Unregister(string path) => Registered.Remove(Normalize(path));
 
+    /// <summary>
+    /// Reads resources of type <typeparamref name="T"/> from text files (a mesh written as JSON, for one): a load of a
+    /// path that names no registered object parses the file once and keeps the result under that path.
+    /// </summary>
+    public static void RegisterLoader<T>(Func<TextAsset, T?> loader) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        Loaders[typeof(T)] = text => loader(text);
+    }
+
     /// <summary>The full file path of a resource, trying the path as given and with the text extensions; null when absent.</summary>
     public static string? ResolveFile(string path)
     {
@@ -71,15 +82,24 @@ public static class Resources
         return file == null ? null : File.ReadAllBytes(file);
     }
 
-    /// <summary>A registered object, or for <see cref="TextAsset"/> a text file; null when there is none of that type.</summary>
+    /// <summary>A registered object, a file read by the loader of its type, or for <see cref="TextAsset"/> a text file; null when there is none of that type.</summary>
     public static T? Load<T>(string path) where T : class
     {
-        if (Registered.TryGetValue(Normalize(path), out var o)) return o as T;
+        var key = Normalize(path);
+        if (Registered.TryGetValue(key, out var o)) return o as T;
         if (typeof(T) == typeof(TextAsset)) return LoadText(path) as T;
-        return null;
+        if (!Loaders.TryGetValue(typeof(T), out var loader)) return null;
+        var text = LoadText(path);
+        if (text == null || loader(text) is not T loaded) return null;
+        Registered[key] = loaded;
+        return loaded;
     }
 
     private static string Normalize(string path) => path.Replace('\\', '/').TrimStart('/');
 
-    internal static void Reset() => Registered.Clear();
+    internal static void Reset()
+    {
+        Registered.Clear();
+        Loaders.Clear();
+    }
 }

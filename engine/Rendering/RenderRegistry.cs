@@ -7,6 +7,7 @@ public static class RenderRegistry
     public static readonly LiveSet<WorldText> Texts = new();
     public static readonly LiveSet<Camera> Cameras = new();
     public static readonly LiveSet<Light> Lights = new();
+    public static readonly LiveSet<ParticleSystem> Particles = new();
 
     internal static void Reset()
     {
@@ -14,6 +15,7 @@ public static class RenderRegistry
         Texts.Clear();
         Cameras.Clear();
         Lights.Clear();
+        Particles.Clear();
         Materials.Reset();
         RenderSettings.Reset();
     }

@@ -124,6 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var (_, r) in _transparent) DrawRenderer(r, r.Transform.LocalToWorld);
             Rlgl.EnableDepthMask();
         }
+        ParticleRenderer.Draw(camera);
         Raylib.EndMode3D();
         DrawWorldTexts(camera);
 

@@ -162,18 +162,49 @@ public sealed class GameplayContext : ContextBase
 
     private void BindServices()
     {
+        Bind<BuildLevelService>().AsSingle();
+        Bind<CanvasUtil>().AsSingle();
+        Bind<CharacterScaleUtil>().AsSingle();
+        Bind<ColorUtil>().AsSingle();
         Bind<LevelUtil>().AsSingle();
+        Bind<ObjectsFactory>().AsSingle();
         Bind<UpgradeUtil>().AsSingle();
+        Bind<DefaultWallBuilder>().AsSingle();
+        Bind<QteFightingService>().AsSingle();
+        Bind<PainterService>().AsSingle();
     }
 
     /// <summary>The shared lists of road objects: level building fills them, the controllers read them.</summary>
     private void BindCollections()
     {
+        BindEmptyList<EnemyView>();
+        BindEmptyList<FinishSegmentView>();
+        BindEmptyList<GemView>();
+        BindEmptyList<KeyView>();
+        BindEmptyList<LavaView>();
+        BindEmptyList<LavaColliderView>();
+        BindEmptyList<MobView>();
+        BindEmptyList<ObstacleView>();
+        BindEmptyList<PainterView>();
+        BindEmptyList<PainterDoorsView>();
+        BindEmptyList<PathSegmentView>();
+        BindEmptyList<RotatingCircleView>();
+        BindEmptyList<SmashingRaceMobView>();
+        BindEmptyList<WallView>();
     }
 
     private void BindViews()
     {
         if (MainCamera != null) BindInstance(MainCamera);
+        BindFromHierarchy<ArenaShaftView>();
+        BindFromHierarchy<BossView>();
+        BindFromHierarchy<BigBossView>();
+        BindFromHierarchy<BigBossTargetView>();
+        BindFromHierarchy<ChestView>();
+        BindFromHierarchy<LetterPlaceholderView>();
+        BindFromHierarchy<LevelView>();
+        BindFromHierarchy<PathView>();
+        BindFromHierarchy<CanvasView>();
     }
 
     private void BindControllers()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Data;
 using Game.Gameplay;
+using Game.Gameplay.Builders;
 using Pomvex;
 
 namespace Game.Core;
@@ -17,11 +18,16 @@ public static class MainScene
     public static void Build(Scene scene)
     {
         var settings = SettingsContainer.LoadShared();
+        var looks = GameplayTemplates.Register(settings);
         var root = new SceneObject("GameplayContext");
         var levels = LevelsDataLoader.Load();
         var container = root.AddComponent<SettingsContainer>(c => c.Settings = [.. SettingsContainer.ToArray(settings), levels]);
         var camera = BuildCamera(root);
         BuildLight(root);
+        GameplaySceneViews.BuildLevel(root);
+        GameplaySceneViews.BuildLevelEnd(root, looks);
+        GameplaySceneViews.BuildFeatures(root);
+        GameplaySceneViews.BuildHudCanvas(root);
         var context = root.AddComponent<GameplayContext>(c =>
         {
             c.SettingsContainer = container;

@@ -57,5 +57,6 @@ public sealed class TournamentFeature : FeatureBase
 /// <summary>The word collection; always available.</summary>
 public sealed class WordsFeature : FeatureBase
 {
-    public override void OnFeatureEnabled() { }
+    /// <summary>The word collection itself is not built yet: no level shows a letter meanwhile.</summary>
+    public override void OnFeatureEnabled() => Context.Bind<IWordsService, FakeWordsService>().AsSingle();
 }

@@ -50,7 +50,11 @@ public sealed class SkinShopFeature : FeatureBase
 /// <summary>Skin teasing on the road; always available.</summary>
 public sealed class SkinTeasingFeature : FeatureBase
 {
-    public override void OnFeatureEnabled() { }
+    public override void OnFeatureEnabled()
+    {
+        Context.Bind<SkinTeasingService>().AsSingle();
+        Context.BindFromHierarchy<SkinTeasingView>();
+    }
 }
 
 /// <summary>The VIP daily gifts; always available.</summary>

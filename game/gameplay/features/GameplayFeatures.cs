@@ -1,4 +1,5 @@
 using Game.Components;
+using Game.Services;
 
 namespace Game.Gameplay;
 
@@ -22,7 +23,16 @@ public sealed class ColoredWallsFeature : Kavix.Essence.FeatureBase
 {
     public override bool IsAvailable() => Context.GetInstance<ColoredWallsSettings>().IsEnabled;
 
-    public override void OnFeatureEnabled() { }
+    /// <summary>The coloured walls' own spawner and rules are not built yet: the plain walls serve meanwhile.</summary>
+    public override void OnFeatureEnabled() => BindDefaults();
+
+    public override void OnFeatureDisabled() => BindDefaults();
+
+    private void BindDefaults()
+    {
+        Context.Bind<IWallAvailabilityProvider, DefaultWallsAvailabilityProvider>().AsSingle();
+        Context.Bind<IWallsSpawner, DefaultWallsSpawner>().AsSingle();
+    }
 }
 
 /// <summary>Portals; available when the A/B switch turned them on at start-up.</summary>
@@ -30,7 +40,16 @@ public sealed class PortalsFeature : Kavix.Essence.FeatureBase
 {
     public override bool IsAvailable() => Context.GetInstance<PortalsSettings>().IsEnabled;
 
-    public override void OnFeatureEnabled() { }
+    /// <summary>The portals' own spawner is not built yet: no portal segment is placed meanwhile.</summary>
+    public override void OnFeatureEnabled() => BindDefaults();
+
+    public override void OnFeatureDisabled() => BindDefaults();
+
+    private void BindDefaults()
+    {
+        Context.Bind<IPortalsSpawner, PortalsFakeSpawner>().AsSingle();
+        Context.Bind<IPainterAvailabilityProvider, PainterAvailabilityProvider>().AsSingle();
+    }
 }
 
 /// <summary>Rage mode; always available.</summary>

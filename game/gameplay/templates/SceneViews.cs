@@ -1,0 +1,250 @@
+using System.Numerics;
+using Engine;
+using Game.Features;
+using Game.UI;
+using static Game.Gameplay.Builders.GameplayTemplates;
+
+namespace Game.Gameplay.Builders;
+
+/// <summary>
+/// The game scene's views that level building places or reads: the level's containers, the path view, the letter
+/// placeholder, the boss, big boss and its target marker, the gem-rush chest, the arena shaft, the teased skin and
+/// the HUD canvas. One method per group; each builds its objects under the context's object.
+/// </summary>
+public static class GameplaySceneViews
+{
+    /// <summary>The level's containers, the merged path view and the letter placeholder.</summary>
+    public static void BuildLevel(SceneObject root)
+    {
+        var level = Child(root, "Level", Vector3.Zero);
+        var path = Child(level, "Path", Vector3.Zero);
+        var obstacles = Child(level, "Obstacles", Vector3.Zero);
+        var items = Child(level, "Items", Vector3.Zero);
+        var mobs = Child(level, "Mobs", Vector3.Zero);
+        var lava = Child(level, "Lava", Vector3.Zero);
+        level.AddComponent<LevelView>(v =>
+        {
+            v._pathContainer = path.Transform;
+            v._obstacleContainer = obstacles.Transform;
+            v._itemsContainer = items.Transform;
+            v._mobsContainer = mobs.Transform;
+            v._lavaContainer = lava.Transform;
+        });
+        var pathView = Child(root, "PathView", Vector3.Zero);
+        var renderer = Renderer(pathView, null, Materials.Get(Looks.FloorMaterial), Materials.Get(Looks.BordersMaterial));
+        pathView.AddComponent<PathView>(v => v._meshFilter = renderer);
+        Child(root, "LetterPlaceholder", Vector3.Zero).AddComponent<LetterPlaceholderView>();
+    }
+
+    /// <summary>The figures and places at the end of the road: boss, big boss and its marker, chest and arena shaft.</summary>
+    public static void BuildLevelEnd(SceneObject root, Looks looks)
+    {
+        var meshes = Shared ?? throw new InvalidOperationException("The gameplay templates are not registered yet.");
+        BuildBoss(Child(root, "Boss", Vector3.Zero), meshes);
+        BuildBigBoss(Child(root, "BigBoss", Vector3.Zero), meshes);
+        BuildBigBossTarget(Child(root, "BigBossTarget", Vector3.Zero), meshes);
+        BuildChest(Child(root, "Chest", Vector3.Zero));
+        BuildArenaShaft(Child(root, "ArenaShaft", Vector3.Zero), meshes, looks);
+    }
+
+    /// <summary>The road pickup of the teased skin.</summary>
+    public static void BuildFeatures(SceneObject root)
+    {
+        var teasing = Child(root, "SkinTeasing", Vector3.Zero);
+        teasing.AddComponent<SkinTeasingView>();
+        teasing.SetActive(false);
+    }
+
+    /// <summary>The HUD canvas over the screen.</summary>
+    public static void BuildHudCanvas(SceneObject root)
+    {
+        var canvas = Child(root, "Canvas", Vector3.Zero);
+        canvas.AddComponent<Canvas>(c =>
+        {
+            c.ReferenceResolution = new Vector2(1080f, 1920f);
+            c.MatchHeight = 0.5f;
+        });
+        canvas.AddComponent<RectTransform>(r => r.Stretch());
+        canvas.AddComponent<CanvasView>();
+    }
+
+    private static void BuildBoss(SceneObject o, SharedMeshes meshes)
+    {
+        var body = Child(o, "Body", Vector3.Zero);
+        Renderer(body, meshes.Fighter, Materials.Get(Looks.BossMaterial));
+        var head = Child(body, "Head", new Vector3(0f, 1.78f, 0f));
+        var collider = o.AddComponent<CapsuleCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Radius = 0.6f;
+            c.Height = 2.2f;
+            c.Center = new Vector3(0f, 1.1f, 0f);
+        });
+        var (text, hide) = Label(o, "LevelCounter", new Vector3(0f, 2.6f, 0f), 0.9f, Color.White);
+        // The boss faces the hero, who comes from −z.
+        o.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        o.AddComponent<BossView>(v =>
+        {
+            v._body = body.Transform;
+            v._headTransform = head.Transform;
+            v._collider = collider;
+            v._levelCounter = text.Transform;
+            v._levelText = text;
+            v._levelHideTween = hide;
+        });
+    }
+
+    private static void BuildBigBoss(SceneObject o, SharedMeshes meshes)
+    {
+        var material = Materials.Get(Looks.BossMaterial);
+        var body = Child(o, "Body", Vector3.Zero);
+        body.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
+        Renderer(body, meshes.Fighter, material);
+        var horn = MeshKit.Capsule(0.08f, 0.5f, 2, 8);
+        Renderer(Child(body, "HornL", new Vector3(-0.22f, 2.1f, 0f)), horn, Materials.Get(Looks.WhiteMaterial)).Transform.LocalEulerAngles = new Vector3(0f, 0f, 25f);
+        Renderer(Child(body, "HornR", new Vector3(0.22f, 2.1f, 0f)), horn, Materials.Get(Looks.WhiteMaterial)).Transform.LocalEulerAngles = new Vector3(0f, 0f, -25f);
+        var anchor = Child(body, "SkinAnchor", new Vector3(0f, 2.1f, 0f));
+        var stars = Child(body, "Stars", new Vector3(0f, 2.45f, 0f));
+        var star = MeshKit.Gem(0.12f, 0.2f, 5);
+        for (int i = 0; i < 5; i++)
+        {
+            float a = MathF.Tau * i / 5f;
+            Renderer(Child(stars, "Star", new Vector3(MathF.Cos(a) * 0.45f, 0f, MathF.Sin(a) * 0.45f)), star, Materials.Get(Looks.GoldMaterial));
+        }
+        stars.SetActive(false);
+        var collider = o.AddComponent<CapsuleCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Radius = 1f;
+            c.Height = 3.6f;
+            c.Center = new Vector3(0f, 1.8f, 0f);
+        });
+        o.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        o.AddComponent<BigBossView>(v =>
+        {
+            v._collider = collider;
+            v._skinAnchor = anchor.Transform;
+            v._stars = stars;
+        });
+        o.SetActive(false);
+    }
+
+    private static void BuildBigBossTarget(SceneObject o, SharedMeshes meshes)
+    {
+        var marker = Child(o, "Marker", Vector3.Zero);
+        // The marker lies on the ring the hero dodges along, in front of the boss.
+        var ring = Child(marker, "Ring", new Vector3(0f, 0f, -3f));
+        Renderer(ring, MeshKit.Ring(0.7f, 1.05f, 0.02f, 0.05f, 32), Materials.Get(Looks.TargetMaterial));
+        Renderer(Child(ring, "Dot", Vector3.Zero), MeshKit.Ring(0f, 0.35f, 0.02f, 0.05f, 20), Materials.Get(Looks.TargetMaterial));
+        marker.SetActive(false);
+        o.AddComponent<BigBossTargetView>(v => v._marker = marker);
+        o.SetActive(false);
+    }
+
+    private static void BuildChest(SceneObject o)
+    {
+        var wood = Materials.Get(Looks.ChestMaterial);
+        var gold = Materials.Get(Looks.GoldMaterial);
+        var body = Child(o, "Body", Vector3.Zero);
+        Renderer(body, MeshKit.Box(new Vector3(-1.1f, 0f, -0.7f), new Vector3(1.1f, 1.1f, 0.7f)), wood);
+        Renderer(Child(body, "Bands", Vector3.Zero), Mesh.Combine(new[]
+        {
+            (MeshKit.Box(new Vector3(-0.75f, -0.01f, -0.72f), new Vector3(-0.55f, 1.12f, 0.72f)), Matrix4x4.Identity),
+            (MeshKit.Box(new Vector3(0.55f, -0.01f, -0.72f), new Vector3(0.75f, 1.12f, 0.72f)), Matrix4x4.Identity),
+            (MeshKit.Box(new Vector3(-0.18f, 0.55f, -0.76f), new Vector3(0.18f, 0.95f, -0.7f)), Matrix4x4.Identity),
+        }, true, "bands"), gold);
+        // The lid turns about its back edge.
+        var lid = Child(body, "Lid", new Vector3(0f, 1.1f, 0.7f));
+        Renderer(lid, MeshKit.Box(new Vector3(-1.12f, 0f, -1.42f), new Vector3(1.12f, 0.45f, 0.02f)), wood);
+        Renderer(Child(lid, "Trim", Vector3.Zero), MeshKit.Box(new Vector3(-1.14f, 0.3f, -1.44f), new Vector3(1.14f, 0.48f, 0.04f)), gold);
+        var animator = body.AddComponent<Animator>(a =>
+        {
+            a.AddState("Restart", 1f, loop: true);
+            a.AddState("ChestOpen", 0.6f);
+            a.AddState("ChestDamage", 0.35f);
+        });
+        var gemColor = Materials.Get(Looks.GemMaterial).Color;
+        var damage = Burst(o, "DamageFx", new Vector3(0f, 1f, -0.8f), gold.Color, Color.White, 18, 2f, 5f, 0.1f, 0.2f, 0.3f, 0.6f, 0.8f);
+        var open = Burst(o, "OpenFx", new Vector3(0f, 1.3f, 0f), gemColor, gold.Color, 60, 4f, 9f, 0.15f, 0.3f, 0.6f, 1.2f, 1f, ParticleShapeKind.Cone, 0.6f);
+        var shine = o.AddComponent<ParticleSystem>(ps =>
+        {
+            ps.Main.Loop = true;
+            ps.Main.Duration = 1f;
+            ps.Main.StartColor = new ColorOrGradient(gold.Color, Color.White);
+            ps.Main.StartSpeedMin = 0.5f;
+            ps.Main.StartSpeedMax = 1.2f;
+            ps.Main.StartSizeMin = 0.08f;
+            ps.Main.StartSizeMax = 0.16f;
+            ps.Main.StartLifetimeMin = 0.6f;
+            ps.Main.StartLifetimeMax = 1f;
+            ps.Main.MaxParticles = 40;
+            ps.Emission.RateOverTime = 25f;
+            ps.Shape.Kind = ParticleShapeKind.Hemisphere;
+            ps.Shape.Radius = 1.2f;
+        });
+        o.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Center = new Vector3(0f, 1f, 0f);
+            c.Size = new Vector3(2.4f, 2f, 1.6f);
+        });
+        o.AddComponent<ChestView>(v =>
+        {
+            v._animator = animator;
+            v._lid = lid.Transform;
+            v._damageFx = damage;
+            v._openFx = open;
+            v._shineFx = shine;
+            v._completeEffects = new[] { open };
+        });
+        o.SetActive(false);
+    }
+
+    /// <summary>
+    /// The arena with a shaft in its middle: doors over the shaft that slide apart, a lift platform that raises the
+    /// boss, and a spring that launches the hero.
+    /// </summary>
+    private static void BuildArenaShaft(SceneObject o, SharedMeshes meshes, Looks looks)
+    {
+        o.Layer = RoadsLayer;
+        float center = looks.ArenaSize * 0.5f;
+        Renderer(o, meshes.Arena, Materials.Get(Looks.ArenaFloorMaterial), Materials.Get(Looks.ArenaBordersMaterial));
+        o.AddComponent<MeshCollider>(c => c.Mesh = meshes.ArenaCollider);
+        Renderer(Child(o, "Surround", Vector3.Zero), meshes.ArenaDecor, Materials.Get(Looks.WhiteMaterial));
+        const float hole = 1.6f;
+        var shaft = Child(o, "Shaft", new Vector3(0f, 0f, center));
+        Renderer(shaft, ObjectMeshes.Paint(MeshKit.Ring(hole * 1.2f, hole * 1.45f, 0.005f, 0.06f, 4), new Color(1f, 0.85f, 0.2f)), Materials.Get(Looks.WhiteMaterial))
+            .Transform.LocalEulerAngles = new Vector3(0f, 45f, 0f);
+        var metal = looks.ObstacleMaterial(1);
+        var doorL = Child(shaft, "DoorL", new Vector3(-hole * 0.5f, 0f, 0f));
+        var doorR = Child(shaft, "DoorR", new Vector3(hole * 0.5f, 0f, 0f));
+        var door = MeshKit.Box(new Vector3(-hole * 0.5f, 0.01f, -hole), new Vector3(hole * 0.5f, 0.07f, hole));
+        Renderer(doorL, door, metal);
+        Renderer(doorR, door, metal);
+        var platform = Child(shaft, "Platform", new Vector3(0f, -0.02f, 0f));
+        Renderer(platform, MeshKit.Box(new Vector3(-hole, -0.3f, -hole), new Vector3(hole, 0f, hole)), looks.ObstacleMaterial(2));
+        var spring = Child(shaft, "Spring", Vector3.Zero);
+        var coil = MeshKit.Torus(0.7f, 0.08f, 20, 6);
+        for (int i = 0; i < 4; i++) Renderer(Child(spring, "Coil", new Vector3(0f, 0.2f + i * 0.22f, 0f)), coil, metal);
+        Renderer(Child(spring, "Pad", new Vector3(0f, 1.05f, 0f)), MeshKit.Cylinder(0.9f, 0f, 0.15f, 20), looks.ObstacleMaterial(0));
+        spring.SetActive(false);
+        var fx = Burst(shaft, "OpenFx", new Vector3(0f, 0.3f, 0f), new Color(1f, 0.9f, 0.5f), Color.White, 30, 2f, 6f, 0.15f, 0.3f, 0.4f, 0.8f, 0.6f, ParticleShapeKind.Cone, hole);
+        var animator = o.AddComponent<Animator>(a =>
+        {
+            a.AddState(ArenaShaftView.IdleAnimation, 1f, loop: true);
+            a.AddState(ArenaShaftView.OpenAnimation, 0.5f);
+        });
+        TriggerBox(o, new Vector3(0f, 1.5f, 1f), new Vector3(looks.OuterHalfWidth * 2f, 3f, 1f));
+        o.AddComponent<ArenaShaftView>(v =>
+        {
+            v._platformTransform = platform.Transform;
+            v._openFX = fx;
+            v._springObject = spring;
+            v._animation = animator;
+            v._doorL = doorL.Transform;
+            v._doorR = doorR.Transform;
+            v._doorWidth = hole;
+        });
+        o.SetActive(false);
+    }
+}
