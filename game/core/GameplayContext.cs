@@ -210,6 +210,7 @@ public sealed class GameplayContext : ContextBase
     private void BindControllers()
     {
         BindController<GameLoopController>();
+        BindController<BuildLevelController>();
     }
 
     private void BindPopups()
