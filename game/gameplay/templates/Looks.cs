@@ -82,7 +82,7 @@ public sealed class Looks
 
     private void RegisterMaterials()
     {
-        Register(FloorMaterial, Hex(0xF2EEF8));
+        Register(FloorMaterial, Hex(0xF1ECFA));
         Register(BordersMaterial, Hex(0x7C6BD6));
         Register(ArenaFloorMaterial, Hex(0xFFF4E0));
         Register(ArenaBordersMaterial, Hex(0xE2654B));
@@ -90,7 +90,7 @@ public sealed class Looks
         Register(GemMaterial, Hex(0x33E2FF));
         Register(GoldMaterial, Hex(0xFFC62E));
         Register(BrickMaterial, Hex(0xE07446));
-        var shadow = Register(ShadowMaterial, new Color(0.1f, 0.08f, 0.2f, 0.28f));
+        var shadow = Register(ShadowMaterial, new Color(0.1f, 0.08f, 0.2f, 0.18f));
         shadow.Unlit = true;
         shadow.RenderQueue = 3000;
         Register(TurntableMaterial, Color.White);

@@ -145,7 +145,7 @@ public static class ObjectMeshes
             floor.Quad(center + d0 * band, center + d1 * band, center + d1 * radius, center + d0 * radius, Vector3.UnitY, outer);
             walk.Triangle(center, center + d1 * radius, center + d0 * radius, Vector3.UnitY);
         }
-        var side = MeshKit.Ring(radius - 0.01f, radius + 0.12f, -RoadProfiles.Depth, 0.02f, segments, "side");
+        var side = MeshKit.Ring(radius - 0.01f, radius + 0.12f, -RoadProfiles.Depth, -0.01f, segments, "side");
         collider = walk.Build();
         return Mesh.Combine(new[] { (floor.Build(), Matrix4x4.CreateTranslation(0f, 0.001f, 0f)), (side, Matrix4x4.CreateTranslation(center)) }, false, "disc");
     }
@@ -187,14 +187,18 @@ public static class ObjectMeshes
         return b.Build();
     }
 
-    /// <summary>A danger bar: a box with yellow-and-black end caps through vertex colours.</summary>
+    /// <summary>The colours of danger parts, baked into their vertex colours (drawn with a white material).</summary>
+    public static readonly Color DangerRed = new(0.94f, 0.25f, 0.2f);
+    public static readonly Color DangerYellow = new(1f, 0.83f, 0.16f);
+
+    /// <summary>A danger bar: a box of red and yellow bands through vertex colours.</summary>
     public static Mesh StripedBar(Vector3 size, int stripes)
     {
         var parts = new List<(Mesh, Matrix4x4)>();
         float step = size.X / stripes;
         for (int i = 0; i < stripes; i++)
         {
-            var c = i % 2 == 0 ? Color.White : new Color(1f, 0.85f, 0.2f);
+            var c = i % 2 == 0 ? DangerRed : DangerYellow;
             var seg = Paint(MeshKit.BoxAt(Vector3.Zero, new Vector3(step, size.Y, size.Z)), c);
             parts.Add((seg, Matrix4x4.CreateTranslation(-size.X / 2f + step * (i + 0.5f), 0f, 0f)));
         }
@@ -204,8 +208,8 @@ public static class ObjectMeshes
     /// <summary>A saw blade lying flat: a disc with teeth round its rim.</summary>
     public static Mesh SawBlade(float radius, int teeth)
     {
-        var parts = new List<(Mesh, Matrix4x4)> { (Paint(MeshKit.Cylinder(radius, -0.05f, 0.05f, 24), Color.White), Matrix4x4.Identity) };
-        var tooth = Paint(MeshKit.BoxAt(Vector3.Zero, new Vector3(0.22f, 0.08f, 0.16f)), new Color(1f, 0.85f, 0.2f));
+        var parts = new List<(Mesh, Matrix4x4)> { (Paint(MeshKit.Cylinder(radius, -0.05f, 0.05f, 24), DangerRed), Matrix4x4.Identity) };
+        var tooth = Paint(MeshKit.BoxAt(Vector3.Zero, new Vector3(0.22f, 0.08f, 0.16f)), DangerYellow);
         var hub = Paint(MeshKit.Cylinder(radius * 0.3f, -0.08f, 0.08f, 12), new Color(0.3f, 0.3f, 0.35f));
         parts.Add((hub, Matrix4x4.Identity));
         for (int i = 0; i < teeth; i++)

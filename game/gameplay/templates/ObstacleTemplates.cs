@@ -18,6 +18,9 @@ internal static class ObstacleTemplates
     private static Material Danger(Looks l) => l.ObstacleMaterial(0);
     private static Material Metal(Looks l) => l.ObstacleMaterial(1);
 
+    /// <summary>The material of parts whose colours are baked into their vertices.</summary>
+    private static Material Baked() => Materials.Get(Looks.WhiteMaterial);
+
     /// <summary>A bar sweeping round a centre post.</summary>
     public static void Obstacle0(SceneObject o, SharedMeshes m, Looks l)
     {
@@ -152,7 +155,7 @@ internal static class ObstacleTemplates
         {
             var part = Child(o, name, new Vector3(x, 0f, 0f));
             Post(part, Vector3.Zero, 0.65f, l);
-            Renderer(Child(part, "Saw", new Vector3(0f, 0.7f, 0f)), saw, Danger(l));
+            Renderer(Child(part, "Saw", new Vector3(0f, 0.7f, 0f)), saw, Baked());
             triggers.Add(HeroTrigger(part, "Danger", new Vector3(0f, 0.7f, 0f), new Vector3(1.4f, 0.35f, 1.4f)));
             return part;
         }
@@ -195,7 +198,7 @@ internal static class ObstacleTemplates
     private static TriggerComponent[] Bar(SceneObject part, string name, Vector3 center, float length, Looks l)
     {
         var size = new Vector3(length, 0.32f, 0.32f);
-        Renderer(Child(part, name + "Mesh", center), ObjectMeshes.StripedBar(size, 7), Danger(l));
+        Renderer(Child(part, name + "Mesh", center), ObjectMeshes.StripedBar(size, 7), Baked());
         return new[] { HeroTrigger(part, name, center, size + new Vector3(0f, 0.05f, 0.05f)) };
     }
 
@@ -206,7 +209,7 @@ internal static class ObstacleTemplates
         Renderer(Child(pivot, "Arm", Vector3.Zero), MeshKit.Box(new Vector3(-0.1f, -armLength, -0.1f), new Vector3(0.1f, 0f, 0.1f)), Metal(l));
         var headCenter = new Vector3(0f, -armLength - 0.45f, 0f);
         var headSize = new Vector3(headWidth, 0.9f, 0.9f);
-        Renderer(Child(pivot, "Head", headCenter), ObjectMeshes.StripedBar(headSize, 5), Danger(l));
+        Renderer(Child(pivot, "Head", headCenter), ObjectMeshes.StripedBar(headSize, 5), Baked());
         return new[] { HeroTrigger(pivot, "Danger", headCenter, headSize) };
     }
 

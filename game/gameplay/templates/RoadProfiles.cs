@@ -27,11 +27,17 @@ public static class RoadProfiles
     public const float CurbHeight = 0.22f;
     public const float Depth = 0.9f;
 
+    /// <summary>Width of the border-coloured trim along the top of a fork's step.</summary>
+    public const float StepTrim = 0.16f;
+
     /// <summary>Share of the hero's steering range at which a third profile's step stands (as the road positions clamp it).</summary>
     public const float ThirdOffset = 0.34f;
 
     private static readonly Color FloorLight = new(1f, 1f, 1f);
-    private static readonly Color FloorDark = new(0.93f, 0.93f, 0.96f);
+    private static readonly Color FloorDark = new(0.88f, 0.87f, 0.95f);
+
+    /// <summary>The raised lane of a fork is tinted, so the two lanes read apart from the camera.</summary>
+    private static readonly Color RaisedTint = new(0.8f, 0.84f, 1f);
 
     public static string MeshPath(RoadProfileType type) => "Meshes/road_" + Slug(type);
 
@@ -121,6 +127,8 @@ public static class RoadProfiles
             var tint = r % 2 == 0 ? FloorLight : FloorDark;
             foreach (var (x0, x1) in lanes)
             {
+                bool raised = stepped && H((x0 + x1) * 0.5f, Length * 0.5f) > 0f;
+                var laneTint = raised ? tint * RaisedTint : tint;
                 // Sample just inside the lane so a step's two sides get their own heights.
                 float ia = x0 + 0.001f, ib = x1 - 0.001f;
                 var a = new Vector3(x0, H(ia, z0), z0);
@@ -128,7 +136,7 @@ public static class RoadProfiles
                 var c = new Vector3(x1, H(ib, z1), z1);
                 var d = new Vector3(x0, H(ia, z1), z1);
                 var n = SurfaceNormal(a, b, c, d);
-                floor.Quad(a, b, c, d, n, tint);
+                floor.Quad(a, b, c, d, n, laneTint);
                 walk.Quad(a, b, c, d, n);
             }
 
@@ -164,6 +172,10 @@ public static class RoadProfiles
                 {
                     borders.Quad(p0, p1, q1, q0, face);
                     walk.Quad(p0, p1, q1, q0, face);
+                    // A trim along the top of the step, on the raised lane.
+                    float inward = leftHigh ? -StepTrim : StepTrim;
+                    var t0 = q0 + Vector3.UnitY * 0.004f; var t1 = q1 + Vector3.UnitY * 0.004f;
+                    borders.Quad(t0, t1, t1 + new Vector3(inward, 0f, 0f), t0 + new Vector3(inward, 0f, 0f), Vector3.UnitY);
                 }
             }
         }

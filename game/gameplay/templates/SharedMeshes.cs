@@ -38,7 +38,7 @@ internal sealed class SharedMeshes
 
         GemModel = MeshKit.Gem(0.3f, 0.55f, 8);
         KeyModel = ObjectMeshes.Key();
-        Shadow = ObjectMeshes.ShadowDisc(0.32f);
+        Shadow = ObjectMeshes.ShadowDisc(0.26f);
         MobLow = ObjectMeshes.Figure(1f, false, "mob_low");
         MobHigh = ObjectMeshes.Figure(1f, true, "mob_high");
         Fighter = ObjectMeshes.Fighter("fighter");
