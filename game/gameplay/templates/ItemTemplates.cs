@@ -13,16 +13,16 @@ internal static class ItemTemplates
     public static void Gem(SceneObject o, SharedMeshes meshes)
     {
         var gemColor = Materials.Get(Looks.GemMaterial).Color;
+        // The model carries its shadow on the floor, so both hide together when the gem is collected.
         var model = Child(o, "Model", new Vector3(0f, 0.45f, 0f));
-        var renderer = Renderer(model, meshes.GemModel, Materials.Get(Looks.GemMaterial));
-        Renderer(Child(o, "Shadow", Vector3.Zero), meshes.Shadow, Materials.Get(Looks.ShadowMaterial));
+        var renderer = Renderer(model, meshes.GemWithShadow, Materials.Get(Looks.GemMaterial), Materials.Get(Looks.ShadowMaterial));
         var collider = o.AddComponent<SphereCollider>(c =>
         {
             c.IsTrigger = true;
             c.Radius = 0.5f;
             c.Center = new Vector3(0f, 0.6f, 0f);
         });
-        var fx = Burst(o, "CollectFx", new Vector3(0f, 0.7f, 0f), gemColor, Sparkle, 16, 2.5f, 5f, 0.12f, 0.22f, 0.3f, 0.55f, 0.6f);
+        var fx = Burst(o, "CollectFx", new Vector3(0f, 0.7f, 0f), gemColor, Sparkle, 20, 3f, 6f, 0.2f, 0.34f, 0.3f, 0.55f, 0.6f);
         o.AddComponent<GemView>(v =>
         {
             v._renderer = renderer;
@@ -38,15 +38,14 @@ internal static class ItemTemplates
         // The model stands the key upright: its local z axis points up, and the key spins about it.
         var model = Child(o, "Model", new Vector3(0f, 0.95f, 0f));
         model.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
-        Renderer(model, meshes.KeyModel, gold);
-        Renderer(Child(o, "Shadow", Vector3.Zero), meshes.Shadow, Materials.Get(Looks.ShadowMaterial));
+        Renderer(model, meshes.KeyWithShadow, gold, Materials.Get(Looks.ShadowMaterial));
         var collider = o.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
             c.Center = new Vector3(0f, 0.9f, 0f);
             c.Size = new Vector3(1f, 1.8f, 1f);
         });
-        var fx = Burst(o, "CollectFx", new Vector3(0f, 1f, 0f), gold.Color, Sparkle, 22, 2.5f, 5.5f, 0.12f, 0.24f, 0.35f, 0.6f, 0.5f);
+        var fx = Burst(o, "CollectFx", new Vector3(0f, 1f, 0f), gold.Color, Sparkle, 26, 3f, 6f, 0.2f, 0.36f, 0.35f, 0.6f, 0.5f);
         o.AddComponent<KeyView>(v =>
         {
             v._transform = model.Transform;

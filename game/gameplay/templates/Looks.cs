@@ -90,9 +90,8 @@ public sealed class Looks
         Register(GemMaterial, Hex(0x33E2FF));
         Register(GoldMaterial, Hex(0xFFC62E));
         Register(BrickMaterial, Hex(0xE07446));
-        var shadow = Register(ShadowMaterial, new Color(0.1f, 0.08f, 0.2f, 0.18f));
-        shadow.Unlit = true;
-        shadow.RenderQueue = 3000;
+        // Opaque and unlit: a soft lilac disc reads as a shadow on the light floors without blending.
+        Register(ShadowMaterial, Hex(0xD3CDE3)).Unlit = true;
         Register(TurntableMaterial, Color.White);
         Register(WhiteMaterial, Color.White);
         Register(DarkMaterial, Hex(0x23232E));

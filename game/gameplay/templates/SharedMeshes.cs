@@ -39,6 +39,15 @@ internal sealed class SharedMeshes
         GemModel = MeshKit.Gem(0.3f, 0.55f, 8);
         KeyModel = ObjectMeshes.Key();
         Shadow = ObjectMeshes.ShadowDisc(0.26f);
+        // Shadows travel with the models: the gem's model floats 0.45 above the floor, the key's 0.95 and stands
+        // the key upright (its local z axis up), so the shadow is turned back into the floor's plane.
+        GemWithShadow = Mesh.Combine(new[] { (GemModel, Matrix4x4.Identity), (Shadow, Matrix4x4.CreateTranslation(0f, -0.45f, 0f)) }, false, "gem");
+        var keyUp = Quaternion.Inverse(Maths.Euler(-90f, 0f, 0f));
+        KeyWithShadow = Mesh.Combine(new[]
+        {
+            (KeyModel, Matrix4x4.Identity),
+            (Shadow, Matrix4x4.CreateTranslation(0f, -0.95f, 0f) * Matrix4x4.CreateFromQuaternion(keyUp)),
+        }, false, "key");
         MobLow = ObjectMeshes.Figure(1f, false, "mob_low");
         MobHigh = ObjectMeshes.Figure(1f, true, "mob_high");
         Fighter = ObjectMeshes.Fighter("fighter");
@@ -67,6 +76,8 @@ internal sealed class SharedMeshes
     public Mesh GemModel { get; }
     public Mesh KeyModel { get; }
     public Mesh Shadow { get; }
+    public Mesh GemWithShadow { get; }
+    public Mesh KeyWithShadow { get; }
     public Mesh MobLow { get; }
     public Mesh MobHigh { get; }
     public Mesh Fighter { get; }

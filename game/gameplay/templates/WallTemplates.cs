@@ -23,11 +23,11 @@ internal static class WallTemplates
         var enter = HeroTrigger(o, "Approach", new Vector3(0f, ContactHeight / 2f, -ApproachDistance), new Vector3(width, ContactHeight, 1f));
         var (text, hide) = Label(o, "LevelCounter", new Vector3(0f, 2f, -depth), 0.95f, Color.White);
         var brick = Materials.Get(Looks.BrickMaterial).Color;
-        var dust = Burst(o, "DustFx", new Vector3(0f, 1f, -depth / 2f), new Color(0.95f, 0.9f, 0.85f, 0.9f), new Color(0.8f, 0.75f, 0.7f, 0.8f),
-            30, 1.5f, 4f, 0.3f, 0.6f, 0.4f, 0.9f, -0.05f, ParticleShapeKind.Box);
+        var dust = Burst(o, "DustFx", new Vector3(0f, 1f, -depth / 2f), new Color(0.78f, 0.7f, 0.64f, 0.9f), new Color(0.62f, 0.55f, 0.5f, 0.8f),
+            36, 1.5f, 4f, 0.4f, 0.8f, 0.4f, 0.9f, -0.05f, ParticleShapeKind.Box);
         dust.Shape.BoxSize = new Vector3(width * 0.8f, 2f, 0.3f);
         var chips = Burst(o, "ChipsFx", new Vector3(0f, 1.5f, -depth / 2f), brick, Looks.Shade(brick, 0.7f),
-            24, 3f, 7f, 0.1f, 0.2f, 0.5f, 0.9f, 1.5f, ParticleShapeKind.Box);
+            30, 3f, 7f, 0.16f, 0.3f, 0.5f, 0.9f, 1.5f, ParticleShapeKind.Box);
         chips.Shape.BoxSize = new Vector3(width * 0.8f, 2.5f, 0.3f);
         o.AddComponent<WallView>(v =>
         {
