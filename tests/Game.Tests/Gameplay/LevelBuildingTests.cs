@@ -107,6 +107,34 @@ public sealed class LevelBuildingTests : IDisposable
         Assert.DoesNotContain(_world.Host.Logs, l => l.Level == LogLevel.Error && !l.Message.Contains("[QV TrackingAuthorization]"));
     }
 
+    [Fact]
+    public void In_a_development_build_N_and_P_step_through_the_levels_and_each_one_builds()
+    {
+        Start();
+        for (int level = 1; level < 30; level++)
+        {
+            _probe.Events.Clear();
+            _world.Host.PressKey(LevelStepKeys.NextKey);
+            Assert.Equal(level, Model.Level);
+            Assert.Contains("Loaded", _probe.Events);
+        }
+        _world.Host.PressKey(LevelStepKeys.PreviousKey);
+        Assert.Equal(28, Model.Level);
+        Assert.Equal(LevelType.BigBoss, Model.LevelType);
+        Assert.DoesNotContain(_world.Host.Logs, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_release_build_ignores_the_level_keys()
+    {
+        App.SetMode(App.Mode.Production);
+        _context = _world.LoadMain();
+        Assert.True(_world.Host.StepUntil(() => _context.IsInitialized, 400));
+        _world.Host.Step(3);
+        _world.Host.PressKey(LevelStepKeys.NextKey);
+        Assert.Equal(0, Model.Level);
+    }
+
     // ---------- every authored level ----------
 
     public static TheoryData<int> LevelCounters()
