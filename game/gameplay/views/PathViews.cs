@@ -58,8 +58,25 @@ public class RoadView : PathSegmentView
         ArgumentNullException.ThrowIfNull(roadMesh);
         ArgumentNullException.ThrowIfNull(colliderMesh);
         HasLava = hasLava;
-        _meshRenderer.Mesh = Stretch(roadMesh, scale);
-        _meshCollider.Mesh = Stretch(colliderMesh, scale);
+        _meshRenderer.Mesh = Stretched(roadMesh, scale);
+        _meshCollider.Mesh = Stretched(colliderMesh, scale);
+    }
+
+    private static readonly Dictionary<(Mesh Source, int SourceVersion, float Scale), Mesh> StretchCache = new();
+
+    /// <summary>
+    /// The stretched copy of a profile mesh for a length, made once and shared by every road piece of that profile
+    /// and length (nothing edits a piece's meshes), so rebuilding a level does not copy meshes again.
+    /// </summary>
+    private static Mesh Stretched(Mesh source, float scale)
+    {
+        var key = (source, source.Version, scale);
+        if (!StretchCache.TryGetValue(key, out var mesh))
+        {
+            if (StretchCache.Count > 512) StretchCache.Clear();
+            StretchCache[key] = mesh = Stretch(source, scale);
+        }
+        return mesh;
     }
 
     /// <summary>A copy of the mesh whose z coordinates are multiplied by scale / 40; the source is not changed.</summary>
