@@ -53,7 +53,8 @@ public static class MainScene
     {
         var obj = new SceneObject("Directional Light", root.Transform);
         obj.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
-        obj.AddComponent<Light>();
+        // Soft enough that the light pastel floors keep their tint instead of burning to white.
+        obj.AddComponent<Light>(l => l.Intensity = 0.72f);
     }
 }
 
