@@ -35,6 +35,14 @@ public sealed class StartupTests : IDisposable
         Assert.Contains(seen, v => v > 0f && v < 0.25f);
         Assert.Contains(seen, v => v > 0.25f && v <= 0.8f);
         Assert.Equal(1f, bar.Value);
+
+        // The game loop reports the player state loaded; the preloader fades out and unloads its scene.
+        bool completed = false;
+        Preloader.Completed.AddListener(() => completed = true);
+        Assert.True(_world.Host.StepUntil(() => completed, 120), "the preloader never completed");
+        Assert.Null(Scenes.GetByName(PreloaderScene.Name));
+        Assert.True(Preloader.IsReady() && Preloader.IsCompleted());
+        Assert.Equal(0f, preloader.CanvasGroup.Alpha);
         Assert.True(App.IsReleaseVersion);
         // Offline, nothing was asked and no consent was recorded.
         Assert.False(Prefs.HasKey("hasGdprConsent") && Prefs.GetInt("hasGdprConsent") == 1);
