@@ -218,7 +218,9 @@ internal static class World
 
     internal static void WalkAppEvent(Action<Component> call)
     {
-        foreach (var scene in Scenes.AllLive())
+        // A snapshot: handlers may look objects up, which reuses the scenes' scratch list.
+        var scenes = Scenes.AllLive().ToArray();
+        foreach (var scene in scenes)
             for (int r = 0; r < scene.RootObjects.Count; r++) WalkObject(scene.RootObjects[r], call);
     }
 

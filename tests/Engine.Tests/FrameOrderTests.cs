@@ -132,3 +132,26 @@ public sealed class FrameOrderTests : IDisposable
         Assert.Equal(new[] { "first", "second", "second" }, SelfRemover.Calls);
     }
 }
+
+public sealed class AppEventTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    private sealed class LooksUpOnQuit : Component
+    {
+        public int Found = -1;
+        protected override void OnAppQuit() => Found = SceneObject.FindAll<LooksUpOnQuit>().Count;
+    }
+
+    [Fact]
+    public void A_quit_handler_may_look_objects_up_while_every_scene_is_walked()
+    {
+        var a = new SceneObject("a").AddComponent<LooksUpOnQuit>();
+        Scenes.Register("Other", _ => new SceneObject("b").AddComponent<LooksUpOnQuit>());
+        Scenes.LoadNow("Other");
+        var b = SceneObject.Find("b")!.GetComponent<LooksUpOnQuit>()!;
+        EngineLoop.Quit();
+        Assert.Equal((2, 2), (a.Found, b.Found));
+    }
+}
