@@ -24,6 +24,14 @@ public static class Resources
     private static readonly string[] TextExtensions = { "", ".json", ".txt", ".csv" };
     private static string? _root;
 
+    static Resources() => RegisterBuiltInLoaders();
+
+    /// <summary>The engine's own asset types, readable from the first load (and again after a reset).</summary>
+    private static void RegisterBuiltInLoaders()
+    {
+        Loaders[typeof(AnimationClip)] = text => AnimationClipJson.Parse(text.Text, text.Name);
+    }
+
     /// <summary>The assets folder: the ASSETS_DIR variable, else "assets" beside the program, else the nearest "assets" above it.</summary>
     public static string Root
     {
@@ -101,5 +109,6 @@ public static class Resources
     {
         Registered.Clear();
         Loaders.Clear();
+        RegisterBuiltInLoaders();
     }
 }

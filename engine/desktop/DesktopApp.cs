@@ -38,6 +38,8 @@ public static unsafe class DesktopApp
         Platform.ScreenHeight = Raylib.GetScreenHeight();
         var renderer = new SceneRenderer(UiFont);
         bool screenshotTaken = false;
+        var captures = new Queue<string>();
+        ScreenCapture.Handler = captures.Enqueue;
         try
         {
             setup();
@@ -52,6 +54,7 @@ public static unsafe class DesktopApp
                     SaveScreenshot(options.ScreenshotPath);
                     screenshotTaken = true;
                 }
+                while (captures.Count > 0) SaveScreenshot(captures.Dequeue());
                 Raylib.EndDrawing();
             };
             while (!Raylib.WindowShouldClose() && !Platform.QuitRequested)
@@ -89,6 +92,7 @@ public static unsafe class DesktopApp
         finally
         {
             EngineLoop.Draw = null;
+            ScreenCapture.Handler = null;
             renderer.Dispose();
             Raylib.CloseWindow();
         }
