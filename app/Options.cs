@@ -43,7 +43,7 @@ internal sealed class Options
           --mode MODE       the build mode: Development, DevelopmentNoAds, Production (default), PreProduction,
                             ChinaDevelopment, ChinaDevelopmentNoAds or ChinaProduction
           --level N         start at level N (counted from 1; stored in the player's record). In development
-                            builds the keys N and P step to the next and the previous level
+                            builds the development keys work (N: the next level, P: pause, W: start the run)
           --editor          run as inside the development editor (the player's state is not loaded or saved)
           --seconds S       close the window after S seconds
           --screenshot F    save a PNG of the window to F (at --screenshot-at seconds, else just before closing)

@@ -83,6 +83,15 @@ public sealed class GameLoopController : Controller
     /// <summary>The per-level-type controllers, in the order they take events; each is bound non-lazy.</summary>
     private void RegisterControllers()
     {
+        var r = _regularControllers;
+        var g = _gemRushControllers;
+        var b = _bigBossControllers;
+        RegisterController<LavaController>(r, b);
+        RegisterController<MobsController>(r, b);
+        RegisterController<PaintersController>(r, b);
+        RegisterController<HeroCrownController>(r, g, b);
+        RegisterController<WallsController>(r, g, b);
+        RegisterController<WindController>(r, g, b);
     }
 
     /// <summary>

@@ -1,0 +1,9 @@
+using Engine;
+using Kavix.Signals;
+
+namespace Game.Gameplay;
+
+/// <summary>The big-boss arena.</summary>
+public sealed class BigArenaView : PathSegmentView
+{
+}

@@ -1,0 +1,9 @@
+using Engine;
+using Kavix.Signals;
+
+namespace Game.Gameplay;
+
+/// <summary>The round piece between segments (painters, walls, obstacles, gems).</summary>
+public sealed class CircleView : PathSegmentView
+{
+}

@@ -1,0 +1,9 @@
+using Engine;
+using Kavix.Signals;
+
+namespace Game.Gameplay;
+
+/// <summary>The round piece of an enemy encounter.</summary>
+public sealed class EnemiesCircleView : PathSegmentView
+{
+}

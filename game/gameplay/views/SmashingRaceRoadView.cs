@@ -1,0 +1,9 @@
+using Engine;
+using Kavix.Signals;
+
+namespace Game.Gameplay;
+
+/// <summary>The road piece of the smashing race (a pool of its own).</summary>
+public sealed class SmashingRaceRoadView : RoadView
+{
+}

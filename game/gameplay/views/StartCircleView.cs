@@ -1,0 +1,9 @@
+using Engine;
+using Kavix.Signals;
+
+namespace Game.Gameplay;
+
+/// <summary>The round piece the hero starts on.</summary>
+public sealed class StartCircleView : PathSegmentView
+{
+}
