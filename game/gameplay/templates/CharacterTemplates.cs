@@ -50,7 +50,9 @@ internal static class CharacterTemplates
         });
         var rig = CharacterRig.Build(o, FigureLook.Runner, FigureMaterial("Hero_Body", Color.White, Color.Black));
         var head = rig.Bone(CharacterRig.Head);
-        var crown = Crown(new SceneObject("Crown", head), 0.62f);
+        var crownObject = new SceneObject("Crown", head);
+        crownObject.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var crown = Crown(crownObject, 0.4f);
         crown.Owner.AddComponent<HeroCrownView>();
         var gold = Materials.Get(Looks.GoldMaterial).Color;
 
