@@ -44,9 +44,18 @@ internal static class CharacterTemplates
         o.AddComponent<CapsuleCollider>(c =>
         {
             c.IsTrigger = true;
+            // Down to just above the floor, so the flat lava boxes on the road catch its feet.
             c.Radius = 0.36f;
-            c.Height = 1.7f;
-            c.Center = new Vector3(0f, 1.05f, 0f);
+            c.Height = 1.8f;
+            c.Center = new Vector3(0f, 0.95f, 0f);
+        });
+        // A solid body above the floor (clear of the road's surfaces) that shoves the bricks of a wall aside; on an
+        // untagged child, so the road objects, which answer to the hero's tag, hear the hero once.
+        Child(o, "Pusher", Vector3.Zero).AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = 0.34f;
+            c.Height = 1.5f;
+            c.Center = new Vector3(0f, 1.1f, 0f);
         });
         var rig = CharacterRig.Build(o, FigureLook.Runner, FigureMaterial("Hero_Body", Color.White, Color.Black));
         var head = rig.Bone(CharacterRig.Head);

@@ -56,6 +56,23 @@ internal sealed class RunWorld : IDisposable
 
     public bool StepUntil(Func<bool> condition, float seconds) => Host.StepUntil(condition, (int)(seconds * 60f));
 
+    /// <summary>Puts a road object on the hero's way: on the floor at x, <paramref name="ahead"/> units in front of the hero.</summary>
+    public void PlaceAhead(Component view, float x, float ahead) =>
+        view.Transform.Position = new Vector3(x, 0f, Hero.Position.Z + ahead);
+
+    /// <summary>Moves every listed view far off the road, so a test meets only the objects it places.</summary>
+    public void ClearRoad<T>() where T : Component
+    {
+        foreach (var v in Get<List<T>>()) v.Transform.Position = new Vector3(100f, -50f, 0f);
+    }
+
+    /// <summary>Steps frames while the hero runs until it has gone <paramref name="distance"/> units further.</summary>
+    public void RunFor(float distance, float maxSeconds = 10f)
+    {
+        float z = Hero.Position.Z + distance;
+        StepUntil(() => Hero.Position.Z >= z || Model.HeroState != HeroState.Running, maxSeconds);
+    }
+
     public void Dispose() => _world.Dispose();
 }
 
