@@ -18,8 +18,9 @@ internal sealed class RunWorld : IDisposable
 {
     private readonly StartupWorld _world = new();
 
-    public RunWorld(int level = 0, App.Mode mode = App.Mode.Development)
+    public RunWorld(int level = 0, App.Mode mode = App.Mode.Development, bool editor = false)
     {
+        Platform.IsEditor = editor;
         App.SetMode(mode);
         if (level != 0) StartLevel.Store(level);
         Context = _world.LoadMain();
