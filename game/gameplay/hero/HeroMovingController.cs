@@ -32,6 +32,7 @@ public sealed class HeroMovingController : Controller, IFixedUpdatable
     private readonly GameModel _model;
     private readonly HeroSettings _settings;
     private readonly CrowdModeSettings _crowdSettings;
+    private readonly bool _turns;
 
     private bool _isInputLocked;
     private float _currentX;
@@ -48,6 +49,8 @@ public sealed class HeroMovingController : Controller, IFixedUpdatable
         _model = model;
         _settings = settings;
         _crowdSettings = crowdSettings;
+        _turns = SettingsChecks.IsPositive(settings.RotationOffsetX, nameof(HeroSettings), nameof(HeroSettings.RotationOffsetX),
+            "the hero does not turn while it steers");
 
         AddListener(LevelEvents.Loaded, ResetMovement);
         AddListener(LevelEvents.Restart, OnLevelRestart);
@@ -260,7 +263,7 @@ public sealed class HeroMovingController : Controller, IFixedUpdatable
     {
         float x = _view.Transform.Position.X;
         float offset = _settings.RotationOffsetX;
-        if (offset > 0f)
+        if (_turns)
         {
             float dx = Math.Clamp(x - _prevPositionX, -offset, offset);
             _targetRotation = dx / offset * _settings.MaxRotationY;
