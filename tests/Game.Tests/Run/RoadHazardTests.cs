@@ -124,7 +124,7 @@ public sealed class RoadHazardTests : IDisposable
         Assert.False(first.IsInverted);
         var cycles = Cycles();
         float z = first.Transform.Position.Z;
-        float expected = 360f * RoadCycle.Phase(z, _world.Model.HeroPosition.Z, cycles[0]);
+        float expected = ObstacleView_0.ArrivalYaw + 360f * RoadCycle.Phase(z, _world.Model.HeroPosition.Z, cycles[0]);
         _world.Host.Step(1);
         Assert.Equal(Maths.WrapDegrees(expected), Maths.WrapDegrees(first._transform.LocalEulerAngles.Y), 1);
         // Standing still leaves it still; a reload of the same level poses it the same way, whatever came between.
@@ -151,7 +151,7 @@ public sealed class RoadHazardTests : IDisposable
             _world.Tap();
             _world.Host.Step(20);
             var bar = ((ObstacleView_0)_world.Get<List<ObstacleView>>()[0])._transform;
-            Assert.Equal(0f, Maths.WrapDegrees(bar.LocalEulerAngles.Y), 2);
+            Assert.Equal(ObstacleView_0.ArrivalYaw, Maths.WrapDegrees(bar.LocalEulerAngles.Y), 2);
             Assert.False(float.IsNaN(bar.Position.X));
         }
         finally
