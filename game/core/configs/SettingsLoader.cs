@@ -25,6 +25,7 @@ public sealed class SettingsLoader
         typeof(PrefabsSettings),
         typeof(ColorSettings),
         typeof(CameraSettings),
+        typeof(CameraRigsSettings),
         typeof(EnvironmentSettings),
         typeof(SlowMoSettings),
         typeof(SoundSettings),
