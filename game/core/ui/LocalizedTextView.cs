@@ -2,8 +2,8 @@ using Engine;
 
 namespace Game.Components;
 
-/// <summary>A rich text label filled from the localization table by its id (optionally in capitals).</summary>
-public class LocalizedTextView : Component, ILocalizedTextView
+/// <summary>A text label filled from the localization table by its id (optionally in capitals).</summary>
+public abstract class LocalizedLabelView : Component, ILocalizedTextView
 {
     public string _id = "";
     public bool _toUpperCase;
@@ -38,5 +38,11 @@ public class LocalizedTextView : Component, ILocalizedTextView
     }
 
     /// <summary>Whether the label keeps rich-text tags.</summary>
-    protected virtual bool RichLabel => true;
+    protected abstract bool RichLabel { get; }
+}
+
+/// <summary>A rich text label filled from the localization table by its id.</summary>
+public sealed class LocalizedTextView : LocalizedLabelView
+{
+    protected override bool RichLabel => true;
 }
