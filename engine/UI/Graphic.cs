@@ -113,6 +113,12 @@ public sealed class Text : Graphic
 
     public bool Wrap { get; set; } = true;
 
+    /// <summary>A copy drawn under the text in this colour, moved by <see cref="ShadowOffset"/>; transparent for none.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    /// <summary>The shadow's offset in canvas units (y up).</summary>
+    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(0f, -4f);
+
     /// <summary>The width of the widest line as drawn (tags removed, inline sprites counted), by <see cref="TextMetrics"/>.</summary>
     public float PreferredWidth
     {

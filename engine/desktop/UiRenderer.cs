@@ -101,7 +101,10 @@ internal static class UiRenderer
                     if (image.FillFromEnd) { part.Y = rect.YMax - part.Height; v1 = amount; }
                     else v0 = 1f - amount;
                 }
-                DrawBox(part, pose, texture, u0, v0, u1, v1, tint);
+                // A sliced image fills by shrinking: its ends keep their shape as the bar grows.
+                if (image.Type == ImageType.Sliced && texture is { } bar && Sprites.TryGet(image.Sprite, out var barData))
+                    DrawSliced(part, pose, bar, barData.Border, image.Border, tint);
+                else DrawBox(part, pose, texture, u0, v0, u1, v1, tint);
                 return;
             }
             default:
@@ -261,7 +264,19 @@ internal static class UiRenderer
         bool upright = MathF.Abs(pose.Degrees) < 0.01f;
         // The box's top-left corner relative to the pivot, in raylib's pixel axes before turning.
         var corner = new Vector2(rect.X * pose.ScaleX, -rect.YMax * k);
+        if (text.ShadowColor.A > 0f)
+        {
+            var offset = new Vector2(text.ShadowOffset.X * pose.ScaleX, -text.ShadowOffset.Y * k);
+            DrawLines(layout, text, pose, size, corner + offset, boxWidth, top, lineHeight, alpha, text.ShadowColor, cos, sin, upright);
+        }
+        DrawLines(layout, text, pose, size, corner, boxWidth, top, lineHeight, alpha, null, cos, sin, upright);
+    }
 
+    private static void DrawLines(TextLayout layout, Text text, in Pose pose, int size, Vector2 corner, float boxWidth, float top,
+        float lineHeight, float alpha, Engine.Color? shadow, float cos, float sin, bool upright)
+    {
+        float px = size;
+        var align = text.Alignment;
         for (int li = 0; li < layout.Lines.Count; li++)
         {
             var line = layout.Lines[li];
@@ -277,10 +292,14 @@ internal static class UiRenderer
                 var local = corner + new Vector2(x, y);
                 var position = pose.Pivot + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos);
                 if (upright) position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
-                if (piece.Sprite >= 0) DrawInlineSprite(piece, position, px, pose.Degrees, alpha);
+                if (piece.Sprite >= 0)
+                {
+                    if (shadow == null) DrawInlineSprite(piece, position, px, pose.Degrees, alpha);
+                }
                 else
                 {
-                    var colour = Convert.ToRaylib(piece.Color.WithAlpha(piece.Color.A * alpha));
+                    var c = shadow is { } sc ? sc.WithAlpha(sc.A * piece.Color.A) : piece.Color;
+                    var colour = Convert.ToRaylib(c.WithAlpha(c.A * alpha));
                     if (colour.A > 0 && piece.Text.Trim().Length > 0)
                     {
                         var face = piece.Face!;
