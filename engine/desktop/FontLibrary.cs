@@ -142,11 +142,11 @@ internal static class FontLibrary
         }
     }
 
-    /// <summary>Printable ASCII, Latin-1, Latin Extended-A, Cyrillic and a few common symbols.</summary>
+    /// <summary>Printable ASCII, Latin-1, Cyrillic and a few common symbols.</summary>
     private static IEnumerable<int> MainCodepoints()
     {
         for (int c = 32; c < 127; c++) yield return c;
-        for (int c = 160; c < 0x180; c++) yield return c;
+        for (int c = 160; c < 0x100; c++) yield return c;
         for (int c = 0x400; c < 0x460; c++) yield return c;
         foreach (var c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 })
             yield return c;
