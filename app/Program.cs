@@ -28,6 +28,16 @@ public static class Program
         }
 
         Platform.IsEditor = options.Editor;
+        if (options.Language != null)
+        {
+            if (!SystemLanguages.TryParse(options.Language, out var language))
+            {
+                Console.Error.WriteLine($"Unknown language '{options.Language}'.");
+                Console.Error.WriteLine(Options.Usage);
+                return 2;
+            }
+            Platform.SystemLanguage = language;
+        }
         Platform.DataPath = Platform.DefaultDataPath();
         AppIdentity.Identifier = "com.kavix.runnerfight";
         AppIdentity.Version = "1.0.0";

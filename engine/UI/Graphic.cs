@@ -119,6 +119,24 @@ public sealed class Text : Graphic
     /// <summary>The shadow's offset in canvas units (y up).</summary>
     public System.Numerics.Vector2 ShadowOffset { get; set; } = new(0f, -4f);
 
+    /// <summary>Shrinks the font (down to <see cref="MinFontSize"/>) when the text is wider than its rectangle.</summary>
+    public bool BestFit { get; set; }
+
+    public float MinFontSize { get; set; } = 12f;
+
+    /// <summary>The font size the text is drawn at: <see cref="FontSize"/>, or less so that a best-fit text fits its width.</summary>
+    public float EffectiveFontSize
+    {
+        get
+        {
+            if (!BestFit) return FontSize;
+            float width = PreferredWidth;
+            float room = RectTransform.Size.X;
+            if (width <= room || width <= 0f || room <= 0f) return FontSize;
+            return MathF.Max(MinFontSize, FontSize * room / width);
+        }
+    }
+
     /// <summary>The width of the widest line as drawn (tags removed, inline sprites counted), by <see cref="TextMetrics"/>.</summary>
     public float PreferredWidth
     {

@@ -242,7 +242,7 @@ internal static class UiRenderer
         text.RectTransform.Frame(out var rect, out var m);
         var pose = Pose.Of(m, screenHeight);
         float k = pose.ScaleY;
-        float wanted = text.FontSize * k;
+        float wanted = text.EffectiveFontSize * k;
         if (wanted < 1f) return;
         // Glyphs are drawn at a whole pixel size, one atlas pixel to one screen pixel, so they stay crisp.
         int size = FontLibrary.PixelSize(wanted);

@@ -86,6 +86,7 @@ public static class HudKit
             t.ShadowColor = looks.ShadowColor;
             t.ShadowOffset = looks.ShadowOffset;
             t.Wrap = false;
+            t.BestFit = true;
         });
     }
 
