@@ -42,6 +42,10 @@ public static class AssetJson
         return options;
     }
 
+    /// <summary>" at $.Presets[2]" for a JSON error that knows where it happened and does not say so itself; else nothing.</summary>
+    public static string At(JsonException e) =>
+        e.Path is { Length: > 0 } path && !e.Message.Contains(path, StringComparison.Ordinal) ? " at " + path : "";
+
     /// <summary>
     /// Keeps a record's fields and its settable properties (the framework's data types expose their data so); drops
     /// computed and read-only properties, which are not data, unless they are marked for JSON.
