@@ -119,6 +119,7 @@ public sealed class SettingsLoader
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
+                AllowDuplicateProperties = false,
             });
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new AssetDataException($"Settings file '{fileName}' must hold a JSON object, not {document.RootElement.ValueKind}.");

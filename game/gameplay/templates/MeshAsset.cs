@@ -26,7 +26,7 @@ public static class MeshAsset
         public int[][] SubMeshes { get; set; } = Array.Empty<int[]>();
     }
 
-    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true };
+    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true, AllowDuplicateProperties = false };
 
     /// <summary>Lets the resources read mesh assets.</summary>
     public static void RegisterLoader() => Resources.RegisterLoader(text => Parse(text.Text, text.FilePath ?? text.Name));

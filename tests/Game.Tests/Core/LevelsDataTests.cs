@@ -192,6 +192,7 @@ public class LevelsDataTests
     [InlineData("\"Levels\": [R, R, R, R], \"RoadProfiles\": [{\"Type\": 0}, {\"Type\": 0}]", "road profile Flat is listed more than once")]
     [InlineData("\"Levels\": [R, R, R, R,]] ", "is malformed")]
     [InlineData("\"Levels\": [{\"Type\": \"Sideways\"}]", "is malformed")]
+    [InlineData("\"Levels\": [R, R, R, R], \"Levels\": [R, R, R, R]", "is malformed")]
     [InlineData("\"Levels\": [R, R, R, R], \"Roads\": [{\"Id\": 1, \"ProfileType\": 0, \"Objects\": null}]", "'Roads[0].Objects' is missing or null")]
     [InlineData("\"Levels\": [R, R, R, R], \"Roads\": [{\"Id\": 1, \"ProfileType\": 0, \"Objects\": [null]}]", "'Roads[0].Objects[0]' is missing or null")]
     [InlineData("\"Levels\": [R, R, R, R, {\"Type\": 42, \"Segments\": []}]", "'Levels[4].Type' holds 42, which is not a LevelType")]

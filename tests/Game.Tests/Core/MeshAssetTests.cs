@@ -30,6 +30,7 @@ public class MeshAssetTests
     [InlineData("\"Vertices\": [0, 0, 0, 1, 0, 0, 0, 0, 1]", "\"Vertices\": [0, 0]", "arrays of the wrong length")]
     [InlineData("\"Vertices\": [0, 0, 0, 1, 0, 0, 0, 0, 1]", "\"Vertices\": \"many\"", "not valid JSON")]
     [InlineData("{", "[", "not valid JSON")]
+    [InlineData("\"Name\": \"tri\"", "\"Name\": \"tri\", \"name\": \"again\"", "not valid JSON")]
     public void Bad_mesh_data_is_an_error_naming_the_file_and_the_field(string part, string replacement, string expected)
     {
         var error = Assert.Throws<AssetDataException>(() => MeshAsset.Parse(Triangle.Replace(part, replacement), "/assets/Meshes/tri.json"));

@@ -112,6 +112,7 @@ public class SettingsLoaderTests
 
     [Theory]
     [InlineData("{ \"SpeedScale\": ")]
+    [InlineData("{ \"SpeedScale\": 1, \"SpeedScale\": 2 }")]
     [InlineData("{ \"SpeedScale\": \"fast\" }")]
     [InlineData("[1, 2]")]
     [InlineData("null")]
