@@ -200,7 +200,9 @@ public sealed class GameplayContext : ContextBase
         BindFromHierarchy<BossView>();
         BindFromHierarchy<BigBossView>();
         BindFromHierarchy<BigBossTargetView>();
+        BindFromHierarchy<CameraView>();
         BindFromHierarchy<ChestView>();
+        BindFromHierarchy<CameraBrain>();
         BindFromHierarchy<LetterPlaceholderView>();
         BindFromHierarchy<LevelView>();
         BindFromHierarchy<PathView>();
@@ -211,6 +213,8 @@ public sealed class GameplayContext : ContextBase
     {
         BindController<GameLoopController>();
         BindController<BuildLevelController>();
+        BindController<CameraController>();
+        BindController<CameraBrainController>();
     }
 
     private void BindPopups()

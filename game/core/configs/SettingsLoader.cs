@@ -26,6 +26,7 @@ public sealed class SettingsLoader
         typeof(PrefabsSettings),
         typeof(ColorSettings),
         typeof(CameraSettings),
+        typeof(CameraRigsSettings),
         typeof(EnvironmentSettings),
         typeof(SlowMoSettings),
         typeof(SoundSettings),
