@@ -61,6 +61,7 @@ public static class EngineLoop
         if (!LateSystems.Contains(step)) LateSystems.Add(step);
     }
 
+    /// <summary>Removes a system added with <see cref="AddLateSystem"/>; nothing happens when it is not there.</summary>
     public static void RemoveLateSystem(Action step) => LateSystems.Remove(step);
 
     public static void Frame(float rawDelta)
