@@ -41,7 +41,7 @@ public static unsafe class DesktopApp
         bool screenshotTaken = false;
         try
         {
-            setup();
+            AppLoop.Start(setup);
             bool focused = true, minimized = false;
             EngineLoop.Draw = () =>
             {
@@ -55,7 +55,7 @@ public static unsafe class DesktopApp
                 }
                 Raylib.EndDrawing();
             };
-            while (!Raylib.WindowShouldClose() && !Platform.QuitRequested)
+            while (EngineLoop.FatalError == null && !Raylib.WindowShouldClose() && !Platform.QuitRequested)
             {
                 Time_ApplyTargetFps();
                 Platform.ScreenWidth = Raylib.GetScreenWidth();
@@ -73,10 +73,15 @@ public static unsafe class DesktopApp
                     EngineLoop.SetPaused(minimized);
                 }
                 FeedInput();
-                EngineLoop.Frame(Raylib.GetFrameTime());
+                if (!AppLoop.Frame(Raylib.GetFrameTime())) break;
                 if (options.QuitAfterSeconds > 0 && Time.RealTime >= options.QuitAfterSeconds) break;
             }
-            if (!screenshotTaken && options.ScreenshotPath != null)
+            EngineLoop.Draw = null;
+            if (EngineLoop.FatalError != null)
+            {
+                ShowFatalError(options, EngineLoop.FatalError);
+            }
+            else if (!screenshotTaken && options.ScreenshotPath != null)
             {
                 // Draw one more frame and keep it.
                 Raylib.BeginDrawing();
@@ -93,6 +98,60 @@ public static unsafe class DesktopApp
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Shows the error that stopped the game until the window is closed (or the run's time is up), so a player sees
+    /// why instead of a window that vanishes; a screenshot, when asked for, shows this screen.
+    /// </summary>
+    private static void ShowFatalError(DesktopOptions options, Exception error)
+    {
+        var message = error.Message.Length > 0 ? error.Message : error.GetType().Name;
+        double shownAt = Raylib.GetTime();
+        bool screenshotTaken = options.ScreenshotPath == null;
+        Raylib.SetTargetFPS(30);
+        while (!Raylib.WindowShouldClose())
+        {
+            double shown = Raylib.GetTime() - shownAt;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(40, 30, 40, 255));
+            int width = Raylib.GetScreenWidth();
+            float margin = Math.Max(16f, width * 0.06f), y = margin * 2;
+            y = DrawWrapped("The game cannot go on", margin, y, width - 2 * margin, 30, new Raylib_cs.Color(255, 200, 120, 255)) + 16;
+            if (EngineLoop.FatalContext != null) y = DrawWrapped(EngineLoop.FatalContext + ":", margin, y, width - 2 * margin, 20, Raylib_cs.Color.White) + 8;
+            y = DrawWrapped(message, margin, y, width - 2 * margin, 20, Raylib_cs.Color.White) + 24;
+            DrawWrapped("The details are in the log. Close the window to quit.", margin, y, width - 2 * margin, 18, Raylib_cs.Color.LightGray);
+            if (!screenshotTaken && shown >= 0.5)
+            {
+                SaveScreenshot(options.ScreenshotPath!);
+                screenshotTaken = true;
+            }
+            Raylib.EndDrawing();
+            if (options.QuitAfterSeconds > 0 && Raylib.GetTime() >= options.QuitAfterSeconds && screenshotTaken) break;
+        }
+    }
+
+    /// <summary>Draws text word-wrapped into a width; returns the y below the last line.</summary>
+    private static float DrawWrapped(string text, float x, float y, float width, int size, Raylib_cs.Color color)
+    {
+        foreach (var paragraph in text.Replace("\r", "").Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Raylib.MeasureTextEx(UiFont, candidate, size, 1).X > width)
+                {
+                    Raylib.DrawTextEx(UiFont, line, new Vector2(x, y), size, 1, color);
+                    y += size * 1.3f;
+                    line = word;
+                }
+                else line = candidate;
+            }
+            Raylib.DrawTextEx(UiFont, line, new Vector2(x, y), size, 1, color);
+            y += size * 1.3f;
+        }
+        return y;
     }
 
     private static int _appliedFps = -1;

@@ -169,23 +169,23 @@ internal static class UiRenderer
         else Raylib.DrawCircleSector(centre, radius, start, start + sweep, Math.Max(8, (int)(64 * amount)), tint);
     }
 
+    private static readonly string[] SpriteExtensions = { "", ".png" };
+
     private static Texture2D? TextureFor(string? sprite)
     {
         if (string.IsNullOrEmpty(sprite)) return null;
         if (Sprites.TryGet(sprite, out var made)) return MadeTexture(sprite, made);
         if (Textures.TryGetValue(sprite, out var cached)) return cached;
         Texture2D? texture = null;
-        foreach (var candidate in new[] { sprite, sprite + ".png" })
+        var path = Resources.ResolveFile(sprite, SpriteExtensions);
+        if (path != null)
         {
-            var path = Path.Combine(Resources.Root, candidate);
-            if (!File.Exists(path)) continue;
             var t = Raylib.LoadTexture(path);
             if (Raylib.IsTextureValid(t))
             {
                 Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
                 texture = t;
             }
-            break;
         }
         Textures[sprite] = texture;
         return texture;

@@ -20,8 +20,8 @@ public sealed class LevelStepKeys : Component
     /// <summary>Stores the level counter in the saved player record, so that the next start begins at that level.</summary>
     public static void StoreStartLevel(int level)
     {
-        var record = StorageUtil.LoadData<PlayerStateData>(PlayerStateData.PlayerStateKey) ?? new PlayerStateData();
-        record.Level = Math.Max(0, level);
+        var record = PlayerStateData.LoadRecord() ?? new PlayerStateData();
+        record.Level = Math.Clamp(level, 0, PlayerStateData.MaxLevel);
         StorageUtil.SaveData(record, PlayerStateData.PlayerStateKey);
     }
 
@@ -31,7 +31,7 @@ public sealed class LevelStepKeys : Component
         int step = Input.GetKeyDown(NextKey) ? 1 : Input.GetKeyDown(PreviousKey) ? -1 : 0;
         if (step == 0) return;
         var model = context.GetInstance<GameModel>();
-        int level = Math.Max(0, model.Level + step);
+        int level = Math.Clamp(model.Level + step, 0, PlayerStateData.MaxLevel);
         if (level == model.Level) return;
         model.Level = level;
         Log.Info($"[{nameof(LevelStepKeys)}] Level {level + 1}");
