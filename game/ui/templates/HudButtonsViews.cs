@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Components;
 using Game.Configs;
+using Game.Constants;
 using static Game.UI.HudKit;
 
 namespace Game.UI;
@@ -94,6 +95,13 @@ public static class HudButtonsViews
             b.Distance = size.X * 0.55f;
         });
 
+        // Between levels only: the item slides off the bottom of the screen when the run starts.
+        o.AddComponent<ScreenButtonView>(v =>
+        {
+            v.Layer = ScreenButtonsLayer.Default;
+            v.HiddenPosition = new Vector2(0f, -s.ScreenButtonSlide);
+            v.ButtonTransform = Rect(o);
+        });
         return o.AddComponent<UpgradeItemView>(v =>
         {
             v._valueField = valueText;

@@ -100,6 +100,10 @@ public sealed class HudTests : IDisposable
         Assert.False(Shown(Get<SettingsButtonView>()));
         Assert.False(Shown(Get<BalanceView>()));
         Assert.Equal(TutorialType.None, Get<TutorialView>().Type);
+        var slide = Get<UpgradeButtonsView>().KickItem.GetComponent<ScreenButtonView>()!;
+        Assert.False(slide.IsInteractable);
+        _world.Host.RunFor(0.5f);
+        Assert.Equal(slide.HiddenPosition, slide.Position);
         var loop = _context.RootController!.Children.OfType<Game.Gameplay.GameLoopController>().Single();
         Assert.Equal(badge, loop.AllControllers.OfType<MultiplierBonusController>().Single().IsActive);
         Assert.Equal(type is LevelType.Regular, loop.AllControllers.OfType<PowerBarController>().Single().IsActive);
@@ -138,6 +142,20 @@ public sealed class HudTests : IDisposable
         Assert.Equal(1, _probe.ScreenClicks);
         Dispatch(LevelEvents.Restart);
         Assert.True(canvas.ScreenButton.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_restart_during_a_slide_puts_the_level_start_buttons_back_at_once()
+    {
+        Start();
+        var slide = Get<UpgradeButtonsView>().MultiplierItem.GetComponent<ScreenButtonView>()!;
+        Assert.Equal(Vector2.Zero, slide.Position);
+        Dispatch(LevelEvents.Started);
+        _context.DispatchEvent(LevelEvents.Restart);
+        Assert.True(slide.IsInteractable);
+        Assert.Equal(Vector2.Zero, slide.Position);
+        _world.Host.RunFor(0.5f);
+        Assert.Equal(Vector2.Zero, slide.Position);
     }
 
     // ---------- counters and feedback ----------
