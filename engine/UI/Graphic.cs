@@ -142,8 +142,8 @@ public sealed class Text : Graphic
     {
         get
         {
-            Refresh();
-            return TextMetrics.MeasureRuns(_runs, FontSize, out _);
+            Measure();
+            return _measuredWidth;
         }
     }
 
@@ -152,16 +152,33 @@ public sealed class Text : Graphic
     {
         get
         {
-            Refresh();
-            TextMetrics.MeasureRuns(_runs, FontSize, out int lines);
-            return Math.Max(1, lines) * FontSize * TextMetrics.LineSpacing;
+            Measure();
+            return Math.Max(1, _measuredLines) * FontSize * TextMetrics.LineSpacing;
         }
+    }
+
+    private float _measuredWidth, _measuredSize = -1f;
+    private int _measuredLines;
+    private string? _measuredContent;
+    private ITextMeasurer? _measuredWith;
+
+    // Layouts ask every frame: the width is measured again only when the text, its size or the metric changed.
+    private void Measure()
+    {
+        Refresh();
+        if (ReferenceEquals(_measuredContent, _parsedContent) && _measuredSize == FontSize && ReferenceEquals(_measuredWith, TextMetrics.Measurer))
+            return;
+        _measuredWidth = TextMetrics.MeasureRuns(_runs, FontSize, out _measuredLines);
+        _measuredContent = _parsedContent;
+        _measuredSize = FontSize;
+        _measuredWith = TextMetrics.Measurer;
     }
 
     /// <summary>Parses the content again now (colour or content changed in place), so measurements are current.</summary>
     public void ForceMeshUpdate()
     {
         _parsedContent = null;
+        _measuredContent = null;
         Refresh();
     }
 
