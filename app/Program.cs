@@ -36,6 +36,7 @@ public static class Program
         }
 
         Platform.IsEditor = options.Editor;
+        if (options.Language is SystemLanguage language) Platform.SystemLanguage = language;
         Platform.DataPath = dataPath;
         AppIdentity.Identifier = "com.kavix.runnerfight";
         AppIdentity.Version = "1.0.0";

@@ -33,7 +33,8 @@ public static unsafe class DesktopApp
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
-        UiFont = LoadFont();
+        UiFont = FontLibrary.Main.Get(64);
+        UiRenderer.Install();
         Platform.ScreenWidth = Raylib.GetScreenWidth();
         Platform.ScreenHeight = Raylib.GetScreenHeight();
         var renderer = new SceneRenderer(UiFont);
@@ -178,29 +179,6 @@ public static unsafe class DesktopApp
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 32 && c <= 0xFFFF) Input.ReportTyped((char)c);
-    }
-
-    private static Font LoadFont()
-    {
-        string[] candidates =
-        {
-            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-            "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-            "/usr/share/fonts/TTF/DejaVuSans.ttf",
-            "C:/Windows/Fonts/arialbd.ttf",
-            "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        };
-        foreach (var path in candidates)
-        {
-            if (!File.Exists(path)) continue;
-            var f = Raylib.LoadFontEx(path, 64, null, 0);
-            if (f.Texture.Id != 0)
-            {
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-                return f;
-            }
-        }
-        return Raylib.GetFontDefault();
     }
 
     private static void SaveScreenshot(string path)

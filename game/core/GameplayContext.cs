@@ -206,7 +206,25 @@ public sealed class GameplayContext : ContextBase
         BindFromHierarchy<LetterPlaceholderView>();
         BindFromHierarchy<LevelView>();
         BindFromHierarchy<PathView>();
+        BindFromHierarchy<BalanceView>();
         BindFromHierarchy<CanvasView>();
+        BindFromHierarchy<CollectablesView>();
+        BindFromHierarchy<FeedbackView>();
+        BindFromHierarchy<EnergyBarView>();
+        BindFromHierarchy<FlashView>();
+        BindFromHierarchy<FpsCounterView>();
+        BindFromHierarchy<TimeoutBarView>();
+        BindFromHierarchy<LoaderView>();
+        BindFromHierarchy<LevelNumberView>();
+        BindFromHierarchy<LevelsProgressView>();
+        BindFromHierarchy<MessageView>();
+        BindFromHierarchy<MultiplierBonusView>();
+        BindFromHierarchy<PowerBarView>();
+        BindFromHierarchy<RestartButtonView>();
+        BindFromHierarchy<SettingsButtonView>();
+        BindFromHierarchy<TutorialView>();
+        BindFromHierarchy<UpgradeButtonsView>();
+        BindListFromHierarchy<ScreenButtonView>();
     }
 
     private void BindControllers()
@@ -215,6 +233,24 @@ public sealed class GameplayContext : ContextBase
         BindController<BuildLevelController>();
         BindController<CameraController>();
         BindController<CameraBrainController>();
+        BindController<BalanceController>();
+        BindController<CanvasController>();
+        BindController<CollectablesController>();
+        BindController<FlashController>();
+        BindController<FpsCounterController>();
+        BindController<FeedbackController>();
+        BindController<LevelNumberController>();
+        BindController<MessageController>();
+        BindController<LevelsProgressController>();
+        BindController<RestartButtonController>();
+        BindController<ScreenButtonsController>();
+        BindController<SettingsButtonController>();
+        BindController<TutorialController>();
+        BindController<UpgradeButtonsController>();
+        BindController<EnergyBarController>().NonLazy();
+        BindController<PowerBarController>().NonLazy();
+        BindController<MultiplierBonusController>().NonLazy();
+        BindController<GemRushController>().NonLazy();
     }
 
     private void BindPopups()

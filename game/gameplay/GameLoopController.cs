@@ -5,6 +5,7 @@ using Game.Core;
 using Game.Events;
 using Game.Models;
 using Game.Services;
+using Game.UI;
 using Kavix.Essence;
 using Kavix.Popups;
 
@@ -83,6 +84,10 @@ public sealed class GameLoopController : Controller
     /// <summary>The per-level-type controllers, in the order they take events; each is bound non-lazy.</summary>
     private void RegisterControllers()
     {
+        RegisterController<PowerBarController>(_regularControllers, _crowdModeControllers);
+        RegisterController<EnergyBarController>(_regularControllers, _bigBossControllers, _crowdModeControllers);
+        RegisterController<MultiplierBonusController>(_gemRushControllers, _bigBossControllers);
+        RegisterController<GemRushController>(_gemRushControllers);
     }
 
     /// <summary>

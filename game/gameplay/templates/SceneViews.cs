@@ -56,17 +56,8 @@ public static class GameplaySceneViews
     }
 
     /// <summary>The HUD canvas over the screen.</summary>
-    public static void BuildHudCanvas(SceneObject root)
-    {
-        var canvas = Child(root, "Canvas", Vector3.Zero);
-        canvas.AddComponent<Canvas>(c =>
-        {
-            c.ReferenceResolution = new Vector2(1080f, 1920f);
-            c.MatchHeight = 0.5f;
-        });
-        canvas.AddComponent<RectTransform>(r => r.Stretch());
-        canvas.AddComponent<CanvasView>();
-    }
+    public static void BuildHudCanvas(SceneObject root) =>
+        Game.UI.HudSceneViews.Build(root, Game.Core.SettingsContainer.LoadShared().Get<Game.Configs.HudLayoutSettings>());
 
     private static void BuildBoss(SceneObject o, SharedMeshes meshes)
     {
