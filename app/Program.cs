@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Engine.Desktop;
 using Game.Core;
@@ -7,7 +6,16 @@ namespace GameApp;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    /// <summary>The switches could not be read (the usage is printed).</summary>
+    public const int UsageExitCode = 2;
+
+    /// <summary>The game could not go on: a missing or broken asset, or a scene that could not be built.</summary>
+    public const int FatalExitCode = 3;
+
+    public static int Main(string[] args) => Run(args, Platform.DefaultDataPath());
+
+    /// <summary>Runs the program with its switches and the folder for its own files (preferences, caches).</summary>
+    internal static int Run(string[] args, string dataPath)
     {
         Options options;
         App.Mode? mode = null;
@@ -20,42 +28,49 @@ public static class Program
                 mode = m;
             }
         }
-        catch (Exception e) when (e is ArgumentException or FormatException)
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
         {
             if (e.Message.Length > 0) Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(Options.Usage);
-            return e.Message.Length > 0 ? 2 : 0;
+            return e.Message.Length > 0 ? UsageExitCode : 0;
         }
 
         Platform.IsEditor = options.Editor;
-        Platform.DataPath = Platform.DefaultDataPath();
+        if (options.Language is SystemLanguage language) Platform.SystemLanguage = language;
+        Platform.DataPath = dataPath;
         AppIdentity.Identifier = "com.kavix.runnerfight";
         AppIdentity.Version = "1.0.0";
+        Log.Info("Assets folder: " + Resources.Root);
         Prefs.Open(Path.Combine(Platform.DataPath, "prefs.json"));
         // The mode is fixed before anything reads it; without a switch start-up settles on Production.
         if (mode != null) App.SetMode(mode.Value);
         if (options.Level is int level) StartLevel.Store(level - 1);
 
-        if (options.Headless) return RunHeadless(options);
-
-        DesktopApp.Run(new DesktopOptions
+        if (options.Headless) RunHeadless(options);
+        else
         {
-            Title = "Runner Fight",
-            QuitAfterSeconds = options.Seconds,
-            ScreenshotPath = options.Screenshot,
-            ScreenshotAtSeconds = options.ScreenshotAt,
-        }, GameBoot.Start);
+            DesktopApp.Run(new DesktopOptions
+            {
+                Title = "Runner Fight",
+                QuitAfterSeconds = options.Seconds,
+                ScreenshotPath = options.Screenshot,
+                ScreenshotAtSeconds = options.ScreenshotAt,
+            }, GameBoot.Start);
+        }
+        if (EngineLoop.FatalError is { } fatal)
+        {
+            Console.Error.WriteLine("The game cannot go on: " + fatal.Message);
+            return FatalExitCode;
+        }
         return 0;
     }
 
-    private static int RunHeadless(Options options)
+    private static void RunHeadless(Options options)
     {
-        GameBoot.Start();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < options.Frames && !Platform.QuitRequested; i++) EngineLoop.Frame(1f / 60f);
-        sw.Stop();
-        EngineLoop.Quit();
-        Console.WriteLine($"Ran {options.Frames} frames headless in {sw.Elapsed.TotalMilliseconds:F1} ms ({sw.Elapsed.TotalMilliseconds * 1000 / Math.Max(1, options.Frames):F1} µs per frame).");
-        return 0;
+        AppLoop.Start(GameBoot.Start);
+        // A time limit alone runs until it is up; frames alone (or by default) run that many frames.
+        int? frames = options.Frames ?? (options.Seconds > 0 ? null : Options.DefaultFrames);
+        var (ran, elapsed) = AppLoop.RunHeadless(frames, options.Seconds, options.Paced);
+        Console.WriteLine($"Ran {ran} frames headless in {elapsed.TotalMilliseconds:F1} ms ({elapsed.TotalMilliseconds * 1000 / Math.Max(1, ran):F1} µs per frame).");
     }
 }

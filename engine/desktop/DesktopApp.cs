@@ -33,7 +33,8 @@ public static unsafe class DesktopApp
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
-        UiFont = LoadFont();
+        UiFont = FontLibrary.Main.Get(64);
+        UiRenderer.Install();
         Platform.ScreenWidth = Raylib.GetScreenWidth();
         Platform.ScreenHeight = Raylib.GetScreenHeight();
         var renderer = new SceneRenderer(UiFont);
@@ -42,7 +43,7 @@ public static unsafe class DesktopApp
         ScreenCapture.Handler = captures.Enqueue;
         try
         {
-            setup();
+            AppLoop.Start(setup);
             bool focused = true, minimized = false;
             EngineLoop.Draw = () =>
             {
@@ -57,7 +58,7 @@ public static unsafe class DesktopApp
                 while (captures.Count > 0) SaveScreenshot(captures.Dequeue());
                 Raylib.EndDrawing();
             };
-            while (!Raylib.WindowShouldClose() && !Platform.QuitRequested)
+            while (EngineLoop.FatalError == null && !Raylib.WindowShouldClose() && !Platform.QuitRequested)
             {
                 Time_ApplyTargetFps();
                 Platform.ScreenWidth = Raylib.GetScreenWidth();
@@ -75,10 +76,15 @@ public static unsafe class DesktopApp
                     EngineLoop.SetPaused(minimized);
                 }
                 FeedInput();
-                EngineLoop.Frame(Raylib.GetFrameTime());
+                if (!AppLoop.Frame(Raylib.GetFrameTime())) break;
                 if (options.QuitAfterSeconds > 0 && Time.RealTime >= options.QuitAfterSeconds) break;
             }
-            if (!screenshotTaken && options.ScreenshotPath != null)
+            EngineLoop.Draw = null;
+            if (EngineLoop.FatalError != null)
+            {
+                ShowFatalError(options, EngineLoop.FatalError);
+            }
+            else if (!screenshotTaken && options.ScreenshotPath != null)
             {
                 // Draw one more frame and keep it.
                 Raylib.BeginDrawing();
@@ -96,6 +102,60 @@ public static unsafe class DesktopApp
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Shows the error that stopped the game until the window is closed (or the run's time is up), so a player sees
+    /// why instead of a window that vanishes; a screenshot, when asked for, shows this screen.
+    /// </summary>
+    private static void ShowFatalError(DesktopOptions options, Exception error)
+    {
+        var message = error.Message.Length > 0 ? error.Message : error.GetType().Name;
+        double shownAt = Raylib.GetTime();
+        bool screenshotTaken = options.ScreenshotPath == null;
+        Raylib.SetTargetFPS(30);
+        while (!Raylib.WindowShouldClose())
+        {
+            double shown = Raylib.GetTime() - shownAt;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(40, 30, 40, 255));
+            int width = Raylib.GetScreenWidth();
+            float margin = Math.Max(16f, width * 0.06f), y = margin * 2;
+            y = DrawWrapped("The game cannot go on", margin, y, width - 2 * margin, 30, new Raylib_cs.Color(255, 200, 120, 255)) + 16;
+            if (EngineLoop.FatalContext != null) y = DrawWrapped(EngineLoop.FatalContext + ":", margin, y, width - 2 * margin, 20, Raylib_cs.Color.White) + 8;
+            y = DrawWrapped(message, margin, y, width - 2 * margin, 20, Raylib_cs.Color.White) + 24;
+            DrawWrapped("The details are in the log. Close the window to quit.", margin, y, width - 2 * margin, 18, Raylib_cs.Color.LightGray);
+            if (!screenshotTaken && shown >= 0.5)
+            {
+                SaveScreenshot(options.ScreenshotPath!);
+                screenshotTaken = true;
+            }
+            Raylib.EndDrawing();
+            if (options.QuitAfterSeconds > 0 && Raylib.GetTime() >= options.QuitAfterSeconds && screenshotTaken) break;
+        }
+    }
+
+    /// <summary>Draws text word-wrapped into a width; returns the y below the last line.</summary>
+    private static float DrawWrapped(string text, float x, float y, float width, int size, Raylib_cs.Color color)
+    {
+        foreach (var paragraph in text.Replace("\r", "").Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Raylib.MeasureTextEx(UiFont, candidate, size, 1).X > width)
+                {
+                    Raylib.DrawTextEx(UiFont, line, new Vector2(x, y), size, 1, color);
+                    y += size * 1.3f;
+                    line = word;
+                }
+                else line = candidate;
+            }
+            Raylib.DrawTextEx(UiFont, line, new Vector2(x, y), size, 1, color);
+            y += size * 1.3f;
+        }
+        return y;
     }
 
     private static int _appliedFps = -1;
@@ -123,29 +183,6 @@ public static unsafe class DesktopApp
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 32 && c <= 0xFFFF) Input.ReportTyped((char)c);
-    }
-
-    private static Font LoadFont()
-    {
-        string[] candidates =
-        {
-            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-            "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-            "/usr/share/fonts/TTF/DejaVuSans.ttf",
-            "C:/Windows/Fonts/arialbd.ttf",
-            "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        };
-        foreach (var path in candidates)
-        {
-            if (!File.Exists(path)) continue;
-            var f = Raylib.LoadFontEx(path, 64, null, 0);
-            if (f.Texture.Id != 0)
-            {
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-                return f;
-            }
-        }
-        return Raylib.GetFontDefault();
     }
 
     private static void SaveScreenshot(string path)

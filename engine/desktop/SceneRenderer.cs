@@ -217,6 +217,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             var m = r.Transform.LocalToWorld;
             if (!InView(r.Mesh, m, camPos, camFwd, far)) continue;
+            if (!camera.IsWithinLayerDistance(r.Owner.Layer, Vector3.Distance(m.Translation, camPos))) continue;
             var mat0 = r.MaterialFor(0);
             if (mat0 != null && (mat0.RenderQueue >= 3000 || r.DrawColor(0).A < 0.999f))
             {

@@ -202,7 +202,9 @@ public sealed class GameplayContext : ContextBase
         BindFromHierarchy<BigBossView>();
         BindFromHierarchy<BigBossTargetView>();
         BindFromHierarchy<BreakableWallView>();
+        BindFromHierarchy<CameraView>();
         BindFromHierarchy<ChestView>();
+        BindFromHierarchy<CameraBrain>();
         BindFromHierarchy<FlyingCrownView>();
         BindFromHierarchy<HeroView>();
         BindFromHierarchy<HeroLevelView>();
@@ -211,7 +213,25 @@ public sealed class GameplayContext : ContextBase
         BindFromHierarchy<LevelView>();
         BindFromHierarchy<PathView>();
         BindFromHierarchy<WindView>();
+        BindFromHierarchy<BalanceView>();
         BindFromHierarchy<CanvasView>();
+        BindFromHierarchy<CollectablesView>();
+        BindFromHierarchy<FeedbackView>();
+        BindFromHierarchy<EnergyBarView>();
+        BindFromHierarchy<FlashView>();
+        BindFromHierarchy<FpsCounterView>();
+        BindFromHierarchy<TimeoutBarView>();
+        BindFromHierarchy<LoaderView>();
+        BindFromHierarchy<LevelNumberView>();
+        BindFromHierarchy<LevelsProgressView>();
+        BindFromHierarchy<MessageView>();
+        BindFromHierarchy<MultiplierBonusView>();
+        BindFromHierarchy<PowerBarView>();
+        BindFromHierarchy<RestartButtonView>();
+        BindFromHierarchy<SettingsButtonView>();
+        BindFromHierarchy<TutorialView>();
+        BindFromHierarchy<UpgradeButtonsView>();
+        BindListFromHierarchy<ScreenButtonView>();
     }
 
     /// <summary>
@@ -227,6 +247,8 @@ public sealed class GameplayContext : ContextBase
         else BindController<TouchController>();
         BindController<GameLoopController>();
         BindController<BuildLevelController>();
+        BindController<CameraController>();
+        BindController<CameraBrainController>();
         BindController<GemsController>();
         BindController<HeroController>();
         BindController<HeroLevelController>();
@@ -236,17 +258,36 @@ public sealed class GameplayContext : ContextBase
         BindController<PathController>();
         BindController<RotatingCirclesController>();
         BindController<SwipeController>();
+        BindController<BalanceController>();
+        BindController<CanvasController>();
+        BindController<CollectablesController>();
+        BindController<FlashController>();
+        BindController<FpsCounterController>();
+        BindController<FeedbackController>();
+        BindController<LevelNumberController>();
+        BindController<MessageController>();
+        BindController<LevelsProgressController>();
+        BindController<RestartButtonController>();
+        BindController<ScreenButtonsController>();
+        BindController<SettingsButtonController>();
+        BindController<TutorialController>();
+        BindController<UpgradeButtonsController>();
         BindNonLazyControllers();
     }
 
+    /// <summary>The per-level-type controllers, bound non-lazy for the game loop to create, in its registration order.</summary>
     private void BindNonLazyControllers()
     {
+        BindController<EnergyBarController>().NonLazy();
+        BindController<PowerBarController>().NonLazy();
         BindController<HeroCrownController>().NonLazy();
         BindController<LavaController>().NonLazy();
         BindController<MobsController>().NonLazy();
         BindController<PaintersController>().NonLazy();
         BindController<WallsController>().NonLazy();
         BindController<WindController>().NonLazy();
+        BindController<MultiplierBonusController>().NonLazy();
+        BindController<GemRushController>().NonLazy();
     }
 
     private void BindPopups()

@@ -22,7 +22,7 @@ public static class MainScene
         var root = new SceneObject("GameplayContext");
         var levels = LevelsDataLoader.Load();
         var container = root.AddComponent<SettingsContainer>(c => c.Settings = [.. SettingsContainer.ToArray(settings), levels]);
-        var camera = BuildCamera(root);
+        var camera = CameraSceneViews.Build(root, settings.Get<Game.Configs.CameraRigsSettings>());
         BuildLight(root);
         GameplaySceneViews.BuildLevel(root);
         GameplaySceneViews.BuildHero(root);
@@ -34,19 +34,6 @@ public static class MainScene
         {
             c.SettingsContainer = container;
             c.MainCamera = camera;
-        });
-    }
-
-    private static Camera BuildCamera(SceneObject root)
-    {
-        var obj = new SceneObject("Main Camera", root.Transform);
-        obj.Transform.Position = new Vector3(0, 9, -11);
-        obj.Transform.LookAt(new Vector3(0, 1, 8));
-        return obj.AddComponent<Camera>(c =>
-        {
-            c.ClearColor = new Color(0.55f, 0.78f, 0.98f);
-            c.FieldOfView = 60f;
-            c.Far = 400f;
         });
     }
 

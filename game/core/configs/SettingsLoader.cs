@@ -8,8 +8,9 @@ namespace Game.Configs;
 /// <summary>
 /// Reads the settings assets: one JSON file per settings type, named after the type, in the settings folder
 /// (assets/settings/HeroSettings.json for <see cref="HeroSettings"/>). A field the file leaves out keeps the type's
-/// default; a field the type does not have is a warning naming the file; a missing or malformed file stops the
-/// start-up with an <see cref="AssetDataException"/> naming the file.
+/// default; a field the type does not have is a warning naming the file; a missing or malformed file, a required
+/// field that is null, a required list that is empty and an enum number the enum does not define stop the start-up
+/// with an <see cref="AssetDataException"/> naming the file and the field (<see cref="AssetChecks"/>).
 /// </summary>
 public sealed class SettingsLoader
 {
@@ -25,6 +26,7 @@ public sealed class SettingsLoader
         typeof(PrefabsSettings),
         typeof(ColorSettings),
         typeof(CameraSettings),
+        typeof(CameraRigsSettings),
         typeof(EnvironmentSettings),
         typeof(SlowMoSettings),
         typeof(SoundSettings),
@@ -55,6 +57,7 @@ public sealed class SettingsLoader
         typeof(DebugSettings),
         typeof(SwfExporterSettings),
         typeof(CrowdModeSettings),
+        typeof(HudLayoutSettings),
     };
 
     private readonly string _folder;
@@ -118,6 +121,7 @@ public sealed class SettingsLoader
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
+                AllowDuplicateProperties = false,
             });
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new AssetDataException($"Settings file '{fileName}' must hold a JSON object, not {document.RootElement.ValueKind}.");
@@ -131,9 +135,11 @@ public sealed class SettingsLoader
         }
         catch (JsonException e)
         {
-            throw new AssetDataException($"Settings file '{fileName}' is malformed: {e.Message}", e);
+            throw new AssetDataException($"Settings file '{fileName}' is malformed{AssetJson.At(e)}: {e.Message}", e);
         }
-        return value ?? throw new AssetDataException($"Settings file '{fileName}' holds no {type.Name}.");
+        if (value == null) throw new AssetDataException($"Settings file '{fileName}' holds no {type.Name}.");
+        AssetChecks.Require(value, options, $"Settings file '{fileName}'");
+        return value;
     }
 }
 

@@ -8,8 +8,8 @@ public static class StartLevel
 {
     public static void Store(int level)
     {
-        var record = StorageUtil.LoadData<PlayerStateData>(PlayerStateData.PlayerStateKey) ?? new PlayerStateData();
-        record.Level = Math.Max(0, level);
+        var record = PlayerStateData.LoadRecord() ?? new PlayerStateData();
+        record.Level = Math.Clamp(level, 0, PlayerStateData.MaxLevel);
         StorageUtil.SaveData(record, PlayerStateData.PlayerStateKey);
     }
 }

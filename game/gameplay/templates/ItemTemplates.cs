@@ -62,7 +62,7 @@ internal static class ItemTemplates
     /// </summary>
     public static void Mob(SceneObject o, SharedMeshes meshes, ColorSettings colors)
     {
-        var material = colors.Presets.Count > 0 && Materials.TryGet(colors.Presets[0].Material, out var m) ? m : Materials.Get(Looks.WhiteMaterial);
+        var material = colors.Presets.Count > 0 && colors.Presets[0].Material is { } name && Materials.TryGet(name, out var m) ? m : Materials.Get(Looks.WhiteMaterial);
         var staticModel = Child(o, "StaticModel", Vector3.Zero);
         var low = Renderer(Child(staticModel, "LowPoly", Vector3.Zero), meshes.MobLow, material);
         var high = Renderer(Child(staticModel, "HighPoly", Vector3.Zero), meshes.MobHigh, material);

@@ -93,6 +93,9 @@ public static class GameplaySceneViews
 
     public const int BreakableWallRows = 4, BreakableWallColumns = 6;
 
+    /// <summary>The width of the triggers the hero meets at the end of the road: wider than the road, so no lane misses them.</summary>
+    public const float ArenaTriggerWidth = 8f;
+
     /// <summary>The road pickup of the teased skin.</summary>
     public static void BuildFeatures(SceneObject root)
     {
@@ -102,17 +105,8 @@ public static class GameplaySceneViews
     }
 
     /// <summary>The HUD canvas over the screen.</summary>
-    public static void BuildHudCanvas(SceneObject root)
-    {
-        var canvas = Child(root, "Canvas", Vector3.Zero);
-        canvas.AddComponent<Canvas>(c =>
-        {
-            c.ReferenceResolution = new Vector2(1080f, 1920f);
-            c.MatchHeight = 0.5f;
-        });
-        canvas.AddComponent<RectTransform>(r => r.Stretch());
-        canvas.AddComponent<CanvasView>();
-    }
+    public static void BuildHudCanvas(SceneObject root) =>
+        Game.UI.HudSceneViews.Build(root, Game.Core.SettingsContainer.LoadShared().Get<Game.Configs.HudLayoutSettings>());
 
     private static void BuildBoss(SceneObject o, SharedMeshes meshes)
     {
@@ -120,12 +114,12 @@ public static class GameplaySceneViews
         var rig = CharacterRig.Build(o, FigureLook.Brute, CharacterTemplates.FigureMaterial("Boss_Figure", boss.Color, new Color(0.2f, 0.05f, 0.05f)));
         var body = rig.Model;
         var head = rig.Bone(CharacterRig.Head).Owner;
-        var collider = o.AddComponent<CapsuleCollider>(c =>
+        // The trigger spans the road in front of the boss, so the hero reaches the boss from whatever lane it runs in.
+        var collider = o.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Radius = 0.6f;
-            c.Height = 2.2f;
-            c.Center = new Vector3(0f, 1.1f, 0f);
+            c.Center = new Vector3(0f, 1.5f, 0.8f);
+            c.Size = new Vector3(ArenaTriggerWidth, 3f, 1f);
         });
         var (text, hide) = Label(o, "LevelCounter", new Vector3(0f, 2.6f, 0f), 0.9f, Color.White);
         // The boss faces the hero, who comes from −z.
@@ -165,12 +159,11 @@ public static class GameplaySceneViews
             Renderer(Child(stars, "Star", new Vector3(MathF.Cos(a) * 0.45f, 0f, MathF.Sin(a) * 0.45f)), star, Materials.Get(Looks.GoldMaterial));
         }
         stars.SetActive(false);
-        var collider = o.AddComponent<CapsuleCollider>(c =>
+        var collider = o.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Radius = 1f;
-            c.Height = 3.6f;
-            c.Center = new Vector3(0f, 1.8f, 0f);
+            c.Center = new Vector3(0f, 1.8f, 1.5f);
+            c.Size = new Vector3(ArenaTriggerWidth, 3.6f, 1f);
         });
         o.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         o.AddComponent<BigBossView>(v =>
@@ -240,7 +233,7 @@ public static class GameplaySceneViews
         {
             c.IsTrigger = true;
             c.Center = new Vector3(0f, 1f, 0f);
-            c.Size = new Vector3(2.4f, 2f, 1.6f);
+            c.Size = new Vector3(ArenaTriggerWidth, 2f, 1.6f);
         });
         o.AddComponent<ChestView>(v =>
         {

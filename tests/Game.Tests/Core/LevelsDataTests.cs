@@ -192,6 +192,14 @@ public class LevelsDataTests
     [InlineData("\"Levels\": [R, R, R, R], \"RoadProfiles\": [{\"Type\": 0}, {\"Type\": 0}]", "road profile Flat is listed more than once")]
     [InlineData("\"Levels\": [R, R, R, R,]] ", "is malformed")]
     [InlineData("\"Levels\": [{\"Type\": \"Sideways\"}]", "is malformed")]
+    [InlineData("\"Levels\": [R, R, R, R], \"Levels\": [R, R, R, R]", "is malformed")]
+    [InlineData("\"Levels\": [R, R, R, R], \"Roads\": [{\"Id\": 1, \"ProfileType\": 0, \"Objects\": null}]", "'Roads[0].Objects' is missing or null")]
+    [InlineData("\"Levels\": [R, R, R, R], \"Roads\": [{\"Id\": 1, \"ProfileType\": 0, \"Objects\": [null]}]", "'Roads[0].Objects[0]' is missing or null")]
+    [InlineData("\"Levels\": [R, R, R, R, {\"Type\": 42, \"Segments\": []}]", "'Levels[4].Type' holds 42, which is not a LevelType")]
+    [InlineData("\"Levels\": [R, R, R, R, {\"Type\": 0, \"Segments\": null}]", "'Levels[4].Segments' is missing or null")]
+    [InlineData("\"Levels\": [R, R, R, R], \"RoadProfiles\": [{\"Type\": 0, \"Mesh\": null}]", "'RoadProfiles[0].Mesh' is missing or null")]
+    [InlineData("\"Levels\": [R, R, R, R], \"RoadProfiles\": [{\"Type\": 0, \"Mesh\": \"Meshes/../../../etc/passwd\"}]", "has the Mesh 'Meshes/../../../etc/passwd', which is not a path inside the assets folder")]
+    [InlineData("\"Levels\": [R, R, R, R], \"RoadProfiles\": [{\"Type\": 0, \"ColliderMesh\": \"/etc/passwd\"}]", "has the ColliderMesh '/etc/passwd'")]
     public void An_invalid_asset_fails_with_a_message_naming_the_problem(string body, string expected)
     {
         var text = "{" + body

@@ -60,7 +60,8 @@ public class SettingsLoaderTests
             "  \"FightingCameraPreset\": { \"BlendDuration\": 0.5, \"ZoomRange\": [10, 20] } }");
         folder.Write("ColorSettings.json",
             "{ \"Presets\": [ { \"Material\": \"Color_A\", \"BodyColor\": \"#FF000080\", \"OutlineColor\": [0, 0, 1]," +
-            "  \"RaysGradient\": { \"colorKeys\": [ { \"color\": \"#FFFFFF\", \"time\": 0 }, { \"color\": \"#000000\", \"time\": 1 } ] } } ] }");
+            "  \"RaysGradient\": { \"colorKeys\": [ { \"color\": \"#FFFFFF\", \"time\": 0 }, { \"color\": \"#000000\", \"time\": 1 } ] } }," +
+            "  { \"BodyColor\": \"#00FF00\" }, { \"BodyColor\": \"#0000FF\" }, { \"BodyColor\": \"#FFFF00\" } ] }");
         folder.Write("ScaleSettings.json", "{ \"ScaleCurve\": { \"keys\": [[0, 1], [10, 3]] }, \"MaxLevel\": 10 }");
         folder.Write("CrowdModeSettings.json", "{ \"Mode\": 2 }");
         var loader = new SettingsLoader(folder.Dir);
@@ -111,6 +112,7 @@ public class SettingsLoaderTests
 
     [Theory]
     [InlineData("{ \"SpeedScale\": ")]
+    [InlineData("{ \"SpeedScale\": 1, \"SpeedScale\": 2 }")]
     [InlineData("{ \"SpeedScale\": \"fast\" }")]
     [InlineData("[1, 2]")]
     [InlineData("null")]

@@ -54,8 +54,9 @@ public sealed class HeroRunTests : IDisposable
         host.Step(30);
         Assert.Equal(limit, _world.Hero.Position.X, 3);
         Assert.True(widest <= limit + 1e-4f);
-        // The target was held at the edge (plus at most one frame's drag), not built up by the drag past it.
-        Assert.InRange(model.HeroTargetX, limit, limit + 0.5f);
+        // The target was held at the edge (give or take a frame's drift of a still finger as the camera moves), not
+        // built up by the drag past it.
+        Assert.InRange(model.HeroTargetX, limit - 0.5f, limit + 0.5f);
         Assert.True(_world.Hero.GetRotationY() is < 1f or > 359f, "the hero looks ahead again once it stops moving sideways");
         // A short step back with the finger: the hero moves back within a few frames.
         host.PointerMove(from + new Vector2(60f * 18, 0f));

@@ -1,8 +1,8 @@
 using Kavix.Events;
 
-namespace Game.Gameplay;
+namespace Game.Events;
 
-/// <summary>The two beats that open every boss fight, and the pre-battle upgrade.</summary>
+/// <summary>The two beats that open every boss fight, and the pre-battle upgrade's grant.</summary>
 public static class UpgradePopupEvents
 {
     /// <summary>The hero may walk into the fight.</summary>
