@@ -1,8 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
-using Game.Utils;
-using Kavix.Animation.Base;
 using Kavix.Signals;
 
 namespace Game.Gameplay;

@@ -1,9 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Engine;
-using Game.Utils;
-using Kavix.Animation.Base;
-using Kavix.Signals;
 
 namespace Game.Gameplay;
 

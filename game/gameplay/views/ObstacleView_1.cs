@@ -1,7 +1,4 @@
-using System.Numerics;
 using Engine;
-using Game.Components;
-using Kavix.Signals;
 
 namespace Game.Gameplay;
 

@@ -1,5 +1,4 @@
 using Engine;
-using Kavix.Signals;
 
 namespace Game.Gameplay;
 
