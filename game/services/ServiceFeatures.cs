@@ -1,5 +1,7 @@
+using Engine;
 using Game.Components;
 using Game.Core;
+using Game.Utils;
 
 namespace Game.Services;
 
@@ -44,6 +46,15 @@ public sealed class InfraFeature : FeatureBase
         Context.BindListFromHierarchy<LocalizedTextView>();
         Context.BindListFromHierarchy<LocalizedButtonView>();
         Context.BindListFromHierarchy<LegacyLocalizedTextView>();
+        BindVibration();
+    }
+
+    /// <summary>The vibration manager of the platform: none inside the editor, the system's vibrator on a device.</summary>
+    private void BindVibration()
+    {
+        if (Platform.IsEditor) Context.Bind<IVibrationManager, EmtpyVibrationManager>().AsSingle();
+        else if (App.IsIOS) Context.Bind<IVibrationManager, IOSVibrationManager>().AsSingle();
+        else if (App.IsAndroid) Context.BindInstance<IVibrationManager, AndroidVibrationManager>(new AndroidVibrationManager(Vibration.Device));
     }
 }
 
