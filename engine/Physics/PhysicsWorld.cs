@@ -49,7 +49,7 @@ internal struct PhysicsEvent
 /// another object (a collider on a child), to that object's live components too. They run after the step's motion,
 /// in the order the contacts changed; a collider disabled, deactivated or destroyed ends its contacts at once.</para>
 /// </summary>
-internal static class PhysicsWorld
+internal static partial class PhysicsWorld
 {
     /// <summary>Velocity solver passes per step.</summary>
     internal static int Iterations = 8;
@@ -119,6 +119,7 @@ internal static class PhysicsWorld
         _dispatching = false;
         _inStep = false;
         Iterations = 8;
+        ResetJoints();
     }
 
     private static void EnsureRegistered()
@@ -291,9 +292,12 @@ internal static class PhysicsWorld
             }
             BroadPhase();
             WakeByCandidates();
+            WakeJointPartners();
             for (int i = 0; i < Bodies.Count; i++) PrepareSolverBody(Bodies[i]);
             NarrowPhase(dt);
+            PrepareJoints(dt);
             Solve(dt);
+            ClearJointRows();
             IntegratePositions(dt);
             StoreWarmStart();
             UpdateSleep(dt);
@@ -560,6 +564,7 @@ internal static class PhysicsWorld
                 if (b.SweepMin > maxA) break;
                 if (a.Body == null && b.Body == null) continue;
                 if (a.Body == b.Body) continue;
+                if (SameGroup(a.Body, b.Body)) continue;
                 ref readonly var sb = ref b.Shape;
                 if (sa.Min.X > sb.Max.X + m || sa.Max.X + m < sb.Min.X || sa.Min.Y > sb.Max.Y + m || sa.Max.Y + m < sb.Min.Y
                     || sa.Min.Z > sb.Max.Z + m || sa.Max.Z + m < sb.Min.Z) continue;
@@ -576,6 +581,10 @@ internal static class PhysicsWorld
             }
         }
     }
+
+    /// <summary>Bodies of one group (the limbs of one ragdoll) pass through each other.</summary>
+    private static bool SameGroup(RigidBody? a, RigidBody? b) =>
+        a != null && b != null && a.CollisionGroup != 0 && a.CollisionGroup == b.CollisionGroup;
 
     private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
@@ -756,10 +765,11 @@ internal static class PhysicsWorld
     private static void Solve(float dt)
     {
         int n = _constraintCount;
-        if (n == 0) return;
+        if (n == 0 && _jointRowCount == 0) return;
         var cs = _constraints;
         for (int it = 0; it < Iterations; it++)
         {
+            SolveJoints();
             for (int i = 0; i < n; i++)
             {
                 ref var c = ref cs[i];

@@ -89,6 +89,9 @@ public sealed class RigidBody : Component
     /// <summary>Keeps the body from turning (infinite inertia): an upright character that slides and is pushed.</summary>
     public bool FreezeRotation { get; set; }
 
+    /// <summary>Bodies that share a group other than 0 never collide with each other (the limbs of one ragdoll).</summary>
+    public int CollisionGroup { get; set; }
+
     /// <summary>Linear damping per second.</summary>
     public float Drag
     {
