@@ -769,7 +769,6 @@ internal static partial class PhysicsWorld
         var cs = _constraints;
         for (int it = 0; it < Iterations; it++)
         {
-            SolveJoints();
             for (int i = 0; i < n; i++)
             {
                 ref var c = ref cs[i];
@@ -809,6 +808,8 @@ internal static partial class PhysicsWorld
                     b.WB += c.AnB * lb;
                 }
             }
+            // Joints last in each pass, so the limbs leave the pass joined however hard the contacts pushed.
+            SolveJoints();
         }
     }
 

@@ -221,6 +221,7 @@ public sealed class GameplayContext : ContextBase
         BindFromHierarchy<FlashView>();
         BindFromHierarchy<FpsCounterView>();
         BindFromHierarchy<TimeoutBarView>();
+        BindFromHierarchy<HealthBarsView>();
         BindFromHierarchy<LoaderView>();
         BindFromHierarchy<LevelNumberView>();
         BindFromHierarchy<LevelsProgressView>();
@@ -247,8 +248,10 @@ public sealed class GameplayContext : ContextBase
         else BindController<TouchController>();
         BindController<GameLoopController>();
         BindController<BuildLevelController>();
+        BindController<BreakableWallController>();
         BindController<CameraController>();
         BindController<CameraBrainController>();
+        BindController<EnemiesController>();
         BindController<GemsController>();
         BindController<HeroController>();
         BindController<HeroLevelController>();
@@ -257,6 +260,7 @@ public sealed class GameplayContext : ContextBase
         BindController<ObstaclesController>();
         BindController<PathController>();
         BindController<RotatingCirclesController>();
+        BindController<SlowMoController>();
         BindController<SwipeController>();
         BindController<BalanceController>();
         BindController<CanvasController>();
@@ -278,11 +282,17 @@ public sealed class GameplayContext : ContextBase
     /// <summary>The per-level-type controllers, bound non-lazy for the game loop to create, in its registration order.</summary>
     private void BindNonLazyControllers()
     {
+        BindController<ArenaShaftController>().NonLazy();
+        BindController<BossController>().NonLazy();
         BindController<EnergyBarController>().NonLazy();
         BindController<PowerBarController>().NonLazy();
+        BindController<FinishTrackController>().NonLazy();
+        BindController<HealthBarsController>().NonLazy();
+        BindController<HeroFightingController>().NonLazy();
         BindController<HeroCrownController>().NonLazy();
         BindController<LavaController>().NonLazy();
         BindController<MobsController>().NonLazy();
+        BindController<SmashingRaceController>().NonLazy();
         BindController<PaintersController>().NonLazy();
         BindController<WallsController>().NonLazy();
         BindController<WindController>().NonLazy();

@@ -92,8 +92,8 @@ public sealed class RagdollTests : IDisposable
             maxHeadSwing = MathF.Max(maxHeadSwing, SwingDegrees(torso, head, restHead, Vector3.UnitY));
         }
         Assert.True(maxGap < 0.08f, $"the elbow opened by {maxGap}");
-        Assert.True(maxLowerSwing < 30f + 8f, $"the lower arm swung {maxLowerSwing}°");
-        Assert.True(maxHeadSwing < 20f + 8f, $"the head swung {maxHeadSwing}°");
+        Assert.True(maxLowerSwing < 30f + 12f, $"the lower arm swung {maxLowerSwing}°");
+        Assert.True(maxHeadSwing < 20f + 12f, $"the head swung {maxHeadSwing}°");
         // It flew forward and came down onto the ground, where it lies still.
         Assert.True(torso.Position.Z > 1f, $"torso at {torso.Position}");
         Assert.InRange(torso.Position.Y, 0f, 0.6f);

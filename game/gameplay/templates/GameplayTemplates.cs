@@ -25,10 +25,11 @@ public static class GameplayTemplates
     /// <summary>Registers everything from the settings of the run (read once per process).</summary>
     public static Looks Register(SettingsSet settings) => Register(
         settings.Get<BuildLevelSettings>(), settings.Get<HeroSettings>(), settings.Get<WallSettings>(),
-        settings.Get<ColorSettings>(), settings.Get<ObstaclesSettings>(), settings.Get<PrefabsSettings>());
+        settings.Get<ColorSettings>(), settings.Get<ObstaclesSettings>(), settings.Get<PrefabsSettings>(),
+        settings.Get<FinishTrackSettings>(), settings.Get<SmashingRaceSettings>());
 
     public static Looks Register(BuildLevelSettings build, HeroSettings hero, WallSettings wall, ColorSettings colors,
-        ObstaclesSettings obstacles, PrefabsSettings prefabs)
+        ObstaclesSettings obstacles, PrefabsSettings prefabs, FinishTrackSettings finish, SmashingRaceSettings race)
     {
         if (Layers.NameToLayer(RoadsLayerName) < 0) Layers.SetName(RoadsLayer, RoadsLayerName);
         MeshAsset.RegisterLoader();
@@ -68,6 +69,10 @@ public static class GameplayTemplates
         Add(p.ObstaclePrefab_6, o => ObstacleTemplates.Obstacle6(o, meshes, looks));
         Add(p.ObstaclePrefab_7, o => ObstacleTemplates.Obstacle7(o, meshes, looks));
         Add(p.ObstaclePrefab_8, o => ObstacleTemplates.Obstacle8(o, meshes, looks));
+        Add(finish.SegmentPrefab, o => FinishTemplates.Segment(o, looks, finish.SegmentSize));
+        Add(finish.WallPrefab, o => FinishTemplates.Wall(o, looks, finish.SegmentSize));
+        Add(race.StartSegmentPrefab, o => FinishTemplates.RaceStartArena(o, looks, race.StartArenaSize));
+        Add(race.EndSegmentPrefab, o => FinishTemplates.RaceEndArena(o, looks, race.EndArenaSize));
         Shared = meshes;
         return looks;
     }
