@@ -82,6 +82,7 @@ internal sealed class EventJournal : Controller
 {
     public readonly List<string> Lines = new();
     public FailType? Failed;
+    public bool Completed;
 
     public EventJournal()
     {
@@ -97,6 +98,18 @@ internal sealed class EventJournal : Controller
         AddListener(LavaEvents.Exit, () => Lines.Add("LavaExit"));
         AddListener(GameEvents.CollideObstacle, () => Lines.Add("Obstacle"));
         AddListener(HeroEvents.ColorChanged, () => Lines.Add("Painted"));
+        AddListener(LevelEvents.Completed, () => { Completed = true; Lines.Add("Completed"); });
+        AddListener(HeroEvents.Fatality, () => Lines.Add("Fatality"));
+        AddListener(BossEvents.Fatality, () => Lines.Add("BossFatality"));
+        AddListener(BossEvents.CounterAttack, () => Lines.Add("CounterAttack"));
+        AddListener(BossEvents.StartFlying, () => Lines.Add("StartFlying"));
+        AddListener(BossEvents.SwitchedToRagdoll, () => Lines.Add("SwitchedToRagdoll"));
+        AddListener(BossEvents.CompleteFlying, () => Lines.Add("CompleteFlying"));
+        AddListener(WallEvents.LastWallReached, () => Lines.Add("LastWallReached"));
+        AddListener(WallEvents.BreakableWallSmash, () => Lines.Add("BreakableWallSmash"));
+        AddListener(GameEvents.SpringTriggered, () => Lines.Add("Spring"));
+        AddListener(EnemyEvents.Win, () => Lines.Add("EnemyWin"));
+        AddListener(EnemyEvents.Lose, () => Lines.Add("EnemyLose"));
     }
 
     public int Count(string line) => Lines.Count(l => l == line);
