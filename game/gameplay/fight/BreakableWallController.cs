@@ -18,7 +18,7 @@ namespace Game.Gameplay;
 /// <remarks>
 /// Its slow-down is a time-scale request of its own, always within (0, 1]: a head that did not move, moved back or
 /// moved slowly between two frames gives no slow-down rather than a stop or a speed-up, and a boss that stops short
-/// of the wall gets its normal speed back after the same real time. The slow-motion controller releases every
+/// of the wall gets its normal speed back after twice that real time. The slow-motion controller releases every
 /// request on load, restart and next level; a reset here only stops the routine.
 /// </remarks>
 public sealed class BreakableWallController : Controller
@@ -27,6 +27,9 @@ public sealed class BreakableWallController : Controller
 
     /// <summary>The slowest the wall slows the game (a fiftieth of normal speed).</summary>
     public const float MinTimeScale = 0.02f;
+
+    /// <summary>How many slow motions' worth of real time a boss may take to reach the wall before normal speed returns.</summary>
+    public const float StopShortFactor = 2f;
 
     private readonly BreakableWallView _view;
     private readonly BossView _bossView;
@@ -128,8 +131,9 @@ public sealed class BreakableWallController : Controller
                     _view.HideText();
                     DispatchEvent(WallEvents.BreakableWallSmash);
                 }
-                // A boss that stops short of the wall does not keep the game slowed.
-                else if (timer >= _settings.SlowMoDuration) ExitSlowMotion(ref animationStep);
+                // A boss that stops short of the wall does not keep the game slowed: after twice the slow motion's
+                // time the game has its speed back, broken wall or not.
+                else if (timer >= StopShortFactor * _settings.SlowMoDuration) ExitSlowMotion(ref animationStep);
             }
             else if (_state == State.Breaking && timer >= _settings.SlowMoDuration) ExitSlowMotion(ref animationStep);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Constants;
+using Game.Configs;
 using Game.Core;
 using Game.Events;
 using Game.Gameplay;
@@ -18,11 +19,13 @@ internal sealed class RunWorld : IDisposable
 {
     private readonly StartupWorld _world = new();
 
-    public RunWorld(int level = 0, App.Mode mode = App.Mode.Development, bool editor = false)
+    public RunWorld(int level = 0, App.Mode mode = App.Mode.Development, bool editor = false, Action<SettingsSet>? settings = null)
     {
         Platform.IsEditor = editor;
         App.SetMode(mode);
         if (level != 0) StartLevel.Store(level);
+        // The scene reads the shared settings, so a test may change them before the scene is built.
+        settings?.Invoke(SettingsContainer.LoadShared());
         Context = _world.LoadMain();
         if (!Host.StepUntil(() => Context.IsInitialized, 30)) throw new InvalidOperationException("The game scene never initialised.");
         if (!Host.StepUntil(() => Get<List<PathSegmentView>>().Count > 0, 10)) throw new InvalidOperationException("No level was built.");
@@ -74,6 +77,27 @@ internal sealed class RunWorld : IDisposable
         StepUntil(() => Hero.Position.Z >= z || Model.HeroState != HeroState.Running, maxSeconds);
     }
 
+    /// <summary>
+    /// Starts the run a few steps before the end of the road with the road's objects cleared away and the hero at
+    /// the given level, and steps until the fight has begun (the hero stands in its stance).
+    /// </summary>
+    public void RunToBoss(int heroLevel, float seconds = 20f)
+    {
+        ClearRoad<MobView>();
+        ClearRoad<LavaColliderView>();
+        ClearRoad<WallView>();
+        ClearRoad<ObstacleView>();
+        ClearRoad<EnemyView>();
+        Tap();
+        Model.HeroLevel = heroLevel;
+        Context.DispatchEvent(HeroEvents.LevelChanged);
+        var end = Model.RoadPositions[^1].EndZ;
+        Hero.SetPosition(new Vector3(0f, 0f, end - 6f));
+        Model.HeroTargetX = 0f;
+        if (!StepUntil(() => Model.HeroState == HeroState.Attack && Journal.Lines.Contains("StartFighting"), seconds))
+            throw new InvalidOperationException($"The fight did not begin (hero {Model.HeroState}).");
+    }
+
     public void Dispose() => _world.Dispose();
 }
 
@@ -99,6 +123,10 @@ internal sealed class EventJournal : Controller
         AddListener(GameEvents.CollideObstacle, () => Lines.Add("Obstacle"));
         AddListener(HeroEvents.ColorChanged, () => Lines.Add("Painted"));
         AddListener(LevelEvents.Completed, () => { Completed = true; Lines.Add("Completed"); });
+        AddListener(GameEvents.StartFighting, () => Lines.Add("StartFighting"));
+        AddListener(HeroEvents.Punch, () => Lines.Add("HeroPunch"));
+        AddListener(BossEvents.Punch, () => Lines.Add("BossPunch"));
+        AddListener(HeroEvents.FatalityCompleted, () => Lines.Add("FatalityCompleted"));
         AddListener(HeroEvents.Fatality, () => Lines.Add("Fatality"));
         AddListener(BossEvents.Fatality, () => Lines.Add("BossFatality"));
         AddListener(BossEvents.CounterAttack, () => Lines.Add("CounterAttack"));
