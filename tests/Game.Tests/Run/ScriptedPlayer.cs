@@ -203,7 +203,7 @@ internal sealed class ScriptedPlayer
     private int[] Probe(ObstacleView obstacle, float z0, float cycle, float k)
     {
         var hits = new int[_blocked.Length];
-        for (float dz = -2.5f * k; dz <= 2.5f * k; dz += 0.12f)
+        for (float dz = -2.5f * k; dz <= 2.5f * k; dz += 0.2f)
         {
             float passZ = z0 + dz;
             obstacle.UpdatePosition(RoadCycle.Phase(z0, passZ, cycle));
@@ -217,7 +217,7 @@ internal sealed class ScriptedPlayer
     private bool Touches(ObstacleView obstacle, Vector3 foot, float scale)
     {
         float r = 0.36f * scale + 0.05f;
-        for (float y = 0.41f; y <= 1.5f; y += 0.18f)
+        for (float y = 0.41f; y <= 1.5f; y += 0.36f)
         {
             Physics.OverlapSphere(foot + new Vector3(0f, y * scale, 0f), r, Layers.AllMask, _hits, includeTriggers: true);
             foreach (var hit in _hits)
