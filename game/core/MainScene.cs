@@ -28,6 +28,7 @@ public static class MainScene
         GameplaySceneViews.BuildLevelEnd(root, looks);
         GameplaySceneViews.BuildFeatures(root);
         GameplaySceneViews.BuildHudCanvas(root);
+        Game.UI.PopupSceneViews.Build(root, settings.Get<Game.Configs.HudLayoutSettings>(), settings.Get<Game.Configs.PopupsLayoutSettings>());
         var context = root.AddComponent<GameplayContext>(c =>
         {
             c.SettingsContainer = container;

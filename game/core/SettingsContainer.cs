@@ -15,7 +15,7 @@ public sealed class SettingsContainer : Component
     public static readonly Type[] FeatureSettingsTypes =
     {
         typeof(AudioAdsSettings), typeof(LiveAdsSettings),
-        typeof(DailyGiftsSettings),
+        typeof(DailyGiftsSettings), typeof(SkinShopSettings),
         typeof(MissionsSettings), typeof(LegacyMissionsSettings), typeof(ShelterSettings), typeof(TournamentSettings),
         typeof(ColoredWallsSettings), typeof(PortalsSettings), typeof(UpgradePopupSettings),
     };
