@@ -25,12 +25,12 @@ public static class PopupKit
         return root;
     }
 
-    /// <summary>A rounded panel centred at <paramref name="position"/>.</summary>
+    /// <summary>A rounded panel centred at <paramref name="position"/>: a thin light edge around the panel colour.</summary>
     public static SceneObject Panel(SceneObject parent, string name, Vector2 position, Vector2 size, PopupsLayoutSettings s)
     {
         var o = Node(parent, name, position, size);
-        AddImage(Node(o, "Edge", Vector2.Zero, size + new Vector2(12f)), HudSprites.Box, s.PanelEdgeColor, sliced: true);
-        AddImage(o, HudSprites.Box, s.PanelColor, sliced: true);
+        AddImage(o, HudSprites.Box, s.PanelEdgeColor, sliced: true);
+        AddImage(Stretched(o, "Fill", 6f), HudSprites.Box, s.PanelColor, sliced: true);
         return o;
     }
 
