@@ -17,6 +17,7 @@ public static class PopupSceneViews
 {
     public static void Build(SceneObject root, HudLayoutSettings hud, PopupsLayoutSettings s)
     {
+        HudSprites.Register();
         PopupSprites.Register();
         var canvasObject = new SceneObject("PopupsCanvas", root.Transform);
         canvasObject.AddComponent<Canvas>(c =>
