@@ -4,6 +4,7 @@ using Game.Configs;
 using Game.Constants;
 using Game.Core;
 using Game.Events;
+using Game.Features;
 using Game.Gameplay;
 using Game.Models;
 using Game.Services;
@@ -133,8 +134,10 @@ public sealed class GameplayPopupsTests : IDisposable
         var view = Get<WinPopupView>();
         Assert.Equal(plain.ToString(), view.Rewards);
         Assert.Equal(multiplied.ToString(), view.MultipliedRewards);
-        // The first level grants the multiplied claim without a video.
+        // The first level grants the multiplied claim without a video, and shows the face instead of the free hat.
         Assert.Equal(level > 0, view.ClaimMultipliedButton!.IsAdsEnabled);
+        Assert.Equal(level == 0, view.IsEmojiShown);
+        Assert.Equal(level > 0, view.IsSkinShown);
 
         Tap(view.ClaimMultipliedButton);
         Tap(view.ClaimMultipliedButton);
@@ -145,6 +148,28 @@ public sealed class GameplayPopupsTests : IDisposable
         Assert.Equal(10 + multiplied, Model.GemsBalance);
         Assert.Equal(10 + multiplied, Stored().GemsBalance);
         Assert.Equal(level + 1, Model.Level);
+    }
+
+    [Fact]
+    public void A_level_that_completes_the_free_hat_progress_earns_the_hat_and_the_progress_is_kept_from_the_next_level_on()
+    {
+        StorageUtil.SaveData(new SkinShopStateController.Record { UnlockedSkins = 2, UnlockProgress = 0.95f }, SkinShopStateController.ShopStateKey);
+        Prefs.SetInt(SkinShopStateController.ShopVersionKey, SkinShopStateController.CurrentVersion);
+        Start(level: 3);
+        var skins = Get<Game.Features.SkinShopModel>();
+        Assert.Equal((2, 0.95f), (skins.UnlockedSkins, skins.UnlockProgress));
+        CompleteLevel(1f, 1, 1);
+        var view = Get<WinPopupView>();
+        Assert.Equal("95%", view.SkinProgressText);
+        _world.Host.RunFor(Get<Game.Features.SkinShopSettings>().FillDelay + view._counterTime + 0.1f);
+        Assert.Equal((3, 0f), (skins.UnlockedSkins, skins.UnlockProgress));
+        Assert.Equal("100%", view.SkinProgressText);
+        Assert.True(_world.Host.HasLog(LogLevel.Warning, "Free hat 2 earned"));
+
+        Tap(view.ClaimButton!);
+        _world.Host.RunFor(Get<WinPopupSettings>().PopupHideDelay + 0.1f);
+        var stored = StorageUtil.LoadData<SkinShopStateController.Record>(SkinShopStateController.ShopStateKey)!;
+        Assert.Equal((3, 0f), (stored.UnlockedSkins, stored.UnlockProgress));
     }
 
     [Fact]
