@@ -74,7 +74,7 @@ internal sealed class Options
           --mode MODE       the build mode: Development, DevelopmentNoAds, Production (default), PreProduction,
                             ChinaDevelopment, ChinaDevelopmentNoAds or ChinaProduction
           --level N         start at level N, from 1 to {PlayerStateData.MaxLevel + 1} (stored in the player's record). In
-                            development builds the keys N and P step to the next and the previous level
+                            development builds the development keys work (N: the next level, P: pause, W: start the run)
           --language LANG   the device language the game sees: English, Russian, Chinese (or EN, RU, CN); development
                             builds show English unless their debug settings or the L key choose another
           --editor          run as inside the development editor (the player's state is not loaded or saved)

@@ -44,7 +44,7 @@ public static class Program
         Prefs.Open(Path.Combine(Platform.DataPath, "prefs.json"));
         // The mode is fixed before anything reads it; without a switch start-up settles on Production.
         if (mode != null) App.SetMode(mode.Value);
-        if (options.Level is int level) Game.Gameplay.LevelStepKeys.StoreStartLevel(level - 1);
+        if (options.Level is int level) StartLevel.Store(level - 1);
 
         if (options.Headless) RunHeadless(options);
         else

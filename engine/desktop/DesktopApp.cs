@@ -40,6 +40,8 @@ public static unsafe class DesktopApp
         Platform.ScreenHeight = Raylib.GetScreenHeight();
         var renderer = new SceneRenderer(UiFont);
         bool screenshotTaken = false;
+        var captures = new Queue<string>();
+        ScreenCapture.Handler = captures.Enqueue;
         try
         {
             AppLoop.Start(setup);
@@ -54,6 +56,7 @@ public static unsafe class DesktopApp
                     SaveScreenshot(options.ScreenshotPath);
                     screenshotTaken = true;
                 }
+                while (captures.Count > 0) SaveScreenshot(captures.Dequeue());
                 Raylib.EndDrawing();
             };
             while (EngineLoop.FatalError == null && !Raylib.WindowShouldClose() && !Platform.QuitRequested)
@@ -96,6 +99,7 @@ public static unsafe class DesktopApp
         finally
         {
             EngineLoop.Draw = null;
+            ScreenCapture.Handler = null;
             renderer.Dispose();
             Raylib.CloseWindow();
         }

@@ -17,6 +17,9 @@ public static class MainScene
 
     public static void Build(Scene scene)
     {
+        // Physics steps once per drawn frame: the hero moves in the physics step, so a step rate unlike the frame
+        // rate would make the run judder on screen.
+        Time.FixedStep = 1f / Math.Max(1, Time.TargetFrameRate);
         var settings = SettingsContainer.LoadShared();
         var looks = GameplayTemplates.Register(settings);
         var root = new SceneObject("GameplayContext");
@@ -25,16 +28,17 @@ public static class MainScene
         var camera = CameraSceneViews.Build(root, settings.Get<Game.Configs.CameraRigsSettings>());
         BuildLight(root);
         GameplaySceneViews.BuildLevel(root);
+        GameplaySceneViews.BuildHero(root);
         GameplaySceneViews.BuildLevelEnd(root, looks);
+        GameplaySceneViews.BuildBreakableWall(root, looks);
         GameplaySceneViews.BuildFeatures(root);
         GameplaySceneViews.BuildHudCanvas(root);
         Game.UI.PopupSceneViews.Build(root, settings.Get<Game.Configs.HudLayoutSettings>(), settings.Get<Game.Configs.PopupsLayoutSettings>());
-        var context = root.AddComponent<GameplayContext>(c =>
+        root.AddComponent<GameplayContext>(c =>
         {
             c.SettingsContainer = container;
             c.MainCamera = camera;
         });
-        root.AddComponent<LevelStepKeys>(k => k.Context = context);
     }
 
     private static void BuildLight(SceneObject root)

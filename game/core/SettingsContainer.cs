@@ -15,9 +15,10 @@ public sealed class SettingsContainer : Component
     public static readonly Type[] FeatureSettingsTypes =
     {
         typeof(AudioAdsSettings), typeof(LiveAdsSettings),
-        typeof(DailyGiftsSettings), typeof(SkinShopSettings),
+        typeof(DailyGiftsSettings),
         typeof(MissionsSettings), typeof(LegacyMissionsSettings), typeof(ShelterSettings), typeof(TournamentSettings),
         typeof(ColoredWallsSettings), typeof(PortalsSettings), typeof(UpgradePopupSettings),
+        typeof(SkinShopSettings),
     };
 
     private static SettingsSet? _loaded;

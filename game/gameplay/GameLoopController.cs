@@ -82,10 +82,20 @@ public sealed class GameLoopController : Controller
     /// <summary>The per-level-type controllers, in the order they take events; each is bound non-lazy.</summary>
     private void RegisterControllers()
     {
-        RegisterController<PowerBarController>(_regularControllers, _crowdModeControllers);
-        RegisterController<EnergyBarController>(_regularControllers, _bigBossControllers, _crowdModeControllers);
-        RegisterController<MultiplierBonusController>(_gemRushControllers, _bigBossControllers);
-        RegisterController<GemRushController>(_gemRushControllers);
+        var r = _regularControllers;
+        var g = _gemRushControllers;
+        var b = _bigBossControllers;
+        var c = _crowdModeControllers;
+        RegisterController<PowerBarController>(r, c);
+        RegisterController<EnergyBarController>(r, b, c);
+        RegisterController<LavaController>(r, b);
+        RegisterController<MobsController>(r, b);
+        RegisterController<PaintersController>(r, b);
+        RegisterController<HeroCrownController>(r, g, b);
+        RegisterController<WallsController>(r, g, b);
+        RegisterController<WindController>(r, g, b);
+        RegisterController<MultiplierBonusController>(g, b);
+        RegisterController<GemRushController>(g);
     }
 
     /// <summary>

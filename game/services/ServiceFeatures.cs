@@ -1,6 +1,8 @@
+using Engine;
 using Game.Components;
 using Game.Core;
 using Game.UI;
+using Game.Utils;
 
 namespace Game.Services;
 
@@ -50,6 +52,15 @@ public sealed class InfraFeature : FeatureBase
         // A new button controller for every popup or button that asks for one.
         Context.BindController<LegacyCtaButtonsPairController>().AsMultiply();
         Context.BindController<CtaButtonController>().AsMultiply();
+        BindVibration();
+    }
+
+    /// <summary>The vibration manager of the platform: none inside the editor, the system's vibrator on a device.</summary>
+    private void BindVibration()
+    {
+        if (Platform.IsEditor) Context.Bind<IVibrationManager, EmtpyVibrationManager>().AsSingle();
+        else if (App.IsIOS) Context.Bind<IVibrationManager, IOSVibrationManager>().AsSingle();
+        else if (App.IsAndroid) Context.BindInstance<IVibrationManager, AndroidVibrationManager>(new AndroidVibrationManager(Vibration.Device));
     }
 }
 

@@ -6,11 +6,13 @@ namespace Game.Features;
 /// <summary>
 /// The skin catalogue, built from the settings' bundles, with the two fields of the free-hat progress that the win
 /// screen advances after each won level: the hats earned so far (also the index of the next common hat to earn)
-/// and the progress toward the next one. No skin is worn yet: the shop that puts skins on is not part of the game.
+/// and the progress toward the next one, and the skin worn in each slot. Until the skin shop sells skins nothing is
+/// worn, so the hero runs without a hat or shoes and its crown is the static one.
 /// </summary>
-public sealed class SkinShopModel
+public class SkinShopModel
 {
     private readonly List<(SkinType Type, SkinRarity Rarity, SkinData[] Skins)> _bundles = new();
+    private readonly Dictionary<SkinType, SkinData> _active = new();
 
     public SkinShopModel(SkinShopSettings settings)
     {
@@ -55,8 +57,20 @@ public sealed class SkinShopModel
         return skins[index];
     }
 
-    /// <summary>Whether the type wears a skin; nothing is worn until the shop exists.</summary>
-    public bool HasActiveSkin(SkinType type) => false;
+    public bool HasActiveSkin(SkinType type) => _active.ContainsKey(type);
+
+    /// <summary>The worn skin of a slot; asking for a slot with none worn is an error.</summary>
+    public SkinData GetActiveSkinData(SkinType type) =>
+        _active.TryGetValue(type, out var data) ? data : throw new KavixException(this, "There is no active skin of type \"" + type + "\".");
+
+    public int GetActiveSkinIndex(SkinType type) => GetActiveSkinData(type).Index;
+
+    /// <summary>Wears a skin in its slot (null: takes the slot's skin off).</summary>
+    public void SetActiveSkin(SkinType type, SkinData? data)
+    {
+        if (data == null) _active.Remove(type);
+        else _active[type] = data;
+    }
 
     /// <summary>The number of common hats, or 0 (with a warning) when the catalogue has none.</summary>
     public int GetCommonHatsCount()

@@ -3,12 +3,15 @@ using Kavix.DataTypes;
 
 namespace Game.Features;
 
-/// <summary>One skin as authored: its name and the colours its picture is painted in.</summary>
+/// <summary>One skin as authored: its name, the colours its picture is painted in, and how tall it stands when worn as a hat.</summary>
 public sealed class SkinShopSkinSettingsData
 {
     public string Name = "";
     public Color Color = Color.White;
     public Color BandColor = Color.White;
+
+    /// <summary>A hat's height, which lifts the flying crown above it.</summary>
+    public float Height;
 }
 
 /// <summary>One bundle of the catalogue as authored: the skins of one type and rarity, in index order.</summary>
@@ -20,8 +23,8 @@ public sealed class SkinShopBundleSettingsData
 }
 
 /// <summary>
-/// The skin catalogue's settings as far as the free-hat progress of the win screen needs them: the bundles, the
-/// won levels one free hat takes (from the first hat to the last) and the win screen's waits before it fills.
+/// The skin catalogue's settings as far as the game uses them yet: the bundles, the won levels one free hat takes
+/// (from the first hat to the last) and the win screen's waits before it fills the free-hat progress.
 /// </summary>
 public sealed class SkinShopSettings
 {
@@ -39,4 +42,19 @@ public sealed class SkinShopSettings
     /// earns the hat with the next won level.
     /// </summary>
     public float GetUnlockIncrement(float ratio) => 1f / LevelsToUnlockRange.Evaluate(ratio) + Precision;
+
+    /// <summary>The first bundle of that type and rarity, or none.</summary>
+    public SkinShopBundleSettingsData? GetBundleData(SkinType type, SkinRarity rarity)
+    {
+        foreach (var b in Bundles)
+            if (b.Type == type && b.Rarity == rarity) return b;
+        return null;
+    }
+
+    /// <summary>The record of a skin; a skin the asset does not list gets an empty record (height 0).</summary>
+    public SkinShopSkinSettingsData GetSkinSettingsData(SkinType type, SkinRarity rarity, int index)
+    {
+        var items = GetBundleData(type, rarity)?.Items;
+        return items != null && (uint)index < (uint)items.Length ? items[index] : new SkinShopSkinSettingsData();
+    }
 }

@@ -41,7 +41,7 @@ public sealed class OneTimeOfferFeature : FeatureBase
     public override void OnFeatureEnabled() { }
 }
 
-/// <summary>The skin shop; always available. It binds the catalogue and the controller that keeps its saved state.</summary>
+/// <summary>The skin shop; always available. It binds the catalogue (with the worn skins) and the controller that keeps its saved state.</summary>
 public sealed class SkinShopFeature : FeatureBase
 {
     public override void OnFeatureEnabled()
@@ -57,6 +57,7 @@ public sealed class SkinTeasingFeature : FeatureBase
     public override void OnFeatureEnabled()
     {
         Context.Bind<SkinTeasingService>().AsSingle();
+        Context.Bind<SkinTeasingModel>().AsSingle();
         Context.BindFromHierarchy<SkinTeasingView>();
     }
 }

@@ -162,11 +162,11 @@ public sealed class GameLoopTests : IDisposable
             ctx.BindInstance(_journal);
             ctx.BindController<GameLoopController>();
             ctx.BindController<Recorder>();
+            BindGameSets(ctx);
             ctx.BindController<RegularOnly>().NonLazy();
             ctx.BindController<RegularAndBigBoss>().NonLazy();
             ctx.BindController<BigBossOnly>().NonLazy();
             ctx.BindController<GemRushAndBigBoss>().NonLazy();
-            BindGameSets(ctx);
         }
     }
 
@@ -181,6 +181,35 @@ public sealed class GameLoopTests : IDisposable
         ctx.BindInstance(new GemRushSettings());
         ctx.BindInstance(new UpgradesSettings());
         ctx.Bind<UpgradeUtil>().AsSingle();
+        ctx.BindEmptyList<LavaColliderView>();
+        ctx.BindEmptyList<MobView>();
+        ctx.BindEmptyList<PainterView>();
+        ctx.BindEmptyList<PainterDoorsView>();
+        ctx.BindEmptyList<WallView>();
+        ctx.BindInstance(new LavaSettings());
+        ctx.BindInstance(new PaintersSettings());
+        ctx.BindInstance(new HeroSettings());
+        ctx.BindInstance(new WallSettings());
+        ctx.BindInstance(new ScaleSettings());
+        ctx.BindInstance(new Game.Features.SkinShopSettings());
+        ctx.Bind<Game.Features.SkinShopModel>().AsSingle();
+        ctx.Bind<CharacterScaleUtil>().AsSingle();
+        ctx.Bind<IWallAvailabilityProvider, DefaultWallsAvailabilityProvider>().AsSingle();
+        ctx.BindInstance(new SceneObject("Crown", views.Transform).AddComponent<HeroCrownView>());
+        var flying = new SceneObject("FlyingCrown", views.Transform);
+        var crown = new SceneObject("Crown", flying.Transform);
+        ctx.BindInstance(flying.AddComponent<FlyingCrownView>(v =>
+        {
+            v._crown = crown;
+            v._transform = crown.Transform;
+        }));
+        ctx.BindInstance(new SceneObject("Wind", views.Transform).AddComponent<WindView>());
+        ctx.BindController<HeroCrownController>().NonLazy();
+        ctx.BindController<LavaController>().NonLazy();
+        ctx.BindController<MobsController>().NonLazy();
+        ctx.BindController<PaintersController>().NonLazy();
+        ctx.BindController<WallsController>().NonLazy();
+        ctx.BindController<WindController>().NonLazy();
         ctx.BindController<Game.UI.EnergyBarController>().NonLazy();
         ctx.BindController<Game.UI.PowerBarController>().NonLazy();
         ctx.BindController<Game.UI.MultiplierBonusController>().NonLazy();
