@@ -46,7 +46,20 @@ public static class Program
         if (options.Level is int level) Game.Gameplay.LevelStepKeys.StoreStartLevel(level - 1);
 
         if (options.Headless) RunHeadless(options);
-        else
+        else RunWindow(options);
+        if (EngineLoop.FatalError is { } fatal)
+        {
+            Console.Error.WriteLine("The game cannot go on: " + fatal.Message);
+            return FatalExitCode;
+        }
+        return 0;
+    }
+
+    private static void RunWindow(Options options)
+    {
+        var bench = options.BenchFrames is int frames ? new WindowBenchmark(frames) : null;
+        if (bench != null) Preloader.Completed.AddListener(bench.MarkPlayable);
+        try
         {
             DesktopApp.Run(new DesktopOptions
             {
@@ -54,14 +67,15 @@ public static class Program
                 QuitAfterSeconds = options.Seconds,
                 ScreenshotPath = options.Screenshot,
                 ScreenshotAtSeconds = options.ScreenshotAt,
+                Uncapped = bench != null,
+                FrameEnded = bench != null ? bench.OnFrame : null,
             }, GameBoot.Start);
         }
-        if (EngineLoop.FatalError is { } fatal)
+        finally
         {
-            Console.Error.WriteLine("The game cannot go on: " + fatal.Message);
-            return FatalExitCode;
+            if (bench != null) Preloader.Completed.RemoveListener(bench.MarkPlayable);
         }
-        return 0;
+        if (bench != null) Console.WriteLine(bench.Report(Platform.ScreenWidth, Platform.ScreenHeight));
     }
 
     private static void RunHeadless(Options options)

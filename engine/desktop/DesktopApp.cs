@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -15,6 +16,18 @@ public sealed class DesktopOptions
     /// <summary>Write a PNG of the window to this path at <see cref="ScreenshotAtSeconds"/> (or just before quitting).</summary>
     public string? ScreenshotPath { get; init; }
     public float ScreenshotAtSeconds { get; init; }
+
+    /// <summary>Run as fast as the machine can: no vertical sync and no frame-rate cap, whatever the game asks for.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Called after every shown frame with its time and draws; returning false closes the window.</summary>
+    public Func<FrameSample, bool>? FrameEnded { get; init; }
+}
+
+/// <summary>One shown frame: the real seconds since the previous one ended, and the draws the scene and the UI issued.</summary>
+public readonly record struct FrameSample(double Seconds, int SceneDraws, int UiDraws)
+{
+    public int Draws => SceneDraws + UiDraws;
 }
 
 /// <summary>The desktop window: runs the engine loop at the target frame rate, feeds input and draws each frame.</summary>
@@ -29,7 +42,9 @@ public static unsafe class DesktopApp
     public static void Run(DesktopOptions options, Action setup)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -42,6 +57,7 @@ public static unsafe class DesktopApp
         {
             AppLoop.Start(setup);
             bool focused = true, minimized = false;
+            long frameStart = Stopwatch.GetTimestamp();
             EngineLoop.Draw = () =>
             {
                 Raylib.BeginDrawing();
@@ -56,7 +72,7 @@ public static unsafe class DesktopApp
             };
             while (EngineLoop.FatalError == null && !Raylib.WindowShouldClose() && !Platform.QuitRequested)
             {
-                Time_ApplyTargetFps();
+                Time_ApplyTargetFps(options.Uncapped);
                 Platform.ScreenWidth = Raylib.GetScreenWidth();
                 Platform.ScreenHeight = Raylib.GetScreenHeight();
                 bool nowFocused = Raylib.IsWindowFocused();
@@ -74,6 +90,13 @@ public static unsafe class DesktopApp
                 FeedInput();
                 if (!AppLoop.Frame(Raylib.GetFrameTime())) break;
                 if (options.QuitAfterSeconds > 0 && Time.RealTime >= options.QuitAfterSeconds) break;
+                if (options.FrameEnded != null)
+                {
+                    long now = Stopwatch.GetTimestamp();
+                    var sample = new FrameSample(Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds, renderer.DrawCalls, UiRenderer.DrawCalls);
+                    frameStart = now;
+                    if (!options.FrameEnded(sample)) break;
+                }
             }
             EngineLoop.Draw = null;
             if (EngineLoop.FatalError != null)
@@ -155,10 +178,11 @@ public static unsafe class DesktopApp
 
     private static int _appliedFps = -1;
 
-    private static void Time_ApplyTargetFps()
+    private static void Time_ApplyTargetFps(bool uncapped)
     {
-        if (Time.TargetFrameRate == _appliedFps) return;
-        _appliedFps = Time.TargetFrameRate;
+        int fps = uncapped ? 0 : Time.TargetFrameRate;
+        if (fps == _appliedFps) return;
+        _appliedFps = fps;
         Raylib.SetTargetFPS(Math.Max(0, _appliedFps));
     }
 

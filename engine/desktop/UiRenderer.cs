@@ -21,8 +21,12 @@ internal static class UiRenderer
     private static bool? _hasTrueType;
     private static int[]? _codepoints;
 
+    /// <summary>Draws issued by the last <see cref="Draw"/>: one per image, pie and text piece.</summary>
+    public static int DrawCalls { get; private set; }
+
     public static void Draw()
     {
+        DrawCalls = 0;
         var canvases = UiSystem.CanvasesInDrawOrder;
         if (canvases.Count == 0) return;
         int screenHeight = Raylib.GetScreenHeight();
@@ -121,6 +125,7 @@ internal static class UiRenderer
             Raylib.DrawTexturePro(tex, source, dest, origin, pose.Degrees, tint);
         }
         else Raylib.DrawRectanglePro(dest, origin, pose.Degrees, tint);
+        DrawCalls++;
     }
 
     private static void DrawRadial(in Rect local, in Pose pose, float amount, bool counterClockwise, Raylib_cs.Color tint)
@@ -135,6 +140,7 @@ internal static class UiRenderer
         // Twelve o'clock is -90 degrees in raylib's clockwise angles.
         float start = -90f + pose.Degrees;
         float sweep = 360f * amount;
+        DrawCalls++;
         if (counterClockwise) Raylib.DrawCircleSector(centre, radius, start - sweep, start, Math.Max(8, (int)(64 * amount)), tint);
         else Raylib.DrawCircleSector(centre, radius, start, start + sweep, Math.Max(8, (int)(64 * amount)), tint);
     }
@@ -223,7 +229,10 @@ internal static class UiRenderer
                 var position = pose.Pivot + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos);
                 var colour = Convert.ToRaylib(piece.Color.WithAlpha(piece.Color.A * alpha));
                 if (colour.A > 0 && piece.Text.Length > 0)
+                {
                     Raylib.DrawTextPro(font, piece.Text, position, Vector2.Zero, pose.Degrees, px, spacing, colour);
+                    DrawCalls++;
+                }
                 x += piece.Width;
             }
         }
