@@ -24,12 +24,13 @@ public sealed class SettingsContainer : Component
 
     /// <summary>
     /// Every settings asset, read from the assets folder once per process; later scene loads share the same
-    /// instances, as the start-up switches written into them must hold for the whole run.
+    /// instances, as the start-up switches written into them must hold for the whole run. Fields the types do not
+    /// have are reported in development builds only.
     /// </summary>
     public static SettingsSet LoadShared()
     {
         if (_loaded != null) return _loaded;
-        var loader = new SettingsLoader();
+        var loader = new SettingsLoader(reportUnknownFields: App.IsDevVersion);
         _loaded = loader.LoadAll(FeatureSettingsTypes);
         return _loaded;
     }
