@@ -81,10 +81,11 @@ internal sealed class Options
           --editor          run as inside the development editor (the player's state is not loaded or saved)
           --seconds S       close the window after S seconds; a headless run stops after S seconds, paced
           --screenshot F    save a PNG of the window to F (at --screenshot-at seconds, else just before closing)
-          --bench-frames N  measure the window: run it uncapped (no vertical sync, no frame cap), print the time from
-                            the process's start to the first playable frame, let {WindowBenchmark.WarmupFrames} more frames pass, record N
-                            frames of the level waiting for its first tap, print their frame-time percentiles (p50,
-                            p95, p99, max) and draws per frame, and close. N = 0 measures the start-up alone
+          --bench-frames N  measure the window: print the time from the process's start to the first playable frame
+                            (reached paced, as a player's is), then run uncapped (no vertical sync, no frame cap), let
+                            {WindowBenchmark.WarmupFrames} frames pass, record N frames of the level waiting for its first tap, print their
+                            frame-time percentiles (p50, p95, p99, max) and draws per frame, and close. N = 0 measures
+                            the start-up alone
         Exit codes: 0 done, {Program.UsageExitCode} the switches could not be read, {Program.FatalExitCode} the game could not go on (a missing
         or broken asset; the message names it).
         """;

@@ -44,6 +44,7 @@ public static class Program
         // The mode is fixed before anything reads it; without a switch start-up settles on Production.
         if (mode != null) App.SetMode(mode.Value);
         if (options.Level is int level) Game.Gameplay.LevelStepKeys.StoreStartLevel(level - 1);
+        GameBoot.BeginLoading();
 
         if (options.Headless) RunHeadless(options);
         else RunWindow(options);
@@ -67,15 +68,23 @@ public static class Program
                 QuitAfterSeconds = options.Seconds,
                 ScreenshotPath = options.Screenshot,
                 ScreenshotAtSeconds = options.ScreenshotAt,
-                Uncapped = bench != null,
-                FrameEnded = bench != null ? bench.OnFrame : null,
+                FrameEnded = bench != null ? sample => OnBenchFrame(bench, sample) : null,
             }, GameBoot.Start);
         }
         finally
         {
             if (bench != null) Preloader.Completed.RemoveListener(bench.MarkPlayable);
+            DesktopApp.Uncapped = false;
         }
         if (bench != null) Console.WriteLine(bench.Report(Platform.ScreenWidth, Platform.ScreenHeight));
+    }
+
+    /// <summary>The start-up runs paced as a player's does; the frame cap is lifted from the first playable frame on.</summary>
+    private static bool OnBenchFrame(WindowBenchmark bench, FrameSample sample)
+    {
+        bool goOn = bench.OnFrame(sample);
+        DesktopApp.Uncapped = bench.StartupTime != null;
+        return goOn;
     }
 
     private static void RunHeadless(Options options)

@@ -17,9 +17,6 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; init; }
     public float ScreenshotAtSeconds { get; init; }
 
-    /// <summary>Run as fast as the machine can: no vertical sync and no frame-rate cap, whatever the game asks for.</summary>
-    public bool Uncapped { get; init; }
-
     /// <summary>Called after every shown frame with its time and draws; returning false closes the window.</summary>
     public Func<FrameSample, bool>? FrameEnded { get; init; }
 }
@@ -35,6 +32,12 @@ public static unsafe class DesktopApp
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
+    /// <summary>
+    /// Run as fast as the machine can: no vertical sync and no frame-rate cap, whatever the game asks for. It may be
+    /// switched while the window runs (a benchmark starts capped, as a player does, and lifts the cap to measure).
+    /// </summary>
+    public static bool Uncapped { get; set; }
+
     /// <summary>The font the UI and world texts draw with (a TrueType font when one is installed).</summary>
     internal static Font UiFont { get; private set; }
 
@@ -42,9 +45,9 @@ public static unsafe class DesktopApp
     public static void Run(DesktopOptions options, Action setup)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        _appliedFps = -1;
+        _vsyncOff = false;
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -72,7 +75,7 @@ public static unsafe class DesktopApp
             };
             while (EngineLoop.FatalError == null && !Raylib.WindowShouldClose() && !Platform.QuitRequested)
             {
-                Time_ApplyTargetFps(options.Uncapped);
+                ApplyPacing();
                 Platform.ScreenWidth = Raylib.GetScreenWidth();
                 Platform.ScreenHeight = Raylib.GetScreenHeight();
                 bool nowFocused = Raylib.IsWindowFocused();
@@ -177,10 +180,17 @@ public static unsafe class DesktopApp
     }
 
     private static int _appliedFps = -1;
+    private static bool _vsyncOff;
 
-    private static void Time_ApplyTargetFps(bool uncapped)
+    private static void ApplyPacing()
     {
-        int fps = uncapped ? 0 : Time.TargetFrameRate;
+        if (Uncapped != _vsyncOff)
+        {
+            _vsyncOff = Uncapped;
+            if (_vsyncOff) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            else Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        int fps = Uncapped ? 0 : Time.TargetFrameRate;
         if (fps == _appliedFps) return;
         _appliedFps = fps;
         Raylib.SetTargetFPS(Math.Max(0, _appliedFps));

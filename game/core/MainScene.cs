@@ -67,6 +67,12 @@ public static class GameBoot
         Scenes.Register(MainScene.Name, MainScene.Build);
     }
 
+    /// <summary>
+    /// Starts the work of the game scene that touches no engine state (reading the settings assets) on a worker
+    /// thread; called before the window opens, it runs while the window and the preloader come up.
+    /// </summary>
+    public static void BeginLoading() => SettingsContainer.BeginLoadShared();
+
     /// <summary>Registers the scenes and builds the preloader scene, which loads the others.</summary>
     public static void Start()
     {
