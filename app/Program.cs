@@ -1,3 +1,4 @@
+using System.Runtime;
 using Engine;
 using Engine.Desktop;
 using Game.Core;
@@ -37,6 +38,7 @@ public static class Program
 
         Platform.IsEditor = options.Editor;
         Platform.DataPath = dataPath;
+        if (!options.Headless) StartJitProfile(dataPath);
         AppIdentity.Identifier = "com.kavix.runnerfight";
         AppIdentity.Version = "1.0.0";
         Log.Info("Assets folder: " + Resources.Root);
@@ -55,6 +57,28 @@ public static class Program
         }
         return 0;
     }
+
+    /// <summary>
+    /// Keeps in the data folder a record of the methods the window's start-up compiles, and from the second start on
+    /// has the runtime compile them ahead on another core while the window opens. A missing record (the first start)
+    /// or one left by another build costs only that gain; a folder that cannot be written leaves the record out.
+    /// </summary>
+    private static void StartJitProfile(string dataPath)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataPath);
+            ProfileOptimization.SetProfileRoot(dataPath);
+            ProfileOptimization.StartProfile(JitProfileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The start-up compilation record cannot be kept in '{dataPath}': {e.Message}");
+        }
+    }
+
+    /// <summary>The file in the data folder that records the methods the window's start-up compiles.</summary>
+    public const string JitProfileName = "startup.jitprofile";
 
     private static void RunWindow(Options options)
     {
