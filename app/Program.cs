@@ -42,14 +42,21 @@ public static class Program
         AppIdentity.Identifier = "com.kavix.runnerfight";
         AppIdentity.Version = "1.0.0";
         Log.Info("Assets folder: " + Resources.Root);
-        Prefs.Open(Path.Combine(Platform.DataPath, "prefs.json"));
         // The mode is fixed before anything reads it; without a switch start-up settles on Production.
         if (mode != null) App.SetMode(mode.Value);
-        if (options.Level is int level) Game.Gameplay.LevelStepKeys.StoreStartLevel(level - 1);
         GameBoot.BeginLoading();
 
-        if (options.Headless) RunHeadless(options);
-        else RunWindow(options);
+        if (options.Headless)
+        {
+            OpenPreferences(options);
+            RunHeadless(options);
+        }
+        // The window opens first; the preferences are read once it is up, as nothing before the game's start needs them.
+        else RunWindow(options, () =>
+        {
+            OpenPreferences(options);
+            GameBoot.Start();
+        });
         if (EngineLoop.FatalError is { } fatal)
         {
             Console.Error.WriteLine("The game cannot go on: " + fatal.Message);
@@ -80,7 +87,13 @@ public static class Program
     /// <summary>The file in the data folder that records the methods the window's start-up compiles.</summary>
     public const string JitProfileName = "startup.jitprofile";
 
-    private static void RunWindow(Options options)
+    private static void OpenPreferences(Options options)
+    {
+        Prefs.Open(Path.Combine(Platform.DataPath, "prefs.json"));
+        if (options.Level is int level) Game.Gameplay.LevelStepKeys.StoreStartLevel(level - 1);
+    }
+
+    private static void RunWindow(Options options, Action setup)
     {
         var bench = options.BenchFrames is int frames ? new WindowBenchmark(frames) : null;
         if (bench != null) Preloader.Completed.AddListener(bench.MarkPlayable);
@@ -93,7 +106,7 @@ public static class Program
                 ScreenshotPath = options.Screenshot,
                 ScreenshotAtSeconds = options.ScreenshotAt,
                 FrameEnded = bench != null ? sample => OnBenchFrame(bench, sample) : null,
-            }, GameBoot.Start);
+            }, setup);
         }
         finally
         {
