@@ -1,3 +1,4 @@
+using Engine;
 using System.Globalization;
 using Game.Models;
 
@@ -23,6 +24,7 @@ internal sealed class Options
     public float ScreenshotAt { get; private set; }
     public string? Mode { get; private set; }
     public int? Level { get; private set; }
+    public SystemLanguage? Language { get; private set; }
 
     /// <summary>Frames the window benchmark records; none when the switch is not given.</summary>
     public int? BenchFrames { get; private set; }
@@ -43,6 +45,7 @@ internal sealed class Options
                 case "--editor": o.Editor = true; break;
                 case "--mode": o.Mode = Next(); break;
                 case "--level": o.Level = Int(option, Next(), 1, PlayerStateData.MaxLevel + 1); break;
+                case "--language": o.Language = ParseLanguage(option, Next()); break;
                 case "--seconds": o.Seconds = ParseSeconds(option, Next()); break;
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--screenshot-at": o.ScreenshotAt = ParseSeconds(option, Next()); break;
@@ -61,6 +64,9 @@ internal sealed class Options
         return value;
     }
 
+    private static SystemLanguage ParseLanguage(string option, string text) =>
+        SystemLanguages.TryParse(text, out var language) ? language : throw new ArgumentException($"{option} takes a language such as English, Russian or Chinese, not '{text}'.");
+
     private static float ParseSeconds(string option, string text)
     {
         if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value) || value < 0)
@@ -69,7 +75,7 @@ internal sealed class Options
     }
 
     public static readonly string Usage = $"""
-        Usage: App [--headless [--frames N] [--paced]] [--mode MODE] [--level N] [--editor] [--seconds S] [--screenshot file.png [--screenshot-at S]]
+        Usage: App [--headless [--frames N] [--paced]] [--mode MODE] [--level N] [--language LANG] [--editor] [--seconds S] [--screenshot file.png [--screenshot-at S]]
                    [--bench-frames N]
           --headless        run the game loop without a window for N frames (default {DefaultFrames}) and exit
           --paced           hold the frame rate in a headless run (60 frames a second), so network answers and
@@ -77,7 +83,9 @@ internal sealed class Options
           --mode MODE       the build mode: Development, DevelopmentNoAds, Production (default), PreProduction,
                             ChinaDevelopment, ChinaDevelopmentNoAds or ChinaProduction
           --level N         start at level N, from 1 to {PlayerStateData.MaxLevel + 1} (stored in the player's record). In
-                            development builds the keys N and P step to the next and the previous level
+                            development builds the development keys work (N: the next level, P: pause, W: start the run)
+          --language LANG   the device language the game sees: English, Russian, Chinese (or EN, RU, CN); development
+                            builds show English unless their debug settings or the L key choose another
           --editor          run as inside the development editor (the player's state is not loaded or saved)
           --seconds S       close the window after S seconds; a headless run stops after S seconds, paced
           --screenshot F    save a PNG of the window to F (at --screenshot-at seconds, else just before closing)

@@ -37,6 +37,7 @@ public static class Program
         }
 
         Platform.IsEditor = options.Editor;
+        if (options.Language is SystemLanguage language) Platform.SystemLanguage = language;
         Platform.DataPath = dataPath;
         if (!options.Headless) StartJitProfile(dataPath);
         AppIdentity.Identifier = "com.kavix.runnerfight";
@@ -90,7 +91,7 @@ public static class Program
     private static void OpenPreferences(Options options)
     {
         Prefs.Open(Path.Combine(Platform.DataPath, "prefs.json"));
-        if (options.Level is int level) Game.Gameplay.LevelStepKeys.StoreStartLevel(level - 1);
+        if (options.Level is int level) StartLevel.Store(level - 1);
     }
 
     private static void RunWindow(Options options, Action setup)

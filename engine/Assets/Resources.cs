@@ -28,6 +28,14 @@ public static class Resources
     private static readonly string[] TextExtensions = { "", ".json", ".txt", ".csv" };
     private static string? _root;
 
+    static Resources() => RegisterBuiltInLoaders();
+
+    /// <summary>The engine's own asset types, readable from the first load (and again after a reset).</summary>
+    private static void RegisterBuiltInLoaders()
+    {
+        Loaders[typeof(AnimationClip)] = text => AnimationClipJson.Parse(text.Text, text.Name);
+    }
+
     /// <summary>
     /// The assets folder: the ASSETS_DIR variable, else "assets" beside the program (a built or published folder
     /// carries it), else the nearest "assets" above the program (tests and tools run from the checkout).
@@ -135,5 +143,6 @@ public static class Resources
     {
         Registered.Clear();
         Loaders.Clear();
+        RegisterBuiltInLoaders();
     }
 }

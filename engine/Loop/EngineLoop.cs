@@ -157,6 +157,9 @@ public static class EngineLoop
         RenderRegistry.Reset();
         Physics.Reset();
         UiSystem.Reset();
+        AnimationSystem.Reset();
+        Vibration.Reset();
+        ScreenCapture.Handler = null;
         Draw = null;
         MaxPhysicsStepsPerFrame = 8;
         FatalError = null;

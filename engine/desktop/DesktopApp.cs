@@ -51,11 +51,14 @@ public static unsafe class DesktopApp
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
-        UiFont = LoadFont();
+        UiFont = FontLibrary.Main.Get(64);
+        UiRenderer.Install();
         Platform.ScreenWidth = Raylib.GetScreenWidth();
         Platform.ScreenHeight = Raylib.GetScreenHeight();
         var renderer = new SceneRenderer(UiFont);
         bool screenshotTaken = false;
+        var captures = new Queue<string>();
+        ScreenCapture.Handler = captures.Enqueue;
         try
         {
             AppLoop.Start(setup);
@@ -71,6 +74,7 @@ public static unsafe class DesktopApp
                     SaveScreenshot(options.ScreenshotPath);
                     screenshotTaken = true;
                 }
+                while (captures.Count > 0) SaveScreenshot(captures.Dequeue());
                 Raylib.EndDrawing();
             };
             while (EngineLoop.FatalError == null && !Raylib.WindowShouldClose() && !Platform.QuitRequested)
@@ -120,6 +124,7 @@ public static unsafe class DesktopApp
         finally
         {
             EngineLoop.Draw = null;
+            ScreenCapture.Handler = null;
             renderer.Dispose();
             Raylib.CloseWindow();
         }
@@ -212,29 +217,6 @@ public static unsafe class DesktopApp
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 32 && c <= 0xFFFF) Input.ReportTyped((char)c);
-    }
-
-    private static Font LoadFont()
-    {
-        string[] candidates =
-        {
-            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-            "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-            "/usr/share/fonts/TTF/DejaVuSans.ttf",
-            "C:/Windows/Fonts/arialbd.ttf",
-            "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        };
-        foreach (var path in candidates)
-        {
-            if (!File.Exists(path)) continue;
-            var f = Raylib.LoadFontEx(path, 64, null, 0);
-            if (f.Texture.Id != 0)
-            {
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-                return f;
-            }
-        }
-        return Raylib.GetFontDefault();
     }
 
     private static void SaveScreenshot(string path)

@@ -25,15 +25,16 @@ public static class MainScene
         var camera = CameraSceneViews.Build(root, settings.Get<Game.Configs.CameraRigsSettings>());
         BuildLight(root);
         GameplaySceneViews.BuildLevel(root);
+        GameplaySceneViews.BuildHero(root);
         GameplaySceneViews.BuildLevelEnd(root, looks);
+        GameplaySceneViews.BuildBreakableWall(root, looks);
         GameplaySceneViews.BuildFeatures(root);
         GameplaySceneViews.BuildHudCanvas(root);
-        var context = root.AddComponent<GameplayContext>(c =>
+        root.AddComponent<GameplayContext>(c =>
         {
             c.SettingsContainer = container;
             c.MainCamera = camera;
         });
-        root.AddComponent<LevelStepKeys>(k => k.Context = context);
     }
 
     private static void BuildLight(SceneObject root)

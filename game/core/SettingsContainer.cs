@@ -18,6 +18,7 @@ public sealed class SettingsContainer : Component
         typeof(DailyGiftsSettings),
         typeof(MissionsSettings), typeof(LegacyMissionsSettings), typeof(ShelterSettings), typeof(TournamentSettings),
         typeof(ColoredWallsSettings), typeof(PortalsSettings), typeof(UpgradePopupSettings),
+        typeof(SkinShopSettings),
     };
 
     private static SettingsSet? _loaded;

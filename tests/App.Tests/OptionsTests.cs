@@ -17,6 +17,7 @@ public class OptionsTests
     [InlineData("--screenshot-at", "Infinity")]
     [InlineData("--bench-frames", "-5")]
     [InlineData("--bench-frames", "1000001")]
+    [InlineData("--language", "Klingon")]
     public void Out_of_range_or_unreadable_values_are_usage_errors_naming_the_switch(string option, string value)
     {
         var e = Assert.Throws<ArgumentException>(() => Options.Parse([option, value]));
@@ -31,6 +32,13 @@ public class OptionsTests
     {
         Assert.Equal(level, Options.Parse(["--level", value]).Level);
     }
+
+    [Theory]
+    [InlineData("ru", Engine.SystemLanguage.Russian)]
+    [InlineData("CN", Engine.SystemLanguage.Chinese)]
+    [InlineData("English", Engine.SystemLanguage.English)]
+    public void The_device_language_may_be_named_in_full_or_by_its_table_column(string value, Engine.SystemLanguage language) =>
+        Assert.Equal(language, Options.Parse(["--language", value]).Language);
 
     [Fact]
     public void A_headless_run_may_be_paced_or_limited_in_seconds()

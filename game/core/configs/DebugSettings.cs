@@ -51,6 +51,9 @@ public sealed class DebugSettings
     public float UnlockSkinProgress;
     public float HeroSpeedMultiplier;
 
+    /// <summary>Development builds: the language of the texts ("EN", "RU", "CN"); empty keeps English.</summary>
+    public string Language = "";
+
     // The taps that open the debug panel.
     public int requiredTapCount;
     public int minTapCount;

@@ -58,6 +58,7 @@ public sealed class SettingsLoader
         typeof(DebugSettings),
         typeof(SwfExporterSettings),
         typeof(CrowdModeSettings),
+        typeof(HudLayoutSettings),
     };
 
     private readonly string _folder;

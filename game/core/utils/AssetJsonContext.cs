@@ -64,6 +64,8 @@ namespace Game.Utils;
 [JsonSerializable(typeof(ColoredWallsSettings))]
 [JsonSerializable(typeof(PortalsSettings))]
 [JsonSerializable(typeof(UpgradePopupSettings))]
+[JsonSerializable(typeof(HudLayoutSettings))]
+[JsonSerializable(typeof(SkinShopSettings))]
 [JsonSerializable(typeof(LevelsData))]
 // Two nested types of one name need names of their own in the generated code.
 [JsonSerializable(typeof(LongFormatter.Rule), TypeInfoPropertyName = "LongFormatterRule")]

@@ -94,38 +94,6 @@ internal static class ItemTemplates
         });
     }
 
-    public static void Enemy(SceneObject o, SharedMeshes meshes)
-    {
-        var body = Child(o, "Body", Vector3.Zero);
-        Renderer(body, meshes.Fighter, Materials.Get(Looks.BossMaterial));
-        var chest = Child(body, "Chest", new Vector3(0f, 1f, 0f));
-        var (text, hide) = Label(o, "LevelCounter", new Vector3(0f, 2.6f, 0f), 0.7f, Color.White);
-        o.AddComponent<EnemyView>(v =>
-        {
-            v._chestTransform = chest.Transform;
-            v._levelCounter = text.Transform;
-            v._levelText = text;
-            v._levelHideTween = hide;
-        });
-    }
-
-    public static void SmashingRaceMob(SceneObject o, SharedMeshes meshes)
-    {
-        var renderer = Renderer(Child(o, "Body", Vector3.Zero), meshes.MobLow, Materials.GetOrCreate("Color_Gray", Looks.Hex(0x8C8C8C)));
-        var collider = o.AddComponent<CapsuleCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Radius = 0.32f;
-            c.Height = 1.3f;
-            c.Center = new Vector3(0f, 0.65f, 0f);
-        });
-        o.AddComponent<SmashingRaceMobView>(v =>
-        {
-            v._collider = collider;
-            v._renderer = renderer;
-        });
-    }
-
     /// <summary>
     /// A painter gate of a width across the road: a floor pad and a hanging banner in the field colour (material 0)
     /// under an arch in the base colour (material 1), with a burst of its colour when the hero passes.
