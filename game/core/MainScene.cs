@@ -17,6 +17,9 @@ public static class MainScene
 
     public static void Build(Scene scene)
     {
+        // Physics steps once per drawn frame: the hero moves in the physics step, so a step rate unlike the frame
+        // rate would make the run judder on screen.
+        Time.FixedStep = 1f / Math.Max(1, Time.TargetFrameRate);
         var settings = SettingsContainer.LoadShared();
         var looks = GameplayTemplates.Register(settings);
         var root = new SceneObject("GameplayContext");
