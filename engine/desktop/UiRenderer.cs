@@ -19,8 +19,12 @@ internal static class UiRenderer
     /// <summary>Installs the measurer over the interface's fonts; called once the window (and its graphics context) exists.</summary>
     public static void Install() => TextMetrics.Measurer = new RaylibTextMeasurer();
 
+    /// <summary>Draws issued by the last <see cref="Draw"/>: one per image, pie, inline sprite and text piece.</summary>
+    public static int DrawCalls { get; private set; }
+
     public static void Draw()
     {
+        DrawCalls = 0;
         var canvases = UiSystem.CanvasesInDrawOrder;
         if (canvases.Count == 0) return;
         int screenHeight = Raylib.GetScreenHeight();
@@ -152,6 +156,7 @@ internal static class UiRenderer
             Raylib.DrawTexturePro(tex, source, dest, origin, pose.Degrees, tint);
         }
         else Raylib.DrawRectanglePro(dest, origin, pose.Degrees, tint);
+        DrawCalls++;
     }
 
     private static void DrawRadial(in Rect local, in Pose pose, float amount, bool counterClockwise, Raylib_cs.Color tint)
@@ -166,6 +171,7 @@ internal static class UiRenderer
         // Twelve o'clock is -90 degrees in raylib's clockwise angles.
         float start = -90f + pose.Degrees;
         float sweep = 360f * amount;
+        DrawCalls++;
         if (counterClockwise) Raylib.DrawCircleSector(centre, radius, start - sweep, start, Math.Max(8, (int)(64 * amount)), tint);
         else Raylib.DrawCircleSector(centre, radius, start, start + sweep, Math.Max(8, (int)(64 * amount)), tint);
     }
@@ -355,6 +361,7 @@ internal static class UiRenderer
                     {
                         var face = piece.Face!;
                         Raylib.DrawTextPro(face.Get(size), piece.Text, position, Vector2.Zero, pose.Degrees, px, face.Spacing(px), colour);
+                        DrawCalls++;
                     }
                 }
                 x += piece.Width;
@@ -372,6 +379,7 @@ internal static class UiRenderer
         var dest = new Rectangle(topLeft.X, topLeft.Y, side, side);
         var tint = Convert.ToRaylib(Engine.Color.White.WithAlpha(piece.Color.A * alpha));
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, -offset, degrees, tint);
+        DrawCalls++;
     }
 
     private static TextLayout LayoutOf(Text text, int size, float widthLimit)

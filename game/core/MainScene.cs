@@ -72,6 +72,16 @@ public static class GameBoot
         Scenes.Register(MainScene.Name, MainScene.Build);
     }
 
+    /// <summary>
+    /// Starts the work of the game scene that touches no engine state (reading the settings assets and the level
+    /// asset) on worker threads; called before the window opens, it runs while the window and the preloader come up.
+    /// </summary>
+    public static void BeginLoading()
+    {
+        SettingsContainer.BeginLoadShared();
+        LevelsDataLoader.BeginLoad();
+    }
+
     /// <summary>Registers the scenes and builds the preloader scene, which loads the others.</summary>
     public static void Start()
     {
