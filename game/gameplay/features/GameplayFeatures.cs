@@ -80,7 +80,14 @@ public sealed class UpgradePopupFeature : FeatureBase
 {
     public override bool IsAvailable() => Context.GetInstance<UpgradePopupSettings>().IsEnabled;
 
-    public override void OnFeatureEnabled() { }
+    /// <summary>The offer's view from the scene, its trigger, and its popup under "PreBattleUpgrade".</summary>
+    public override void OnFeatureEnabled()
+    {
+        Context.BindFromHierarchy<UpgradePopupView>();
+        Context.BindController<UpgradePopupTriggerController>();
+        Context.BindController<UpgradePopupController>().NonLazy();
+        RegisterPopup<UpgradePopupController>(UpgradePopupTriggerController.PopupType);
+    }
 
     public override void OnFeatureDisabled() => Context.BindController<UpgradePopupFakeTriggerController>();
 }

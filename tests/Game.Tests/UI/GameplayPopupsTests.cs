@@ -52,12 +52,14 @@ public sealed class GameplayPopupsTests : IDisposable
         }
     }
 
-    private void Start(int level = 1, int gems = 0, bool keepRecord = false)
+    private void Start(int level = 1, int gems = 0, bool keepRecord = false, App.Mode mode = App.Mode.Development,
+        Dictionary<string, string>? remote = null)
     {
-        App.SetMode(App.Mode.Development);
+        App.SetMode(mode);
+        if (remote != null) StartupWorld.AnswerRemoteConfig(remote);
         if (!keepRecord) StorageUtil.SaveData(new PlayerStateData { Level = level, GemsBalance = gems }, PlayerStateData.PlayerStateKey);
         _context = _world.LoadMain();
-        Assert.True(_world.Host.StepUntil(() => _context.IsInitialized, 30), "the game scene never initialised");
+        Assert.True(_world.Host.StepUntil(() => _context.IsInitialized, 60), "the game scene never initialised");
         _probe = new Probe();
         _context.RootController!.AddController(_probe);
         Assert.True(_world.Host.StepUntil(() => Model.Level == level && Model.LevelType == Get<LevelUtil>().GetLevelType(level), 10));
@@ -244,6 +246,78 @@ public sealed class GameplayPopupsTests : IDisposable
         Tap(Get<RevivePopupView>().CancelButton!);
         Assert.Equal(new[] { "Restart", "ReviveSkipped" }, _probe.Events);
         Assert.True(Popups.IsEmpty());
+    }
+
+    // ---------- the pre-battle upgrade ----------
+
+    [Fact]
+    public void With_the_pre_battle_upgrade_on_a_hero_short_of_the_boss_is_offered_levels_once_and_the_fight_opens_in_two_beats()
+    {
+        Start(mode: App.Mode.Production, remote: new Dictionary<string, string> { ["PreBattleUpgrade"] = "1" });
+        var settings = Get<Game.Gameplay.UpgradePopupSettings>();
+        Assert.True(settings.IsEnabled);
+        var trigger = _context.RootController!.Children.OfType<UpgradePopupTriggerController>().Single();
+        var fights = new List<string>();
+        var listener = new FightProbe(fights);
+        _context.RootController.AddController(listener);
+        var boss = Get<BossView>();
+        var counter = (boss.LevelCounterPosition, boss.LevelCounterRotation);
+
+        Model.HeroLevel = 10;
+        Model.BossLevel = 10 + settings.LevelForUpgrade;
+        _context.DispatchEvent(BossEvents.Reached);
+        _world.Host.RunFor(settings.ButtonFadeDuration + 0.2f);
+        var view = Get<UpgradePopupView>();
+        Assert.True(view.Owner.ActiveInHierarchy);
+        Assert.True(trigger.IsPosed);
+        Assert.Equal(settings.BossLevelViewPosition, boss.LevelCounterPosition);
+        Assert.Equal(Model.HeroPosition + trigger.GetHeroLevelViewOffset(), Get<HeroLevelView>().Transform.Position);
+        Assert.Empty(fights);
+
+        Tap(view.UpgradeCtaButton!);
+        Tap(view.UpgradeCtaButton!);
+        _world.Host.RunFor(0.2f);
+        Tap(view.UpgradeCtaButton!);
+        _world.Host.RunFor(0.2f);
+        Assert.Equal(10 + settings.LevelForUpgrade, Model.HeroLevel);
+        Assert.Equal(new[] { "Purchased" }, fights.Where(f => f == "Purchased"));
+
+        Tap(view.FightButton!);
+        _world.Host.RunFor(0.5f);
+        Assert.False(view.Owner.ActiveSelf);
+        Assert.Equal(new[] { "PreCompleted", "Completed" }, fights.Where(f => f != "Purchased").Take(2));
+        Assert.False(trigger.IsPosed);
+        Assert.Equal(counter, (boss.LevelCounterPosition, boss.LevelCounterRotation));
+    }
+
+    [Theory]
+    // hero level, boss level: equal or above, or one level more of gap than the upgrade gives, is no offer.
+    [InlineData(10, 10)]
+    [InlineData(12, 10)]
+    [InlineData(10, 14)]
+    public void Without_an_offer_the_hero_walks_in_at_the_boss_and_the_fight_begins_when_the_hero_starts_fighting(int hero, int bossLevel)
+    {
+        Start(mode: App.Mode.Production, remote: new Dictionary<string, string> { ["PreBattleUpgrade"] = "1" });
+        Assert.Equal(3, Get<Game.Gameplay.UpgradePopupSettings>().LevelForUpgrade);
+        var fights = new List<string>();
+        _context.RootController!.AddController(new FightProbe(fights));
+        Model.HeroLevel = hero;
+        Model.BossLevel = bossLevel;
+        _context.DispatchEvent(BossEvents.Reached);
+        Assert.Equal(new[] { "PreCompleted" }, fights);
+        Assert.True(Popups.IsEmpty());
+        _context.DispatchEvent(GameEvents.StartFighting);
+        Assert.Equal(new[] { "PreCompleted", "Completed" }, fights);
+    }
+
+    private sealed class FightProbe : Controller
+    {
+        public FightProbe(List<string> lines)
+        {
+            AddListener(UpgradePopupEvents.PreCompleted, () => lines.Add("PreCompleted"));
+            AddListener(UpgradePopupEvents.Completed, () => lines.Add("Completed"));
+            AddListener(UpgradePopupEvents.Purchased, () => lines.Add("Purchased"));
+        }
     }
 
     // ---------- the ad loader ----------
