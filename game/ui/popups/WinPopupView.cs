@@ -113,10 +113,19 @@ public sealed class WinPopupView : HidableObject
     /// <summary>Whether the multiplied claim costs a video (its mark shows) or is granted at once.</summary>
     public void SetAdsAvailable(bool value) => _claimMultipliedButton?.SetAdsEnabled(value);
 
-    public IEnumerator SetMultiplier(float value) => Tweener.Tween(_counterTime, r =>
+    /// <summary>The multiplier counting up; the text is written again only when the printed tenth changes.</summary>
+    public IEnumerator SetMultiplier(float value)
     {
-        if (_multiplierText != null) _multiplierText.Content = string.Format(CultureInfo.InvariantCulture, "X{0:0.0}", value * r);
-    });
+        int lastTenths = -1;
+        return Tweener.Tween(_counterTime, r =>
+        {
+            float shown = value * r;
+            int tenths = (int)MathF.Round(shown * 10f);
+            if (tenths == lastTenths) return;
+            lastTenths = tenths;
+            if (_multiplierText != null) _multiplierText.Content = string.Format(CultureInfo.InvariantCulture, "X{0:0.0}", shown);
+        });
+    }
 
     public IEnumerator SetMobsAmount(int amount)
     {
@@ -131,10 +140,18 @@ public sealed class WinPopupView : HidableObject
         });
     }
 
-    public IEnumerator SetGemsAmount(int amount) => Tweener.Tween(_counterTime, r =>
+    /// <summary>The gems counting up; the text is written again only when the number changes.</summary>
+    public IEnumerator SetGemsAmount(int amount)
     {
-        if (_gemsAmountText != null) _gemsAmountText.Content = "+" + ((int)MathF.Round(amount * r)).ToString(CultureInfo.InvariantCulture);
-    });
+        int last = -1;
+        return Tweener.Tween(_counterTime, r =>
+        {
+            int v = (int)MathF.Round(amount * r);
+            if (v == last) return;
+            last = v;
+            if (_gemsAmountText != null) _gemsAmountText.Content = "+" + v.ToString(CultureInfo.InvariantCulture);
+        });
+    }
 
     public void SetSkinSprite(string sprite)
     {

@@ -97,17 +97,18 @@ public static class PopupKit
     public static T CtaButton<T>(SceneObject parent, string name, Vector2 position, Vector2 size, string id, string text,
         PopupsLayoutSettings s, bool withRewards = false) where T : CtaButton, new()
     {
-        var labelOffset = withRewards ? new Vector2(36f, size.Y * 0.17f) : new Vector2(36f, 0f);
+        // The label stays centred whether or not the video mark shows; the mark sits at the left end, clear of it.
+        var labelOffset = withRewards ? new Vector2(0f, size.Y * 0.17f) : Vector2.Zero;
         var button = TextButton<T>(parent, name, position, size, s.CtaColor, id, text, s.ButtonFontSize, s, labelOffset);
         float icon = size.Y * 0.5f;
-        button._videoIcon = Img(button.Owner, "Video", HudSprites.Video, Color.White, new Vector2(-size.X / 2f + icon * 0.5f + 40f, 0f), new Vector2(icon));
+        button._videoIcon = Img(button.Owner, "Video", HudSprites.Video, Color.White, new Vector2(-size.X / 2f + icon * 0.5f + 30f, 0f), new Vector2(icon));
         return button;
     }
 
     /// <summary>The second line of a rewards button: the gem and the amount.</summary>
-    public static Text RewardsLine(SceneObject button, Vector2 size, PopupsLayoutSettings s, float offsetX = 0f)
+    public static Text RewardsLine(SceneObject button, Vector2 size, PopupsLayoutSettings s)
     {
-        var o = Node(button, "Rewards", new Vector2(offsetX, -size.Y * 0.22f), new Vector2(size.X - 120f, s.RewardsFontSize * 1.1f));
+        var o = Node(button, "Rewards", new Vector2(0f, -size.Y * 0.22f), new Vector2(size.X - 120f, s.RewardsFontSize * 1.1f));
         var text = AddLabel(o, "<sprite=0> 0", s.RewardsFontSize, color: s.TextColor);
         return text;
     }

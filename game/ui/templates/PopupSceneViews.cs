@@ -98,7 +98,7 @@ public static class PopupSceneViews
 
         var cta = CtaButton<CtaRewardsButton>(content, "ClaimMultiplied", new Vector2(0f, -s.PanelSize.Y / 2f + 40f), s.CtaButtonSize, "",
             "CLAIM X3", s, withRewards: true);
-        cta.Rewards._rewardsText = RewardsLine(cta.Owner, s.CtaButtonSize, s, 36f);
+        cta.Rewards._rewardsText = RewardsLine(cta.Owner, s.CtaButtonSize, s);
         var best = Burst(cta.Owner, "BestPrize", Vector2.Zero, 12, 380f, HudSprites.Gem, new[] { Color.White }, 80f, 0.9f);
         var claim = TextButton<RewardsTextButton>(content, "Claim", new Vector2(0f, -s.PanelSize.Y / 2f - 190f), s.ButtonSize, s.ButtonColor,
             "Claim", "CLAIM", s.ButtonFontSize * 0.85f, s, new Vector2(0f, s.ButtonSize.Y * 0.17f));
