@@ -22,10 +22,8 @@ public sealed class CtaButtonController : Controller
 {
     private readonly ICtaButton _view;
     private readonly IRewardedVideoService _rewardedVideoService;
+    private readonly VideoOffer _offer = new();
     private RewardedVideoTrigger _trigger;
-    private int _offer;
-    private bool _isVideoPending;
-    private bool _isGranted;
 
     public CtaButtonController(ICtaButton view, RewardedVideoTrigger trigger, IRewardedVideoService rewardedVideoService)
     {
@@ -43,51 +41,41 @@ public sealed class CtaButtonController : Controller
     public RewardedVideoTrigger Trigger => _trigger;
 
     /// <summary>A video asked for by this offer has not answered yet.</summary>
-    public bool IsVideoPending => _isVideoPending;
+    public bool IsVideoPending => _offer.IsVideoPending;
 
     /// <summary>This offer has been granted.</summary>
-    public bool IsGranted => _isGranted;
+    public bool IsGranted => _offer.IsGranted;
 
     public void SetTrigger(RewardedVideoTrigger trigger) => _trigger = trigger;
 
     /// <summary>Opens a new offer: the button may grant once more, and a video still under way no longer counts.</summary>
-    public void Renew()
-    {
-        _offer++;
-        _isVideoPending = false;
-        _isGranted = false;
-    }
+    public void Renew() => _offer.Renew();
 
     /// <summary>Grants the offer as a watched video would (once per offer).</summary>
     public void InvokeSuccess() => Grant();
 
     private void OnPressed()
     {
-        if (_isGranted || _isVideoPending) return;
+        if (!_offer.IsOpen) return;
         DispatchEvent(GameEvents.ButtonClicked);
         if (!_view.IsAdsEnabled)
         {
             Grant();
             return;
         }
-        int offer = _offer;
-        _isVideoPending = true;
-        _rewardedVideoService.ShowRewardedVideo(_trigger, success => OnVideoAnswered(offer, success));
+        _rewardedVideoService.ShowRewardedVideo(_trigger, _offer.BeginVideo(OnVideoAnswered));
     }
 
-    private void OnVideoAnswered(int offer, bool success)
+    private void OnVideoAnswered(bool success)
     {
-        if (IsDisposed || offer != _offer) return;
-        _isVideoPending = false;
+        if (IsDisposed) return;
         if (success) Grant();
         else Failed.Invoke();
     }
 
     private void Grant()
     {
-        if (_isGranted) return;
-        _isGranted = true;
-        Success.Invoke();
+        if (_offer.Grant()) Success.Invoke();
     }
 
     protected override void OnDispose() => _view.Clicked.RemoveListener(OnPressed);

@@ -26,9 +26,7 @@ public sealed class LegacyCtaButtonsPairController : Controller
     private readonly RewardedVideoTrigger _rewardedVideoTrigger;
     private readonly IRewardedVideoService _rewardedVideoService;
     private readonly CommonSettings _settings;
-    private int _offer;
-    private bool _isVideoPending;
-    private bool _isGranted;
+    private readonly VideoOffer _offer = new();
 
     public LegacyCtaButtonsPairController(LegacyCtaButton ctaButton, LegacyTextButton cancelButton, RewardedVideoTrigger rewardedVideoTrigger,
         IRewardedVideoService rewardedVideoService, CommonSettings settings)
@@ -48,9 +46,7 @@ public sealed class LegacyCtaButtonsPairController : Controller
 
     private void OnCtaShowed()
     {
-        _offer++;
-        _isVideoPending = false;
-        _isGranted = false;
+        _offer.Renew();
         _cancelButton.HideImmediately();
         if (_ctaButton.IsAdsAvailable)
         {
@@ -73,26 +69,23 @@ public sealed class LegacyCtaButtonsPairController : Controller
 
     private void OnCtaPressed()
     {
-        if (_isGranted || _isVideoPending) return;
+        if (!_offer.IsOpen) return;
         if (!_ctaButton.IsAdsAvailable)
         {
-            _isGranted = true;
+            _offer.Grant();
             VideoShowed.Invoke();
             return;
         }
         DispatchEvent(GameEvents.ButtonClicked);
-        int offer = _offer;
-        _isVideoPending = true;
-        _rewardedVideoService.ShowRewardedVideo(_rewardedVideoTrigger, success => OnVideoAnswered(offer, success));
+        _rewardedVideoService.ShowRewardedVideo(_rewardedVideoTrigger, _offer.BeginVideo(OnVideoAnswered));
     }
 
-    private void OnVideoAnswered(int offer, bool success)
+    private void OnVideoAnswered(bool success)
     {
-        if (IsDisposed || offer != _offer) return;
-        _isVideoPending = false;
+        if (IsDisposed) return;
         if (success)
         {
-            _isGranted = true;
+            _offer.Grant();
             VideoShowed.Invoke();
             StopAllCoroutines();
             _cancelButton.PlayHideAnimation();

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Components;
 using Game.Constants;
 using Game.Events;
 using Game.Gameplay;
@@ -164,5 +165,52 @@ public sealed class PopupBehaviourTests : IDisposable
         Assert.False(_world.View<FreeUpgradePopupView>().Owner.ActiveSelf);
         Assert.True(_world.Popups.IsEmpty());
         Assert.Equal(new[] { "Show:Settings" }, Lines);
+    }
+
+    private static T LegacyButton<T>(string name, float y) where T : LegacyTextButton, new()
+    {
+        var canvas = SceneObject.FindFirst<Canvas>()!.Owner;
+        var o = new SceneObject(name, canvas.Transform);
+        o.AddComponent<RectTransform>(r =>
+        {
+            r.AnchoredPosition = new System.Numerics.Vector2(0f, y);
+            r.SizeDelta = new System.Numerics.Vector2(400f, 120f);
+        });
+        o.AddComponent<Image>(i => i.RaycastTarget = true);
+        var button = o.AddComponent<Button>();
+        o.AddComponent<CanvasGroup>();
+        o.SetActive(false);
+        return o.AddComponent<T>(b => b._button = button);
+    }
+
+    [Theory]
+    // video ready at the showing: the cancel button comes after the delay; none ready: at once
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_older_pair_shows_its_cancel_button_late_only_while_a_video_is_ready_and_grants_once(bool ready)
+    {
+        var cta = LegacyButton<Game.Components.LegacyCtaButton>("Cta", 0f);
+        var cancel = LegacyButton<Game.Components.LegacyTextButton>("Cancel", -300f);
+        var pair = _world.Context.RootController!.CreateController<LegacyCtaButtonsPairController>(cta, cancel, RewardedVideoTrigger.FreeKeys);
+        int shown = 0, failed = 0;
+        pair.VideoShowed.AddListener(() => shown++);
+        pair.VideoFailed.AddListener(() => failed++);
+        _world.Videos.IsVideoReady = ready;
+        cta.Owner.SetActive(true);
+        _world.Host.RunFor(0.5f);
+        Assert.Equal(!ready, cancel.Owner.ActiveSelf);
+        _world.Host.RunFor(_world.Common.SecondButtonDelay);
+        Assert.True(cancel.Owner.ActiveSelf);
+
+        _world.Tap(cta);
+        _world.Tap(cta);
+        Assert.Equal(RewardedVideoTrigger.FreeKeys, _world.Videos.Requests.Single().Trigger);
+        _world.Videos.Answer(false);
+        Assert.Equal((0, 1), (shown, failed));
+        _world.Tap(cta);
+        _world.Videos.Answer(true);
+        _world.Tap(cta);
+        Assert.Equal((1, 1), (shown, failed));
+        Assert.Equal(2, _world.Videos.Requests.Count);
     }
 }

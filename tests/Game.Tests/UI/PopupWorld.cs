@@ -43,6 +43,7 @@ internal sealed class PopupWorld : IDisposable
             ctx.BindListFromHierarchy<LegacyLocalizedTextView>();
             ctx.Bind<LocalizationService>().AsSingle();
             ctx.BindController<CtaButtonController>().AsMultiply();
+            ctx.BindController<LegacyCtaButtonsPairController>().AsMultiply();
             ctx.BindController<Probe>();
             ctx.Bind<PopupsControllerData>().AsSingle();
             ctx.Bind<IPopupsManager, CustomPopupsController>().AsSingle();
