@@ -68,14 +68,7 @@ public static class HudSceneViews
     /// </summary>
     private static SceneObject TopCanvas(SceneObject root, HudLayoutSettings s)
     {
-        var top = new SceneObject("TopCanvas", root.Transform);
-        top.AddComponent<Canvas>(c =>
-        {
-            c.ReferenceResolution = s.ReferenceResolution;
-            c.MatchHeight = s.MatchHeight;
-            c.SortOrder = s.TopSortOrder;
-        });
-        top.AddComponent<RectTransform>(r => r.Stretch());
+        var top = CanvasRoot(root, "TopCanvas", s.ReferenceResolution, s.MatchHeight, s.TopSortOrder);
         var safe = Stretched(top, "SafeArea");
         safe.AddComponent<SafeArea>();
         return safe;

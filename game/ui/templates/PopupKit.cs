@@ -34,6 +34,16 @@ public static class PopupKit
         return o;
     }
 
+    /// <summary>A panel with its title along the top; <paramref name="titleRoom"/> is kept free at the title's sides (for a close button).</summary>
+    public static SceneObject TitledPanel(SceneObject parent, Vector2 position, Vector2 size, string titleId, string title, PopupsLayoutSettings s,
+        float titleRoom = 80f)
+    {
+        var panel = Panel(parent, "Panel", position, size, s);
+        LocalizedLabel(panel, "Title", titleId, title, s.TitleFontSize, new Vector2(0f, size.Y / 2f - 100f),
+            new Vector2(size.X - titleRoom, s.TitleFontSize * 1.3f), s.TitleColor);
+        return panel;
+    }
+
     /// <summary>
     /// The show transition on the root: the canvas group fades in while <paramref name="grow"/> scales up from the
     /// layout's show scale with a slight overshoot; hiding plays it backwards.

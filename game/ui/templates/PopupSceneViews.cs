@@ -19,14 +19,7 @@ public static class PopupSceneViews
     {
         HudSprites.Register();
         PopupSprites.Register();
-        var canvasObject = new SceneObject("PopupsCanvas", root.Transform);
-        canvasObject.AddComponent<Canvas>(c =>
-        {
-            c.ReferenceResolution = hud.ReferenceResolution;
-            c.MatchHeight = hud.MatchHeight;
-            c.SortOrder = s.SortOrder;
-        });
-        canvasObject.AddComponent<RectTransform>(r => r.Stretch());
+        var canvasObject = CanvasRoot(root, "PopupsCanvas", hud.ReferenceResolution, hud.MatchHeight, s.SortOrder);
         var safe = Stretched(canvasObject, "SafeArea");
         safe.AddComponent<SafeArea>();
         BuildWin(safe, s);
@@ -167,9 +160,7 @@ public static class PopupSceneViews
     {
         var (root, content) = Frame(parent, "SettingsPopup", s);
         var size = s.SmallPanelSize;
-        var panel = Panel(content, "Panel", Vector2.Zero, size, s);
-        LocalizedLabel(panel, "Title", "Settings", "SETTINGS", s.TitleFontSize, new Vector2(0f, size.Y / 2f - 100f),
-            new Vector2(size.X - 300f, s.TitleFontSize * 1.3f), s.TitleColor);
+        var panel = TitledPanel(content, Vector2.Zero, size, "Settings", "SETTINGS", s, titleRoom: 300f);
         var close = IconButton(panel, "Close", new Vector2(size.X / 2f - 40f, size.Y / 2f - 40f), s.IconButtonSize, PopupSprites.Close, s.ButtonColor);
 
         (Button Button, SceneObject On, SceneObject Off) Row(string name, string id, string text, float y, string onIcon, string offIcon)
@@ -214,12 +205,8 @@ public static class PopupSceneViews
     {
         var (root, content) = Frame(parent, "FreeUpgradePopup", s);
         var size = s.SmallPanelSize;
-        var panel = Panel(content, "Panel", new Vector2(0f, 120f), size, s);
-        LocalizedLabel(panel, "Title", "FreeUpgrade", "FREE UPGRADE", s.TitleFontSize, new Vector2(0f, size.Y / 2f - 100f),
-            new Vector2(size.X - 80f, s.TitleFontSize * 1.3f), s.TitleColor);
-        Img(panel, "Icon", HudSprites.Star, s.ProgressColor, new Vector2(0f, 40f), new Vector2(200f));
-        LocalizedLabel(panel, "Description", "FreeUpgradeDescription", "Watch a video to get this upgrade for free", s.TextFontSize,
-            new Vector2(0f, -size.Y / 2f + 130f), new Vector2(size.X - 120f, s.TextFontSize * 2.6f), s.TextColor, wrap: true);
+        OfferPanel(content, "FreeUpgrade", "FREE UPGRADE", HudSprites.Star, s.ProgressColor, "FreeUpgradeDescription",
+            "Watch a video to get this upgrade for free", s, titleRoom: 80f);
         var cta = CtaButton<CtaButton>(content, "Upgrade", new Vector2(0f, 120f - size.Y / 2f - 160f), s.CtaButtonSize, "Upgrade", "UPGRADE", s);
         var cancel = TextButton<TextButton>(content, "Cancel", new Vector2(0f, 120f - size.Y / 2f - 360f), s.ButtonSize, s.CancelColor,
             "NoThanks", "No, thanks", s.TextFontSize, s);
@@ -235,13 +222,9 @@ public static class PopupSceneViews
     {
         var (root, content) = Frame(parent, "RagePopup", s);
         var size = s.SmallPanelSize;
-        var panel = Panel(content, "Panel", new Vector2(0f, 120f), size, s);
-        LocalizedLabel(panel, "Title", "RageMode", "RAGE MODE", s.TitleFontSize, new Vector2(0f, size.Y / 2f - 100f),
-            new Vector2(size.X - 300f, s.TitleFontSize * 1.3f), s.TitleColor);
+        var panel = OfferPanel(content, "RageMode", "RAGE MODE", HudSprites.Lightning, Color.White, "RageDescription",
+            "Become unstoppable and pull in every stickman!", s, titleRoom: 300f);
         var close = IconButton(panel, "Close", new Vector2(size.X / 2f - 40f, size.Y / 2f - 40f), s.IconButtonSize, PopupSprites.Close, s.ButtonColor);
-        Img(panel, "Icon", HudSprites.Lightning, Color.White, new Vector2(0f, 40f), new Vector2(220f));
-        LocalizedLabel(panel, "Description", "RageDescription", "Become unstoppable and pull in every stickman!", s.TextFontSize,
-            new Vector2(0f, -size.Y / 2f + 130f), new Vector2(size.X - 120f, s.TextFontSize * 2.6f), s.TextColor, wrap: true);
         var cta = CtaButton<CtaButton>(content, "GetRage", new Vector2(0f, 120f - size.Y / 2f - 160f), s.CtaButtonSize, "GetRage", "GET RAGE", s);
         Finish<RagePopupView>(root, content, s, v =>
         {
@@ -249,6 +232,18 @@ public static class PopupSceneViews
             v._closeButton = close;
             v._blackoutAlpha = s.DimColor.A;
         });
+    }
+
+    /// <summary>The panel of a reward offer, a little above the middle: its title, a large icon and the line that says what it gives.</summary>
+    private static SceneObject OfferPanel(SceneObject content, string titleId, string title, string icon, Color iconColor, string textId, string text,
+        PopupsLayoutSettings s, float titleRoom)
+    {
+        var size = s.SmallPanelSize;
+        var panel = TitledPanel(content, new Vector2(0f, 120f), size, titleId, title, s, titleRoom);
+        Img(panel, "Icon", icon, iconColor, new Vector2(0f, 40f), new Vector2(210f));
+        LocalizedLabel(panel, "Description", textId, text, s.TextFontSize, new Vector2(0f, -size.Y / 2f + 130f),
+            new Vector2(size.X - 120f, s.TextFontSize * 2.6f), s.TextColor, wrap: true);
+        return panel;
     }
 
     private static void BuildUpgrade(SceneObject parent, PopupsLayoutSettings s)

@@ -23,14 +23,7 @@ public static class StartupPopupsViews
     public static Screens Build(PopupsLayoutSettings s, Vector2 referenceResolution)
     {
         HudSprites.Register();
-        var canvasObject = new SceneObject("StartupPopups");
-        canvasObject.AddComponent<Canvas>(c =>
-        {
-            c.ReferenceResolution = referenceResolution;
-            c.MatchHeight = 0.5f;
-            c.SortOrder = SortOrder;
-        });
-        canvasObject.AddComponent<RectTransform>(r => r.Stretch());
+        var canvasObject = CanvasRoot(null, "StartupPopups", referenceResolution, 0.5f, SortOrder);
         return new Screens(BuildDevPopup(canvasObject, s), BuildABMenu(canvasObject, s), BuildGdpr(canvasObject, s), BuildTracking(canvasObject, s));
     }
 
@@ -38,9 +31,7 @@ public static class StartupPopupsViews
     {
         var root = Root(canvas, "DevPopup", s);
         var size = s.PanelSize;
-        var panel = Panel(root, "Panel", Vector2.Zero, size, s);
-        LocalizedLabel(panel, "Title", "BuildMode", "Build mode", s.TitleFontSize, new Vector2(0f, size.Y / 2f - 100f),
-            new Vector2(size.X - 80f, s.TitleFontSize * 1.3f), s.TitleColor);
+        var panel = TitledPanel(root, Vector2.Zero, size, "BuildMode", "Build mode", s);
         var buttonSize = new Vector2(size.X / 2f - 60f, 140f);
         TextButton Mode(string name, int column, int row) => TextButton<TextButton>(panel, name,
             new Vector2((column - 0.5f) * (buttonSize.X + 30f), size.Y / 2f - 290f - row * (buttonSize.Y + 30f)), buttonSize, s.ButtonColor, "", name,
@@ -72,9 +63,7 @@ public static class StartupPopupsViews
     {
         var root = Root(canvas, "ABMenu", s);
         var size = s.PanelSize;
-        var panel = Panel(root, "Panel", Vector2.Zero, size, s);
-        LocalizedLabel(panel, "Title", "ABTests", "A/B TESTS", s.TitleFontSize, new Vector2(0f, size.Y / 2f - 100f),
-            new Vector2(size.X - 80f, s.TitleFontSize * 1.3f), s.TitleColor);
+        var panel = TitledPanel(root, Vector2.Zero, size, "ABTests", "A/B TESTS", s);
         var content = Node(panel, "Content", new Vector2(0f, 20f), new Vector2(size.X - 80f, size.Y - 420f));
         content.AddComponent<LayoutGroup>(g =>
         {
@@ -162,9 +151,7 @@ public static class StartupPopupsViews
         var holder = Stretched(canvas, "GdprPopup");
         var content = Root(holder, "Content", s);
         var size = s.PanelSize;
-        var panel = Panel(content, "Panel", Vector2.Zero, size, s);
-        LocalizedLabel(panel, "Title", "GdprTitle", "Your privacy", s.TitleFontSize, new Vector2(0f, size.Y / 2f - 100f),
-            new Vector2(size.X - 80f, s.TitleFontSize * 1.3f), s.TitleColor);
+        var panel = TitledPanel(content, Vector2.Zero, size, "GdprTitle", "Your privacy", s);
         LocalizedLabel(panel, "Description", "GdprDescription", "We use your data to show ads and improve the game.", s.TextFontSize * 0.8f,
             new Vector2(0f, size.Y / 2f - 260f), new Vector2(size.X - 100f, s.TextFontSize * 3.2f), s.TextColor, wrap: true);
         Switcher Row(string id, string text, float y)
@@ -193,9 +180,7 @@ public static class StartupPopupsViews
         var holder = Stretched(canvas, "TrackingRequestPopup");
         var content = Root(holder, "Content", s);
         var size = s.SmallPanelSize;
-        var panel = Panel(content, "Panel", Vector2.Zero, size, s);
-        LocalizedLabel(panel, "Title", "TrackingTitle", "Allow tracking?", s.TitleFontSize, new Vector2(0f, size.Y / 2f - 100f),
-            new Vector2(size.X - 80f, s.TitleFontSize * 1.3f), s.TitleColor);
+        var panel = TitledPanel(content, Vector2.Zero, size, "TrackingTitle", "Allow tracking?", s);
         LocalizedLabel(panel, "Description", "TrackingDescription", "Allow tracking to get ads that fit you better.", s.TextFontSize,
             new Vector2(0f, 20f), new Vector2(size.X - 100f, s.TextFontSize * 3.2f), s.TextColor, wrap: true);
         var next = LegacyButton(panel, "Continue", new Vector2(0f, -size.Y / 2f + 110f), s.ButtonSize, s.CtaColor, "Continue", "CONTINUE", s);
