@@ -52,6 +52,7 @@ public sealed class ABMenu : HidableObject
     /// <summary>Shows the menu with one row per variable, in the variables' order, and completes when it was confirmed.</summary>
     public async Task ShowAsync()
     {
+        Game.UI.StartupScreen.Prepare(Owner);
         Owner.SetActive(true);
         LoadSate();
         ClearItems();

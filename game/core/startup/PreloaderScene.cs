@@ -63,7 +63,7 @@ public static class PreloaderScene
         });
 
         // The development screen and the A/B menu stand by here; the start-up shows neither.
-        var screens = Game.UI.StartupPopupsViews.Build(SettingsContainer.LoadShared().Get<Game.Configs.PopupsLayoutSettings>(), new Vector2(1080, 1920));
+        var screens = Game.UI.StartupPopupsViews.Build(new Game.Configs.SettingsLoader().Load<Game.Configs.PopupsLayoutSettings>(), new Vector2(1080, 1920));
         root.AddComponent<Preloader>(p =>
         {
             p.ProgressBar = slider;

@@ -4,9 +4,9 @@ using Engine;
 namespace Game.UI;
 
 /// <summary>
-/// The popups' own icons, painted by code at start-up and registered by name beside the HUD's: the speaker on and
-/// muted, the phone vibrating and still, the heart of the revive countdown, the free hat and its silhouette, the
-/// close cross, the check mark of the switches and the sheet of the legal notice.
+/// The popups' own icons, painted by code the first time a popup draws them and registered by name beside the HUD's:
+/// the speaker on and muted, the phone vibrating and still, the heart of the revive countdown, the free hat and its
+/// silhouette, the close cross, the check mark of the switches and the sheet of the legal notice.
 /// </summary>
 public static class PopupSprites
 {
@@ -24,34 +24,31 @@ public static class PopupSprites
     private const int S = 128;
     private static readonly Color Outline = new(0.12f, 0.1f, 0.22f);
 
-    private static List<(string Name, PixelImage Image)>? _painted;
+    private static readonly Dictionary<string, PixelImage> Painted = new(StringComparer.Ordinal);
 
-    /// <summary>Registers every sprite (again after a reset of the registry); they are painted once per process.</summary>
+    /// <summary>
+    /// Registers every sprite (again after a reset of the registry). Each is painted the first time a popup draws it,
+    /// and once per process.
+    /// </summary>
     public static void Register()
     {
-        if (_painted == null)
-        {
-            _painted = new();
-            Paint();
-        }
-        foreach (var (name, image) in _painted) Sprites.Register(name, image);
+        Add(Speaker, () => PaintSpeaker(muted: false));
+        Add(SpeakerOff, () => PaintSpeaker(muted: true));
+        Add(Vibration, () => PaintPhone(still: false));
+        Add(VibrationOff, () => PaintPhone(still: true));
+        Add(Heart, PaintHeart);
+        Add(Hat, () => PaintHat(Hex("#FF5A7A"), Hex("#FFD23F")));
+        Add(HatShadow, () => PaintHat(new Color(1f, 1f, 1f, 0.28f), new Color(1f, 1f, 1f, 0.28f)));
+        Add(Close, PaintClose);
+        Add(Check, PaintCheck);
+        Add(Sheet, PaintSheet);
     }
 
-    private static void Paint()
+    private static void Add(string name, Func<PixelImage> paint) => Sprites.RegisterDeferred(name, () =>
     {
-        Add(Speaker, PaintSpeaker(muted: false));
-        Add(SpeakerOff, PaintSpeaker(muted: true));
-        Add(Vibration, PaintPhone(still: false));
-        Add(VibrationOff, PaintPhone(still: true));
-        Add(Heart, PaintHeart());
-        Add(Hat, PaintHat(Hex("#FF5A7A"), Hex("#FFD23F")));
-        Add(HatShadow, PaintHat(new Color(1f, 1f, 1f, 0.28f), new Color(1f, 1f, 1f, 0.28f)));
-        Add(Close, PaintClose());
-        Add(Check, PaintCheck());
-        Add(Sheet, PaintSheet());
-    }
-
-    private static void Add(string name, PixelImage image) => _painted!.Add((name, image));
+        if (!Painted.TryGetValue(name, out var image)) Painted[name] = image = paint();
+        return image;
+    });
 
     private static Vector2 C(float x, float y) => new(x, y);
 
@@ -112,26 +109,19 @@ public static class PopupSprites
         return p.ToImage();
     }
 
-    private static List<Vector2> HeartOutline()
-    {
-        var points = new List<Vector2>();
-        for (int i = 0; i < 64; i++)
-        {
-            float t = MathF.Tau * i / 64f;
-            float x = 16f * MathF.Pow(MathF.Sin(t), 3f);
-            float y = 13f * MathF.Cos(t) - 5f * MathF.Cos(2f * t) - 2f * MathF.Cos(3f * t) - MathF.Cos(4f * t);
-            points.Add(C(64 + x * 3.5f, 70 + y * 3.5f));
-        }
-        return points;
-    }
-
     private static PixelImage PaintHeart()
     {
         var p = new SpritePainter(S, S);
-        var heart = HeartOutline();
-        p.Polygon(heart, Outline, 5f);
-        p.Polygon(heart, Hex("#FF4D6D"));
-        p.Circle(C(42, 88), 9, Color.White.WithAlpha(0.6f));
+        // Two lobes over a point: circles and a triangle paint fast, where a fine outline polygon would not.
+        void Heart(Color c, float grow)
+        {
+            p.Circle(C(42, 80), 30 + grow, c);
+            p.Circle(C(86, 80), 30 + grow, c);
+            p.Polygon(new[] { C(14.5f, 68), C(113.5f, 68), C(64, 14) }, c, grow);
+        }
+        Heart(Outline, 5f);
+        Heart(Hex("#FF4D6D"), 0f);
+        p.Circle(C(38, 90), 9, Color.White.WithAlpha(0.6f));
         return p.ToImage();
     }
 

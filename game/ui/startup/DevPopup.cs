@@ -55,7 +55,7 @@ public sealed class DevPopup : Component
     {
         UpdateButtons();
         _isClosed = false;
-        StartupTexts.Localize(Owner);
+        StartupScreen.Prepare(Owner);
         Owner.SetActive(true);
         while (!_isClosed) await FrameTasks.NextFrame();
     }

@@ -62,7 +62,7 @@ public sealed class GdprPopup : Component
     /// <summary>Shows the screen and completes when the player pressed play.</summary>
     public async Task ShowAsync()
     {
-        StartupTexts.Localize(Owner);
+        StartupScreen.Prepare(Owner);
         _isCompleted = false;
         UpdateButtonText(false);
         UpdateButtonState();

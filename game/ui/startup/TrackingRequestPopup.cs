@@ -32,7 +32,7 @@ public sealed class TrackingRequestPopup : Component
     /// <summary>Shows the screen and completes when Continue was pressed; the screen stays until <see cref="Hide"/>.</summary>
     public async Task ShowAsync()
     {
-        StartupTexts.Localize(Owner);
+        StartupScreen.Prepare(Owner);
         _isContinuePressed = false;
         _content?.SetActive(true);
         while (!_isContinuePressed) await FrameTasks.NextFrame();

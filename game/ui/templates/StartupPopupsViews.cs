@@ -22,7 +22,6 @@ public static class StartupPopupsViews
 
     public static Screens Build(PopupsLayoutSettings s, Vector2 referenceResolution)
     {
-        HudSprites.Register();
         var canvasObject = CanvasRoot(null, "StartupPopups", referenceResolution, 0.5f, SortOrder);
         return new Screens(BuildDevPopup(canvasObject, s), BuildABMenu(canvasObject, s), BuildGdpr(canvasObject, s), BuildTracking(canvasObject, s));
     }

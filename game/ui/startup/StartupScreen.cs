@@ -7,13 +7,15 @@ using Game.Services;
 namespace Game.UI;
 
 /// <summary>
-/// Fills the localized labels of a start-up screen, which stands outside the game scene and so outside the game's
-/// own localization pass: the table is read for the screen's labels alone, in the language the game would choose.
+/// Readies a start-up screen as it is shown. The screens stand outside the game scene: their icons are registered
+/// here (painted once per process, so building the first scene costs nothing), and their localized labels are filled
+/// from the table read for them alone, in the language the game would choose.
 /// </summary>
-public static class StartupTexts
+public static class StartupScreen
 {
-    public static void Localize(SceneObject screen)
+    public static void Prepare(SceneObject screen)
     {
+        HudSprites.Register();
         var texts = new List<LocalizedTextView>();
         var buttons = new List<LocalizedButtonView>();
         var legacy = new List<LegacyLocalizedTextView>();
