@@ -44,6 +44,7 @@ public static unsafe class DesktopApp
     /// <summary>Opens the window, calls <paramref name="setup"/> once, then runs frames until the window closes.</summary>
     public static void Run(DesktopOptions options, Action setup)
     {
+        FontLibrary.BeginLookup();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         _appliedFps = -1;
