@@ -33,6 +33,7 @@ public static class MainScene
         GameplaySceneViews.BuildBreakableWall(root, looks);
         GameplaySceneViews.BuildFeatures(root);
         GameplaySceneViews.BuildHudCanvas(root);
+        Game.UI.PopupSceneViews.Build(root, settings.Get<Game.Configs.HudLayoutSettings>(), settings.Get<Game.Configs.PopupsLayoutSettings>());
         root.AddComponent<GameplayContext>(c =>
         {
             c.SettingsContainer = container;
