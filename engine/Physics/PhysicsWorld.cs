@@ -44,6 +44,10 @@ internal static partial class PhysicsWorld
 
     internal static int ColliderCount => Colliders.Count;
 
+    /// <summary>Bodies the next step walks, and colliders whose pairs the last step looked at: what a step costs.</summary>
+    internal static int WalkedBodyCount => Active.Count;
+    internal static int HotColliderCount => Hot.Count;
+
     internal static void Reset()
     {
         foreach (var c in Colliders)
@@ -94,6 +98,8 @@ internal static partial class PhysicsWorld
         Colliders.Add(c);
         c.Seq = ++_nextSeq;
         c.Body = null;
+        // Made once per collider (kept while it is off, as pooled objects come and go), not at its first contact.
+        c.PairList ??= new List<ContactPair>(4);
         if (c is MeshCollider mesh)
         {
             mesh.MeshIndex = MeshColliders.Count;

@@ -114,6 +114,41 @@ public sealed class PhysicsQueryTests : IDisposable
     }
 
     [Fact]
+    public void Queries_see_colliders_moved_or_resized_by_code_at_once_and_equal_hits_in_the_order_they_were_made()
+    {
+        var post = new SceneObject("Post");
+        post.Transform.Position = new Vector3(50f, 0f, 0f);
+        var box = post.AddComponent<BoxCollider>();
+        var origin = new Vector3(60f, 10f, 0f);
+        Assert.False(Physics.Raycast(origin, Down, 20f, Layers.AllMask, out _));
+
+        post.Transform.Position = new Vector3(60f, 0f, 0f);
+        Assert.True(Physics.Raycast(origin, Down, 20f, Layers.AllMask, out var h));
+        Assert.Equal(9.5f, h.Distance, 1e-4f);
+        box.Size = new Vector3(1f, 3f, 1f);
+        Assert.True(Physics.Raycast(origin, Down, 20f, Layers.AllMask, out h));
+        Assert.Equal(8.5f, h.Distance, 1e-4f);
+        box.Center = new Vector3(0f, 2f, 0f);
+        Assert.True(Physics.Raycast(origin, Down, 20f, Layers.AllMask, out h));
+        Assert.Equal(6.5f, h.Distance, 1e-4f);
+        var found = new List<Collider>();
+        Assert.Equal(0, Physics.OverlapSphere(new Vector3(50f, 0f, 0f), 1f, Layers.AllMask, found));
+
+        // Two equal boxes side by side with it: every hit, nearest first, level ones in the order they were made.
+        var twin = new SceneObject("Twin");
+        twin.Transform.Position = new Vector3(60f, 2f, 0f);
+        twin.AddComponent<BoxCollider>(b => b.Size = new Vector3(1f, 3f, 1f));
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(60f, -5f, 0f);
+        ball.AddComponent<SphereCollider>();
+        var hits = new List<RaycastHit>();
+        Assert.Equal(3, Physics.RaycastAll(origin, Down, 20f, Layers.AllMask, hits));
+        Assert.Equal(new[] { "Post", "Twin", "Ball" }, hits.Select(x => x.Collider.Name));
+        Assert.Equal(3, Physics.OverlapSphere(new Vector3(60f, -1f, 0f), 4f, Layers.AllMask, found));
+        Assert.Equal(new[] { "Post", "Twin", "Ball" }, found.Select(c => c.Name));
+    }
+
+    [Fact]
     public void Layer_masks_and_triggers_filter_queries()
     {
         Assert.Equal(RoadsLayer, Layers.NameToLayer("Roads"));
