@@ -6,8 +6,8 @@ namespace Engine;
 // changed, bodies whose mass properties are out of date, and the list of bodies a step walks.
 internal static partial class PhysicsWorld
 {
-    /// <summary>How far a body's collider may move before its leaf in the tree is put back (metres).</summary>
-    private const float BodyTreeMargin = 0.1f;
+    /// <summary>How far a moving collider may move before its leaf in the tree is put back (metres).</summary>
+    private const float MovingTreeMargin = 0.1f;
 
     /// <summary>Transforms of colliders and bodies whose world pose changed (or whose shape settings did).</summary>
     private static readonly List<Transform> Moved = new();
@@ -177,9 +177,10 @@ internal static partial class PhysicsWorld
             return;
         }
         var center = (s.Min + s.Max) * 0.5f;
-        float margin = c.Body != null ? BodyTreeMargin : 0f;
-        if (c.Proxy < 0) c.Proxy = Tree.Insert(c, s.Min, s.Max, margin);
-        else Tree.Move(c.Proxy, s.Min, s.Max, margin, center - c.SpreadCenter);
+        // A static collider that has never moved fits its leaf tightly; one that moves (a body's, an animated
+        // part's) gets room to move before its leaf has to be put back.
+        if (c.Proxy < 0) c.Proxy = Tree.Insert(c, s.Min, s.Max, c.Body != null ? MovingTreeMargin : 0f);
+        else Tree.Move(c.Proxy, s.Min, s.Max, MovingTreeMargin, center - c.SpreadCenter);
         if (c.Spread) RemoveSpread(c.SpreadCenter);
         AddSpread(center);
         c.SpreadCenter = center;
@@ -303,12 +304,6 @@ internal static partial class PhysicsWorld
             while (k > 0 && members[k - 1].WorldIndex > c.WorldIndex) k--;
             members.Insert(k, c);
             QueueMass(body);
-        }
-        // A body's leaf in the tree gets room to move; a static one fits its shape.
-        if ((old == null) != (body == null) && c.Proxy >= 0)
-        {
-            LeaveTree(c);
-            PlaceInTree(c);
         }
     }
 
