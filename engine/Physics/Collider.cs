@@ -40,6 +40,11 @@ public abstract class Collider : Component
     internal bool Touched, Unresolved;
     internal int HotStamp, HotIndex;
 
+    // Where the collider starts along the sweep axis, where it started before that last changed, and the step it changed in.
+    internal bool SweepKeyKnown;
+    internal float SweepKey, SweepKeyBefore;
+    internal int SweepKeyStamp;
+
     /// <summary>Triggers report overlaps (<c>OnTriggerEnter</c>/<c>OnTriggerExit</c>) and never push anything.</summary>
     public bool IsTrigger
     {

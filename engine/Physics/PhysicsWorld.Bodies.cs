@@ -21,6 +21,9 @@ internal static partial class PhysicsWorld
             var rot = t.Rotation;
             if (b.IsKinematic)
             {
+                // Standing still since the last step, it would read the same velocities in every step to come: the
+                // steps may stop walking it until it moves.
+                b.KinematicStill = b.HasLastPose && pos == b.LastPosition && rot == b.LastRotation;
                 b.KinematicV = b.KinematicW = Vector3.Zero;
                 if (b.HasLastPose)
                 {
@@ -252,6 +255,7 @@ internal static partial class PhysicsWorld
 
     private static void IntegratePositions(float dt)
     {
+        SortActive();
         for (int i = 0; i < Active.Count; i++)
         {
             var b = Active[i];

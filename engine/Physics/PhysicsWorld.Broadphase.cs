@@ -5,6 +5,11 @@ namespace Engine;
 // The broad phase: the candidate pairs of a step, found around the colliders that can have changed ("hot": moved,
 // edited, re-owned, or on a body the step walks) by asking the collider tree, and put in the order a sweep along the
 // colliders' most spread-out axis visits them, the order their contacts are solved and reported in.
+//
+// The sweep order is that of a list sorted by where each collider starts along the axis, re-sorted stably every step:
+// two colliders that start level keep the order they had before they came level. Each collider remembers its start,
+// the start it had before that changed and the step it changed in, which is all the history two level colliders need
+// to be put in that order.
 internal static partial class PhysicsWorld
 {
     private struct Candidate
@@ -12,9 +17,8 @@ internal static partial class PhysicsWorld
         /// <summary>The two colliders, the one registered first (lower id) as A.</summary>
         public Collider A, B;
 
-        /// <summary>Where the pair stands in the sweep: the lower start along the axis (with its collider's sequence), then the other.</summary>
-        public float LowKey, HighKey;
-        public int LowSeq, HighSeq;
+        /// <summary>The two again, in the order the sweep meets them.</summary>
+        public Collider Low, High;
     }
 
     /// <summary>Orders pairs as a sweep along the axis meets them: by the pair's first collider, then its second.</summary>
@@ -22,12 +26,48 @@ internal static partial class PhysicsWorld
     {
         public int Compare(Candidate x, Candidate y)
         {
-            int c = x.LowKey.CompareTo(y.LowKey);
-            if (c != 0) return c;
-            c = x.LowSeq.CompareTo(y.LowSeq);
-            if (c != 0) return c;
-            c = x.HighKey.CompareTo(y.HighKey);
-            return c != 0 ? c : x.HighSeq.CompareTo(y.HighSeq);
+            int c = CompareSweep(x.Low, y.Low);
+            return c != 0 ? c : CompareSweep(x.High, y.High);
+        }
+    }
+
+    /// <summary>
+    /// Which of two colliders comes first along the sweep: the one that starts lower; of two level ones, the order
+    /// they had when the later of them came level (from below it came before, from above after); failing that, the
+    /// order they were registered in.
+    /// </summary>
+    private static int CompareSweep(Collider a, Collider b)
+    {
+        if (a == b) return 0;
+        int c = a.SweepKey.CompareTo(b.SweepKey);
+        if (c != 0) return c;
+        if (a.SweepKeyStamp != b.SweepKeyStamp)
+        {
+            var later = a.SweepKeyStamp > b.SweepKeyStamp ? a : b;
+            bool laterFirst = later.SweepKeyBefore < later.SweepKey;
+            return (later == a) == laterFirst ? -1 : 1;
+        }
+        c = a.SweepKeyBefore.CompareTo(b.SweepKeyBefore);
+        return c != 0 ? c : a.Seq.CompareTo(b.Seq);
+    }
+
+    /// <summary>Notes where a hot collider now starts along the sweep axis, and when that changed.</summary>
+    private static void UpdateSweepKey(Collider c)
+    {
+        float key = Component(c.Shape.Min, _sweepAxis);
+        if (!c.SweepKeyKnown)
+        {
+            // New in the sweep: it comes after every collider it starts level with.
+            c.SweepKeyKnown = true;
+            c.SweepKey = key;
+            c.SweepKeyBefore = float.PositiveInfinity;
+            c.SweepKeyStamp = _stamp;
+        }
+        else if (key != c.SweepKey)
+        {
+            c.SweepKeyBefore = c.SweepKey;
+            c.SweepKey = key;
+            c.SweepKeyStamp = _stamp;
         }
     }
 
@@ -89,6 +129,7 @@ internal static partial class PhysicsWorld
         c.HotStamp = _stamp;
         c.HotIndex = Hot.Count;
         Hot.Add(c);
+        UpdateSweepKey(c);
     }
 
     /// <summary>
@@ -105,7 +146,17 @@ internal static partial class PhysicsWorld
         int axis = vx > vy ? (vx > vz ? 0 : 2) : (vy > vz ? 1 : 2);
         double current = _sweepAxis == 0 ? vx : _sweepAxis == 1 ? vy : vz;
         double next = axis == 0 ? vx : axis == 1 ? vy : vz;
-        if (axis != _sweepAxis && next > 1.5 * current) _sweepAxis = axis;
+        if (axis == _sweepAxis || !(next > 1.5 * current)) return;
+        _sweepAxis = axis;
+        // Every collider is placed anew along the new axis; level ones keep the order they had along the old one.
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (!c.SweepKeyKnown) continue;
+            c.SweepKeyBefore = c.SweepKey;
+            c.SweepKey = Component(c.Shape.Min, axis);
+            c.SweepKeyStamp = _stamp;
+        }
     }
 
     /// <summary>The candidate pairs of the hot colliders from <paramref name="first"/> on, each pair once.</summary>
@@ -145,12 +196,9 @@ internal static partial class PhysicsWorld
         bool ordered = a.Id < b.Id;
         c.A = ordered ? a : b;
         c.B = ordered ? b : a;
-        float ka = Component(a.Shape.Min, _sweepAxis), kb = Component(b.Shape.Min, _sweepAxis);
-        bool aLow = ka < kb || (ka == kb && a.Seq < b.Seq);
-        c.LowKey = aLow ? ka : kb;
-        c.LowSeq = aLow ? a.Seq : b.Seq;
-        c.HighKey = aLow ? kb : ka;
-        c.HighSeq = aLow ? b.Seq : a.Seq;
+        bool aFirst = CompareSweep(a, b) < 0;
+        c.Low = aFirst ? a : b;
+        c.High = aFirst ? b : a;
     }
 
     private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;

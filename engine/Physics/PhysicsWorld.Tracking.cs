@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -94,6 +95,26 @@ internal static partial class PhysicsWorld
         if (b.InActiveList || b.WorldIndex < 0) return;
         b.InActiveList = true;
         Active.Add(b);
+    }
+
+    /// <summary>
+    /// Puts the walked bodies in registration order, the order the bodies are moved in: a body below another in the
+    /// hierarchy is carried by it, so the order decides where it ends up.
+    /// </summary>
+    private static void SortActive()
+    {
+        var span = CollectionsMarshal.AsSpan(Active);
+        for (int i = 1; i < span.Length; i++)
+        {
+            if (span[i - 1].WorldIndex <= span[i].WorldIndex) continue;
+            SpanSort.Sort(span, new BodyOrder());
+            return;
+        }
+    }
+
+    private readonly struct BodyOrder : IComparer<RigidBody>
+    {
+        public int Compare(RigidBody? x, RigidBody? y) => x!.WorldIndex.CompareTo(y!.WorldIndex);
     }
 
     private static void Touch(Collider c)
@@ -327,16 +348,14 @@ internal static partial class PhysicsWorld
         MassQueue.Clear();
     }
 
-    /// <summary>Drops from the walked list the bodies that fell asleep and the kinematic ones that stood still this step.</summary>
+    /// <summary>Drops from the walked list the bodies that fell asleep and the kinematic ones that stood still since the last step.</summary>
     private static void EndStep()
     {
         int w = 0;
         for (int r = 0; r < Active.Count; r++)
         {
             var b = Active[r];
-            bool keep = b.WorldIndex >= 0 && (b.IsKinematic
-                ? b.BegunStamp != _stamp || b.KinematicV != Vector3.Zero || b.KinematicW != Vector3.Zero
-                : !b.Sleeping);
+            bool keep = b.WorldIndex >= 0 && (b.IsKinematic ? b.BegunStamp != _stamp || !b.KinematicStill : !b.Sleeping);
             if (keep) Active[w++] = b;
             else b.InActiveList = false;
         }

@@ -97,6 +97,7 @@ internal static partial class PhysicsWorld
         c.WorldIndex = Colliders.Count;
         Colliders.Add(c);
         c.Seq = ++_nextSeq;
+        c.SweepKeyKnown = false;
         c.Body = null;
         // Made once per collider (kept while it is off, as pooled objects come and go), not at its first contact.
         c.PairList ??= new List<ContactPair>(4);

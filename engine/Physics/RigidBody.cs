@@ -55,7 +55,7 @@ public sealed class RigidBody : Component
 
     // Book-keeping of the physics world (see PhysicsWorld.Tracking): the list of bodies each step walks, the queues
     // of moved bodies and of bodies whose mass properties are out of date, and the steps that last prepared them.
-    internal bool InActiveList, PoseQueued, MassQueued, MembersUnsorted;
+    internal bool InActiveList, PoseQueued, MassQueued, MembersUnsorted, KinematicStill;
     internal int BegunStamp, PreparedStamp;
 
     public float Mass
