@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Runtime;
 using Engine;
 using Engine.Desktop;
 using Game.Core;
@@ -7,7 +7,16 @@ namespace GameApp;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    /// <summary>The switches could not be read (the usage is printed).</summary>
+    public const int UsageExitCode = 2;
+
+    /// <summary>The game could not go on: a missing or broken asset, or a scene that could not be built.</summary>
+    public const int FatalExitCode = 3;
+
+    public static int Main(string[] args) => Run(args, Platform.DefaultDataPath());
+
+    /// <summary>Runs the program with its switches and the folder for its own files (preferences, caches).</summary>
+    internal static int Run(string[] args, string dataPath)
     {
         Options options;
         App.Mode? mode = null;
@@ -20,42 +29,108 @@ public static class Program
                 mode = m;
             }
         }
-        catch (Exception e) when (e is ArgumentException or FormatException)
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
         {
             if (e.Message.Length > 0) Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(Options.Usage);
-            return e.Message.Length > 0 ? 2 : 0;
+            return e.Message.Length > 0 ? UsageExitCode : 0;
         }
 
         Platform.IsEditor = options.Editor;
-        Platform.DataPath = Platform.DefaultDataPath();
+        if (options.Language is SystemLanguage language) Platform.SystemLanguage = language;
+        Platform.DataPath = dataPath;
+        if (!options.Headless) StartJitProfile(dataPath);
         AppIdentity.Identifier = "com.kavix.runnerfight";
         AppIdentity.Version = "1.0.0";
-        Prefs.Open(Path.Combine(Platform.DataPath, "prefs.json"));
+        Log.Info("Assets folder: " + Resources.Root);
         // The mode is fixed before anything reads it; without a switch start-up settles on Production.
         if (mode != null) App.SetMode(mode.Value);
-        if (options.Level is int level) Game.Gameplay.LevelStepKeys.StoreStartLevel(level - 1);
+        GameBoot.BeginLoading();
 
-        if (options.Headless) return RunHeadless(options);
-
-        DesktopApp.Run(new DesktopOptions
+        if (options.Headless)
         {
-            Title = "Runner Fight",
-            QuitAfterSeconds = options.Seconds,
-            ScreenshotPath = options.Screenshot,
-            ScreenshotAtSeconds = options.ScreenshotAt,
-        }, GameBoot.Start);
+            OpenPreferences(options);
+            RunHeadless(options);
+        }
+        // The window opens first; the preferences are read once it is up, as nothing before the game's start needs them.
+        else RunWindow(options, () =>
+        {
+            OpenPreferences(options);
+            GameBoot.Start();
+        });
+        if (EngineLoop.FatalError is { } fatal)
+        {
+            Console.Error.WriteLine("The game cannot go on: " + fatal.Message);
+            return FatalExitCode;
+        }
         return 0;
     }
 
-    private static int RunHeadless(Options options)
+    /// <summary>
+    /// Keeps in the data folder a record of the methods the window's start-up compiles, and from the second start on
+    /// has the runtime compile them ahead on another core while the window opens. A missing record (the first start)
+    /// or one left by another build costs only that gain; a folder that cannot be written leaves the record out.
+    /// </summary>
+    private static void StartJitProfile(string dataPath)
     {
-        GameBoot.Start();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < options.Frames && !Platform.QuitRequested; i++) EngineLoop.Frame(1f / 60f);
-        sw.Stop();
-        EngineLoop.Quit();
-        Console.WriteLine($"Ran {options.Frames} frames headless in {sw.Elapsed.TotalMilliseconds:F1} ms ({sw.Elapsed.TotalMilliseconds * 1000 / Math.Max(1, options.Frames):F1} µs per frame).");
-        return 0;
+        try
+        {
+            Directory.CreateDirectory(dataPath);
+            ProfileOptimization.SetProfileRoot(dataPath);
+            ProfileOptimization.StartProfile(JitProfileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The start-up compilation record cannot be kept in '{dataPath}': {e.Message}");
+        }
+    }
+
+    /// <summary>The file in the data folder that records the methods the window's start-up compiles.</summary>
+    public const string JitProfileName = "startup.jitprofile";
+
+    private static void OpenPreferences(Options options)
+    {
+        Prefs.Open(Path.Combine(Platform.DataPath, "prefs.json"));
+        if (options.Level is int level) StartLevel.Store(level - 1);
+    }
+
+    private static void RunWindow(Options options, Action setup)
+    {
+        var bench = options.BenchFrames is int frames ? new WindowBenchmark(frames) : null;
+        if (bench != null) Preloader.Completed.AddListener(bench.MarkPlayable);
+        try
+        {
+            DesktopApp.Run(new DesktopOptions
+            {
+                Title = "Runner Fight",
+                QuitAfterSeconds = options.Seconds,
+                ScreenshotPath = options.Screenshot,
+                ScreenshotAtSeconds = options.ScreenshotAt,
+                FrameEnded = bench != null ? sample => OnBenchFrame(bench, sample) : null,
+            }, setup);
+        }
+        finally
+        {
+            if (bench != null) Preloader.Completed.RemoveListener(bench.MarkPlayable);
+            DesktopApp.Uncapped = false;
+        }
+        if (bench != null) Console.WriteLine(bench.Report(Platform.ScreenWidth, Platform.ScreenHeight));
+    }
+
+    /// <summary>The start-up runs paced as a player's does; the frame cap is lifted from the first playable frame on.</summary>
+    private static bool OnBenchFrame(WindowBenchmark bench, FrameSample sample)
+    {
+        bool goOn = bench.OnFrame(sample);
+        DesktopApp.Uncapped = bench.StartupTime != null;
+        return goOn;
+    }
+
+    private static void RunHeadless(Options options)
+    {
+        AppLoop.Start(GameBoot.Start);
+        // A time limit alone runs until it is up; frames alone (or by default) run that many frames.
+        int? frames = options.Frames ?? (options.Seconds > 0 ? null : Options.DefaultFrames);
+        var (ran, elapsed) = AppLoop.RunHeadless(frames, options.Seconds, options.Paced);
+        Console.WriteLine($"Ran {ran} frames headless in {elapsed.TotalMilliseconds:F1} ms ({elapsed.TotalMilliseconds * 1000 / Math.Max(1, ran):F1} µs per frame).");
     }
 }

@@ -23,6 +23,9 @@ public sealed class AnimatorState
     /// <summary>The state's own speed factor, multiplied with the animator's.</summary>
     public float Speed { get; set; }
 
+    /// <summary>The behaviours told when a layer enters, updates in and leaves this state.</summary>
+    public List<AnimatorStateBehaviour> Behaviours { get; } = new();
+
     public override string ToString() => $"AnimatorState({Name})";
 }
 
@@ -170,6 +173,11 @@ public sealed class Animator : Component
             var s = l.Current;
             float speed = Speed * s.Speed;
             l.NormalizedTime += s.Length > 0f ? deltaTime * speed / s.Length : (speed != 0f ? 1f : 0f);
+            if (s.Behaviours.Count > 0)
+            {
+                var info = Info(l);
+                for (int b = 0; b < s.Behaviours.Count; b++) s.Behaviours[b].OnStateUpdate(this, info, i);
+            }
         }
     }
 
@@ -183,10 +191,18 @@ public sealed class Animator : Component
     private void Enter(int index, AnimatorState state, float normalizedTime)
     {
         var l = _layers[index];
-        if (l.Current != null) StateExited?.Invoke(index, Info(l));
+        if (l.Current != null)
+        {
+            var old = Info(l);
+            StateExited?.Invoke(index, old);
+            var leaving = l.Current.Behaviours;
+            for (int b = 0; b < leaving.Count; b++) leaving[b].OnStateExit(this, old, index);
+        }
         l.Current = state;
         l.NormalizedTime = normalizedTime;
-        StateEntered?.Invoke(index, Info(l));
+        var entered = Info(l);
+        StateEntered?.Invoke(index, entered);
+        for (int b = 0; b < state.Behaviours.Count; b++) state.Behaviours[b].OnStateEnter(this, entered, index);
     }
 
     private AnimatorStateInfo Info(AnimatorLayer l) => l.Current == null

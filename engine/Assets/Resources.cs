@@ -3,14 +3,18 @@ namespace Engine;
 /// <summary>A text file loaded from the assets folder.</summary>
 public sealed class TextAsset
 {
-    public TextAsset(string name, string text)
+    public TextAsset(string name, string text, string? filePath = null)
     {
         Name = name;
         Text = text;
+        FilePath = filePath;
     }
 
     public string Name { get; }
     public string Text { get; }
+
+    /// <summary>The file it was read from, for messages about it; none for a text made at run time.</summary>
+    public string? FilePath { get; }
 }
 
 /// <summary>
@@ -24,7 +28,18 @@ public static class Resources
     private static readonly string[] TextExtensions = { "", ".json", ".txt", ".csv" };
     private static string? _root;
 
-    /// <summary>The assets folder: the ASSETS_DIR variable, else "assets" beside the program, else the nearest "assets" above it.</summary>
+    static Resources() => RegisterBuiltInLoaders();
+
+    /// <summary>The engine's own asset types, readable from the first load (and again after a reset).</summary>
+    private static void RegisterBuiltInLoaders()
+    {
+        Loaders[typeof(AnimationClip)] = text => AnimationClipJson.Parse(text.Text, text.Name);
+    }
+
+    /// <summary>
+    /// The assets folder: the ASSETS_DIR variable, else "assets" beside the program (a built or published folder
+    /// carries it), else the nearest "assets" above the program (tests and tools run from the checkout).
+    /// </summary>
     public static string Root
     {
         get => _root ??= FindRoot();
@@ -57,13 +72,40 @@ public static class Resources
         Loaders[typeof(T)] = text => loader(text);
     }
 
-    /// <summary>The full file path of a resource, trying the path as given and with the text extensions; null when absent.</summary>
-    public static string? ResolveFile(string path)
+    /// <summary>
+    /// Whether <paramref name="path"/> names something inside the assets folder: a relative path of plain names
+    /// ("Meshes/lava_mesh_3"), with no "..", no "." and no root, drive or control characters. Paths come from
+    /// authored data and from code; anything else could read files elsewhere on the machine.
+    /// </summary>
+    public static bool IsAssetPath(string? path)
     {
-        var rel = Normalize(path);
-        foreach (var ext in TextExtensions)
+        if (string.IsNullOrEmpty(path) || Path.IsPathRooted(path) || path.Contains(':')) return false;
+        foreach (var c in path)
+            if (char.IsControl(c)) return false;
+        foreach (var part in path.Split('/', '\\'))
+            if (part is "" or "." or "..") return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The full file path of a resource, trying the path as given and with the text extensions; null when absent.
+    /// A path that is not an asset path (<see cref="IsAssetPath"/>) is refused with a warning and gives null.
+    /// </summary>
+    public static string? ResolveFile(string path) => ResolveFile(path, TextExtensions);
+
+    /// <summary>The full path of a resource file, trying each of <paramref name="extensions"/> after the path; null when absent or refused.</summary>
+    public static string? ResolveFile(string path, IReadOnlyList<string> extensions)
+    {
+        if (!IsAssetPath(path))
         {
-            var full = Path.Combine(Root, rel + ext);
+            Log.Warning($"The asset path '{path}' does not name a file inside the assets folder; it is refused.");
+            return null;
+        }
+        var root = Path.GetFullPath(Root);
+        foreach (var ext in extensions)
+        {
+            var full = Path.GetFullPath(Path.Combine(root, path.Replace('\\', '/') + ext));
+            if (!full.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
             if (File.Exists(full)) return full;
         }
         return null;
@@ -73,7 +115,7 @@ public static class Resources
     {
         if (Registered.TryGetValue(Normalize(path), out var o)) return o as TextAsset;
         var file = ResolveFile(path);
-        return file == null ? null : new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
+        return file == null ? null : new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file), file);
     }
 
     public static byte[]? LoadBytes(string path)
@@ -101,5 +143,6 @@ public static class Resources
     {
         Registered.Clear();
         Loaders.Clear();
+        RegisterBuiltInLoaders();
     }
 }

@@ -68,6 +68,10 @@ public sealed class SceneOperation
     public bool IsDone { get; internal set; }
     public bool AllowActivation { get; set; } = true;
     public Scene? Scene { get; internal set; }
+
+    /// <summary>Why the scene could not be built; the operation then never completes and is not tried again.</summary>
+    public Exception? Error { get; internal set; }
+
     internal int FramesWaited;
 
     /// <summary>Raised once when the operation is done; a handler added afterwards runs at once.</summary>

@@ -66,7 +66,10 @@ public static class Scenes
         return op;
     }
 
-    /// <summary>Builds a registered scene at once (tests and tools); the same as a load whose activation is immediate.</summary>
+    /// <summary>
+    /// Builds a registered scene at once (start-up, tests and tools); the same as a load whose activation is
+    /// immediate. A builder that throws leaves no half-built scene behind, and the error reaches the caller.
+    /// </summary>
     public static Scene LoadNow(string name)
     {
         if (!Builders.TryGetValue(name, out var builder)) throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
@@ -113,8 +116,19 @@ public static class Scenes
             op.Progress = MathF.Min(0.9f, 0.9f * op.FramesWaited / frames);
             if (blocked || op.Progress < 0.9f) { blocked = true; continue; }
             if (!op.AllowActivation) { blocked = true; continue; }
-            op.Scene = Build(op.SceneName, Builders[op.SceneName]);
             Operations.RemoveAt(i--);
+            try
+            {
+                op.Scene = Build(op.SceneName, Builders[op.SceneName]);
+            }
+            catch (Exception e)
+            {
+                // A scene that cannot be built is not tried again: the app cannot go on without it.
+                op.Error = e;
+                if (!World.CatchExceptions) throw;
+                EngineLoop.Fail(e, $"Scene '{op.SceneName}' could not be built");
+                return;
+            }
             op.Complete();
         }
     }
@@ -129,14 +143,19 @@ public static class Scenes
         {
             builder(scene);
         }
-        finally
+        catch
         {
+            // A half-built scene is taken down before any of its components is created.
             _building = previous;
-            scene.IsLoaded = true;
-            LoadedScenes.Add(scene);
-            _active ??= scene;
+            while (scene.RootObjects.Count > 0) SceneObject.DestroyNow(scene.RootObjects[^1]);
             World.EndBatch();
+            throw;
         }
+        _building = previous;
+        scene.IsLoaded = true;
+        LoadedScenes.Add(scene);
+        _active ??= scene;
+        World.EndBatch();
         SceneLoaded?.Invoke(scene);
         return scene;
     }

@@ -37,6 +37,18 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>The place among the parent's children (children are drawn and laid out in this order); 0 for a root.</summary>
+    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
+
+    /// <summary>Moves this transform to a place among its parent's children (clamped to the list); nothing for a root.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) return;
+        var list = _parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
     public Transform Root
     {
         get

@@ -26,8 +26,17 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message, "");
     public static void Error(string message) => Write(LogLevel.Error, message, "");
 
+    /// <summary>Logs an exception as an error: its type, where it happened and its message, with the stacks of it and its causes.</summary>
     public static void Exception(Exception e, string? context = null) =>
-        Write(LogLevel.Error, context == null ? $"{e.GetType().Name}: {e.Message}" : $"{e.GetType().Name} in {context}: {e.Message}", e.StackTrace ?? "");
+        Write(LogLevel.Error, context == null ? $"{e.GetType().Name}: {e.Message}" : $"{e.GetType().Name} in {context}: {e.Message}", StackOf(e));
+
+    private static string StackOf(Exception e)
+    {
+        var text = e.StackTrace ?? "";
+        for (var inner = e.InnerException; inner != null; inner = inner.InnerException)
+            text += $"{Environment.NewLine} ---> {inner.GetType().Name}: {inner.Message}{Environment.NewLine}{inner.StackTrace}";
+        return text;
+    }
 
     public static void Write(LogLevel level, string message, string stackTrace)
     {
@@ -38,6 +47,7 @@ public static class Log
             {
                 var w = level == LogLevel.Info ? Console.Out : Console.Error;
                 w.WriteLine(level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" } + entry.Message);
+                if (entry.StackTrace.Length > 0) w.WriteLine(entry.StackTrace);
             }
         }
         ReceivedThreaded?.Invoke(entry);

@@ -18,6 +18,37 @@ public static class EngineLoop
     /// <summary>Called between the late update and the end of the frame; the desktop backend draws here.</summary>
     public static Action? Draw { get; set; }
 
+    /// <summary>
+    /// While true, an exception from any callback (components, routines, posted calls, systems, drawing) is logged
+    /// with its stack and the frame goes on, as a running app needs; while false (tests) it propagates out of
+    /// <see cref="Frame"/>.
+    /// </summary>
+    public static bool CatchExceptions
+    {
+        get => World.CatchExceptions;
+        set => World.CatchExceptions = value;
+    }
+
+    /// <summary>The error that stopped the app (a start-up that failed, a scene that could not be built); null while it runs.</summary>
+    public static Exception? FatalError { get; private set; }
+
+    /// <summary>What the app was doing when <see cref="FatalError"/> happened ("Scene 'Main' could not be built").</summary>
+    public static string? FatalContext { get; private set; }
+
+    /// <summary>
+    /// Stops the app with an error it cannot go on from: the first such error is kept, logged with its stack, and
+    /// the app is asked to quit. The window shows it until it is closed; the process then ends with an error code.
+    /// </summary>
+    public static void Fail(Exception error, string? context = null)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        if (FatalError != null) return;
+        FatalError = error;
+        FatalContext = context;
+        Log.Exception(error, context ?? "start-up");
+        Platform.RequestQuit();
+    }
+
     /// <summary>Adds a system run in every physics step after the components' physics-step calls (physics, contacts).</summary>
     public static void AddPhysicsSystem(Action step)
     {
@@ -29,6 +60,9 @@ public static class EngineLoop
     {
         if (!LateSystems.Contains(step)) LateSystems.Add(step);
     }
+
+    /// <summary>Removes a system added with <see cref="AddLateSystem"/>; nothing happens when it is not there.</summary>
+    public static void RemoveLateSystem(Action step) => LateSystems.Remove(step);
 
     public static void Frame(float rawDelta)
     {
@@ -50,7 +84,7 @@ public static class EngineLoop
             {
                 World.RunPendingStarts();
                 World.FixedList.Walk(static c => c.InvokeFixedStep());
-                for (int i = 0; i < PhysicsSystems.Count; i++) PhysicsSystems[i]();
+                for (int i = 0; i < PhysicsSystems.Count; i++) Guarded(PhysicsSystems[i], "physics step");
                 Time.FixedElapsed += Time.FixedStep;
                 RoutineScheduler.RunAfterPhysicsStep();
             }
@@ -69,12 +103,23 @@ public static class EngineLoop
         MainThreadContext.Instance.Drain();
 
         World.LateList.Walk(static c => c.InvokeLateUpdate());
-        for (int i = 0; i < LateSystems.Count; i++) LateSystems[i]();
+        for (int i = 0; i < LateSystems.Count; i++) Guarded(LateSystems[i], "late system");
 
-        Draw?.Invoke();
+        if (Draw != null) Guarded(Draw, "drawing");
 
         RoutineScheduler.RunEndOfFrame();
         World.FlushDestroys();
+    }
+
+    private static void Guarded(Action step, string context)
+    {
+        if (!World.CatchExceptions)
+        {
+            step();
+            return;
+        }
+        try { step(); }
+        catch (Exception e) { Log.Exception(e, context); }
     }
 
     /// <summary>Tells every live component that the app was paused or resumed.</summary>
@@ -112,7 +157,13 @@ public static class EngineLoop
         RenderRegistry.Reset();
         Physics.Reset();
         UiSystem.Reset();
+        AnimationSystem.Reset();
+        Vibration.Reset();
+        ScreenCapture.Handler = null;
         Draw = null;
         MaxPhysicsStepsPerFrame = 8;
+        FatalError = null;
+        FatalContext = null;
+        World.CatchExceptions = false;
     }
 }

@@ -51,6 +51,21 @@ public static class AppIdentity
         return asm?.GetName().Version?.ToString(3) ?? "1.0.0";
     }
 
+    /// <summary>The longest identifier kept; a fresh one is 32 characters.</summary>
+    public const int MaxDeviceIdLength = 64;
+
+    /// <summary>
+    /// Whether a text can serve as the device identifier: 1 to <see cref="MaxDeviceIdLength"/> letters, digits,
+    /// '-' or '_'. It is sent as a request header, so nothing else (a line break above all) may be in it.
+    /// </summary>
+    public static bool IsValidDeviceId(string? id)
+    {
+        if (string.IsNullOrEmpty(id) || id.Length > MaxDeviceIdLength) return false;
+        foreach (var c in id)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '-' or '_')) return false;
+        return true;
+    }
+
     private static string LoadOrCreateDeviceId()
     {
         var path = Path.Combine(Platform.DataPath, DeviceIdFileName);
@@ -58,12 +73,14 @@ public static class AppIdentity
         {
             if (File.Exists(path))
             {
-                var stored = File.ReadAllText(path).Trim();
-                if (stored.Length > 0) return stored;
+                // Read no more than an identifier can be long; an oversized or malformed file is replaced.
+                var info = new FileInfo(path);
+                var stored = info.Length <= MaxDeviceIdLength + 8 ? File.ReadAllText(path).Trim() : null;
+                if (IsValidDeviceId(stored)) return stored!;
+                Log.Warning($"The device identifier in '{path}' is not a valid identifier ({info.Length} bytes); a new one replaces it.");
             }
             var id = Guid.NewGuid().ToString("N");
-            Directory.CreateDirectory(Platform.DataPath);
-            File.WriteAllText(path, id);
+            SafeFile.WriteAtomically(path, System.Text.Encoding.ASCII.GetBytes(id));
             return id;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

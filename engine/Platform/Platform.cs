@@ -47,6 +47,9 @@ public static class Platform
 
     public static IClock Clock { get; set; } = SystemClock.Instance;
 
+    /// <summary>The device's language (from the operating system's interface culture at start).</summary>
+    public static SystemLanguage SystemLanguage { get; set; } = SystemLanguages.FromCulture(CultureInfo.CurrentUICulture);
+
     /// <summary>The folder for the app's own files (preferences, caches).</summary>
     public static string DataPath { get; set; } = DefaultDataPath();
 
@@ -76,6 +79,7 @@ public static class Platform
         _safeArea = null;
         Culture = CultureInfo.InvariantCulture;
         Clock = SystemClock.Instance;
+        SystemLanguage = SystemLanguage.English;
         HasFocus = true;
         QuitRequested = false;
     }

@@ -21,6 +21,26 @@ public sealed class Camera : Component
     public Color ClearColor { get; set; } = new(0.45f, 0.7f, 0.95f);
     public float Depth { get; set; }
 
+    /// <summary>
+    /// Per layer (0..31), how far away a renderer on that layer is still drawn; 0 draws it out to <see cref="Far"/>.
+    /// </summary>
+    public float[] LayerCullDistances { get; } = new float[32];
+
+    /// <summary>Sets every layer's draw distance at once (a shorter table leaves the rest at 0).</summary>
+    public void SetLayerCullDistances(ReadOnlySpan<float> distances)
+    {
+        Array.Clear(LayerCullDistances);
+        distances[..Math.Min(distances.Length, LayerCullDistances.Length)].CopyTo(LayerCullDistances);
+    }
+
+    /// <summary>Whether a renderer on <paramref name="layer"/> at <paramref name="distance"/> is within its layer's draw distance.</summary>
+    public bool IsWithinLayerDistance(int layer, float distance)
+    {
+        if ((uint)layer >= 32u) return true;
+        float limit = LayerCullDistances[layer];
+        return limit <= 0f || distance <= limit;
+    }
+
     public static Camera? Main
     {
         get

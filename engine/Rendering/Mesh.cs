@@ -13,6 +13,7 @@ public sealed class Mesh
     private Vector3[] _normals = Array.Empty<Vector3>();
     private Vector2[] _uv = Array.Empty<Vector2>();
     private Color[]? _colors;
+    private int[]? _boneIndices;
     private readonly List<int[]> _subMeshes = new() { Array.Empty<int>() };
 
     public Mesh(string name = "Mesh") => Name = name;
@@ -43,6 +44,16 @@ public sealed class Mesh
     {
         get => _colors;
         set { _colors = value; Changed(); }
+    }
+
+    /// <summary>
+    /// For a mesh drawn by a <see cref="SkinnedMeshRenderer"/>: the bone each vertex moves with (an index into the
+    /// renderer's bones), the vertex given in that bone's own space. Null for a plain mesh.
+    /// </summary>
+    public int[]? BoneIndices
+    {
+        get => _boneIndices;
+        set { _boneIndices = value; Changed(); }
     }
 
     public int VertexCount => _vertices.Length;
@@ -137,6 +148,7 @@ public sealed class Mesh
             _normals = (Vector3[])_normals.Clone(),
             _uv = (Vector2[])_uv.Clone(),
             _colors = (Color[]?)_colors?.Clone(),
+            _boneIndices = (int[]?)_boneIndices?.Clone(),
             Bounds = Bounds,
         };
         m._subMeshes.Clear();
@@ -150,6 +162,7 @@ public sealed class Mesh
         _normals = Array.Empty<Vector3>();
         _uv = Array.Empty<Vector2>();
         _colors = null;
+        _boneIndices = null;
         _subMeshes.Clear();
         _subMeshes.Add(Array.Empty<int>());
         Bounds = default;
@@ -163,12 +176,14 @@ public sealed class Mesh
     public static Mesh Combine(IReadOnlyList<(Mesh Mesh, Matrix4x4 Transform)> parts, bool mergeSubMeshes = true, string name = "Combined")
     {
         int vertexCount = 0;
-        bool anyColors = false;
+        bool anyColors = false, anyBones = false;
         foreach (var (m, _) in parts)
         {
             vertexCount += m.VertexCount;
             anyColors |= m._colors != null;
+            anyBones |= m._boneIndices != null;
         }
+        var bones = anyBones ? new int[vertexCount] : null;
         var verts = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
         var uv = new Vector2[vertexCount];
@@ -185,6 +200,7 @@ public sealed class Mesh
                 normals[offset + i] = i < m._normals.Length ? Maths.NormalizeSafe(Vector3.TransformNormal(m._normals[i], t)) : Vector3.UnitY;
                 uv[offset + i] = i < m._uv.Length ? m._uv[i] : Vector2.Zero;
                 if (colors != null) colors[offset + i] = m._colors != null && i < m._colors.Length ? m._colors[i] : Color.White;
+                if (bones != null) bones[offset + i] = m._boneIndices != null && i < m._boneIndices.Length ? m._boneIndices[i] : 0;
             }
             foreach (var tris in m._subMeshes)
             {
@@ -200,6 +216,7 @@ public sealed class Mesh
         result._normals = normals;
         result._uv = uv;
         result._colors = colors;
+        result._boneIndices = bones;
         result.RecalculateBounds();
         result.Changed();
         return result;

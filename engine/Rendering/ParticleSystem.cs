@@ -134,7 +134,17 @@ public sealed class ParticleSystem : Component
             StartPlaying();
             return;
         }
-        foreach (var ps in Owner.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) ps.StartPlaying();
+        ForTree(Owner, static ps => ps.StartPlaying());
+    }
+
+    /// <summary>Calls <paramref name="action"/> on every particle system of the object and below it, depth first, allocating nothing.</summary>
+    private static void ForTree(SceneObject obj, Action<ParticleSystem> action)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ParticleSystem ps && !ps.IsDestroyed) action(ps);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) ForTree(children[i].Owner, action);
     }
 
     private void StartPlaying()
@@ -159,7 +169,8 @@ public sealed class ParticleSystem : Component
             StopPlaying(clear);
             return;
         }
-        foreach (var ps in Owner.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) ps.StopPlaying(clear);
+        if (clear) ForTree(Owner, static ps => ps.StopPlaying(true));
+        else ForTree(Owner, static ps => ps.StopPlaying(false));
     }
 
     private void StopPlaying(bool clear)

@@ -18,6 +18,8 @@ public static class RenderRegistry
         Particles.Clear();
         Materials.Reset();
         RenderSettings.Reset();
+        VirtualCamera.Reset();
+        CameraImpulses.Reset();
     }
 }
 

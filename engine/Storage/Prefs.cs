@@ -1,12 +1,14 @@
+using System.Buffers;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Engine;
 
 /// <summary>
 /// The preferences store: int, float and string values by key. On the desktop it is one JSON file written atomically
-/// (a temporary file, then a rename) on <see cref="Save"/>; a missing or unreadable file is logged and the store
-/// starts empty. Without a file (the headless host) it lives in memory only.
+/// (<see cref="SafeFile.WriteAtomically"/>) on <see cref="Save"/>. Reading keeps every entry it can: an entry of an
+/// unknown form, a key stored twice and a file that breaks off are logged, the file is first copied aside
+/// (<see cref="SafeFile.SetAside"/>), and the readable entries are written back at once, so no later save destroys
+/// what could not be read. Without a file (the headless host) the store lives in memory only.
 /// </summary>
 public static class Prefs
 {
@@ -17,6 +19,7 @@ public static class Prefs
     private static readonly Dictionary<string, Value> Values = new(StringComparer.Ordinal);
     private static string? _path;
     private static bool _dirty;
+    private static bool _keepFile;
 
     /// <summary>The backing file, or null for a store in memory.</summary>
     public static string? FilePath => _path;
@@ -26,6 +29,7 @@ public static class Prefs
     {
         Values.Clear();
         _dirty = false;
+        _keepFile = false;
         _path = path;
         if (path == null) return;
         if (!File.Exists(path))
@@ -33,25 +37,90 @@ public static class Prefs
             Log.Warning($"Preferences file '{path}' not found; starting with empty preferences.");
             return;
         }
+        byte[] bytes;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
-                       ?? throw new JsonException("the top level is not an object");
-            foreach (var (key, node) in root)
-            {
-                if (node is not JsonObject o || o["t"] is not JsonValue t) continue;
-                switch ((string?)t)
-                {
-                    case "i": Values[key] = new Value(Kind.Int, (long?)o["v"] ?? 0, 0, null); break;
-                    case "f": Values[key] = new Value(Kind.Float, 0, (float?)o["v"] ?? 0, null); break;
-                    case "s": Values[key] = new Value(Kind.String, 0, 0, (string?)o["v"] ?? ""); break;
-                }
-            }
+            bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or FormatException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Values.Clear();
-            Log.Warning($"Preferences file '{path}' is unreadable ({e.Message}); starting with empty preferences.");
+            // Nothing may replace a file that could not even be read: it is left alone for this run.
+            _keepFile = true;
+            Log.Error($"Preferences file '{path}' cannot be read ({e.Message}); starting with empty preferences, which are not saved this run.");
+            return;
+        }
+        var problems = new List<string>();
+        ReadEntries(bytes, problems);
+        if (problems.Count == 0) return;
+
+        string kept;
+        try
+        {
+            kept = SafeFile.SetAside(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _keepFile = true;
+            Log.Error($"Preferences file '{path}' is unreadable in part ({string.Join("; ", problems)}) and no copy could be kept ({e.Message}); " +
+                      $"its {Values.Count} readable entries are used and it is not saved this run.");
+            return;
+        }
+        Log.Warning($"Preferences file '{path}' is unreadable in part ({string.Join("; ", problems)}); its {Values.Count} readable entries are kept " +
+                    $"and the file as it was is kept as '{kept}'.");
+        _dirty = true;
+        Save();
+    }
+
+    /// <summary>Reads every entry it can; each one it cannot, and where the file breaks off, goes to <paramref name="problems"/>.</summary>
+    private static void ReadEntries(byte[] bytes, List<string> problems)
+    {
+        ReadOnlySpan<byte> data = bytes;
+        if (data.StartsWith("\uFEFF"u8)) data = data[3..];
+        var reader = new Utf8JsonReader(data, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                problems.Add("the top level is not an object");
+                return;
+            }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = reader.GetString()!;
+                reader.Read();
+                using var entry = JsonDocument.ParseValue(ref reader);
+                if (!seen.Add(key)) problems.Add($"'{key}' is stored more than once, the first is kept");
+                else if (TryReadValue(entry.RootElement, out var value)) Values[key] = value;
+                else problems.Add($"'{key}' holds no value of a known kind");
+            }
+            if (reader.TokenType != JsonTokenType.EndObject) problems.Add("the file ends early");
+            else if (reader.Read()) problems.Add("there is more after the end");
+        }
+        catch (JsonException e)
+        {
+            problems.Add($"it breaks off after {reader.BytesConsumed} bytes ({e.Message})");
+        }
+    }
+
+    private static bool TryReadValue(JsonElement e, out Value value)
+    {
+        value = default;
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.String ||
+            !e.TryGetProperty("v", out var v)) return false;
+        switch (t.GetString())
+        {
+            case "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
+                value = new Value(Kind.Int, i, 0, null);
+                return true;
+            case "f" when v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && float.IsFinite((float)d):
+                value = new Value(Kind.Float, 0, (float)d, null);
+                return true;
+            case "s" when v.ValueKind == JsonValueKind.String:
+                value = new Value(Kind.String, 0, 0, v.GetString());
+                return true;
+            default:
+                return false;
         }
     }
 
@@ -90,33 +159,40 @@ public static class Prefs
 
     public static IEnumerable<string> Keys => Values.Keys;
 
-    /// <summary>Writes the store to its file: a temporary file first, then renamed over the old one.</summary>
+    /// <summary>Writes the store to its file: a temporary file first, flushed, then renamed over the old one.</summary>
     public static void Save()
     {
-        if (_path == null || !_dirty) return;
-        var root = new JsonObject();
-        foreach (var (key, v) in Values)
+        if (_path == null || !_dirty || _keepFile) return;
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            root[key] = v.Kind switch
+            writer.WriteStartObject();
+            foreach (var (key, v) in Values)
             {
-                Kind.Int => new JsonObject { ["t"] = "i", ["v"] = v.Int },
-                Kind.Float => new JsonObject { ["t"] = "f", ["v"] = v.Float },
-                _ => new JsonObject { ["t"] = "s", ["v"] = v.Text },
-            };
+                writer.WriteStartObject(key);
+                switch (v.Kind)
+                {
+                    case Kind.Int:
+                        writer.WriteString("t", "i");
+                        writer.WriteNumber("v", v.Int);
+                        break;
+                    case Kind.Float:
+                        writer.WriteString("t", "f");
+                        // JSON has no NaN or infinity; such a value is stored as 0 rather than failing the whole save.
+                        writer.WriteNumber("v", float.IsFinite(v.Float) ? v.Float : 0f);
+                        break;
+                    default:
+                        writer.WriteString("t", "s");
+                        writer.WriteString("v", v.Text);
+                        break;
+                }
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
         }
-        var dir = Path.GetDirectoryName(Path.GetFullPath(_path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = _path + ".tmp";
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using var writer = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
-                root.WriteTo(writer);
-                writer.Flush();
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
+            SafeFile.WriteAtomically(_path, buffer.WrittenSpan);
             _dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -130,5 +206,6 @@ public static class Prefs
         Values.Clear();
         _path = null;
         _dirty = false;
+        _keepFile = false;
     }
 }

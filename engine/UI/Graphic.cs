@@ -41,10 +41,28 @@ public enum FillMethod
     Radial,
 }
 
+public enum ImageType
+{
+    /// <summary>The sprite stretched over the whole rectangle.</summary>
+    Simple,
+
+    /// <summary>Nine pieces: the sprite's border corners keep their size, the edges and the middle stretch.</summary>
+    Sliced,
+}
+
 /// <summary>A coloured rectangle, optionally showing a named sprite, optionally filled only in part.</summary>
 public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
+
+    public ImageType Type { get; set; }
+
+    /// <summary>Canvas units per sprite pixel of a sliced image's border (0.5 draws the corners at half their pixel size).</summary>
+    public float BorderScale { get; set; } = 1f;
+
+    /// <summary>The sprite's border in canvas units (left, bottom, right, top); zero for plain rectangles and picture files.</summary>
+    public System.Numerics.Vector4 Border =>
+        Sprites.TryGet(Sprite, out var data) ? data.Border * BorderScale : System.Numerics.Vector4.Zero;
 
     /// <summary>The sprite's resource path (for example "Sprites/gem"); none draws a plain rectangle.</summary>
     public string? Sprite { get; set; }
@@ -66,7 +84,8 @@ public enum TextAlignment { TopLeft, Top, TopRight, Left, Center, Right, BottomL
 /// <summary>
 /// A text label. With <see cref="RichText"/> the string keeps its colour tags ("&lt;color=yellow&gt;…&lt;/color&gt;",
 /// "&lt;color=#FF8800&gt;…") and the label is drawn in their colours; bold, italic and size tags are accepted and
-/// dropped. Lines break at "\n" and, with <see cref="Wrap"/>, at spaces to fit the width.
+/// dropped; "&lt;sprite=N&gt;" draws an inline sprite. Lines break at "\n" and, with <see cref="Wrap"/>, at spaces to
+/// fit the width.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -94,6 +113,75 @@ public sealed class Text : Graphic
 
     public bool Wrap { get; set; } = true;
 
+    /// <summary>A copy drawn under the text in this colour, moved by <see cref="ShadowOffset"/>; transparent for none.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    /// <summary>The shadow's offset in canvas units (y up).</summary>
+    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(0f, -4f);
+
+    /// <summary>Shrinks the font (down to <see cref="MinFontSize"/>) when the text is wider than its rectangle.</summary>
+    public bool BestFit { get; set; }
+
+    public float MinFontSize { get; set; } = 12f;
+
+    /// <summary>The font size the text is drawn at: <see cref="FontSize"/>, or less so that a best-fit text fits its width.</summary>
+    public float EffectiveFontSize
+    {
+        get
+        {
+            if (!BestFit) return FontSize;
+            float width = PreferredWidth;
+            float room = RectTransform.Size.X;
+            if (width <= room || width <= 0f || room <= 0f) return FontSize;
+            return MathF.Max(MinFontSize, FontSize * room / width);
+        }
+    }
+
+    /// <summary>The width of the widest line as drawn (tags removed, inline sprites counted), by <see cref="TextMetrics"/>.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            Measure();
+            return _measuredWidth;
+        }
+    }
+
+    /// <summary>The height of the text's lines (without wrapping).</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            Measure();
+            return Math.Max(1, _measuredLines) * FontSize * TextMetrics.LineSpacing;
+        }
+    }
+
+    private float _measuredWidth, _measuredSize = -1f;
+    private int _measuredLines;
+    private string? _measuredContent;
+    private ITextMeasurer? _measuredWith;
+
+    // Layouts ask every frame: the width is measured again only when the text, its size or the metric changed.
+    private void Measure()
+    {
+        Refresh();
+        if (ReferenceEquals(_measuredContent, _parsedContent) && _measuredSize == FontSize && ReferenceEquals(_measuredWith, TextMetrics.Measurer))
+            return;
+        _measuredWidth = TextMetrics.MeasureRuns(_runs, FontSize, out _measuredLines);
+        _measuredContent = _parsedContent;
+        _measuredSize = FontSize;
+        _measuredWith = TextMetrics.Measurer;
+    }
+
+    /// <summary>Parses the content again now (colour or content changed in place), so measurements are current.</summary>
+    public void ForceMeshUpdate()
+    {
+        _parsedContent = null;
+        _measuredContent = null;
+        Refresh();
+    }
+
     /// <summary>The text with its tags removed (the string itself without rich text).</summary>
     public string PlainText
     {
@@ -114,6 +202,13 @@ public sealed class Text : Graphic
         }
     }
 
+    private static string ConcatRuns(List<TextRun> runs)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var r in runs) sb.Append(r.Text);
+        return sb.ToString();
+    }
+
     private void Refresh()
     {
         if (ReferenceEquals(_parsedContent, _content) && _parsedColor == Color && _parsedRich == RichText) return;
@@ -127,7 +222,7 @@ public sealed class Text : Graphic
         {
             0 => "",
             1 => _runs[0].Text,
-            _ => string.Concat(_runs.Select(r => r.Text)),
+            _ => ConcatRuns(_runs),
         };
     }
 }

@@ -33,6 +33,68 @@ public sealed class RectTransform : Component
         SizeDelta = new Vector2(-2f * inset, -2f * inset);
     }
 
+    /// <summary>
+    /// Lays the rectangle along one edge of its parent: both anchors of that axis go to the edge, the size along the
+    /// axis becomes <paramref name="size"/> and the near side sits <paramref name="inset"/> from the edge.
+    /// </summary>
+    public void SetInsetAndSizeFromParentEdge(RectEdge edge, float inset, float size)
+    {
+        bool horizontal = edge is RectEdge.Left or RectEdge.Right;
+        bool far = edge is RectEdge.Right or RectEdge.Top;
+        float anchor = far ? 1f : 0f;
+        int axis = horizontal ? 0 : 1;
+        var min = AnchorMin;
+        var max = AnchorMax;
+        var sizeDelta = SizeDelta;
+        var position = AnchoredPosition;
+        float pivot = horizontal ? Pivot.X : Pivot.Y;
+        float p = far ? -inset - size * (1f - pivot) : inset + size * pivot;
+        if (axis == 0)
+        {
+            min.X = max.X = anchor;
+            sizeDelta.X = size;
+            position.X = p;
+        }
+        else
+        {
+            min.Y = max.Y = anchor;
+            sizeDelta.Y = size;
+            position.Y = p;
+        }
+        AnchorMin = min;
+        AnchorMax = max;
+        SizeDelta = sizeDelta;
+        AnchoredPosition = position;
+    }
+
+    /// <summary>Makes the laid-out size along an axis <paramref name="size"/>, keeping the anchors.</summary>
+    public void SetSizeWithCurrentAnchors(RectAxis axis, float size)
+    {
+        ParentFrame(Transform.Parent, out var parent, out _);
+        var sizeDelta = SizeDelta;
+        if (axis == RectAxis.Horizontal) sizeDelta.X = size - parent.Width * (AnchorMax.X - AnchorMin.X);
+        else sizeDelta.Y = size - parent.Height * (AnchorMax.Y - AnchorMin.Y);
+        SizeDelta = sizeDelta;
+    }
+
+    /// <summary>
+    /// The pivot's place on the screen in pixels (the interface's world space: a canvas over the screen lies in the
+    /// screen plane). Setting it moves the anchored position so that the pivot lands there.
+    /// </summary>
+    public Vector2 Position
+    {
+        get => ScreenPosition;
+        set
+        {
+            var current = ScreenPosition;
+            if (current == value) return;
+            ParentFrame(Transform.Parent, out _, out var parentToScreen);
+            if (!Matrix3x2.Invert(parentToScreen, out var inverse)) return;
+            var delta = Vector2.Transform(value, inverse) - Vector2.Transform(current, inverse);
+            AnchoredPosition += delta;
+        }
+    }
+
     /// <summary>The rectangle in its own space: the pivot is the origin.</summary>
     public Rect Rect
     {
@@ -174,3 +236,7 @@ public sealed class RectTransform : Component
         toScreen = Matrix3x2.Identity;
     }
 }
+
+public enum RectEdge { Left, Right, Top, Bottom }
+
+public enum RectAxis { Horizontal, Vertical }

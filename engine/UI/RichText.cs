@@ -2,13 +2,20 @@ using System.Globalization;
 
 namespace Engine;
 
-/// <summary>A piece of text drawn in one colour.</summary>
-public readonly record struct TextRun(string Text, Color Color);
+/// <summary>
+/// A piece of text drawn in one colour, or an inline sprite (<see cref="Sprite"/> 0 or above: the index of the
+/// sprite in <see cref="TextSprites"/>, drawn as a square one line high in place of <see cref="Text"/>, which is empty).
+/// </summary>
+public readonly record struct TextRun(string Text, Color Color, int Sprite = -1)
+{
+    public bool IsSprite => Sprite >= 0;
+}
 
 /// <summary>
 /// The rich-text tags of labels and log lines: "&lt;color=NAME&gt;" or "&lt;color=#RRGGBB[AA]&gt;" up to the matching
 /// "&lt;/color&gt;" (nested colours stack), and "&lt;b&gt;", "&lt;i&gt;", "&lt;u&gt;", "&lt;size=N&gt;" with their closing
-/// tags, which are removed. Anything else that looks like a tag stays in the text as written.
+/// tags, which are removed; "&lt;sprite=N&gt;" puts the inline sprite N of <see cref="TextSprites"/> in the line (a
+/// run of its own). Anything else that looks like a tag stays in the text as written.
 /// </summary>
 public static class RichText
 {
@@ -50,9 +57,14 @@ public static class RichText
             if (text[i] == '<')
             {
                 int close = text.IndexOf('>', i + 1);
-                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), baseColor, out var kind, out var color))
+                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), baseColor, out var kind, out var color, out int spriteIndex))
                 {
-                    if (kind == TagKind.ColorOpen || kind == TagKind.ColorClose)
+                    if (kind == TagKind.Sprite)
+                    {
+                        Flush(sb, current, runs);
+                        runs.Add(new TextRun("", current, spriteIndex));
+                    }
+                    else if (kind == TagKind.ColorOpen || kind == TagKind.ColorClose)
                     {
                         Flush(sb, current, runs);
                         if (kind == TagKind.ColorOpen)
@@ -94,13 +106,20 @@ public static class RichText
         return Named.TryGetValue(v, out color);
     }
 
-    private enum TagKind { ColorOpen, ColorClose, Style }
+    private enum TagKind { ColorOpen, ColorClose, Style, Sprite }
 
-    private static bool TryTag(ReadOnlySpan<char> tag, Color baseColor, out TagKind kind, out Color color)
+    private static bool TryTag(ReadOnlySpan<char> tag, Color baseColor, out TagKind kind, out Color color, out int sprite)
     {
         kind = TagKind.Style;
         color = baseColor;
+        sprite = -1;
         var t = tag.Trim();
+        if (t.StartsWith("sprite=", StringComparison.OrdinalIgnoreCase))
+        {
+            kind = TagKind.Sprite;
+            var value = t[7..].Trim().Trim('"');
+            return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out sprite) && sprite >= 0;
+        }
         if (t.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
         {
             kind = TagKind.ColorOpen;

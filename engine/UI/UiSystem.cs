@@ -121,6 +121,7 @@ public static class UiSystem
 
     private static void Process()
     {
+        LayoutRebuilder.RebuildAll();
         if (Input.TouchCount == 0)
         {
             if (_pressed) Release(Pointer.Position, cancelled: true);
@@ -269,5 +270,9 @@ public static class UiSystem
         _pressed = false;
         _dragTarget = null;
         DragThreshold = 10f;
+        TextMetrics.Reset();
+        TextSprites.Reset();
+        Sprites.Reset();
+        Layouts.Clear();
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -15,6 +16,15 @@ public sealed class DesktopOptions
     /// <summary>Write a PNG of the window to this path at <see cref="ScreenshotAtSeconds"/> (or just before quitting).</summary>
     public string? ScreenshotPath { get; init; }
     public float ScreenshotAtSeconds { get; init; }
+
+    /// <summary>Called after every shown frame with its time and draws; returning false closes the window.</summary>
+    public Func<FrameSample, bool>? FrameEnded { get; init; }
+}
+
+/// <summary>One shown frame: the real seconds since the previous one ended, and the draws the scene and the UI issued.</summary>
+public readonly record struct FrameSample(double Seconds, int SceneDraws, int UiDraws)
+{
+    public int Draws => SceneDraws + UiDraws;
 }
 
 /// <summary>The desktop window: runs the engine loop at the target frame rate, feeds input and draws each frame.</summary>
@@ -22,26 +32,39 @@ public static unsafe class DesktopApp
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
+    /// <summary>
+    /// Run as fast as the machine can: no vertical sync and no frame-rate cap, whatever the game asks for. It may be
+    /// switched while the window runs (a benchmark starts capped, as a player does, and lifts the cap to measure).
+    /// </summary>
+    public static bool Uncapped { get; set; }
+
     /// <summary>The font the UI and world texts draw with (a TrueType font when one is installed).</summary>
     internal static Font UiFont { get; private set; }
 
     /// <summary>Opens the window, calls <paramref name="setup"/> once, then runs frames until the window closes.</summary>
     public static void Run(DesktopOptions options, Action setup)
     {
+        FontLibrary.BeginLookup();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        _appliedFps = -1;
+        _vsyncOff = false;
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
-        UiFont = LoadFont();
+        UiFont = FontLibrary.Main.Get(64);
+        UiRenderer.Install();
         Platform.ScreenWidth = Raylib.GetScreenWidth();
         Platform.ScreenHeight = Raylib.GetScreenHeight();
         var renderer = new SceneRenderer(UiFont);
         bool screenshotTaken = false;
+        var captures = new Queue<string>();
+        ScreenCapture.Handler = captures.Enqueue;
         try
         {
-            setup();
+            AppLoop.Start(setup);
             bool focused = true, minimized = false;
+            long frameStart = Stopwatch.GetTimestamp();
             EngineLoop.Draw = () =>
             {
                 Raylib.BeginDrawing();
@@ -52,11 +75,12 @@ public static unsafe class DesktopApp
                     SaveScreenshot(options.ScreenshotPath);
                     screenshotTaken = true;
                 }
+                while (captures.Count > 0) SaveScreenshot(captures.Dequeue());
                 Raylib.EndDrawing();
             };
-            while (!Raylib.WindowShouldClose() && !Platform.QuitRequested)
+            while (EngineLoop.FatalError == null && !Raylib.WindowShouldClose() && !Platform.QuitRequested)
             {
-                Time_ApplyTargetFps();
+                ApplyPacing();
                 Platform.ScreenWidth = Raylib.GetScreenWidth();
                 Platform.ScreenHeight = Raylib.GetScreenHeight();
                 bool nowFocused = Raylib.IsWindowFocused();
@@ -72,10 +96,22 @@ public static unsafe class DesktopApp
                     EngineLoop.SetPaused(minimized);
                 }
                 FeedInput();
-                EngineLoop.Frame(Raylib.GetFrameTime());
+                if (!AppLoop.Frame(Raylib.GetFrameTime())) break;
                 if (options.QuitAfterSeconds > 0 && Time.RealTime >= options.QuitAfterSeconds) break;
+                if (options.FrameEnded != null)
+                {
+                    long now = Stopwatch.GetTimestamp();
+                    var sample = new FrameSample(Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds, renderer.DrawCalls, UiRenderer.DrawCalls);
+                    frameStart = now;
+                    if (!options.FrameEnded(sample)) break;
+                }
             }
-            if (!screenshotTaken && options.ScreenshotPath != null)
+            EngineLoop.Draw = null;
+            if (EngineLoop.FatalError != null)
+            {
+                ShowFatalError(options, EngineLoop.FatalError);
+            }
+            else if (!screenshotTaken && options.ScreenshotPath != null)
             {
                 // Draw one more frame and keep it.
                 Raylib.BeginDrawing();
@@ -89,17 +125,80 @@ public static unsafe class DesktopApp
         finally
         {
             EngineLoop.Draw = null;
+            ScreenCapture.Handler = null;
             renderer.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private static int _appliedFps = -1;
-
-    private static void Time_ApplyTargetFps()
+    /// <summary>
+    /// Shows the error that stopped the game until the window is closed (or the run's time is up), so a player sees
+    /// why instead of a window that vanishes; a screenshot, when asked for, shows this screen.
+    /// </summary>
+    private static void ShowFatalError(DesktopOptions options, Exception error)
     {
-        if (Time.TargetFrameRate == _appliedFps) return;
-        _appliedFps = Time.TargetFrameRate;
+        var message = error.Message.Length > 0 ? error.Message : error.GetType().Name;
+        double shownAt = Raylib.GetTime();
+        bool screenshotTaken = options.ScreenshotPath == null;
+        Raylib.SetTargetFPS(30);
+        while (!Raylib.WindowShouldClose())
+        {
+            double shown = Raylib.GetTime() - shownAt;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(40, 30, 40, 255));
+            int width = Raylib.GetScreenWidth();
+            float margin = Math.Max(16f, width * 0.06f), y = margin * 2;
+            y = DrawWrapped("The game cannot go on", margin, y, width - 2 * margin, 30, new Raylib_cs.Color(255, 200, 120, 255)) + 16;
+            if (EngineLoop.FatalContext != null) y = DrawWrapped(EngineLoop.FatalContext + ":", margin, y, width - 2 * margin, 20, Raylib_cs.Color.White) + 8;
+            y = DrawWrapped(message, margin, y, width - 2 * margin, 20, Raylib_cs.Color.White) + 24;
+            DrawWrapped("The details are in the log. Close the window to quit.", margin, y, width - 2 * margin, 18, Raylib_cs.Color.LightGray);
+            if (!screenshotTaken && shown >= 0.5)
+            {
+                SaveScreenshot(options.ScreenshotPath!);
+                screenshotTaken = true;
+            }
+            Raylib.EndDrawing();
+            if (options.QuitAfterSeconds > 0 && Raylib.GetTime() >= options.QuitAfterSeconds && screenshotTaken) break;
+        }
+    }
+
+    /// <summary>Draws text word-wrapped into a width; returns the y below the last line.</summary>
+    private static float DrawWrapped(string text, float x, float y, float width, int size, Raylib_cs.Color color)
+    {
+        foreach (var paragraph in text.Replace("\r", "").Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Raylib.MeasureTextEx(UiFont, candidate, size, 1).X > width)
+                {
+                    Raylib.DrawTextEx(UiFont, line, new Vector2(x, y), size, 1, color);
+                    y += size * 1.3f;
+                    line = word;
+                }
+                else line = candidate;
+            }
+            Raylib.DrawTextEx(UiFont, line, new Vector2(x, y), size, 1, color);
+            y += size * 1.3f;
+        }
+        return y;
+    }
+
+    private static int _appliedFps = -1;
+    private static bool _vsyncOff;
+
+    private static void ApplyPacing()
+    {
+        if (Uncapped != _vsyncOff)
+        {
+            _vsyncOff = Uncapped;
+            if (_vsyncOff) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            else Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        int fps = Uncapped ? 0 : Time.TargetFrameRate;
+        if (fps == _appliedFps) return;
+        _appliedFps = fps;
         Raylib.SetTargetFPS(Math.Max(0, _appliedFps));
     }
 
@@ -119,29 +218,6 @@ public static unsafe class DesktopApp
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 32 && c <= 0xFFFF) Input.ReportTyped((char)c);
-    }
-
-    private static Font LoadFont()
-    {
-        string[] candidates =
-        {
-            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-            "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-            "/usr/share/fonts/TTF/DejaVuSans.ttf",
-            "C:/Windows/Fonts/arialbd.ttf",
-            "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        };
-        foreach (var path in candidates)
-        {
-            if (!File.Exists(path)) continue;
-            var f = Raylib.LoadFontEx(path, 64, null, 0);
-            if (f.Texture.Id != 0)
-            {
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-                return f;
-            }
-        }
-        return Raylib.GetFontDefault();
     }
 
     private static void SaveScreenshot(string path)

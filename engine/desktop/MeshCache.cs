@@ -88,6 +88,9 @@ internal sealed unsafe class MeshCache : IDisposable
         var uv = source.UV;
         var colors = source.Colors;
         if (colors != null && colors.Length == verts.Length) m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        // A skinned mesh carries each vertex's bone index in its second texture coordinates.
+        var bones = source.BoneIndices;
+        if (bones != null && bones.Length == verts.Length) m.TexCoords2 = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
         for (int i = 0; i < n; i++)
         {
             int src = _chunkVerts[i];
@@ -97,6 +100,11 @@ internal sealed unsafe class MeshCache : IDisposable
             m.Normals[i * 3] = nn.X; m.Normals[i * 3 + 1] = nn.Y; m.Normals[i * 3 + 2] = nn.Z;
             var t = src < uv.Length ? uv[src] : Vector2.Zero;
             m.TexCoords[i * 2] = t.X; m.TexCoords[i * 2 + 1] = t.Y;
+            if (m.TexCoords2 != null)
+            {
+                m.TexCoords2[i * 2] = bones![src];
+                m.TexCoords2[i * 2 + 1] = 0f;
+            }
             if (m.Colors != null)
             {
                 var c = Convert.ToRaylib(colors![src]);

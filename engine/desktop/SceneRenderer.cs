@@ -60,33 +60,138 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
+    /// <summary>
+    /// The figures' shader: each vertex moves with its bone's matrix (bone index in the second texture coordinates),
+    /// with an outline pass (the figure drawn again, grown along its normals, back faces only, in the outline colour),
+    /// a rim light whose strength and a lighting floor ("clamp") the figure's material sets for its flashes.
+    /// </summary>
+    private const string SkinVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
+        uniform mat4 mvp;
+        uniform mat4 bones[32];
+        uniform float outline;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 b = bones[int(vertexTexCoord2.x + 0.5)];
+            vec4 world = b * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(b) * vertexNormal);
+            world.xyz += n * outline;
+            fragPosition = world.xyz;
+            fragNormal = n;
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string SkinFragmentShader = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float outline;
+        uniform vec4 outlineColor;
+        uniform float rimIntensity;
+        uniform float lightClamp;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 color;
+            float alpha;
+            if (outline > 0.0)
+            {
+                color = outlineColor.rgb;
+                alpha = outlineColor.a;
+            }
+            else
+            {
+                vec4 base = colDiffuse * fragColor;
+                vec3 n = normalize(fragNormal);
+                vec3 viewDir = normalize(viewPos - fragPosition);
+                float diffuse = max(max(dot(n, -lightDir), 0.0), lightClamp);
+                float rim = pow(1.0 - max(dot(n, viewDir), 0.0), 2.5) * rimIntensity;
+                color = base.rgb * (ambient + lightColor * diffuse) + vec3(rim);
+                alpha = base.a;
+            }
+            float dist = length(viewPos - fragPosition);
+            float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            finalColor = vec4(mix(color, fogColor, fog), alpha);
+        }
+        """;
+
+    /// <summary>Rim strength and lighting floor of a figure whose material does not set them.</summary>
+    private const float DefaultRim = 0.25f, DefaultClamp = 0f;
+
+    private readonly struct SceneLocs
+    {
+        public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogRange;
+
+        public SceneLocs(Shader shader)
+        {
+            LightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            LightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            Ambient = Raylib.GetShaderLocation(shader, "ambient");
+            ViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            FogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            FogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        }
+    }
+
+    private Shader _skinShader;
+    private Raylib_cs.Material _skinMaterial;
+    private readonly SceneLocs _sceneLocs, _skinSceneLocs;
+    private readonly int _locBones, _locOutline, _locOutlineColor, _locRim, _locClamp;
+    private readonly Matrix4x4[] _boneMatrices = new Matrix4x4[SkinnedMeshRenderer.MaxBones];
+
     private readonly MeshCache _meshes = new();
     private readonly HashSet<Engine.Mesh> _used = new(ReferenceEqualityComparer.Instance);
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly Font _font;
     private Shader _shader;
     private Raylib_cs.Material _material;
-    private int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogRange, _locUnlit;
+    private int _locUnlit;
     private int _frame;
+
+    /// <summary>Draws issued by the last <see cref="Draw"/>: one per mesh part, particle system and world-text pass.</summary>
+    public int DrawCalls { get; private set; }
 
     public SceneRenderer(Font font)
     {
         _font = font;
         _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
+        _sceneLocs = new SceneLocs(_shader);
         _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        _skinShader = Raylib.LoadShaderFromMemory(SkinVertexShader, SkinFragmentShader);
+        _skinSceneLocs = new SceneLocs(_skinShader);
+        _locBones = Raylib.GetShaderLocation(_skinShader, "bones");
+        _locOutline = Raylib.GetShaderLocation(_skinShader, "outline");
+        _locOutlineColor = Raylib.GetShaderLocation(_skinShader, "outlineColor");
+        _locRim = Raylib.GetShaderLocation(_skinShader, "rimIntensity");
+        _locClamp = Raylib.GetShaderLocation(_skinShader, "lightClamp");
+        _skinMaterial = Raylib.LoadMaterialDefault();
+        _skinMaterial.Shader = _skinShader;
     }
 
     /// <summary>Draws the 3D view; returns false when there is no live camera (the screen is then just cleared).</summary>
     public bool Draw()
     {
+        DrawCalls = 0;
         var camera = Camera.Main;
         if (camera == null)
         {
@@ -94,7 +199,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return false;
         }
         Raylib.ClearBackground(Convert.ToRaylib(camera.ClearColor));
-        SetSceneUniforms(camera);
+        SetSceneUniforms(camera, _shader, _sceneLocs);
+        SetSceneUniforms(camera, _skinShader, _skinSceneLocs);
         var rlCam = Convert.ToRaylib(camera);
         Raylib.BeginMode3D(rlCam);
         var camPos = camera.Transform.Position;
@@ -107,8 +213,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             if (!r.Visible || r.Mesh == null || !r.IsActiveAndEnabled) continue;
+            if (r is SkinnedMeshRenderer skinned)
+            {
+                var b = skinned.SkinnedWorldBounds;
+                if (InView(b.Center, b.Extents.Length(), camPos, camFwd, far)) DrawSkinned(skinned);
+                continue;
+            }
             var m = r.Transform.LocalToWorld;
             if (!InView(r.Mesh, m, camPos, camFwd, far)) continue;
+            if (!camera.IsWithinLayerDistance(r.Owner.Layer, Vector3.Distance(m.Translation, camPos))) continue;
             var mat0 = r.MaterialFor(0);
             if (mat0 != null && (mat0.RenderQueue >= 3000 || r.DrawColor(0).A < 0.999f))
             {
@@ -124,7 +237,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var (_, r) in _transparent) DrawRenderer(r, r.Transform.LocalToWorld);
             Rlgl.EnableDepthMask();
         }
-        ParticleRenderer.Draw(camera);
+        DrawCalls += ParticleRenderer.Draw(camera);
         Raylib.EndMode3D();
         DrawWorldTexts(camera);
 
@@ -136,32 +249,77 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private void SetSceneUniforms(Camera camera)
+    private static void SetSceneUniforms(Camera camera, Shader shader, in SceneLocs locs)
     {
         var light = Light.Main;
         var dir = light != null ? Convert.ToRaylib(light.Transform.Forward) : Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
         var lc = light != null ? light.Color * light.Intensity : Engine.Color.White;
-        SetVec3(_locLightDir, dir);
-        SetVec3(_locLightColor, new Vector3(lc.R, lc.G, lc.B));
+        SetVec3(shader, locs.LightDir, dir);
+        SetVec3(shader, locs.LightColor, new Vector3(lc.R, lc.G, lc.B));
         var a = RenderSettings.AmbientColor;
-        SetVec3(_locAmbient, new Vector3(a.R, a.G, a.B));
-        SetVec3(_locViewPos, Convert.ToRaylib(camera.Transform.Position));
+        SetVec3(shader, locs.Ambient, new Vector3(a.R, a.G, a.B));
+        SetVec3(shader, locs.ViewPos, Convert.ToRaylib(camera.Transform.Position));
         var f = RenderSettings.FogColor;
-        SetVec3(_locFogColor, new Vector3(f.R, f.G, f.B));
+        SetVec3(shader, locs.FogColor, new Vector3(f.R, f.G, f.B));
         var range = RenderSettings.FogEnabled ? new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd) : Vector2.Zero;
-        Raylib.SetShaderValue(_shader, _locFogRange, range, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, locs.FogRange, range, ShaderUniformDataType.Vec2);
     }
 
-    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
+    private static void SetVec3(Shader shader, int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
 
     private static bool InView(Engine.Mesh mesh, in Matrix4x4 m, Vector3 camPos, Vector3 camFwd, float far)
     {
         var b = mesh.Bounds;
         var center = Vector3.Transform(b.Center, m);
         var scale = new Vector3(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
-        float radius = (b.Extents * scale).Length();
+        return InView(center, (b.Extents * scale).Length(), camPos, camFwd, far);
+    }
+
+    private static bool InView(Vector3 center, float radius, Vector3 camPos, Vector3 camFwd, float far)
+    {
         float along = Vector3.Dot(center - camPos, camFwd);
         return along + radius > 0f && along - radius < far;
+    }
+
+    /// <summary>
+    /// A figure in one draw per sub-mesh: its bones' matrices go to the skin shader, the outline pass (when its
+    /// material asks for one) draws the grown back faces first, then the figure itself.
+    /// </summary>
+    private void DrawSkinned(SkinnedMeshRenderer r)
+    {
+        var mesh = r.Mesh!;
+        var bones = r.Bones;
+        if (bones.Length == 0) return;
+        _used.Add(mesh);
+        for (int i = 0; i < bones.Length; i++) _boneMatrices[i] = Convert.ToRaylibModel(bones[i].LocalToWorld);
+        Rlgl.EnableShader(_skinShader.Id);
+        fixed (Matrix4x4* p = _boneMatrices) Rlgl.SetUniformMatrices(_locBones, p, bones.Length);
+        var chunks = _meshes.Get(mesh);
+        var material = r.MaterialFor(0);
+        float outline = r.DrawFloat(0, "_Outline") * MathF.Abs(r.Transform.LossyScale.X);
+        if (outline > 0f && material != null)
+        {
+            var oc = material.HasProperty("_OutlineColor") ? material.GetColor("_OutlineColor") : Engine.Color.Black;
+            Raylib.SetShaderValue(_skinShader, _locOutline, outline, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_skinShader, _locOutlineColor, new Vector4(oc.R, oc.G, oc.B, oc.A), ShaderUniformDataType.Vec4);
+            Rlgl.SetCullFace(0);
+            for (int c = 0; c < chunks.Count; c++) Raylib.DrawMesh(chunks[c].Mesh, _skinMaterial, Matrix4x4.Identity);
+            DrawCalls += chunks.Count;
+            Rlgl.SetCullFace(1);
+        }
+        Raylib.SetShaderValue(_skinShader, _locOutline, 0f, ShaderUniformDataType.Float);
+        for (int c = 0; c < chunks.Count; c++)
+        {
+            var mat = r.MaterialFor(chunks[c].SubMesh);
+            if (mat == null) continue;
+            float rim = mat.HasProperty("_RimIntensity") ? r.DrawFloat(chunks[c].SubMesh, "_RimIntensity") : DefaultRim;
+            float clamp = mat.HasProperty("_Clamp") ? r.DrawFloat(chunks[c].SubMesh, "_Clamp") : DefaultClamp;
+            Raylib.SetShaderValue(_skinShader, _locRim, rim, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_skinShader, _locClamp, clamp, ShaderUniformDataType.Float);
+            _skinMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(r.DrawColor(chunks[c].SubMesh));
+            Raylib.DrawMesh(chunks[c].Mesh, _skinMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+        }
     }
 
     private void DrawRenderer(MeshRenderer r, in Matrix4x4 world)
@@ -177,6 +335,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(r.DrawColor(chunks[c].SubMesh));
             Raylib.SetShaderValue(_shader, _locUnlit, mat.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
             Raylib.DrawMesh(chunks[c].Mesh, _material, model);
+            DrawCalls++;
         }
     }
 
@@ -211,8 +370,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawTextEx(_font, t.Text, pos + new Vector2(o, 0), px, 0f, oc);
                 Raylib.DrawTextEx(_font, t.Text, pos + new Vector2(0, -o), px, 0f, oc);
                 Raylib.DrawTextEx(_font, t.Text, pos + new Vector2(0, o), px, 0f, oc);
+                DrawCalls += 4;
             }
             Raylib.DrawTextEx(_font, t.Text, pos, px, 0f, Convert.ToRaylib(t.Color));
+            DrawCalls++;
         }
     }
 
@@ -220,5 +381,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_skinShader);
     }
 }

@@ -11,18 +11,20 @@ namespace Engine.Desktop;
 /// </summary>
 internal static class UiRenderer
 {
-    private const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-    private const int MaxFontSize = 160;
-
     private static readonly List<Graphic> Graphics = new();
-    private static readonly Dictionary<int, Font> Fonts = new();
     private static readonly Dictionary<string, Texture2D?> Textures = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, (int Version, Texture2D Texture)> MadeTextures = new(StringComparer.Ordinal);
     private static readonly ConditionalWeakTable<Text, TextLayout> Layouts = new();
-    private static bool? _hasTrueType;
-    private static int[]? _codepoints;
+
+    /// <summary>Installs the measurer over the interface's fonts; called once the window (and its graphics context) exists.</summary>
+    public static void Install() => TextMetrics.Measurer = new RaylibTextMeasurer();
+
+    /// <summary>Draws issued by the last <see cref="Draw"/>: one per image, pie, inline sprite and text piece.</summary>
+    public static int DrawCalls { get; private set; }
 
     public static void Draw()
     {
+        DrawCalls = 0;
         var canvases = UiSystem.CanvasesInDrawOrder;
         if (canvases.Count == 0) return;
         int screenHeight = Raylib.GetScreenHeight();
@@ -103,12 +105,44 @@ internal static class UiRenderer
                     if (image.FillFromEnd) { part.Y = rect.YMax - part.Height; v1 = amount; }
                     else v0 = 1f - amount;
                 }
-                DrawBox(part, pose, texture, u0, v0, u1, v1, tint);
+                // A sliced image fills by shrinking: its ends keep their shape as the bar grows.
+                if (image.Type == ImageType.Sliced && texture is { } bar && Sprites.TryGet(image.Sprite, out var barData))
+                    DrawSliced(part, pose, bar, barData.Border, image.Border, tint);
+                else DrawBox(part, pose, texture, u0, v0, u1, v1, tint);
                 return;
             }
             default:
-                DrawBox(rect, pose, texture, 0f, 0f, 1f, 1f, tint);
+                if (image.Type == ImageType.Sliced && texture is { } sliced && Sprites.TryGet(image.Sprite, out var data))
+                    DrawSliced(rect, pose, sliced, data.Border, image.Border, tint);
+                else DrawBox(rect, pose, texture, 0f, 0f, 1f, 1f, tint);
                 return;
+        }
+    }
+
+    /// <summary>
+    /// Nine pieces: corners at their border size (scaled down together when the rectangle is smaller than the two
+    /// borders), edges stretched along one axis, the middle along both.
+    /// </summary>
+    private static void DrawSliced(in Rect local, in Pose pose, Texture2D tex, System.Numerics.Vector4 pixelBorder, System.Numerics.Vector4 border, Raylib_cs.Color tint)
+    {
+        float l = border.X, b = border.Y, r = border.Z, t = border.W;
+        float kx = l + r > local.Width && l + r > 0f ? local.Width / (l + r) : 1f;
+        float ky = b + t > local.Height && b + t > 0f ? local.Height / (b + t) : 1f;
+        l *= kx; r *= kx; b *= ky; t *= ky;
+        Span<float> xs = stackalloc float[] { local.X, local.X + l, local.XMax - r, local.XMax };
+        Span<float> ys = stackalloc float[] { local.Y, local.Y + b, local.YMax - t, local.YMax };
+        // Texture coordinates run from the top; the pieces' v follow the same borders from the bottom.
+        float w = tex.Width, h = tex.Height;
+        Span<float> us = stackalloc float[] { 0f, pixelBorder.X / w, 1f - pixelBorder.Z / w, 1f };
+        Span<float> vs = stackalloc float[] { 1f, 1f - pixelBorder.Y / h, pixelBorder.W / h, 0f };
+        for (int yi = 0; yi < 3; yi++)
+        {
+            for (int xi = 0; xi < 3; xi++)
+            {
+                float pw = xs[xi + 1] - xs[xi], ph = ys[yi + 1] - ys[yi];
+                if (pw <= 0f || ph <= 0f) continue;
+                DrawBox(new Rect(xs[xi], ys[yi], pw, ph), pose, tex, us[xi], vs[yi + 1], us[xi + 1], vs[yi], tint);
+            }
         }
     }
 
@@ -121,6 +155,7 @@ internal static class UiRenderer
             Raylib.DrawTexturePro(tex, source, dest, origin, pose.Degrees, tint);
         }
         else Raylib.DrawRectanglePro(dest, origin, pose.Degrees, tint);
+        DrawCalls++;
     }
 
     private static void DrawRadial(in Rect local, in Pose pose, float amount, bool counterClockwise, Raylib_cs.Color tint)
@@ -135,32 +170,60 @@ internal static class UiRenderer
         // Twelve o'clock is -90 degrees in raylib's clockwise angles.
         float start = -90f + pose.Degrees;
         float sweep = 360f * amount;
+        DrawCalls++;
         if (counterClockwise) Raylib.DrawCircleSector(centre, radius, start - sweep, start, Math.Max(8, (int)(64 * amount)), tint);
         else Raylib.DrawCircleSector(centre, radius, start, start + sweep, Math.Max(8, (int)(64 * amount)), tint);
     }
 
+    private static readonly string[] SpriteExtensions = { "", ".png" };
+
     private static Texture2D? TextureFor(string? sprite)
     {
         if (string.IsNullOrEmpty(sprite)) return null;
+        if (Sprites.TryGet(sprite, out var made)) return MadeTexture(sprite, made);
         if (Textures.TryGetValue(sprite, out var cached)) return cached;
         Texture2D? texture = null;
-        foreach (var candidate in new[] { sprite, sprite + ".png" })
+        var path = Resources.ResolveFile(sprite, SpriteExtensions);
+        if (path != null)
         {
-            var path = Path.Combine(Resources.Root, candidate);
-            if (!File.Exists(path)) continue;
             var t = Raylib.LoadTexture(path);
             if (Raylib.IsTextureValid(t))
             {
                 Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
                 texture = t;
             }
-            break;
         }
         Textures[sprite] = texture;
         return texture;
     }
 
+    /// <summary>The texture of a sprite made by code, uploaded on first use and again when the sprite is replaced.</summary>
+    private static unsafe Texture2D MadeTexture(string name, SpriteData data)
+    {
+        if (MadeTextures.TryGetValue(name, out var entry) && entry.Version == data.Version) return entry.Texture;
+        if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
+        var pixels = data.Image;
+        Texture2D texture;
+        fixed (byte* p = pixels.Pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = p,
+                Width = pixels.Width,
+                Height = pixels.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        MadeTextures[name] = (data.Version, texture);
+        return texture;
+    }
+
     // ---------- texts ----------
+
+    private readonly record struct Piece(string Text, Engine.Color Color, float Width, FontFace? Face, int Sprite);
 
     private sealed class TextLayout
     {
@@ -174,7 +237,7 @@ internal static class UiRenderer
 
     private sealed class Line
     {
-        public readonly List<(string Text, Engine.Color Color, float Width)> Pieces = new();
+        public readonly List<Piece> Pieces = new();
         public float Width;
     }
 
@@ -185,14 +248,14 @@ internal static class UiRenderer
         text.RectTransform.Frame(out var rect, out var m);
         var pose = Pose.Of(m, screenHeight);
         float k = pose.ScaleY;
-        float px = text.FontSize * k;
-        if (px < 1f) return;
-        int size = Math.Clamp((int)MathF.Round(px), 1, MaxFontSize);
-        var font = FontFor(size);
-        float spacing = _hasTrueType == true ? 0f : px / 10f;
-        var layout = LayoutOf(text, font, px, spacing, text.Wrap ? rect.Width * pose.ScaleX : float.PositiveInfinity);
+        float wanted = text.EffectiveFontSize * k;
+        if (wanted < 1f) return;
+        // Glyphs are drawn at a whole pixel size, one atlas pixel to one screen pixel, so they stay crisp.
+        int size = FontLibrary.PixelSize(wanted);
+        float px = size;
+        var layout = LayoutOf(text, size, text.Wrap ? rect.Width * pose.ScaleX : float.PositiveInfinity);
 
-        float lineHeight = px * 1.15f;
+        float lineHeight = px * TextMetrics.LineSpacing;
         float totalHeight = layout.Lines.Count * lineHeight;
         float boxWidth = rect.Width * pose.ScaleX, boxHeight = rect.Height * k;
         var align = text.Alignment;
@@ -204,9 +267,22 @@ internal static class UiRenderer
         };
         float rad = pose.Degrees * Maths.Deg2Rad;
         float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        bool upright = MathF.Abs(pose.Degrees) < 0.01f;
         // The box's top-left corner relative to the pivot, in raylib's pixel axes before turning.
         var corner = new Vector2(rect.X * pose.ScaleX, -rect.YMax * k);
+        if (text.ShadowColor.A > 0f)
+        {
+            var offset = new Vector2(text.ShadowOffset.X * pose.ScaleX, -text.ShadowOffset.Y * k);
+            DrawLines(layout, text, pose, size, corner + offset, boxWidth, top, lineHeight, alpha, text.ShadowColor, cos, sin, upright);
+        }
+        DrawLines(layout, text, pose, size, corner, boxWidth, top, lineHeight, alpha, null, cos, sin, upright);
+    }
 
+    private static void DrawLines(TextLayout layout, Text text, in Pose pose, int size, Vector2 corner, float boxWidth, float top,
+        float lineHeight, float alpha, Engine.Color? shadow, float cos, float sin, bool upright)
+    {
+        float px = size;
+        var align = text.Alignment;
         for (int li = 0; li < layout.Lines.Count; li++)
         {
             var line = layout.Lines[li];
@@ -221,18 +297,43 @@ internal static class UiRenderer
             {
                 var local = corner + new Vector2(x, y);
                 var position = pose.Pivot + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos);
-                var colour = Convert.ToRaylib(piece.Color.WithAlpha(piece.Color.A * alpha));
-                if (colour.A > 0 && piece.Text.Length > 0)
-                    Raylib.DrawTextPro(font, piece.Text, position, Vector2.Zero, pose.Degrees, px, spacing, colour);
+                if (upright) position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+                if (piece.Sprite >= 0)
+                {
+                    if (shadow == null) DrawInlineSprite(piece, position, px, pose.Degrees, alpha);
+                }
+                else
+                {
+                    var c = shadow is { } sc ? sc.WithAlpha(sc.A * piece.Color.A) : piece.Color;
+                    var colour = Convert.ToRaylib(c.WithAlpha(c.A * alpha));
+                    if (colour.A > 0 && piece.Text.Trim().Length > 0)
+                    {
+                        var face = piece.Face!;
+                        Raylib.DrawTextPro(face.Get(size), piece.Text, position, Vector2.Zero, pose.Degrees, px, face.Spacing(px), colour);
+                        DrawCalls++;
+                    }
+                }
                 x += piece.Width;
             }
         }
     }
 
-    private static TextLayout LayoutOf(Text text, Font font, float px, float spacing, float widthLimit)
+    /// <summary>An inline sprite: a square one font size high, centred in its advance, tinted by the text's alpha only.</summary>
+    private static void DrawInlineSprite(in Piece piece, Vector2 topLeft, float px, float degrees, float alpha)
+    {
+        var texture = TextureFor(TextSprites.Get(piece.Sprite));
+        if (texture is not { } tex) return;
+        float side = px;
+        var offset = new Vector2((piece.Width - side) / 2f, 0f);
+        var dest = new Rectangle(topLeft.X, topLeft.Y, side, side);
+        var tint = Convert.ToRaylib(Engine.Color.White.WithAlpha(piece.Color.A * alpha));
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, -offset, degrees, tint);
+        DrawCalls++;
+    }
+
+    private static TextLayout LayoutOf(Text text, int size, float widthLimit)
     {
         var layout = Layouts.GetOrCreateValue(text);
-        int size = (int)MathF.Round(px * 4f);
         if (ReferenceEquals(layout.Content, text.Content) && layout.Color == text.Color && layout.PixelSize == size
             && layout.WidthLimit == widthLimit && layout.Wrap == text.Wrap && layout.Rich == text.RichText)
             return layout;
@@ -248,6 +349,19 @@ internal static class UiRenderer
         layout.Lines.Add(line);
         foreach (var run in text.Runs)
         {
+            if (run.IsSprite)
+            {
+                float w = TextMetrics.SpriteAdvance * size;
+                if (line.Pieces.Count > 0 && line.Width + w > widthLimit)
+                {
+                    line = new Line();
+                    layout.Lines.Add(line);
+                }
+                line.Pieces.Add(new Piece("", run.Color, w, null, run.Sprite));
+                line.Width += w;
+                continue;
+            }
+            FontLibrary.Require(run.Text);
             var parts = run.Text.Split('\n');
             for (int p = 0; p < parts.Length; p++)
             {
@@ -258,13 +372,14 @@ internal static class UiRenderer
                 }
                 foreach (var word in Words(parts[p]))
                 {
-                    float w = Raylib.MeasureTextEx(font, word, px, spacing).X;
+                    var face = FontLibrary.FaceFor(word[0]);
+                    float w = Raylib.MeasureTextEx(face.Get(size), word, size, face.Spacing(size)).X;
                     if (line.Pieces.Count > 0 && line.Width + w > widthLimit && word.Trim().Length > 0)
                     {
                         line = new Line();
                         layout.Lines.Add(line);
                     }
-                    line.Pieces.Add((word, run.Color, w));
+                    line.Pieces.Add(new Piece(word, run.Color, w, face, -1));
                     line.Width += w;
                 }
             }
@@ -272,50 +387,26 @@ internal static class UiRenderer
         return layout;
     }
 
-    /// <summary>Splits text into words, each keeping the spaces that follow it.</summary>
+    /// <summary>
+    /// Splits text into the pieces lines may break between: words keeping the spaces that follow them, and each
+    /// character of the CJK blocks alone (those scripts break between any two characters); a piece never mixes faces.
+    /// </summary>
     private static IEnumerable<string> Words(string s)
     {
         int i = 0;
         while (i < s.Length)
         {
             int start = i;
-            while (i < s.Length && s[i] != ' ') i++;
+            if (s[i] >= FontLibrary.CjkStart)
+            {
+                i++;
+                while (i < s.Length && s[i] == ' ') i++;
+                yield return s[start..i];
+                continue;
+            }
+            while (i < s.Length && s[i] != ' ' && s[i] < FontLibrary.CjkStart) i++;
             while (i < s.Length && s[i] == ' ') i++;
             yield return s[start..i];
         }
-    }
-
-    private static Font FontFor(int size)
-    {
-        // Sizes above 24 pixels share fonts loaded in steps of 8 (drawn scaled with bilinear filtering).
-        int key = size <= 24 ? size : Math.Min(MaxFontSize, (size + 7) / 8 * 8);
-        if (Fonts.TryGetValue(key, out var font)) return font;
-        _hasTrueType ??= File.Exists(FontPath);
-        if (_hasTrueType == true)
-        {
-            font = Raylib.LoadFontEx(FontPath, key, Codepoints(), Codepoints().Length);
-            if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
-            {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                Fonts[key] = font;
-                return font;
-            }
-            _hasTrueType = false;
-        }
-        font = Raylib.GetFontDefault();
-        Fonts[key] = font;
-        return font;
-    }
-
-    /// <summary>Printable ASCII, Latin-1, Latin Extended-A, Cyrillic and a few common symbols.</summary>
-    private static int[] Codepoints()
-    {
-        if (_codepoints != null) return _codepoints;
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 0x180; c++) list.Add(c);
-        for (int c = 0x400; c < 0x460; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 });
-        return _codepoints = list.ToArray();
     }
 }

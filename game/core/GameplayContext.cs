@@ -4,6 +4,7 @@ using Game.Configs;
 using Game.Crowd;
 using Game.Features;
 using Game.Gameplay;
+using Game.InputControllers;
 using Game.Models;
 using Game.Services;
 using Kavix.Essence;
@@ -200,17 +201,93 @@ public sealed class GameplayContext : ContextBase
         BindFromHierarchy<BossView>();
         BindFromHierarchy<BigBossView>();
         BindFromHierarchy<BigBossTargetView>();
+        BindFromHierarchy<BreakableWallView>();
+        BindFromHierarchy<CameraView>();
         BindFromHierarchy<ChestView>();
+        BindFromHierarchy<CameraBrain>();
+        BindFromHierarchy<FlyingCrownView>();
+        BindFromHierarchy<HeroView>();
+        BindFromHierarchy<HeroLevelView>();
+        BindFromHierarchy<HeroCrownView>();
         BindFromHierarchy<LetterPlaceholderView>();
         BindFromHierarchy<LevelView>();
         BindFromHierarchy<PathView>();
+        BindFromHierarchy<WindView>();
+        BindFromHierarchy<BalanceView>();
         BindFromHierarchy<CanvasView>();
+        BindFromHierarchy<CollectablesView>();
+        BindFromHierarchy<FeedbackView>();
+        BindFromHierarchy<EnergyBarView>();
+        BindFromHierarchy<FlashView>();
+        BindFromHierarchy<FpsCounterView>();
+        BindFromHierarchy<TimeoutBarView>();
+        BindFromHierarchy<LoaderView>();
+        BindFromHierarchy<LevelNumberView>();
+        BindFromHierarchy<LevelsProgressView>();
+        BindFromHierarchy<MessageView>();
+        BindFromHierarchy<MultiplierBonusView>();
+        BindFromHierarchy<PowerBarView>();
+        BindFromHierarchy<RestartButtonView>();
+        BindFromHierarchy<SettingsButtonView>();
+        BindFromHierarchy<TutorialView>();
+        BindFromHierarchy<UpgradeButtonsView>();
+        BindListFromHierarchy<ScreenButtonView>();
     }
 
+    /// <summary>
+    /// The input controllers first (the keyboard's development keys in the editor and in development builds; the
+    /// mouse inside the editor, the touches on a device, where the desktop's mouse is the touch), then the game loop
+    /// and the level builder, then the gameplay controllers; last the per-level-type controllers, bound non-lazy
+    /// for the game loop to create.
+    /// </summary>
     private void BindControllers()
     {
+        if (Platform.IsEditor || App.IsDevVersion) BindController<KeyboardController>();
+        if (Platform.IsEditor) BindController<MouseController>();
+        else BindController<TouchController>();
         BindController<GameLoopController>();
         BindController<BuildLevelController>();
+        BindController<CameraController>();
+        BindController<CameraBrainController>();
+        BindController<GemsController>();
+        BindController<HeroController>();
+        BindController<HeroLevelController>();
+        BindController<HeroMovingController>();
+        BindController<KeysController>();
+        BindController<ObstaclesController>();
+        BindController<PathController>();
+        BindController<RotatingCirclesController>();
+        BindController<SwipeController>();
+        BindController<BalanceController>();
+        BindController<CanvasController>();
+        BindController<CollectablesController>();
+        BindController<FlashController>();
+        BindController<FpsCounterController>();
+        BindController<FeedbackController>();
+        BindController<LevelNumberController>();
+        BindController<MessageController>();
+        BindController<LevelsProgressController>();
+        BindController<RestartButtonController>();
+        BindController<ScreenButtonsController>();
+        BindController<SettingsButtonController>();
+        BindController<TutorialController>();
+        BindController<UpgradeButtonsController>();
+        BindNonLazyControllers();
+    }
+
+    /// <summary>The per-level-type controllers, bound non-lazy for the game loop to create, in its registration order.</summary>
+    private void BindNonLazyControllers()
+    {
+        BindController<EnergyBarController>().NonLazy();
+        BindController<PowerBarController>().NonLazy();
+        BindController<HeroCrownController>().NonLazy();
+        BindController<LavaController>().NonLazy();
+        BindController<MobsController>().NonLazy();
+        BindController<PaintersController>().NonLazy();
+        BindController<WallsController>().NonLazy();
+        BindController<WindController>().NonLazy();
+        BindController<MultiplierBonusController>().NonLazy();
+        BindController<GemRushController>().NonLazy();
     }
 
     private void BindPopups()

@@ -17,35 +17,26 @@ public static class MainScene
 
     public static void Build(Scene scene)
     {
+        // Physics steps once per drawn frame: the hero moves in the physics step, so a step rate unlike the frame
+        // rate would make the run judder on screen.
+        Time.FixedStep = 1f / Math.Max(1, Time.TargetFrameRate);
         var settings = SettingsContainer.LoadShared();
         var looks = GameplayTemplates.Register(settings);
         var root = new SceneObject("GameplayContext");
         var levels = LevelsDataLoader.Load();
         var container = root.AddComponent<SettingsContainer>(c => c.Settings = [.. SettingsContainer.ToArray(settings), levels]);
-        var camera = BuildCamera(root);
+        var camera = CameraSceneViews.Build(root, settings.Get<Game.Configs.CameraRigsSettings>());
         BuildLight(root);
         GameplaySceneViews.BuildLevel(root);
+        GameplaySceneViews.BuildHero(root);
         GameplaySceneViews.BuildLevelEnd(root, looks);
+        GameplaySceneViews.BuildBreakableWall(root, looks);
         GameplaySceneViews.BuildFeatures(root);
         GameplaySceneViews.BuildHudCanvas(root);
-        var context = root.AddComponent<GameplayContext>(c =>
+        root.AddComponent<GameplayContext>(c =>
         {
             c.SettingsContainer = container;
             c.MainCamera = camera;
-        });
-        root.AddComponent<LevelStepKeys>(k => k.Context = context);
-    }
-
-    private static Camera BuildCamera(SceneObject root)
-    {
-        var obj = new SceneObject("Main Camera", root.Transform);
-        obj.Transform.Position = new Vector3(0, 9, -11);
-        obj.Transform.LookAt(new Vector3(0, 1, 8));
-        return obj.AddComponent<Camera>(c =>
-        {
-            c.ClearColor = new Color(0.55f, 0.78f, 0.98f);
-            c.FieldOfView = 60f;
-            c.Far = 400f;
         });
     }
 
@@ -78,6 +69,16 @@ public static class GameBoot
         Scenes.Register(PreloaderScene.Name, PreloaderScene.Build);
         Scenes.Register(SdkScene.Name, GameSdkScene.Build);
         Scenes.Register(MainScene.Name, MainScene.Build);
+    }
+
+    /// <summary>
+    /// Starts the work of the game scene that touches no engine state (reading the settings assets and the level
+    /// asset) on worker threads; called before the window opens, it runs while the window and the preloader come up.
+    /// </summary>
+    public static void BeginLoading()
+    {
+        SettingsContainer.BeginLoadShared();
+        LevelsDataLoader.BeginLoad();
     }
 
     /// <summary>Registers the scenes and builds the preloader scene, which loads the others.</summary>

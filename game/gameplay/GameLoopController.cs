@@ -5,6 +5,7 @@ using Game.Core;
 using Game.Events;
 using Game.Models;
 using Game.Services;
+using Game.UI;
 using Kavix.Essence;
 using Kavix.Popups;
 
@@ -83,6 +84,20 @@ public sealed class GameLoopController : Controller
     /// <summary>The per-level-type controllers, in the order they take events; each is bound non-lazy.</summary>
     private void RegisterControllers()
     {
+        var r = _regularControllers;
+        var g = _gemRushControllers;
+        var b = _bigBossControllers;
+        var c = _crowdModeControllers;
+        RegisterController<PowerBarController>(r, c);
+        RegisterController<EnergyBarController>(r, b, c);
+        RegisterController<LavaController>(r, b);
+        RegisterController<MobsController>(r, b);
+        RegisterController<PaintersController>(r, b);
+        RegisterController<HeroCrownController>(r, g, b);
+        RegisterController<WallsController>(r, g, b);
+        RegisterController<WindController>(r, g, b);
+        RegisterController<MultiplierBonusController>(g, b);
+        RegisterController<GemRushController>(g);
     }
 
     /// <summary>

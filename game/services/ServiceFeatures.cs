@@ -1,5 +1,7 @@
+using Engine;
 using Game.Components;
 using Game.Core;
+using Game.Utils;
 
 namespace Game.Services;
 
@@ -30,8 +32,9 @@ public sealed class AudioAdsFeature : FeatureBase
 }
 
 /// <summary>
-/// The service layer the game reaches ads through. Until the mediation-backed services exist, every build binds
-/// the do-nothing twins, so interstitials end at once and video rewards are granted.
+/// The service layer the game reaches ads and texts through. Until the mediation-backed services exist, every build
+/// binds the do-nothing ad twins, so interstitials end at once and video rewards are granted; the localization
+/// service is bound with the lists of the scene's localized views.
 /// </summary>
 public sealed class InfraFeature : FeatureBase
 {
@@ -39,6 +42,19 @@ public sealed class InfraFeature : FeatureBase
     {
         Context.Bind<IInterstitialService, EmptyInterstitialService>().AsSingle();
         Context.Bind<IRewardedVideoService, EmptyRewardedVideoService>().AsSingle();
+        Context.Bind<LocalizationService>().AsSingle();
+        Context.BindListFromHierarchy<LocalizedTextView>();
+        Context.BindListFromHierarchy<LocalizedButtonView>();
+        Context.BindListFromHierarchy<LegacyLocalizedTextView>();
+        BindVibration();
+    }
+
+    /// <summary>The vibration manager of the platform: none inside the editor, the system's vibrator on a device.</summary>
+    private void BindVibration()
+    {
+        if (Platform.IsEditor) Context.Bind<IVibrationManager, EmtpyVibrationManager>().AsSingle();
+        else if (App.IsIOS) Context.Bind<IVibrationManager, IOSVibrationManager>().AsSingle();
+        else if (App.IsAndroid) Context.BindInstance<IVibrationManager, AndroidVibrationManager>(new AndroidVibrationManager(Vibration.Device));
     }
 }
 

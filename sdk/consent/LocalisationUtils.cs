@@ -10,6 +10,8 @@ namespace Pomvex;
 /// </summary>
 public static class LocalisationUtils
 {
+    private const int MaxCodeLength = 16;
+
     private static List<string>? _countryCodesGdpr;
 
     /// <summary>Looks the player up and calls back on the main thread; any failure calls back with an empty location.</summary>
@@ -34,10 +36,13 @@ public static class LocalisationUtils
             Location found;
             try
             {
-                if (JsonNode.Parse(result.Text) is not JsonObject o) throw new FormatException("the answer is not a JSON object");
+                if (QVJson.Parse(result.Text) is not JsonObject o) throw new JsonException("the answer is not a JSON object");
                 found = new Location(Text(o, "countryCode"), Text(o, "region"));
+                // Codes are a few letters; anything longer is not an answer of the service (and is not logged).
+                if (found.countryCode!.Length > MaxCodeLength || found.regionCode!.Length > MaxCodeLength)
+                    throw new JsonException("the answer's codes are not codes");
             }
-            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+            catch (JsonException e)
             {
                 Fail(config.Redact(e.Message), callback);
                 return;

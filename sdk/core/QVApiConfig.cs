@@ -65,7 +65,7 @@ public sealed class QVApiConfig
         {
             try
             {
-                if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject o)
+                if (QVJson.Parse(File.ReadAllText(path)) is JsonObject o)
                 {
                     baseUrl = Text(o, "apiBaseUrl");
                     secret = Text(o, "sharedSecret");
@@ -74,9 +74,9 @@ public sealed class QVApiConfig
                 }
                 else Log.Warning($"[QV] The API configuration '{path}' is not a JSON object; it is ignored.");
             }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
             {
-                // The parser's message quotes no content beyond a position, so it is safe to show.
+                // Only the kind of failure is shown: the file holds secrets, which a parser's message might quote.
                 Log.Warning($"[QV] The API configuration '{path}' could not be read ({e.GetType().Name}); it is ignored.");
             }
         }

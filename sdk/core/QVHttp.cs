@@ -1,4 +1,5 @@
 using System.Net.Http.Headers;
+using System.Text;
 using Engine;
 
 namespace Pomvex;
@@ -9,10 +10,19 @@ public readonly record struct QVHttpResult(bool IsSuccess, int StatusCode, strin
 /// <summary>
 /// The SDK's web requests: a GET with the given headers and a time limit, answered by a callback on the main thread
 /// (posted through the engine's main-thread context, so it runs in a frame's routine phase). An answer with an HTTP
-/// status of 400 or more, a transport error and an expired time limit are failures with an error text.
+/// status of 400 or more, a transport error, an expired time limit and an answer larger than
+/// <see cref="MaxAnswerBytes"/> are failures with an error text. Header values are checked before sending: one that
+/// is too long or holds a line break or another control character fails the request, so stored data can never add a
+/// header of its own.
 /// </summary>
 public static class QVHttp
 {
+    /// <summary>The largest answer read; every answer of the publisher's API and the lookup is a few kilobytes.</summary>
+    public const int MaxAnswerBytes = 256 * 1024;
+
+    /// <summary>The longest header value sent.</summary>
+    public const int MaxHeaderValueLength = 1024;
+
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
@@ -64,6 +74,8 @@ public static class QVHttp
         if (headers == null) return request;
         foreach (var (name, value) in headers)
         {
+            if (!IsValidHeaderValue(value))
+                throw new ArgumentException($"the value of header '{name}' is too long or holds a control character");
             if (string.Equals(name, "Content-Type", StringComparison.OrdinalIgnoreCase))
             {
                 request.Content = new ByteArrayContent(Array.Empty<byte>());
@@ -82,9 +94,11 @@ public static class QVHttp
         try
         {
             using (request)
-            using (var response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false))
+            using (var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false))
             {
-                var text = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+                var text = await ReadLimitedAsync(response.Content, cts.Token).ConfigureAwait(false);
+                if (text == null)
+                    return new QVHttpResult(false, (int)response.StatusCode, "", $"The answer is larger than {MaxAnswerBytes / 1024} KB; it is not read.");
                 int status = (int)response.StatusCode;
                 if (status >= 400)
                     return new QVHttpResult(false, status, text, $"HTTP/1.1 {status} {Clean(redact, response.ReasonPhrase ?? "")}".TrimEnd());
@@ -99,6 +113,27 @@ public static class QVHttp
         {
             return new QVHttpResult(false, 0, "", Clean(redact, e.InnerException != null ? e.Message + " (" + e.InnerException.Message + ")" : e.Message));
         }
+    }
+
+    /// <summary>The answer's text, or null when it is larger than <see cref="MaxAnswerBytes"/> (it is read no further).</summary>
+    private static async Task<string?> ReadLimitedAsync(HttpContent content, CancellationToken token)
+    {
+        if (content.Headers.ContentLength > MaxAnswerBytes) return null;
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var buffer = new byte[MaxAnswerBytes + 1];
+        int length = 0, read;
+        while (length < buffer.Length && (read = await stream.ReadAsync(buffer.AsMemory(length), token).ConfigureAwait(false)) > 0) length += read;
+        if (length > MaxAnswerBytes) return null;
+        return Encoding.UTF8.GetString(buffer, 0, length);
+    }
+
+    /// <summary>A value that may be sent as a header: at most <see cref="MaxHeaderValueLength"/> characters, none a control character but tab.</summary>
+    public static bool IsValidHeaderValue(string? value)
+    {
+        if (value == null || value.Length > MaxHeaderValueLength) return false;
+        foreach (var c in value)
+            if (char.IsControl(c) && c != '\t') return false;
+        return true;
     }
 
     private static string Clean(Func<string, string>? redact, string text) => redact == null ? text : redact(text);

@@ -32,6 +32,8 @@ public static class QVRemoteConfig
 
     private static Action<IReadOnlyList<KeyValuePair<string, object>>>? _setDefaultVariables;
     private static Action<Action?>? _fetchVariables;
+    private static readonly Dictionary<string, string> Sources = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
 
     /// <summary>The values: a text as registered, or a double, a bool or a text after a fetch. Absent until the client starts.</summary>
     public static Dictionary<string, object>? ValuesDictionary { get; internal set; }
@@ -88,7 +90,10 @@ public static class QVRemoteConfig
         return value;
     }
 
-    /// <summary>The value as a 32-bit integer (0 before the values exist); any failure is logged and gives -1.</summary>
+    /// <summary>
+    /// The value as a 32-bit integer (0 before the values exist). Any failure gives -1 and is logged once per key and
+    /// value, naming the key, the value and where it came from.
+    /// </summary>
     public static int GetIntValue(string key)
     {
         if (ValuesDictionary == null) return 0;
@@ -98,12 +103,12 @@ public static class QVRemoteConfig
         }
         catch (Exception e) when (IsConversionFailure(e))
         {
-            Log.Error(e.Message);
+            ReportOnce(key, e, "a 32-bit integer", "-1");
             return -1;
         }
     }
 
-    /// <summary>The value as a double (0 before the values exist); any failure is logged and gives -1.</summary>
+    /// <summary>The value as a double (0 before the values exist); any failure gives -1 and is logged as for <see cref="GetIntValue"/>.</summary>
     public static double GetDoubleValue(string key)
     {
         if (ValuesDictionary == null) return 0;
@@ -113,7 +118,7 @@ public static class QVRemoteConfig
         }
         catch (Exception e) when (IsConversionFailure(e))
         {
-            Log.Error(e.Message);
+            ReportOnce(key, e, "a number", "-1");
             return -1;
         }
     }
@@ -135,7 +140,7 @@ public static class QVRemoteConfig
         }
         catch (Exception e) when (IsConversionFailure(e))
         {
-            Log.Error(e.Message);
+            ReportOnce(key, e, "a boolean", "false");
             return false;
         }
     }
@@ -154,6 +159,32 @@ public static class QVRemoteConfig
         return GetValueByKey(key)!;
     }
 
+    /// <summary>Notes where the value of <paramref name="key"/> came from ("its default", "configuration "x" of the server's answer"); a new value may be reported again.</summary>
+    internal static void NoteSource(string key, string source)
+    {
+        Sources[key] = source;
+        Reported.Remove(key);
+    }
+
+    private static void ReportOnce(string? key, Exception e, string wanted, string result)
+    {
+        if (!Reported.Add(key ?? "")) return;
+        if (key == null || e is KeyNotFoundException || ValuesDictionary == null || !ValuesDictionary.TryGetValue(key, out var value))
+        {
+            Log.Error($"[Remote Config] The remote value \"{key}\" is not registered; {result} is used.");
+            return;
+        }
+        var source = Sources.TryGetValue(key, out var s) ? s : "the value table";
+        Log.Error($"[Remote Config] The remote value \"{key}\" is {Describe(value)} (from {source}), which is not {wanted}; {result} is used.");
+    }
+
+    private static string Describe(object value)
+    {
+        var text = Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
+        if (text.Length > 40) text = text[..40] + "…";
+        return value is string ? "\"" + text + "\"" : text;
+    }
+
     private static bool IsConversionFailure(Exception e) =>
         e is KeyNotFoundException or FormatException or OverflowException or InvalidCastException or ArgumentException;
 
@@ -164,5 +195,7 @@ public static class QVRemoteConfig
         _setDefaultVariables = null;
         _fetchVariables = null;
         OnValueFetched = null;
+        Sources.Clear();
+        Reported.Clear();
     }
 }

@@ -48,6 +48,8 @@ public sealed class QVRivanoRC : QVModuleChild<QVRivanoRC>
     private readonly List<JsonObject> _responseConfigs = new();
     private string _requestInfo = "";
     private string _responseInfo = "";
+    private string _authorization = "";
+    private readonly HashSet<JsonObject> _fromAnswer = new(ReferenceEqualityComparer.Instance);
 
     private readonly record struct Entry(string Key, JsonObject Node);
 
@@ -91,7 +93,11 @@ public sealed class QVRivanoRC : QVModuleChild<QVRivanoRC>
         var values = QVRemoteConfig.ValuesDictionary!;
         foreach (var (key, value) in defaults)
         {
-            if (values.TryAdd(key, value)) continue;
+            if (values.TryAdd(key, value))
+            {
+                QVRemoteConfig.NoteSource(key, "its default");
+                continue;
+            }
             Log("Default variable already set : " + key + "=" + Convert.ToString(value, CultureInfo.InvariantCulture));
         }
     }
@@ -105,11 +111,12 @@ public sealed class QVRivanoRC : QVModuleChild<QVRivanoRC>
             return;
         }
 
+        _authorization = QVAPIHelpers.AuthorizationFor(_remoteConfigApi);
         var headers = new List<KeyValuePair<string, string>>
         {
             new("Content-Type", "application/json"),
             new("User-Agent", Platform.DeviceModel),
-            new("Authorization", QVAPIHelpers.AuthorizationFor(_remoteConfigApi)),
+            new("Authorization", _authorization),
             new("x-device-id", AppIdentity.DeviceId),
             new("x-app-build", AppIdentity.Version),
         };
@@ -125,19 +132,21 @@ public sealed class QVRivanoRC : QVModuleChild<QVRivanoRC>
         }, Redact);
     }
 
-    private string Redact(string text) => _config.Redact(text).Replace(AppIdentity.DeviceId, "***", StringComparison.Ordinal);
+    /// <summary>The text without the configured secrets and without the values of the request's private headers.</summary>
+    private string Redact(string text) => QVLogText.Redact(_config.Redact(text), _authorization, AppIdentity.DeviceId);
 
     private void SuccessPath(string text, Action? callback)
     {
         try
         {
             QVAnalytics.NewDesignEvent("RemoteConfigResponseRecived", 0);
-            _responseInfo = text;
+            // Only a short, redacted beginning of the answer reaches the log and the analytics events.
+            _responseInfo = QVLogText.Excerpt(Redact(text));
             Log(_responseInfo);
             GetCache();
-            GetResponse(_responseInfo);
+            GetResponse(text);
             MergeCacheWithResponse();
-            UpdateLocalConfig();
+            UpdateLocalConfig("the server's answer");
             Cache.SaveCache(_cache);
         }
         catch (Exception e)
@@ -157,7 +166,7 @@ public sealed class QVRivanoRC : QVModuleChild<QVRivanoRC>
         try
         {
             GetCache();
-            UpdateLocalConfig();
+            UpdateLocalConfig(null);
         }
         catch (Exception e)
         {
@@ -172,6 +181,7 @@ public sealed class QVRivanoRC : QVModuleChild<QVRivanoRC>
 
     private void GetCache()
     {
+        _fromAnswer.Clear();
         _cache = Cache.GetRoot();
         _cacheConfigs.Clear();
         _cacheAbtest = null;
@@ -186,7 +196,7 @@ public sealed class QVRivanoRC : QVModuleChild<QVRivanoRC>
 
     private void GetResponse(string text)
     {
-        var root = JsonNode.Parse(text);
+        var root = QVJson.Parse(text);
         _responseConfigs.Clear();
         _responseAbtest = null;
         IEnumerable<JsonNode?> entries = root switch
@@ -213,7 +223,12 @@ public sealed class QVRivanoRC : QVModuleChild<QVRivanoRC>
     private void UpdateCacheConfigs()
     {
         foreach (var cached in _cacheConfigs) _cache.Remove(cached.Key);
-        foreach (var received in _responseConfigs) _cache[GetNodeValue(received, name)] = received.DeepClone();
+        foreach (var received in _responseConfigs)
+        {
+            var stored = (JsonObject)received.DeepClone();
+            _cache[GetNodeValue(received, name)] = stored;
+            _fromAnswer.Add(stored);
+        }
     }
 
     private void UpdateCacheAbtest()
@@ -235,6 +250,7 @@ public sealed class QVRivanoRC : QVModuleChild<QVRivanoRC>
                     _cache.Remove(cached.Key);
                     var replacement = (JsonObject)_responseAbtest.DeepClone();
                     _cache[cachedName] = replacement;
+                    _fromAnswer.Add(replacement);
                     _cacheAbtest = new Entry(cachedName, replacement);
                     return;
                 }
@@ -263,6 +279,7 @@ public sealed class QVRivanoRC : QVModuleChild<QVRivanoRC>
         Log("Attribution changed with new A/B Test : " + testName);
         var stored = (JsonObject)_responseAbtest.DeepClone();
         _cache[testName] = stored;
+        _fromAnswer.Add(stored);
         _cacheAbtest = new Entry(testName, stored);
         SendCohortToAnalytics(_responseAbtest);
     }
@@ -279,19 +296,22 @@ public sealed class QVRivanoRC : QVModuleChild<QVRivanoRC>
 
     // ---------- apply ----------
 
-    private void UpdateLocalConfig()
+    /// <param name="answer">What the entries that came with the answer are called in messages; null when only the cache is applied.</param>
+    private void UpdateLocalConfig(string? answer)
     {
         foreach (var entry in SortCache())
         {
+            var origin = answer != null && _fromAnswer.Contains(entry) ? answer : "the cache file " + Cache.FileName;
+            var source = (GetNodeValue(entry, type) == TypeAbtest ? "A/B test \"" : "configuration \"") + GetNodeValue(entry, name) + "\" of " + origin;
             foreach (var member in StrippedMembers) entry.Remove(member);
             if (entry[@params] is JsonObject parameters)
             {
-                foreach (var (key, node) in parameters) MergeVariable(key, node, present: true);
+                foreach (var (key, node) in parameters) MergeVariable(key, node, present: true, source);
             }
             else if (entry.ContainsKey(param_name))
             {
                 bool present = entry.TryGetPropertyValue(param_value, out var valueNode);
-                MergeVariable(GetNodeValue(entry, param_name), valueNode, present);
+                MergeVariable(GetNodeValue(entry, param_name), valueNode, present, source);
             }
         }
     }
@@ -310,10 +330,11 @@ public sealed class QVRivanoRC : QVModuleChild<QVRivanoRC>
         return list;
     }
 
-    private static void MergeVariable(string key, JsonNode? node, bool present)
+    private static void MergeVariable(string key, JsonNode? node, bool present, string source)
     {
         var values = QVRemoteConfig.ValuesDictionary!;
         if (!values.ContainsKey(key)) return;
+        QVRemoteConfig.NoteSource(key, source);
         values[key] = !present ? "" : node switch
         {
             null => "null",

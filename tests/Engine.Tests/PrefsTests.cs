@@ -32,11 +32,47 @@ public sealed class PrefsTests : IDisposable
         Assert.False(Prefs.HasKey("level"));
     }
 
+    private const string Good = "\"level\": {\"t\": \"i\", \"v\": 7}, \"name\": {\"t\": \"s\", \"v\": \"Ann\"}";
+
+    // Every readable entry is kept; the file as it was is copied aside (named with the time) before it is rewritten.
+    [Theory]
+    [InlineData("{" + Good + ", \"bad\": {\"t\": \"x\", \"v\": 1}}", "'bad' holds no value of a known kind")]
+    [InlineData("{" + Good + ", \"big\": {\"t\": \"i\", \"v\": 99999999999}}", "'big' holds no value")]
+    [InlineData("{" + Good + ", \"odd\": 5}", "'odd' holds no value")]
+    [InlineData("{" + Good + ", \"level\": {\"t\": \"i\", \"v\": 1}}", "'level' is stored more than once")]
+    [InlineData("{" + Good + ", \"cut\": {\"t\": \"s\", \"v\": \"half", "breaks off")]
+    [InlineData("{" + Good + "} trailing", "breaks off")]
+    [InlineData("{" + Good, "breaks off")]
+    public void A_partly_unreadable_file_keeps_every_readable_entry_and_a_copy_of_itself(string content, string problem)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, content);
+        using var host = new HeadlessHost();
+        Platform.Clock = new ManualClock(new DateTime(2025, 1, 2, 15, 30, 45));
+
+        Prefs.Open(FilePath);
+
+        Assert.Equal(7, Prefs.GetInt("level"));
+        Assert.Equal("Ann", Prefs.GetString("name"));
+        var copy = Path.Combine(_dir, "prefs.unreadable-20250102-153045.json");
+        Assert.Equal(content, File.ReadAllText(copy));
+        Assert.True(host.HasLog(LogLevel.Warning, $"Preferences file '{FilePath}' is unreadable in part"));
+        Assert.True(host.HasLog(LogLevel.Warning, problem));
+        Assert.True(host.HasLog(LogLevel.Warning, copy));
+        // The file now holds the readable entries; opened again, it is clean.
+        host.ClearLogs();
+        Prefs.Open(FilePath);
+        Assert.Equal(7, Prefs.GetInt("level"));
+        Assert.DoesNotContain(host.Logs, l => l.Level != LogLevel.Info);
+        Assert.Equal(2, Directory.GetFiles(_dir).Length);
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2,3]")]
     [InlineData("")]
-    public void A_corrupt_file_is_a_warning_and_an_empty_store(string content)
+    [InlineData("\u0000\u0001\u0002")]
+    public void A_corrupt_file_is_copied_aside_before_the_next_save_replaces_it(string content)
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(FilePath, content);
@@ -46,6 +82,22 @@ public sealed class PrefsTests : IDisposable
         Prefs.SetInt("x", 1);
         Prefs.Save();
         Assert.Contains("\"x\"", File.ReadAllText(FilePath));
+        var copy = Assert.Single(Directory.GetFiles(_dir, "prefs.unreadable-*.json"));
+        Assert.Equal(content, File.ReadAllText(copy));
+    }
+
+    [Fact]
+    public void A_value_json_cannot_hold_does_not_stop_the_save()
+    {
+        using (new HeadlessHost(new HostOptions { PrefsPath = FilePath }))
+        {
+            Prefs.SetFloat("volume", float.NaN);
+            Prefs.SetInt("level", 3);
+            Prefs.Save();
+        }
+        using var host = new HeadlessHost(new HostOptions { PrefsPath = FilePath });
+        Assert.Equal(3, Prefs.GetInt("level"));
+        Assert.Equal(0f, Prefs.GetFloat("volume", 1f));
     }
 
     [Fact]

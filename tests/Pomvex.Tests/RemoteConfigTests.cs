@@ -212,7 +212,9 @@ public class RemoteConfigTests
         Assert.Equal(-1, QVRemoteConfig.GetIntValue("missing"));
         Assert.Equal(-1, QVRemoteConfig.GetDoubleValue("missing"));
         Assert.False(QVRemoteConfig.GetBooleanValue("missing"));
-        Assert.Equal(3, world.Host.Logs.Count(l => l.Level == LogLevel.Error && l.Message.Contains("missing")));
+        // Reported once for the key, whichever getter asks.
+        var line = Assert.Single(world.Host.Logs, l => l.Level == LogLevel.Error && l.Message.Contains("missing"));
+        Assert.Equal("[Remote Config] The remote value \"missing\" is not registered; -1 is used.", line.Message);
         Assert.True(QVRemoteConfig.GetBooleanValue("s"));
         Assert.Equal("1", QVRemoteConfig.GetStringValue("d"));
         Assert.Throws<KeyNotFoundException>(() => QVRemoteConfig.GetStringValue("missing"));

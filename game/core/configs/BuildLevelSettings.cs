@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Game.Data;
 
 namespace Game.Configs;
@@ -17,7 +18,8 @@ public sealed class BuildLevelSettings
     public float SkinTeasingSegmentSize;
     public float GemRushRoadStartSize;
     public float GemRushRoadEndSize;
-    public GemsCirclePattern[] GemsCirclesPatterns = Array.Empty<GemsCirclePattern>();
+    /// <summary>The gem patterns of gem-circle segments, picked by the segment's value (looped).</summary>
+    [MinLength(1)] public GemsCirclePattern[] GemsCirclesPatterns = Array.Empty<GemsCirclePattern>();
     public float BeforeObstacleSegmentSize;
     public float AfterObstacleSegmentSize;
     public float ObstacleButtonSegmentSize;
@@ -80,5 +82,7 @@ public sealed class ColorSettings
     public ColorPreset BossPreset;
     public ColorPreset UpgradeFxPreset;
     public ColorPreset GrayPreset;
-    public List<ColorPreset> Presets = new();
+
+    /// <summary>The four play colours, indexed by <see cref="Game.Constants.ColorType"/> A to D.</summary>
+    [MinLength(4)] public List<ColorPreset> Presets = new();
 }

@@ -8,8 +8,10 @@ namespace Game.Data;
 /// <summary>
 /// Reads the runner-level asset (assets/levels/LevelsData.json) and checks what the game relies on: unique road ids
 /// and profile types, at least four regular levels (the endless part loops over the regular levels from the fourth
-/// on), every road segment naming an existing road, and every road's profile having meshes. A file that breaks
-/// one of them fails with an <see cref="AssetDataException"/> naming the file and the level or road.
+/// on), every road segment naming an existing road, every road's profile being defined, mesh paths that stay inside
+/// the assets folder, and the field checks of <see cref="AssetChecks"/> (no null where a value is required, enum
+/// numbers the enums define). A file that breaks one of them fails with an <see cref="AssetDataException"/> naming
+/// the file and the level, road or field.
 /// </summary>
 public static class LevelsDataLoader
 {
@@ -20,10 +22,36 @@ public static class LevelsDataLoader
 
     public static string DefaultFilePath => Path.Combine(Resources.Root, DefaultPath);
 
+    private static Task<LevelsData>? _reading;
+    private static string? _readingPath;
+
+    /// <summary>
+    /// Starts reading the shipped asset on a worker thread, so that the reading overlaps the opening of the window;
+    /// the next <see cref="Load"/> of that file takes the result (or throws its error), and later loads read the
+    /// file again, as the level editors expect after they save it.
+    /// </summary>
+    public static void BeginLoad()
+    {
+        if (_reading != null) return;
+        var path = DefaultFilePath;
+        _readingPath = path;
+        _reading = Task.Run(() => Read(path));
+    }
+
     /// <summary>Loads and validates the asset; it is not yet initialised (level building does that).</summary>
     public static LevelsData Load(string? path = null)
     {
         path ??= DefaultFilePath;
+        if (_reading is { } reading && _readingPath == path)
+        {
+            _reading = null;
+            return reading.GetAwaiter().GetResult();
+        }
+        return Read(path);
+    }
+
+    private static LevelsData Read(string path)
+    {
         string text;
         try
         {
@@ -45,9 +73,10 @@ public static class LevelsDataLoader
         }
         catch (JsonException e)
         {
-            throw new AssetDataException($"Level asset '{fileName}' is malformed: {e.Message}", e);
+            throw new AssetDataException($"Level asset '{fileName}' is malformed{AssetJson.At(e)}: {e.Message}", e);
         }
         if (data == null) throw new AssetDataException($"Level asset '{fileName}' holds no levels data.");
+        AssetChecks.Require(data, AssetJson.LevelOptions, $"Level asset '{fileName}'");
         Validate(data, fileName);
         return data;
     }
@@ -69,6 +98,11 @@ public static class LevelsDataLoader
         {
             if (profile == null) throw Fail(fileName, "the profile list holds an empty entry");
             if (!profiles.Add(profile.Type)) throw Fail(fileName, $"road profile {profile.Type} is listed more than once");
+            foreach (var (field, mesh) in new[] { (nameof(profile.Mesh), profile.Mesh), (nameof(profile.ColliderMesh), profile.ColliderMesh) })
+            {
+                if (mesh.Length > 0 && !Resources.IsAssetPath(mesh))
+                    throw Fail(fileName, $"road profile {profile.Type} has the {field} '{mesh}', which is not a path inside the assets folder");
+            }
         }
         foreach (var road in data.Roads)
         {

@@ -20,7 +20,8 @@ public sealed class CameraPreset
 /// </summary>
 public struct ColorPreset : IEquatable<ColorPreset>
 {
-    public string Material;
+    /// <summary>Optional: the name of the preset's material; a preset without one leaves the object's material as it is.</summary>
+    public string? Material;
     public Color BodyColor;
     public Color OutlineColor;
     public Color PainterBaseColor;
@@ -28,7 +29,10 @@ public struct ColorPreset : IEquatable<ColorPreset>
     public Color RaysColor;
     public Color DustColor;
     public Color GlowColor;
+    /// <summary>Optional: a gradient for the rays effect; none when the preset has none.</summary>
     public Gradient? RaysGradient;
+
+    /// <summary>Optional: a gradient for the dust effect; none when the preset has none.</summary>
     public Gradient? DustGradient;
 
     /// <summary>True when the four channels of the body colours are exactly equal; nothing else is compared.</summary>

@@ -15,6 +15,12 @@ public class PlayerStateData
 {
     public const string PlayerStateKey = "PlayerState";
 
+    /// <summary>
+    /// The highest level counter a record may hold (the HUD then shows 1 000 000). Far beyond any real play, and low
+    /// enough that the level arithmetic (cycle positions, numbers within a type, curves) never overflows.
+    /// </summary>
+    public const int MaxLevel = 999_999;
+
     /// <summary>Raised with a world position when gems were added; not stored.</summary>
     [JsonIgnore] public readonly Signal<Vector3> GemsReceived = new();
 
@@ -40,7 +46,22 @@ public class PlayerStateData
     public void LoadPlayerState()
     {
         Log.Info("Load player state...");
-        CopyFrom(StorageUtil.LoadData<PlayerStateData>(PlayerStateKey));
+        CopyFrom(LoadRecord());
+    }
+
+    /// <summary>
+    /// The stored record, or none. A record whose level counter is out of range counts as unreadable: its text is
+    /// kept aside, a warning is logged and the level is clamped into range, so the rest of the record stays.
+    /// </summary>
+    public static PlayerStateData? LoadRecord()
+    {
+        var record = StorageUtil.LoadData<PlayerStateData>(PlayerStateKey);
+        if (record == null || record.Level is >= 0 and <= MaxLevel) return record;
+        var clamped = Math.Clamp(record.Level, 0, MaxLevel);
+        StorageUtil.KeepUnreadable(PlayerStateKey,
+            $"the level {record.Level} is outside 0 to {MaxLevel}; the level is clamped to {clamped}");
+        record.Level = clamped;
+        return record;
     }
 
     public void SavePlayerState()

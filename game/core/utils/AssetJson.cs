@@ -26,9 +26,13 @@ public static class AssetJson
             WriteIndented = true,
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
+            // A field given twice is a mistake in the file, not a choice between two values.
+            AllowDuplicateProperties = false,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { DataMembersOnly } },
+            // The records known at compile time are read by generated code; any other type falls back to reflection.
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(AssetJsonContext.Default, new DefaultJsonTypeInfoResolver())
+                .WithAddedModifier(DataMembersOnly),
         };
         options.Converters.Add(new FlexibleEnumConverterFactory(writeEnumNames));
         options.Converters.Add(new HexColorJsonConverter());
@@ -41,6 +45,10 @@ public static class AssetJson
         options.MakeReadOnly(populateMissingResolver: true);
         return options;
     }
+
+    /// <summary>" at $.Presets[2]" for a JSON error that knows where it happened and does not say so itself; else nothing.</summary>
+    public static string At(JsonException e) =>
+        e.Path is { Length: > 0 } path && !e.Message.Contains(path, StringComparison.Ordinal) ? " at " + path : "";
 
     /// <summary>
     /// Keeps a record's fields and its settable properties (the framework's data types expose their data so); drops

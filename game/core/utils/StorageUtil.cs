@@ -62,7 +62,8 @@ public static class StorageUtil
 
     /// <summary>
     /// The record stored under <paramref name="key"/>, or null when there is none (or the text is empty). Text that
-    /// does not parse is logged as a warning and gives null; the stored text is left as it is.
+    /// does not parse gives null and is handled by <see cref="KeepUnreadable"/>, so the fresh record that the
+    /// feature saves next never destroys the only copy of the player's progress.
     /// </summary>
     public static T? LoadData<T>(string key) where T : class
     {
@@ -74,8 +75,27 @@ public static class StorageUtil
         }
         catch (JsonException e)
         {
-            Log.Warning("Can't load T from key \"" + key + "\": " + e.Message);
+            KeepUnreadable(key, e.Message);
             return null;
         }
+    }
+
+    /// <summary>The key under which the unreadable text of a record is kept ("PlayerState.unreadable").</summary>
+    public static string BackupKeyOf(string key) => key + ".unreadable";
+
+    /// <summary>
+    /// Logs that the record under <paramref name="key"/> could not be read, and why, and copies its stored text to
+    /// <see cref="BackupKeyOf"/> (the store is saved at once). A backup that already holds other text is kept: the
+    /// copy then goes under the next free numbered key ("PlayerState.unreadable.2").
+    /// </summary>
+    public static void KeepUnreadable(string key, string reason)
+    {
+        var text = Prefs.GetString(key, "");
+        var backup = BackupKeyOf(key);
+        for (var n = 2; Prefs.HasKey(backup) && Prefs.GetString(backup, "") != text; n++) backup = BackupKeyOf(key) + "." + n;
+        Log.Warning("Can't load T from key \"" + key + "\": " + reason + " (its text is kept under \"" + backup + "\")");
+        if (Prefs.HasKey(backup)) return;
+        Prefs.SetString(backup, text);
+        Prefs.Save();
     }
 }

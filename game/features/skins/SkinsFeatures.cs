@@ -41,10 +41,10 @@ public sealed class OneTimeOfferFeature : FeatureBase
     public override void OnFeatureEnabled() { }
 }
 
-/// <summary>The skin shop; always available.</summary>
+/// <summary>The skin shop; always available. It binds the model of the worn skins.</summary>
 public sealed class SkinShopFeature : FeatureBase
 {
-    public override void OnFeatureEnabled() { }
+    public override void OnFeatureEnabled() => Context.Bind<SkinShopModel>().AsSingle();
 }
 
 /// <summary>Skin teasing on the road; always available.</summary>
@@ -53,6 +53,7 @@ public sealed class SkinTeasingFeature : FeatureBase
     public override void OnFeatureEnabled()
     {
         Context.Bind<SkinTeasingService>().AsSingle();
+        Context.Bind<SkinTeasingModel>().AsSingle();
         Context.BindFromHierarchy<SkinTeasingView>();
     }
 }

@@ -50,9 +50,13 @@ public sealed class DefaultWallsSpawner : IWallsSpawner
         _builder = builder;
     }
 
+    /// <summary>
+    /// A wall whose level would fall below zero (an early level with few mobs before it) stands at level 0, so its
+    /// damage is never negative and breaking it never raises the hero's reachable level.
+    /// </summary>
     public void SpawnWall(float zPos)
     {
-        int wallLevel = _model.HeroMaxLevel - _settings.WallMaxLevelDelta;
+        int wallLevel = Math.Max(0, _model.HeroMaxLevel - _settings.WallMaxLevelDelta);
         int damage = _settings.GetWallDamage(wallLevel, App.IsDevVersion);
         _builder.CreateWall(zPos, wallLevel, damage);
         _model.HeroMaxLevel = Math.Max(0, _model.HeroMaxLevel - damage);

@@ -49,8 +49,8 @@ public static class GameplayTemplates
         Add(p.GemPrefab, o => ItemTemplates.Gem(o, meshes));
         Add(p.KeyPrefab, o => ItemTemplates.Key(o, meshes));
         Add(p.MobPrefab, o => ItemTemplates.Mob(o, meshes, colors));
-        Add(p.EnemyPrefab, o => ItemTemplates.Enemy(o, meshes));
-        Add(p.SmashingRaceMobPrefab, o => ItemTemplates.SmashingRaceMob(o, meshes));
+        Add(p.EnemyPrefab, CharacterTemplates.Enemy);
+        Add(p.SmashingRaceMobPrefab, CharacterTemplates.SmashingRaceMob);
         Add(p.PainterPrefab, o => ItemTemplates.Painter(o, looks.HalfWidth * 2f, looks));
         Add(p.PainterDoorsPrefab, o => ItemTemplates.PainterDoors(o, looks));
         Add(p.RotatingCirclePrefab, o => ItemTemplates.RotatingCircle(o, meshes, looks));

@@ -62,7 +62,7 @@ internal static class ItemTemplates
     /// </summary>
     public static void Mob(SceneObject o, SharedMeshes meshes, ColorSettings colors)
     {
-        var material = colors.Presets.Count > 0 && Materials.TryGet(colors.Presets[0].Material, out var m) ? m : Materials.Get(Looks.WhiteMaterial);
+        var material = colors.Presets.Count > 0 && colors.Presets[0].Material is { } name && Materials.TryGet(name, out var m) ? m : Materials.Get(Looks.WhiteMaterial);
         var staticModel = Child(o, "StaticModel", Vector3.Zero);
         var low = Renderer(Child(staticModel, "LowPoly", Vector3.Zero), meshes.MobLow, material);
         var high = Renderer(Child(staticModel, "HighPoly", Vector3.Zero), meshes.MobHigh, material);
@@ -91,38 +91,6 @@ internal static class ItemTemplates
             v._animatedRenderer = animated;
             v._minAnimationSpeed = 0.8f;
             v._maxAnimationSpeed = 1.25f;
-        });
-    }
-
-    public static void Enemy(SceneObject o, SharedMeshes meshes)
-    {
-        var body = Child(o, "Body", Vector3.Zero);
-        Renderer(body, meshes.Fighter, Materials.Get(Looks.BossMaterial));
-        var chest = Child(body, "Chest", new Vector3(0f, 1f, 0f));
-        var (text, hide) = Label(o, "LevelCounter", new Vector3(0f, 2.6f, 0f), 0.7f, Color.White);
-        o.AddComponent<EnemyView>(v =>
-        {
-            v._chestTransform = chest.Transform;
-            v._levelCounter = text.Transform;
-            v._levelText = text;
-            v._levelHideTween = hide;
-        });
-    }
-
-    public static void SmashingRaceMob(SceneObject o, SharedMeshes meshes)
-    {
-        var renderer = Renderer(Child(o, "Body", Vector3.Zero), meshes.MobLow, Materials.GetOrCreate("Color_Gray", Looks.Hex(0x8C8C8C)));
-        var collider = o.AddComponent<CapsuleCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Radius = 0.32f;
-            c.Height = 1.3f;
-            c.Center = new Vector3(0f, 0.65f, 0f);
-        });
-        o.AddComponent<SmashingRaceMobView>(v =>
-        {
-            v._collider = collider;
-            v._renderer = renderer;
         });
     }
 

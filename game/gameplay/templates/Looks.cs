@@ -12,6 +12,7 @@ public sealed class Looks
 {
     public const string FloorMaterial = "Path_Floor";
     public const string BordersMaterial = "Path_Borders";
+    public const string LavaBordersMaterial = "Path_LavaBorders";
     public const string ArenaFloorMaterial = "Arena_Floor";
     public const string ArenaBordersMaterial = "Arena_Borders";
     public const string LavaMaterial = "Lava";
@@ -84,6 +85,8 @@ public sealed class Looks
     {
         Register(FloorMaterial, Hex(0xF1ECFA));
         Register(BordersMaterial, Hex(0x7C6BD6));
+        // The borders of a road with a lava pit glow warm, so the pit reads from afar.
+        Register(LavaBordersMaterial, Hex(0xB0524A));
         Register(ArenaFloorMaterial, Hex(0xFFF4E0));
         Register(ArenaBordersMaterial, Hex(0xE2654B));
         Register(LavaMaterial, Color.White).Unlit = true;

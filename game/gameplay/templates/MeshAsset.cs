@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Engine;
+using Game.Utils;
 
 namespace Game.Gameplay.Builders;
 
@@ -18,29 +19,33 @@ public static class MeshAsset
         public string Name { get; set; } = "";
         public float[] Vertices { get; set; } = Array.Empty<float>();
         public float[] Normals { get; set; } = Array.Empty<float>();
+
+        /// <summary>Optional: a mesh without vertex colours is drawn in its material's colour.</summary>
         public float[]? Colors { get; set; }
+
         public int[][] SubMeshes { get; set; } = Array.Empty<int[]>();
     }
 
-    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true };
+    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true, AllowDuplicateProperties = false };
 
     /// <summary>Lets the resources read mesh assets.</summary>
-    public static void RegisterLoader() => Resources.RegisterLoader(text => Parse(text.Text, text.Name));
+    public static void RegisterLoader() => Resources.RegisterLoader(text => Parse(text.Text, text.FilePath ?? text.Name));
 
-    /// <summary>A mesh from its JSON text; bad data is an <see cref="InvalidDataException"/> naming the asset.</summary>
+    /// <summary>A mesh from its JSON text; bad data is an <see cref="AssetDataException"/> naming the asset.</summary>
     public static Mesh Parse(string json, string assetName)
     {
         Record record;
         try
         {
-            record = JsonSerializer.Deserialize<Record>(json, Options) ?? throw new InvalidDataException($"Mesh asset '{assetName}' is empty.");
+            record = JsonSerializer.Deserialize<Record>(json, Options) ?? throw new AssetDataException($"Mesh asset '{assetName}' is empty.");
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"Mesh asset '{assetName}' is not valid JSON: {e.Message}", e);
+            throw new AssetDataException($"Mesh asset '{assetName}' is not valid JSON{AssetJson.At(e)}: {e.Message}", e);
         }
+        AssetChecks.Require(record, Options, $"Mesh asset '{assetName}'");
         if (record.Vertices.Length % 3 != 0 || record.Normals.Length % 3 != 0 || record.Colors is { Length: var c } && c % 4 != 0)
-            throw new InvalidDataException($"Mesh asset '{assetName}' has arrays of the wrong length.");
+            throw new AssetDataException($"Mesh asset '{assetName}' has arrays of the wrong length.");
         int count = record.Vertices.Length / 3;
         var vertices = new Vector3[count];
         for (int i = 0; i < count; i++) vertices[i] = new Vector3(record.Vertices[3 * i], record.Vertices[3 * i + 1], record.Vertices[3 * i + 2]);
@@ -56,10 +61,10 @@ public static class MeshAsset
         }
         for (int s = 0; s < record.SubMeshes.Length; s++)
         {
-            var tris = record.SubMeshes[s] ?? Array.Empty<int>();
+            var tris = record.SubMeshes[s];
             foreach (int index in tris)
-                if ((uint)index >= (uint)count) throw new InvalidDataException($"Mesh asset '{assetName}' indexes vertex {index} of {count}.");
-            if (tris.Length % 3 != 0) throw new InvalidDataException($"Mesh asset '{assetName}' has a sub-mesh that is not made of triangles.");
+                if ((uint)index >= (uint)count) throw new AssetDataException($"Mesh asset '{assetName}' indexes vertex {index} of {count}.");
+            if (tris.Length % 3 != 0) throw new AssetDataException($"Mesh asset '{assetName}' has a sub-mesh that is not made of triangles.");
             mesh.SetTriangles(tris, s);
         }
         mesh.RecalculateBounds();

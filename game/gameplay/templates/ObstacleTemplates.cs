@@ -15,6 +15,9 @@ internal static class ObstacleTemplates
     private const float BarHeight = 0.8f;
     private const float GantryHeight = 5f;
 
+    /// <summary>The windmill's blades span this share of the road's width, so the lanes at the edges stay clear.</summary>
+    private const float WindmillSpan = 1.15f;
+
     private static Material Danger(Looks l) => l.ObstacleMaterial(0);
     private static Material Metal(Looks l) => l.ObstacleMaterial(1);
 
@@ -179,10 +182,10 @@ internal static class ObstacleTemplates
     {
         Post(o, Vector3.Zero, 2.1f, l);
         var part = Child(o, "Windmill", Vector3.Zero);
-        var a = Bar(part, "DangerLow", new Vector3(0f, 0.55f, 0f), l.HalfWidth * 1.7f, l);
+        var a = Bar(part, "DangerLow", new Vector3(0f, 0.55f, 0f), l.HalfWidth * WindmillSpan, l);
         var arm = Child(part, "High", Vector3.Zero);
         arm.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-        var b = Bar(arm, "DangerHigh", new Vector3(0f, 1.9f, 0f), l.HalfWidth * 1.7f, l);
+        var b = Bar(arm, "DangerHigh", new Vector3(0f, 1.9f, 0f), l.HalfWidth * WindmillSpan, l);
         Finish(o.AddComponent<ObstacleView_8>(v => v._transform = part.Transform), o, a.Concat(b).ToArray(), l);
     }
 

@@ -31,7 +31,7 @@ public static class GameplaySceneViews
             v._lavaContainer = lava.Transform;
         });
         var pathView = Child(root, "PathView", Vector3.Zero);
-        var renderer = Renderer(pathView, null, Materials.Get(Looks.FloorMaterial), Materials.Get(Looks.BordersMaterial));
+        var renderer = Renderer(pathView, null, Materials.Get(Looks.FloorMaterial), Materials.Get(Looks.BordersMaterial), Materials.Get(Looks.LavaBordersMaterial));
         pathView.AddComponent<PathView>(v => v._meshFilter = renderer);
         Child(root, "LetterPlaceholder", Vector3.Zero).AddComponent<LetterPlaceholderView>();
     }
@@ -47,6 +47,55 @@ public static class GameplaySceneViews
         BuildArenaShaft(Child(root, "ArenaShaft", Vector3.Zero), meshes, looks);
     }
 
+    /// <summary>
+    /// The hero on the start circle, the level label that floats over it, the flying crown for hats and the wind
+    /// that blows round it; the label, crown and wind follow the hero by their controllers, not as its children.
+    /// </summary>
+    public static void BuildHero(SceneObject root)
+    {
+        CharacterTemplates.Hero(Child(root, "Hero", Vector3.Zero), HeroStart);
+        CharacterTemplates.HeroLevel(Child(root, "HeroLevel", Vector3.Zero));
+        CharacterTemplates.FlyingCrown(Child(root, "FlyingCrown", Vector3.Zero));
+        CharacterTemplates.Wind(Child(root, "Wind", Vector3.Zero));
+    }
+
+    /// <summary>Where the hero stands before the run: on the start circle, short of the start line at z = 0.</summary>
+    public static readonly Vector3 HeroStart = new(0f, 0f, -3f);
+
+    /// <summary>
+    /// The wall at the end of the finish track: a grid of blocks that its "WallBreaking" clip scatters, with the
+    /// multiplier written on it; hidden until the finish track shows it.
+    /// </summary>
+    public static void BuildBreakableWall(SceneObject root, Looks looks)
+    {
+        var o = Child(root, "BreakableWall", Vector3.Zero);
+        var pieces = Child(o, "Pieces", Vector3.Zero);
+        var block = ObjectMeshes.Brick(new Vector3(1.1f, 0.9f, 0.6f));
+        var material = Materials.Get(Looks.BrickMaterial);
+        for (int row = 0; row < BreakableWallRows; row++)
+            for (int col = 0; col < BreakableWallColumns; col++)
+            {
+                float x = (col - (BreakableWallColumns - 1) * 0.5f) * 1.15f + (row % 2 == 0 ? 0f : 0.3f);
+                Renderer(Child(pieces, $"Piece{row * BreakableWallColumns + col}", new Vector3(x, row * 0.92f, 0f)), block, material);
+            }
+        var player = o.AddComponent<AnimationPlayer>();
+        player.BindBones(pieces.Transform);
+        var (text, _) = Label(o, "Multiplier", new Vector3(0f, BreakableWallRows * 0.92f + 0.6f, -0.4f), 1.2f, Color.White);
+        o.AddComponent<BreakableWallView>(v =>
+        {
+            v._animation = player;
+            v._clip = AnimatedCharacter.LoadClip(BreakableWallView.AnimationName);
+            v._multiplierText = text;
+            v._textHideTime = 0.25f;
+        });
+        o.SetActive(false);
+    }
+
+    public const int BreakableWallRows = 4, BreakableWallColumns = 6;
+
+    /// <summary>The width of the triggers the hero meets at the end of the road: wider than the road, so no lane misses them.</summary>
+    public const float ArenaTriggerWidth = 8f;
+
     /// <summary>The road pickup of the teased skin.</summary>
     public static void BuildFeatures(SceneObject root)
     {
@@ -56,35 +105,32 @@ public static class GameplaySceneViews
     }
 
     /// <summary>The HUD canvas over the screen.</summary>
-    public static void BuildHudCanvas(SceneObject root)
-    {
-        var canvas = Child(root, "Canvas", Vector3.Zero);
-        canvas.AddComponent<Canvas>(c =>
-        {
-            c.ReferenceResolution = new Vector2(1080f, 1920f);
-            c.MatchHeight = 0.5f;
-        });
-        canvas.AddComponent<RectTransform>(r => r.Stretch());
-        canvas.AddComponent<CanvasView>();
-    }
+    public static void BuildHudCanvas(SceneObject root) =>
+        Game.UI.HudSceneViews.Build(root, Game.Core.SettingsContainer.LoadShared().Get<Game.Configs.HudLayoutSettings>());
 
     private static void BuildBoss(SceneObject o, SharedMeshes meshes)
     {
-        var body = Child(o, "Body", Vector3.Zero);
-        Renderer(body, meshes.Fighter, Materials.Get(Looks.BossMaterial));
-        var head = Child(body, "Head", new Vector3(0f, 1.78f, 0f));
-        var collider = o.AddComponent<CapsuleCollider>(c =>
+        var boss = Materials.Get(Looks.BossMaterial);
+        var rig = CharacterRig.Build(o, FigureLook.Brute, CharacterTemplates.FigureMaterial("Boss_Figure", boss.Color, new Color(0.2f, 0.05f, 0.05f)));
+        var body = rig.Model;
+        var head = rig.Bone(CharacterRig.Head).Owner;
+        // The trigger spans the road in front of the boss, so the hero reaches the boss from whatever lane it runs in.
+        var collider = o.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Radius = 0.6f;
-            c.Height = 2.2f;
-            c.Center = new Vector3(0f, 1.1f, 0f);
+            c.Center = new Vector3(0f, 1.5f, 0.8f);
+            c.Size = new Vector3(ArenaTriggerWidth, 3f, 1f);
         });
         var (text, hide) = Label(o, "LevelCounter", new Vector3(0f, 2.6f, 0f), 0.9f, Color.White);
         // The boss faces the hero, who comes from −z.
         o.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        var gold = Materials.Get(Looks.GoldMaterial).Color;
         o.AddComponent<BossView>(v =>
         {
+            v._animationPlayer = rig.Player;
+            v._punchFX = Burst(o, "HitFx", new Vector3(0f, 1.5f, 0.6f), Color.White, gold, 18, 3f, 6f, 0.1f, 0.22f, 0.2f, 0.4f, 0.3f);
+            v._damageFX = Burst(o, "DamageFx", new Vector3(0f, 1.5f, 0f), new Color(1f, 0.3f, 0.25f), Color.White, 18, 2.5f, 5f, 0.12f, 0.24f, 0.25f, 0.45f, 0.5f);
+            v._fatalityFX = Burst(o, "FatalityFx", new Vector3(0f, 1.3f, 0.6f), gold, Color.White, 40, 4f, 9f, 0.14f, 0.3f, 0.3f, 0.7f, 0.4f);
             v._body = body.Transform;
             v._headTransform = head.Transform;
             v._collider = collider;
@@ -97,14 +143,15 @@ public static class GameplaySceneViews
     private static void BuildBigBoss(SceneObject o, SharedMeshes meshes)
     {
         var material = Materials.Get(Looks.BossMaterial);
-        var body = Child(o, "Body", Vector3.Zero);
+        var rig = CharacterRig.Build(o, FigureLook.Brute, CharacterTemplates.FigureMaterial("BigBoss_Figure", material.Color, new Color(0.2f, 0.05f, 0.05f)));
+        var body = rig.Model;
         body.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
-        Renderer(body, meshes.Fighter, material);
+        var headBone = rig.Bone(CharacterRig.Head).Owner;
         var horn = MeshKit.Capsule(0.08f, 0.5f, 2, 8);
-        Renderer(Child(body, "HornL", new Vector3(-0.22f, 2.1f, 0f)), horn, Materials.Get(Looks.WhiteMaterial)).Transform.LocalEulerAngles = new Vector3(0f, 0f, 25f);
-        Renderer(Child(body, "HornR", new Vector3(0.22f, 2.1f, 0f)), horn, Materials.Get(Looks.WhiteMaterial)).Transform.LocalEulerAngles = new Vector3(0f, 0f, -25f);
-        var anchor = Child(body, "SkinAnchor", new Vector3(0f, 2.1f, 0f));
-        var stars = Child(body, "Stars", new Vector3(0f, 2.45f, 0f));
+        Renderer(Child(headBone, "HornL", new Vector3(-0.18f, 0.5f, 0f)), horn, Materials.Get(Looks.WhiteMaterial)).Transform.LocalEulerAngles = new Vector3(0f, 0f, 25f);
+        Renderer(Child(headBone, "HornR", new Vector3(0.18f, 0.5f, 0f)), horn, Materials.Get(Looks.WhiteMaterial)).Transform.LocalEulerAngles = new Vector3(0f, 0f, -25f);
+        var anchor = Child(headBone, "SkinAnchor", new Vector3(0f, 0.56f, 0f));
+        var stars = Child(o, "Stars", new Vector3(0f, 3.9f, 0f));
         var star = MeshKit.Gem(0.12f, 0.2f, 5);
         for (int i = 0; i < 5; i++)
         {
@@ -112,16 +159,16 @@ public static class GameplaySceneViews
             Renderer(Child(stars, "Star", new Vector3(MathF.Cos(a) * 0.45f, 0f, MathF.Sin(a) * 0.45f)), star, Materials.Get(Looks.GoldMaterial));
         }
         stars.SetActive(false);
-        var collider = o.AddComponent<CapsuleCollider>(c =>
+        var collider = o.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Radius = 1f;
-            c.Height = 3.6f;
-            c.Center = new Vector3(0f, 1.8f, 0f);
+            c.Center = new Vector3(0f, 1.8f, 1.5f);
+            c.Size = new Vector3(ArenaTriggerWidth, 3.6f, 1f);
         });
         o.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         o.AddComponent<BigBossView>(v =>
         {
+            v._animationPlayer = rig.Player;
             v._collider = collider;
             v._skinAnchor = anchor.Transform;
             v._stars = stars;
@@ -186,7 +233,7 @@ public static class GameplaySceneViews
         {
             c.IsTrigger = true;
             c.Center = new Vector3(0f, 1f, 0f);
-            c.Size = new Vector3(2.4f, 2f, 1.6f);
+            c.Size = new Vector3(ArenaTriggerWidth, 2f, 1.6f);
         });
         o.AddComponent<ChestView>(v =>
         {

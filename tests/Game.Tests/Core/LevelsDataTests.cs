@@ -7,6 +7,19 @@ namespace Game.Tests.Core;
 
 public class LevelsDataTests
 {
+    [Fact]
+    public void A_reading_begun_early_is_taken_by_the_next_load_of_the_shipped_file_and_later_loads_read_it_again()
+    {
+        LevelsDataLoader.BeginLoad();
+        var fixture = LoadFixture(); // another file leaves the early reading waiting
+        var early = LevelsDataLoader.Load();
+        var again = LevelsDataLoader.Load();
+
+        Assert.NotSame(early, again);
+        Assert.Equal(LevelsDataLoader.ToJson(again), LevelsDataLoader.ToJson(early));
+        Assert.NotEqual(LevelsDataLoader.ToJson(fixture), LevelsDataLoader.ToJson(early));
+    }
+
     private static LevelsData LoadFixture()
     {
         var data = LevelsDataLoader.Load(Fixture.Path("LevelsDataFixture.json"));
@@ -192,6 +205,14 @@ public class LevelsDataTests
     [InlineData("\"Levels\": [R, R, R, R], \"RoadProfiles\": [{\"Type\": 0}, {\"Type\": 0}]", "road profile Flat is listed more than once")]
     [InlineData("\"Levels\": [R, R, R, R,]] ", "is malformed")]
     [InlineData("\"Levels\": [{\"Type\": \"Sideways\"}]", "is malformed")]
+    [InlineData("\"Levels\": [R, R, R, R], \"Levels\": [R, R, R, R]", "is malformed")]
+    [InlineData("\"Levels\": [R, R, R, R], \"Roads\": [{\"Id\": 1, \"ProfileType\": 0, \"Objects\": null}]", "'Roads[0].Objects' is missing or null")]
+    [InlineData("\"Levels\": [R, R, R, R], \"Roads\": [{\"Id\": 1, \"ProfileType\": 0, \"Objects\": [null]}]", "'Roads[0].Objects[0]' is missing or null")]
+    [InlineData("\"Levels\": [R, R, R, R, {\"Type\": 42, \"Segments\": []}]", "'Levels[4].Type' holds 42, which is not a LevelType")]
+    [InlineData("\"Levels\": [R, R, R, R, {\"Type\": 0, \"Segments\": null}]", "'Levels[4].Segments' is missing or null")]
+    [InlineData("\"Levels\": [R, R, R, R], \"RoadProfiles\": [{\"Type\": 0, \"Mesh\": null}]", "'RoadProfiles[0].Mesh' is missing or null")]
+    [InlineData("\"Levels\": [R, R, R, R], \"RoadProfiles\": [{\"Type\": 0, \"Mesh\": \"Meshes/../../../etc/passwd\"}]", "has the Mesh 'Meshes/../../../etc/passwd', which is not a path inside the assets folder")]
+    [InlineData("\"Levels\": [R, R, R, R], \"RoadProfiles\": [{\"Type\": 0, \"ColliderMesh\": \"/etc/passwd\"}]", "has the ColliderMesh '/etc/passwd'")]
     public void An_invalid_asset_fails_with_a_message_naming_the_problem(string body, string expected)
     {
         var text = "{" + body

@@ -119,6 +119,9 @@ public sealed class GameLoopTests : IDisposable
 
     private GameLoopController Loop => FindLoop(_context);
 
+    /// <summary>The test's own set members, in registration order (the loop also registers the game's HUD controllers).</summary>
+    private IReadOnlyList<Controller> Members => Loop.AllControllers.Where(c => c is SetMember).ToList();
+
     private static GameLoopController FindLoop(ContextBase context) => context.RootController!.Children.OfType<GameLoopController>().Single();
     private GameModel Model => _context.GetInstance<GameModel>();
 
@@ -159,11 +162,58 @@ public sealed class GameLoopTests : IDisposable
             ctx.BindInstance(_journal);
             ctx.BindController<GameLoopController>();
             ctx.BindController<Recorder>();
+            BindGameSets(ctx);
             ctx.BindController<RegularOnly>().NonLazy();
             ctx.BindController<RegularAndBigBoss>().NonLazy();
             ctx.BindController<BigBossOnly>().NonLazy();
             ctx.BindController<GemRushAndBigBoss>().NonLazy();
         }
+    }
+
+    /// <summary>What the game's own per-level-type controllers need, so the loop can register them here too.</summary>
+    private static void BindGameSets(LoopContext ctx)
+    {
+        var views = new SceneObject("Views", ctx.Owner.Transform);
+        ctx.BindInstance(views.AddComponent<Game.UI.PowerBarView>());
+        ctx.BindInstance(views.AddComponent<Game.UI.EnergyBarView>());
+        ctx.BindInstance(views.AddComponent<Game.UI.MultiplierBonusView>());
+        ctx.BindInstance(new CommonSettings());
+        ctx.BindInstance(new GemRushSettings());
+        ctx.BindInstance(new UpgradesSettings());
+        ctx.Bind<UpgradeUtil>().AsSingle();
+        ctx.BindEmptyList<LavaColliderView>();
+        ctx.BindEmptyList<MobView>();
+        ctx.BindEmptyList<PainterView>();
+        ctx.BindEmptyList<PainterDoorsView>();
+        ctx.BindEmptyList<WallView>();
+        ctx.BindInstance(new LavaSettings());
+        ctx.BindInstance(new PaintersSettings());
+        ctx.BindInstance(new HeroSettings());
+        ctx.BindInstance(new WallSettings());
+        ctx.BindInstance(new ScaleSettings());
+        ctx.BindInstance(new Game.Features.SkinShopSettings());
+        ctx.Bind<Game.Features.SkinShopModel>().AsSingle();
+        ctx.Bind<CharacterScaleUtil>().AsSingle();
+        ctx.Bind<IWallAvailabilityProvider, DefaultWallsAvailabilityProvider>().AsSingle();
+        ctx.BindInstance(new SceneObject("Crown", views.Transform).AddComponent<HeroCrownView>());
+        var flying = new SceneObject("FlyingCrown", views.Transform);
+        var crown = new SceneObject("Crown", flying.Transform);
+        ctx.BindInstance(flying.AddComponent<FlyingCrownView>(v =>
+        {
+            v._crown = crown;
+            v._transform = crown.Transform;
+        }));
+        ctx.BindInstance(new SceneObject("Wind", views.Transform).AddComponent<WindView>());
+        ctx.BindController<HeroCrownController>().NonLazy();
+        ctx.BindController<LavaController>().NonLazy();
+        ctx.BindController<MobsController>().NonLazy();
+        ctx.BindController<PaintersController>().NonLazy();
+        ctx.BindController<WallsController>().NonLazy();
+        ctx.BindController<WindController>().NonLazy();
+        ctx.BindController<Game.UI.EnergyBarController>().NonLazy();
+        ctx.BindController<Game.UI.PowerBarController>().NonLazy();
+        ctx.BindController<Game.UI.MultiplierBonusController>().NonLazy();
+        ctx.BindController<Game.UI.GemRushController>().NonLazy();
     }
 
     private List<string> Take()
@@ -181,7 +231,7 @@ public sealed class GameLoopTests : IDisposable
         Start(App.Mode.Development);
         var loop = Loop;
         Assert.Equal(new[] { "RegularOnly", "RegularAndBigBoss", "BigBossOnly", "GemRushAndBigBoss" },
-            loop.AllControllers.Select(c => c.GetType().Name));
+            Members.Select(c => c.GetType().Name));
         Assert.All(loop.AllControllers, c => Assert.Same(loop, c.Parent));
         Assert.Equal(LevelType.Regular, Model.LevelType);
         // Registering switches each off at once; at the first load the switched-on controllers hear the very load
@@ -194,7 +244,7 @@ public sealed class GameLoopTests : IDisposable
             "RegularOnly.load", "RegularAndBigBoss.load",
             "Load",
         }, Take());
-        Assert.Equal(new[] { true, true, false, false }, loop.AllControllers.Select(c => c.IsActive));
+        Assert.Equal(new[] { true, true, false, false }, Members.Select(c => c.IsActive));
     }
 
     [Fact]
@@ -215,7 +265,7 @@ public sealed class GameLoopTests : IDisposable
 
         _context.DispatchEvent(LevelEvents.Next); // level 5: gem rush
         Assert.Equal(LevelType.GemRush, Model.LevelType);
-        Assert.Equal(new[] { false, false, false, true }, Loop.AllControllers.Select(c => c.IsActive));
+        Assert.Equal(new[] { false, false, false, true }, Members.Select(c => c.IsActive));
     }
 
     [Fact]
@@ -256,7 +306,7 @@ public sealed class GameLoopTests : IDisposable
         Model.MobsCollected = 2;
         _context.DispatchEvent(LevelEvents.Loaded);
         Assert.Equal(0, Model.MobsCollected);
-        Assert.True(Loop.AllControllers[0].IsActive);
+        Assert.True(Members[0].IsActive);
     }
 
     // ---------- a failed level ----------

@@ -57,7 +57,7 @@ public sealed class LevelBuildingTests : IDisposable
         Assert.True(_world.Host.StepUntil(() => Get<List<PathSegmentView>>().Count > 0, 10), "no level was built at start-up");
     }
 
-    private static void StorageUtilSave(int level) => LevelStepKeys.StoreStartLevel(level);
+    private static void StorageUtilSave(int level) => StartLevel.Store(level);
 
     private T Get<T>() => _context.GetInstance<T>();
 
@@ -73,7 +73,13 @@ public sealed class LevelBuildingTests : IDisposable
     /// <summary>Where everything of the built level stands, to compare two builds.</summary>
     private string Snapshot()
     {
-        static string P(Component c) => c.Transform.Position.ToString("F3", System.Globalization.CultureInfo.InvariantCulture);
+        // Rounded to millimetres, with a rounded −0 written as 0 (the rings' turns leave signs of float noise).
+        static float R(float v) => MathF.Round(v, 3) + 0f;
+        static string P(Component c)
+        {
+            var p = c.Transform.Position;
+            return new Vector3(R(p.X), R(p.Y), R(p.Z)).ToString("F3", System.Globalization.CultureInfo.InvariantCulture);
+        }
         var parts = new List<string>();
         parts.AddRange(Get<List<PathSegmentView>>().Select(v => v.GetType().Name + P(v)));
         parts.AddRange(Get<List<MobView>>().Select(v => "M" + P(v) + v.ColorPreset.BodyColor));
@@ -108,19 +114,17 @@ public sealed class LevelBuildingTests : IDisposable
     }
 
     [Fact]
-    public void In_a_development_build_N_and_P_step_through_the_levels_and_each_one_builds()
+    public void In_a_development_build_the_N_key_moves_on_level_by_level_and_each_one_builds()
     {
         Start();
         for (int level = 1; level < 30; level++)
         {
             _probe.Events.Clear();
-            _world.Host.PressKey(LevelStepKeys.NextKey);
+            _world.Host.PressKey(Key.N);
             Assert.Equal(level, Model.Level);
             Assert.Contains("Loaded", _probe.Events);
+            if (level == 28) Assert.Equal(LevelType.BigBoss, Model.LevelType);
         }
-        _world.Host.PressKey(LevelStepKeys.PreviousKey);
-        Assert.Equal(28, Model.Level);
-        Assert.Equal(LevelType.BigBoss, Model.LevelType);
         Assert.DoesNotContain(_world.Host.Logs, l => l.Level == LogLevel.Error);
     }
 
@@ -131,7 +135,7 @@ public sealed class LevelBuildingTests : IDisposable
         _context = _world.LoadMain();
         Assert.True(_world.Host.StepUntil(() => _context.IsInitialized, 400));
         _world.Host.Step(3);
-        _world.Host.PressKey(LevelStepKeys.NextKey);
+        _world.Host.PressKey(Key.N);
         Assert.Equal(0, Model.Level);
     }
 

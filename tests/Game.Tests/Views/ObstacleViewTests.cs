@@ -29,20 +29,26 @@ public sealed class ObstacleViewTests : IDisposable
     public static TheoryData<int, bool, float, float[]> Poses() => new()
     {
         // kind, inverted, phase → the posed values of its moving parts (angles in (−180, 180], x in world units)
-        { 0, false, 0.25f, new[] { 90f } },
-        { 0, true, 0.25f, new[] { -90f } },
+        // The bar lies along the road, the cross stands diagonally, the hammer passes the middle and the gates are
+        // shut at phase 0, when the hero reaches them.
+        { 0, false, 0f, new[] { 90f } },
+        { 0, false, 0.25f, new[] { 180f } },
+        { 0, true, 0.25f, new[] { 0f } },
         { 1, false, 0.5f, new[] { 2.5f } },
         { 1, true, 0f, new[] { 2.5f } },
-        { 2, false, 0f, new[] { 90f } },
-        { 2, true, 0f, new[] { -90f } },
-        { 2, false, 0.5f, new[] { -90f } },
+        { 2, false, 0f, new[] { 0f } },
+        { 2, false, 0.75f, new[] { 90f } },
+        { 2, true, 0.75f, new[] { -90f } },
+        { 2, false, 0.25f, new[] { -90f } },
         { 3, false, 0.25f, new[] { 180f, -90f } },
         { 3, true, 0.25f, new[] { 90f, 0f } },
-        { 4, false, 0.5f, new[] { 15f, 15f } },
+        { 4, false, 0f, new[] { 15f, 15f } },
+        { 4, false, 0.5f, new[] { 90f, 90f } },
         { 5, false, 0f, new[] { 90f, -60f } },
         { 5, false, 0.5f, new[] { -60f, 90f } },
-        { 5, true, 0f, new[] { -60f, 90f } },
-        { 6, false, 0.5f, new[] { 180f } },
+        { 5, true, 0f, new[] { 60f, -90f } },
+        { 6, false, 0f, new[] { 45f } },
+        { 6, false, 0.5f, new[] { -135f } },
         { 7, false, 0f, new[] { 0.35f, -0.35f } },
         { 7, false, 0.5f, new[] { 3.25f, -3.25f } },
         { 7, true, 0f, new[] { 3.25f, -3.25f } },
@@ -75,7 +81,7 @@ public sealed class ObstacleViewTests : IDisposable
     public void Disabled_gates_fold_a_tenth_per_pose_and_take_the_disabled_look()
     {
         var view = (ObstacleView_4)_world.Factory.InstantiateObstacle(4);
-        view.UpdatePosition(0f);
+        view.UpdatePosition(0.5f);
         view.SetEnabled(false);
         view.UpdatePosition(0.5f);
         Assert.Equal(81f, Roll(view._transformL), 2);
@@ -120,7 +126,7 @@ public sealed class ObstacleViewTests : IDisposable
     public void A_deadly_part_reports_the_hero_while_enabled_and_the_button_reports_it_always()
     {
         var view = _world.Factory.InstantiateObstacle(4);
-        view.UpdatePosition(0.5f);
+        view.UpdatePosition(0f);
         var loose = new List<ObstacleView>();
         var button = new List<ObstacleView>();
         view.LooseTrigger.AddListener(loose.Add);

@@ -181,4 +181,20 @@ public sealed class WallBuilderTests : IDisposable
         spawner.Clear();
         Assert.Empty(_world.Walls);
     }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 3)]
+    public void A_wall_that_would_stand_below_level_0_stands_at_0_and_never_raises_the_reachable_level(int reachable, int delta)
+    {
+        _settings.WallMaxLevelDelta = delta;
+        _settings.WallAffectPercent = 0.5f;
+        var spawner = new DefaultWallsSpawner(_settings, _world.Model, _builder);
+        _world.Model.HeroMaxLevel = reachable;
+        spawner.SpawnWall(10f);
+        var wall = Assert.Single(_world.Walls);
+        Assert.Equal((0, 0), (wall.Level, wall.Damage));
+        Assert.Equal(reachable, _world.Model.HeroMaxLevel);
+        spawner.Clear();
+    }
 }

@@ -1,0 +1,378 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Plays keyframed clips on a character's bones with cross-fades. The bones are the transforms below
+/// <see cref="BindBones"/>'s root, found by name; their poses when bound are the rest pose a bone takes where no
+/// playing clip moves it. <see cref="Play(ClipTransition, float, FadeMode)"/> makes a clip the current play and fades
+/// every other clip out; the blended pose is written to the bones after every frame's late update (on scaled time,
+/// so slow motion slows it and a time scale of 0 stops it). Only the current play reports its clip's events and its
+/// end, in time order, to <see cref="EventRaised"/> and to the play's end action; a play that is replaced by a
+/// handler of one of them reports nothing further. A disabled player neither moves nor poses its bones, so
+/// something else (physics) may drive them.
+/// </summary>
+public sealed class AnimationPlayer : Component
+{
+    /// <summary>Most loop cycles one step reports; a longer step skips the rest.</summary>
+    private const int MaxCyclesPerStep = 8;
+
+    private readonly List<Transform> _bones = new();
+    private readonly Dictionary<string, int> _boneIndex = new(StringComparer.Ordinal);
+    private readonly Dictionary<AnimationClip, AnimationState> _statesByClip = new(ReferenceEqualityComparer.Instance);
+    private readonly List<AnimationState> _states = new();
+
+    private Vector3[] _restPositions = Array.Empty<Vector3>();
+    private Quaternion[] _restRotations = Array.Empty<Quaternion>();
+    private Vector3[] _restScales = Array.Empty<Vector3>();
+    private Vector3[] _accPosition = Array.Empty<Vector3>();
+    private Vector4[] _accRotation = Array.Empty<Vector4>();
+    private Vector3[] _accScale = Array.Empty<Vector3>();
+    private float[] _wPosition = Array.Empty<float>();
+    private float[] _wRotation = Array.Empty<float>();
+    private float[] _wScale = Array.Empty<float>();
+    private bool[] _animated = Array.Empty<bool>();
+
+    /// <summary>The play that moves toward full weight, or null before the first play.</summary>
+    public AnimationState? CurrentState { get; private set; }
+
+    /// <summary>Speed factor of every play; 0 holds the pose.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>An event of the current play's clip was passed (raised in time order).</summary>
+    public event Action<AnimationState, AnimationEvent>? EventRaised;
+
+    public IReadOnlyList<Transform> Bones => _bones;
+
+    /// <summary>The plays that count in the pose now (the current one and those fading out).</summary>
+    public IReadOnlyList<AnimationState> States => _states;
+
+    /// <summary>Takes <paramref name="root"/> and every transform below it as the bones, with their current local poses as the rest pose.</summary>
+    public void BindBones(Transform root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        _bones.Clear();
+        _boneIndex.Clear();
+        Collect(root);
+        int n = _bones.Count;
+        _restPositions = new Vector3[n];
+        _restRotations = new Quaternion[n];
+        _restScales = new Vector3[n];
+        _accPosition = new Vector3[n];
+        _accRotation = new Vector4[n];
+        _accScale = new Vector3[n];
+        _wPosition = new float[n];
+        _wRotation = new float[n];
+        _wScale = new float[n];
+        _animated = new bool[n];
+        for (int i = 0; i < n; i++)
+        {
+            var t = _bones[i];
+            _restPositions[i] = t.LocalPosition;
+            _restRotations[i] = t.LocalRotation;
+            _restScales[i] = t.LocalScale;
+        }
+        foreach (var s in _statesByClip.Values) s.Unbind();
+        foreach (var s in _states) MarkAnimated(s);
+    }
+
+    private void Collect(Transform t)
+    {
+        if (_boneIndex.TryAdd(t.Name, _bones.Count)) _bones.Add(t);
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i));
+    }
+
+    /// <summary>The index of a bone by name, or −1.</summary>
+    public int IndexOfBone(string name) => _boneIndex.TryGetValue(name, out int i) ? i : -1;
+
+    public Transform? GetBone(string name) => _boneIndex.TryGetValue(name, out int i) ? _bones[i] : null;
+
+    /// <summary>This player's state of a clip (made on first use), whether or not it plays.</summary>
+    public AnimationState GetState(AnimationClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!_statesByClip.TryGetValue(clip, out var state))
+        {
+            state = new AnimationState(this, clip);
+            _statesByClip[clip] = state;
+        }
+        return state;
+    }
+
+    /// <summary>
+    /// Plays the transition's clip from its start at the transition's speed, cross-fading from what plays over the
+    /// transition's fade (or over <paramref name="fadeOverride"/> seconds when it is 0 or more) read as
+    /// <paramref name="mode"/>; the transition's end event becomes the play's end action.
+    /// </summary>
+    public AnimationState Play(ClipTransition transition, float fadeOverride = -1f, FadeMode mode = FadeMode.FixedDuration)
+    {
+        ArgumentNullException.ThrowIfNull(transition);
+        var state = Play(transition.Clip, fadeOverride >= 0f ? fadeOverride : transition.FadeDuration, mode);
+        state.Speed = transition.Speed;
+        state.EndAction = transition.EndEvent;
+        return state;
+    }
+
+    /// <summary>Plays a clip from its start at speed 1 with no end action, cross-fading over <paramref name="fade"/> seconds.</summary>
+    public AnimationState Play(AnimationClip clip, float fade, FadeMode mode = FadeMode.FixedDuration)
+    {
+        var state = GetState(clip);
+        state.BoneOfCurve(this);
+        bool anyShown = false;
+        for (int i = 0; i < _states.Count; i++)
+            if (_states[i] != state && _states[i].Weight > 0f) anyShown = true;
+        if (!_states.Contains(state))
+        {
+            state.Weight = 0f;
+            _states.Add(state);
+        }
+        state.Speed = 1f;
+        state.EndAction = null;
+        state.Time = 0f;
+        CurrentState = state;
+        // With nothing shown yet there is nothing to fade from: the first play shows at once.
+        if (fade <= 0f || !anyShown)
+        {
+            for (int i = _states.Count - 1; i >= 0; i--)
+                if (_states[i] != state) _states.RemoveAt(i);
+            state.Weight = state.TargetWeight = 1f;
+            state.FadeSpeed = 0f;
+        }
+        else
+        {
+            for (int i = 0; i < _states.Count; i++)
+            {
+                var s = _states[i];
+                s.TargetWeight = s == state ? 1f : 0f;
+                float distance = MathF.Abs(s.TargetWeight - s.Weight);
+                s.FadeSpeed = mode == FadeMode.FixedSpeed ? 1f / fade : distance / fade;
+            }
+        }
+        MarkAnimated(state);
+        return state;
+    }
+
+    /// <summary>Stops every play; the bones go back to their rest pose.</summary>
+    public void Stop()
+    {
+        _states.Clear();
+        CurrentState = null;
+        for (int i = 0; i < _bones.Count; i++)
+            if (_animated[i]) _bones[i].SetLocalPositionAndRotation(_restPositions[i], _restRotations[i]);
+        for (int i = 0; i < _bones.Count; i++)
+            if (_animated[i]) _bones[i].LocalScale = _restScales[i];
+    }
+
+    /// <summary>
+    /// Moves every play by <paramref name="deltaTime"/> seconds (times the speeds), reports the current play's events
+    /// and end, fades the weights and writes the blended pose. The engine calls it after every late update.
+    /// </summary>
+    public void Advance(float deltaTime)
+    {
+        if (deltaTime < 0f || float.IsNaN(deltaTime)) deltaTime = 0f;
+        for (int i = 0; i < _states.Count; i++)
+        {
+            var s = _states[i];
+            if (s.FadeSpeed > 0f) s.Weight = Maths.MoveTowards(s.Weight, s.TargetWeight, s.FadeSpeed * deltaTime);
+        }
+        var current = CurrentState;
+        for (int i = 0; i < _states.Count; i++)
+        {
+            var s = _states[i];
+            if (s != current) AdvanceSilently(s, deltaTime);
+        }
+        if (current != null) AdvanceCurrent(current, deltaTime);
+        for (int i = _states.Count - 1; i >= 0; i--)
+        {
+            var s = _states[i];
+            if (s != CurrentState && s.Weight <= 0f && s.TargetWeight <= 0f) _states.RemoveAt(i);
+        }
+        ApplyPose();
+    }
+
+    private float Step(AnimationState s, float deltaTime) => deltaTime * MathF.Max(0f, s.Speed) * MathF.Max(0f, Speed);
+
+    private void AdvanceSilently(AnimationState s, float deltaTime)
+    {
+        float t = s.Time + Step(s, deltaTime);
+        s.SetTimeSilently(s.Clip.IsLooping ? Maths.Repeat(t, s.Clip.Length) : MathF.Min(t, s.Clip.Length));
+        s.IsFresh = false;
+    }
+
+    private void AdvanceCurrent(AnimationState s, float deltaTime)
+    {
+        var clip = s.Clip;
+        float length = clip.Length;
+        float start = s.Time;
+        float end = start + Step(s, deltaTime);
+        bool includeStart = s.IsFresh;
+        s.IsFresh = false;
+        if (!clip.IsLooping)
+        {
+            if (s.HasEnded) return;
+            end = MathF.Min(end, length);
+            s.SetTimeSilently(end);
+            if (!Report(s, start, end, includeStart)) return;
+            if (end >= length)
+            {
+                s.HasEnded = true;
+                s.EndAction?.Invoke();
+            }
+            return;
+        }
+        for (int cycle = 0; ; cycle++)
+        {
+            if (end < length || cycle >= MaxCyclesPerStep)
+            {
+                float t = end < length ? end : Maths.Repeat(end, length);
+                s.SetTimeSilently(t);
+                Report(s, start, MathF.Min(end, length), includeStart);
+                return;
+            }
+            s.SetTimeSilently(0f);
+            if (!Report(s, start, length, includeStart)) return;
+            s.EndAction?.Invoke();
+            if (CurrentState != s) return;
+            end -= length;
+            start = 0f;
+            includeStart = true;
+        }
+    }
+
+    /// <summary>Raises the events in (from, to] (or [from, to]); false when a handler replaced the play.</summary>
+    private bool Report(AnimationState s, float from, float to, bool includeFrom)
+    {
+        var events = s.Clip.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Time > to) break;
+            if (includeFrom ? e.Time < from : e.Time <= from) continue;
+            EventRaised?.Invoke(s, e);
+            if (CurrentState != s) return false;
+        }
+        return true;
+    }
+
+    private void MarkAnimated(AnimationState s)
+    {
+        var map = s.BoneOfCurve(this);
+        for (int i = 0; i < map.Length; i++)
+            if (map[i] >= 0) _animated[map[i]] = true;
+    }
+
+    /// <summary>The weighted blend of every play's pose, with the rest pose where the plays do not reach full weight.</summary>
+    private void ApplyPose()
+    {
+        int n = _bones.Count;
+        if (n == 0 || _states.Count == 0) return;
+        Array.Clear(_accPosition);
+        Array.Clear(_accRotation);
+        Array.Clear(_accScale);
+        Array.Clear(_wPosition);
+        Array.Clear(_wRotation);
+        Array.Clear(_wScale);
+        float total = 0f;
+        for (int si = 0; si < _states.Count; si++)
+        {
+            var s = _states[si];
+            float w = s.Weight;
+            if (w <= 0f) continue;
+            total += w;
+            var clip = s.Clip;
+            var curves = clip.Curves;
+            var map = s.BoneOfCurve(this);
+            float time = s.Time, length = clip.Length;
+            bool loop = clip.IsLooping;
+            for (int c = 0; c < curves.Count; c++)
+            {
+                int b = map[c];
+                if (b < 0) continue;
+                var curve = curves[c];
+                if (curve.HasPosition)
+                {
+                    _accPosition[b] += curve.SamplePosition(time, length, loop) * w;
+                    _wPosition[b] += w;
+                }
+                if (curve.HasRotation)
+                {
+                    var q = curve.SampleRotation(time, length, loop);
+                    var rest = _restRotations[b];
+                    if (Quaternion.Dot(q, rest) < 0f) q = Quaternion.Negate(q);
+                    _accRotation[b] += new Vector4(q.X, q.Y, q.Z, q.W) * w;
+                    _wRotation[b] += w;
+                }
+                if (curve.HasScale)
+                {
+                    _accScale[b] += curve.SampleScale(time, length, loop) * w;
+                    _wScale[b] += w;
+                }
+            }
+        }
+        float full = MathF.Max(1f, total);
+        for (int b = 0; b < n; b++)
+        {
+            if (!_animated[b]) continue;
+            var pos = (_accPosition[b] + _restPositions[b] * (full - _wPosition[b])) / full;
+            var r = _restRotations[b];
+            var v = _accRotation[b] + new Vector4(r.X, r.Y, r.Z, r.W) * (full - _wRotation[b]);
+            float len = v.Length();
+            var rot = len < 1e-8f ? r : new Quaternion(v.X / len, v.Y / len, v.Z / len, v.W / len);
+            var t = _bones[b];
+            t.SetLocalPositionAndRotation(pos, rot);
+            if (_wScale[b] > 0f || t.LocalScale != _restScales[b])
+                t.LocalScale = (_accScale[b] + _restScales[b] * (full - _wScale[b])) / full;
+        }
+    }
+
+    protected override void OnEnable() => AnimationSystem.Add(this);
+    protected override void OnDisable() => AnimationSystem.Remove(this);
+}
+
+/// <summary>Steps every live animation player after the frame's late update, in the order the players went live.</summary>
+internal static class AnimationSystem
+{
+    private static readonly List<AnimationPlayer?> Players = new();
+    private static bool _registered;
+    private static bool _holes;
+
+    internal static void Add(AnimationPlayer player)
+    {
+        if (!_registered)
+        {
+            _registered = true;
+            EngineLoop.AddLateSystem(Step);
+        }
+        if (!Players.Contains(player)) Players.Add(player);
+    }
+
+    internal static void Remove(AnimationPlayer player)
+    {
+        int i = Players.IndexOf(player);
+        if (i < 0) return;
+        Players[i] = null;
+        _holes = true;
+    }
+
+    private static void Step()
+    {
+        // Players that go live during the walk are appended and stepped in it; removed ones leave holes.
+        for (int i = 0; i < Players.Count; i++)
+        {
+            var p = Players[i];
+            if (p == null || !p.IsActiveAndEnabled) continue;
+            World.Guard(p, static c => ((AnimationPlayer)c).Advance(Time.Delta));
+        }
+        if (_holes)
+        {
+            Players.RemoveAll(static p => p == null);
+            _holes = false;
+        }
+    }
+
+    internal static void Reset()
+    {
+        Players.Clear();
+        _holes = false;
+    }
+}

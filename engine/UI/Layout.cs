@@ -1,0 +1,245 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A component that sizes or places rectangles; applied bottom-up (children before their parents).</summary>
+public abstract class LayoutComponent : Component
+{
+    internal int Depth;
+
+    /// <summary>Sizes or places what this component controls, from the current sizes of what lies below it.</summary>
+    public abstract void ApplyLayout();
+
+    public RectTransform Rect => GetComponent<RectTransform>() ?? Owner.AddComponent<RectTransform>();
+
+    protected override void OnEnable() => Layouts.Add(this);
+    protected override void OnDisable() => Layouts.Remove(this);
+}
+
+/// <summary>What an element asks of the layout around it: to be left out of it, or a preferred size of its own.</summary>
+public sealed class LayoutElement : Component
+{
+    /// <summary>The layout group above leaves this element where it is and gives it no room.</summary>
+    public bool IgnoreLayout { get; set; }
+
+    /// <summary>Preferred sizes; a negative value (the default) takes the element's content size.</summary>
+    public float PreferredWidth { get; set; } = -1f;
+
+    public float PreferredHeight { get; set; } = -1f;
+}
+
+/// <summary>The sizes layouts read: an element's preferred size along an axis and whether it takes part in a layout.</summary>
+public static class LayoutUtility
+{
+    /// <summary>
+    /// The preferred size: a <see cref="LayoutElement"/>'s own value, else a layout group's content, else a text's
+    /// measured size (plus nothing), else the rectangle's current size.
+    /// </summary>
+    public static float GetPreferredSize(RectTransform rect, RectAxis axis)
+    {
+        var element = rect.GetComponent<LayoutElement>();
+        if (element != null && element.Enabled)
+        {
+            float v = axis == RectAxis.Horizontal ? element.PreferredWidth : element.PreferredHeight;
+            if (v >= 0f) return v;
+        }
+        var group = rect.GetComponent<LayoutGroup>();
+        if (group != null && group.IsActiveAndEnabled) return group.GetPreferredSize(axis);
+        var text = rect.GetComponent<Text>();
+        if (text != null && text.Enabled) return axis == RectAxis.Horizontal ? text.PreferredWidth : text.PreferredHeight;
+        var size = rect.Size;
+        return axis == RectAxis.Horizontal ? size.X : size.Y;
+    }
+
+    /// <summary>Active in itself, with a rectangle, and not marked to be ignored.</summary>
+    public static bool TakesPart(Transform child, out RectTransform rect)
+    {
+        rect = null!;
+        if (!child.Owner.ActiveSelf) return false;
+        var r = child.Owner.GetComponent<RectTransform>();
+        if (r == null) return false;
+        var element = child.Owner.GetComponent<LayoutElement>();
+        if (element != null && element.Enabled && element.IgnoreLayout) return false;
+        rect = r;
+        return true;
+    }
+}
+
+public enum LayoutAxis { Horizontal, Vertical }
+
+/// <summary>
+/// Places the children that take part in a row or a column, from the start edge (left, or top) after the padding,
+/// with <see cref="Spacing"/> between them; the row as a whole is aligned in the rectangle by
+/// <see cref="ChildAlignment"/>, and each child across the row by the same alignment. With
+/// <see cref="ControlChildSize"/> each child gets its preferred size along the row.
+/// </summary>
+public sealed class LayoutGroup : LayoutComponent
+{
+    public LayoutAxis Axis { get; set; } = LayoutAxis.Horizontal;
+    public float Spacing { get; set; }
+
+    /// <summary>Left, bottom, right, top.</summary>
+    public Vector4 Padding { get; set; }
+
+    public TextAlignment ChildAlignment { get; set; } = TextAlignment.Center;
+    public bool ControlChildSize { get; set; }
+
+    public float GetPreferredSize(RectAxis axis)
+    {
+        bool along = (axis == RectAxis.Horizontal) == (Axis == LayoutAxis.Horizontal);
+        float total = 0f;
+        int n = 0;
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            if (!LayoutUtility.TakesPart(t.GetChild(i), out var child)) continue;
+            float s = LayoutUtility.GetPreferredSize(child, axis);
+            if (along)
+            {
+                total += s;
+                n++;
+            }
+            else total = MathF.Max(total, s);
+        }
+        if (along && n > 1) total += Spacing * (n - 1);
+        var p = Padding;
+        return total + (axis == RectAxis.Horizontal ? p.X + p.Z : p.Y + p.W);
+    }
+
+    public override void ApplyLayout()
+    {
+        var rect = Rect;
+        var size = rect.Size;
+        var p = Padding;
+        bool horizontal = Axis == LayoutAxis.Horizontal;
+        var alongAxis = horizontal ? RectAxis.Horizontal : RectAxis.Vertical;
+        float content = GetPreferredSize(alongAxis) - (horizontal ? p.X + p.Z : p.Y + p.W);
+        float room = (horizontal ? size.X - p.X - p.Z : size.Y - p.Y - p.W);
+        float alongFactor = horizontal ? ColumnFactor(ChildAlignment) : RowFactor(ChildAlignment);
+        float acrossFactor = horizontal ? RowFactor(ChildAlignment) : ColumnFactor(ChildAlignment);
+        float inset = (horizontal ? p.X : p.W) + (room - content) * alongFactor;
+        float acrossRoom = horizontal ? size.Y - p.Y - p.W : size.X - p.X - p.Z;
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            if (!LayoutUtility.TakesPart(t.GetChild(i), out var child)) continue;
+            float along = ControlChildSize ? LayoutUtility.GetPreferredSize(child, alongAxis) : (horizontal ? child.Size.X : child.Size.Y);
+            float across = horizontal ? child.Size.Y : child.Size.X;
+            float acrossInset = (horizontal ? p.W : p.X) + (acrossRoom - across) * acrossFactor;
+            if (horizontal)
+            {
+                child.SetInsetAndSizeFromParentEdge(RectEdge.Left, inset, along);
+                child.SetInsetAndSizeFromParentEdge(RectEdge.Top, acrossInset, across);
+            }
+            else
+            {
+                child.SetInsetAndSizeFromParentEdge(RectEdge.Top, inset, along);
+                child.SetInsetAndSizeFromParentEdge(RectEdge.Left, acrossInset, across);
+            }
+            inset += along + Spacing;
+        }
+    }
+
+    // Upper rows have factor 0 (from the top), lower rows 1; left columns 0, right columns 1.
+    private static float RowFactor(TextAlignment a) => (int)a / 3 * 0.5f;
+    private static float ColumnFactor(TextAlignment a) => (int)a % 3 * 0.5f;
+}
+
+public enum FitMode { Unconstrained, PreferredSize }
+
+/// <summary>Sizes its rectangle to its content's preferred size (its text, or its layout group's children).</summary>
+public sealed class ContentSizeFitter : LayoutComponent
+{
+    public FitMode HorizontalFit { get; set; }
+    public FitMode VerticalFit { get; set; }
+
+    public override void ApplyLayout()
+    {
+        var rect = Rect;
+        if (HorizontalFit == FitMode.PreferredSize)
+            rect.SetSizeWithCurrentAnchors(RectAxis.Horizontal, LayoutUtility.GetPreferredSize(rect, RectAxis.Horizontal));
+        if (VerticalFit == FitMode.PreferredSize)
+            rect.SetSizeWithCurrentAnchors(RectAxis.Vertical, LayoutUtility.GetPreferredSize(rect, RectAxis.Vertical));
+    }
+}
+
+/// <summary>
+/// Applies the live layout components: every frame, after the late update, all of them (deepest first, a fitter
+/// before the group on the same object), and on request the ones of one subtree at once.
+/// </summary>
+public static class LayoutRebuilder
+{
+    private static readonly List<LayoutComponent> Scratch = new();
+
+    /// <summary>Lays out the subtree of <paramref name="rect"/> now, children before parents.</summary>
+    public static void ForceRebuildLayoutImmediate(RectTransform? rect)
+    {
+        if (rect == null || rect.IsDestroyed) return;
+        Scratch.Clear();
+        var all = Layouts.Live;
+        for (int i = 0; i < all.Count; i++)
+            if (IsInside(all[i].Transform, rect.Transform)) Scratch.Add(all[i]);
+        Apply(Scratch);
+        Scratch.Clear();
+    }
+
+    internal static void RebuildAll()
+    {
+        Scratch.Clear();
+        Scratch.AddRange(Layouts.Live);
+        Apply(Scratch);
+        Scratch.Clear();
+    }
+
+    private static bool IsInside(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    private static void Apply(List<LayoutComponent> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            int d = 0;
+            for (var p = list[i].Transform.Parent; p != null; p = p.Parent) d++;
+            list[i].Depth = d;
+        }
+        // Insertion sort, deepest first; on one object the fitter comes before the group.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && Before(x, list[j]))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = x;
+        }
+        for (int i = 0; i < list.Count; i++)
+            if (Component.IsAlive(list[i]) && list[i].IsActiveAndEnabled) list[i].ApplyLayout();
+    }
+
+    private static bool Before(LayoutComponent a, LayoutComponent b)
+    {
+        if (a.Depth != b.Depth) return a.Depth > b.Depth;
+        return a is ContentSizeFitter && b is LayoutGroup;
+    }
+}
+
+/// <summary>The live layout components.</summary>
+internal static class Layouts
+{
+    internal static readonly List<LayoutComponent> Live = new();
+
+    internal static void Add(LayoutComponent c)
+    {
+        if (!Live.Contains(c)) Live.Add(c);
+    }
+
+    internal static void Remove(LayoutComponent c) => Live.Remove(c);
+
+    internal static void Clear() => Live.Clear();
+}

@@ -1,0 +1,195 @@
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// One font file loaded at the pixel sizes it is drawn at. raylib draws from atlases of a fixed set of codepoints, so
+/// the face keeps the set it has been asked for and rebuilds its atlases when text brings new characters (the
+/// Chinese face starts empty and grows with the texts shown).
+/// </summary>
+internal sealed class FontFace
+{
+    private const int MaxAtlases = 40;
+
+    private readonly byte[]? _data;
+    private readonly HashSet<int> _codepoints = new();
+    private readonly Dictionary<int, Font> _bySize = new();
+    private int[] _array = Array.Empty<int>();
+
+    public FontFace(string name, byte[]? data, IEnumerable<int> codepoints)
+    {
+        Name = name;
+        _data = data;
+        foreach (var c in codepoints) _codepoints.Add(c);
+        _array = _codepoints.Order().ToArray();
+    }
+
+    public string Name { get; }
+
+    /// <summary>False for raylib's built-in bitmap font, which draws with letter spacing and at one size.</summary>
+    public bool IsTrueType => _data != null;
+
+    /// <summary>Extra spacing between letters at a pixel size (the built-in font needs it; TrueType fonts do not).</summary>
+    public float Spacing(float px) => IsTrueType ? 0f : px / 10f;
+
+    /// <summary>Asks for a character; true when it was not in the set yet (the atlases are rebuilt at their next use).</summary>
+    public bool Add(int codepoint)
+    {
+        if (!IsTrueType || !_codepoints.Add(codepoint)) return false;
+        _array = _codepoints.Order().ToArray();
+        UnloadAll();
+        return true;
+    }
+
+    public bool Has(int codepoint) => _codepoints.Contains(codepoint);
+
+    /// <summary>The atlas for a pixel size (sizes are whole pixels so glyphs are drawn one to one, crisp).</summary>
+    public Font Get(int pixelSize)
+    {
+        if (_data == null) return Raylib.GetFontDefault();
+        if (_bySize.TryGetValue(pixelSize, out var font)) return font;
+        if (_bySize.Count >= MaxAtlases) UnloadAll();
+        if (_array.Length == 0) return Raylib.GetFontDefault();
+        font = Raylib.LoadFontFromMemory(".ttf", _data, pixelSize, _array, _array.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0) font = Raylib.GetFontDefault();
+        else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _bySize[pixelSize] = font;
+        return font;
+    }
+
+    private void UnloadAll()
+    {
+        var fallback = Raylib.GetFontDefault();
+        foreach (var f in _bySize.Values)
+            if (f.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(f);
+        _bySize.Clear();
+    }
+}
+
+/// <summary>
+/// The interface's fonts, found through the system's font lookup when the window opens: a sans-serif face for Latin
+/// and Cyrillic text, and a face with Chinese glyphs where the system has one. Characters from the CJK blocks on are
+/// drawn with the Chinese face; without one they fall back to the main face and the lack is logged once.
+/// </summary>
+internal static class FontLibrary
+{
+    /// <summary>The first codepoint drawn with the Chinese face (CJK radicals, punctuation, kana, ideographs, full-width forms).</summary>
+    public const int CjkStart = 0x2E80;
+
+    /// <summary>The pixel size layouts are measured at.</summary>
+    public const int MeasureSize = 64;
+
+    private static FontFace? _main;
+    private static FontFace? _chinese;
+    private static bool _looked, _chineseMissingLogged;
+    private static Task<FoundFonts>? _lookup;
+
+    /// <summary>The font files the system names, read from disk (no font is made from them yet).</summary>
+    private readonly record struct FoundFonts(string? Latin, byte[]? LatinData, string? Chinese, byte[]? ChineseData);
+
+    /// <summary>
+    /// Starts asking fontconfig for the fonts and reading their files on a worker, so the lookup's programs run
+    /// while the window opens; the faces are made on first use, on the thread that draws.
+    /// </summary>
+    public static void BeginLookup() => _lookup ??= Task.Run(Find);
+
+    private static FoundFonts Find()
+    {
+        var latin = FontLookup.FindLatin();
+        var cjk = FontLookup.FindChinese();
+        return new FoundFonts(latin, latin != null ? FontFile.Read(latin) : null, cjk, cjk != null ? FontFile.Read(cjk) : null);
+    }
+
+    public static FontFace Main
+    {
+        get
+        {
+            EnsureLoaded();
+            return _main!;
+        }
+    }
+
+    public static FontFace? Chinese
+    {
+        get
+        {
+            EnsureLoaded();
+            return _chinese;
+        }
+    }
+
+    /// <summary>The face a character is drawn with.</summary>
+    public static FontFace FaceFor(int codepoint) => codepoint >= CjkStart && Chinese != null ? _chinese! : Main;
+
+    /// <summary>Whole pixel sizes for atlases: every size up to 160 pixels.</summary>
+    public static int PixelSize(float px) => Math.Clamp((int)MathF.Round(px), 4, 160);
+
+    /// <summary>Makes sure the atlases hold every character of <paramref name="text"/>.</summary>
+    public static void Require(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int c = text[i];
+            if (c < CjkStart) continue;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) c = char.ConvertToUtf32(text[i], text[++i]);
+            var face = Chinese;
+            if (face != null) face.Add(c);
+            else if (!_chineseMissingLogged)
+            {
+                _chineseMissingLogged = true;
+                Log.Warning("No font with Chinese glyphs was found on this system (fontconfig lists none for zh-cn); Chinese text is drawn with the main font.");
+            }
+        }
+    }
+
+    private static void EnsureLoaded()
+    {
+        if (_looked) return;
+        _looked = true;
+        var found = (_lookup ?? Task.Run(Find)).GetAwaiter().GetResult();
+        _main = new FontFace(found.Latin ?? "raylib default", found.LatinData, MainCodepoints());
+        if (found.LatinData == null) Log.Warning("No TrueType font was found through fontconfig; the interface uses raylib's built-in font.");
+        if (found.ChineseData != null)
+        {
+            _chinese = new FontFace(found.Chinese!, found.ChineseData, Array.Empty<int>());
+            Log.Info($"Chinese text font: {found.Chinese}");
+        }
+    }
+
+    /// <summary>Printable ASCII, Latin-1, Cyrillic and a few common symbols.</summary>
+    private static IEnumerable<int> MainCodepoints()
+    {
+        for (int c = 32; c < 127; c++) yield return c;
+        for (int c = 160; c < 0x100; c++) yield return c;
+        for (int c = 0x400; c < 0x460; c++) yield return c;
+        foreach (var c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 })
+            yield return c;
+    }
+}
+
+/// <summary>Measures text with the fonts the interface is drawn with, so measured layouts match the drawing.</summary>
+internal sealed class RaylibTextMeasurer : ITextMeasurer
+{
+    public float MeasureWidth(string text, float fontSize)
+    {
+        FontLibrary.Require(text);
+        float width = 0f;
+        int start = 0;
+        while (start < text.Length)
+        {
+            var face = FontLibrary.FaceFor(text[start]);
+            int end = start + 1;
+            while (end < text.Length && FontLibrary.FaceFor(text[end]) == face) end++;
+            width += Measure(face, text.Substring(start, end - start), fontSize);
+            start = end;
+        }
+        return width;
+    }
+
+    public static float Measure(FontFace face, string segment, float fontSize)
+    {
+        int size = FontLibrary.MeasureSize;
+        var font = face.Get(size);
+        return Raylib.MeasureTextEx(font, segment, size, face.Spacing(size)).X * fontSize / size;
+    }
+}

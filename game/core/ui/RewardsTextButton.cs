@@ -1,0 +1,26 @@
+namespace Game.Components;
+
+/// <summary>A text button with a rewards label beside it, laid out after the button itself.</summary>
+public class RewardsTextButton : TextButton
+{
+    public RewardsLabel Rewards { get; } = new();
+
+    public void SetRewards(string text)
+    {
+        Rewards.SetText(text);
+        if (Owner.ActiveInHierarchy) ForceUpdateLayout();
+        else _isDirty = true;
+    }
+
+    public override void ForceUpdateLayout()
+    {
+        Rewards.Measure();
+        base.ForceUpdateLayout();
+    }
+
+    public override void UpdateLayout()
+    {
+        base.UpdateLayout();
+        if (_isLayoutEnabled) Rewards.Layout();
+    }
+}

@@ -1,0 +1,221 @@
+using System.Collections;
+using Engine;
+using Game.Configs;
+using Game.Constants;
+using Game.Events;
+using Game.Models;
+using Kavix.Animation;
+using Kavix.Essence;
+
+namespace Game.Gameplay;
+
+/// <summary>
+/// The moving obstacles: each is posed every frame for the phase of its cycle at the hero's distance (the cycle
+/// length grows with the level number from its type's range), neighbours move in opposite senses, a deadly part
+/// knocks the hero down and a floor button switches an obstacle off. Rage mode fades them out and in again.
+/// </summary>
+/// <remarks>
+/// The senses alternate from the first obstacle of each level, so a given stretch of road always looks the same.
+/// When rage ends, a fade-out still running is stopped first, so it can no longer hide the obstacles afterwards;
+/// obstacles kept hidden because the hero was too close come back once it is far enough from them.
+/// </remarks>
+public sealed class ObstaclesController : Controller, IUpdatable
+{
+    public const string VisibilityProperty = "_Visibility";
+
+    private readonly List<ObstacleView> _obstacles;
+    private readonly GameModel _model;
+    private readonly ObstaclesSettings _settings;
+    private readonly List<Material> _materials = new();
+    private readonly List<float> _cycles = new();
+    private readonly List<bool> _hiddenNearHero = new();
+    private readonly Action<ObstacleView> _onLoose;
+    private readonly Action<ObstacleView> _onButton;
+    private readonly bool _levelsRangeValid;
+    private bool _isInverted;
+    private KavixCoroutine? _fadeOut;
+
+    public ObstaclesController(List<ObstacleView> obstacles, GameModel model, ObstaclesSettings settings)
+    {
+        _obstacles = obstacles;
+        _model = model;
+        _settings = settings;
+        _onLoose = OnLooseTrigger;
+        _onButton = OnButtonTrigger;
+        foreach (var name in settings.Materials)
+            if (Materials.TryGet(name, out var material)) _materials.Add(material);
+        _levelsRangeValid = SettingsChecks.IsSpan(settings.LevelsRange.Min, settings.LevelsRange.Max, nameof(ObstaclesSettings),
+            nameof(ObstaclesSettings.LevelsRange), "every level uses each obstacle's first cycle length");
+        AddListener(LevelEvents.Loaded, OnLevelLoaded);
+        AddListener(LevelEvents.Restart, OnLevelRestart);
+        AddListener(LevelEvents.Clear, OnLevelClear);
+        AddListener(RageModeEvents.Enter, () => _fadeOut = StartCoroutine(FadeOut()));
+        AddListener(RageModeEvents.Exit, OnRageExit);
+        AddListener<FailType>(GameEvents.Revive, OnRevive);
+    }
+
+    /// <summary>The cycle length of each obstacle of the level, in list order.</summary>
+    internal IReadOnlyList<float> Cycles => _cycles;
+
+    private void OnLevelLoaded()
+    {
+        bool tutorial = !_model.IsCrowdMode && _model.Level < _settings.TotalTutorialLevels;
+        _isInverted = false;
+        _cycles.Clear();
+        _hiddenNearHero.Clear();
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            var obstacle = _obstacles[i];
+            obstacle.Initialize(_isInverted, tutorial);
+            obstacle.LooseTrigger.AddListener(_onLoose);
+            obstacle.ButtonTrigger.AddListener(_onButton);
+            _isInverted = !_isInverted;
+            _cycles.Add(CycleLength(obstacle.Type));
+            _hiddenNearHero.Add(false);
+        }
+        ResetObstacles();
+        Pose();
+        float scale = _model.IsCrowdMode ? _settings.CrowdObstacleScale : 1f;
+        for (int i = 0; i < _obstacles.Count; i++) _obstacles[i].Transform.LocalScale = new System.Numerics.Vector3(scale, scale, scale);
+    }
+
+    /// <summary>The cycle length of a type at the level; a length of 0 or less is an asset error (the obstacle then holds its first pose).</summary>
+    private float CycleLength(int type)
+    {
+        float length;
+        string field;
+        if (_model.IsCrowdMode)
+        {
+            field = $"{nameof(ObstaclesSettings.CrowdObstacleSteps)}[{type}]";
+            length = type >= 0 && type < _settings.CrowdObstacleSteps.Length ? _settings.CrowdObstacleSteps[type] : 0f;
+        }
+        else
+        {
+            field = $"{nameof(ObstaclesSettings.ObstacleRanges)}[{type}] at level {_model.Level}";
+            float t = _levelsRangeValid ? _settings.LevelsRange.InverseLerpClamped(_model.Level) : 0f;
+            length = type >= 0 && type < _settings.ObstacleRanges.Length ? _settings.ObstacleRanges[type].Evaluate(t) : 0f;
+        }
+        return SettingsChecks.IsPositive(length, nameof(ObstaclesSettings), field, "the obstacle stands in its first pose") ? length : 0f;
+    }
+
+    private void OnLevelRestart()
+    {
+        ResetObstacles();
+        Pose();
+    }
+
+    private void ResetObstacles()
+    {
+        StopAllCoroutines();
+        _fadeOut = null;
+        SetVisibility(1f);
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            _obstacles[i].SetEnabled(true);
+            _obstacles[i].Owner.SetActive(true);
+            if (i < _hiddenNearHero.Count) _hiddenNearHero[i] = false;
+        }
+    }
+
+    private void OnLevelClear()
+    {
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            _obstacles[i].LooseTrigger.RemoveListener(_onLoose);
+            _obstacles[i].ButtonTrigger.RemoveListener(_onButton);
+        }
+    }
+
+    public void Update(float deltaTime)
+    {
+        Pose();
+        ShowThoseFarEnough();
+    }
+
+    private void Pose()
+    {
+        float heroZ = _model.HeroPosition.Z;
+        for (int i = 0; i < _obstacles.Count && i < _cycles.Count; i++)
+        {
+            var obstacle = _obstacles[i];
+            obstacle.UpdatePosition(RoadCycle.Phase(obstacle.Transform.Position.Z, heroZ, _cycles[i]));
+        }
+    }
+
+    private void OnLooseTrigger(ObstacleView obstacle)
+    {
+        DispatchEvent(GameEvents.CameraShake, _settings.ObstacleShakeForce);
+        DispatchEvent(GameEvents.CollideObstacle);
+    }
+
+    private void OnButtonTrigger(ObstacleView obstacle)
+    {
+        DispatchEvent(GameEvents.ObstacleClosed);
+        obstacle.SetEnabled(false);
+    }
+
+    private IEnumerator FadeOut()
+    {
+        for (int i = 0; i < _obstacles.Count; i++) _obstacles[i].SetEnabled(false);
+        yield return Tweener.TweenUnscaled(_settings.FadeTime, t => SetVisibility(1f - t));
+        for (int i = 0; i < _obstacles.Count; i++) _obstacles[i].Owner.SetActive(false);
+        _fadeOut = null;
+    }
+
+    private void OnRageExit()
+    {
+        if (_fadeOut != null)
+        {
+            StopCoroutine(_fadeOut);
+            _fadeOut = null;
+        }
+        StartCoroutine(FadeIn());
+    }
+
+    private IEnumerator FadeIn()
+    {
+        float heroZ = _model.HeroPosition.Z;
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            var obstacle = _obstacles[i];
+            obstacle.SetEnabled(true);
+            bool show = MathF.Abs(heroZ - obstacle.Transform.LocalPosition.Z) >= _settings.DistanceRange.Min;
+            obstacle.Owner.SetActive(show);
+            if (i < _hiddenNearHero.Count) _hiddenNearHero[i] = !show;
+        }
+        yield return Tweener.TweenUnscaled(_settings.FadeTime, SetVisibility);
+    }
+
+    /// <summary>An obstacle hidden because the hero was too close when rage ended comes back once the hero is far enough from it.</summary>
+    private void ShowThoseFarEnough()
+    {
+        if (_fadeOut != null) return;
+        float heroZ = _model.HeroPosition.Z;
+        for (int i = 0; i < _hiddenNearHero.Count && i < _obstacles.Count; i++)
+        {
+            if (!_hiddenNearHero[i]) continue;
+            var obstacle = _obstacles[i];
+            if (MathF.Abs(heroZ - obstacle.Transform.LocalPosition.Z) < _settings.DistanceRange.Min) continue;
+            obstacle.Owner.SetActive(true);
+            _hiddenNearHero[i] = false;
+        }
+    }
+
+    private void OnRevive(FailType failType)
+    {
+        if (failType == FailType.Obstacle) StartCoroutine(FadeOutAndIn());
+    }
+
+    private IEnumerator FadeOutAndIn()
+    {
+        yield return FadeOut();
+        yield return FadeIn();
+    }
+
+    private void SetVisibility(float value)
+    {
+        for (int i = 0; i < _materials.Count; i++) _materials[i].SetFloat(VisibilityProperty, value);
+    }
+
+    protected override void OnApplicationQuit() => SetVisibility(1f);
+}

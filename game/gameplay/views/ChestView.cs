@@ -1,0 +1,51 @@
+using System.Numerics;
+using Engine;
+using Kavix.Signals;
+
+namespace Game.Gameplay;
+
+/// <summary>The chest at the end of a gem-rush level, opened by the hero's kicks.</summary>
+public sealed class ChestView : Component
+{
+    internal Animator _animator = null!;
+    internal ParticleSystem? _damageFx;
+    internal ParticleSystem? _openFx;
+    internal ParticleSystem? _shineFx;
+    internal ParticleSystem[] _completeEffects = Array.Empty<ParticleSystem>();
+    internal Transform _lid = null!;
+
+    /// <summary>The hero reached the chest.</summary>
+    public Signal TriggerEnter { get; } = new();
+
+    public void PlayAnimation(int trigger) => _animator.SetTrigger(trigger);
+
+    public void PlayOpenFx() => _openFx?.Play(true);
+    public void PlayShineFx() => _shineFx?.Play(true);
+    public void StopShineFx() => _shineFx?.Stop(true);
+    public void PlayDamageFx() => _damageFx?.Play(true);
+
+    public void PlayCompleteFx()
+    {
+        for (int i = 0; i < _completeEffects.Length; i++) _completeEffects[i].Play(true);
+    }
+
+    public void SetVisibility(bool value) => Owner.SetActive(value);
+
+    /// <summary>Opens the lid along the open clip, shakes the chest along the damage clip.</summary>
+    protected override void OnLateUpdate()
+    {
+        var info = _animator.GetCurrentStateInfo();
+        float t = Math.Clamp(info.NormalizedTime, 0f, 1f);
+        float lid = info.IsName("ChestOpen") ? -110f * t : 0f;
+        _lid.LocalEulerAngles = new Vector3(lid, 0f, 0f);
+        float shake = info.IsName("ChestDamage") ? MathF.Sin(t * MathF.PI * 6f) * 6f * (1f - t) : 0f;
+        _animator.Transform.LocalEulerAngles = new Vector3(0f, 0f, shake);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag(ViewTags.Hero)) TriggerEnter.Invoke();
+    }
+
+    protected override void OnDestroy() => TriggerEnter.Clear();
+}

@@ -1,0 +1,175 @@
+using System.Globalization;
+using Engine;
+using Game.Components;
+using Game.Configs;
+using Game.Core;
+using Kavix.Signals;
+
+namespace Game.Services;
+
+/// <summary>
+/// The game's fixed texts in English, Russian and Chinese from the semicolon-separated table "Localization" (one row
+/// per id: id, English, Russian, Chinese; the first line is a header). Built once when its first user is created: it
+/// reads the table, chooses the language (Chinese in the China build, English in development builds unless the debug
+/// settings or the development key choose another, else the device's) and fills every localized view of the scene.
+/// An unknown id reads as an empty text; an empty translation reads as the English one.
+/// </summary>
+public sealed class LocalizationService
+{
+    public const string FileName = "Localization";
+    public const char LineSeparator = '\n';
+    public const char ValuesSeparator = ';';
+
+    /// <summary>The three texts of one id.</summary>
+    public sealed class TextData
+    {
+        public string EN = "";
+        public string RU = "";
+        public string CN = "";
+    }
+
+    private readonly Dictionary<string, TextData> _localizationDataById = new(StringComparer.Ordinal);
+    private readonly List<LocalizedTextView> _textViews;
+    private readonly List<LocalizedButtonView> _buttonsViews;
+    private readonly List<LegacyLocalizedTextView> _legacyTextViews;
+    private SystemLanguage _language;
+
+    public LocalizationService(List<LocalizedTextView> textViews, List<LocalizedButtonView> buttonsViews,
+        List<LegacyLocalizedTextView> legacyTextViews, DebugSettings debugSettings)
+    {
+        _textViews = textViews;
+        _buttonsViews = buttonsViews;
+        _legacyTextViews = legacyTextViews;
+        _language = ChooseLanguage(debugSettings);
+        Parse(Resources.LoadText(FileName)?.Text);
+        UpdateTextFields();
+    }
+
+    /// <summary>Raised after a development language switch, so texts composed at run time can be written again.</summary>
+    public Signal LanguageChanged { get; } = new();
+
+    public SystemLanguage Language => _language;
+
+    /// <summary>The ids of the table, in the order they were read.</summary>
+    public IEnumerable<string> Ids => _localizationDataById.Keys;
+
+    private static SystemLanguage ChooseLanguage(DebugSettings debugSettings)
+    {
+        if (App.IsChineseVersion) return SystemLanguage.Chinese;
+        if (App.IsDevVersion)
+        {
+            return !string.IsNullOrWhiteSpace(debugSettings.Language) && SystemLanguages.TryParse(debugSettings.Language, out var chosen)
+                ? chosen
+                : SystemLanguage.English;
+        }
+        return Platform.SystemLanguage;
+    }
+
+    private void Parse(string? table)
+    {
+        if (table == null)
+        {
+            Log.Error($"Localization table \"{FileName}\" was not found.");
+            return;
+        }
+        try
+        {
+            var lines = table.Split(LineSeparator);
+            for (int i = 1; i < lines.Length; i++)
+            {
+                var fields = lines[i].Split(ValuesSeparator);
+                var id = fields[0];
+                if (id.Length == 0) continue;
+                if (_localizationDataById.ContainsKey(id))
+                {
+                    Log.Error($"Localization id \"{id}\" is already registered.");
+                    continue;
+                }
+                _localizationDataById[id] = new TextData
+                {
+                    EN = fields.Length > 1 ? fields[1] : "",
+                    RU = fields.Length > 2 ? fields[2] : "",
+                    CN = fields.Length > 3 ? fields[3] : "",
+                };
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error("Failed to parse Localization.csv:\n" + e.Message);
+        }
+    }
+
+    /// <summary>Fills the text views, then the button views, then the legacy text views, each with its non-empty text.</summary>
+    public void UpdateTextFields()
+    {
+        foreach (var view in _textViews) Fill(view);
+        foreach (var view in _buttonsViews) Fill(view);
+        foreach (var view in _legacyTextViews) Fill(view);
+    }
+
+    private void Fill(ILocalizedTextView view)
+    {
+        var text = GetLocalizedText(view.Id);
+        if (text.Length > 0) view.SetText(text);
+    }
+
+    public string GetLocalizedText(string id)
+    {
+        if (!_localizationDataById.TryGetValue(id, out var data)) return "";
+        return PickText(data, _language);
+    }
+
+    private static string PickText(TextData data, SystemLanguage language)
+    {
+        string text = language switch
+        {
+            SystemLanguage.Russian or SystemLanguage.Ukrainian or SystemLanguage.Belarusian => data.RU,
+            SystemLanguage.Chinese => data.CN,
+            _ => data.EN,
+        };
+        return text.Length > 0 ? text : data.EN;
+    }
+
+    /// <summary>
+    /// The text of an id used as a format with arguments. A translation whose format is broken falls back to the
+    /// English text, and a broken English text to the id itself, with a warning, instead of throwing.
+    /// </summary>
+    public string Format(string id, params object[] args)
+    {
+        var text = GetLocalizedText(id);
+        if (TryFormat(text, args, out var result)) return result;
+        Log.Warning($"[{nameof(LocalizationService)}] The text of \"{id}\" in {_language} is not a valid format; English is used.");
+        if (_localizationDataById.TryGetValue(id, out var data) && TryFormat(data.EN, args, out result)) return result;
+        return id;
+    }
+
+    private static bool TryFormat(string format, object[] args, out string result)
+    {
+        try
+        {
+            result = string.Format(Platform.Culture, format, args);
+            return true;
+        }
+        catch (FormatException)
+        {
+            result = "";
+            return false;
+        }
+    }
+
+    /// <summary>Development aid: shows every text in another language now.</summary>
+    public void SetLanguage(SystemLanguage language)
+    {
+        _language = language;
+        UpdateTextFields();
+        LanguageChanged.Invoke();
+    }
+
+    /// <summary>The next of the table's three languages after the current one.</summary>
+    public SystemLanguage NextLanguage() => _language switch
+    {
+        SystemLanguage.Russian or SystemLanguage.Ukrainian or SystemLanguage.Belarusian => SystemLanguage.Chinese,
+        SystemLanguage.Chinese => SystemLanguage.English,
+        _ => SystemLanguage.Russian,
+    };
+}

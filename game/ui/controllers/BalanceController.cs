@@ -1,0 +1,91 @@
+using System.Collections;
+using System.Numerics;
+using Game.Core;
+using Game.Events;
+using Game.Features;
+using Game.Models;
+using Kavix.Essence;
+
+namespace Game.UI;
+
+/// <summary>
+/// The gem counter: shows the balance between runs, counts down on purchases and counts up with the gem burst when
+/// gems are received. A purchase takes the price from the balance at once (never below zero; the price of a purchase
+/// the balance cannot pay is not taken) and is saved with the next save point.
+/// </summary>
+public sealed class BalanceController : Controller
+{
+    private readonly BalanceView _view;
+    private readonly GameModel _model;
+    private KavixCoroutine? _purchaseCoroutine;
+
+    public BalanceController(BalanceView view, GameModel model)
+    {
+        _view = view;
+        _model = model;
+        _view.GemClaimed.AddListener(OnGemClaimed);
+        AddListener(LevelEvents.Restart, OnRestart);
+        AddListener(LevelEvents.Loaded, UpdateVisibility);
+        AddListener(GameEvents.PlayerStateLoaded, OnPlayerStateLoaded);
+        AddListener(LevelEvents.Started, _view.PlayHideAnimation);
+        AddListener<int>(GameEvents.GemsSpent, OnGemsSpent);
+        AddListener(SkinShopEvents.SkinPopupShowed, _view.HideImmediately);
+        AddListener(SkinShopEvents.SkinUnlocked, UpdateVisibility);
+        AddListener(ChestRoomEvents.Enter, _view.HideImmediately);
+        AddListener(GameEvents.FastCompleteLevel, _view.PlayHideAnimation);
+        _model.GemsReceived.AddListener(OnGemsReceived);
+    }
+
+    protected override void OnInitialized() => _view.SetBalance(_model.GemsBalance);
+
+    private void OnGemClaimed() => DispatchEvent(GameEvents.BalanceCounting);
+
+    private void OnRestart()
+    {
+        _view.ResetState();
+        UpdateVisibility();
+    }
+
+    private void UpdateVisibility()
+    {
+        if (App.IsCreativeMode) _view.PlayHideAnimation();
+        else _view.PlayShowAnimation();
+    }
+
+    private void OnPlayerStateLoaded() => _view.SetBalance(_model.GemsBalance);
+
+    private void OnGemsSpent(int price)
+    {
+        if (_purchaseCoroutine != null) StopCoroutine(_purchaseCoroutine);
+        _purchaseCoroutine = StartCoroutine(PurchaseCoroutine(price));
+    }
+
+    private IEnumerator PurchaseCoroutine(int price)
+    {
+        int balance = _model.GemsBalance;
+        if (price < 0 || price > balance)
+        {
+            LogWarning($"A purchase of {price} gems with a balance of {balance} was refused.");
+            _purchaseCoroutine = null;
+            yield break;
+        }
+        _model.GemsBalance = balance - price;
+        yield return _view.AnimatePurchaseCoroutine(balance, price);
+        _purchaseCoroutine = null;
+        DispatchEvent(GameEvents.BalanceUpdated);
+    }
+
+    private void OnGemsReceived(Vector3 position) => StartCoroutine(GemsCoroutine(position));
+
+    private IEnumerator GemsCoroutine(Vector3 position)
+    {
+        _view.PlayShowAnimation();
+        yield return _view.AnimateGemsCoroutine(position);
+        StartCoroutine(_view.ClaimTweenBalance(_model.GemsBalance));
+        StartCoroutine(_view.FlyGemsToCounterCoroutine());
+        yield return null;
+        DispatchEvent(GameEvents.BalanceUpdated);
+    }
+
+    protected override void OnDispose() => _model.GemsReceived.RemoveListener(OnGemsReceived);
+}

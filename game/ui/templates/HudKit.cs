@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine;
+using Game.Configs;
+
+namespace Game.UI;
+
+/// <summary>Small builders of interface objects: rectangles placed by a <see cref="HudRect"/> or by values, images and labels.</summary>
+public static class HudKit
+{
+    private static HudLayoutSettings? _looks;
+
+    /// <summary>The layout whose text colours and shadows the labels take.</summary>
+    public static HudLayoutSettings Looks
+    {
+        get => _looks ?? new HudLayoutSettings();
+        set => _looks = value;
+    }
+
+    public static SceneObject Node(SceneObject parent, string name, HudRect r)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        o.AddComponent<RectTransform>(t =>
+        {
+            t.AnchorMin = r.AnchorMin;
+            t.AnchorMax = r.AnchorMax;
+            t.Pivot = r.Pivot;
+            t.AnchoredPosition = r.Position;
+            t.SizeDelta = r.Size;
+        });
+        return o;
+    }
+
+    public static SceneObject Node(SceneObject parent, string name, Vector2 position, Vector2 size)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        o.AddComponent<RectTransform>(t =>
+        {
+            t.AnchoredPosition = position;
+            t.SizeDelta = size;
+        });
+        return o;
+    }
+
+    public static SceneObject Stretched(SceneObject parent, string name, float inset = 0f)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        o.AddComponent<RectTransform>(t => t.Stretch(inset));
+        return o;
+    }
+
+    public static RectTransform Rect(SceneObject o) => o.GetComponent<RectTransform>() ?? o.AddComponent<RectTransform>();
+
+    /// <summary>An image on its own object; decorative images let the pointer through.</summary>
+    public static Image Img(SceneObject parent, string name, string? sprite, Color color, Vector2 position, Vector2 size, bool sliced = false, bool raycast = false)
+    {
+        var o = Node(parent, name, position, size);
+        return AddImage(o, sprite, color, sliced, raycast);
+    }
+
+    public static Image AddImage(SceneObject o, string? sprite, Color color, bool sliced = false, bool raycast = false) =>
+        o.AddComponent<Image>(i =>
+        {
+            i.Sprite = sprite;
+            i.Color = color;
+            i.Type = sliced ? ImageType.Sliced : ImageType.Simple;
+            i.RaycastTarget = raycast;
+        });
+
+    /// <summary>A label with the layout's shadow.</summary>
+    public static Text Label(SceneObject parent, string name, string text, float fontSize, Vector2 position, Vector2 size,
+        TextAlignment alignment = TextAlignment.Center, Color? color = null)
+    {
+        var o = Node(parent, name, position, size);
+        return AddLabel(o, text, fontSize, alignment, color);
+    }
+
+    public static Text AddLabel(SceneObject o, string text, float fontSize, TextAlignment alignment = TextAlignment.Center, Color? color = null)
+    {
+        var looks = Looks;
+        return o.AddComponent<Text>(t =>
+        {
+            t.Content = text;
+            t.FontSize = fontSize;
+            t.Alignment = alignment;
+            t.Color = color ?? looks.TextColor;
+            t.ShadowColor = looks.ShadowColor;
+            t.ShadowOffset = looks.ShadowOffset;
+            t.Wrap = false;
+            t.BestFit = true;
+        });
+    }
+
+    /// <summary>A bar: a sliced pill behind a fill that a slider drives, inset from the pill's edge.</summary>
+    public static Slider Bar(SceneObject o, Color back, Color fill, float inset)
+    {
+        AddImage(o, HudSprites.Pill, back, sliced: true);
+        var fillObject = Stretched(o, "Fill", inset);
+        var fillImage = AddImage(fillObject, HudSprites.Pill, fill, sliced: true);
+        fillImage.BorderScale = 0.5f;
+        return o.AddComponent<Slider>(s => s.Fill = fillImage);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Game.Constants;
+using Kavix.DataTypes;
+using Kavix.Extensions;
+
+namespace Game.UI;
+
+/// <summary>
+/// The hint overlay: one hint at a time (moving finger, tapping finger, single or double swipe arrows) placed at a
+/// canvas position and faded in and out on unscaled time; the finger and arrow hints animate on unscaled time too, so
+/// they move while game time is held.
+/// </summary>
+public sealed class TutorialView : Component
+{
+    public float _showTime = 0.25f;
+    public SceneObject? _movingFingerTutorial;
+    public SceneObject? _fastTappingTutorial;
+    public SceneObject? _swipeLeftTutorial;
+    public SceneObject? _swipeRightTutorial;
+    public SceneObject? _swipeLeftRightTutorial;
+    public RectTransform? _movingHandTransform;
+    public float _movingSpeed = 3f;
+    public float _movingAmplitude = 150f;
+    public RectTransform? _tappingHandTransform;
+    public RectTransform? _tappingPointTransform;
+    public float _tappingSpeed = 12f;
+    public float _tappingFingerAmplitude = 20f;
+    public float _tappingPointAmplitude = 0.3f;
+    public Image? _arrowLeft;
+    public Image? _arrowRight;
+    public float _arrowsBlinkSpeed = 15f;
+    public FloatRange _arrowsAlphaRange = new(0.2f, 1f);
+    public CanvasGroup? _canvasGroup;
+
+    private TutorialType _type;
+
+    public TutorialType Type => _type;
+
+    public void Show(TutorialType type, Vector2 position)
+    {
+        _type = type;
+        var hint = HintOf(type);
+        foreach (var h in new[] { _movingFingerTutorial, _fastTappingTutorial, _swipeLeftTutorial, _swipeRightTutorial, _swipeLeftRightTutorial })
+            h?.SetActive(h == hint);
+        var rect = hint?.GetComponent<RectTransform>();
+        if (rect != null) rect.AnchoredPosition = position;
+        Owner.SetActive(true);
+        if (_canvasGroup != null) StartRoutine(_canvasGroup.TweenAlpha(0f, 1f, _showTime));
+    }
+
+    public void Hide()
+    {
+        if (!Owner.ActiveSelf) return;
+        StartRoutine(HideRoutine());
+    }
+
+    private IEnumerator HideRoutine()
+    {
+        if (_canvasGroup != null) yield return _canvasGroup.TweenAlpha(1f, 0f, _showTime);
+        Owner.SetActive(false);
+        _type = TutorialType.None;
+    }
+
+    private SceneObject? HintOf(TutorialType type) => type switch
+    {
+        TutorialType.FingerMoving => _movingFingerTutorial,
+        TutorialType.FastTapping => _fastTappingTutorial,
+        TutorialType.SwipeLeft => _swipeLeftTutorial,
+        TutorialType.SwipeRight => _swipeRightTutorial,
+        TutorialType.SwipeLeftRight => _swipeLeftRightTutorial,
+        _ => null,
+    };
+
+    protected override void OnUpdate()
+    {
+        float u = (float)Time.UnscaledElapsed;
+        switch (_type)
+        {
+            case TutorialType.FingerMoving when _movingHandTransform != null:
+                _movingHandTransform.AnchoredPosition = new Vector2(_movingAmplitude * MathF.Sin(u * _movingSpeed), _movingHandTransform.AnchoredPosition.Y);
+                break;
+            case TutorialType.FastTapping:
+            {
+                float s = MathF.Sin(u * _tappingSpeed);
+                float v = _tappingFingerAmplitude * (s - 0.5f);
+                if (_tappingHandTransform != null) _tappingHandTransform.AnchoredPosition = new Vector2(-v, v);
+                float k = 1f - s * _tappingPointAmplitude;
+                if (_tappingPointTransform != null) _tappingPointTransform.Transform.LocalScale = new Vector3(k, k, 1f);
+                break;
+            }
+            case TutorialType.SwipeLeftRight:
+            {
+                float t = (MathF.Sin(u * _arrowsBlinkSpeed) + 1f) / 2f;
+                if (_arrowLeft != null) _arrowLeft.Color = _arrowLeft.Color.WithAlpha(_arrowsAlphaRange.EvaluateClamped(t));
+                if (_arrowRight != null) _arrowRight.Color = _arrowRight.Color.WithAlpha(_arrowsAlphaRange.EvaluateClamped(1f - t));
+                break;
+            }
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine;
+using Game.Events;
+using Game.Gameplay;
+
+namespace Game.Tests.Run;
+
+/// <summary>The merged road mesh of a built level, in the real game scene.</summary>
+public sealed class PathMergeTests : IDisposable
+{
+    private readonly RunWorld _world = new();
+    public void Dispose() => _world.Dispose();
+
+    private const int LavaLevel = 8;
+
+    [Fact]
+    public void Every_piece_goes_into_one_mesh_of_three_parts_with_the_borders_of_lava_roads_in_the_third()
+    {
+        _world.Load(LavaLevel);
+        var pieces = _world.Get<List<PathSegmentView>>();
+        var mesh = _world.Get<PathView>().Mesh!;
+        Assert.Equal(("Path", 3), (mesh.Name, mesh.SubMeshCount));
+        Assert.Equal(pieces.Sum(p => p.Mesh!.VertexCount), mesh.VertexCount);
+        Assert.All(pieces, p => Assert.False(p.MeshRenderer.Enabled));
+        int lavaBorders = pieces.Where(p => p.HasLava).Sum(p => p.Mesh!.GetTriangles(1).Length);
+        Assert.True(lavaBorders > 0);
+        Assert.Equal(lavaBorders, mesh.GetTriangles(2).Length);
+        // Each piece sits at its own z: the first vertex of the last piece is moved by that piece's z.
+        var last = pieces[^1];
+        int first = pieces.Take(pieces.Count - 1).Sum(p => p.Mesh!.VertexCount);
+        Assert.Equal(last.Mesh!.Vertices[0].Z + last.Transform.Position.Z, mesh.Vertices[first].Z, 3);
+    }
+
+    [Fact]
+    public void A_level_longer_than_the_first_buffers_still_merges_whole()
+    {
+        var pieces = _world.Get<List<PathSegmentView>>();
+        var factory = _world.Get<Game.Services.ObjectsFactory>();
+        var profile = Resources.Load<Mesh>(Game.Gameplay.Builders.RoadProfiles.MeshPath(Game.Constants.RoadProfileType.Slide))!;
+        float z = 1000f;
+        while (pieces.Sum(p => p.Mesh!.VertexCount) <= PathController.MaxArraySize + 1000)
+        {
+            var road = factory.Instantiate<RoadView>(z);
+            road.Initialize(40f, profile, profile, false);
+            pieces.Add(road);
+            z += 40f;
+        }
+        _world.Context.DispatchEvent(LevelEvents.Loaded);
+        var mesh = _world.Get<PathView>().Mesh!;
+        Assert.Equal(pieces.Sum(p => p.Mesh!.VertexCount), mesh.VertexCount);
+        Assert.True(mesh.VertexCount > PathController.MaxArraySize);
+        Assert.All(mesh.GetTriangles(0), i => Assert.InRange(i, 0, mesh.VertexCount - 1));
+    }
+}

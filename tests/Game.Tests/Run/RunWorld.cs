@@ -1,0 +1,103 @@
+using System.Numerics;
+using Engine;
+using Game.Constants;
+using Game.Core;
+using Game.Events;
+using Game.Gameplay;
+using Game.Models;
+using Game.Tests.Startup;
+using Kavix.Essence;
+
+namespace Game.Tests.Run;
+
+/// <summary>
+/// The real game scene started headless as a development build (no preloader), with helpers to start the run,
+/// steer with the pointer and step until something happens. Tests set the level before the scene starts.
+/// </summary>
+internal sealed class RunWorld : IDisposable
+{
+    private readonly StartupWorld _world = new();
+
+    public RunWorld(int level = 0, App.Mode mode = App.Mode.Development, bool editor = false)
+    {
+        Platform.IsEditor = editor;
+        App.SetMode(mode);
+        if (level != 0) StartLevel.Store(level);
+        Context = _world.LoadMain();
+        if (!Host.StepUntil(() => Context.IsInitialized, 30)) throw new InvalidOperationException("The game scene never initialised.");
+        if (!Host.StepUntil(() => Get<List<PathSegmentView>>().Count > 0, 10)) throw new InvalidOperationException("No level was built.");
+        Journal = new EventJournal();
+        Context.RootController!.AddController(Journal);
+    }
+
+    public HeadlessHost Host => _world.Host;
+    public GameplayContext Context { get; }
+    public EventJournal Journal { get; }
+
+    public T Get<T>() => Context.GetInstance<T>();
+    public GameModel Model => Get<GameModel>();
+    public HeroView Hero => Get<HeroView>();
+
+    /// <summary>The middle of the screen, where a tap or the start of a drag goes.</summary>
+    public Vector2 Center => new(Platform.ScreenWidth / 2f, Platform.ScreenHeight / 3f);
+
+    /// <summary>A tap on the screen as the HUD canvas turns it into a click: the run starts at the first one.</summary>
+    public void Tap()
+    {
+        Host.Tap(Center);
+        Context.DispatchEvent(GameEvents.ScreenClicked);
+    }
+
+    /// <summary>Loads a level through the game loop's load, as a level that follows would.</summary>
+    public void Load(int level)
+    {
+        Model.Level = level;
+        Context.DispatchEvent(LevelEvents.Load);
+    }
+
+    public bool StepUntil(Func<bool> condition, float seconds) => Host.StepUntil(condition, (int)(seconds * 60f));
+
+    /// <summary>Puts a road object on the hero's way: on the floor at x, <paramref name="ahead"/> units in front of the hero.</summary>
+    public void PlaceAhead(Component view, float x, float ahead) =>
+        view.Transform.Position = new Vector3(x, 0f, Hero.Position.Z + ahead);
+
+    /// <summary>Moves every listed view far off the road, so a test meets only the objects it places.</summary>
+    public void ClearRoad<T>() where T : Component
+    {
+        foreach (var v in Get<List<T>>()) v.Transform.Position = new Vector3(100f, -50f, 0f);
+    }
+
+    /// <summary>Steps frames while the hero runs until it has gone <paramref name="distance"/> units further.</summary>
+    public void RunFor(float distance, float maxSeconds = 10f)
+    {
+        float z = Hero.Position.Z + distance;
+        StepUntil(() => Hero.Position.Z >= z || Model.HeroState != HeroState.Running, maxSeconds);
+    }
+
+    public void Dispose() => _world.Dispose();
+}
+
+/// <summary>Notes the game events a run test looks at, in the order they reach the end of the controller tree.</summary>
+internal sealed class EventJournal : Controller
+{
+    public readonly List<string> Lines = new();
+    public FailType? Failed;
+
+    public EventJournal()
+    {
+        AddListener(LevelEvents.Started, () => Lines.Add("Started"));
+        AddListener<FailType>(LevelEvents.Failed, f => { Failed = f; Lines.Add("Failed:" + f); });
+        AddListener(BossEvents.Reached, () => Lines.Add("BossReached"));
+        AddListener(BigBossEvents.Reached, () => Lines.Add("BigBossReached"));
+        AddListener(GemRushEvents.ChestReached, () => Lines.Add("ChestReached"));
+        AddListener(GameEvents.SpringReached, () => Lines.Add("SpringReached"));
+        AddListener(WallEvents.Break, () => Lines.Add("WallBreak"));
+        AddListener<float>(WallEvents.Smash, _ => Lines.Add("WallSmash"));
+        AddListener(LavaEvents.Enter, () => Lines.Add("LavaEnter"));
+        AddListener(LavaEvents.Exit, () => Lines.Add("LavaExit"));
+        AddListener(GameEvents.CollideObstacle, () => Lines.Add("Obstacle"));
+        AddListener(HeroEvents.ColorChanged, () => Lines.Add("Painted"));
+    }
+
+    public int Count(string line) => Lines.Count(l => l == line);
+}

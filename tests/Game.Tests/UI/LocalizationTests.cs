@@ -1,0 +1,122 @@
+using Engine;
+using Game.Components;
+using Game.Configs;
+using Game.Core;
+using Game.Services;
+
+namespace Game.Tests.UI;
+
+/// <summary>The localization table: language by build and device, fallbacks to English and to the id, and filled labels.</summary>
+public sealed class LocalizationTests : IDisposable
+{
+    private const string Table =
+        "Id;English;Russian;Chinese\n" +
+        "Play;PLAY;ИГРАТЬ;开始\n" +
+        "OnlyEnglish;Only English\n" +
+        "LevelFormat;LEVEL {0};УРОВЕНЬ {0;第 {0} 关\n" +
+        "Broken;{x};{y};{z}\n" +
+        "Play;second;второй;第二\n" +
+        ";no id;;\n";
+
+    private readonly HeadlessHost _host = new();
+
+    public LocalizationTests()
+    {
+        App.ResetForTests();
+        Resources.Register(LocalizationService.FileName, new TextAsset(LocalizationService.FileName, Table));
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        App.ResetForTests();
+    }
+
+    private static LocalizationService Service(App.Mode mode, SystemLanguage device, string debugLanguage = "",
+        List<LocalizedTextView>? views = null)
+    {
+        App.ResetForTests();
+        App.SetMode(mode);
+        Platform.SystemLanguage = device;
+        return new LocalizationService(views ?? new(), new(), new(), new DebugSettings { Language = debugLanguage });
+    }
+
+    [Theory]
+    [InlineData(App.Mode.Production, SystemLanguage.Russian, "ИГРАТЬ")]
+    [InlineData(App.Mode.Production, SystemLanguage.Ukrainian, "ИГРАТЬ")]
+    [InlineData(App.Mode.Production, SystemLanguage.Belarusian, "ИГРАТЬ")]
+    [InlineData(App.Mode.Production, SystemLanguage.Chinese, "开始")]
+    [InlineData(App.Mode.Production, SystemLanguage.ChineseSimplified, "PLAY")]
+    [InlineData(App.Mode.Production, SystemLanguage.German, "PLAY")]
+    [InlineData(App.Mode.Development, SystemLanguage.Russian, "PLAY")]
+    [InlineData(App.Mode.ChinaProduction, SystemLanguage.Russian, "开始")]
+    public void The_language_comes_from_the_build_then_the_device(App.Mode mode, SystemLanguage device, string expected) =>
+        Assert.Equal(expected, Service(mode, device).GetLocalizedText("Play"));
+
+    [Fact]
+    public void Missing_translations_read_as_english_and_unknown_ids_as_empty()
+    {
+        var service = Service(App.Mode.Production, SystemLanguage.Chinese);
+        Assert.Equal("Only English", service.GetLocalizedText("OnlyEnglish"));
+        Assert.Equal("", service.GetLocalizedText("Nope"));
+        Assert.DoesNotContain("", service.Ids);
+    }
+
+    [Fact]
+    public void A_repeated_id_is_logged_and_the_first_row_is_kept()
+    {
+        var service = Service(App.Mode.Production, SystemLanguage.English);
+        Assert.Equal("PLAY", service.GetLocalizedText("Play"));
+        Assert.True(_host.HasLog(LogLevel.Error, "Localization id \"Play\" is already registered."));
+    }
+
+    [Fact]
+    public void A_broken_format_falls_back_to_english_and_a_broken_english_one_to_the_id()
+    {
+        var service = Service(App.Mode.Production, SystemLanguage.Russian);
+        Assert.Equal("LEVEL 3", service.Format("LevelFormat", 3));
+        Assert.True(_host.HasLog(LogLevel.Warning, "\"LevelFormat\""));
+        Assert.Equal("Broken", service.Format("Broken", 3));
+        Assert.Equal("第 3 关", Service(App.Mode.ChinaProduction, SystemLanguage.English).Format("LevelFormat", 3));
+    }
+
+    [Fact]
+    public void Labels_are_filled_by_id_and_keep_their_authored_text_for_an_unknown_id()
+    {
+        var known = new SceneObject("Known");
+        known.AddComponent<Text>(t => t.Content = "authored");
+        var unknown = new SceneObject("Unknown");
+        unknown.AddComponent<Text>(t => t.Content = "authored");
+        var views = new List<LocalizedTextView>
+        {
+            known.AddComponent<LocalizedTextView>(v => v._id = "Play"),
+            unknown.AddComponent<LocalizedTextView>(v => v._id = "Nope"),
+        };
+        var service = Service(App.Mode.Development, SystemLanguage.English, views: views);
+        Assert.Equal("PLAY", views[0].Text);
+        Assert.Equal("authored", views[1].Text);
+        service.SetLanguage(SystemLanguage.Russian);
+        Assert.Equal("ИГРАТЬ", views[0].Text);
+    }
+
+    [Fact]
+    public void A_development_build_shows_the_language_its_debug_settings_ask_for() =>
+        Assert.Equal("开始", Service(App.Mode.Development, SystemLanguage.English, "CN").GetLocalizedText("Play"));
+
+    [Fact]
+    public void The_shipped_table_has_every_text_in_all_three_languages_and_valid_level_formats()
+    {
+        Resources.Unregister(LocalizationService.FileName);
+        var service = Service(App.Mode.Production, SystemLanguage.English);
+        var ids = service.Ids.ToList();
+        Assert.Contains("LevelFormat", ids);
+        Assert.Contains("BonusLevel", ids);
+        foreach (var language in new[] { SystemLanguage.English, SystemLanguage.Russian, SystemLanguage.Chinese })
+        {
+            service.SetLanguage(language);
+            foreach (var id in ids) Assert.False(string.IsNullOrWhiteSpace(service.GetLocalizedText(id)), id + " in " + language);
+            Assert.Contains("7", service.Format("LevelFormat", 7));
+        }
+        Assert.False(_host.HasLog(LogLevel.Error, "Localization"));
+    }
+}

@@ -1,0 +1,218 @@
+using System.Text.Json.Nodes;
+using Engine;
+using Pomvex.Tests.Support;
+
+namespace Pomvex.Tests;
+
+/// <summary>
+/// Servers and stored files that answer with anything at all: the start-up still ends, the values stay usable, and
+/// nothing private or oversized reaches the log.
+/// </summary>
+public class HostileAnswersTests
+{
+    /// <summary>No log line is more than a short excerpt of what came in.</summary>
+    private static void AssertShortLines(SdkWorld world)
+    {
+        var longest = world.Host.Logs.MaxBy(l => l.Message.Length).Message;
+        Assert.True(longest.Length < 1000, longest[..Math.Min(200, longest.Length)]);
+    }
+
+    private static readonly string Huge = "[" + string.Join(",", Enumerable.Repeat("{\"type\":\"CONFIG\",\"name\":\"x\"}", 40_000)) + "]";
+
+    public static TheoryData<string> MalformedLookups => new()
+    {
+        """{"countryCode":"US","countryCode":"FR"}""",
+        """{"countryCode":"FR","nested":{"a":1,"a":2}}""",
+        new string('[', 5000) + new string(']', 5000),
+        """["FR"]""",
+        "null",
+        """{"countryCode":"FR",""",
+        "{\"countryCode\":\"" + new string('F', 10_000) + "\"}",
+        "{\"countryCode\":\"FR\",\"pad\":\"" + new string('x', 400_000) + "\"}",
+        "\u0000\u0001\u00ff",
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedLookups))]
+    public void A_malformed_lookup_answer_counts_as_a_failed_lookup_and_the_flow_still_ends(string answer)
+    {
+        using var world = new SdkWorld();
+        using var server = LoopbackServer.Answering(200, answer);
+        world.Configure(apiBaseUrl: null, geoIpUrl: server.BaseUrl + "/geo");
+        world.LoadSdk();
+
+        Assert.True(world.RunUntilInitialized());
+
+        Assert.True(world.Host.HasLog(LogLevel.Warning, "An error happened when trying to get country code : "));
+        Assert.Equal(new Location(null, null), QVTrackingAutorization.location);
+        AssertShortLines(world);
+    }
+
+    public static TheoryData<string, string> MalformedAnswers => new()
+    {
+        { """[{"type":"CONFIG","name":"c","params":{"Speed":5,"Speed":6}}]""", "Duplicate property" },
+        { """[{"type":"CONFIG","name":"c","type":"ABTEST","params":{"Speed":5}}]""", "Duplicate property" },
+        { new string('[', 5000), "depth" },
+        { Huge, "larger than 256 KB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedAnswers))]
+    public void A_malformed_or_oversized_answer_applies_the_cache_and_is_not_logged_whole(string answer, string reason)
+    {
+        using var world = new SdkWorld();
+        const string cached = """{"cfg":{"type":"CONFIG","name":"cfg","params":{"Speed":3}}}""";
+        File.WriteAllText(world.CachePath, cached);
+        using var server = LoopbackServer.Answering(200, answer);
+        world.Configure(server.BaseUrl, geoIpUrl: null);
+        world.LoadSdk();
+        QVRemoteConfigManager.Instance.defaultValues.Add(new QVRemoteConfigValue("Speed", "1"));
+
+        Assert.True(world.RunUntilInitialized());
+
+        Assert.Equal(3.0, QVRemoteConfig.ValuesDictionary!["Speed"]);
+        Assert.Equal(cached, File.ReadAllText(world.CachePath));
+        Assert.True(world.Host.HasLog(LogLevel.Info, "[Remote Config] Fetch KO"));
+        Assert.True(world.Host.HasLog(LogLevel.Warning, reason));
+        AssertShortLines(world);
+    }
+
+    [Fact]
+    public void A_server_that_echoes_the_request_gets_none_of_its_private_headers_into_the_log()
+    {
+        using var world = new SdkWorld();
+        using var server = new LoopbackServer(r =>
+        {
+            var echo = string.Join("\r\n", r.Headers.Select(h => h.Key + ": " + h.Value));
+            var body = new JsonArray(new JsonObject
+            {
+                ["type"] = "CONFIG",
+                ["name"] = "echo",
+                ["params"] = new JsonObject { ["Authorization"] = r.Headers["Authorization"], ["Echo"] = echo },
+            });
+            return new LoopbackServer.Response(200, body.ToJsonString());
+        });
+        world.Configure(server.BaseUrl, geoIpUrl: null);
+        world.LoadSdk();
+
+        Assert.True(world.RunUntilInitialized());
+
+        var authorization = Assert.Single(server.Requests).Headers["Authorization"];
+        var token = authorization.Split(' ')[^1];
+        Assert.True(world.Host.HasLog(LogLevel.Info, "[Remote Config] Fetch OK"));
+        Assert.True(world.Host.HasLog(LogLevel.Info, "\"Authorization\":\"***"));
+        foreach (var line in world.LogLines)
+        {
+            Assert.DoesNotContain(token, line);
+            Assert.DoesNotContain(SdkWorld.DeviceId, line);
+            Assert.True(line.Length < 1000);
+        }
+    }
+
+    [Theory]
+    [InlineData("dev\r\nX-Injected: 1")]
+    [InlineData("dev\nX-Injected: 1")]
+    [InlineData("dev\u0000")]
+    public void A_header_value_with_a_line_break_or_control_character_is_never_sent(string deviceId)
+    {
+        using var world = new SdkWorld();
+        using var server = LoopbackServer.Answering(200, "[]");
+        world.Configure(server.BaseUrl, geoIpUrl: null);
+        AppIdentity.DeviceId = deviceId;
+        world.LoadSdk();
+
+        Assert.True(world.RunUntilInitialized());
+
+        Assert.DoesNotContain(server.Requests, r => r.Headers.ContainsKey("X-Injected"));
+        Assert.True(world.Host.HasLog(LogLevel.Warning, "the value of header 'x-device-id' is too long or holds a control character"));
+        Assert.True(world.Host.HasLog(LogLevel.Info, "[Remote Config] Fetch KO"));
+    }
+
+    [Theory]
+    [InlineData("abc\r\nX-Injected: 1")]
+    [InlineData("")]
+    [InlineData("has space")]
+    [InlineData("2MB")]
+    public void An_invalid_stored_device_id_is_replaced_by_a_fresh_one(string stored)
+    {
+        using var world = new SdkWorld();
+        var path = Path.Combine(world.DataPath, AppIdentity.DeviceIdFileName);
+        File.WriteAllText(path, stored == "2MB" ? new string('a', 2 * 1024 * 1024) : stored);
+        AppIdentity.DeviceId = null!;
+
+        var id = AppIdentity.DeviceId;
+
+        Assert.True(AppIdentity.IsValidDeviceId(id));
+        Assert.Equal(32, id.Length);
+        Assert.Equal(id, File.ReadAllText(path));
+        Assert.True(world.Host.HasLog(LogLevel.Warning, "is not a valid identifier"));
+    }
+
+    [Fact]
+    public void A_value_the_game_cannot_read_is_reported_once_with_its_key_its_value_and_where_it_came_from()
+    {
+        using var world = new SdkWorld();
+        using var server = LoopbackServer.Answering(200, """[{"type":"CONFIG","name":"cfg","params":{"GdprType":"abc"}}]""");
+        world.Configure(server.BaseUrl, geoIpUrl: null);
+        world.LoadSdk();
+
+        Assert.True(world.RunUntilInitialized());
+        Assert.Equal(-1, QVRemoteConfig.GetIntValue(QVRemoteConfig.KEY_GDPR_TYPE));
+        Assert.Equal(-1, QVRemoteConfig.GetDoubleValue(QVRemoteConfig.KEY_GDPR_TYPE));
+
+        // Every consent module read it at start-up; the log says it once.
+        var line = Assert.Single(world.Host.Logs, l => l.Level == LogLevel.Error && l.Message.Contains("GdprType"));
+        Assert.Equal("[Remote Config] The remote value \"GdprType\" is \"abc\" (from configuration \"cfg\" of the server's answer), " +
+                     "which is not a 32-bit integer; -1 is used.", line.Message);
+    }
+
+    [Fact]
+    public void A_value_from_the_cache_says_so()
+    {
+        using var world = new SdkWorld();
+        File.WriteAllText(world.CachePath, """{"cfg":{"type":"CONFIG","name":"cfg","params":{"AudioAds":"loud"}}}""");
+        world.LoadSdk();
+        world.Host.Step();
+
+        Assert.Equal(-1, QVRemoteConfig.GetIntValue(QVRemoteConfig.KEY_AUDIOADS));
+
+        Assert.True(world.Host.HasLog(LogLevel.Error, "\"AudioAds\" is \"loud\" (from configuration \"cfg\" of the cache file remoteConfig.json)"));
+    }
+
+    [Theory]
+    [InlineData("""{"cfg":{"type":"CONFIG","name":"cfg","params":{"Speed":3,"Speed":4}}}""")]
+    [InlineData("""{"cfg":{"type":"CONFIG"},"cfg":{"type":"CONFIG"}}""")]
+    [InlineData("{\"cfg\":")]
+    [InlineData("\u0000garbage")]
+    [InlineData("[]")]
+    public void An_unreadable_cache_file_is_set_aside_named_and_replaced_by_a_fresh_one(string content)
+    {
+        using var world = new SdkWorld();
+        File.WriteAllText(world.CachePath, content);
+        world.LoadSdk();
+        QVRemoteConfigManager.Instance.defaultValues.Add(new QVRemoteConfigValue("Speed", "1"));
+
+        world.Host.Step();
+
+        Assert.Equal(1, world.InitializedCount);
+        Assert.Equal("1", QVRemoteConfig.ValuesDictionary!["Speed"]);
+        Assert.Equal("""{"":{}}""", File.ReadAllText(world.CachePath));
+        var copy = Assert.Single(Directory.GetFiles(world.DataPath, "remoteConfig.unreadable-*.json"));
+        Assert.Equal(content, File.ReadAllText(copy));
+        Assert.True(world.Host.HasLog(LogLevel.Warning, $"The cache file '{world.CachePath}' is unreadable"));
+    }
+
+    [Fact]
+    public void An_api_configuration_with_a_key_given_twice_is_ignored_with_a_warning()
+    {
+        using var world = new SdkWorld();
+        File.WriteAllText(Path.Combine(world.DataPath, QVApiConfig.FileName),
+            $$"""{"apiBaseUrl":"https://a.test","apiBaseUrl":"https://b.test","sharedSecret":"{{SdkWorld.Secret}}"}""");
+
+        var config = QVApiConfig.Load();
+
+        Assert.False(config.HasPublisherApi);
+        Assert.True(world.Host.HasLog(LogLevel.Warning, "could not be read (JsonException); it is ignored"));
+        Assert.DoesNotContain(world.LogLines, l => l.Contains(SdkWorld.Secret));
+    }
+}
