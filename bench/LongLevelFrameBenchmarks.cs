@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Game.Constants;
 using Game.Core;
 using Game.Data;
 using Game.Events;
@@ -25,9 +24,7 @@ public class LongLevelFrameBenchmarks
     private readonly LevelBuildBenchmarks _scene = new();
     private LevelData? _level;
     private List<LevelSegmentData>? _authored;
-    private GameplayContext _context = null!;
-    private GameModel _model = null!;
-    private float _endZ;
+    private HeroRun? _run;
 
     [Params(1, 8)]
     public int Repeat;
@@ -40,17 +37,16 @@ public class LongLevelFrameBenchmarks
     {
         _scene.Level = Level;
         _scene.Setup();
-        _context = SceneObject.FindFirst<GameplayContext>(includeInactive: true)!;
-        _model = _context.GetInstance<GameModel>();
+        var context = SceneObject.FindFirst<GameplayContext>(includeInactive: true)!;
         if (Repeat > 1)
         {
-            var util = _context.GetInstance<LevelUtil>();
+            var util = context.GetInstance<LevelUtil>();
             var type = util.GetLevelType(Level);
-            _level = _context.GetInstance<LevelsData>().GetLevelData(util.GetLevelNumber(Level, type), type)!;
+            _level = context.GetInstance<LevelsData>().GetLevelData(util.GetLevelNumber(Level, type), type)!;
             _authored = new List<LevelSegmentData>(_level.Segments);
             for (int i = 1; i < Repeat; i++) _level.Segments.AddRange(_authored);
-            _model.Level = Level;
-            _context.DispatchEvent(LevelEvents.Load);
+            context.GetInstance<GameModel>().Level = Level;
+            context.DispatchEvent(LevelEvents.Load);
             for (int i = 0; i < 10; i++) EngineLoop.Frame(1f / 60f);
         }
         var colliders = SceneObject.FindAll<Collider>();
@@ -58,18 +54,10 @@ public class LongLevelFrameBenchmarks
         Console.WriteLine($"// Level {Level} x{Repeat}: {colliders.Count} colliders, {bodies.Count} bodies ({bodies.Count(b => b.IsSleeping)} asleep)");
         if (HeroRuns)
         {
-            _endZ = _model.BossPosition.Z - 12f;
-            Restart();
+            _run = new HeroRun(context);
+            _run.Restart();
             for (int f = 0; f < 600; f++) Frame();
         }
-    }
-
-    private bool Running => _model.HeroState == HeroState.Running && _model.HeroPosition.Z < _endZ;
-
-    private void Restart()
-    {
-        _context.DispatchEvent(LevelEvents.Restart);
-        _context.DispatchEvent(GameEvents.ScreenClicked);
     }
 
     [GlobalCleanup]
@@ -87,7 +75,7 @@ public class LongLevelFrameBenchmarks
     public void Frame()
     {
         EngineLoop.Frame(1f / 60f);
-        if (HeroRuns && !Running) Restart();
+        if (_run != null && !_run.Running) _run.Restart();
     }
 
     [Benchmark]

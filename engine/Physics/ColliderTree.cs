@@ -91,32 +91,33 @@ internal sealed class ColliderTree
     }
 
     /// <summary>Adds to <paramref name="results"/> every collider whose fat box overlaps min..max.</summary>
-    public void Query(Vector3 min, Vector3 max, List<Collider> results)
-    {
-        if (_root == None) return;
-        int top = 0;
-        _stack[top++] = _root;
-        while (top > 0)
-        {
-            int i = _stack[--top];
-            ref readonly var n = ref _nodes[i];
-            if (n.Min.X > max.X || n.Max.X < min.X || n.Min.Y > max.Y || n.Max.Y < min.Y || n.Min.Z > max.Z || n.Max.Z < min.Z)
-                continue;
-            if (n.Height == 0)
-            {
-                results.Add(n.Collider!);
-                continue;
-            }
-            Push(ref top, n.Left);
-            Push(ref top, n.Right);
-        }
-    }
+    public void Query(Vector3 min, Vector3 max, List<Collider> results) => Collect(new BoxTest(min, max), results);
 
     /// <summary>
     /// Adds to <paramref name="results"/> every collider whose fat box a ray from <paramref name="origin"/> (with the
     /// inverse of its unit direction) enters within <paramref name="maxDistance"/>.
     /// </summary>
-    public void QueryRay(Vector3 origin, Vector3 inverseDirection, float maxDistance, List<Collider> results)
+    public void QueryRay(Vector3 origin, Vector3 inverseDirection, float maxDistance, List<Collider> results) =>
+        Collect(new RayTest(origin, inverseDirection, maxDistance), results);
+
+    private interface INodeTest
+    {
+        bool Hits(Vector3 min, Vector3 max);
+    }
+
+    private readonly struct BoxTest(Vector3 min, Vector3 max) : INodeTest
+    {
+        public bool Hits(Vector3 nMin, Vector3 nMax) =>
+            !(nMin.X > max.X || nMax.X < min.X || nMin.Y > max.Y || nMax.Y < min.Y || nMin.Z > max.Z || nMax.Z < min.Z);
+    }
+
+    private readonly struct RayTest(Vector3 origin, Vector3 inverseDirection, float maxDistance) : INodeTest
+    {
+        public bool Hits(Vector3 nMin, Vector3 nMax) => Geometry.RayAabb(origin, inverseDirection, nMin, nMax, maxDistance, out _);
+    }
+
+    /// <summary>Walks down every branch whose box passes the test and collects the leaves that pass it.</summary>
+    private void Collect<T>(T test, List<Collider> results) where T : struct, INodeTest
     {
         if (_root == None) return;
         int top = 0;
@@ -125,7 +126,7 @@ internal sealed class ColliderTree
         {
             int i = _stack[--top];
             ref readonly var n = ref _nodes[i];
-            if (!Geometry.RayAabb(origin, inverseDirection, n.Min, n.Max, maxDistance, out _)) continue;
+            if (!test.Hits(n.Min, n.Max)) continue;
             if (n.Height == 0)
             {
                 results.Add(n.Collider!);

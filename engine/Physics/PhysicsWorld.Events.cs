@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine;
 
 // Contact events: which contacts began and ended in a step, in the order of the pairs, and their delivery to the
@@ -7,6 +9,12 @@ internal static partial class PhysicsWorld
     private static readonly List<PhysicsEvent> Events = new();
     private static readonly List<ContactPair> Ended = new();
     private static bool _dispatching;
+
+    /// <summary>Orders pairs by their place in the list of pairs.</summary>
+    private readonly struct ByPlace : IComparer<ContactPair>
+    {
+        public int Compare(ContactPair? x, ContactPair? y) => x!.Index.CompareTo(y!.Index);
+    }
 
     /// <summary>
     /// Ends the pairs of the hot colliders that the step did not find touching (two unchanged colliders keep their
@@ -27,18 +35,7 @@ internal static partial class PhysicsWorld
                 Ended.Add(p);
             }
         }
-        // By place in the list of pairs: insertion sort, as few pairs end in one step.
-        for (int i = 1; i < Ended.Count; i++)
-        {
-            var p = Ended[i];
-            int j = i - 1;
-            while (j >= 0 && Ended[j].Index > p.Index)
-            {
-                Ended[j + 1] = Ended[j];
-                j--;
-            }
-            Ended[j + 1] = p;
-        }
+        SpanSort.Sort(CollectionsMarshal.AsSpan(Ended), new ByPlace());
         for (int i = 0; i < Ended.Count; i++)
         {
             var p = Ended[i];

@@ -42,8 +42,6 @@ internal static partial class PhysicsWorld
 
     public static int PairCount => _livePairs;
 
-    internal static int ColliderCount => Colliders.Count;
-
     /// <summary>Bodies the next step walks, and colliders whose pairs the last step looked at: what a step costs.</summary>
     internal static int WalkedBodyCount => Active.Count;
     internal static int HotColliderCount => Hot.Count;

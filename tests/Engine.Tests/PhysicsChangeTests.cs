@@ -12,15 +12,6 @@ public sealed class PhysicsChangeTests : IDisposable
     private readonly HeadlessHost _host = new();
     public void Dispose() => _host.Dispose();
 
-    private sealed class ContactLog : Component
-    {
-        public readonly List<string> Entries = new();
-        protected override void OnTriggerEnter(Collider other) => Entries.Add("enter " + other.Name);
-        protected override void OnTriggerExit(Collider other) => Entries.Add("exit " + other.Name);
-        protected override void OnCollisionEnter(Collision c) => Entries.Add("hit " + c.Collider.Name);
-        protected override void OnCollisionExit(Collision c) => Entries.Add("unhit " + c.Collider.Name);
-    }
-
     private void Steps(int count) => _host.Step(count, Time.FixedStep);
 
     private static SceneObject Ground(float size = 40f)

@@ -8,15 +8,6 @@ public sealed class PhysicsTriggerTests : IDisposable
     private readonly HeadlessHost _host = new();
     public void Dispose() => _host.Dispose();
 
-    private sealed class ContactLog : Component
-    {
-        public readonly List<string> Entries = new();
-        protected override void OnTriggerEnter(Collider other) => Entries.Add("enter " + other.Name);
-        protected override void OnTriggerExit(Collider other) => Entries.Add("exit " + other.Name);
-        protected override void OnCollisionEnter(Collision c) => Entries.Add("hit " + c.Collider.Name);
-        protected override void OnCollisionExit(Collision c) => Entries.Add("unhit " + c.Collider.Name);
-    }
-
     /// <summary>A gem-like static trigger box at the origin and a kinematic hero whose sphere is on a child object.</summary>
     private (SceneObject gem, ContactLog gemLog, SceneObject hero, SceneObject heroChild, ContactLog heroLog, ContactLog childLog) Scene()
     {
