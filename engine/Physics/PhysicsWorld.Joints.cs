@@ -60,6 +60,10 @@ internal static partial class PhysicsWorld
 
     private static bool IsLive(RigidBody? b) => b != null && b.WorldIndex >= 0 && !b.IsKinematic;
 
+    /// <summary>Bodies of one group (the limbs of one ragdoll) pass through each other.</summary>
+    private static bool SameGroup(RigidBody? a, RigidBody? b) =>
+        a != null && b != null && a.CollisionGroup != 0 && a.CollisionGroup == b.CollisionGroup;
+
     /// <summary>A body held by a joint to an awake one wakes up with it, so a limb never hangs frozen in the air.</summary>
     private static void WakeJointPartners()
     {
@@ -84,6 +88,9 @@ internal static partial class PhysicsWorld
             var a = j.ConnectedBody;
             var b = j.Body;
             if (a == null || b == null || a.WorldIndex < 0 || b.WorldIndex < 0) continue;
+            // A joint's bodies take part in the solve even when nothing else brought them into this step.
+            if (a.PreparedStamp != _stamp) PrepareSolverBody(a);
+            if (b.PreparedStamp != _stamp) PrepareSolverBody(b);
             if (!a.Dynamic && !b.Dynamic) continue;
             if (_jointRowCount == _jointRows.Length) Array.Resize(ref _jointRows, _jointRowCount * 2);
             ref var row = ref _jointRows[_jointRowCount++];

@@ -166,6 +166,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _locUnlit;
     private int _frame;
 
+    /// <summary>Draws issued by the last <see cref="Draw"/>: one per mesh part, particle system and world-text pass.</summary>
+    public int DrawCalls { get; private set; }
+
     public SceneRenderer(Font font)
     {
         _font = font;
@@ -188,6 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the 3D view; returns false when there is no live camera (the screen is then just cleared).</summary>
     public bool Draw()
     {
+        DrawCalls = 0;
         var camera = Camera.Main;
         if (camera == null)
         {
@@ -233,7 +237,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var (_, r) in _transparent) DrawRenderer(r, r.Transform.LocalToWorld);
             Rlgl.EnableDepthMask();
         }
-        ParticleRenderer.Draw(camera);
+        DrawCalls += ParticleRenderer.Draw(camera);
         Raylib.EndMode3D();
         DrawWorldTexts(camera);
 
@@ -300,6 +304,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetShaderValue(_skinShader, _locOutlineColor, new Vector4(oc.R, oc.G, oc.B, oc.A), ShaderUniformDataType.Vec4);
             Rlgl.SetCullFace(0);
             for (int c = 0; c < chunks.Count; c++) Raylib.DrawMesh(chunks[c].Mesh, _skinMaterial, Matrix4x4.Identity);
+            DrawCalls += chunks.Count;
             Rlgl.SetCullFace(1);
         }
         Raylib.SetShaderValue(_skinShader, _locOutline, 0f, ShaderUniformDataType.Float);
@@ -313,6 +318,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetShaderValue(_skinShader, _locClamp, clamp, ShaderUniformDataType.Float);
             _skinMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(r.DrawColor(chunks[c].SubMesh));
             Raylib.DrawMesh(chunks[c].Mesh, _skinMaterial, Matrix4x4.Identity);
+            DrawCalls++;
         }
     }
 
@@ -329,6 +335,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(r.DrawColor(chunks[c].SubMesh));
             Raylib.SetShaderValue(_shader, _locUnlit, mat.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
             Raylib.DrawMesh(chunks[c].Mesh, _material, model);
+            DrawCalls++;
         }
     }
 
@@ -363,8 +370,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawTextEx(_font, t.Text, pos + new Vector2(o, 0), px, 0f, oc);
                 Raylib.DrawTextEx(_font, t.Text, pos + new Vector2(0, -o), px, 0f, oc);
                 Raylib.DrawTextEx(_font, t.Text, pos + new Vector2(0, o), px, 0f, oc);
+                DrawCalls += 4;
             }
             Raylib.DrawTextEx(_font, t.Text, pos, px, 0f, Convert.ToRaylib(t.Color));
+            DrawCalls++;
         }
     }
 

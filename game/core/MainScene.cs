@@ -17,6 +17,9 @@ public static class MainScene
 
     public static void Build(Scene scene)
     {
+        // Physics steps once per drawn frame: the hero moves in the physics step, so a step rate unlike the frame
+        // rate would make the run judder on screen.
+        Time.FixedStep = 1f / Math.Max(1, Time.TargetFrameRate);
         var settings = SettingsContainer.LoadShared();
         var looks = GameplayTemplates.Register(settings);
         var root = new SceneObject("GameplayContext");
@@ -30,6 +33,7 @@ public static class MainScene
         GameplaySceneViews.BuildBreakableWall(root, looks);
         GameplaySceneViews.BuildFeatures(root);
         GameplaySceneViews.BuildHudCanvas(root);
+        Game.UI.PopupSceneViews.Build(root, settings.Get<Game.Configs.HudLayoutSettings>(), settings.Get<Game.Configs.PopupsLayoutSettings>());
         root.AddComponent<GameplayContext>(c =>
         {
             c.SettingsContainer = container;
@@ -66,6 +70,16 @@ public static class GameBoot
         Scenes.Register(PreloaderScene.Name, PreloaderScene.Build);
         Scenes.Register(SdkScene.Name, GameSdkScene.Build);
         Scenes.Register(MainScene.Name, MainScene.Build);
+    }
+
+    /// <summary>
+    /// Starts the work of the game scene that touches no engine state (reading the settings assets and the level
+    /// asset) on worker threads; called before the window opens, it runs while the window and the preloader come up.
+    /// </summary>
+    public static void BeginLoading()
+    {
+        SettingsContainer.BeginLoadShared();
+        LevelsDataLoader.BeginLoad();
     }
 
     /// <summary>Registers the scenes and builds the preloader scene, which loads the others.</summary>

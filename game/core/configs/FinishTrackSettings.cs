@@ -28,8 +28,8 @@ public sealed class FinishTrackSettings
     public Curve NormalCurve = new();
     public Curve WallCurve = new();
 
-    [JsonInclude, JsonPropertyName("RagdollPresets")] private RagdollPresetsPack[] _ragdollPresets = Array.Empty<RagdollPresetsPack>();
-    [JsonInclude, JsonPropertyName("WallRagdollPresets")] private RagdollPresetsPack _wallRagdollPresets = new();
+    [JsonInclude, JsonPropertyName("RagdollPresets")] internal RagdollPresetsPack[] _ragdollPresets = Array.Empty<RagdollPresetsPack>();
+    [JsonInclude, JsonPropertyName("WallRagdollPresets")] internal RagdollPresetsPack _wallRagdollPresets = new();
 
     [JsonIgnore]
     public RagdollPresetsPack[] RagdollPresets => _ragdollPresets;

@@ -5,6 +5,7 @@ using Game.Events;
 using Game.Gameplay;
 using Game.Tests.Run;
 using Game.UI;
+using Game.Core;
 
 namespace Game.Tests.Fight;
 
@@ -131,11 +132,30 @@ public sealed class TapFightTests : IDisposable
         Assert.True(_world.StepUntil(() => _world.Journal.Failed != null, 15f));
         Assert.Equal(FailType.Boss, _world.Journal.Failed);
         Assert.True(_world.Journal.Count("BossPunch") >= 3);
-        // Without the revive popup the level starts over, at normal speed and with both fighters at full health.
+        // The player gives up the revive: the level starts over, at normal speed and with both fighters at full health.
+        var revive = _world.Get<RevivePopupView>();
+        Assert.True(_world.StepUntil(() => revive.Owner.ActiveInHierarchy, 2f));
+        revive.CancelPressed.Invoke();
+        _world.Host.Step(2);
         Assert.Equal(1f, Time.Scale);
         Assert.Equal(TimeScales.BaseFixedStep, Time.FixedStep);
         Assert.Equal((1f, 1f), (model.HeroHealth, model.BossHealth));
         Assert.Equal(HeroState.Idle, model.HeroState);
+    }
+
+    [Fact]
+    public void A_revive_after_the_boss_won_gets_the_hero_up_to_finish_the_boss_at_once_and_the_level_completes()
+    {
+        var model = _world.Model;
+        _world.RunToBoss(model.BossLevel - 6);
+        Assert.True(_world.StepUntil(() => _world.Journal.Failed == FailType.Boss, 40f));
+        var revive = _world.Get<RevivePopupView>();
+        Assert.True(_world.StepUntil(() => revive.Owner.ActiveInHierarchy, 2f));
+        // The rewarded video is always granted here: the hero gets up at its largest and kicks the boss away.
+        revive.CtaButton!.Clicked.Invoke();
+        Assert.True(_world.StepUntil(() => _world.Journal.Lines.Contains("Fatality"), 10f));
+        Assert.True(_world.StepUntil(() => _world.Journal.Completed, 15f));
+        Assert.Equal(model.HeroMaxLevel, model.HeroLevel);
     }
 
     [Fact]
