@@ -17,7 +17,8 @@ namespace Game.Gameplay;
 /// to the highest multiplier the player's upgrade allows, and a wall one step beyond it. How far the boss flies
 /// follows the kick: the hero's size against the level's largest, the power bar and the kick upgrade; a kick past
 /// the track's end smashes into the wall. The boss follows a flight curve until it is one tumble short of its
-/// landing point, then tumbles the rest of the way in a ragdoll clip; segments light up as its head passes them,
+/// landing point, then tumbles the rest of the way in a ragdoll clip and, once down, goes limp as a ragdoll of its
+/// own; segments light up as its head passes them,
 /// the highest lit one becomes the level's multiplier and the best ever is kept in the saved record. When the
 /// flight and the tumble are over, the level is complete.
 /// </summary>
@@ -35,6 +36,9 @@ public sealed class FinishTrackController : Controller, IUpdatable
     /// <summary>Segments are recycled only while the track goes on beyond the farthest placed one by more than this.</summary>
     public const float RecycleMargin = 0.1f;
 
+    /// <summary>The floor laid under the landed boss for its limbs to settle on: one wide slab, with no seams to catch on.</summary>
+    public static readonly Vector3 LandingFloorSize = new(20f, 1f, 20f);
+
     private readonly Camera _camera;
     private readonly BossView _bossView;
     private readonly GameModel _model;
@@ -43,6 +47,7 @@ public sealed class FinishTrackController : Controller, IUpdatable
     private readonly CharacterScaleUtil _scaleUtil;
     private readonly List<FinishSegmentView> _segments;
     private readonly Transform _container;
+    private readonly BoxCollider _landingFloor;
     private readonly Dictionary<string, AnimationClip?> _clips = new();
 
     private FinishWallView? _wallView;
@@ -78,6 +83,13 @@ public sealed class FinishTrackController : Controller, IUpdatable
         var container = new SceneObject(ContainerName, levelView.Transform);
         container.Transform.LocalPosition = new Vector3(0f, settings.BossOffset.Y, 0f);
         _container = container.Transform;
+        var floor = new SceneObject("LandingFloor", _container);
+        _landingFloor = floor.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = LandingFloorSize;
+            c.Center = new Vector3(0f, -LandingFloorSize.Y * 0.5f, 0f);
+        });
+        floor.SetActive(false);
 
         _bossView.Falling.AddListener(StartSmoke);
         _bossView.FallingCompleted.AddListener(OnFallingCompleted);
@@ -125,6 +137,7 @@ public sealed class FinishTrackController : Controller, IUpdatable
 
     private void HideTrack()
     {
+        _landingFloor.Owner.SetActive(false);
         for (int i = 0; i < _segments.Count; i++) _segments[i].Owner.SetActive(false);
         _wallView?.Owner.SetActive(false);
     }
@@ -332,6 +345,10 @@ public sealed class FinishTrackController : Controller, IUpdatable
     private void OnFallingCompleted()
     {
         if (!IsActive) return;
+        var floor = _landingFloor.Transform;
+        floor.LocalPosition = new Vector3(0f, 0f, _bossView.PelvisPosition.Z - _container.Position.Z);
+        floor.Owner.SetActive(true);
+        _bossView.SetRagdollEnabled(true);
         _bossView.PlayFinishEffects();
         StartSmoke();
         DispatchEvent(BossEvents.CompleteFlying);

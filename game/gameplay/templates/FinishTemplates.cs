@@ -56,6 +56,7 @@ internal static class FinishTemplates
                 parts.Add((block, Matrix4x4.CreateTranslation(x, row * 0.72f, front + WallDepth * 0.5f)));
             }
         Renderer(Child(o, "Bricks", Vector3.Zero), Mesh.Combine(parts, true, "finish_wall"), brick);
+
         var (label, _) = Label(o, "Multiplier", new Vector3(0f, WallHeight * 0.55f, front - 0.2f), 1.5f, Color.White);
         o.AddComponent<FinishWallView>(v => v._multiplierText = label);
     }

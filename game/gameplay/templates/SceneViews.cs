@@ -112,6 +112,7 @@ public static class GameplaySceneViews
     {
         var boss = Materials.Get(Looks.BossMaterial);
         var rig = CharacterRig.Build(o, FigureLook.Brute, CharacterTemplates.FigureMaterial("Boss_Figure", boss.Color, new Color(0.2f, 0.05f, 0.05f)));
+        var ragdoll = CharacterRig.AddRagdoll(rig, FigureLook.Brute, CharacterTemplates.EnemyMass);
         var body = rig.Model;
         var head = rig.Bone(CharacterRig.Head).Owner;
         // The trigger spans the road in front of the boss, so the hero reaches the boss from whatever lane it runs in.
@@ -159,6 +160,7 @@ public static class GameplaySceneViews
             v._windEffect = wind;
             v._finishEffects = finishEffects;
             v._finishEffectsTransform = finish.Transform;
+            v._ragdoll = ragdoll;
         });
     }
 

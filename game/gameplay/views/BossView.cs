@@ -35,6 +35,7 @@ public sealed class BossView : CharacterBaseView
     internal ParticleSystem? _windEffect;
     internal ParticleSystem[] _finishEffects = Array.Empty<ParticleSystem>();
     internal Transform? _finishEffectsTransform;
+    internal Ragdoll? _ragdoll;
 
     private Vector3 _initPelvisPosition;
     private Bounds _initBounds;
@@ -83,6 +84,10 @@ public sealed class BossView : CharacterBaseView
     public string LevelText => _levelText.Text;
 
     public bool IsColliderEnabled => _collider.Enabled;
+
+    public bool IsRagdollEnabled => _ragdoll?.IsEnabled ?? false;
+
+    public Ragdoll? Ragdoll => _ragdoll;
 
     public bool IsWindPlaying => _windEffect?.IsPlaying ?? false;
     public bool IsSmokePlaying => _smokeEffect?.IsPlaying ?? false;
@@ -134,9 +139,13 @@ public sealed class BossView : CharacterBaseView
         yield break;
     }
 
-    /// <summary>Level label at full size, pelvis back in its place, collider on, wind and smoke off, bounds of one unit each way.</summary>
+    /// <summary>
+    /// Level label at full size, ragdoll off with the bones back in the skeleton, pelvis back in its place,
+    /// collider on, wind and smoke off, bounds of one unit each way.
+    /// </summary>
     public void ResetState()
     {
+        SetRagdollEnabled(false);
         LevelCounterScale = 1f;
         if (_levelCounterInner != null) _levelCounterInner.LocalScale = Vector3.One;
         ResetAnimation();
@@ -155,6 +164,19 @@ public sealed class BossView : CharacterBaseView
         if (_renderer == null) return;
         var center = _initBounds.Size == Vector3.Zero ? _renderer.LocalBounds.Center : _initBounds.Center;
         _renderer.LocalBounds = new Bounds(center, new Vector3(size, size, size) * 2f);
+    }
+
+    /// <summary>
+    /// Lets the body go limp where the clips left it (on) or gives the bones back to the clips (off): at the end of
+    /// its tumble the boss's limbs settle onto the track as physics has them fall.
+    /// </summary>
+    public void SetRagdollEnabled(bool value)
+    {
+        if (_ragdoll == null || _ragdoll.IsEnabled == value) return;
+        // The clips let go of the bones before the bodies take them, and take them back after.
+        if (value) SetAnimationEnabled(false);
+        _ragdoll.SetEnabled(value);
+        if (!value) SetAnimationEnabled(true);
     }
 
     /// <summary>Cross-fades into a tumble clip over <see cref="RagdollFadeTime"/> and plays it at <paramref name="speed"/>.</summary>

@@ -84,6 +84,17 @@ public sealed class FinishTrackTests
         Assert.Equal(model.ActiveMultiplier >= 1.3f, world.Journal.Lines.Contains("BreakableWallSmash"));
         if (model.ActiveMultiplier >= 1.3f) Assert.True(slowest < 0.9f);
         Assert.Equal(1f, Time.Scale);
+
+        // Down on the track, the boss has gone limp and its limbs settle on the segments, not through them.
+        var boss = world.Get<BossView>();
+        Assert.True(boss.IsRagdollEnabled);
+        var landed = boss.PelvisPosition;
+        world.Host.Step(120);
+        Console.WriteLine($"DBG landed {landed} now {boss.PelvisPosition} model {boss.Transform.Position}");
+        Assert.InRange(boss.PelvisPosition.Y, -0.3f, 1.2f * boss.Scale);
+        world.Context.DispatchEvent(LevelEvents.Restart);
+        Assert.False(boss.IsRagdollEnabled);
+        Assert.True(boss.AnimationPlayer.Enabled);
     }
 
     [Fact]
