@@ -279,7 +279,7 @@ public sealed class GameplayContext : ContextBase
         BindNonLazyControllers();
     }
 
-    /// <summary>The per-level-type controllers, bound non-lazy for the game loop to create, in its registration order.</summary>
+    /// <summary>The per-level-type controllers, bound non-lazy for the game loop to create (it fixes their order among its children).</summary>
     private void BindNonLazyControllers()
     {
         BindController<ArenaShaftController>().NonLazy();

@@ -111,18 +111,25 @@ public sealed class FinishTrackController : Controller, IUpdatable
     /// <summary>Whether the last flight reached the track's end wall.</summary>
     public bool IsWallReached => _flight.WallReached;
 
+    /// <summary>The pool of segment views and the wall; a template the asset names but nobody made is reported, and the track goes without it.</summary>
     protected override void OnInitialized()
     {
         for (int i = 0; i < _settings.MaxSegments; i++)
         {
-            var segment = Templates.Instantiate(Templates.Get(_settings.SegmentPrefab), _container).GetComponent<FinishSegmentView>()
-                ?? throw new InvalidOperationException($"Object template '{_settings.SegmentPrefab}' has no {nameof(FinishSegmentView)}.");
+            var segment = Make<FinishSegmentView>(_settings.SegmentPrefab, nameof(FinishTrackSettings.SegmentPrefab));
+            if (segment == null) break;
             _segments.Add(segment);
             segment.Owner.SetActive(false);
         }
-        _wallView = Templates.Instantiate(Templates.Get(_settings.WallPrefab), _container).GetComponent<FinishWallView>()
-            ?? throw new InvalidOperationException($"Object template '{_settings.WallPrefab}' has no {nameof(FinishWallView)}.");
-        _wallView.Owner.SetActive(false);
+        _wallView = Make<FinishWallView>(_settings.WallPrefab, nameof(FinishTrackSettings.WallPrefab));
+        _wallView?.Owner.SetActive(false);
+    }
+
+    private T? Make<T>(string template, string field) where T : Component
+    {
+        var view = Templates.TryGet(template, out var source) ? Templates.Instantiate(source, _container).GetComponent<T>() : null;
+        if (view == null) LogError($"FinishTrackSettings.{field} '{template}' is not an object template with a {typeof(T).Name}; the track is shown without it.");
+        return view;
     }
 
     protected override void OnDisabled() => HideTrack();

@@ -62,8 +62,8 @@ public sealed class SmashingRaceController : Controller, IUpdatable
         _settings = settings;
         _onMobTriggerEnter = OnMobTriggerEnter;
 
-        _startSegment = Templates.Instantiate(settings.StartSegmentPrefab, levelView.PathContainer);
-        _endSegment = Templates.Instantiate(settings.EndSegmentPrefab, levelView.PathContainer);
+        _startSegment = MakeArena(settings.StartSegmentPrefab, nameof(SmashingRaceSettings.StartSegmentPrefab), levelView.PathContainer);
+        _endSegment = MakeArena(settings.EndSegmentPrefab, nameof(SmashingRaceSettings.EndSegmentPrefab), levelView.PathContainer);
         _startSegment.SetActive(false);
         _endSegment.SetActive(false);
         _model.HeroSpeedMultipliers.Add(_heroSpeedMultiplier);
@@ -77,6 +77,14 @@ public sealed class SmashingRaceController : Controller, IUpdatable
         AddListener(GameEvents.SpringReached, PlaceBoss);
         AddListener(GameEvents.SpringTriggered, OnSpringTriggered);
         AddListener(BossEvents.Reached, OnBossReached);
+    }
+
+    /// <summary>An arena of the race from its template; a template nobody made is reported, and an empty place stands in for it.</summary>
+    private SceneObject MakeArena(string template, string field, Transform parent)
+    {
+        if (Templates.TryGet(template, out var source)) return Templates.Instantiate(source, parent);
+        LogError($"SmashingRaceSettings.{field} '{template}' is not an object template; the race goes without that arena.");
+        return new SceneObject(field, parent);
     }
 
     public static int RoadsLayerMask => _roadsLayerMask >= 0 ? _roadsLayerMask : _roadsLayerMask = Layers.GetMask(RoadsLayerName);
