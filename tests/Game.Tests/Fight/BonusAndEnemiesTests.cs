@@ -10,16 +10,10 @@ namespace Game.Tests.Fight;
 /// <summary>The smashing race behind the arena shaft's spring, and the enemy pairs on the road, in the real game scene.</summary>
 public sealed class BonusAndEnemiesTests
 {
-    private static T LoopChild<T>(RunWorld world) where T : Kavix.Essence.Controller =>
-        world.Context.RootController!.Children.OfType<GameLoopController>().Single().AllControllers.OfType<T>().Single();
-
     /// <summary>Runs a strong hero onto the shaft of level 3 and steps until the spring has thrown it into the race.</summary>
     private static void ToTheSpring(RunWorld world)
     {
-        world.ClearRoad<MobView>();
-        world.ClearRoad<LavaColliderView>();
-        world.ClearRoad<WallView>();
-        world.ClearRoad<ObstacleView>();
+        world.ClearRoadObjects();
         world.Tap();
         world.Model.HeroLevel = world.Model.HeroTargetLevel;
         world.Hero.SetPosition(new Vector3(0f, 0f, world.Model.RoadPositions[^1].EndZ - 5f));
@@ -31,7 +25,7 @@ public sealed class BonusAndEnemiesTests
     {
         using var world = new RunWorld(2);
         var settings = world.Get<SmashingRaceSettings>();
-        var race = LoopChild<SmashingRaceController>(world);
+        var race = world.LoopController<SmashingRaceController>();
         var mobs = world.Get<List<SmashingRaceMobView>>();
         ToTheSpring(world);
 
@@ -81,14 +75,11 @@ public sealed class BonusAndEnemiesTests
     {
         using var world = new RunWorld(12);
         var model = world.Model;
-        var enemies = LoopOrRoot<EnemiesController>(world);
+        var enemies = world.Context.RootController!.Children.OfType<EnemiesController>().Single();
         Assert.NotEmpty(enemies.Positions);
         float z = enemies.Positions[0];
         var enemy = enemies.GetPair(z)!.LeftEnemy!;
-        world.ClearRoad<MobView>();
-        world.ClearRoad<LavaColliderView>();
-        world.ClearRoad<WallView>();
-        world.ClearRoad<ObstacleView>();
+        world.ClearRoadObjects();
         world.Tap();
         model.HeroLevel = Math.Max(0, enemy.Level + heroAboveEnemy);
         world.Context.DispatchEvent(HeroEvents.LevelChanged);
@@ -111,9 +102,6 @@ public sealed class BonusAndEnemiesTests
             Assert.Equal(FailType.Enemy, world.Journal.Failed);
         }
     }
-
-    private static T LoopOrRoot<T>(RunWorld world) where T : Kavix.Essence.Controller =>
-        world.Context.RootController!.Children.OfType<T>().Single();
 
     [Theory]
     [InlineData(11, 10)]

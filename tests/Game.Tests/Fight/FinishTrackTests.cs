@@ -23,9 +23,6 @@ public sealed class FinishTrackTests
         more?.Invoke(s);
     });
 
-    private static FinishTrackController Track(RunWorld world) =>
-        world.Context.RootController!.Children.OfType<GameLoopController>().Single().AllControllers.OfType<FinishTrackController>().Single();
-
     // kick level, whether the hero's largest size is unknown (a level without mobs), the multiplier reached
     [Theory]
     [InlineData(10, false, 2.0f)]
@@ -44,7 +41,7 @@ public sealed class FinishTrackTests
         if (noLargestSize) model.HeroMaxLevel = 0;
         world.Context.DispatchEvent(GameEvents.InstantKill);
 
-        var track = Track(world);
+        var track = world.LoopController<FinishTrackController>();
         var segments = world.Get<List<FinishSegmentView>>();
         Assert.Equal(11, track.TotalSegments);
         var labels = segments.Where(s => s.Owner.ActiveSelf).OrderBy(s => s.Transform.LocalPosition.Z).Select(s => s.Label);

@@ -86,7 +86,7 @@ public sealed class TapFightTests : IDisposable
         var model = _world.Model;
         _world.RunToBoss(model.BossLevel + levelAboveBoss);
         Assert.Equal(mode, model.FightingMode);
-        var bars = _world.Context.RootController!.Children.OfType<GameLoopController>().Single().AllControllers.OfType<HealthBarsController>().Single();
+        var bars = _world.LoopController<HealthBarsController>();
         float heroDamage = bars.GetHeroDamage(), bossDamage = bars.GetBossDamage();
         var (expectHero, expectBoss) = mode switch
         {

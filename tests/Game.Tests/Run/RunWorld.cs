@@ -70,6 +70,19 @@ internal sealed class RunWorld : IDisposable
         foreach (var v in Get<List<T>>()) v.Transform.Position = new Vector3(100f, -50f, 0f);
     }
 
+    /// <summary>Moves the mobs, lava, walls and obstacles off the road: the hero runs a clear road at the level it is given.</summary>
+    public void ClearRoadObjects()
+    {
+        ClearRoad<MobView>();
+        ClearRoad<LavaColliderView>();
+        ClearRoad<WallView>();
+        ClearRoad<ObstacleView>();
+    }
+
+    /// <summary>The game loop's controller of a type (the per-level-type controllers are its children).</summary>
+    public T LoopController<T>() where T : Controller =>
+        Context.RootController!.Children.OfType<GameLoopController>().Single().AllControllers.OfType<T>().Single();
+
     /// <summary>Steps frames while the hero runs until it has gone <paramref name="distance"/> units further.</summary>
     public void RunFor(float distance, float maxSeconds = 10f)
     {
@@ -83,10 +96,7 @@ internal sealed class RunWorld : IDisposable
     /// </summary>
     public void RunToBoss(int heroLevel, float seconds = 20f)
     {
-        ClearRoad<MobView>();
-        ClearRoad<LavaColliderView>();
-        ClearRoad<WallView>();
-        ClearRoad<ObstacleView>();
+        ClearRoadObjects();
         ClearRoad<EnemyView>();
         Tap();
         Model.HeroLevel = heroLevel;
