@@ -8,7 +8,7 @@ using Pomvex;
 namespace Game.Core;
 
 /// <summary>
-/// The game scene "Main": the gameplay context with its settings, the camera and light, and the scene views the
+/// The game scene "Main": the gameplay context with its settings, the camera, the environment with the sun, and the scene views the
 /// context binds. Each group of views is built by one method below, in the order the context binds them.
 /// </summary>
 public static class MainScene
@@ -26,12 +26,13 @@ public static class MainScene
         var levels = LevelsDataLoader.Load();
         var container = root.AddComponent<SettingsContainer>(c => c.Settings = [.. SettingsContainer.ToArray(settings), levels]);
         var camera = CameraSceneViews.Build(root, settings.Get<Game.Configs.CameraRigsSettings>());
-        BuildLight(root);
+        EnvironmentTemplates.Build(root, settings.Get<Game.Configs.EnvironmentSettings>());
         GameplaySceneViews.BuildLevel(root);
         GameplaySceneViews.BuildHero(root);
         GameplaySceneViews.BuildLevelEnd(root, looks);
         GameplaySceneViews.BuildBreakableWall(root, looks);
         GameplaySceneViews.BuildFeatures(root);
+        GameplaySceneViews.BuildSounds(root);
         GameplaySceneViews.BuildHudCanvas(root);
         root.AddComponent<GameplayContext>(c =>
         {
@@ -40,13 +41,6 @@ public static class MainScene
         });
     }
 
-    private static void BuildLight(SceneObject root)
-    {
-        var obj = new SceneObject("Directional Light", root.Transform);
-        obj.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
-        // Soft enough that the light pastel floors keep their tint instead of burning to white.
-        obj.AddComponent<Light>(l => l.Intensity = 0.72f);
-    }
 }
 
 /// <summary>The publisher SDK's scene with the game's own SDK-side component: the A/B defaults' registrar.</summary>
