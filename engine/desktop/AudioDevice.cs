@@ -28,15 +28,48 @@ internal sealed unsafe class AudioDevice : IAudioBackend, IDisposable
     /// <summary>Opens the device and makes it the engine's backend; null (and one line in the log) when there is none.</summary>
     public static AudioDevice? Open()
     {
+        if (!MayHaveDevice())
+        {
+            Log.Warning(NoDeviceMessage);
+            return null;
+        }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
-            Log.Warning("No audio device: the game runs silent.");
+            Log.Warning(NoDeviceMessage);
             return null;
         }
         var device = new AudioDevice();
         Audio.Backend = device;
         return device;
+    }
+
+    public const string NoDeviceMessage = "No audio device: the game runs silent.";
+
+    /// <summary>
+    /// False on a Linux machine with neither a sound card nor a sound server to reach (a server, a CI box), where
+    /// opening the device would only fill the console with the sound library's complaints.
+    /// </summary>
+    private static bool MayHaveDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return true;
+        try
+        {
+            const string cards = "/proc/asound/cards";
+            return File.Exists(cards) && !File.ReadAllText(cards).Contains("no soundcards", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     public void Play(AudioClip clip, float volume)

@@ -41,12 +41,14 @@ public sealed partial class SoundController
             if (!_data.Randomize)
             {
                 _sources.GetLooped(_iteration).Play();
-                _iteration++;
+                _iteration = (_iteration + 1) % _sources.Count;
                 return;
             }
-            int i = _randomizer.Next(_sources.Count);
-            if (i == _previousRandomIndex) i++;
-            _sources.GetLooped(i).Play();
+            int count = _sources.Count;
+            int i = _randomizer.Next(count);
+            // The previous pick is kept as the clip that played (wrapped into the list), so no clip plays twice running.
+            if (i == _previousRandomIndex) i = (i + 1) % count;
+            _sources[i].Play();
             _previousRandomIndex = i;
         }
     }
