@@ -234,20 +234,18 @@ public sealed partial class EnvironmentController : Controller, IUpdatable
         var gemRushSky = _settings.GemRushSkyPreset;
         var water = gemRushWater.Clone();
         var sky = gemRushSky.Clone();
-        if (_settings.ColorChangeTime <= 0f)
-        {
-            SetWaterPreset(_currentWaterPreset);
-            SetSkyPreset(_currentSkyPreset);
-            yield break;
-        }
-        yield return Tweener.TweenUnscaled(_settings.ColorChangeTime, t =>
+        void Step(float t)
         {
             water.LerpPresets(gemRushWater, _currentWaterPreset, t);
             LerpSpeeds(ref water, gemRushWater, _currentWaterPreset, t);
             sky.LerpPresets(gemRushSky, _currentSkyPreset, t);
             SetWaterPreset(water);
             SetSkyPreset(sky);
-        });
+        }
+        if (_settings.ColorChangeTime > 0f) yield return Tweener.TweenUnscaled(_settings.ColorChangeTime, Step);
+        // The blend's last step lands on the level's look up to rounding; the look itself ends the fade.
+        SetWaterPreset(_currentWaterPreset);
+        SetSkyPreset(_currentSkyPreset);
     }
 
     private static void LerpSpeeds(ref WaterPreset preset, in WaterPreset first, in WaterPreset second, float t)
