@@ -36,7 +36,6 @@ public sealed class WallView : Component
     private float _height;
     private List<Vector3> _positions = new();
     private Color _initialColor;
-    private Vector3 _initialColliderSize;
     private MaterialPropertyBlock _propertyBlock = null!;
 
     public int Level { get; set; }
@@ -73,16 +72,10 @@ public sealed class WallView : Component
         _propertyBlock = new MaterialPropertyBlock();
         _meshRenderer.GetPropertyBlock(_propertyBlock);
         _initialColor = _meshRenderer.SharedMaterial?.Color ?? Color.White;
-        _initialColliderSize = _collider.Size;
     }
 
-    /// <summary>
-    /// Sets the wall up for a level: its level, damage, height and bricks, in the template's colour with the template's
-    /// collider (a pooled wall may come back from a coloured pair with another colour and a narrower collider).
-    /// </summary>
     public void Initialize(int level, int damage, float height, List<Vector3> bricksPositions, Mesh staticMesh)
     {
-        _collider.Size = _initialColliderSize;
         Level = level;
         Damage = damage;
         _height = height;
