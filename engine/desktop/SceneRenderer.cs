@@ -81,11 +81,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec2 p = fragPosition.xz * 0.22 + waterMotion.xy;
+            vec2 p = fragPosition.xz * 0.3 + waterMotion.xy;
             float w = waterMotion.z;
-            float r = sin(p.x * 1.7 + w) * sin(p.y * 1.3 - w * 0.8) + 0.55 * sin((p.x + p.y) * 2.9 + w * 1.6)
-                + 0.3 * sin(p.x * 4.1 - p.y * 3.3 + w * 2.3);
-            float ripple = smoothstep(0.55, 1.05, r);
+            float a = sin(p.x * 1.3 + sin(p.y * 0.9 + w * 0.7) * 1.8 + w);
+            float b = sin(p.y * 1.7 + sin(p.x * 1.1 - w * 0.5) * 1.6 - w * 0.8);
+            float ripple = smoothstep(0.45, 0.95, (a + b) * 0.5) * 0.85;
             vec3 base = mix(colDiffuse.rgb, rippleColor.rgb, ripple);
             float diffuse = max(dot(vec3(0.0, 1.0, 0.0), -lightDir), 0.0);
             vec3 color = base * (ambient + lightColor * diffuse * 0.8) + vec3(ripple * 0.06);
