@@ -54,6 +54,7 @@ public static unsafe class DesktopApp
         Raylib.SetExitKey(KeyboardKey.Null);
         UiFont = FontLibrary.Main.Get(64);
         UiRenderer.Install();
+        SystemBrowser.Install();
         Platform.ScreenWidth = Raylib.GetScreenWidth();
         Platform.ScreenHeight = Raylib.GetScreenHeight();
         var renderer = new SceneRenderer(UiFont);

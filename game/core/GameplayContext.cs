@@ -298,11 +298,22 @@ public sealed class GameplayContext : ContextBase
         BindController<GemRushController>().NonLazy();
     }
 
+    /// <summary>The registry and the popups manager, the popup views of the scene, then the popups by id.</summary>
     private void BindPopups()
     {
         Bind<PopupsControllerData>().AsSingle();
         _popupsRegistry = Container.GetInstance<PopupsControllerData>();
         Bind<IPopupsManager, CustomPopupsController>().AsSingle();
+        BindFromHierarchy<AdLoaderPopupView>();
+        BindFromHierarchy<FreeUpgradePopupView>();
+        BindFromHierarchy<RevivePopupView>();
+        BindFromHierarchy<SettingsPopupView>();
+        BindFromHierarchy<WinPopupView>();
+        RegisterPopup<AdLoaderPopupController>("AdLoader");
+        RegisterPopup<FreeUpgradePopupController>("FreeUpgrade");
+        RegisterPopup<RevivePopupController>("Revive");
+        RegisterPopup<SettingsPopupController>("Settings");
+        RegisterPopup<WinPopupController>("Win");
     }
 
     /// <summary>Registers popup controller <typeparamref name="T"/> under an id, created on request by the popups manager.</summary>

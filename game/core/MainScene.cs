@@ -34,6 +34,7 @@ public static class MainScene
         GameplaySceneViews.BuildFeatures(root);
         GameplaySceneViews.BuildSounds(root);
         GameplaySceneViews.BuildHudCanvas(root);
+        Game.UI.PopupSceneViews.Build(root, settings.Get<Game.Configs.HudLayoutSettings>(), settings.Get<Game.Configs.PopupsLayoutSettings>());
         root.AddComponent<GameplayContext>(c =>
         {
             c.SettingsContainer = container;

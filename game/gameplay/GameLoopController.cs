@@ -31,7 +31,6 @@ public sealed class GameLoopController : Controller
     private readonly IInterstitialService _interstitialService;
     private readonly LevelUtil _levelUtil;
     private readonly IPopupsManager _popupsManager;
-    private readonly PopupsControllerData _popupsData;
 
     private readonly Dictionary<Controller, bool> _controllersFlags = new();
     private readonly List<Controller> _allControllers = new();
@@ -42,14 +41,13 @@ public sealed class GameLoopController : Controller
     private readonly List<Controller> _noControllers = new();
 
     public GameLoopController(GameModel model, ArenaShaftSettings arenaShaftSettings, IInterstitialService interstitialService,
-        LevelUtil levelUtil, IPopupsManager popupsManager, PopupsControllerData popupsData)
+        LevelUtil levelUtil, IPopupsManager popupsManager)
     {
         _model = model;
         _arenaShaftSettings = arenaShaftSettings;
         _interstitialService = interstitialService;
         _levelUtil = levelUtil;
         _popupsManager = popupsManager;
-        _popupsData = popupsData;
 
         AddListener(LevelEvents.Load, OnLoadLevel);
         AddListener(LevelEvents.Loaded, OnLevelLoaded);
@@ -172,13 +170,8 @@ public sealed class GameLoopController : Controller
             DispatchEvent(LevelEvents.Restart);
             return;
         }
-        if (_popupsData.IsRegistered(RevivePopup))
-        {
-            _popupsManager.ShowPopup(RevivePopup, failType);
-            return;
-        }
-        // Without the revive popup the run is over as if the revive had been skipped.
-        DispatchEvent(LevelEvents.Restart);
+        // The popup revives the run after a video, or is skipped, on which the level restarts.
+        _popupsManager.ShowPopup(RevivePopup, failType);
     }
 
     private void OnReviveSkipped() => DispatchEvent(LevelEvents.Restart);
@@ -209,14 +202,8 @@ public sealed class GameLoopController : Controller
             return;
         }
         DispatchEvent(LevelEvents.PostCompleted);
-        if (_popupsData.IsRegistered(WinPopup))
-        {
-            // The popup pays the reward and, when it hides, dispatches the flash and the next level.
-            _popupsManager.ShowPopup(WinPopup);
-            return;
-        }
-        DispatchEvent(GameEvents.Flash);
-        DispatchEvent(LevelEvents.Next);
+        // The popup pays the reward and, when it hides, dispatches the flash and the next level.
+        _popupsManager.ShowPopup(WinPopup);
     }
 
     private void OnNextLevel()

@@ -23,6 +23,9 @@ public sealed class HudLayoutSettings
     public Vector2 ReferenceResolution = new(1080f, 1920f);
     public float MatchHeight = 0.5f;
 
+    /// <summary>Draw order of the gem counter's canvas, above the popups' canvas.</summary>
+    public int TopSortOrder = 20;
+
     public Color TextColor = Color.White;
     public Color ShadowColor = new(0f, 0f, 0f, 0.55f);
     public Vector2 ShadowOffset = new(0f, -4f);

@@ -59,6 +59,7 @@ public sealed class SettingsLoader
         typeof(SwfExporterSettings),
         typeof(CrowdModeSettings),
         typeof(HudLayoutSettings),
+        typeof(PopupsLayoutSettings),
     };
 
     private readonly string _folder;

@@ -65,6 +65,7 @@ namespace Game.Utils;
 [JsonSerializable(typeof(PortalsSettings))]
 [JsonSerializable(typeof(UpgradePopupSettings))]
 [JsonSerializable(typeof(HudLayoutSettings))]
+[JsonSerializable(typeof(PopupsLayoutSettings))]
 [JsonSerializable(typeof(SkinShopSettings))]
 [JsonSerializable(typeof(LevelsData))]
 // Two nested types of one name need names of their own in the generated code.

@@ -4,8 +4,9 @@ using Game.UI;
 namespace Game.Gameplay;
 
 /// <summary>
-/// Rage mode as a feature of the gameplay context, always available: the rage bar and button views from the scene,
-/// and rage's controllers, bound for the game loop to create in the regular, big-boss and gem-rush sets.
+/// Rage mode as a feature of the gameplay context, always available: the rage bar, button and popup views from the
+/// scene; rage's controllers, bound for the game loop to create in the regular, big-boss and gem-rush sets; and the
+/// "Rage" popup, bound for the popups manager to create.
 /// </summary>
 public sealed class RageFeature : FeatureBase
 {
@@ -13,10 +14,11 @@ public sealed class RageFeature : FeatureBase
     {
         Context.BindFromHierarchy<RageBarView>();
         Context.BindFromHierarchy<RageButtonView>();
-        // The "Rage" popup's view is bound here, beside the bar and the button, once the popup is built.
+        Context.BindFromHierarchy<RagePopupView>();
         Context.BindController<RageController>().NonLazy();
         Context.BindController<RageBarController>().NonLazy();
         Context.BindController<RageButtonController>().NonLazy();
-        // The "Rage" popup's controller is bound here non-lazy and registered under RageButtonController.RagePopup.
+        Context.BindController<RagePopupController>().NonLazy();
+        RegisterPopup<RagePopupController>(RageButtonController.RagePopup);
     }
 }

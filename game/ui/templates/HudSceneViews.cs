@@ -11,7 +11,8 @@ namespace Game.UI;
 /// <summary>
 /// The HUD canvas of the game scene, built from <see cref="HudLayoutSettings"/>: the screen-wide start button at the
 /// bottom, the flash cover, then inside the safe area the level caption and progress strip, the run counters and
-/// bars (the rage bar among them), the centre message and badge, feedback and hints, the upgrades, the buttons and the gem counter on top.
+/// bars (the rage bar among them), the centre message and badge, feedback and hints, the upgrades and the buttons;
+/// the gem counter stands on a canvas of its own above the popups.
 /// One method per element; each puts its view on the element's object.
 /// </summary>
 public static class HudSceneViews
@@ -58,8 +59,20 @@ public static class HudSceneViews
         HudButtonsViews.BuildButtons(safe, s);
         BuildFps(safe, s);
         BuildLoader(safe, s);
-        BuildBalance(safe, s);
+        BuildBalance(TopCanvas(root, s), s);
         canvasObject.AddComponent<LanguageKeys>();
+    }
+
+    /// <summary>
+    /// A second canvas above the popups for the gem counter, so the gems a claim pays are seen flying into it over
+    /// the win screen; its safe area matches the HUD's.
+    /// </summary>
+    private static SceneObject TopCanvas(SceneObject root, HudLayoutSettings s)
+    {
+        var top = CanvasRoot(root, "TopCanvas", s.ReferenceResolution, s.MatchHeight, s.TopSortOrder);
+        var safe = Stretched(top, "SafeArea");
+        safe.AddComponent<SafeArea>();
+        return safe;
     }
 
     private static void BuildFlash(SceneObject parent, HudLayoutSettings s)

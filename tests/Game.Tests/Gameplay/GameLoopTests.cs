@@ -334,16 +334,6 @@ public sealed class GameLoopTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_revive_popup_a_failed_level_restarts()
-    {
-        Start(App.Mode.Development);
-        Take();
-        _context.DispatchEvent(LevelEvents.Failed, FailType.Obstacle);
-        Assert.Empty(_popups.Shown);
-        Assert.Equal(new[] { "Restart" }, Take());
-    }
-
-    [Fact]
     public void In_creative_mode_a_failed_level_flashes_and_restarts_without_a_popup()
     {
         Start(App.Mode.Development, creative: true, GameLoopController.RevivePopup);
@@ -397,19 +387,6 @@ public sealed class GameLoopTests : IDisposable
         Assert.True(_host.HasLog(LogLevel.Error, "ad broke"));
         Assert.Equal(new[] { "PostCompleted" }, Take());
         Assert.Equal(new[] { ("Win", (object?)null) }, _popups.Shown);
-    }
-
-    [Fact]
-    public void Without_a_win_popup_a_completed_level_goes_on_to_the_next_level()
-    {
-        Start(App.Mode.DevelopmentNoAds);
-        Take();
-        _context.DispatchEvent(LevelEvents.Completed);
-        Assert.Empty(_popups.Shown);
-        Assert.Equal(1, Model.Level);
-        Assert.Equal(new[] { "PostCompleted", "Flash", "RegularOnly.load", "RegularAndBigBoss.load", "Load", "Flash", "Next" }, Take());
-        // The next level is saved with the player's record.
-        Assert.Equal(1, Game.Utils.StorageUtil.LoadData<PlayerStateData>(PlayerStateData.PlayerStateKey)!.Level);
     }
 
     [Fact]
