@@ -160,6 +160,23 @@ public sealed class RageTests : IDisposable
         Assert.Equal(0f, Bar.TargetProgress);
     }
 
+    [Fact]
+    public void The_rage_button_opens_the_rage_popup_whose_video_starts_a_long_rage_and_the_run()
+    {
+        _world.Load(6);
+        var button = _world.Get<RageButtonView>();
+        Assert.True(button.Owner.ActiveSelf);
+        _world.Host.Tap(button.Owner.GetComponent<RectTransform>()!.ScreenPosition);
+        _world.Host.RunFor(0.5f);
+        var popup = _world.Get<RagePopupView>();
+        Assert.True(popup.Owner.ActiveInHierarchy);
+        _world.Host.Tap(popup.CtaButton!.Owner.GetComponent<RectTransform>()!.ScreenPosition);
+        _world.Host.RunFor(0.5f);
+        Assert.True(_world.Model.IsRageMode);
+        Assert.Equal(Settings.RageLongDuration, Bar.Duration);
+        Assert.Equal(HeroState.Running, _world.Model.HeroState);
+    }
+
     // mobs in the level → items needed for rage, for a margin of 3: never fewer than one, never a negative step
     [Theory]
     [InlineData(8, 5)]
