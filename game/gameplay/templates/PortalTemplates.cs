@@ -36,7 +36,7 @@ public static class PortalTemplates
             Renderer(Child(o, "Frame", Vector3.Zero), frame, frameMaterial);
             var panelRenderer = Renderer(Child(o, "Panel", Vector3.Zero), panel, panelMaterial);
             var (label, _) = Label(o, "Value", new Vector3(0f, height + 0.7f, 0f), 1.1f, Color.White);
-            TriggerBox(o, new Vector3(0f, height / 2f, 0f), new Vector3(width - post * 2f, height, 0.6f));
+            TriggerBox(o, new Vector3(0f, height / 2f, 0f), new Vector3(width - post * 4f, height, 0.6f));
             var fx = Burst(o, "PassFx", new Vector3(0f, height / 2f, 0f), Color.White, Color.White, 36, 2f, 5f, 0.12f, 0.26f, 0.35f, 0.7f, 0.2f,
                 ParticleShapeKind.Box);
             fx.Shape.BoxSize = new Vector3(width * 0.8f, height * 0.8f, 0.2f);
