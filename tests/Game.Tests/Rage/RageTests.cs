@@ -23,6 +23,9 @@ public sealed class RageTests : IDisposable
     private RageController Rage => Find<RageController>();
     private RageBarController Bar => Find<RageBarController>();
 
+    /// <summary>The flashes and the starts and ends of rage, in the order they happened.</summary>
+    private List<string> RageLines() => _world.Journal.Lines.Where(l => l is "Flash" or "RageEnter" or "RageExit").ToList();
+
     /// <summary>Moves every listed view far behind the start, out of the magnet's reach along the road.</summary>
     private void Park<T>() where T : Component
     {
@@ -52,27 +55,15 @@ public sealed class RageTests : IDisposable
         int needed = model.MaxMobsInLevel - Settings.MinMobsForRageCollect;
         Assert.Equal(1f / needed, Bar.IncreaseStep, 5);
         var lined = LineUpMobs(needed);
-        var flashes = new List<string>();
-        _world.Context.RootController!.AddController(new Recorder(flashes));
         _world.Tap();
         Assert.True(_world.StepUntil(() => model.IsRageMode, 6f), "the bar never filled");
-        Assert.Equal(new[] { "Flash", "Enter" }, flashes);
+        Assert.Equal(new[] { "Flash", "RageEnter" }, RageLines());
         Assert.All(_world.Get<List<MobView>>(), m => Assert.True(m.ColorPreset.Equals(model.HeroColorPreset)));
         Assert.Same(Materials.Get(Settings.RainbowMaterial), _world.Hero.Renderer.SharedMaterial);
         Assert.Equal(Settings.HeroSpeedMultiplier, Rage.SpeedMultiplier);
         _world.Host.Step(2);
         Assert.Equal(_world.Hero.Scale, Materials.Get(Settings.RainbowMaterial).GetFloat(RageController.ScaleProperty), 4);
         Assert.Equal(needed, lined.Count(m => m.IsCollapseMode));
-    }
-
-    private sealed class Recorder : Kavix.Essence.Controller
-    {
-        public Recorder(List<string> lines)
-        {
-            AddListener(GameEvents.Flash, () => lines.Add("Flash"));
-            AddListener(RageModeEvents.Enter, () => lines.Add("Enter"));
-            AddListener(RageModeEvents.Exit, () => lines.Add("Exit"));
-        }
     }
 
     [Fact]
@@ -145,8 +136,6 @@ public sealed class RageTests : IDisposable
     public void The_long_rage_lasts_its_own_time_penalties_and_items_change_nothing_during_rage_and_the_boss_ends_it_at_once()
     {
         var model = _world.Model;
-        var lines = new List<string>();
-        _world.Context.RootController!.AddController(new Recorder(lines));
         _world.Context.DispatchEvent(RageModeEvents.Purchased);
         Assert.Equal(Settings.RageLongDuration, Bar.Duration);
         _world.Context.DispatchEvent(HeroEvents.ScaleDecreased);
@@ -156,7 +145,7 @@ public sealed class RageTests : IDisposable
         Assert.True(model.IsRageMode);
         _world.Context.DispatchEvent(BossEvents.Reached);
         Assert.False(model.IsRageMode);
-        Assert.Equal(new[] { "Flash", "Enter", "Exit" }, lines);
+        Assert.Equal(new[] { "Flash", "RageEnter", "RageExit" }, RageLines());
         Assert.Equal(0f, Bar.TargetProgress);
     }
 

@@ -99,6 +99,9 @@ internal sealed class EventJournal : Controller
         AddListener(LavaEvents.Exit, () => Lines.Add("LavaExit"));
         AddListener(GameEvents.CollideObstacle, () => Lines.Add("Obstacle"));
         AddListener(HeroEvents.ColorChanged, () => Lines.Add("Painted"));
+        AddListener(GameEvents.Flash, () => Lines.Add("Flash"));
+        AddListener(RageModeEvents.Enter, () => Lines.Add("RageEnter"));
+        AddListener(RageModeEvents.Exit, () => Lines.Add("RageExit"));
     }
 
     public int Count(string line) => Lines.Count(l => l == line);

@@ -18,6 +18,19 @@ public sealed class SoundPlayerTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    /// <summary>A context with the sound controller alone, built from these settings.</summary>
+    internal static (TestContext Context, SoundController Sound) StartSound(HeadlessHost host, SoundSettings settings)
+    {
+        var context = TestContext.Start(host, c =>
+        {
+            c.BindInstance(new SceneObject("Sounds").AddComponent<SoundSourceContainer>());
+            c.BindInstance(settings);
+            c.Bind<GameModel>().AsSingle();
+            c.BindController<SoundController>();
+        });
+        return (context, context.RootController!.Children.OfType<SoundController>().Single());
+    }
+
     private static List<AudioSource> Sources(int count)
     {
         var o = new SceneObject("Sources");
@@ -79,14 +92,7 @@ public sealed class SoundPlayerTests : IDisposable
         settings.Sounds.Add(new SoundData(SoundID.Punch) { Sounds = new[] { "test-clip" } });
         settings.Sounds.Add(new SoundData(SoundID.Punch) { Sounds = new[] { "test-clip", "test-clip" } });
         settings.Sounds.Add(new SoundData(SoundID.Door) { Sounds = new[] { "no-such-clip" } });
-        var context = TestContext.Start(_host, c =>
-        {
-            c.BindInstance(new SceneObject("Sounds").AddComponent<SoundSourceContainer>());
-            c.BindInstance(settings);
-            c.Bind<GameModel>().AsSingle();
-            c.BindController<SoundController>();
-        });
-        var sound = context.RootController!.Children.OfType<SoundController>().Single();
+        var (context, sound) = StartSound(_host, settings);
         Assert.True(_host.HasLog(LogLevel.Error, "[SoundController] Trying to add sound without ID."));
         Assert.True(_host.HasLog(LogLevel.Error, "[SoundController] Trying to add sound twice. Sound ID = Punch"));
         Assert.True(_host.HasLog(LogLevel.Error, "no-such-clip"));

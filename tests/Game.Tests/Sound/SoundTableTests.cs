@@ -50,14 +50,7 @@ public sealed class SoundTableTests : IDisposable
     [Fact]
     public void Every_event_of_the_table_plays_the_id_the_table_names()
     {
-        var context = TestContext.Start(_host, c =>
-        {
-            c.BindInstance(new SceneObject("Sounds").AddComponent<SoundSourceContainer>());
-            c.BindInstance(_settings);
-            c.Bind<GameModel>().AsSingle();
-            c.BindController<SoundController>();
-        });
-        var sound = context.RootController!.Children.OfType<SoundController>().Single();
+        var (context, sound) = SoundPlayerTests.StartSound(_host, _settings);
         Assert.Equal(62, sound.SoundsByEvent.Count);
         foreach (var (e, id) in sound.SoundsByEvent)
         {

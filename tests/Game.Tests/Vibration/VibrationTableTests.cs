@@ -24,19 +24,6 @@ public sealed class VibrationTableTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private sealed class RecordingVibrator : IVibrator
-    {
-        public readonly List<string> Calls = new();
-        public bool HasVibrator => true;
-        public int SdkVersion => 30;
-        public int DefaultAmplitude => -1;
-        public void Vibrate(long milliseconds) => Calls.Add($"vibrate {milliseconds}");
-        public void Vibrate(long[] pattern, int repeat) => Calls.Add($"vibrate [{string.Join(",", pattern)}] {repeat}");
-        public void VibrateOneShot(long milliseconds, int amplitude) => Calls.Add($"oneShot {milliseconds} {amplitude}");
-        public void VibrateWaveform(long[] timings, int[] amplitudes, int repeat) =>
-            Calls.Add($"waveform [{string.Join(",", timings)}] [{string.Join(",", amplitudes)}] {repeat}");
-    }
-
     /// <summary>What the device is told for a pattern, as the platform's manager sends it.</summary>
     private static string Expected(VibrationType type)
     {
