@@ -45,6 +45,7 @@ public sealed partial class EnvironmentController : Controller, IUpdatable
     private readonly float _sampleSize;
     private readonly int _presetStep;
 
+    private KavixCoroutine? _rageExitFade;
     private WaterPreset _currentWaterPreset;
     private SkyPreset _currentSkyPreset;
     private PathPreset _currentPathPreset;
@@ -177,6 +178,7 @@ public sealed partial class EnvironmentController : Controller, IUpdatable
     private void ResetState()
     {
         StopAllCoroutines();
+        _rageExitFade = null;
         _view.SetSunRotation(_settings.DefaultSunRotation);
         SetWaterPreset(_currentWaterPreset);
         SetSkyPreset(_currentSkyPreset);
@@ -210,9 +212,12 @@ public sealed partial class EnvironmentController : Controller, IUpdatable
 
     // ---------- rage and the big boss ----------
 
+    /// <summary>A rage that starts while the last one's fade back still runs ends that fade, so the rage look holds.</summary>
     private void OnRageModeEnter()
     {
         if (_model.IsGemRushMode) return;
+        if (_rageExitFade != null) StopCoroutine(_rageExitFade);
+        _rageExitFade = null;
         SetSkyPreset(_settings.GemRushSkyPreset);
         SetWaterPreset(_settings.GemRushWaterPreset);
     }
@@ -220,7 +225,7 @@ public sealed partial class EnvironmentController : Controller, IUpdatable
     private void OnRageModeExit()
     {
         if (_model.IsGemRushMode) return;
-        StartCoroutine(RageModeExitCoroutine());
+        _rageExitFade = StartCoroutine(RageModeExitCoroutine());
     }
 
     /// <summary>

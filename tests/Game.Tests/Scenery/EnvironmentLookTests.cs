@@ -80,6 +80,14 @@ public sealed class EnvironmentLookTests : IDisposable
         _world.Host.RunFor(Settings.ColorChangeTime / 2f + 0.1f);
         AssertLook(level.WaterPreset, level.SkyPreset, level.PathPreset);
 
+        // A rage that starts during the fade keeps its own look to its end.
+        _world.Context.DispatchEvent(RageModeEvents.Purchased);
+        _world.Context.DispatchEvent(BossEvents.Reached);
+        _world.Host.Step(5);
+        _world.Context.DispatchEvent(RageModeEvents.Purchased);
+        _world.Host.RunFor(Settings.ColorChangeTime + 0.1f);
+        AssertLook(Settings.GemRushWaterPreset, Settings.GemRushSkyPreset, level.PathPreset);
+
         // A restart in the middle of a fade shows the level's own look at once.
         _world.Context.DispatchEvent(RageModeEvents.Purchased);
         _world.Context.DispatchEvent(BossEvents.Reached);
