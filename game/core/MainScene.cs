@@ -68,12 +68,14 @@ public static class GameBoot
 
     /// <summary>
     /// Starts the work of the game scene that touches no engine state (reading the settings assets and the level
-    /// asset) on worker threads; called before the window opens, it runs while the window and the preloader come up.
+    /// asset, making the sound clips) on worker threads; called before the window opens, it runs while the window and
+    /// the preloader come up.
     /// </summary>
     public static void BeginLoading()
     {
         SettingsContainer.BeginLoadShared();
         LevelsDataLoader.BeginLoad();
+        SoundClips.BeginRegister();
     }
 
     /// <summary>Registers the scenes and builds the preloader scene, which loads the others.</summary>

@@ -20,6 +20,12 @@ public static class SoundClips
     /// <summary>Every clip's name, as the sound settings name them.</summary>
     public static IReadOnlyList<string> Names => Recipes.Select(r => r.Name).ToList();
 
+    /// <summary>
+    /// Starts making the clips on a worker thread, so they are ready (or nearly) by the time the game scene is built;
+    /// <see cref="Register"/> then waits for the rest. They touch no engine state but the clip registry.
+    /// </summary>
+    public static void BeginRegister() => Task.Run(Register);
+
     /// <summary>Makes every clip (once per process) and registers it by name.</summary>
     public static void Register()
     {
