@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Game.Configs;
 using Game.Crowd;
+using Game.Data;
 using Game.Features;
 using Game.Gameplay;
 using Game.InputControllers;
@@ -205,6 +206,7 @@ public sealed class GameplayContext : ContextBase
         BindFromHierarchy<CameraView>();
         BindFromHierarchy<ChestView>();
         BindFromHierarchy<CameraBrain>();
+        BindFromHierarchy<EnvironmentView>();
         BindFromHierarchy<FlyingCrownView>();
         BindFromHierarchy<HeroView>();
         BindFromHierarchy<HeroLevelView>();
@@ -229,6 +231,7 @@ public sealed class GameplayContext : ContextBase
         BindFromHierarchy<PowerBarView>();
         BindFromHierarchy<RestartButtonView>();
         BindFromHierarchy<SettingsButtonView>();
+        BindFromHierarchy<SoundSourceContainer>();
         BindFromHierarchy<TutorialView>();
         BindFromHierarchy<UpgradeButtonsView>();
         BindListFromHierarchy<ScreenButtonView>();
@@ -249,6 +252,7 @@ public sealed class GameplayContext : ContextBase
         BindController<BuildLevelController>();
         BindController<CameraController>();
         BindController<CameraBrainController>();
+        BindController<EnvironmentController>();
         BindController<GemsController>();
         BindController<HeroController>();
         BindController<HeroLevelController>();
@@ -257,7 +261,9 @@ public sealed class GameplayContext : ContextBase
         BindController<ObstaclesController>();
         BindController<PathController>();
         BindController<RotatingCirclesController>();
+        BindController<SoundController>();
         BindController<SwipeController>();
+        BindController<TapticController>();
         BindController<BalanceController>();
         BindController<CanvasController>();
         BindController<CollectablesController>();
@@ -272,6 +278,8 @@ public sealed class GameplayContext : ContextBase
         BindController<SettingsButtonController>();
         BindController<TutorialController>();
         BindController<UpgradeButtonsController>();
+        BindController<LoadableSpritesController>();
+        Bind<LoadableSpriteViewsList>().AsSingle();
         BindNonLazyControllers();
     }
 

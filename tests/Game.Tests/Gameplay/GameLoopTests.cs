@@ -204,7 +204,16 @@ public sealed class GameLoopTests : IDisposable
             v._transform = crown.Transform;
         }));
         ctx.BindInstance(new SceneObject("Wind", views.Transform).AddComponent<WindView>());
+        Materials.Register(new Material(Game.Gameplay.Builders.Looks.GoldMaterial));
+        ctx.BindInstance(Game.Gameplay.Builders.CharacterTemplates.Hero(new SceneObject("Hero", views.Transform), System.Numerics.Vector3.Zero));
+        ctx.BindEmptyList<GemView>();
+        ctx.BindInstance(new RageSettings());
+        ctx.BindInstance(views.AddComponent<Game.UI.RageBarView>());
+        ctx.BindInstance(views.AddComponent<Game.UI.RageButtonView>());
         ctx.BindController<HeroCrownController>().NonLazy();
+        ctx.BindController<RageController>().NonLazy();
+        ctx.BindController<Game.UI.RageBarController>().NonLazy();
+        ctx.BindController<Game.UI.RageButtonController>().NonLazy();
         ctx.BindController<LavaController>().NonLazy();
         ctx.BindController<MobsController>().NonLazy();
         ctx.BindController<PaintersController>().NonLazy();

@@ -18,11 +18,13 @@ internal sealed class RunWorld : IDisposable
 {
     private readonly StartupWorld _world = new();
 
-    public RunWorld(int level = 0, App.Mode mode = App.Mode.Development, bool editor = false)
+    /// <param name="beforeLoad">Runs on the fresh engine world just before the scene is built (a test's stand-in device, a stored record).</param>
+    public RunWorld(int level = 0, App.Mode mode = App.Mode.Development, bool editor = false, Action? beforeLoad = null)
     {
         Platform.IsEditor = editor;
         App.SetMode(mode);
         if (level != 0) StartLevel.Store(level);
+        beforeLoad?.Invoke();
         Context = _world.LoadMain();
         if (!Host.StepUntil(() => Context.IsInitialized, 30)) throw new InvalidOperationException("The game scene never initialised.");
         if (!Host.StepUntil(() => Get<List<PathSegmentView>>().Count > 0, 10)) throw new InvalidOperationException("No level was built.");
@@ -97,6 +99,9 @@ internal sealed class EventJournal : Controller
         AddListener(LavaEvents.Exit, () => Lines.Add("LavaExit"));
         AddListener(GameEvents.CollideObstacle, () => Lines.Add("Obstacle"));
         AddListener(HeroEvents.ColorChanged, () => Lines.Add("Painted"));
+        AddListener(GameEvents.Flash, () => Lines.Add("Flash"));
+        AddListener(RageModeEvents.Enter, () => Lines.Add("RageEnter"));
+        AddListener(RageModeEvents.Exit, () => Lines.Add("RageExit"));
     }
 
     public int Count(string line) => Lines.Count(l => l == line);
