@@ -25,6 +25,7 @@ internal sealed class Options
     public string? Mode { get; private set; }
     public int? Level { get; private set; }
     public SystemLanguage? Language { get; private set; }
+    public bool Mute { get; private set; }
 
     /// <summary>Frames the window benchmark records; none when the switch is not given.</summary>
     public int? BenchFrames { get; private set; }
@@ -40,6 +41,7 @@ internal sealed class Options
             {
                 case "--help" or "-h": throw new ArgumentException("");
                 case "--headless": o.Headless = true; break;
+                case "--mute": o.Mute = true; break;
                 case "--frames": o.Frames = Int(option, Next(), 0, int.MaxValue); break;
                 case "--paced": o.Paced = true; break;
                 case "--editor": o.Editor = true; break;
@@ -75,7 +77,7 @@ internal sealed class Options
     }
 
     public static readonly string Usage = $"""
-        Usage: App [--headless [--frames N] [--paced]] [--mode MODE] [--level N] [--language LANG] [--editor] [--seconds S] [--screenshot file.png [--screenshot-at S]]
+        Usage: App [--headless [--frames N] [--paced]] [--mode MODE] [--level N] [--language LANG] [--mute] [--editor] [--seconds S] [--screenshot file.png [--screenshot-at S]]
                    [--bench-frames N]
           --headless        run the game loop without a window for N frames (default {DefaultFrames}) and exit
           --paced           hold the frame rate in a headless run (60 frames a second), so network answers and
@@ -86,6 +88,7 @@ internal sealed class Options
                             development builds the development keys work (N: the next level, P: pause, W: start the run)
           --language LANG   the device language the game sees: English, Russian, Chinese (or EN, RU, CN); development
                             builds show English unless their debug settings or the L key choose another
+          --mute            play no sound at all (the game's own sound switch stays as the player set it)
           --editor          run as inside the development editor (the player's state is not loaded or saved)
           --seconds S       close the window after S seconds; a headless run stops after S seconds, paced
           --screenshot F    save a PNG of the window to F (at --screenshot-at seconds, else just before closing)

@@ -37,6 +37,7 @@ public static class Program
         }
 
         Platform.IsEditor = options.Editor;
+        Audio.IsMuted = options.Mute;
         if (options.Language is SystemLanguage language) Platform.SystemLanguage = language;
         Platform.DataPath = dataPath;
         if (!options.Headless) StartJitProfile(dataPath);

@@ -160,6 +160,7 @@ public static class EngineLoop
         UiSystem.Reset();
         AnimationSystem.Reset();
         Vibration.Reset();
+        Audio.Reset();
         ScreenCapture.Handler = null;
         Draw = null;
         MaxPhysicsStepsPerFrame = 8;

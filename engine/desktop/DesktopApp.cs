@@ -58,6 +58,7 @@ public static unsafe class DesktopApp
         Platform.ScreenWidth = Raylib.GetScreenWidth();
         Platform.ScreenHeight = Raylib.GetScreenHeight();
         var renderer = new SceneRenderer(UiFont);
+        var audio = AudioDevice.Open();
         bool screenshotTaken = false;
         var captures = new Queue<string>();
         ScreenCapture.Handler = captures.Enqueue;
@@ -127,6 +128,7 @@ public static unsafe class DesktopApp
         {
             EngineLoop.Draw = null;
             ScreenCapture.Handler = null;
+            audio?.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Game.Configs;
 using Game.Crowd;
+using Game.Data;
 using Game.Features;
 using Game.Gameplay;
 using Game.InputControllers;
@@ -205,6 +206,7 @@ public sealed class GameplayContext : ContextBase
         BindFromHierarchy<CameraView>();
         BindFromHierarchy<ChestView>();
         BindFromHierarchy<CameraBrain>();
+        BindFromHierarchy<EnvironmentView>();
         BindFromHierarchy<FlyingCrownView>();
         BindFromHierarchy<HeroView>();
         BindFromHierarchy<HeroLevelView>();
@@ -230,6 +232,7 @@ public sealed class GameplayContext : ContextBase
         BindFromHierarchy<PowerBarView>();
         BindFromHierarchy<RestartButtonView>();
         BindFromHierarchy<SettingsButtonView>();
+        BindFromHierarchy<SoundSourceContainer>();
         BindFromHierarchy<TutorialView>();
         BindFromHierarchy<UpgradeButtonsView>();
         BindListFromHierarchy<ScreenButtonView>();
@@ -251,6 +254,7 @@ public sealed class GameplayContext : ContextBase
         BindController<BreakableWallController>();
         BindController<CameraController>();
         BindController<CameraBrainController>();
+        BindController<EnvironmentController>();
         BindController<EnemiesController>();
         BindController<GemsController>();
         BindController<HeroController>();
@@ -261,7 +265,9 @@ public sealed class GameplayContext : ContextBase
         BindController<PathController>();
         BindController<RotatingCirclesController>();
         BindController<SlowMoController>();
+        BindController<SoundController>();
         BindController<SwipeController>();
+        BindController<TapticController>();
         BindController<BalanceController>();
         BindController<CanvasController>();
         BindController<CollectablesController>();
@@ -276,6 +282,8 @@ public sealed class GameplayContext : ContextBase
         BindController<SettingsButtonController>();
         BindController<TutorialController>();
         BindController<UpgradeButtonsController>();
+        BindController<LoadableSpritesController>();
+        Bind<LoadableSpriteViewsList>().AsSingle();
         BindNonLazyControllers();
     }
 

@@ -8,7 +8,7 @@ using Pomvex;
 namespace Game.Core;
 
 /// <summary>
-/// The game scene "Main": the gameplay context with its settings, the camera and light, and the scene views the
+/// The game scene "Main": the gameplay context with its settings, the camera, the environment with the sun, and the scene views the
 /// context binds. Each group of views is built by one method below, in the order the context binds them.
 /// </summary>
 public static class MainScene
@@ -26,12 +26,13 @@ public static class MainScene
         var levels = LevelsDataLoader.Load();
         var container = root.AddComponent<SettingsContainer>(c => c.Settings = [.. SettingsContainer.ToArray(settings), levels]);
         var camera = CameraSceneViews.Build(root, settings.Get<Game.Configs.CameraRigsSettings>());
-        BuildLight(root);
+        EnvironmentTemplates.Build(root, settings.Get<Game.Configs.EnvironmentSettings>());
         GameplaySceneViews.BuildLevel(root);
         GameplaySceneViews.BuildHero(root);
         GameplaySceneViews.BuildLevelEnd(root, looks);
         GameplaySceneViews.BuildBreakableWall(root, looks);
         GameplaySceneViews.BuildFeatures(root);
+        GameplaySceneViews.BuildSounds(root);
         GameplaySceneViews.BuildHudCanvas(root);
         Game.UI.PopupSceneViews.Build(root, settings.Get<Game.Configs.HudLayoutSettings>(), settings.Get<Game.Configs.PopupsLayoutSettings>());
         root.AddComponent<GameplayContext>(c =>
@@ -41,13 +42,6 @@ public static class MainScene
         });
     }
 
-    private static void BuildLight(SceneObject root)
-    {
-        var obj = new SceneObject("Directional Light", root.Transform);
-        obj.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
-        // Soft enough that the light pastel floors keep their tint instead of burning to white.
-        obj.AddComponent<Light>(l => l.Intensity = 0.72f);
-    }
 }
 
 /// <summary>The publisher SDK's scene with the game's own SDK-side component: the A/B defaults' registrar.</summary>
@@ -74,12 +68,14 @@ public static class GameBoot
 
     /// <summary>
     /// Starts the work of the game scene that touches no engine state (reading the settings assets and the level
-    /// asset) on worker threads; called before the window opens, it runs while the window and the preloader come up.
+    /// asset, making the sound clips) on worker threads; called before the window opens, it runs while the window and
+    /// the preloader come up.
     /// </summary>
     public static void BeginLoading()
     {
         SettingsContainer.BeginLoadShared();
         LevelsDataLoader.BeginLoad();
+        SoundClips.BeginRegister();
     }
 
     /// <summary>Registers the scenes and builds the preloader scene, which loads the others.</summary>

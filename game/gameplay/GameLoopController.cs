@@ -101,6 +101,9 @@ public sealed class GameLoopController : Controller
         RegisterController<MobsController>(r, b);
         RegisterController<PaintersController>(r, b);
         RegisterController<HeroCrownController>(r, g, b);
+        RegisterController<RageController>(r, g, b);
+        RegisterController<RageBarController>(r, g, b);
+        RegisterController<RageButtonController>(r, g, b);
         RegisterController<WallsController>(r, g, b);
         RegisterController<WindController>(r, g, b);
         RegisterController<MultiplierBonusController>(g, b);

@@ -71,6 +71,7 @@ public sealed class HudLayoutSettings
     public HudRect SettingsButton = new();
     public HudRect RestartButton = new();
     public HudRect RageButton = new();
+    public HudRect RageBar = new();
     public HudRect LeftButtons = new();
     public HudRect RightButtons = new();
     public HudRect Fps = new();

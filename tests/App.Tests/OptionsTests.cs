@@ -48,6 +48,8 @@ public class OptionsTests
         Assert.Equal(2.5f, o.Seconds);
         Assert.Null(o.Frames);
         Assert.Equal(60, Options.Parse(["--headless", "--frames", "60"]).Frames);
+        Assert.False(o.Mute);
+        Assert.True(Options.Parse(["--headless", "--mute"]).Mute);
     }
 
     [Fact]

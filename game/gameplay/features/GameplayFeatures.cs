@@ -1,18 +1,7 @@
 using System.Numerics;
 using Game.Components;
-using Game.Services;
 
 namespace Game.Gameplay;
-
-public sealed class ColoredWallsSettings
-{
-    public bool IsEnabled;
-}
-
-public sealed class PortalsSettings
-{
-    public bool IsEnabled;
-}
 
 /// <summary>The pre-battle upgrade: its switch, the levels it adds, its button fades and the poses of the two level labels.</summary>
 public sealed class UpgradePopupSettings
@@ -30,46 +19,6 @@ public sealed class UpgradePopupSettings
     public Vector3 BossLevelViewPosition;
     public Vector3 HeroLevelViewOffset;
     public Vector3 HeroLevelViewHatOffset;
-}
-
-/// <summary>Coloured walls; available when the A/B switch turned them on at start-up.</summary>
-public sealed class ColoredWallsFeature : Kavix.Essence.FeatureBase
-{
-    public override bool IsAvailable() => Context.GetInstance<ColoredWallsSettings>().IsEnabled;
-
-    /// <summary>The coloured walls' own spawner and rules are not built yet: the plain walls serve meanwhile.</summary>
-    public override void OnFeatureEnabled() => BindDefaults();
-
-    public override void OnFeatureDisabled() => BindDefaults();
-
-    private void BindDefaults()
-    {
-        Context.Bind<IWallAvailabilityProvider, DefaultWallsAvailabilityProvider>().AsSingle();
-        Context.Bind<IWallsSpawner, DefaultWallsSpawner>().AsSingle();
-    }
-}
-
-/// <summary>Portals; available when the A/B switch turned them on at start-up.</summary>
-public sealed class PortalsFeature : Kavix.Essence.FeatureBase
-{
-    public override bool IsAvailable() => Context.GetInstance<PortalsSettings>().IsEnabled;
-
-    /// <summary>The portals' own spawner is not built yet: no portal segment is placed meanwhile.</summary>
-    public override void OnFeatureEnabled() => BindDefaults();
-
-    public override void OnFeatureDisabled() => BindDefaults();
-
-    private void BindDefaults()
-    {
-        Context.Bind<IPortalsSpawner, PortalsFakeSpawner>().AsSingle();
-        Context.Bind<IPainterAvailabilityProvider, PainterAvailabilityProvider>().AsSingle();
-    }
-}
-
-/// <summary>Rage mode; always available.</summary>
-public sealed class RageFeature : FeatureBase
-{
-    public override void OnFeatureEnabled() { }
 }
 
 /// <summary>

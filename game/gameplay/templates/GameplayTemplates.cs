@@ -23,10 +23,17 @@ public static class GameplayTemplates
     public const int RoadsLayer = 8;
 
     /// <summary>Registers everything from the settings of the run (read once per process).</summary>
-    public static Looks Register(SettingsSet settings) => Register(
-        settings.Get<BuildLevelSettings>(), settings.Get<HeroSettings>(), settings.Get<WallSettings>(),
-        settings.Get<ColorSettings>(), settings.Get<ObstaclesSettings>(), settings.Get<PrefabsSettings>(),
-        settings.Get<FinishTrackSettings>(), settings.Get<SmashingRaceSettings>());
+    public static Looks Register(SettingsSet settings)
+    {
+        var looks = Register(settings.Get<BuildLevelSettings>(), settings.Get<HeroSettings>(), settings.Get<WallSettings>(),
+            settings.Get<ColorSettings>(), settings.Get<ObstaclesSettings>(), settings.Get<PrefabsSettings>(),
+            settings.Get<FinishTrackSettings>(), settings.Get<SmashingRaceSettings>());
+        EnvironmentTemplates.Register(settings.Get<EnvironmentSettings>());
+        RageTemplates.Register(settings.Get<RageSettings>());
+        if (settings.TryGet<PortalsSettings>(out var portals) && portals != null) PortalTemplates.Register(portals, looks);
+        SoundClips.Register();
+        return looks;
+    }
 
     public static Looks Register(BuildLevelSettings build, HeroSettings hero, WallSettings wall, ColorSettings colors,
         ObstaclesSettings obstacles, PrefabsSettings prefabs, FinishTrackSettings finish, SmashingRaceSettings race)

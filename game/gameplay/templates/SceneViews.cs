@@ -104,6 +104,9 @@ public static class GameplaySceneViews
         teasing.SetActive(false);
     }
 
+    /// <summary>The object that holds the game's audio sources, one per clip of the sound table.</summary>
+    public static void BuildSounds(SceneObject root) => Child(root, "Sounds", Vector3.Zero).AddComponent<SoundSourceContainer>();
+
     /// <summary>The HUD canvas over the screen.</summary>
     public static void BuildHudCanvas(SceneObject root) =>
         Game.UI.HudSceneViews.Build(root, Game.Core.SettingsContainer.LoadShared().Get<Game.Configs.HudLayoutSettings>());

@@ -11,8 +11,8 @@ namespace Game.UI;
 /// <summary>
 /// The HUD canvas of the game scene, built from <see cref="HudLayoutSettings"/>: the screen-wide start button at the
 /// bottom, the flash cover, then inside the safe area the level caption and progress strip, the run counters and
-/// bars, the centre message and badge, feedback and hints, the upgrades and the buttons; the gem counter stands on a
-/// canvas of its own above the popups.
+/// bars (the rage bar among them), the centre message and badge, feedback and hints, the upgrades and the buttons;
+/// the gem counter stands on a canvas of its own above the popups.
 /// One method per element; each puts its view on the element's object.
 /// </summary>
 public static class HudSceneViews
@@ -55,6 +55,7 @@ public static class HudSceneViews
         BuildTutorial(safe, s);
         BuildPowerBar(safe, s);
         BuildHealthBars(safe, s);
+        BuildRageBar(safe, s);
         HudButtonsViews.BuildUpgradeButtons(safe, s);
         HudButtonsViews.BuildButtons(safe, s);
         BuildFps(safe, s);
@@ -239,6 +240,26 @@ public static class HudSceneViews
             v._bossHealthBarTransform = Rect(boss);
             v._heroImage = heroSlider.Fill;
             v._hiddenPosition = s.HealthBarHiddenOffset;
+        });
+        o.SetActive(false);
+    }
+
+    /// <summary>The rage bar: a bar filled from the left with the lightning at its start, both tinted by the fill.</summary>
+    private static void BuildRageBar(SceneObject parent, HudLayoutSettings s)
+    {
+        var r = s.RageBar;
+        var o = Node(parent, "RageBar", r);
+        AddImage(o, HudSprites.Pill, s.BarBackColor, sliced: true);
+        var fill = AddImage(Stretched(o, "Fill", 7f), HudSprites.Pill, Color.White, sliced: true);
+        fill.BorderScale = 0.5f;
+        fill.Fill = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        var icon = Img(o, "Icon", HudSprites.Lightning, Color.White, new Vector2(-r.Size.X / 2f, 0f), new Vector2(r.Size.Y * 1.9f));
+        o.AddComponent<CanvasGroup>();
+        o.AddComponent<RageBarView>(v =>
+        {
+            v._barImage = fill;
+            v._icon = icon;
         });
         o.SetActive(false);
     }

@@ -87,7 +87,6 @@ public sealed class FinishTrackTests
         Assert.True(boss.IsRagdollEnabled);
         var landed = boss.PelvisPosition;
         world.Host.Step(120);
-        Console.WriteLine($"DBG landed {landed} now {boss.PelvisPosition} model {boss.Transform.Position}");
         Assert.InRange(boss.PelvisPosition.Y, -0.3f, 1.2f * boss.Scale);
         world.Context.DispatchEvent(LevelEvents.Restart);
         Assert.False(boss.IsRagdollEnabled);

@@ -213,7 +213,13 @@ public sealed class GameLoopTests : IDisposable
         ctx.BindController<HeroFightingController>().NonLazy();
         ctx.BindController<FinishTrackController>().NonLazy();
         ctx.BindController<Game.UI.HealthBarsController>().NonLazy();
+        ctx.BindEmptyList<GemView>();
+        View<Game.UI.RageBarView>();
+        View<Game.UI.RageButtonView>();
         ctx.BindController<HeroCrownController>().NonLazy();
+        ctx.BindController<RageController>().NonLazy();
+        ctx.BindController<Game.UI.RageBarController>().NonLazy();
+        ctx.BindController<Game.UI.RageButtonController>().NonLazy();
         ctx.BindController<LavaController>().NonLazy();
         ctx.BindController<MobsController>().NonLazy();
         ctx.BindController<PaintersController>().NonLazy();

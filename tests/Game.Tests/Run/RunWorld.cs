@@ -19,13 +19,17 @@ internal sealed class RunWorld : IDisposable
 {
     private readonly StartupWorld _world = new();
 
-    public RunWorld(int level = 0, App.Mode mode = App.Mode.Development, bool editor = false, Action<SettingsSet>? settings = null)
+    /// <param name="beforeLoad">Runs on the fresh engine world just before the scene is built (a test's stand-in device, a stored record).</param>
+    /// <param name="settings">Changes the shared settings the scene is built from.</param>
+    public RunWorld(int level = 0, App.Mode mode = App.Mode.Development, bool editor = false, Action? beforeLoad = null,
+        Action<SettingsSet>? settings = null)
     {
         Platform.IsEditor = editor;
         App.SetMode(mode);
         if (level != 0) StartLevel.Store(level);
         // The scene reads the shared settings, so a test may change them before the scene is built.
         settings?.Invoke(SettingsContainer.LoadShared());
+        beforeLoad?.Invoke();
         Context = _world.LoadMain();
         if (!Host.StepUntil(() => Context.IsInitialized, 30)) throw new InvalidOperationException("The game scene never initialised.");
         if (!Host.StepUntil(() => Get<List<PathSegmentView>>().Count > 0, 10)) throw new InvalidOperationException("No level was built.");
@@ -148,6 +152,9 @@ internal sealed class EventJournal : Controller
         AddListener(GameEvents.SpringTriggered, () => Lines.Add("Spring"));
         AddListener(EnemyEvents.Win, () => Lines.Add("EnemyWin"));
         AddListener(EnemyEvents.Lose, () => Lines.Add("EnemyLose"));
+        AddListener(GameEvents.Flash, () => Lines.Add("Flash"));
+        AddListener(RageModeEvents.Enter, () => Lines.Add("RageEnter"));
+        AddListener(RageModeEvents.Exit, () => Lines.Add("RageExit"));
     }
 
     public int Count(string line) => Lines.Count(l => l == line);
