@@ -149,6 +149,7 @@ public static class EngineLoop
         FrameTasks.Reset();
         MainThreadContext.Reset();
         Time.Reset();
+        TimeScales.Reset();
         Input.Reset();
         Prefs.Reset();
         Platform.Reset();

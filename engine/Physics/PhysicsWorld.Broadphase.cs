@@ -179,6 +179,7 @@ internal static partial class PhysicsWorld
                 if (b.HotStamp == _stamp && b.HotIndex < h) continue;
                 if (a.Body == null && b.Body == null) continue;
                 if (a.Body == b.Body) continue;
+                if (SameGroup(a.Body, b.Body)) continue;
                 ref readonly var sb = ref b.Shape;
                 if (sa.Min.X > sb.Max.X + m || sa.Max.X + m < sb.Min.X || sa.Min.Y > sb.Max.Y + m || sa.Max.Y + m < sb.Min.Y
                     || sa.Min.Z > sb.Max.Z + m || sa.Max.Z + m < sb.Min.Z) continue;

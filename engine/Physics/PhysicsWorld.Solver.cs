@@ -36,7 +36,7 @@ internal static partial class PhysicsWorld
     private static void Solve(float dt)
     {
         int n = _constraintCount;
-        if (n == 0) return;
+        if (n == 0 && _jointRowCount == 0) return;
         var cs = _constraints;
         for (int it = 0; it < Iterations; it++)
         {
@@ -79,6 +79,8 @@ internal static partial class PhysicsWorld
                     b.WB += c.AnB * lb;
                 }
             }
+            // Joints last in each pass, so the limbs leave the pass joined however hard the contacts pushed.
+            SolveJoints();
         }
     }
 

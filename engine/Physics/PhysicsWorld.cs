@@ -73,6 +73,7 @@ internal static partial class PhysicsWorld
         ResetBroadPhase();
         ResetContacts();
         ResetSolver();
+        ResetJoints();
         Events.Clear();
         _dispatching = false;
         _inStep = false;
@@ -210,9 +211,12 @@ internal static partial class PhysicsWorld
             UpdateMassProperties();
             IntegrateVelocities(dt);
             BroadPhase();
+            WakeJointPartners();
             PrepareSolverBodies();
             NarrowPhase(dt);
+            PrepareJoints(dt);
             Solve(dt);
+            ClearJointRows();
             IntegratePositions(dt);
             StoreWarmStart();
             UpdateSleep(dt);

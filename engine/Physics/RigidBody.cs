@@ -107,6 +107,9 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>Bodies that share a group other than 0 never collide with each other (the limbs of one ragdoll).</summary>
+    public int CollisionGroup { get; set; }
+
     /// <summary>Linear damping per second.</summary>
     public float Drag
     {

@@ -223,6 +223,7 @@ public sealed class GameplayContext : ContextBase
         BindFromHierarchy<FlashView>();
         BindFromHierarchy<FpsCounterView>();
         BindFromHierarchy<TimeoutBarView>();
+        BindFromHierarchy<HealthBarsView>();
         BindFromHierarchy<LoaderView>();
         BindFromHierarchy<LevelNumberView>();
         BindFromHierarchy<LevelsProgressView>();
@@ -250,9 +251,11 @@ public sealed class GameplayContext : ContextBase
         else BindController<TouchController>();
         BindController<GameLoopController>();
         BindController<BuildLevelController>();
+        BindController<BreakableWallController>();
         BindController<CameraController>();
         BindController<CameraBrainController>();
         BindController<EnvironmentController>();
+        BindController<EnemiesController>();
         BindController<GemsController>();
         BindController<HeroController>();
         BindController<HeroLevelController>();
@@ -261,6 +264,7 @@ public sealed class GameplayContext : ContextBase
         BindController<ObstaclesController>();
         BindController<PathController>();
         BindController<RotatingCirclesController>();
+        BindController<SlowMoController>();
         BindController<SoundController>();
         BindController<SwipeController>();
         BindController<TapticController>();
@@ -283,14 +287,20 @@ public sealed class GameplayContext : ContextBase
         BindNonLazyControllers();
     }
 
-    /// <summary>The per-level-type controllers, bound non-lazy for the game loop to create, in its registration order.</summary>
+    /// <summary>The per-level-type controllers, bound non-lazy for the game loop to create (it fixes their order among its children).</summary>
     private void BindNonLazyControllers()
     {
+        BindController<ArenaShaftController>().NonLazy();
+        BindController<BossController>().NonLazy();
         BindController<EnergyBarController>().NonLazy();
         BindController<PowerBarController>().NonLazy();
+        BindController<FinishTrackController>().NonLazy();
+        BindController<HealthBarsController>().NonLazy();
+        BindController<HeroFightingController>().NonLazy();
         BindController<HeroCrownController>().NonLazy();
         BindController<LavaController>().NonLazy();
         BindController<MobsController>().NonLazy();
+        BindController<SmashingRaceController>().NonLazy();
         BindController<PaintersController>().NonLazy();
         BindController<WallsController>().NonLazy();
         BindController<WindController>().NonLazy();

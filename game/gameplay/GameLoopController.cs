@@ -86,7 +86,16 @@ public sealed class GameLoopController : Controller
         var g = _gemRushControllers;
         var b = _bigBossControllers;
         var c = _crowdModeControllers;
+        if (_arenaShaftSettings.IsAvailable)
+        {
+            RegisterController<ArenaShaftController>(r);
+            RegisterController<SmashingRaceController>(r);
+        }
+        RegisterController<BossController>(r, c);
+        RegisterController<HeroFightingController>(r, c);
         RegisterController<PowerBarController>(r, c);
+        RegisterController<FinishTrackController>(r, c);
+        RegisterController<HealthBarsController>(r, b, c);
         RegisterController<EnergyBarController>(r, b, c);
         RegisterController<LavaController>(r, b);
         RegisterController<MobsController>(r, b);

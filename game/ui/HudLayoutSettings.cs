@@ -34,6 +34,7 @@ public sealed class HudLayoutSettings
     public Color EnergyColor = Color.White;
     public Color PowerColor = Color.White;
     public Color TimeoutColor = Color.White;
+    public Color BossHealthColor = Color.Red;
     public Color GemRushTextColor = Color.Yellow;
     public Color PointActiveColor = Color.White;
     public Color PointDimmedColor = Color.Gray;
@@ -55,6 +56,11 @@ public sealed class HudLayoutSettings
     public HudRect EnergyBar = new();
     public HudRect PowerBar = new();
     public HudRect TimeoutBar = new();
+    public HudRect HeroHealthBar = new();
+    public HudRect BossHealthBar = new();
+
+    /// <summary>How far off centre a hidden health bar waits, in canvas units.</summary>
+    public float HealthBarHiddenOffset = 600f;
     public HudRect Message = new();
     public HudRect MultiplierBonus = new();
     public HudRect FeedbackText = new();

@@ -26,7 +26,8 @@ public static class GameplayTemplates
     public static Looks Register(SettingsSet settings)
     {
         var looks = Register(settings.Get<BuildLevelSettings>(), settings.Get<HeroSettings>(), settings.Get<WallSettings>(),
-            settings.Get<ColorSettings>(), settings.Get<ObstaclesSettings>(), settings.Get<PrefabsSettings>());
+            settings.Get<ColorSettings>(), settings.Get<ObstaclesSettings>(), settings.Get<PrefabsSettings>(),
+            settings.Get<FinishTrackSettings>(), settings.Get<SmashingRaceSettings>());
         EnvironmentTemplates.Register(settings.Get<EnvironmentSettings>());
         RageTemplates.Register(settings.Get<RageSettings>());
         if (settings.TryGet<PortalsSettings>(out var portals) && portals != null) PortalTemplates.Register(portals, looks);
@@ -35,7 +36,7 @@ public static class GameplayTemplates
     }
 
     public static Looks Register(BuildLevelSettings build, HeroSettings hero, WallSettings wall, ColorSettings colors,
-        ObstaclesSettings obstacles, PrefabsSettings prefabs)
+        ObstaclesSettings obstacles, PrefabsSettings prefabs, FinishTrackSettings finish, SmashingRaceSettings race)
     {
         if (Layers.NameToLayer(RoadsLayerName) < 0) Layers.SetName(RoadsLayer, RoadsLayerName);
         MeshAsset.RegisterLoader();
@@ -75,6 +76,10 @@ public static class GameplayTemplates
         Add(p.ObstaclePrefab_6, o => ObstacleTemplates.Obstacle6(o, meshes, looks));
         Add(p.ObstaclePrefab_7, o => ObstacleTemplates.Obstacle7(o, meshes, looks));
         Add(p.ObstaclePrefab_8, o => ObstacleTemplates.Obstacle8(o, meshes, looks));
+        Add(finish.SegmentPrefab, o => FinishTemplates.Segment(o, looks, finish.SegmentSize));
+        Add(finish.WallPrefab, o => FinishTemplates.Wall(o, looks, finish.SegmentSize));
+        Add(race.StartSegmentPrefab, o => FinishTemplates.RaceStartArena(o, looks, race.StartArenaSize));
+        Add(race.EndSegmentPrefab, o => FinishTemplates.RaceEndArena(o, looks, race.EndArenaSize));
         Shared = meshes;
         return looks;
     }

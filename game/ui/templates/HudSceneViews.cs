@@ -54,6 +54,7 @@ public static class HudSceneViews
         BuildFeedback(safe, s);
         BuildTutorial(safe, s);
         BuildPowerBar(safe, s);
+        BuildHealthBars(safe, s);
         BuildRageBar(safe, s);
         HudButtonsViews.BuildUpgradeButtons(safe, s);
         HudButtonsViews.BuildButtons(safe, s);
@@ -214,6 +215,32 @@ public static class HudSceneViews
         Img(o, "Icon", HudSprites.Lightning, Color.White, new Vector2(-r.Size.X / 2f, 0f), new Vector2(r.Size.Y * 1.8f));
         o.AddComponent<CanvasGroup>();
         o.AddComponent<PowerBarView>(v => v._powerBar = slider);
+        o.SetActive(false);
+    }
+
+    /// <summary>The fight's two health bars: the hero's on the left with its figure, the boss's on the right with a crown.</summary>
+    private static void BuildHealthBars(SceneObject parent, HudLayoutSettings s)
+    {
+        var o = Stretched(parent, "HealthBars");
+        var hero = Node(o, "HeroHealth", s.HeroHealthBar);
+        var heroSlider = Bar(hero, s.BarBackColor, Color.White, 7f);
+        var h = s.HeroHealthBar.Size.Y;
+        Img(hero, "Icon", HudSprites.Mob, Color.White, new Vector2(-s.HeroHealthBar.Size.X / 2f, 0f), new Vector2(h * 1.9f));
+        var boss = Node(o, "BossHealth", s.BossHealthBar);
+        var bossSlider = Bar(boss, s.BarBackColor, s.BossHealthColor, 7f);
+        // The boss's bar empties toward the screen's edge, mirroring the hero's.
+        bossSlider.Fill!.FillFromEnd = true;
+        Img(boss, "Icon", HudSprites.Crown, Color.White, new Vector2(s.BossHealthBar.Size.X / 2f, 0f), new Vector2(s.BossHealthBar.Size.Y * 1.9f));
+        o.AddComponent<CanvasGroup>();
+        o.AddComponent<HealthBarsView>(v =>
+        {
+            v._heroHealthBar = heroSlider;
+            v._bossHealthBar = bossSlider;
+            v._heroHealthBarTransform = Rect(hero);
+            v._bossHealthBarTransform = Rect(boss);
+            v._heroImage = heroSlider.Fill;
+            v._hiddenPosition = s.HealthBarHiddenOffset;
+        });
         o.SetActive(false);
     }
 

@@ -170,46 +170,52 @@ public sealed class GameLoopTests : IDisposable
         }
     }
 
-    /// <summary>What the game's own per-level-type controllers need, so the loop can register them here too.</summary>
+    /// <summary>
+    /// What the game's own per-level-type controllers need, so the loop can register them here too: the shipped
+    /// settings (the arena shaft's and the crowd's are the fixture's own, switched off), the scene views of the
+    /// hero, the level, its end and the HUD as the game builds them, and the services those controllers take.
+    /// </summary>
     private static void BindGameSets(LoopContext ctx)
     {
+        var settings = SettingsContainer.LoadShared();
+        var looks = Game.Gameplay.Builders.GameplayTemplates.Register(settings);
+        foreach (var asset in SettingsContainer.ToArray(settings))
+            if (asset is not ArenaShaftSettings and not CrowdModeSettings) ctx.Container.BindUntypedInstance(asset);
         var views = new SceneObject("Views", ctx.Owner.Transform);
-        ctx.BindInstance(views.AddComponent<Game.UI.PowerBarView>());
-        ctx.BindInstance(views.AddComponent<Game.UI.EnergyBarView>());
-        ctx.BindInstance(views.AddComponent<Game.UI.MultiplierBonusView>());
-        ctx.BindInstance(new CommonSettings());
-        ctx.BindInstance(new GemRushSettings());
-        ctx.BindInstance(new UpgradesSettings());
+        Game.Gameplay.Builders.GameplaySceneViews.BuildLevel(views);
+        Game.Gameplay.Builders.GameplaySceneViews.BuildHero(views);
+        Game.Gameplay.Builders.GameplaySceneViews.BuildLevelEnd(views, looks);
+        Game.UI.HudSceneViews.Build(views, settings.Get<Game.Configs.HudLayoutSettings>());
+        void View<T>() where T : Component => ctx.BindInstance(views.GetComponentInChildren<T>(includeInactive: true)!);
+        View<Game.UI.PowerBarView>();
+        View<Game.UI.EnergyBarView>();
+        View<Game.UI.MultiplierBonusView>();
+        View<Game.UI.HealthBarsView>();
+        View<HeroView>();
+        View<BossView>();
+        View<LevelView>();
+        View<HeroCrownView>();
+        View<FlyingCrownView>();
+        View<WindView>();
+        ctx.BindInstance(new SceneObject("Camera", views.Transform).AddComponent<Camera>());
         ctx.Bind<UpgradeUtil>().AsSingle();
+        ctx.Bind<QteFightingService>().AsSingle();
         ctx.BindEmptyList<LavaColliderView>();
         ctx.BindEmptyList<MobView>();
         ctx.BindEmptyList<PainterView>();
         ctx.BindEmptyList<PainterDoorsView>();
         ctx.BindEmptyList<WallView>();
-        ctx.BindInstance(new LavaSettings());
-        ctx.BindInstance(new PaintersSettings());
-        ctx.BindInstance(new HeroSettings());
-        ctx.BindInstance(new WallSettings());
-        ctx.BindInstance(new ScaleSettings());
-        ctx.BindInstance(new Game.Features.SkinShopSettings());
+        ctx.BindEmptyList<FinishSegmentView>();
         ctx.Bind<Game.Features.SkinShopModel>().AsSingle();
         ctx.Bind<CharacterScaleUtil>().AsSingle();
         ctx.Bind<IWallAvailabilityProvider, DefaultWallsAvailabilityProvider>().AsSingle();
-        ctx.BindInstance(new SceneObject("Crown", views.Transform).AddComponent<HeroCrownView>());
-        var flying = new SceneObject("FlyingCrown", views.Transform);
-        var crown = new SceneObject("Crown", flying.Transform);
-        ctx.BindInstance(flying.AddComponent<FlyingCrownView>(v =>
-        {
-            v._crown = crown;
-            v._transform = crown.Transform;
-        }));
-        ctx.BindInstance(new SceneObject("Wind", views.Transform).AddComponent<WindView>());
-        Materials.Register(new Material(Game.Gameplay.Builders.Looks.GoldMaterial));
-        ctx.BindInstance(Game.Gameplay.Builders.CharacterTemplates.Hero(new SceneObject("Hero", views.Transform), System.Numerics.Vector3.Zero));
+        ctx.BindController<BossController>().NonLazy();
+        ctx.BindController<HeroFightingController>().NonLazy();
+        ctx.BindController<FinishTrackController>().NonLazy();
+        ctx.BindController<Game.UI.HealthBarsController>().NonLazy();
         ctx.BindEmptyList<GemView>();
-        ctx.BindInstance(new RageSettings());
-        ctx.BindInstance(views.AddComponent<Game.UI.RageBarView>());
-        ctx.BindInstance(views.AddComponent<Game.UI.RageButtonView>());
+        View<Game.UI.RageBarView>();
+        View<Game.UI.RageButtonView>();
         ctx.BindController<HeroCrownController>().NonLazy();
         ctx.BindController<RageController>().NonLazy();
         ctx.BindController<Game.UI.RageBarController>().NonLazy();

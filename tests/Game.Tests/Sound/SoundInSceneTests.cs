@@ -71,8 +71,9 @@ public sealed class SoundInSceneTests : IDisposable
         var counter = new EventCounter(_sound.SoundsByEvent.Keys);
         _world.Context.RootController!.AddController(counter);
         _played.Clear();
+        // The scripted player plays the level through: run, fight and kick.
         var outcome = new ScriptedPlayer(_world).Play(60f);
-        Assert.Equal(RunOutcome.Arena, outcome);
+        Assert.Equal(RunOutcome.Completed, outcome);
         _world.Host.Step(30);
 
         var plays = _played.GroupBy(IdOf).ToDictionary(g => g.Key, g => g.Count());

@@ -53,10 +53,18 @@ public sealed class VibrationTableTests : IDisposable
         (ShelterEvents.StartReceiveGems, VibrationType.Triple),
     };
 
-    /// <summary>Dispatches, then steps past the device manager's twentieth of a second between two requests.</summary>
+    /// <summary>
+    /// Steps until the device has been still past the manager's twentieth of a second between two requests, then dispatches.
+    /// The scene answers some events with more (the boss kicked off by the hero's fatality falls on the track a moment later).
+    /// </summary>
     private List<string> Feel(Action dispatch)
     {
-        _world.Host.Step(4);
+        for (int i = 0; i < 100; i++)
+        {
+            _vibrator.Calls.Clear();
+            _world.Host.Step(4);
+            if (_vibrator.Calls.Count == 0) break;
+        }
         _vibrator.Calls.Clear();
         dispatch();
         return _vibrator.Calls.ToList();
