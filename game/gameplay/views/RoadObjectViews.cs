@@ -135,7 +135,8 @@ public sealed class KeyView : Component
 
 /// <summary>
 /// A road mob (a follower) of one colour, drawn by one of three bodies: animated, high-polygon or low-polygon. It
-/// reports the hero while it is not collapsing; its controller collapses it when the hero takes it.
+/// reports the hero while it is not collapsing; its controller collapses it when the hero takes it. Only the animated
+/// body has a pose to follow, so a mob drawn by another stays out of the frame walk.
 /// </summary>
 public sealed class MobView : Component
 {
@@ -184,6 +185,7 @@ public sealed class MobView : Component
         _propertyBlock = new MaterialPropertyBlock();
         _lowPolyRenderer.GetPropertyBlock(_propertyBlock);
         _state = State.LowPoly;
+        IsIdle = true;
         ResetState();
     }
 
@@ -288,6 +290,7 @@ public sealed class MobView : Component
             if (_state == State.Animated) return;
             SetRenderers(true, false, false);
             _state = State.Animated;
+            IsIdle = false;
         }
         else if (_isHighPolyEnabled)
         {
@@ -301,6 +304,7 @@ public sealed class MobView : Component
             SetRenderers(false, false, true);
             _state = State.LowPoly;
         }
+        IsIdle = _state != State.Animated;
     }
 
     private void SetRenderers(bool animated, bool highPoly, bool lowPoly)
