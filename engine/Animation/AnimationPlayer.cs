@@ -10,7 +10,9 @@ namespace Engine;
 /// so slow motion slows it and a time scale of 0 stops it). Only the current play reports its clip's events and its
 /// end, in time order, to <see cref="EventRaised"/> and to the play's end action; a play that is replaced by a
 /// handler of one of them reports nothing further. A disabled player neither moves nor poses its bones, so
-/// something else (physics) may drive them.
+/// something else (physics) may drive them. With <see cref="AnimationCulling.PoseWhenSeen"/> a figure out of the main
+/// camera's view keeps its time, fades, events and ends, and only leaves its bones where they are until it comes
+/// into view, where it takes the pose it would have had.
 /// </summary>
 public sealed class AnimationPlayer : Component
 {
@@ -32,6 +34,13 @@ public sealed class AnimationPlayer : Component
     private float[] _wRotation = Array.Empty<float>();
     private float[] _wScale = Array.Empty<float>();
     private bool[] _animated = Array.Empty<bool>();
+    private SkinnedMeshRenderer[] _figures = Array.Empty<SkinnedMeshRenderer>();
+
+    /// <summary>Whether the pose is written every frame or only while the figure may be seen.</summary>
+    public AnimationCulling CullingMode { get; set; }
+
+    /// <summary>Whether the last step left the bones unposed because the figure was out of view.</summary>
+    public bool IsCulled { get; private set; }
 
     /// <summary>The play that moves toward full weight, or null before the first play.</summary>
     public AnimationState? CurrentState { get; private set; }
@@ -74,6 +83,7 @@ public sealed class AnimationPlayer : Component
         }
         foreach (var s in _statesByClip.Values) s.Unbind();
         foreach (var s in _states) MarkAnimated(s);
+        _figures = root.Owner.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true).ToArray();
     }
 
     private void Collect(Transform t)
@@ -190,7 +200,8 @@ public sealed class AnimationPlayer : Component
             var s = _states[i];
             if (s != CurrentState && s.Weight <= 0f && s.TargetWeight <= 0f) _states.RemoveAt(i);
         }
-        ApplyPose();
+        IsCulled = CullingMode == AnimationCulling.PoseWhenSeen && !AnimationSystem.MaySee(_figures);
+        if (!IsCulled) ApplyPose();
     }
 
     private float Step(AnimationState s, float deltaTime) => deltaTime * MathF.Max(0f, s.Speed) * MathF.Max(0f, Speed);
@@ -338,6 +349,31 @@ internal static class AnimationSystem
     private static readonly List<AnimationPlayer?> Players = new();
     private static bool _registered;
     private static bool _holes;
+    private static bool _viewTaken;
+    private static Camera? _camera;
+    private static ViewFrustum _view;
+
+    /// <summary>
+    /// Whether the main camera may see any of the figures (any live one inside its view); with no camera, or no
+    /// figure to judge by, the answer is yes.
+    /// </summary>
+    internal static bool MaySee(SkinnedMeshRenderer[] figures)
+    {
+        if (figures.Length == 0) return true;
+        if (!_viewTaken)
+        {
+            _viewTaken = true;
+            _camera = Camera.Main;
+            if (_camera != null) _view = ViewFrustum.Of(_camera);
+        }
+        if (_camera == null) return true;
+        for (int i = 0; i < figures.Length; i++)
+        {
+            var f = figures[i];
+            if (f.IsActiveAndEnabled && f.Visible && _view.Intersects(f.SkinnedWorldBounds)) return true;
+        }
+        return false;
+    }
 
     internal static void Add(AnimationPlayer player)
     {
@@ -359,6 +395,8 @@ internal static class AnimationSystem
 
     private static void Step()
     {
+        // The camera has moved for this frame by now; it is looked at once, by the first player that asks.
+        _viewTaken = false;
         // Players that go live during the walk are appended and stepped in it; removed ones leave holes.
         for (int i = 0; i < Players.Count; i++)
         {
@@ -377,5 +415,7 @@ internal static class AnimationSystem
     {
         Players.Clear();
         _holes = false;
+        _viewTaken = false;
+        _camera = null;
     }
 }
