@@ -8,7 +8,9 @@ namespace Game.Gameplay;
 /// <summary>
 /// The mobs of the level: it attaches to their views at load, animates those near the camera (decided once at
 /// load), draws the near ones in high detail every frame, and reports each mob the hero touches with its colour.
-/// What the mob does to the hero is the hero's business.
+/// What the mob does to the hero is the hero's business. Mobs that stand where the level put them are kept in road
+/// order, so a frame looks only at those the near edge has just passed; mobs on turning rings, and every mob while
+/// the rage magnet carries them, are looked at every frame.
 /// </summary>
 public sealed class MobsController : Controller, IUpdatable
 {
@@ -16,6 +18,13 @@ public sealed class MobsController : Controller, IUpdatable
     private readonly GameModel _model;
     private readonly CommonSettings _settings;
     private readonly Action<MobView> _onMob;
+    private readonly RoadOrder<MobView> _standing = new();
+    private readonly List<MobView> _moving = new();
+
+    /// <summary>The standing mobs before this index are near (drawn in high detail), the rest are not.</summary>
+    private int _nearCount;
+
+    private bool _lookAtAll = true;
 
     public MobsController(List<MobView> mobs, GameModel model, CommonSettings settings)
     {
@@ -39,16 +48,26 @@ public sealed class MobsController : Controller, IUpdatable
             mob.ResetState();
             mob.SetAnimationEnabled(DistanceAhead(mob) < _settings.AnimationCullingDistance);
         }
+        _moving.Clear();
+        for (int i = 0; i < _mobs.Count; i++)
+            if (OnRing(_mobs[i])) _moving.Add(_mobs[i]);
+        _lookAtAll = true;
     }
+
+    private static bool OnRing(MobView mob) => mob.GetComponentInParent<RotatingCircleView>(includeInactive: true) != null;
 
     private void OnLevelRestart()
     {
         for (int i = 0; i < _mobs.Count; i++) _mobs[i].ResetState();
+        _lookAtAll = true;
     }
 
     private void OnLevelClear()
     {
         for (int i = 0; i < _mobs.Count; i++) _mobs[i].TriggerEnter.RemoveListener(_onMob);
+        _standing.Clear();
+        _moving.Clear();
+        _lookAtAll = true;
     }
 
     private void OnMobTriggered(MobView mob)
@@ -60,6 +79,23 @@ public sealed class MobsController : Controller, IUpdatable
     public void Update(float deltaTime)
     {
         float near = _settings.HighPolyCullingDistance;
-        for (int i = 0; i < _mobs.Count; i++) _mobs[i].SetHighPolyEnabled(DistanceAhead(_mobs[i]) < near);
+        // The magnet carries every mob along with the hero; once it lets go they are back in place, and the order is
+        // made again from where they stand.
+        if (_model.IsRageMode || _lookAtAll || !_standing.IsBuilt)
+        {
+            for (int i = 0; i < _mobs.Count; i++) _mobs[i].SetHighPolyEnabled(DistanceAhead(_mobs[i]) < near);
+            _lookAtAll = _model.IsRageMode;
+            if (_lookAtAll) return;
+            _standing.Build(_mobs, static m => m.Transform.Position.Z, static m => !OnRing(m));
+            _nearCount = 0;
+            while (_nearCount < _standing.Count && DistanceAhead(_standing[_nearCount]) < near) _nearCount++;
+            return;
+        }
+        // Near is "less than the distance ahead", which keeps to road order: only mobs at the edge change side.
+        while (_nearCount < _standing.Count && DistanceAhead(_standing[_nearCount]) < near)
+            _standing[_nearCount++].SetHighPolyEnabled(true);
+        while (_nearCount > 0 && !(DistanceAhead(_standing[_nearCount - 1]) < near))
+            _standing[--_nearCount].SetHighPolyEnabled(false);
+        for (int i = 0; i < _moving.Count; i++) _moving[i].SetHighPolyEnabled(DistanceAhead(_moving[i]) < near);
     }
 }
