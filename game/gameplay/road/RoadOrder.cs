@@ -7,9 +7,23 @@ namespace Game.Gameplay;
 /// </summary>
 internal sealed class RoadOrder<T> where T : class
 {
+    private readonly struct Entry : IComparable<Entry>
+    {
+        public readonly float Z;
+        public readonly int Index;
+
+        public Entry(float z, int index)
+        {
+            Z = z;
+            Index = index;
+        }
+
+        // Equal z keep the list's order.
+        public int CompareTo(Entry other) => Z != other.Z ? Z.CompareTo(other.Z) : Index.CompareTo(other.Index);
+    }
+
+    private Entry[] _entries = Array.Empty<Entry>();
     private T[] _items = Array.Empty<T>();
-    private float[] _z = Array.Empty<float>();
-    private int[] _index = Array.Empty<int>();
     private int _count;
 
     public int Count => _count;
@@ -18,41 +32,23 @@ internal sealed class RoadOrder<T> where T : class
 
     public T this[int index] => _items[index];
 
-    /// <summary>The z the item at <paramref name="index"/> stood at when the order was made.</summary>
-    public float ZAt(int index) => _z[index];
-
     /// <summary>Where the item at <paramref name="index"/> stands in the list the order was made from.</summary>
-    public int ListIndexAt(int index) => _index[index];
+    public int ListIndexAt(int index) => _entries[index].Index;
 
-    /// <summary>Sorts the items that <paramref name="include"/> takes by their z now (equal z keep the list's order).</summary>
+    /// <summary>Sorts the items that <paramref name="include"/> takes by their z now.</summary>
     public void Build(List<T> items, Func<T, float> z, Func<T, bool>? include = null)
     {
-        if (_items.Length < items.Count)
+        if (_entries.Length < items.Count)
         {
+            _entries = new Entry[items.Count];
             _items = new T[items.Count];
-            _z = new float[items.Count];
-            _index = new int[items.Count];
         }
+        Array.Clear(_items, 0, _count);
         _count = 0;
         for (int i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            if (include != null && !include(item)) continue;
-            // Insertion keeps equal z in list order; levels are laid out mostly in z order, so this runs near linear.
-            float zi = z(item);
-            int j = _count - 1;
-            while (j >= 0 && _z[j] > zi)
-            {
-                _items[j + 1] = _items[j];
-                _z[j + 1] = _z[j];
-                _index[j + 1] = _index[j];
-                j--;
-            }
-            _items[j + 1] = item;
-            _z[j + 1] = zi;
-            _index[j + 1] = i;
-            _count++;
-        }
+            if (include == null || include(items[i])) _entries[_count++] = new Entry(z(items[i]), i);
+        Array.Sort(_entries, 0, _count);
+        for (int i = 0; i < _count; i++) _items[i] = items[_entries[i].Index];
         IsBuilt = true;
     }
 
@@ -70,7 +66,7 @@ internal sealed class RoadOrder<T> where T : class
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (_z[mid] < z) lo = mid + 1;
+            if (_entries[mid].Z < z) lo = mid + 1;
             else hi = mid;
         }
         return lo;
