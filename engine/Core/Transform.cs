@@ -28,6 +28,12 @@ public sealed class Transform
     internal int PhysicsRefs;
     internal bool PhysicsQueued;
 
+    /// <summary>
+    /// Told the first time the world pose changes after it was read (a change above it counts too), so whoever keeps
+    /// something made from the pose (an order of things along the road) knows to make it again; null for none.
+    /// </summary>
+    public ITransformWatcher? Watcher { get; set; }
+
     internal Transform(SceneObject owner) => Owner = owner;
 
     public SceneObject Owner { get; }
@@ -324,6 +330,7 @@ public sealed class Transform
         if (_dirty) return;
         _dirty = true;
         if (PhysicsRefs != 0 && !PhysicsQueued) PhysicsWorld.QueueMoved(this);
+        Watcher?.TransformChanged(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -11,7 +11,7 @@ namespace Game.Gameplay;
 /// The gems of the level: it attaches to the level's gem views when the level is built, spins their models every
 /// frame, and collects a gem when the hero (or a crowd member, or the rage magnet) reaches it. Every gem turns by the
 /// same angle, so a frame turns only the gems the camera may see; one that comes into sight first catches up on the
-/// turn it missed. While the rage magnet carries the gems, every one of them turns each frame.
+/// turn it missed. While the rage magnet carries the gems, or once one has been moved, every gem turns that frame.
 /// </summary>
 public sealed class GemsController : Controller, IUpdatable
 {
@@ -20,13 +20,13 @@ public sealed class GemsController : Controller, IUpdatable
     private readonly CommonSettings _settings;
     private readonly List<Transform> _transforms = new();
     private readonly Action<GemView> _onGem;
-    private readonly RoadOrder<Transform> _order = new();
+    // Placed by the model (the magnet pulls it), watched by the gem's own object (the model turns every frame).
+    private readonly RoadOrder<Transform> _order = new(static t => t, static t => t.Parent ?? t);
+    private bool _rageSeen;
 
     /// <summary>Degrees turned since the level was loaded, and how much of it each gem model (by list index) has had.</summary>
     private double _turned;
     private double[] _turnedBy = Array.Empty<double>();
-
-    private bool _lookAtAll = true;
 
     public GemsController(List<GemView> gems, GameModel model, CommonSettings settings)
     {
@@ -57,13 +57,12 @@ public sealed class GemsController : Controller, IUpdatable
         if (_turnedBy.Length < _transforms.Count) _turnedBy = new double[_transforms.Count];
         Array.Clear(_turnedBy);
         _turned = 0;
-        _lookAtAll = true;
+        _order.Clear();
     }
 
     private void OnLevelRestart()
     {
         for (int i = 0; i < _gems.Count; i++) _gems[i].ResetState();
-        _lookAtAll = true;
     }
 
     private void OnLevelClear()
@@ -71,7 +70,6 @@ public sealed class GemsController : Controller, IUpdatable
         for (int i = 0; i < _gems.Count; i++) _gems[i].TriggerEnter.RemoveListener(_onGem);
         _transforms.Clear();
         _order.Clear();
-        _lookAtAll = true;
     }
 
     private void OnGemTriggered(GemView gem)
@@ -87,12 +85,12 @@ public sealed class GemsController : Controller, IUpdatable
         float step = _settings.GemRotationSpeed * Engine.Time.Delta;
         _turned += step;
         var camera = Camera.Main;
-        if (_model.IsRageMode || _lookAtAll || camera == null)
+        if (_model.IsRageMode || _rageSeen || !_order.IsCurrent || camera == null)
         {
             for (int i = 0; i < _transforms.Count; i++) Turn(i);
-            // The magnet moves the gems; once it lets go the order is made again from where they are.
-            _lookAtAll = _model.IsRageMode || camera == null;
-            if (!_lookAtAll) _order.Build(_transforms, static t => t.Position.Z);
+            // The magnet carries the models along; once it lets go the order is made again from where they are.
+            _rageSeen = _model.IsRageMode;
+            if (!_rageSeen && camera != null) _order.Build(_transforms);
             return;
         }
         // Nothing farther along the road than the camera sees to can be seen, whichever way it looks.

@@ -8,9 +8,9 @@ namespace Game.Gameplay;
 /// <summary>
 /// The mobs of the level: it attaches to their views at load, animates those near the camera (decided once at
 /// load), draws the near ones in high detail every frame, and reports each mob the hero touches with its colour.
-/// What the mob does to the hero is the hero's business. Mobs that stand where the level put them are kept in road
-/// order, so a frame looks only at those the near edge has just passed; mobs on turning rings, and every mob while
-/// the rage magnet carries them, are looked at every frame.
+/// What the mob does to the hero is the hero's business. Mobs that stand still are kept in road order, so a frame looks
+/// only at those the near edge has just passed; mobs on turning rings, every mob while the rage magnet carries them,
+/// and all of them once any has been moved, are looked at every frame (the order is then made again).
 /// </summary>
 public sealed class MobsController : Controller, IUpdatable
 {
@@ -18,13 +18,11 @@ public sealed class MobsController : Controller, IUpdatable
     private readonly GameModel _model;
     private readonly CommonSettings _settings;
     private readonly Action<MobView> _onMob;
-    private readonly RoadOrder<MobView> _standing = new();
+    private readonly RoadOrder<MobView> _standing = new(static m => m.Transform);
     private readonly List<MobView> _moving = new();
 
     /// <summary>The standing mobs before this index are near (drawn in high detail), the rest are not.</summary>
     private int _nearCount;
-
-    private bool _lookAtAll = true;
 
     public MobsController(List<MobView> mobs, GameModel model, CommonSettings settings)
     {
@@ -48,10 +46,10 @@ public sealed class MobsController : Controller, IUpdatable
             mob.ResetState();
             mob.SetAnimationEnabled(DistanceAhead(mob) < _settings.AnimationCullingDistance);
         }
+        _standing.Clear();
         _moving.Clear();
         for (int i = 0; i < _mobs.Count; i++)
             if (OnRing(_mobs[i])) _moving.Add(_mobs[i]);
-        _lookAtAll = true;
     }
 
     private static bool OnRing(MobView mob) => mob.GetComponentInParent<RotatingCircleView>(includeInactive: true) != null;
@@ -59,7 +57,8 @@ public sealed class MobsController : Controller, IUpdatable
     private void OnLevelRestart()
     {
         for (int i = 0; i < _mobs.Count; i++) _mobs[i].ResetState();
-        _lookAtAll = true;
+        // Their states were reset: every mob is looked at again.
+        _standing.Clear();
     }
 
     private void OnLevelClear()
@@ -67,7 +66,6 @@ public sealed class MobsController : Controller, IUpdatable
         for (int i = 0; i < _mobs.Count; i++) _mobs[i].TriggerEnter.RemoveListener(_onMob);
         _standing.Clear();
         _moving.Clear();
-        _lookAtAll = true;
     }
 
     private void OnMobTriggered(MobView mob)
@@ -79,14 +77,12 @@ public sealed class MobsController : Controller, IUpdatable
     public void Update(float deltaTime)
     {
         float near = _settings.HighPolyCullingDistance;
-        // The magnet carries every mob along with the hero; once it lets go they are back in place, and the order is
-        // made again from where they stand.
-        if (_model.IsRageMode || _lookAtAll || !_standing.IsBuilt)
+        // The magnet carries every mob along with the hero, so while it pulls every mob is looked at.
+        if (_model.IsRageMode || !_standing.IsCurrent)
         {
             for (int i = 0; i < _mobs.Count; i++) _mobs[i].SetHighPolyEnabled(DistanceAhead(_mobs[i]) < near);
-            _lookAtAll = _model.IsRageMode;
-            if (_lookAtAll) return;
-            _standing.Build(_mobs, static m => m.Transform.Position.Z, static m => !OnRing(m));
+            if (_model.IsRageMode) return;
+            _standing.Build(_mobs, static m => !OnRing(m));
             _nearCount = 0;
             while (_nearCount < _standing.Count && DistanceAhead(_standing[_nearCount]) < near) _nearCount++;
             return;

@@ -36,7 +36,7 @@ public sealed class ObstaclesController : Controller, IUpdatable
     private readonly bool _levelsRangeValid;
     private bool _isInverted;
     private KavixCoroutine? _fadeOut;
-    private readonly RoadOrder<ObstacleView> _order = new();
+    private readonly RoadOrder<ObstacleView> _order = new(static o => o.Transform);
 
     /// <summary>Unscaled time at which each obstacle (by list index) was last posed.</summary>
     private double[] _posedAt = Array.Empty<double>();
@@ -148,7 +148,7 @@ public sealed class ObstaclesController : Controller, IUpdatable
         int n = Math.Min(_obstacles.Count, _cycles.Count);
         if (_posedAt.Length < n) _posedAt = new double[n];
         for (int i = 0; i < n; i++) PoseAt(i, Time.UnscaledDelta);
-        _order.Build(_obstacles, static o => o.Transform.Position.Z);
+        _order.Build(_obstacles);
     }
 
     /// <summary>Poses the obstacles between the camera's and the hero's sight (all of them without a camera).</summary>
@@ -156,11 +156,13 @@ public sealed class ObstaclesController : Controller, IUpdatable
     {
         var camera = Camera.Main;
         float heroZ = _model.HeroPosition.Z;
-        if (camera == null || !_order.IsBuilt)
+        if (camera == null || !_order.IsCurrent)
         {
             int n = Math.Min(_obstacles.Count, _cycles.Count);
             if (_posedAt.Length < n) _posedAt = new double[n];
-            for (int i = 0; i < n; i++) PoseAt(i, Time.UnscaledDelta);
+            for (int i = 0; i < n; i++) PoseAt(i, _order.IsBuilt ? (float)(Time.UnscaledElapsed - _posedAt[i]) : Time.UnscaledDelta);
+            // An obstacle was moved: the order is made again from where they stand now.
+            if (camera != null) _order.Build(_obstacles);
             return;
         }
         float camZ = camera.Transform.Position.Z, reach = ViewFrustum.VisibleDistance(camera) + ObstacleReach;
