@@ -41,6 +41,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            Layouts.Changed();
             World.RefreshLive(this);
         }
     }

@@ -53,6 +53,7 @@ public sealed class Transform
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Layouts.Changed();
     }
 
     public Transform Root
@@ -137,6 +138,7 @@ public sealed class Transform
             {
                 _parent._children.Remove(this);
                 _parent._children.Insert(Math.Clamp(value, 0, _parent._children.Count), this);
+                Layouts.Changed();
             }
             else Owner.SceneInternal?.MoveRoot(Owner, value);
         }

@@ -116,6 +116,7 @@ internal static class World
         bool shouldLive = c.Enabled && c.Owner.ActiveInHierarchy;
         if (shouldLive == c.Live) return;
         c.Live = shouldLive;
+        Layouts.Changed();
         if (shouldLive)
         {
             Guard(c, static x => x.InvokeEnable());
@@ -201,6 +202,7 @@ internal static class World
         if (c.Live)
         {
             c.Live = false;
+            Layouts.Changed();
             Unregister(c);
             Guard(c, static x => x.InvokeDisable());
         }
