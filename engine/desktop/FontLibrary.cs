@@ -57,6 +57,43 @@ internal sealed class FontFace
         return font;
     }
 
+    /// <summary>The characters the atlases hold now (a new array whenever the set grows).</summary>
+    public int[] Codepoints => _array;
+
+    /// <summary>
+    /// A new atlas of the face at a pixel size with <paramref name="padding"/> empty pixels around every glyph (for
+    /// effects drawn around the letters); the caller unloads it. Null for the built-in font or an empty set.
+    /// </summary>
+    public unsafe Font? LoadPadded(int pixelSize, int padding)
+    {
+        if (_data == null || _array.Length == 0) return null;
+        fixed (byte* data = _data)
+        fixed (int* codepoints = _array)
+        {
+            var glyphs = Raylib.LoadFontData(data, _data.Length, pixelSize, codepoints, _array.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, _array.Length, pixelSize, padding, 0);
+            var font = new Font
+            {
+                BaseSize = pixelSize,
+                GlyphCount = _array.Length,
+                GlyphPadding = padding,
+                Texture = Raylib.LoadTextureFromImage(atlas),
+                Recs = recs,
+                Glyphs = glyphs,
+            };
+            Raylib.UnloadImage(atlas);
+            if (font.Texture.Id == 0)
+            {
+                Raylib.UnloadFont(font);
+                return null;
+            }
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return font;
+        }
+    }
+
     private void UnloadAll()
     {
         var fallback = Raylib.GetFontDefault();
