@@ -41,7 +41,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Layouts.Changed();
+            Layouts.ComponentChanged(this);
             World.RefreshLive(this);
         }
     }

@@ -170,7 +170,7 @@ public sealed class SceneObject
     {
         if (IsDestroyed || _activeSelf == value) return;
         _activeSelf = value;
-        Layouts.Changed();
+        if (GetComponent<RectTransform>() != null) Layouts.Changed();
         var parent = Transform.Parent;
         bool parentActive = parent == null || parent.Owner.ActiveInHierarchy;
         UpdateActiveInHierarchy(parentActive && _activeSelf);

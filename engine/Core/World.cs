@@ -116,7 +116,7 @@ internal static class World
         bool shouldLive = c.Enabled && c.Owner.ActiveInHierarchy;
         if (shouldLive == c.Live) return;
         c.Live = shouldLive;
-        Layouts.Changed();
+        Layouts.ComponentChanged(c);
         if (shouldLive)
         {
             Guard(c, static x => x.InvokeEnable());
@@ -202,7 +202,7 @@ internal static class World
         if (c.Live)
         {
             c.Live = false;
-            Layouts.Changed();
+            Layouts.ComponentChanged(c);
             Unregister(c);
             Guard(c, static x => x.InvokeDisable());
         }

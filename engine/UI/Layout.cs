@@ -313,6 +313,12 @@ internal static class Layouts
 
     internal static void Changed() => Version++;
 
+    /// <summary>A component went live or not, or was switched: counts when it is one that layouts read.</summary>
+    internal static void ComponentChanged(Component c)
+    {
+        if (c is RectTransform or Text or LayoutElement or LayoutComponent or Canvas) Version++;
+    }
+
     /// <summary>Sets a field that layouts read, counting a change when the value differs.</summary>
     internal static void Set<T>(ref T field, T value)
     {
