@@ -370,7 +370,12 @@ internal static class AnimationSystem
         for (int i = 0; i < figures.Length; i++)
         {
             var f = figures[i];
-            if (f.IsActiveAndEnabled && f.Visible && _view.Intersects(f.SkinnedWorldBounds)) return true;
+            if (!f.IsActiveAndEnabled || !f.Visible) continue;
+            // The sphere round the figure's box: a cheap test that never says no to a box in view.
+            var m = f.Transform.LocalToWorld;
+            var b = f.LocalBounds;
+            float scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+            if (_view.Intersects(Vector3.Transform(b.Center, m), b.Extents.Length() * scale)) return true;
         }
         return false;
     }

@@ -54,6 +54,13 @@ public readonly struct ViewFrustum
         Reaches(_left, box) && Reaches(_right, box) && Reaches(_bottom, box) && Reaches(_top, box)
         && Reaches(_near, box) && Reaches(_far, box);
 
+    /// <summary>Whether any part of a world sphere may lie inside.</summary>
+    public bool Intersects(Vector3 center, float radius) =>
+        Reaches(_left, center, radius) && Reaches(_right, center, radius) && Reaches(_bottom, center, radius)
+        && Reaches(_top, center, radius) && Reaches(_near, center, radius) && Reaches(_far, center, radius);
+
+    private static bool Reaches(in Plane p, Vector3 center, float radius) => Vector3.Dot(p.Normal, center) + p.D >= -radius;
+
     private static bool Reaches(in Plane p, in Bounds box) =>
         Vector3.Dot(p.Normal, box.Center) + p.D + Vector3.Dot(Vector3.Abs(p.Normal), box.Extents) >= 0f;
 }

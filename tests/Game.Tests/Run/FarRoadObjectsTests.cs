@@ -18,6 +18,9 @@ public sealed class FarRoadObjectsTests : IDisposable
     /// <summary>A level counter whose second obstacle stands beyond the reach of the start.</summary>
     private const int FarObstacleLevel = 20;
 
+    /// <summary>A level counter whose ring of mobs stands beyond the reach of the start.</summary>
+    private const int FarRingLevel = 27;
+
     private RunWorld _world = null!;
     public void Dispose() => _world.Dispose();
 
@@ -122,5 +125,24 @@ public sealed class FarRoadObjectsTests : IDisposable
         var shown = PoseOf(obstacle);
         obstacle.UpdatePosition(phase);
         Assert.Equal(PoseOf(obstacle), shown);
+    }
+
+    [Fact]
+    public void A_ring_of_mobs_coming_into_reach_has_the_turn_for_the_heros_distance()
+    {
+        _world = new RunWorld(FarRingLevel);
+        var rings = _world.Get<List<RotatingCircleView>>();
+        int far = Enumerable.Range(0, rings.Count).MaxBy(i => rings[i].PositionZ);
+        var ring = rings[far];
+        var camera = Camera.Main!;
+        Assert.True(ring.PositionZ > ViewFrustum.VisibleDistance(camera) + 20f, "the ring starts out of reach");
+        _world.Host.Step(2);
+        _world.Tap();
+        _world.Host.Step(30);
+        _world.Hero.SetPositionZ(ring.PositionZ - 8f);
+        _world.Host.Step(2);
+        float cycle = _world.Get<CommonSettings>().RotatingCircleCycles;
+        float angle = 360f * RoadCycle.Phase(ring.PositionZ, _world.Model.HeroPosition.Z, cycle) * (far % 2 == 1 ? -1f : 1f);
+        Assert.Equal(0f, Maths.DeltaAngle(angle, ring.CircleTransform.LocalEulerAngles.Y), 2);
     }
 }
