@@ -8,5 +8,5 @@ namespace Bench;
 /// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args) { if (args.Length > 0 && args[0] == "census") { Census.Run(int.Parse(args[1])); return; } if (args.Length > 0 && args[0] == "window") { WindowBench.Run(args[1..]); return; } BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args); }
 }

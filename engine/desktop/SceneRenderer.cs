@@ -6,7 +6,7 @@ namespace Engine.Desktop;
 /// <summary>Draws the live renderers and world texts through the main camera, with one directional light and fog.</summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private const string VertexShader = """
+    internal const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -27,7 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
-    private const string FragmentShader = """
+    internal const string FragmentShader = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -64,7 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The sea's shader: the water colour with soft ripples of the ripple colour, shifted by the drift and swell that
     /// the renderer accumulates from the material's speeds, lit like the rest and fogged into the horizon.
     /// </summary>
-    private const string WaterFragmentShader = """
+    internal const string WaterFragmentShader = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -100,7 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// with an outline pass (the figure drawn again, grown along its normals, back faces only, in the outline colour),
     /// a rim light whose strength and a lighting floor ("clamp") the figure's material sets for its flashes.
     /// </summary>
-    private const string SkinVertexShader = """
+    internal const string SkinVertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -126,7 +126,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
-    private const string SkinFragmentShader = """
+    internal const string SkinFragmentShader = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;

@@ -1,0 +1,206 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Desktop;
+using Game.Core;
+using Game.Data;
+using Game.Events;
+using Game.Models;
+using Game.Services;
+
+namespace Bench;
+
+/// <summary>
+/// The window beside a bare Raylib-cs program drawing the same set: `dotnet run -c Release --project bench -- window
+/// [--level COUNTER] [--repeat R] [--frames N] [--blocks B]` opens the game's window as the player starts it, builds
+/// the level (its segments repeated R times), lets the frames warm up, then records N game frames (the level waiting
+/// for its first tap, uncapped) in B blocks, each followed by as many frames of <see cref="BareScene"/> drawing what
+/// the game's camera shows at that moment. Taking turns within one run puts both under the same load of the machine.
+/// Prints both frames' percentiles, their ratio and the draws per frame.
+/// </summary>
+internal static class WindowBench
+{
+    private const int WarmupFrames = 300;
+
+    public static void Run(string[] args)
+    {
+        int level = 24, repeat = 1, frames = 2000, blocks = 8;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            int v = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            switch (args[i])
+            {
+                case "--level": level = v; break;
+                case "--repeat": repeat = Math.Max(1, v); break;
+                case "--frames": frames = Math.Max(1, v); break;
+                case "--blocks": blocks = Math.Max(1, v); break;
+                default: throw new ArgumentException($"Unknown switch '{args[i]}'.");
+            }
+        }
+        Platform.DataPath = Path.Combine(Path.GetTempPath(), "bench-window-" + Environment.ProcessId);
+        AppIdentity.Identifier = "bench.window";
+        Audio.IsMuted = true;
+        GameBoot.BeginLoading();
+        var run = new Session(level, repeat, frames, blocks);
+        DesktopApp.Run(new DesktopOptions { Title = "Window bench", FrameEnded = run.OnFrame }, () =>
+        {
+            Prefs.Open(null);
+            GameBoot.Start();
+        });
+        DesktopApp.Uncapped = false;
+        Console.WriteLine(run.Report());
+    }
+
+    private sealed class Session
+    {
+        private readonly int _level, _repeat, _perBlock, _blocks;
+        private readonly List<double> _game = new(), _bare = new();
+        private readonly List<int> _sceneDraws = new(), _uiDraws = new(), _bareDraws = new(), _bareObjects = new();
+        private readonly List<MeshRenderer> _visible = new();
+        private BareScene? _scene;
+        private LevelData? _data;
+        private List<LevelSegmentData>? _authored;
+        private int _phase, _count, _block;
+        private string _census = "";
+
+        public Session(int level, int repeat, int frames, int blocks)
+        {
+            _level = level;
+            _repeat = repeat;
+            _blocks = blocks;
+            _perBlock = Math.Max(1, frames / blocks);
+        }
+
+        public bool OnFrame(FrameSample sample)
+        {
+            switch (_phase)
+            {
+                case 0:
+                    if (!Preloader.IsCompleted()) return true;
+                    var context = SceneObject.FindFirst<GameplayContext>(includeInactive: true);
+                    if (context == null || !context.IsInitialized) return true;
+                    BuildLevel(context);
+                    DesktopApp.Uncapped = true;
+                    _phase = 1;
+                    return true;
+                case 1:
+                    if (++_count < WarmupFrames) return true;
+                    _count = 0;
+                    _phase = 2;
+                    // The first frame of a block follows the bare frames and would carry their time: not recorded.
+                    return true;
+                default:
+                    _game.Add(sample.Seconds);
+                    _sceneDraws.Add(sample.SceneDraws);
+                    _uiDraws.Add(sample.UiDraws);
+                    if (++_count < _perBlock) return true;
+                    _count = 0;
+                    RunBare();
+                    return ++_block < _blocks;
+            }
+        }
+
+        private void BuildLevel(GameplayContext context)
+        {
+            var model = context.GetInstance<GameModel>();
+            var util = context.GetInstance<LevelUtil>();
+            var type = util.GetLevelType(_level);
+            _data = context.GetInstance<LevelsData>().GetLevelData(util.GetLevelNumber(_level, type), type);
+            if (_data != null && _repeat > 1)
+            {
+                _authored = new List<LevelSegmentData>(_data.Segments);
+                for (int i = 1; i < _repeat; i++) _data.Segments.AddRange(_authored);
+            }
+            model.Level = _level;
+            context.DispatchEvent(LevelEvents.Load);
+            _census = $"{RenderRegistry.Renderers.Count} live renderers, {SceneObject.FindAll<Collider>().Count} colliders";
+        }
+
+        private void RunBare()
+        {
+            _scene ??= new BareScene();
+            VisibleSet(_visible);
+            _scene.Capture(_visible);
+            var clock = Stopwatch.GetTimestamp();
+            for (int i = 0; i < _perBlock; i++)
+            {
+                _scene.DrawFrame();
+                long now = Stopwatch.GetTimestamp();
+                _bare.Add(Stopwatch.GetElapsedTime(clock, now).TotalSeconds);
+                clock = now;
+                _bareDraws.Add(_scene.Draws);
+                _bareObjects.Add(_scene.Objects);
+            }
+            if (_block + 1 >= _blocks) Finish();
+        }
+
+        private void Finish()
+        {
+            _scene?.Dispose();
+            _scene = null;
+            if (_data != null && _authored != null)
+            {
+                _data.Segments.Clear();
+                _data.Segments.AddRange(_authored);
+            }
+        }
+
+        public string Report()
+        {
+            var c = CultureInfo.InvariantCulture;
+            if (_game.Count == 0 || _bare.Count == 0) return "Window bench: nothing was recorded.";
+            double g50 = Percentile(_game, 50), g95 = Percentile(_game, 95), b50 = Percentile(_bare, 50), b95 = Percentile(_bare, 95);
+            return string.Create(c, $"""
+                Window bench: level counter {_level} x{_repeat} ({_census}), {Platform.ScreenWidth}x{Platform.ScreenHeight}, {_game.Count} game and {_bare.Count} bare frames in {_blocks} turns
+                  game frame: p50 {g50 * 1000:F2} ms, p95 {g95 * 1000:F2} ms; draws p50 {Median(_sceneDraws)} scene + {Median(_uiDraws)} UI
+                  bare frame: p50 {b50 * 1000:F2} ms, p95 {b95 * 1000:F2} ms; draws p50 {Median(_bareDraws)} for {Median(_bareObjects)} objects
+                  ratio game/bare: p50 {g50 / b50:F2}, p95 {g95 / b95:F2}
+                """);
+        }
+
+        private static double Percentile(List<double> values, double p)
+        {
+            var sorted = values.OrderBy(v => v).ToArray();
+            return sorted[Math.Clamp((int)Math.Ceiling(p / 100.0 * sorted.Length) - 1, 0, sorted.Length - 1)];
+        }
+
+        private static int Median(List<int> values) => values.OrderBy(v => v).ElementAt(values.Count / 2);
+    }
+
+    /// <summary>What the game's renderer draws from its main camera now (its own test of what is in view).</summary>
+    private static void VisibleSet(List<MeshRenderer> into)
+    {
+        into.Clear();
+        var camera = Engine.Camera.Main;
+        if (camera == null) return;
+        var camPos = camera.Transform.Position;
+        var camFwd = camera.Transform.Forward;
+        float far = RenderSettings.FogEnabled ? MathF.Min(camera.Far, RenderSettings.FogEnd + 10f) : camera.Far;
+        var renderers = RenderRegistry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Visible || r.Mesh == null || !r.IsActiveAndEnabled) continue;
+            Vector3 center;
+            float radius;
+            if (r is SkinnedMeshRenderer skinned)
+            {
+                var b = skinned.SkinnedWorldBounds;
+                center = b.Center;
+                radius = b.Extents.Length();
+            }
+            else
+            {
+                var m = r.Transform.LocalToWorld;
+                var b = r.Mesh.Bounds;
+                center = Vector3.Transform(b.Center, m);
+                var scale = new Vector3(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+                radius = (b.Extents * scale).Length();
+                if (!camera.IsWithinLayerDistance(r.Owner.Layer, Vector3.Distance(m.Translation, camPos))) continue;
+            }
+            float along = Vector3.Dot(center - camPos, camFwd);
+            if (along + radius > 0f && along - radius < far) into.Add(r);
+        }
+    }
+}
