@@ -23,6 +23,9 @@ internal sealed unsafe class BareScene : IDisposable
         public Matrix4x4 Model;
         public Raylib_cs.Color[] Colors = Array.Empty<Raylib_cs.Color>();
         public float[] Unlit = Array.Empty<float>();
+        public float[] Rim = Array.Empty<float>(), Clamp = Array.Empty<float>();
+        public Vector4 Ripple;
+        public Vector3 Motion;
         public Matrix4x4[] Bones = Array.Empty<Matrix4x4>();
         public float Outline;
         public Vector4 OutlineColor;
@@ -34,6 +37,7 @@ internal sealed unsafe class BareScene : IDisposable
     private readonly List<Item> _items = new();
     private readonly Shader _shader, _skin, _water;
     private Raylib_cs.Material _material, _skinMaterial, _waterMaterial;
+    private readonly int _locRipple, _locMotion;
     private readonly int _locUnlit, _locBones, _locOutline, _locOutlineColor, _locRim, _locClamp;
     private Camera3D _camera;
     private Engine.Camera? _source;
@@ -44,6 +48,8 @@ internal sealed unsafe class BareScene : IDisposable
         _skin = Raylib.LoadShaderFromMemory(SceneRenderer.SkinVertexShader, SceneRenderer.SkinFragmentShader);
         _water = Raylib.LoadShaderFromMemory(SceneRenderer.VertexShader, SceneRenderer.WaterFragmentShader);
         _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+        _locRipple = Raylib.GetShaderLocation(_water, "rippleColor");
+        _locMotion = Raylib.GetShaderLocation(_water, "waterMotion");
         _locBones = Raylib.GetShaderLocation(_skin, "bones");
         _locOutline = Raylib.GetShaderLocation(_skin, "outline");
         _locOutlineColor = Raylib.GetShaderLocation(_skin, "outlineColor");
@@ -89,9 +95,20 @@ internal sealed unsafe class BareScene : IDisposable
             int subs = mesh.SubMeshCount;
             item.Colors = new Raylib_cs.Color[subs];
             item.Unlit = new float[subs];
+            item.Rim = new float[subs];
+            item.Clamp = new float[subs];
+            if (item.Kind == Kind.Water)
+            {
+                var rc = mat0!.GetColor("_RippleColor");
+                item.Ripple = new Vector4(rc.R, rc.G, rc.B, rc.A);
+                // The motion a renderer meeting the material for the first time gives it: one frame of its speeds.
+                item.Motion = new Vector3(mat0.GetFloat("_SpeedX"), mat0.GetFloat("_SpeedY"), mat0.GetFloat("_WaveSpeed")) * MathF.Min(Time.UnscaledDelta, 0.1f);
+            }
             for (int s = 0; s < subs; s++)
             {
                 var m = r.MaterialFor(s);
+                item.Rim[s] = m != null && m.HasProperty("_RimIntensity") ? r.DrawFloat(s, "_RimIntensity") : 0.25f;
+                item.Clamp[s] = m != null && m.HasProperty("_Clamp") ? r.DrawFloat(s, "_Clamp") : 0f;
                 var c = r.DrawColor(s);
                 if (m != null && m.HasProperty("_Visibility")) c.A *= Math.Clamp(r.DrawFloat(s, "_Visibility"), 0f, 1f);
                 item.Colors[s] = Convert.ToRaylib(m == null ? new Engine.Color(0, 0, 0, 0) : c);
@@ -105,14 +122,15 @@ internal sealed unsafe class BareScene : IDisposable
         foreach (var i in _items) _meshes.Get(i.Mesh);
     }
 
-    /// <summary>One whole frame of the set: clear, draw every object, show.</summary>
-    public void DrawFrame()
+    /// <summary>One whole frame of the set: clear, draw every object, show (saving it first to <paramref name="screenshot"/>).</summary>
+    public void DrawFrame(string? screenshot = null)
     {
         Raylib.BeginDrawing();
         Draws = 0;
         if (_source != null)
         {
             Raylib.ClearBackground(Convert.ToRaylib(_source.ClearColor));
+            if (RenderSettings.SkyMaterial is { } sky) SkyPainter.Draw(_source, sky);
             SetUniforms(_shader);
             SetUniforms(_skin);
             SetUniforms(_water);
@@ -130,6 +148,7 @@ internal sealed unsafe class BareScene : IDisposable
             if (blending) Rlgl.EnableDepthMask();
             Raylib.EndMode3D();
         }
+        if (screenshot != null) Save(screenshot);
         Raylib.EndDrawing();
     }
 
@@ -150,15 +169,17 @@ internal sealed unsafe class BareScene : IDisposable
                     Rlgl.SetCullFace(1);
                 }
                 Raylib.SetShaderValue(_skin, _locOutline, 0f, ShaderUniformDataType.Float);
-                Raylib.SetShaderValue(_skin, _locRim, 0.25f, ShaderUniformDataType.Float);
-                Raylib.SetShaderValue(_skin, _locClamp, 0f, ShaderUniformDataType.Float);
                 for (int c = 0; c < chunks.Count; c++, Draws++)
                 {
+                    Raylib.SetShaderValue(_skin, _locRim, item.Rim[chunks[c].SubMesh], ShaderUniformDataType.Float);
+                    Raylib.SetShaderValue(_skin, _locClamp, item.Clamp[chunks[c].SubMesh], ShaderUniformDataType.Float);
                     _skinMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.Colors[chunks[c].SubMesh];
                     Raylib.DrawMesh(chunks[c].Mesh, _skinMaterial, Matrix4x4.Identity);
                 }
                 break;
             case Kind.Water:
+                Raylib.SetShaderValue(_water, _locRipple, item.Ripple, ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(_water, _locMotion, item.Motion, ShaderUniformDataType.Vec3);
                 for (int c = 0; c < chunks.Count; c++, Draws++)
                 {
                     _waterMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.Colors[chunks[c].SubMesh];
@@ -193,6 +214,15 @@ internal sealed unsafe class BareScene : IDisposable
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogColor"), new Vector3(f.R, f.G, f.B), ShaderUniformDataType.Vec3);
         var range = RenderSettings.FogEnabled ? new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd) : Vector2.Zero;
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogRange"), range, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Saves what the frame holds so far as a PNG.</summary>
+    public static void Save(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
     }
 
     public void Dispose()

@@ -26,8 +26,14 @@ internal static class WindowBench
     public static void Run(string[] args)
     {
         int level = 24, repeat = 1, frames = 2000, blocks = 8;
+        string? look = null;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
+            if (args[i] == "--look")
+            {
+                look = args[i + 1];
+                continue;
+            }
             int v = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             switch (args[i])
             {
@@ -42,7 +48,7 @@ internal static class WindowBench
         AppIdentity.Identifier = "bench.window";
         Audio.IsMuted = true;
         GameBoot.BeginLoading();
-        var run = new Session(level, repeat, frames, blocks);
+        var run = new Session(level, repeat, frames, blocks, look);
         DesktopApp.Run(new DesktopOptions { Title = "Window bench", FrameEnded = run.OnFrame }, () =>
         {
             Prefs.Open(null);
@@ -64,8 +70,11 @@ internal static class WindowBench
         private int _phase, _count, _block;
         private string _census = "";
 
-        public Session(int level, int repeat, int frames, int blocks)
+        private readonly string? _look;
+
+        public Session(int level, int repeat, int frames, int blocks, string? look)
         {
+            _look = look;
             _level = level;
             _repeat = repeat;
             _blocks = blocks;
@@ -88,6 +97,7 @@ internal static class WindowBench
                     if (++_count < WarmupFrames) return true;
                     _count = 0;
                     _phase = 2;
+                    if (_look != null) SaveLook(_look);
                     // The first frame of a block follows the bare frames and would carry their time: not recorded.
                     return true;
                 default:
@@ -135,6 +145,27 @@ internal static class WindowBench
             if (_block + 1 >= _blocks) Finish();
         }
 
+        /// <summary>
+        /// Saves the same moment drawn twice: by the game's scene renderer (without the UI) and by the bare program
+        /// drawing, one plain draw per object, every renderer the old test of view kept (the camera's forward slab).
+        /// </summary>
+        private void SaveLook(string folder)
+        {
+            Directory.CreateDirectory(folder);
+            using (var renderer = new SceneRenderer(DesktopApp.UiFont))
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                renderer.Draw();
+                BareScene.Save(Path.Combine(folder, $"game-{_level}x{_repeat}.png"));
+                Raylib_cs.Raylib.EndDrawing();
+            }
+            _scene ??= new BareScene();
+            SlabSet(_visible);
+            _scene.Capture(_visible);
+            _scene.DrawFrame(Path.Combine(folder, $"bare-{_level}x{_repeat}.png"));
+            Console.WriteLine($"Look saved to {folder}: game draws vs bare {_scene.Draws} draws of {_scene.Objects} objects.");
+        }
+
         private void Finish()
         {
             _scene?.Dispose();
@@ -175,6 +206,18 @@ internal static class WindowBench
         var camera = Engine.Camera.Main;
         if (camera == null) return;
         var camPos = camera.Transform.Position;
+        float far = RenderSettings.FogEnabled ? MathF.Min(camera.Far, RenderSettings.FogEnd + 10f) : camera.Far;
+        RenderRegistry.Culling.Collect(ViewVolume.Of(camera, far), into);
+        into.RemoveAll(r => r is not SkinnedMeshRenderer && !camera.IsWithinLayerDistance(r.Owner.Layer, Vector3.Distance(r.Transform.Position, camPos)));
+    }
+
+    /// <summary>Every renderer the old test of view kept: in front of the camera and nearer than the far distance.</summary>
+    private static void SlabSet(List<MeshRenderer> into)
+    {
+        into.Clear();
+        var camera = Engine.Camera.Main;
+        if (camera == null) return;
+        var camPos = camera.Transform.Position;
         var camFwd = camera.Transform.Forward;
         float far = RenderSettings.FogEnabled ? MathF.Min(camera.Far, RenderSettings.FogEnd + 10f) : camera.Far;
         var renderers = RenderRegistry.Renderers;
@@ -182,23 +225,8 @@ internal static class WindowBench
         {
             var r = renderers[i];
             if (!r.Visible || r.Mesh == null || !r.IsActiveAndEnabled) continue;
-            Vector3 center;
-            float radius;
-            if (r is SkinnedMeshRenderer skinned)
-            {
-                var b = skinned.SkinnedWorldBounds;
-                center = b.Center;
-                radius = b.Extents.Length();
-            }
-            else
-            {
-                var m = r.Transform.LocalToWorld;
-                var b = r.Mesh.Bounds;
-                center = Vector3.Transform(b.Center, m);
-                var scale = new Vector3(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
-                radius = (b.Extents * scale).Length();
-                if (!camera.IsWithinLayerDistance(r.Owner.Layer, Vector3.Distance(m.Translation, camPos))) continue;
-            }
+            r.GetCullSphere(out var center, out float radius);
+            if (r is not SkinnedMeshRenderer && !camera.IsWithinLayerDistance(r.Owner.Layer, Vector3.Distance(r.Transform.Position, camPos))) continue;
             float along = Vector3.Dot(center - camPos, camFwd);
             if (along + radius > 0f && along - radius < far) into.Add(r);
         }
