@@ -206,8 +206,7 @@ internal static class WindowBench
         var camera = Engine.Camera.Main;
         if (camera == null) return;
         var camPos = camera.Transform.Position;
-        float far = RenderSettings.FogEnabled ? MathF.Min(camera.Far, RenderSettings.FogEnd + 10f) : camera.Far;
-        RenderRegistry.Culling.Collect(ViewVolume.Of(camera, far), into);
+        RenderRegistry.Culling.Collect(ViewVolume.Drawn(camera), into);
         into.RemoveAll(r => r is not SkinnedMeshRenderer && !camera.IsWithinLayerDistance(r.Owner.Layer, Vector3.Distance(r.Transform.Position, camPos)));
     }
 
@@ -219,7 +218,7 @@ internal static class WindowBench
         if (camera == null) return;
         var camPos = camera.Transform.Position;
         var camFwd = camera.Transform.Forward;
-        float far = RenderSettings.FogEnabled ? MathF.Min(camera.Far, RenderSettings.FogEnd + 10f) : camera.Far;
+        float far = ViewVolume.Drawn(camera).Far;
         var renderers = RenderRegistry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {

@@ -46,6 +46,13 @@ public readonly struct ViewVolume
     public static ViewVolume Of(Camera camera, float far) =>
         new(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, Camera.Aspect, far);
 
+    /// <summary>
+    /// The view a scene is drawn with from a camera: out to its far distance, or with fog on to a little past the
+    /// fog's end, beyond which everything is the fog's colour.
+    /// </summary>
+    public static ViewVolume Drawn(Camera camera) =>
+        Of(camera, RenderSettings.FogEnabled ? MathF.Min(camera.Far, RenderSettings.FogEnd + 10f) : camera.Far);
+
     public float Far { get; }
 
     /// <summary>The lowest and highest world z the view reaches.</summary>

@@ -283,11 +283,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var rlCam = Convert.ToRaylib(camera);
         Raylib.BeginMode3D(rlCam);
         var camPos = camera.Transform.Position;
-        float far = RenderSettings.FogEnabled ? MathF.Min(camera.Far, RenderSettings.FogEnd + 10f) : camera.Far;
 
         _transparent.Clear();
         _batches.Clear();
-        RenderRegistry.Culling.Collect(ViewVolume.Of(camera, far), _visible);
+        RenderRegistry.Culling.Collect(ViewVolume.Drawn(camera), _visible);
         for (int i = 0; i < _visible.Count; i++)
         {
             var r = _visible[i];
