@@ -124,7 +124,9 @@ internal static class WindowBench
             }
             model.Level = _level;
             context.DispatchEvent(LevelEvents.Load);
-            _census = $"{RenderRegistry.Renderers.Count} live renderers, {SceneObject.FindAll<Collider>().Count} colliders";
+            int vertices = 0;
+            for (int i = 0; i < RenderRegistry.Renderers.Count; i++) vertices += RenderRegistry.Renderers[i].Mesh?.VertexCount ?? 0;
+            _census = $"{RenderRegistry.Renderers.Count} live renderers of {vertices} vertices, {SceneObject.FindAll<Collider>().Count} colliders";
         }
 
         private void RunBare()

@@ -157,7 +157,12 @@ public class MeshRenderer : Component
             radius = 0f;
             return;
         }
-        var b = _mesh.Bounds;
+        SphereOf(_mesh.Bounds, m, out center, out radius);
+    }
+
+    /// <summary>The sphere round a box in an object's space, placed by its local-to-world matrix.</summary>
+    public static void SphereOf(in Bounds b, in System.Numerics.Matrix4x4 m, out System.Numerics.Vector3 center, out float radius)
+    {
         center = System.Numerics.Vector3.Transform(b.Center, m);
         var scale = new System.Numerics.Vector3(new System.Numerics.Vector3(m.M11, m.M12, m.M13).Length(),
             new System.Numerics.Vector3(m.M21, m.M22, m.M23).Length(), new System.Numerics.Vector3(m.M31, m.M32, m.M33).Length());

@@ -218,6 +218,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Matrix4x4[] _boneMatrices = new Matrix4x4[SkinnedMeshRenderer.MaxBones];
 
     private readonly MeshCache _meshes = new();
+
+    /// <summary>GPU copies of the long meshes drawn alone and opaque (the merged road), in stretches drawn only in view.</summary>
+    private readonly MeshCache _stretches = new(StretchLength);
+
+    /// <summary>How long the stretches of a long mesh are: a few of them cover the view, each a draw per part.</summary>
+    private const float StretchLength = 64f;
+    private ViewVolume _view;
     private readonly HashSet<Engine.Mesh> _used = new(ReferenceEqualityComparer.Instance);
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly Font _font;
@@ -286,7 +293,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _transparent.Clear();
         _batches.Clear();
-        RenderRegistry.Culling.Collect(ViewVolume.Drawn(camera), _visible);
+        _view = ViewVolume.Drawn(camera);
+        RenderRegistry.Culling.Collect(_view, _visible);
         for (int i = 0; i < _visible.Count; i++)
         {
             var r = _visible[i];
@@ -326,6 +334,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (_waterPhases.Count > 8) _waterPhases.Clear();
             _meshes.Trim(_used);
+            _stretches.Trim(_used);
             _used.Clear();
         }
         return true;
@@ -427,8 +436,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var batch = batches[b];
             _used.Add(batch.Mesh);
-            var chunks = _meshes.Get(batch.Mesh);
             bool water = batch.Special != null;
+            bool stretched = !water && batch.Count == 1 && batch.Mesh.Bounds.Size.Z > StretchLength;
+            var chunks = stretched ? _stretches.Get(batch.Mesh) : _meshes.Get(batch.Mesh);
             if (water) SetWater(batch.Special!, batch.Count > 1 ? _instancedWaterShader : _waterShader, batch.Count > 1 ? _instancedWaterLocs : _waterLocs);
             else
             {
@@ -439,6 +449,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int c = 0; c < chunks.Count; c++)
             {
                 if (!water && chunks[c].SubMesh != batch.SubMesh) continue;
+                if (stretched && !InView(chunks[c].Bounds, batch.Matrices[0])) continue;
                 if (batch.Count == 1)
                 {
                     var material = water ? _waterMaterial : _material;
@@ -453,6 +464,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawCalls++;
             }
         }
+    }
+
+    /// <summary>Whether a stretch of a long mesh, placed by its renderer's matrix, meets this frame's view.</summary>
+    private bool InView(in Bounds bounds, in Matrix4x4 world)
+    {
+        MeshRenderer.SphereOf(bounds, world, out var center, out float radius);
+        return _view.Intersects(center, radius);
     }
 
     /// <summary>The sea's colours and motion for the next draws of a water material.</summary>
@@ -534,6 +552,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _stretches.Dispose();
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_skinShader);
         Raylib.UnloadShader(_waterShader);
