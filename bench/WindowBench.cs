@@ -17,7 +17,10 @@ namespace Bench;
 /// the level (its segments repeated R times), lets the frames warm up, then records N game frames (the level waiting
 /// for its first tap, uncapped) in B blocks, each followed by as many frames of <see cref="BareScene"/> drawing what
 /// the game's camera shows at that moment. Taking turns within one run puts both under the same load of the machine.
-/// Prints both frames' percentiles, their ratio and the draws per frame.
+/// With `--run 1` the hero runs the level from the start line (again whenever a run ends) instead of waiting.
+/// `--look FOLDER` also saves, after the warm-up, one moment drawn by the game's scene renderer and by the bare
+/// program drawing everything the old test of view kept. Prints both frames' percentiles, their ratio and the
+/// draws per frame.
 /// </summary>
 internal static class WindowBench
 {
@@ -26,6 +29,7 @@ internal static class WindowBench
     public static void Run(string[] args)
     {
         int level = 24, repeat = 1, frames = 2000, blocks = 8;
+        bool running = false;
         string? look = null;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
@@ -41,6 +45,7 @@ internal static class WindowBench
                 case "--repeat": repeat = Math.Max(1, v); break;
                 case "--frames": frames = Math.Max(1, v); break;
                 case "--blocks": blocks = Math.Max(1, v); break;
+                case "--run": running = v != 0; break;
                 default: throw new ArgumentException($"Unknown switch '{args[i]}'.");
             }
         }
@@ -48,7 +53,7 @@ internal static class WindowBench
         AppIdentity.Identifier = "bench.window";
         Audio.IsMuted = true;
         GameBoot.BeginLoading();
-        var run = new Session(level, repeat, frames, blocks, look);
+        var run = new Session(level, repeat, frames, blocks, look, running);
         DesktopApp.Run(new DesktopOptions { Title = "Window bench", FrameEnded = run.OnFrame }, () =>
         {
             Prefs.Open(null);
@@ -71,10 +76,13 @@ internal static class WindowBench
         private string _census = "";
 
         private readonly string? _look;
+        private readonly bool _running;
+        private HeroRun? _run;
 
-        public Session(int level, int repeat, int frames, int blocks, string? look)
+        public Session(int level, int repeat, int frames, int blocks, string? look, bool running)
         {
             _look = look;
+            _running = running;
             _level = level;
             _repeat = repeat;
             _blocks = blocks;
@@ -83,6 +91,7 @@ internal static class WindowBench
 
         public bool OnFrame(FrameSample sample)
         {
+            if (_run != null && !_run.Running) _run.Restart();
             switch (_phase)
             {
                 case 0:
@@ -124,6 +133,11 @@ internal static class WindowBench
             }
             model.Level = _level;
             context.DispatchEvent(LevelEvents.Load);
+            if (_running)
+            {
+                _run = new HeroRun(context);
+                _run.Restart();
+            }
             int vertices = 0;
             for (int i = 0; i < RenderRegistry.Renderers.Count; i++) vertices += RenderRegistry.Renderers[i].Mesh?.VertexCount ?? 0;
             _census = $"{RenderRegistry.Renderers.Count} live renderers of {vertices} vertices, {SceneObject.FindAll<Collider>().Count} colliders";
@@ -185,8 +199,8 @@ internal static class WindowBench
             if (_game.Count == 0 || _bare.Count == 0) return "Window bench: nothing was recorded.";
             double g50 = Percentile(_game, 50), g95 = Percentile(_game, 95), b50 = Percentile(_bare, 50), b95 = Percentile(_bare, 95);
             return string.Create(c, $"""
-                Window bench: level counter {_level} x{_repeat} ({_census}), {Platform.ScreenWidth}x{Platform.ScreenHeight}, {_game.Count} game and {_bare.Count} bare frames in {_blocks} turns
-                  game frame: p50 {g50 * 1000:F2} ms, p95 {g95 * 1000:F2} ms; draws p50 {Median(_sceneDraws)} scene + {Median(_uiDraws)} UI
+                Window bench: level counter {_level} x{_repeat}{(_running ? ", hero running" : "")} ({_census}), {Platform.ScreenWidth}x{Platform.ScreenHeight}, {_game.Count} game and {_bare.Count} bare frames in {_blocks} turns
+                  game frame: p50 {g50 * 1000:F2} ms, p95 {g95 * 1000:F2} ms; draws p50 {Median(_sceneDraws)} scene + {Median(_uiDraws)} UI, most {_sceneDraws.Max()} scene + {_uiDraws.Max()} UI
                   bare frame: p50 {b50 * 1000:F2} ms, p95 {b95 * 1000:F2} ms; draws p50 {Median(_bareDraws)} for {Median(_bareObjects)} objects
                   ratio game/bare: p50 {g50 / b50:F2}, p95 {g95 / b95:F2}
                 """);
