@@ -38,6 +38,7 @@ internal sealed unsafe class BareScene : IDisposable
     private readonly Shader _shader, _skin, _water;
     private Raylib_cs.Material _material, _skinMaterial, _waterMaterial;
     private readonly int _locRipple, _locMotion;
+    private readonly SceneRenderer.SceneLocs _locs, _skinLocs, _waterLocs;
     private readonly int _locUnlit, _locBones, _locOutline, _locOutlineColor, _locRim, _locClamp;
     private Camera3D _camera;
     private Engine.Camera? _source;
@@ -47,6 +48,9 @@ internal sealed unsafe class BareScene : IDisposable
         _shader = Raylib.LoadShaderFromMemory(SceneRenderer.VertexShader, SceneRenderer.FragmentShader);
         _skin = Raylib.LoadShaderFromMemory(SceneRenderer.SkinVertexShader, SceneRenderer.SkinFragmentShader);
         _water = Raylib.LoadShaderFromMemory(SceneRenderer.VertexShader, SceneRenderer.WaterFragmentShader);
+        _locs = new SceneRenderer.SceneLocs(_shader);
+        _skinLocs = new SceneRenderer.SceneLocs(_skin);
+        _waterLocs = new SceneRenderer.SceneLocs(_water);
         _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
         _locRipple = Raylib.GetShaderLocation(_water, "rippleColor");
         _locMotion = Raylib.GetShaderLocation(_water, "waterMotion");
@@ -131,9 +135,9 @@ internal sealed unsafe class BareScene : IDisposable
         {
             Raylib.ClearBackground(Convert.ToRaylib(_source.ClearColor));
             if (RenderSettings.SkyMaterial is { } sky) SkyPainter.Draw(_source, sky);
-            SetUniforms(_shader);
-            SetUniforms(_skin);
-            SetUniforms(_water);
+            SceneRenderer.SetSceneUniforms(_source, _shader, _locs);
+            SceneRenderer.SetSceneUniforms(_source, _skin, _skinLocs);
+            SceneRenderer.SetSceneUniforms(_source, _water, _waterLocs);
             Raylib.BeginMode3D(_camera);
             bool blending = false;
             foreach (var item in _items)
@@ -198,22 +202,6 @@ internal sealed unsafe class BareScene : IDisposable
                 }
                 break;
         }
-    }
-
-    private void SetUniforms(Shader shader)
-    {
-        var light = Light.Main;
-        var dir = light != null ? Convert.ToRaylib(light.Transform.Forward) : Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
-        var lc = light != null ? light.Color * light.Intensity : Engine.Color.White;
-        var a = RenderSettings.AmbientColor;
-        var f = RenderSettings.FogColor;
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDir"), dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightColor"), new Vector3(lc.R, lc.G, lc.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), new Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "viewPos"), _camera.Position, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogColor"), new Vector3(f.R, f.G, f.B), ShaderUniformDataType.Vec3);
-        var range = RenderSettings.FogEnabled ? new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd) : Vector2.Zero;
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogRange"), range, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>Saves what the frame holds so far as a PNG.</summary>

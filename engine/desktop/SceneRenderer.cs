@@ -183,7 +183,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Rim strength and lighting floor of a figure whose material does not set them.</summary>
     private const float DefaultRim = 0.25f, DefaultClamp = 0f;
 
-    private readonly struct SceneLocs
+    internal readonly struct SceneLocs
     {
         public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogRange;
 
@@ -340,7 +340,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private static void SetSceneUniforms(Camera camera, Shader shader, in SceneLocs locs)
+    internal static void SetSceneUniforms(Camera camera, Shader shader, in SceneLocs locs)
     {
         var light = Light.Main;
         var dir = light != null ? Convert.ToRaylib(light.Transform.Forward) : Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
