@@ -22,10 +22,14 @@ public static class GameplayTemplates
     /// <summary>The physics layer of everything the hero stands on: road pieces, circles and arenas.</summary>
     public const int RoadsLayer = 8;
 
-    /// <summary>Registers everything from the settings of the run (read once per process).</summary>
-    public static Looks Register(SettingsSet settings) => Register(
-        settings.Get<BuildLevelSettings>(), settings.Get<HeroSettings>(), settings.Get<WallSettings>(),
-        settings.Get<ColorSettings>(), settings.Get<ObstaclesSettings>(), settings.Get<PrefabsSettings>());
+    /// <summary>Registers everything from the settings of the run (read once per process), the crowd's templates included.</summary>
+    public static Looks Register(SettingsSet settings)
+    {
+        var looks = Register(settings.Get<BuildLevelSettings>(), settings.Get<HeroSettings>(), settings.Get<WallSettings>(),
+            settings.Get<ColorSettings>(), settings.Get<ObstaclesSettings>(), settings.Get<PrefabsSettings>());
+        Game.Crowd.CrowdTemplates.Register(settings, looks);
+        return looks;
+    }
 
     public static Looks Register(BuildLevelSettings build, HeroSettings hero, WallSettings wall, ColorSettings colors,
         ObstaclesSettings obstacles, PrefabsSettings prefabs)

@@ -214,6 +214,42 @@ public sealed class GameLoopTests : IDisposable
         ctx.BindController<Game.UI.PowerBarController>().NonLazy();
         ctx.BindController<Game.UI.MultiplierBonusController>().NonLazy();
         ctx.BindController<Game.UI.GemRushController>().NonLazy();
+        BindCrowdSet(ctx);
+    }
+
+    /// <summary>
+    /// What the crowd level type's controllers need: the road object templates and level views (the crowd level
+    /// builder lays from the object pools), the hero and the boss, the crowd's scene views and its feature.
+    /// </summary>
+    private static void BindCrowdSet(LoopContext ctx)
+    {
+        var settings = SettingsContainer.LoadShared();
+        var looks = Game.Gameplay.Builders.GameplayTemplates.Register(settings);
+        var root = ctx.Owner;
+        Game.Gameplay.Builders.GameplaySceneViews.BuildLevel(root);
+        Game.Gameplay.Builders.GameplaySceneViews.BuildHero(root);
+        Game.Gameplay.Builders.GameplaySceneViews.BuildLevelEnd(root, looks);
+        CrowdSceneViews.Build(root, settings.Get<CrowdModeSettings>(), looks);
+        ctx.BindInstance(settings.Get<PrefabsSettings>());
+        ctx.BindInstance(settings.Get<BuildLevelSettings>());
+        ctx.BindInstance(settings.Get<AnimationSettings>());
+        ctx.BindInstance(settings.Get<ColorSettings>());
+        ctx.BindInstance(CrowdLevelsDataLoader.Load());
+        ctx.BindFromHierarchy<LevelView>();
+        ctx.BindFromHierarchy<LetterPlaceholderView>();
+        ctx.BindFromHierarchy<HeroView>();
+        ctx.BindFromHierarchy<BossView>();
+        ctx.Bind<ColorUtil>().AsSingle();
+        ctx.Bind<ObjectsFactory>().AsSingle();
+        ctx.BindEmptyList<GemView>();
+        ctx.BindEmptyList<KeyView>();
+        ctx.BindEmptyList<EnemyView>();
+        ctx.BindEmptyList<RotatingCircleView>();
+        ctx.BindEmptyList<LavaView>();
+        ctx.BindEmptyList<SmashingRaceMobView>();
+        ctx.BindEmptyList<ObstacleView>();
+        ctx.BindEmptyList<PathSegmentView>();
+        ctx.BindFeature<CrowdModeFeature>();
     }
 
     private List<string> Take()

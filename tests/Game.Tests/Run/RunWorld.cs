@@ -12,18 +12,20 @@ namespace Game.Tests.Run;
 
 /// <summary>
 /// The real game scene started headless as a development build (no preloader), with helpers to start the run,
-/// steer with the pointer and step until something happens. Tests set the level before the scene starts.
+/// steer with the pointer and step until something happens. Tests set the level before the scene starts. The cycle
+/// has no crowd places unless a crowd mode is given, so the runner tests' level counters name runner levels.
 /// </summary>
 internal sealed class RunWorld : IDisposable
 {
     private readonly StartupWorld _world = new();
 
-    public RunWorld(int level = 0, App.Mode mode = App.Mode.Development, bool editor = false)
+    public RunWorld(int level = 0, App.Mode mode = App.Mode.Development, bool editor = false,
+        Game.Crowd.CrowdModeType crowdMode = Game.Crowd.CrowdModeType.Disabled)
     {
         Platform.IsEditor = editor;
         App.SetMode(mode);
         if (level != 0) StartLevel.Store(level);
-        Context = _world.LoadMain();
+        Context = _world.LoadMain(crowdMode);
         if (!Host.StepUntil(() => Context.IsInitialized, 30)) throw new InvalidOperationException("The game scene never initialised.");
         if (!Host.StepUntil(() => Get<List<PathSegmentView>>().Count > 0, 10)) throw new InvalidOperationException("No level was built.");
         Journal = new EventJournal();
