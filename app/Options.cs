@@ -9,6 +9,9 @@ internal sealed class Options
 {
     public const int DefaultFrames = 600;
 
+    /// <summary>Most frames the window benchmark records (about an hour at a few hundred frames a second).</summary>
+    public const int MaxBenchFrames = 1_000_000;
+
     public bool Headless { get; private set; }
 
     /// <summary>Frames of a headless run; none when not given.</summary>
@@ -22,6 +25,10 @@ internal sealed class Options
     public string? Mode { get; private set; }
     public int? Level { get; private set; }
     public SystemLanguage? Language { get; private set; }
+    public bool Mute { get; private set; }
+
+    /// <summary>Frames the window benchmark records; none when the switch is not given.</summary>
+    public int? BenchFrames { get; private set; }
 
     public static Options Parse(string[] args)
     {
@@ -34,6 +41,7 @@ internal sealed class Options
             {
                 case "--help" or "-h": throw new ArgumentException("");
                 case "--headless": o.Headless = true; break;
+                case "--mute": o.Mute = true; break;
                 case "--frames": o.Frames = Int(option, Next(), 0, int.MaxValue); break;
                 case "--paced": o.Paced = true; break;
                 case "--editor": o.Editor = true; break;
@@ -43,9 +51,11 @@ internal sealed class Options
                 case "--seconds": o.Seconds = ParseSeconds(option, Next()); break;
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--screenshot-at": o.ScreenshotAt = ParseSeconds(option, Next()); break;
+                case "--bench-frames": o.BenchFrames = Int(option, Next(), 0, MaxBenchFrames); break;
                 default: throw new ArgumentException($"Unknown option '{option}'.");
             }
         }
+        if (o.Headless && o.BenchFrames != null) throw new ArgumentException("--bench-frames measures the window; it cannot be used with --headless.");
         return o;
     }
 
@@ -67,7 +77,8 @@ internal sealed class Options
     }
 
     public static readonly string Usage = $"""
-        Usage: App [--headless [--frames N] [--paced]] [--mode MODE] [--level N] [--language LANG] [--editor] [--seconds S] [--screenshot file.png [--screenshot-at S]]
+        Usage: App [--headless [--frames N] [--paced]] [--mode MODE] [--level N] [--language LANG] [--mute] [--editor] [--seconds S] [--screenshot file.png [--screenshot-at S]]
+                   [--bench-frames N]
           --headless        run the game loop without a window for N frames (default {DefaultFrames}) and exit
           --paced           hold the frame rate in a headless run (60 frames a second), so network answers and
                             real-time waits arrive as in the window
@@ -77,9 +88,15 @@ internal sealed class Options
                             development builds the development keys work (N: the next level, P: pause, W: start the run)
           --language LANG   the device language the game sees: English, Russian, Chinese (or EN, RU, CN); development
                             builds show English unless their debug settings or the L key choose another
+          --mute            play no sound at all (the game's own sound switch stays as the player set it)
           --editor          run as inside the development editor (the player's state is not loaded or saved)
           --seconds S       close the window after S seconds; a headless run stops after S seconds, paced
           --screenshot F    save a PNG of the window to F (at --screenshot-at seconds, else just before closing)
+          --bench-frames N  measure the window: print the time from the process's start to the first playable frame
+                            (reached paced, as a player's is), then run uncapped (no vertical sync, no frame cap), let
+                            {WindowBenchmark.WarmupFrames} frames pass, record N frames of the level waiting for its first tap, print their
+                            frame-time percentiles (p50, p95, p99, max) and draws per frame, and close. N = 0 measures
+                            the start-up alone
         Exit codes: 0 done, {Program.UsageExitCode} the switches could not be read, {Program.FatalExitCode} the game could not go on (a missing
         or broken asset; the message names it).
         """;

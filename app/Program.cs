@@ -1,3 +1,4 @@
+using System.Runtime;
 using Engine;
 using Engine.Desktop;
 using Game.Core;
@@ -36,18 +37,69 @@ public static class Program
         }
 
         Platform.IsEditor = options.Editor;
+        Audio.IsMuted = options.Mute;
         if (options.Language is SystemLanguage language) Platform.SystemLanguage = language;
         Platform.DataPath = dataPath;
+        if (!options.Headless) StartJitProfile(dataPath);
         AppIdentity.Identifier = "com.kavix.runnerfight";
         AppIdentity.Version = "1.0.0";
         Log.Info("Assets folder: " + Resources.Root);
-        Prefs.Open(Path.Combine(Platform.DataPath, "prefs.json"));
         // The mode is fixed before anything reads it; without a switch start-up settles on Production.
         if (mode != null) App.SetMode(mode.Value);
-        if (options.Level is int level) StartLevel.Store(level - 1);
+        GameBoot.BeginLoading();
 
-        if (options.Headless) RunHeadless(options);
-        else
+        if (options.Headless)
+        {
+            OpenPreferences(options);
+            RunHeadless(options);
+        }
+        // The window opens first; the preferences are read once it is up, as nothing before the game's start needs them.
+        else RunWindow(options, () =>
+        {
+            OpenPreferences(options);
+            GameBoot.Start();
+        });
+        if (EngineLoop.FatalError is { } fatal)
+        {
+            Console.Error.WriteLine("The game cannot go on: " + fatal.Message);
+            return FatalExitCode;
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Keeps in the data folder a record of the methods the window's start-up compiles, and from the second start on
+    /// has the runtime compile them ahead on another core while the window opens. A missing record (the first start)
+    /// or one left by another build costs only that gain; a folder that cannot be written leaves the record out.
+    /// </summary>
+    private static void StartJitProfile(string dataPath)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataPath);
+            ProfileOptimization.SetProfileRoot(dataPath);
+            ProfileOptimization.StartProfile(JitProfileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The start-up compilation record cannot be kept in '{dataPath}': {e.Message}");
+        }
+    }
+
+    /// <summary>The file in the data folder that records the methods the window's start-up compiles.</summary>
+    public const string JitProfileName = "startup.jitprofile";
+
+    private static void OpenPreferences(Options options)
+    {
+        Prefs.Open(Path.Combine(Platform.DataPath, "prefs.json"));
+        if (options.Level is int level) StartLevel.Store(level - 1);
+    }
+
+    private static void RunWindow(Options options, Action setup)
+    {
+        var bench = options.BenchFrames is int frames ? new WindowBenchmark(frames) : null;
+        if (bench != null) Preloader.Completed.AddListener(bench.MarkPlayable);
+        try
         {
             DesktopApp.Run(new DesktopOptions
             {
@@ -55,14 +107,23 @@ public static class Program
                 QuitAfterSeconds = options.Seconds,
                 ScreenshotPath = options.Screenshot,
                 ScreenshotAtSeconds = options.ScreenshotAt,
-            }, GameBoot.Start);
+                FrameEnded = bench != null ? sample => OnBenchFrame(bench, sample) : null,
+            }, setup);
         }
-        if (EngineLoop.FatalError is { } fatal)
+        finally
         {
-            Console.Error.WriteLine("The game cannot go on: " + fatal.Message);
-            return FatalExitCode;
+            if (bench != null) Preloader.Completed.RemoveListener(bench.MarkPlayable);
+            DesktopApp.Uncapped = false;
         }
-        return 0;
+        if (bench != null) Console.WriteLine(bench.Report(Platform.ScreenWidth, Platform.ScreenHeight));
+    }
+
+    /// <summary>The start-up runs paced as a player's does; the frame cap is lifted from the first playable frame on.</summary>
+    private static bool OnBenchFrame(WindowBenchmark bench, FrameSample sample)
+    {
+        bool goOn = bench.OnFrame(sample);
+        DesktopApp.Uncapped = bench.StartupTime != null;
+        return goOn;
     }
 
     private static void RunHeadless(Options options)

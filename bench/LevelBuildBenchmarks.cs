@@ -66,7 +66,7 @@ public class LevelFrameBenchmarks
 {
     private readonly LevelBuildBenchmarks _scene = new();
 
-    /// <summary>The first level, the longest regular level of the first cycles, and a big-boss level.</summary>
+    /// <summary>The first level and two regular levels of the third cycle (level 14 holds the most road of the first three cycles).</summary>
     [Params(0, 13, 14)]
     public int Level;
 

@@ -1,9 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Game.Constants;
 using Game.Core;
-using Game.Events;
-using Game.Models;
 
 namespace Bench;
 
@@ -16,9 +13,7 @@ namespace Bench;
 public class RunFrameBenchmarks
 {
     private readonly LevelBuildBenchmarks _scene = new();
-    private GameplayContext _context = null!;
-    private GameModel _model = null!;
-    private float _endZ;
+    private HeroRun _run = null!;
 
     /// <summary>The first level, a level with a wall and a painter, and one with lava and an obstacle.</summary>
     [Params(0, 3, 8)]
@@ -29,33 +24,23 @@ public class RunFrameBenchmarks
     {
         _scene.Level = Level;
         _scene.Setup();
-        _context = SceneObject.FindFirst<GameplayContext>(includeInactive: true)!;
-        _model = _context.GetInstance<GameModel>();
-        _endZ = _model.BossPosition.Z - 12f;
+        _run = new HeroRun(SceneObject.FindFirst<GameplayContext>(includeInactive: true)!);
         // Two runs to warm every path (pickups, walls, restarts) before measuring.
         for (int i = 0; i < 2; i++)
         {
-            Restart();
-            for (int f = 0; f < 3600 && Running; f++) EngineLoop.Frame(1f / 60f);
+            _run.Restart();
+            for (int f = 0; f < 3600 && _run.Running; f++) EngineLoop.Frame(1f / 60f);
         }
-        Restart();
+        _run.Restart();
     }
 
     [GlobalCleanup]
     public void Cleanup() => _scene.Cleanup();
 
-    private bool Running => _model.HeroState == HeroState.Running && _model.HeroPosition.Z < _endZ;
-
-    private void Restart()
-    {
-        _context.DispatchEvent(LevelEvents.Restart);
-        _context.DispatchEvent(GameEvents.ScreenClicked);
-    }
-
     [Benchmark]
     public void RunningFrame()
     {
         EngineLoop.Frame(1f / 60f);
-        if (!Running) Restart();
+        if (!_run.Running) _run.Restart();
     }
 }

@@ -182,6 +182,9 @@ public sealed class AnimationPlayer : Component
             if (s != current) AdvanceSilently(s, deltaTime);
         }
         if (current != null) AdvanceCurrent(current, deltaTime);
+        // A handler of an event may have switched the player off to hand the bones to something else (a ragdoll):
+        // the pose of this step is then not written over what that handler set up.
+        if (!Enabled) return;
         for (int i = _states.Count - 1; i >= 0; i--)
         {
             var s = _states[i];

@@ -20,6 +20,14 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    /// <summary>
+    /// Colliders and rigid bodies of this object that the physics world holds. While there are any, the first change
+    /// of the world pose after it was read queues this transform with the physics world (<see cref="PhysicsQueued"/>
+    /// until the world reads it), so the world follows what moved instead of reading every collider each step.
+    /// </summary>
+    internal int PhysicsRefs;
+    internal bool PhysicsQueued;
+
     internal Transform(SceneObject owner) => Owner = owner;
 
     public SceneObject Owner { get; }
@@ -93,6 +101,8 @@ public sealed class Transform
             MarkDirty();
         }
         Owner.OnHierarchyChanged();
+        // The colliders below may now belong to another rigid body.
+        PhysicsWorld.HierarchyChanged(this);
     }
 
     internal void DetachFromCurrent()
@@ -313,6 +323,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        if (PhysicsRefs != 0 && !PhysicsQueued) PhysicsWorld.QueueMoved(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -149,6 +149,7 @@ public static class EngineLoop
         FrameTasks.Reset();
         MainThreadContext.Reset();
         Time.Reset();
+        TimeScales.Reset();
         Input.Reset();
         Prefs.Reset();
         Platform.Reset();
@@ -159,6 +160,7 @@ public static class EngineLoop
         UiSystem.Reset();
         AnimationSystem.Reset();
         Vibration.Reset();
+        Audio.Reset();
         ScreenCapture.Handler = null;
         Draw = null;
         MaxPhysicsStepsPerFrame = 8;

@@ -74,6 +74,23 @@ public struct Color : IEquatable<Color>
             : $"#{B8(R):X2}{B8(G):X2}{B8(B):X2}{B8(A):X2}";
     }
 
+    /// <summary>
+    /// This colour turned about the grey axis by <paramref name="turns"/> of the colour wheel (1 = a full turn): a hue
+    /// shift that keeps the grey part of the colour. Alpha is kept.
+    /// </summary>
+    public readonly Color TurnHue(float turns)
+    {
+        const float k = 0.57735f;
+        float theta = turns * 6.2831855f;
+        float cos = MathF.Cos(theta), sin = MathF.Sin(theta);
+        float grey = (1f - cos) * k * (k * R + k * G + k * B);
+        return new Color(
+            R * cos + k * (B - G) * sin + grey,
+            G * cos + k * (R - B) * sin + grey,
+            B * cos + k * (G - R) * sin + grey,
+            A);
+    }
+
     /// <summary>Hue, saturation, value in 0..1.</summary>
     public static Color FromHsv(float h, float s, float v, float a = 1f)
     {

@@ -20,6 +20,7 @@ public abstract class Collider : Component
     private bool _isTrigger;
     private float _friction = 0.6f;
     private float _bounciness;
+    private Vector3 _center;
 
     internal readonly int Id = Interlocked.Increment(ref _nextId);
     internal ShapeData Shape;
@@ -27,8 +28,22 @@ public abstract class Collider : Component
     /// <summary>The body resolved by the last physics step (null: static).</summary>
     internal RigidBody? Body;
     internal int WorldIndex = -1;
-    internal float SweepMin, SweepMax;
     internal List<ContactPair>? PairList;
+
+    // Book-keeping of the physics world (see PhysicsWorld.Tracking): the order of registration, the leaf in the
+    // collider tree, the centre counted in the spread of the colliders, and the queues the collider waits in.
+    internal int Seq;
+    internal int Proxy = -1;
+    internal int MeshIndex = -1;
+    internal bool Spread;
+    internal Vector3 SpreadCenter;
+    internal bool Touched, Unresolved;
+    internal int HotStamp, HotIndex;
+
+    // Where the collider starts along the sweep axis, where it started before that last changed, and the step it changed in.
+    internal bool SweepKeyKnown;
+    internal float SweepKey, SweepKeyBefore;
+    internal int SweepKeyStamp;
 
     /// <summary>Triggers report overlaps (<c>OnTriggerEnter</c>/<c>OnTriggerExit</c>) and never push anything.</summary>
     public bool IsTrigger
@@ -39,12 +54,20 @@ public abstract class Collider : Component
             if (_isTrigger == value) return;
             _isTrigger = value;
             // Current contacts were of the other kind: end them; they begin again, as the new kind, in the next step.
-            if (WorldIndex >= 0) PhysicsWorld.EndPairsOf(this);
+            if (WorldIndex >= 0) PhysicsWorld.TriggerChanged(this);
         }
     }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>Friction coefficient (≥ 0); two colliders combine theirs by the geometric mean.</summary>
     public float Friction
@@ -90,6 +113,12 @@ public abstract class Collider : Component
     /// <summary>Brings <see cref="Shape"/> up to date with the transform and the collider's settings.</summary>
     internal abstract void RefreshShape();
 
+    /// <summary>Tells the physics world that a setting of the shape changed, so the next step or query reads it again.</summary>
+    private protected void ShapeChanged()
+    {
+        if (WorldIndex >= 0) PhysicsWorld.QueueMoved(Transform);
+    }
+
     protected sealed override void OnEnable() => PhysicsWorld.AddCollider(this);
     protected sealed override void OnDisable() => PhysicsWorld.RemoveCollider(this);
 
@@ -108,113 +137,5 @@ public abstract class Collider : Component
         Shape.AxisX = Vector3.Transform(Vector3.UnitX, rotation);
         Shape.AxisY = Vector3.Transform(Vector3.UnitY, rotation);
         Shape.AxisZ = Vector3.Transform(Vector3.UnitZ, rotation);
-    }
-}
-
-/// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, oriented and scaled with its object.</summary>
-public sealed class BoxCollider : Collider
-{
-    private Vector3 _size = Vector3.One;
-
-    public Vector3 Size
-    {
-        get => _size;
-        set => _size = Vector3.Abs(value);
-    }
-
-    internal override void RefreshShape()
-    {
-        WorldFrame(out var c, out var r, out var s);
-        Shape.Kind = ShapeKind.Box;
-        Shape.Center = c;
-        SetAxes(r);
-        var h = _size * s * 0.5f;
-        Shape.Half = h;
-        Shape.Radius = 0f;
-        Shape.P0 = Shape.P1 = c;
-        Shape.Mesh = null;
-        var e = Vector3.Abs(Shape.AxisX) * h.X + Vector3.Abs(Shape.AxisY) * h.Y + Vector3.Abs(Shape.AxisZ) * h.Z;
-        Shape.Min = c - e;
-        Shape.Max = c + e;
-    }
-}
-
-/// <summary>A sphere; its radius grows with the largest of its object's scale components.</summary>
-public sealed class SphereCollider : Collider
-{
-    private float _radius = 0.5f;
-
-    public float Radius
-    {
-        get => _radius;
-        set => _radius = float.IsFinite(value) ? MathF.Abs(value) : 0f;
-    }
-
-    internal override void RefreshShape()
-    {
-        WorldFrame(out var c, out var r, out var s);
-        Shape.Kind = ShapeKind.Sphere;
-        Shape.Center = c;
-        SetAxes(r);
-        float radius = _radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-        Shape.Radius = radius;
-        Shape.Half = new Vector3(radius);
-        Shape.P0 = Shape.P1 = c;
-        Shape.Mesh = null;
-        Shape.Min = c - new Vector3(radius);
-        Shape.Max = c + new Vector3(radius);
-    }
-}
-
-/// <summary>The local axis a capsule's length runs along.</summary>
-public enum CapsuleAxis { X, Y, Z }
-
-/// <summary>
-/// A capsule: a cylinder of <see cref="Radius"/> with half-sphere ends, <see cref="Height"/> long overall (ends
-/// included) along <see cref="Axis"/>. The axis scale stretches its length, the larger other scale its radius.
-/// </summary>
-public sealed class CapsuleCollider : Collider
-{
-    private float _radius = 0.5f;
-    private float _height = 2f;
-
-    public float Radius
-    {
-        get => _radius;
-        set => _radius = float.IsFinite(value) ? MathF.Abs(value) : 0f;
-    }
-
-    public float Height
-    {
-        get => _height;
-        set => _height = float.IsFinite(value) ? MathF.Abs(value) : 0f;
-    }
-
-    public CapsuleAxis Axis { get; set; } = CapsuleAxis.Y;
-
-    internal override void RefreshShape()
-    {
-        WorldFrame(out var c, out var r, out var s);
-        Shape.Kind = ShapeKind.Capsule;
-        Shape.Center = c;
-        SetAxes(r);
-        Vector3 dir;
-        float axisScale, radiusScale;
-        switch (Axis)
-        {
-            case CapsuleAxis.X: dir = Shape.AxisX; axisScale = s.X; radiusScale = MathF.Max(s.Y, s.Z); break;
-            case CapsuleAxis.Z: dir = Shape.AxisZ; axisScale = s.Z; radiusScale = MathF.Max(s.X, s.Y); break;
-            default: dir = Shape.AxisY; axisScale = s.Y; radiusScale = MathF.Max(s.X, s.Z); break;
-        }
-        float radius = _radius * radiusScale;
-        float halfSegment = MathF.Max(0f, _height * axisScale * 0.5f - radius);
-        Shape.Radius = radius;
-        Shape.P0 = c - dir * halfSegment;
-        Shape.P1 = c + dir * halfSegment;
-        Shape.Half = Vector3.Zero;
-        Shape.Mesh = null;
-        var rv = new Vector3(radius);
-        Shape.Min = Vector3.Min(Shape.P0, Shape.P1) - rv;
-        Shape.Max = Vector3.Max(Shape.P0, Shape.P1) + rv;
     }
 }

@@ -38,16 +38,22 @@ public sealed class MeshCollider : Collider
     public Mesh? Mesh
     {
         get => _mesh;
-        set => _mesh = value;
+        set
+        {
+            _mesh = value;
+            ShapeChanged();
+        }
     }
+
+    /// <summary>Whether the mesh was swapped or edited since the triangles were cached.</summary>
+    internal bool MeshOutOfDate => !_cacheValid || _mesh != _cachedMesh || (_mesh != null && _mesh.Version != _cachedVersion);
 
     internal override void RefreshShape()
     {
         var t = Transform;
         var m = t.LocalToWorld;
         var mesh = _mesh;
-        if (!_cacheValid || mesh != _cachedMesh || (mesh != null && mesh.Version != _cachedVersion) || m != _cachedMatrix)
-            Rebuild(mesh, m);
+        if (MeshOutOfDate || m != _cachedMatrix) Rebuild(mesh, m);
 
         Shape.Kind = ShapeKind.Mesh;
         SetAxes(t.Rotation);

@@ -29,22 +29,7 @@ public static class Physics
         hit = default;
         float len = direction.Length();
         if (len < 1e-12f || !(maxDistance >= 0f) || !IsFinite(origin)) return false;
-        var dir = direction / len;
-        bool found = false;
-        float best = maxDistance;
-        var colliders = PhysicsWorld.LiveColliders;
-        var candidate = default(RaycastHit);
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!Layers.InMask(c.Owner.Layer, layerMask) || (c.IsTrigger && !hitTriggers)) continue;
-            c.RefreshShape();
-            if (!ShapeQueries.Raycast(c, origin, dir, best, ref candidate)) continue;
-            hit = candidate;
-            best = candidate.Distance;
-            found = true;
-        }
-        return found;
+        return PhysicsWorld.Raycast(origin, direction / len, maxDistance, layerMask, hitTriggers, out hit);
     }
 
     /// <summary>The nearest hit of a ray on any layer.</summary>
@@ -61,29 +46,7 @@ public static class Physics
         results.Clear();
         float len = direction.Length();
         if (len < 1e-12f || !(maxDistance >= 0f) || !IsFinite(origin)) return 0;
-        var dir = direction / len;
-        var colliders = PhysicsWorld.LiveColliders;
-        var candidate = default(RaycastHit);
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!Layers.InMask(c.Owner.Layer, layerMask) || (c.IsTrigger && !hitTriggers)) continue;
-            c.RefreshShape();
-            if (ShapeQueries.Raycast(c, origin, dir, maxDistance, ref candidate)) results.Add(candidate);
-        }
-        // Insertion sort by distance: no comparer delegate, no allocation, few hits.
-        for (int i = 1; i < results.Count; i++)
-        {
-            var h = results[i];
-            int j = i - 1;
-            while (j >= 0 && results[j].Distance > h.Distance)
-            {
-                results[j + 1] = results[j];
-                j--;
-            }
-            results[j + 1] = h;
-        }
-        return results.Count;
+        return PhysicsWorld.RaycastAll(origin, direction / len, maxDistance, layerMask, results, hitTriggers);
     }
 
     /// <summary>The colliders in <paramref name="layerMask"/> that overlap a sphere, into <paramref name="results"/> (cleared first).</summary>
@@ -92,15 +55,7 @@ public static class Physics
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         if (!(radius >= 0f) || !IsFinite(center)) return 0;
-        var colliders = PhysicsWorld.LiveColliders;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!Layers.InMask(c.Owner.Layer, layerMask) || (c.IsTrigger && !includeTriggers)) continue;
-            c.RefreshShape();
-            if (ShapeQueries.OverlapsSphere(c, center, radius)) results.Add(c);
-        }
-        return results.Count;
+        return PhysicsWorld.OverlapSphere(center, radius, layerMask, results, includeTriggers);
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

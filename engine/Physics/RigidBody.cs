@@ -20,6 +20,7 @@ public sealed class RigidBody : Component
     private float _mass = 1f;
     private bool _useGravity = true;
     private bool _isKinematic;
+    private bool _freezeRotation;
     private float _drag;
     private float _angularDrag = 0.05f;
 
@@ -48,7 +49,14 @@ public sealed class RigidBody : Component
     internal Vector3 KinematicV, KinematicW;
 
     internal int WorldIndex = -1;
-    internal readonly List<Collider> Colliders = new();
+
+    /// <summary>The live colliders that move with this body (triggers too), in the order the world registered them.</summary>
+    internal readonly List<Collider> Members = new();
+
+    // Book-keeping of the physics world (see PhysicsWorld.Tracking): the list of bodies each step walks, the queues
+    // of moved bodies and of bodies whose mass properties are out of date, and the steps that last prepared them.
+    internal bool InActiveList, PoseQueued, MassQueued, MembersUnsorted, KinematicStill;
+    internal int BegunStamp, PreparedStamp;
 
     public float Mass
     {
@@ -58,6 +66,7 @@ public sealed class RigidBody : Component
             _mass = float.IsFinite(value) ? MathF.Max(1e-6f, value) : 1f;
             InvMass = 1f / _mass;
             MassKnown = false;
+            PhysicsWorld.MassChanged(this);
             WakeUp();
         }
     }
@@ -87,7 +96,19 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Keeps the body from turning (infinite inertia): an upright character that slides and is pushed.</summary>
-    public bool FreezeRotation { get; set; }
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set
+        {
+            if (_freezeRotation == value) return;
+            _freezeRotation = value;
+            PhysicsWorld.MassChanged(this);
+        }
+    }
+
+    /// <summary>Bodies that share a group other than 0 never collide with each other (the limbs of one ragdoll).</summary>
+    public int CollisionGroup { get; set; }
 
     /// <summary>Linear damping per second.</summary>
     public float Drag
@@ -157,6 +178,7 @@ public sealed class RigidBody : Component
     {
         Sleeping = false;
         SleepTimer = 0f;
+        PhysicsWorld.Activate(this);
     }
 
     /// <summary>Puts the body to sleep at once: it stops until something wakes it.</summary>
@@ -164,6 +186,7 @@ public sealed class RigidBody : Component
     {
         Sleeping = true;
         V = W = Vector3.Zero;
+        PreV = PreW = Vector3.Zero;
     }
 
     /// <summary>Adds a force, acceleration, impulse or velocity change acting through the centre of mass.</summary>
@@ -221,6 +244,15 @@ public sealed class RigidBody : Component
     }
 
     protected override void OnDisable() => PhysicsWorld.RemoveBody(this);
+
+    // A body that is present but not live still decides the colliders below it (they are static), and destroying it
+    // hands them to the body above: either way the colliders below look for their body again.
+    protected override void OnCreate()
+    {
+        if (!Enabled) PhysicsWorld.HierarchyChanged(Transform);
+    }
+
+    protected override void OnDestroy() => PhysicsWorld.HierarchyChanged(Transform);
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

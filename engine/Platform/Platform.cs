@@ -82,5 +82,6 @@ public static class Platform
         SystemLanguage = SystemLanguage.English;
         HasFocus = true;
         QuitRequested = false;
+        Browser.Opener = null;
     }
 }

@@ -112,8 +112,12 @@ public static class RenderSettings
     public static float FogStart { get; set; } = 40f;
     public static float FogEnd { get; set; } = 140f;
 
+    /// <summary>The sky drawn behind the scene (a <see cref="MaterialShader.Sky"/> material); none: the camera's clear colour.</summary>
+    public static Material? SkyMaterial { get; set; }
+
     internal static void Reset()
     {
+        SkyMaterial = null;
         AmbientColor = new(0.45f, 0.45f, 0.5f);
         FogEnabled = true;
         FogColor = new(0.75f, 0.85f, 0.95f);

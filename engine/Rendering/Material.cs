@@ -2,6 +2,28 @@ using System.Numerics;
 
 namespace Engine;
 
+/// <summary>How the backend shades a material's surfaces.</summary>
+public enum MaterialShader
+{
+    /// <summary>Lit by the sun, tinted by "_Color" (or flat with <see cref="Material.Unlit"/>).</summary>
+    Standard = 0,
+
+    /// <summary>
+    /// A rippling sea: "_Color" with "_RippleColor" ripples that drift by "_SpeedX" and "_SpeedY" (world units per
+    /// second) and swell by "_WaveSpeed".
+    /// </summary>
+    Water = 1,
+
+    /// <summary>Bands of every hue running over the surface; "_Scale" is the size of the figure wearing it.</summary>
+    Rainbow = 2,
+
+    /// <summary>
+    /// The sky behind everything (<see cref="RenderSettings.SkyMaterial"/>): from "_HorizonColor" at the horizon to
+    /// "_Color" overhead, both turned round the colour wheel by "_Hue" (in turns).
+    /// </summary>
+    Sky = 3,
+}
+
 /// <summary>
 /// Surface look of a renderer: named colour, float and vector properties ("_Color", "_Outline", "_Visibility" ...).
 /// A material can be shared by many renderers; a renderer's own copy comes from <see cref="MeshRenderer.Material"/>.
@@ -31,12 +53,15 @@ public sealed class Material
         foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
         Unlit = source.Unlit;
         RenderQueue = source.RenderQueue;
+        Shader = source.Shader;
     }
 
     public string Name { get; set; }
 
     /// <summary>Drawn without lighting (flat colour), as for effects and UI-like 3D elements.</summary>
     public bool Unlit { get; set; }
+
+    public MaterialShader Shader { get; set; }
 
     /// <summary>Draw order: higher queues draw later; 3000 and above draw after the opaque ones, blended.</summary>
     public int RenderQueue { get; set; } = 2000;

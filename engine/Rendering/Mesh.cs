@@ -94,8 +94,15 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>Counts every change of every mesh, so that a reader of many meshes looks at their versions only after one.</summary>
+    internal static int ChangeStamp;
+
     /// <summary>Call after editing the arrays in place.</summary>
-    public void Changed() => Version++;
+    public void Changed()
+    {
+        Version++;
+        ChangeStamp++;
+    }
 
     public void RecalculateBounds()
     {

@@ -57,13 +57,27 @@ public sealed record SpriteData(PixelImage Image, System.Numerics.Vector4 Border
 public static class Sprites
 {
     private static readonly Dictionary<string, SpriteData> ByName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, (Func<PixelImage> Paint, System.Numerics.Vector4 Border)> Deferred = new(StringComparer.Ordinal);
     private static int _version;
 
     public static void Register(string name, PixelImage image, System.Numerics.Vector4 border = default)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(image);
+        Deferred.Remove(name);
         ByName[name] = new SpriteData(image, border, ++_version);
+    }
+
+    /// <summary>
+    /// Registers a sprite that is painted the first time it is asked for, so that sprites of screens shown later
+    /// cost nothing while a scene is built. Registering a name that is painted already keeps the painted sprite.
+    /// </summary>
+    public static void RegisterDeferred(string name, Func<PixelImage> paint, System.Numerics.Vector4 border = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(paint);
+        if (ByName.ContainsKey(name)) return;
+        Deferred[name] = (paint, border);
     }
 
     public static bool TryGet(string? name, out SpriteData data)
@@ -73,11 +87,21 @@ public static class Sprites
             data = d;
             return true;
         }
+        if (name != null && Deferred.Remove(name, out var deferred))
+        {
+            data = new SpriteData(deferred.Paint(), deferred.Border, ++_version);
+            ByName[name] = data;
+            return true;
+        }
         data = null!;
         return false;
     }
 
-    public static bool Contains(string name) => ByName.ContainsKey(name);
+    public static bool Contains(string name) => ByName.ContainsKey(name) || Deferred.ContainsKey(name);
 
-    internal static void Reset() => ByName.Clear();
+    internal static void Reset()
+    {
+        ByName.Clear();
+        Deferred.Clear();
+    }
 }

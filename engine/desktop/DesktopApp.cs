@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -15,6 +16,15 @@ public sealed class DesktopOptions
     /// <summary>Write a PNG of the window to this path at <see cref="ScreenshotAtSeconds"/> (or just before quitting).</summary>
     public string? ScreenshotPath { get; init; }
     public float ScreenshotAtSeconds { get; init; }
+
+    /// <summary>Called after every shown frame with its time and draws; returning false closes the window.</summary>
+    public Func<FrameSample, bool>? FrameEnded { get; init; }
+}
+
+/// <summary>One shown frame: the real seconds since the previous one ended, and the draws the scene and the UI issued.</summary>
+public readonly record struct FrameSample(double Seconds, int SceneDraws, int UiDraws)
+{
+    public int Draws => SceneDraws + UiDraws;
 }
 
 /// <summary>The desktop window: runs the engine loop at the target frame rate, feeds input and draws each frame.</summary>
@@ -22,22 +32,33 @@ public static unsafe class DesktopApp
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
+    /// <summary>
+    /// Run as fast as the machine can: no vertical sync and no frame-rate cap, whatever the game asks for. It may be
+    /// switched while the window runs (a benchmark starts capped, as a player does, and lifts the cap to measure).
+    /// </summary>
+    public static bool Uncapped { get; set; }
+
     /// <summary>The font the UI and world texts draw with (a TrueType font when one is installed).</summary>
     internal static Font UiFont { get; private set; }
 
     /// <summary>Opens the window, calls <paramref name="setup"/> once, then runs frames until the window closes.</summary>
     public static void Run(DesktopOptions options, Action setup)
     {
+        FontLibrary.BeginLookup();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        _appliedFps = -1;
+        _vsyncOff = false;
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
         UiFont = FontLibrary.Main.Get(64);
         UiRenderer.Install();
+        SystemBrowser.Install();
         Platform.ScreenWidth = Raylib.GetScreenWidth();
         Platform.ScreenHeight = Raylib.GetScreenHeight();
         var renderer = new SceneRenderer(UiFont);
+        var audio = AudioDevice.Open();
         bool screenshotTaken = false;
         var captures = new Queue<string>();
         ScreenCapture.Handler = captures.Enqueue;
@@ -45,6 +66,7 @@ public static unsafe class DesktopApp
         {
             AppLoop.Start(setup);
             bool focused = true, minimized = false;
+            long frameStart = Stopwatch.GetTimestamp();
             EngineLoop.Draw = () =>
             {
                 Raylib.BeginDrawing();
@@ -60,7 +82,7 @@ public static unsafe class DesktopApp
             };
             while (EngineLoop.FatalError == null && !Raylib.WindowShouldClose() && !Platform.QuitRequested)
             {
-                Time_ApplyTargetFps();
+                ApplyPacing();
                 Platform.ScreenWidth = Raylib.GetScreenWidth();
                 Platform.ScreenHeight = Raylib.GetScreenHeight();
                 bool nowFocused = Raylib.IsWindowFocused();
@@ -78,6 +100,13 @@ public static unsafe class DesktopApp
                 FeedInput();
                 if (!AppLoop.Frame(Raylib.GetFrameTime())) break;
                 if (options.QuitAfterSeconds > 0 && Time.RealTime >= options.QuitAfterSeconds) break;
+                if (options.FrameEnded != null)
+                {
+                    long now = Stopwatch.GetTimestamp();
+                    var sample = new FrameSample(Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds, renderer.DrawCalls, UiRenderer.DrawCalls);
+                    frameStart = now;
+                    if (!options.FrameEnded(sample)) break;
+                }
             }
             EngineLoop.Draw = null;
             if (EngineLoop.FatalError != null)
@@ -99,6 +128,7 @@ public static unsafe class DesktopApp
         {
             EngineLoop.Draw = null;
             ScreenCapture.Handler = null;
+            audio?.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
@@ -159,11 +189,19 @@ public static unsafe class DesktopApp
     }
 
     private static int _appliedFps = -1;
+    private static bool _vsyncOff;
 
-    private static void Time_ApplyTargetFps()
+    private static void ApplyPacing()
     {
-        if (Time.TargetFrameRate == _appliedFps) return;
-        _appliedFps = Time.TargetFrameRate;
+        if (Uncapped != _vsyncOff)
+        {
+            _vsyncOff = Uncapped;
+            if (_vsyncOff) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            else Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        int fps = Uncapped ? 0 : Time.TargetFrameRate;
+        if (fps == _appliedFps) return;
+        _appliedFps = fps;
         Raylib.SetTargetFPS(Math.Max(0, _appliedFps));
     }
 

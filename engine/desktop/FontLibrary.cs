@@ -82,6 +82,23 @@ internal static class FontLibrary
     private static FontFace? _main;
     private static FontFace? _chinese;
     private static bool _looked, _chineseMissingLogged;
+    private static Task<FoundFonts>? _lookup;
+
+    /// <summary>The font files the system names, read from disk (no font is made from them yet).</summary>
+    private readonly record struct FoundFonts(string? Latin, byte[]? LatinData, string? Chinese, byte[]? ChineseData);
+
+    /// <summary>
+    /// Starts asking fontconfig for the fonts and reading their files on a worker, so the lookup's programs run
+    /// while the window opens; the faces are made on first use, on the thread that draws.
+    /// </summary>
+    public static void BeginLookup() => _lookup ??= Task.Run(Find);
+
+    private static FoundFonts Find()
+    {
+        var latin = FontLookup.FindLatin();
+        var cjk = FontLookup.FindChinese();
+        return new FoundFonts(latin, latin != null ? FontFile.Read(latin) : null, cjk, cjk != null ? FontFile.Read(cjk) : null);
+    }
 
     public static FontFace Main
     {
@@ -129,16 +146,13 @@ internal static class FontLibrary
     {
         if (_looked) return;
         _looked = true;
-        var latin = FontLookup.FindLatin();
-        var data = latin != null ? FontFile.Read(latin) : null;
-        _main = new FontFace(latin ?? "raylib default", data, MainCodepoints());
-        if (data == null) Log.Warning("No TrueType font was found through fontconfig; the interface uses raylib's built-in font.");
-        var cjk = FontLookup.FindChinese();
-        var cjkData = cjk != null ? FontFile.Read(cjk) : null;
-        if (cjkData != null)
+        var found = (_lookup ?? Task.Run(Find)).GetAwaiter().GetResult();
+        _main = new FontFace(found.Latin ?? "raylib default", found.LatinData, MainCodepoints());
+        if (found.LatinData == null) Log.Warning("No TrueType font was found through fontconfig; the interface uses raylib's built-in font.");
+        if (found.ChineseData != null)
         {
-            _chinese = new FontFace(cjk!, cjkData, Array.Empty<int>());
-            Log.Info($"Chinese text font: {cjk}");
+            _chinese = new FontFace(found.Chinese!, found.ChineseData, Array.Empty<int>());
+            Log.Info($"Chinese text font: {found.Chinese}");
         }
     }
 

@@ -9,10 +9,12 @@ namespace Engine.Desktop;
 /// </summary>
 internal static class ParticleRenderer
 {
-    public static void Draw(Camera camera)
+    /// <summary>Draws the particles; returns the draws issued (one batch per system with live particles).</summary>
+    public static int Draw(Camera camera)
     {
         var systems = RenderRegistry.Particles;
-        if (systems.Count == 0) return;
+        if (systems.Count == 0) return 0;
+        int draws = 0;
         var t = camera.Transform;
         var right = Convert.ToRaylib(t.Right);
         var up = Convert.ToRaylib(t.Up);
@@ -25,6 +27,7 @@ internal static class ParticleRenderer
             if (ps.ParticleCount == 0 || !ps.IsActiveAndEnabled) continue;
             var particles = ps.Particles;
             Rlgl.Begin((int)DrawMode.Triangles);
+            draws++;
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
@@ -45,6 +48,7 @@ internal static class ParticleRenderer
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        return draws;
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);

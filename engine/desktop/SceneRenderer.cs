@@ -61,6 +61,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
         """;
 
     /// <summary>
+    /// The sea's shader: the water colour with soft ripples of the ripple colour, shifted by the drift and swell that
+    /// the renderer accumulates from the material's speeds, lit like the rest and fogged into the horizon.
+    /// </summary>
+    private const string WaterFragmentShader = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec4 rippleColor;
+        uniform vec3 waterMotion;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = fragPosition.xz * 0.3 + waterMotion.xy;
+            float w = waterMotion.z;
+            float a = sin(p.x * 1.3 + sin(p.y * 0.9 + w * 0.7) * 1.8 + w);
+            float b = sin(p.y * 1.7 + sin(p.x * 1.1 - w * 0.5) * 1.6 - w * 0.8);
+            float ripple = smoothstep(0.45, 0.95, (a + b) * 0.5) * 0.85;
+            vec3 base = mix(colDiffuse.rgb, rippleColor.rgb, ripple);
+            float diffuse = max(dot(vec3(0.0, 1.0, 0.0), -lightDir), 0.0);
+            vec3 color = base * (ambient + lightColor * diffuse * 0.8) + vec3(ripple * 0.06);
+            float dist = length(viewPos - fragPosition);
+            float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            finalColor = vec4(mix(color, fogColor, fog), colDiffuse.a);
+        }
+        """;
+
+    /// <summary>
     /// The figures' shader: each vertex moves with its bone's matrix (bone index in the second texture coordinates),
     /// with an outline pass (the figure drawn again, grown along its normals, back faces only, in the outline colour),
     /// a rim light whose strength and a lighting floor ("clamp") the figure's material sets for its flashes.
@@ -107,7 +142,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uniform vec4 outlineColor;
         uniform float rimIntensity;
         uniform float lightClamp;
+        uniform float rainbow;
+        uniform float time;
         out vec4 finalColor;
+        vec3 hue(float h)
+        {
+            vec3 k = clamp(abs(mod(h * 6.0 + vec3(0.0, 4.0, 2.0), 6.0) - 3.0) - 1.0, 0.0, 1.0);
+            return mix(vec3(1.0), k, 0.7);
+        }
         void main()
         {
             vec3 color;
@@ -120,6 +162,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else
             {
                 vec4 base = colDiffuse * fragColor;
+                if (rainbow > 0.0)
+                {
+                    float luma = dot(fragColor.rgb, vec3(0.3, 0.59, 0.11));
+                    base.rgb = hue(fragPosition.y / (rainbow * 1.6) - time * 0.7) * (0.55 + 0.45 * luma);
+                }
                 vec3 n = normalize(fragNormal);
                 vec3 viewDir = normalize(viewPos - fragPosition);
                 float diffuse = max(max(dot(n, -lightDir), 0.0), lightClamp);
@@ -154,7 +201,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Shader _skinShader;
     private Raylib_cs.Material _skinMaterial;
     private readonly SceneLocs _sceneLocs, _skinSceneLocs;
-    private readonly int _locBones, _locOutline, _locOutlineColor, _locRim, _locClamp;
+    private readonly int _locBones, _locOutline, _locOutlineColor, _locRim, _locClamp, _locRainbow, _locSkinTime;
+    private Shader _waterShader;
+    private Raylib_cs.Material _waterMaterial;
+    private readonly SceneLocs _waterSceneLocs;
+    private readonly int _locRipple, _locMotion;
+    private readonly Dictionary<Engine.Material, (Vector3 Phase, int Frame)> _waterPhases = new(ReferenceEqualityComparer.Instance);
     private readonly Matrix4x4[] _boneMatrices = new Matrix4x4[SkinnedMeshRenderer.MaxBones];
 
     private readonly MeshCache _meshes = new();
@@ -166,6 +218,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material _material;
     private int _locUnlit;
     private int _frame;
+
+    /// <summary>Draws issued by the last <see cref="Draw"/>: one per mesh part, particle system and world-text pass.</summary>
+    public int DrawCalls { get; private set; }
 
     public SceneRenderer(Font font)
     {
@@ -182,13 +237,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locOutlineColor = Raylib.GetShaderLocation(_skinShader, "outlineColor");
         _locRim = Raylib.GetShaderLocation(_skinShader, "rimIntensity");
         _locClamp = Raylib.GetShaderLocation(_skinShader, "lightClamp");
+        _locRainbow = Raylib.GetShaderLocation(_skinShader, "rainbow");
+        _locSkinTime = Raylib.GetShaderLocation(_skinShader, "time");
         _skinMaterial = Raylib.LoadMaterialDefault();
         _skinMaterial.Shader = _skinShader;
+        _waterShader = Raylib.LoadShaderFromMemory(VertexShader, WaterFragmentShader);
+        _waterSceneLocs = new SceneLocs(_waterShader);
+        _locRipple = Raylib.GetShaderLocation(_waterShader, "rippleColor");
+        _locMotion = Raylib.GetShaderLocation(_waterShader, "waterMotion");
+        _waterMaterial = Raylib.LoadMaterialDefault();
+        _waterMaterial.Shader = _waterShader;
     }
 
     /// <summary>Draws the 3D view; returns false when there is no live camera (the screen is then just cleared).</summary>
     public bool Draw()
     {
+        DrawCalls = 0;
         var camera = Camera.Main;
         if (camera == null)
         {
@@ -196,9 +260,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return false;
         }
         Raylib.ClearBackground(Convert.ToRaylib(camera.ClearColor));
+        if (RenderSettings.SkyMaterial is { } sky) SkyPainter.Draw(camera, sky);
         SetSceneUniforms(camera, _shader, _sceneLocs);
         SetSceneUniforms(camera, _skinShader, _skinSceneLocs);
         SetSceneUniforms(camera, _baked.Shader, _baked.Locs);
+        SetSceneUniforms(camera, _waterShader, _waterSceneLocs);
+        float time = (float)(Time.UnscaledElapsed % 3600.0);
+        Raylib.SetShaderValue(_skinShader, _locSkinTime, time, ShaderUniformDataType.Float);
         var rlCam = Convert.ToRaylib(camera);
         Raylib.BeginMode3D(rlCam);
         var camPos = camera.Transform.Position;
@@ -229,7 +297,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!InView(r.Mesh, m, camPos, camFwd, far)) continue;
             if (!camera.IsWithinLayerDistance(r.Owner.Layer, Vector3.Distance(m.Translation, camPos))) continue;
             var mat0 = r.MaterialFor(0);
-            if (mat0 != null && (mat0.RenderQueue >= 3000 || r.DrawColor(0).A < 0.999f))
+            if (mat0 != null && mat0.Shader == MaterialShader.Water)
+            {
+                DrawWater(r, m, mat0);
+                continue;
+            }
+            if (mat0 != null && (mat0.RenderQueue >= 3000 || r.DrawColor(0).A * Visibility(r, 0, mat0) < 0.999f))
             {
                 _transparent.Add((Vector3.DistanceSquared(m.Translation, camPos), r));
                 continue;
@@ -244,12 +317,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var (_, r) in _transparent) DrawRenderer(r, r.Transform.LocalToWorld);
             Rlgl.EnableDepthMask();
         }
-        ParticleRenderer.Draw(camera);
+        DrawCalls += ParticleRenderer.Draw(camera);
         Raylib.EndMode3D();
         DrawWorldTexts(camera);
 
         if (++_frame % 300 == 0)
         {
+            if (_waterPhases.Count > 8) _waterPhases.Clear();
             _meshes.Trim(_used);
             _used.Clear();
         }
@@ -311,6 +385,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetShaderValue(_skinShader, _locOutlineColor, new Vector4(oc.R, oc.G, oc.B, oc.A), ShaderUniformDataType.Vec4);
             Rlgl.SetCullFace(0);
             for (int c = 0; c < chunks.Count; c++) Raylib.DrawMesh(chunks[c].Mesh, _skinMaterial, Matrix4x4.Identity);
+            DrawCalls += chunks.Count;
             Rlgl.SetCullFace(1);
         }
         Raylib.SetShaderValue(_skinShader, _locOutline, 0f, ShaderUniformDataType.Float);
@@ -322,8 +397,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float clamp = mat.HasProperty("_Clamp") ? r.DrawFloat(chunks[c].SubMesh, "_Clamp") : DefaultClamp;
             Raylib.SetShaderValue(_skinShader, _locRim, rim, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_skinShader, _locClamp, clamp, ShaderUniformDataType.Float);
+            float rainbow = mat.Shader == MaterialShader.Rainbow ? MathF.Max(0.05f, mat.HasProperty("_Scale") ? mat.GetFloat("_Scale") : 1f) : 0f;
+            Raylib.SetShaderValue(_skinShader, _locRainbow, rainbow, ShaderUniformDataType.Float);
             _skinMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(r.DrawColor(chunks[c].SubMesh));
             Raylib.DrawMesh(chunks[c].Mesh, _skinMaterial, Matrix4x4.Identity);
+            DrawCalls++;
         }
     }
 
@@ -337,10 +415,56 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var mat = r.MaterialFor(chunks[c].SubMesh);
             if (mat == null) continue;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(r.DrawColor(chunks[c].SubMesh));
+            var color = r.DrawColor(chunks[c].SubMesh);
+            color.A *= Visibility(r, chunks[c].SubMesh, mat);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(color);
             Raylib.SetShaderValue(_shader, _locUnlit, mat.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
             Raylib.DrawMesh(chunks[c].Mesh, _material, model);
+            DrawCalls++;
         }
+    }
+
+    /// <summary>How much of a surface shows: a material that fades ("_Visibility", 0..1) draws that share of its alpha.</summary>
+    private static float Visibility(MeshRenderer r, int subMesh, Engine.Material material) =>
+        material.HasProperty(VisibilityProperty) ? Math.Clamp(r.DrawFloat(subMesh, VisibilityProperty), 0f, 1f) : 1f;
+
+    private const string VisibilityProperty = "_Visibility";
+
+    /// <summary>A tile of the sea in the water shader, with its material's colours and speeds.</summary>
+    private void DrawWater(MeshRenderer r, in Matrix4x4 world, Engine.Material material)
+    {
+        var mesh = r.Mesh!;
+        _used.Add(mesh);
+        var ripple = material.GetColor("_RippleColor");
+        Raylib.SetShaderValue(_waterShader, _locRipple, new Vector4(ripple.R, ripple.G, ripple.B, ripple.A), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_waterShader, _locMotion, WaterPhase(material), ShaderUniformDataType.Vec3);
+        _waterMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(material.Color);
+        var model = Convert.ToRaylibModel(world);
+        var chunks = _meshes.Get(mesh);
+        for (int c = 0; c < chunks.Count; c++)
+        {
+            Raylib.DrawMesh(chunks[c].Mesh, _waterMaterial, model);
+            DrawCalls++;
+        }
+    }
+
+    /// <summary>
+    /// The drift (x, y) and swell (z) of a water material, advanced once per frame by its speeds, so a change of speed
+    /// carries the ripples on from where they are instead of making them jump.
+    /// </summary>
+    private Vector3 WaterPhase(Engine.Material material)
+    {
+        _waterPhases.TryGetValue(material, out var entry);
+        if (entry.Frame != _frame)
+        {
+            var speeds = new Vector3(material.GetFloat("_SpeedX"), material.GetFloat("_SpeedY"), material.GetFloat("_WaveSpeed"));
+            var phase = entry.Phase + speeds * MathF.Min(Time.UnscaledDelta, 0.1f);
+            // Kept small, so the shader's float precision holds however long the game runs.
+            phase = new Vector3(phase.X % 1000f, phase.Y % 1000f, phase.Z % 1000f);
+            entry = (phase, _frame);
+            _waterPhases[material] = entry;
+        }
+        return entry.Phase;
     }
 
     private void DrawWorldTexts(Camera camera)
@@ -374,8 +498,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawTextEx(_font, t.Text, pos + new Vector2(o, 0), px, 0f, oc);
                 Raylib.DrawTextEx(_font, t.Text, pos + new Vector2(0, -o), px, 0f, oc);
                 Raylib.DrawTextEx(_font, t.Text, pos + new Vector2(0, o), px, 0f, oc);
+                DrawCalls += 4;
             }
             Raylib.DrawTextEx(_font, t.Text, pos, px, 0f, Convert.ToRaylib(t.Color));
+            DrawCalls++;
         }
     }
 
@@ -385,5 +511,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _baked.Dispose();
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_skinShader);
+        Raylib.UnloadShader(_waterShader);
     }
 }

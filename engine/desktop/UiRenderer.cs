@@ -19,8 +19,12 @@ internal static class UiRenderer
     /// <summary>Installs the measurer over the interface's fonts; called once the window (and its graphics context) exists.</summary>
     public static void Install() => TextMetrics.Measurer = new RaylibTextMeasurer();
 
+    /// <summary>Draws issued by the last <see cref="Draw"/>: one per image, pie, inline sprite and text piece.</summary>
+    public static int DrawCalls { get; private set; }
+
     public static void Draw()
     {
+        DrawCalls = 0;
         var canvases = UiSystem.CanvasesInDrawOrder;
         if (canvases.Count == 0) return;
         int screenHeight = Raylib.GetScreenHeight();
@@ -80,7 +84,8 @@ internal static class UiRenderer
             case FillMethod.Radial:
                 if (amount <= 0f) return;
                 if (amount >= 1f) goto default;
-                DrawRadial(rect, pose, amount, image.FillFromEnd, tint);
+                if (texture is { } pie) DrawTexturedRadial(rect, pose, pie, amount, image.FillFromEnd, tint);
+                else DrawRadial(rect, pose, amount, image.FillFromEnd, tint);
                 return;
             case FillMethod.Horizontal or FillMethod.Vertical:
             {
@@ -151,6 +156,7 @@ internal static class UiRenderer
             Raylib.DrawTexturePro(tex, source, dest, origin, pose.Degrees, tint);
         }
         else Raylib.DrawRectanglePro(dest, origin, pose.Degrees, tint);
+        DrawCalls++;
     }
 
     private static void DrawRadial(in Rect local, in Pose pose, float amount, bool counterClockwise, Raylib_cs.Color tint)
@@ -165,8 +171,59 @@ internal static class UiRenderer
         // Twelve o'clock is -90 degrees in raylib's clockwise angles.
         float start = -90f + pose.Degrees;
         float sweep = 360f * amount;
+        DrawCalls++;
         if (counterClockwise) Raylib.DrawCircleSector(centre, radius, start - sweep, start, Math.Max(8, (int)(64 * amount)), tint);
         else Raylib.DrawCircleSector(centre, radius, start, start + sweep, Math.Max(8, (int)(64 * amount)), tint);
+    }
+
+    /// <summary>
+    /// A sprite cut as a pie from twelve o'clock: a fan of triangles from the rectangle's centre to points on its
+    /// edge, each textured with the part of the sprite it covers, so the whole sprite shows at a full fill.
+    /// </summary>
+    private static void DrawTexturedRadial(in Rect local, in Pose pose, Texture2D tex, float amount, bool counterClockwise, Raylib_cs.Color tint)
+    {
+        const int Steps = 48;
+        var centre = local.Center;
+        var half = local.Size / 2f;
+        int steps = Math.Max(2, (int)MathF.Ceiling(Steps * amount));
+        float sweep = MathF.Tau * amount * (counterClockwise ? 1f : -1f);
+        // The texture is set after the mode: a change of mode starts a draw call with the default texture.
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        var previous = EdgePoint(centre, half, MathF.PI / 2f);
+        for (int i = 1; i <= steps; i++)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            var next = EdgePoint(centre, half, MathF.PI / 2f + sweep * i / steps);
+            // Each triangle goes counter-clockwise on the screen, as the batch's culling keeps only those.
+            PieVertex(centre, local, pose);
+            PieVertex(counterClockwise ? previous : next, local, pose);
+            PieVertex(counterClockwise ? next : previous, local, pose);
+            previous = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Where a ray from the centre at an angle (counter-clockwise from +x, y up) leaves the rectangle.</summary>
+    private static Vector2 EdgePoint(Vector2 centre, Vector2 half, float angle)
+    {
+        var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        float tx = MathF.Abs(d.X) > 1e-6f ? half.X / MathF.Abs(d.X) : float.MaxValue;
+        float ty = MathF.Abs(d.Y) > 1e-6f ? half.Y / MathF.Abs(d.Y) : float.MaxValue;
+        return centre + d * MathF.Min(tx, ty);
+    }
+
+    /// <summary>One vertex of the pie: the element-space point on the screen, with the sprite's coordinates at that point.</summary>
+    private static void PieVertex(Vector2 p, in Rect local, in Pose pose)
+    {
+        float rad = pose.Degrees * Maths.Deg2Rad;
+        var offset = new Vector2(p.X * pose.ScaleX, -p.Y * pose.ScaleY);
+        var turned = new Vector2(offset.X * MathF.Cos(rad) - offset.Y * MathF.Sin(rad), offset.X * MathF.Sin(rad) + offset.Y * MathF.Cos(rad));
+        var screen = pose.Pivot + turned;
+        Rlgl.TexCoord2f((p.X - local.X) / local.Width, 1f - (p.Y - local.Y) / local.Height);
+        Rlgl.Vertex2f(screen.X, screen.Y);
     }
 
     private static readonly string[] SpriteExtensions = { "", ".png" };
@@ -304,6 +361,7 @@ internal static class UiRenderer
                     {
                         var face = piece.Face!;
                         Raylib.DrawTextPro(face.Get(size), piece.Text, position, Vector2.Zero, pose.Degrees, px, face.Spacing(px), colour);
+                        DrawCalls++;
                     }
                 }
                 x += piece.Width;
@@ -321,6 +379,7 @@ internal static class UiRenderer
         var dest = new Rectangle(topLeft.X, topLeft.Y, side, side);
         var tint = Convert.ToRaylib(Engine.Color.White.WithAlpha(piece.Color.A * alpha));
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, -offset, degrees, tint);
+        DrawCalls++;
     }
 
     private static TextLayout LayoutOf(Text text, int size, float widthLimit)

@@ -29,6 +29,12 @@ public abstract class AbstractPopupController : Controller
 
     public bool IsPopupShown => State == PopupState.Active;
 
+    /// <summary>A hide animation is running: the popup is still shown but on its way out.</summary>
+    public bool IsHiding { get; private set; }
+
+    /// <summary>Shown and not on its way out: the state in which its buttons may still act.</summary>
+    public bool IsOpen => IsPopupShown && !IsHiding;
+
     public Component PopupView => _popupView;
 
     /// <summary>Asked for by the manager; the base ignores the argument.</summary>
@@ -61,6 +67,7 @@ public abstract class AbstractPopupController : Controller
 
     private IEnumerator HideRoutine(IEnumerator animation)
     {
+        IsHiding = true;
         OnHide.Invoke(Type);
         yield return animation;
         HideInternally();
@@ -69,6 +76,7 @@ public abstract class AbstractPopupController : Controller
 
     internal void HideInternally()
     {
+        IsHiding = false;
         StopAllCoroutines();
         OnPopupHidden();
         if (Component.IsAlive(_popupView))

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Game.Configs;
 using Game.Crowd;
+using Game.Data;
 using Game.Features;
 using Game.Gameplay;
 using Game.InputControllers;
@@ -205,6 +206,7 @@ public sealed class GameplayContext : ContextBase
         BindFromHierarchy<CameraView>();
         BindFromHierarchy<ChestView>();
         BindFromHierarchy<CameraBrain>();
+        BindFromHierarchy<EnvironmentView>();
         BindFromHierarchy<FlyingCrownView>();
         BindFromHierarchy<HeroView>();
         BindFromHierarchy<HeroLevelView>();
@@ -221,6 +223,7 @@ public sealed class GameplayContext : ContextBase
         BindFromHierarchy<FlashView>();
         BindFromHierarchy<FpsCounterView>();
         BindFromHierarchy<TimeoutBarView>();
+        BindFromHierarchy<HealthBarsView>();
         BindFromHierarchy<LoaderView>();
         BindFromHierarchy<LevelNumberView>();
         BindFromHierarchy<LevelsProgressView>();
@@ -229,6 +232,7 @@ public sealed class GameplayContext : ContextBase
         BindFromHierarchy<PowerBarView>();
         BindFromHierarchy<RestartButtonView>();
         BindFromHierarchy<SettingsButtonView>();
+        BindFromHierarchy<SoundSourceContainer>();
         BindFromHierarchy<TutorialView>();
         BindFromHierarchy<UpgradeButtonsView>();
         BindListFromHierarchy<ScreenButtonView>();
@@ -247,8 +251,11 @@ public sealed class GameplayContext : ContextBase
         else BindController<TouchController>();
         BindController<GameLoopController>();
         BindController<BuildLevelController>();
+        BindController<BreakableWallController>();
         BindController<CameraController>();
         BindController<CameraBrainController>();
+        BindController<EnvironmentController>();
+        BindController<EnemiesController>();
         BindController<GemsController>();
         BindController<HeroController>();
         BindController<HeroLevelController>();
@@ -257,7 +264,10 @@ public sealed class GameplayContext : ContextBase
         BindController<ObstaclesController>();
         BindController<PathController>();
         BindController<RotatingCirclesController>();
+        BindController<SlowMoController>();
+        BindController<SoundController>();
         BindController<SwipeController>();
+        BindController<TapticController>();
         BindController<BalanceController>();
         BindController<CanvasController>();
         BindController<CollectablesController>();
@@ -272,17 +282,25 @@ public sealed class GameplayContext : ContextBase
         BindController<SettingsButtonController>();
         BindController<TutorialController>();
         BindController<UpgradeButtonsController>();
+        BindController<LoadableSpritesController>();
+        Bind<LoadableSpriteViewsList>().AsSingle();
         BindNonLazyControllers();
     }
 
-    /// <summary>The per-level-type controllers, bound non-lazy for the game loop to create, in its registration order.</summary>
+    /// <summary>The per-level-type controllers, bound non-lazy for the game loop to create (it fixes their order among its children).</summary>
     private void BindNonLazyControllers()
     {
+        BindController<ArenaShaftController>().NonLazy();
+        BindController<BossController>().NonLazy();
         BindController<EnergyBarController>().NonLazy();
         BindController<PowerBarController>().NonLazy();
+        BindController<FinishTrackController>().NonLazy();
+        BindController<HealthBarsController>().NonLazy();
+        BindController<HeroFightingController>().NonLazy();
         BindController<HeroCrownController>().NonLazy();
         BindController<LavaController>().NonLazy();
         BindController<MobsController>().NonLazy();
+        BindController<SmashingRaceController>().NonLazy();
         BindController<PaintersController>().NonLazy();
         BindController<WallsController>().NonLazy();
         BindController<WindController>().NonLazy();
@@ -290,11 +308,22 @@ public sealed class GameplayContext : ContextBase
         BindController<GemRushController>().NonLazy();
     }
 
+    /// <summary>The registry and the popups manager, the popup views of the scene, then the popups by id.</summary>
     private void BindPopups()
     {
         Bind<PopupsControllerData>().AsSingle();
         _popupsRegistry = Container.GetInstance<PopupsControllerData>();
         Bind<IPopupsManager, CustomPopupsController>().AsSingle();
+        BindFromHierarchy<AdLoaderPopupView>();
+        BindFromHierarchy<FreeUpgradePopupView>();
+        BindFromHierarchy<RevivePopupView>();
+        BindFromHierarchy<SettingsPopupView>();
+        BindFromHierarchy<WinPopupView>();
+        RegisterPopup<AdLoaderPopupController>("AdLoader");
+        RegisterPopup<FreeUpgradePopupController>("FreeUpgrade");
+        RegisterPopup<RevivePopupController>("Revive");
+        RegisterPopup<SettingsPopupController>("Settings");
+        RegisterPopup<WinPopupController>("Win");
     }
 
     /// <summary>Registers popup controller <typeparamref name="T"/> under an id, created on request by the popups manager.</summary>

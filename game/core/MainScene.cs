@@ -8,7 +8,7 @@ using Pomvex;
 namespace Game.Core;
 
 /// <summary>
-/// The game scene "Main": the gameplay context with its settings, the camera and light, and the scene views the
+/// The game scene "Main": the gameplay context with its settings, the camera, the environment with the sun, and the scene views the
 /// context binds. Each group of views is built by one method below, in the order the context binds them.
 /// </summary>
 public static class MainScene
@@ -17,6 +17,9 @@ public static class MainScene
 
     public static void Build(Scene scene)
     {
+        // Physics steps once per drawn frame: the hero moves in the physics step, so a step rate unlike the frame
+        // rate would make the run judder on screen.
+        Time.FixedStep = 1f / Math.Max(1, Time.TargetFrameRate);
         var settings = SettingsContainer.LoadShared();
         var looks = GameplayTemplates.Register(settings);
         var root = new SceneObject("GameplayContext");
@@ -24,14 +27,16 @@ public static class MainScene
         var crowdLevels = Game.Crowd.CrowdLevelsDataLoader.Load();
         var container = root.AddComponent<SettingsContainer>(c => c.Settings = [.. SettingsContainer.ToArray(settings), levels, crowdLevels]);
         var camera = CameraSceneViews.Build(root, settings.Get<Game.Configs.CameraRigsSettings>());
-        BuildLight(root);
+        EnvironmentTemplates.Build(root, settings.Get<Game.Configs.EnvironmentSettings>());
         GameplaySceneViews.BuildLevel(root);
         GameplaySceneViews.BuildHero(root);
         GameplaySceneViews.BuildLevelEnd(root, looks);
         GameplaySceneViews.BuildBreakableWall(root, looks);
         GameplaySceneViews.BuildFeatures(root);
         Game.Crowd.CrowdSceneViews.Build(root, settings.Get<Game.Crowd.CrowdModeSettings>(), looks);
+        GameplaySceneViews.BuildSounds(root);
         GameplaySceneViews.BuildHudCanvas(root);
+        Game.UI.PopupSceneViews.Build(root, settings.Get<Game.Configs.HudLayoutSettings>(), settings.Get<Game.Configs.PopupsLayoutSettings>());
         root.AddComponent<GameplayContext>(c =>
         {
             c.SettingsContainer = container;
@@ -39,13 +44,6 @@ public static class MainScene
         });
     }
 
-    private static void BuildLight(SceneObject root)
-    {
-        var obj = new SceneObject("Directional Light", root.Transform);
-        obj.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
-        // Soft enough that the light pastel floors keep their tint instead of burning to white.
-        obj.AddComponent<Light>(l => l.Intensity = 0.72f);
-    }
 }
 
 /// <summary>The publisher SDK's scene with the game's own SDK-side component: the A/B defaults' registrar.</summary>
@@ -68,6 +66,18 @@ public static class GameBoot
         Scenes.Register(PreloaderScene.Name, PreloaderScene.Build);
         Scenes.Register(SdkScene.Name, GameSdkScene.Build);
         Scenes.Register(MainScene.Name, MainScene.Build);
+    }
+
+    /// <summary>
+    /// Starts the work of the game scene that touches no engine state (reading the settings assets and the level
+    /// asset, making the sound clips) on worker threads; called before the window opens, it runs while the window and
+    /// the preloader come up.
+    /// </summary>
+    public static void BeginLoading()
+    {
+        SettingsContainer.BeginLoadShared();
+        LevelsDataLoader.BeginLoad();
+        SoundClips.BeginRegister();
     }
 
     /// <summary>Registers the scenes and builds the preloader scene, which loads the others.</summary>

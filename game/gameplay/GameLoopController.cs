@@ -32,7 +32,6 @@ public sealed class GameLoopController : Controller
     private readonly IInterstitialService _interstitialService;
     private readonly LevelUtil _levelUtil;
     private readonly IPopupsManager _popupsManager;
-    private readonly PopupsControllerData _popupsData;
 
     private readonly Dictionary<Controller, bool> _controllersFlags = new();
     private readonly List<Controller> _allControllers = new();
@@ -43,14 +42,13 @@ public sealed class GameLoopController : Controller
     private readonly List<Controller> _noControllers = new();
 
     public GameLoopController(GameModel model, ArenaShaftSettings arenaShaftSettings, IInterstitialService interstitialService,
-        LevelUtil levelUtil, IPopupsManager popupsManager, PopupsControllerData popupsData)
+        LevelUtil levelUtil, IPopupsManager popupsManager)
     {
         _model = model;
         _arenaShaftSettings = arenaShaftSettings;
         _interstitialService = interstitialService;
         _levelUtil = levelUtil;
         _popupsManager = popupsManager;
-        _popupsData = popupsData;
 
         AddListener(LevelEvents.Load, OnLoadLevel);
         AddListener(LevelEvents.Loaded, OnLevelLoaded);
@@ -89,12 +87,24 @@ public sealed class GameLoopController : Controller
         var g = _gemRushControllers;
         var b = _bigBossControllers;
         var c = _crowdModeControllers;
+        if (_arenaShaftSettings.IsAvailable)
+        {
+            RegisterController<ArenaShaftController>(r);
+            RegisterController<SmashingRaceController>(r);
+        }
+        RegisterController<BossController>(r, c);
+        RegisterController<HeroFightingController>(r, c);
         RegisterController<PowerBarController>(r, c);
+        RegisterController<FinishTrackController>(r, c);
+        RegisterController<HealthBarsController>(r, b, c);
         RegisterController<EnergyBarController>(r, b, c);
         RegisterController<LavaController>(r, b);
         RegisterController<MobsController>(r, b);
         RegisterController<PaintersController>(r, b);
         RegisterController<HeroCrownController>(r, g, b);
+        RegisterController<RageController>(r, g, b);
+        RegisterController<RageBarController>(r, g, b);
+        RegisterController<RageButtonController>(r, g, b);
         RegisterController<WallsController>(r, g, b);
         RegisterController<WindController>(r, g, b);
         RegisterController<MultiplierBonusController>(g, b);
@@ -179,13 +189,8 @@ public sealed class GameLoopController : Controller
             DispatchEvent(LevelEvents.Restart);
             return;
         }
-        if (_popupsData.IsRegistered(RevivePopup))
-        {
-            _popupsManager.ShowPopup(RevivePopup, failType);
-            return;
-        }
-        // Without the revive popup the run is over as if the revive had been skipped.
-        DispatchEvent(LevelEvents.Restart);
+        // The popup revives the run after a video, or is skipped, on which the level restarts.
+        _popupsManager.ShowPopup(RevivePopup, failType);
     }
 
     private void OnReviveSkipped() => DispatchEvent(LevelEvents.Restart);
@@ -216,14 +221,8 @@ public sealed class GameLoopController : Controller
             return;
         }
         DispatchEvent(LevelEvents.PostCompleted);
-        if (_popupsData.IsRegistered(WinPopup))
-        {
-            // The popup pays the reward and, when it hides, dispatches the flash and the next level.
-            _popupsManager.ShowPopup(WinPopup);
-            return;
-        }
-        DispatchEvent(GameEvents.Flash);
-        DispatchEvent(LevelEvents.Next);
+        // The popup pays the reward and, when it hides, dispatches the flash and the next level.
+        _popupsManager.ShowPopup(WinPopup);
     }
 
     private void OnNextLevel()

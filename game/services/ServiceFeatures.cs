@@ -1,6 +1,7 @@
 using Engine;
 using Game.Components;
 using Game.Core;
+using Game.UI;
 using Game.Utils;
 
 namespace Game.Services;
@@ -34,18 +35,23 @@ public sealed class AudioAdsFeature : FeatureBase
 /// <summary>
 /// The service layer the game reaches ads and texts through. Until the mediation-backed services exist, every build
 /// binds the do-nothing ad twins, so interstitials end at once and video rewards are granted; the localization
-/// service is bound with the lists of the scene's localized views.
+/// service is bound with the lists of the scene's localized views, the assets loader, and the reward buttons'
+/// controllers, one new instance for each holder.
 /// </summary>
 public sealed class InfraFeature : FeatureBase
 {
     public override void OnFeatureEnabled()
     {
+        Context.Bind<IAssetsLoader, AssetsLoadController>().AsSingle();
         Context.Bind<IInterstitialService, EmptyInterstitialService>().AsSingle();
         Context.Bind<IRewardedVideoService, EmptyRewardedVideoService>().AsSingle();
         Context.Bind<LocalizationService>().AsSingle();
         Context.BindListFromHierarchy<LocalizedTextView>();
         Context.BindListFromHierarchy<LocalizedButtonView>();
         Context.BindListFromHierarchy<LegacyLocalizedTextView>();
+        // A new button controller for every popup or button that asks for one.
+        Context.BindController<LegacyCtaButtonsPairController>().AsMultiply();
+        Context.BindController<CtaButtonController>().AsMultiply();
         BindVibration();
     }
 

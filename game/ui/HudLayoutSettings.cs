@@ -23,6 +23,9 @@ public sealed class HudLayoutSettings
     public Vector2 ReferenceResolution = new(1080f, 1920f);
     public float MatchHeight = 0.5f;
 
+    /// <summary>Draw order of the gem counter's canvas, above the popups' canvas.</summary>
+    public int TopSortOrder = 20;
+
     public Color TextColor = Color.White;
     public Color ShadowColor = new(0f, 0f, 0f, 0.55f);
     public Vector2 ShadowOffset = new(0f, -4f);
@@ -31,6 +34,7 @@ public sealed class HudLayoutSettings
     public Color EnergyColor = Color.White;
     public Color PowerColor = Color.White;
     public Color TimeoutColor = Color.White;
+    public Color BossHealthColor = Color.Red;
     public Color GemRushTextColor = Color.Yellow;
     public Color PointActiveColor = Color.White;
     public Color PointDimmedColor = Color.Gray;
@@ -52,6 +56,11 @@ public sealed class HudLayoutSettings
     public HudRect EnergyBar = new();
     public HudRect PowerBar = new();
     public HudRect TimeoutBar = new();
+    public HudRect HeroHealthBar = new();
+    public HudRect BossHealthBar = new();
+
+    /// <summary>How far off centre a hidden health bar waits, in canvas units.</summary>
+    public float HealthBarHiddenOffset = 600f;
     public HudRect Message = new();
     public HudRect MultiplierBonus = new();
     public HudRect FeedbackText = new();
@@ -62,6 +71,7 @@ public sealed class HudLayoutSettings
     public HudRect SettingsButton = new();
     public HudRect RestartButton = new();
     public HudRect RageButton = new();
+    public HudRect RageBar = new();
     public HudRect LeftButtons = new();
     public HudRect RightButtons = new();
     public HudRect Fps = new();

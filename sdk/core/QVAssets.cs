@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Engine;
 
 namespace Pomvex;
@@ -11,13 +12,15 @@ namespace Pomvex;
 /// </summary>
 public static class QVAssets
 {
-    private static readonly JsonSerializerOptions Options = new()
+    internal static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Converters = { new ColorConverter() },
+        // The SDK's own assets are read by generated code; any other type falls back to reflection.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(QVAssetsJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     /// <summary>The asset at the resource path, or null when there is none; an unreadable asset is logged and gives null.</summary>

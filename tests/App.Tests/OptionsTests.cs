@@ -15,6 +15,8 @@ public class OptionsTests
     [InlineData("--seconds", "NaN")]
     [InlineData("--seconds", "-3")]
     [InlineData("--screenshot-at", "Infinity")]
+    [InlineData("--bench-frames", "-5")]
+    [InlineData("--bench-frames", "1000001")]
     [InlineData("--language", "Klingon")]
     public void Out_of_range_or_unreadable_values_are_usage_errors_naming_the_switch(string option, string value)
     {
@@ -46,5 +48,17 @@ public class OptionsTests
         Assert.Equal(2.5f, o.Seconds);
         Assert.Null(o.Frames);
         Assert.Equal(60, Options.Parse(["--headless", "--frames", "60"]).Frames);
+        Assert.False(o.Mute);
+        Assert.True(Options.Parse(["--headless", "--mute"]).Mute);
+    }
+
+    [Fact]
+    public void The_window_benchmark_takes_a_frame_count_and_refuses_a_headless_run()
+    {
+        Assert.Equal(0, Options.Parse(["--bench-frames", "0"]).BenchFrames);
+        Assert.Equal(2000, Options.Parse(["--bench-frames", "2000", "--level", "3"]).BenchFrames);
+        Assert.Null(Options.Parse([]).BenchFrames);
+        var e = Assert.Throws<ArgumentException>(() => Options.Parse(["--headless", "--bench-frames", "100"]));
+        Assert.Contains("--bench-frames", e.Message);
     }
 }

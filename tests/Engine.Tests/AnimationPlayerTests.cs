@@ -39,6 +39,22 @@ public sealed class AnimationPlayerTests : IDisposable
     private static float ArmAngle(Figure f) => Maths.WrapDegrees(f.Arm.LocalEulerAngles.X);
 
     [Fact]
+    public void A_player_switched_off_by_its_own_event_leaves_the_bones_where_the_handler_put_them()
+    {
+        var f = new Figure();
+        f.Player.Play(Swing("Land", 1f, 80f, false, new AnimationEvent(0.5f, "OnLanded")), 0f);
+        f.Player.EventRaised += (_, e) =>
+        {
+            if (e.Name != "OnLanded") return;
+            // Physics takes the limb over: the clip lets go and the handler moves the bone itself.
+            f.Player.Enabled = false;
+            f.Arm.LocalRotation = Quaternion.Identity;
+        };
+        f.Player.Advance(0.6f);
+        Assert.Equal(0f, ArmAngle(f), 3);
+    }
+
+    [Fact]
     public void A_clip_poses_its_bones_on_the_keys_eases_between_them_and_holds_its_end()
     {
         var f = new Figure();

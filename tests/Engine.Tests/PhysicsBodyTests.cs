@@ -236,4 +236,46 @@ public sealed class PhysicsBodyTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(PhysicsWorld.PairCount >= 40);
     }
+
+    [Fact]
+    public void Steps_and_queries_of_a_runner_among_sleeping_bodies_and_triggers_allocate_nothing()
+    {
+        Ground(400f);
+        for (int i = 0; i < 100; i++)
+        {
+            var crate = new SceneObject("Crate" + i);
+            crate.Transform.Position = new Vector3(i % 5 * 2f - 4f, 0.5f, i / 5 * 3f);
+            crate.AddComponent<BoxCollider>();
+            crate.AddComponent<RigidBody>();
+            var gem = new SceneObject("Gem" + i);
+            gem.Transform.Position = new Vector3(i % 5 * 2f - 5f, 1.2f, i / 5 * 3f + 1.5f);
+            gem.AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 0.3f; });
+        }
+        // A runner goes up and down the lane between two rows of crates, through the gems, looking around as it goes.
+        var runner = new SceneObject("Runner");
+        runner.Transform.Position = new Vector3(-1f, 1.2f, -2f);
+        runner.AddComponent<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.6f; });
+        runner.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        var hits = new List<RaycastHit>();
+        var found = new List<Collider>();
+        void Lap()
+        {
+            for (int i = 0; i < 400; i++)
+            {
+                runner.Transform.Position += new Vector3(0f, 0f, i < 200 ? 0.3f : -0.3f);
+                PhysicsWorld.Step();
+                var p = runner.Transform.Position;
+                Physics.Raycast(p, Vector3.UnitZ, 5f, Layers.AllMask, out _);
+                Physics.RaycastAll(p + Vector3.UnitY, -Vector3.UnitY, 5f, Layers.AllMask, hits, true);
+                Physics.OverlapSphere(p, 1.5f, Layers.AllMask, found, true);
+            }
+        }
+        Steps(40);
+        Lap();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Lap();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The crates slept through it all: the steps walked the runner alone.
+        Assert.Equal(1, PhysicsWorld.WalkedBodyCount);
+    }
 }

@@ -114,6 +114,101 @@ public sealed class PhysicsQueryTests : IDisposable
     }
 
     [Fact]
+    public void Queries_see_colliders_moved_or_resized_by_code_at_once_and_equal_hits_in_the_order_they_were_made()
+    {
+        var post = new SceneObject("Post");
+        post.Transform.Position = new Vector3(50f, 0f, 0f);
+        var box = post.AddComponent<BoxCollider>();
+        var origin = new Vector3(60f, 10f, 0f);
+        Assert.False(Physics.Raycast(origin, Down, 20f, Layers.AllMask, out _));
+
+        post.Transform.Position = new Vector3(60f, 0f, 0f);
+        Assert.True(Physics.Raycast(origin, Down, 20f, Layers.AllMask, out var h));
+        Assert.Equal(9.5f, h.Distance, 1e-4f);
+        box.Size = new Vector3(1f, 3f, 1f);
+        Assert.True(Physics.Raycast(origin, Down, 20f, Layers.AllMask, out h));
+        Assert.Equal(8.5f, h.Distance, 1e-4f);
+        box.Center = new Vector3(0f, 2f, 0f);
+        Assert.True(Physics.Raycast(origin, Down, 20f, Layers.AllMask, out h));
+        Assert.Equal(6.5f, h.Distance, 1e-4f);
+        var found = new List<Collider>();
+        Assert.Equal(0, Physics.OverlapSphere(new Vector3(50f, 0f, 0f), 1f, Layers.AllMask, found));
+
+        // Two equal boxes side by side with it: every hit, nearest first, level ones in the order they were made.
+        var twin = new SceneObject("Twin");
+        twin.Transform.Position = new Vector3(60f, 2f, 0f);
+        twin.AddComponent<BoxCollider>(b => b.Size = new Vector3(1f, 3f, 1f));
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(60f, -5f, 0f);
+        ball.AddComponent<SphereCollider>();
+        var hits = new List<RaycastHit>();
+        Assert.Equal(3, Physics.RaycastAll(origin, Down, 20f, Layers.AllMask, hits));
+        Assert.Equal(new[] { "Post", "Twin", "Ball" }, hits.Select(x => x.Collider.Name));
+        Assert.Equal(3, Physics.OverlapSphere(new Vector3(60f, -1f, 0f), 4f, Layers.AllMask, found));
+        Assert.Equal(new[] { "Post", "Twin", "Ball" }, found.Select(c => c.Name));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Queries_agree_with_testing_every_collider_while_code_moves_resizes_reparents_and_toggles_them(int seed)
+    {
+        var rng = new Random(seed);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        var objects = new List<SceneObject>();
+        for (int i = 0; i < 120; i++)
+        {
+            var o = new SceneObject("O" + i, i > 10 && rng.Next(4) == 0 ? objects[rng.Next(objects.Count)].Transform : null);
+            o.Transform.Position = new Vector3(R(-10f, 10f), R(0f, 4f), R(-10f, 10f));
+            o.Transform.Rotation = Maths.Euler(R(0f, 360f), R(0f, 360f), R(0f, 360f));
+            if (rng.Next(2) == 0) o.AddComponent<BoxCollider>(b => b.Size = new Vector3(R(0.2f, 2f), R(0.2f, 2f), R(0.2f, 2f)));
+            else o.AddComponent<SphereCollider>(s => s.Radius = R(0.2f, 1f));
+            if (rng.Next(3) == 0) o.AddComponent<RigidBody>(b => b.IsKinematic = rng.Next(2) == 0);
+            objects.Add(o);
+        }
+        var hits = new List<RaycastHit>();
+        var found = new List<Collider>();
+        for (int round = 0; round < 150; round++)
+        {
+            for (int k = 0; k < 5; k++)
+            {
+                var o = objects[rng.Next(objects.Count)];
+                var col = o.GetComponent<Collider>()!;
+                switch (rng.Next(6))
+                {
+                    case 0: o.Transform.Position += new Vector3(R(-2f, 2f), R(-1f, 1f), R(-2f, 2f)); break;
+                    case 1: o.Transform.Rotate(new Vector3(R(0f, 90f), R(0f, 90f), 0f)); break;
+                    case 2: o.Transform.LocalScale = Vector3.One * R(0.5f, 2f); break;
+                    case 3: col.Enabled = !col.Enabled; break;
+                    case 4: col.Center = new Vector3(R(-0.5f, 0.5f), 0f, 0f); break;
+                    default:
+                        var p = objects[rng.Next(objects.Count)];
+                        if (!p.Transform.IsChildOf(o.Transform)) o.Transform.SetParent(p.Transform);
+                        break;
+                }
+            }
+            if (round % 3 == 0) _host.Step(1, Time.FixedStep);
+
+            // Every live collider tested on its own, as it is now.
+            var origin = new Vector3(R(-12f, 12f), 8f, R(-12f, 12f));
+            var dir = new Vector3(R(-0.5f, 0.5f), -1f, R(-0.5f, 0.5f));
+            var live = SceneObject.FindAll<Collider>().Where(c => c.IsActiveAndEnabled && c.Owner.Layer != RoadsLayer).ToList();
+            var expected = live.Select(c => c.Raycast(origin, dir, 30f, out var h) ? h : (RaycastHit?)null)
+                .Where(h => h != null).Select(h => h!.Value).OrderBy(h => h.Distance).Select(h => h.Collider.Name).ToList();
+            Physics.RaycastAll(origin, dir, 30f, ~Layers.MaskOf(RoadsLayer), hits, true);
+            Assert.Equal(expected.OrderBy(n => n), hits.Select(h => h.Collider.Name).OrderBy(n => n));
+            Assert.Equal(expected.Count > 0, Physics.Raycast(origin, dir, 30f, ~Layers.MaskOf(RoadsLayer), out var nearest));
+            if (expected.Count > 0) Assert.Equal(hits[0].Distance, nearest.Distance);
+
+            var center = new Vector3(R(-10f, 10f), R(0f, 4f), R(-10f, 10f));
+            var overlapping = live.Where(c => { c.RefreshShape(); return ShapeQueries.OverlapsSphere(c, center, 1.5f); }).Select(c => c.Name).OrderBy(n => n);
+            Physics.OverlapSphere(center, 1.5f, ~Layers.MaskOf(RoadsLayer), found);
+            Assert.Equal(overlapping, found.Select(c => c.Name).OrderBy(n => n));
+        }
+    }
+
+    [Fact]
     public void Layer_masks_and_triggers_filter_queries()
     {
         Assert.Equal(RoadsLayer, Layers.NameToLayer("Roads"));

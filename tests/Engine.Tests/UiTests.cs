@@ -227,4 +227,24 @@ public sealed class UiTests : IDisposable
     }
 
     private static Rect Round(Rect r) => new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
+
+    [Fact]
+    public void A_deferred_sprite_is_painted_once_when_first_asked_for_and_a_painted_one_is_kept()
+    {
+        int paints = 0;
+        Sprites.RegisterDeferred("t/late", () =>
+        {
+            paints++;
+            return new PixelImage(2, 2);
+        });
+        Assert.True(Sprites.Contains("t/late"));
+        Assert.Equal(0, paints);
+        Assert.True(Sprites.TryGet("t/late", out var first));
+        Assert.True(Sprites.TryGet("t/late", out var again));
+        Assert.Equal(1, paints);
+        Assert.Same(first, again);
+        Sprites.RegisterDeferred("t/late", () => throw new InvalidOperationException("painted again"));
+        Assert.True(Sprites.TryGet("t/late", out var kept));
+        Assert.Same(first, kept);
+    }
 }

@@ -57,32 +57,6 @@ public sealed class ABTestServiceDebug : IABTestService
         (T)System.Convert.ChangeType(GetIntValue(key), typeof(T), CultureInfo.InvariantCulture);
 }
 
-/// <summary>The A/B debug menu's process-wide model (the menu screen itself is the debug tools' work).</summary>
-public static class ABMenu
-{
-    public static ABModel? Model { get; private set; }
-
-    /// <summary>The model, loaded from "ABModel" on first use so that reads always find it.</summary>
-    public static ABModel LoadedModel
-    {
-        get
-        {
-            if (Model == null) LoadSate();
-            return Model!;
-        }
-    }
-
-    public static void LoadSate()
-    {
-        Model ??= new ABModel();
-        Model.LoadState();
-    }
-
-    public static void SaveSate() => Model?.SaveState();
-
-    internal static void Reset() => Model = null;
-}
-
 /// <summary>
 /// Registers the default "0" of every A/B variable with the remote configuration before the fetch, and reports
 /// when the first fetch has finished.

@@ -6,7 +6,7 @@ namespace Game.Configs;
 /// <summary>The sound table: the clips of each sound id.</summary>
 public sealed class SoundSettings
 {
-    [JsonInclude, JsonPropertyName("Sounds")] private List<SoundData> _sounds = new();
+    [JsonInclude, JsonPropertyName("Sounds")] internal List<SoundData> _sounds = new();
 
     [JsonIgnore]
     public List<SoundData> Sounds => _sounds;
@@ -15,11 +15,11 @@ public sealed class SoundSettings
 /// <summary>The animation tables of the characters (trigger → clip) and the hero's finishing-kick clips.</summary>
 public sealed class AnimationSettings
 {
-    [JsonInclude, JsonPropertyName("HeroAnimationData")] private AnimationData[] _heroAnimationData = Array.Empty<AnimationData>();
-    [JsonInclude, JsonPropertyName("BossAnimationData")] private AnimationData[] _bossAnimationData = Array.Empty<AnimationData>();
-    [JsonInclude, JsonPropertyName("BigBossAnimationData")] private AnimationData[] _bigBossAnimationData = Array.Empty<AnimationData>();
-    [JsonInclude, JsonPropertyName("CrowdMemberAnimationData")] private AnimationData[] _crowdMemberAnimationData = Array.Empty<AnimationData>();
-    [JsonInclude, JsonPropertyName("HeroFatalities")] private string[] _heroFatalities = Array.Empty<string>();
+    [JsonInclude, JsonPropertyName("HeroAnimationData")] internal AnimationData[] _heroAnimationData = Array.Empty<AnimationData>();
+    [JsonInclude, JsonPropertyName("BossAnimationData")] internal AnimationData[] _bossAnimationData = Array.Empty<AnimationData>();
+    [JsonInclude, JsonPropertyName("BigBossAnimationData")] internal AnimationData[] _bigBossAnimationData = Array.Empty<AnimationData>();
+    [JsonInclude, JsonPropertyName("CrowdMemberAnimationData")] internal AnimationData[] _crowdMemberAnimationData = Array.Empty<AnimationData>();
+    [JsonInclude, JsonPropertyName("HeroFatalities")] internal string[] _heroFatalities = Array.Empty<string>();
 
     [JsonIgnore]
     public AnimationData[] HeroAnimationData => _heroAnimationData;

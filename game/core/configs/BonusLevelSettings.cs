@@ -60,7 +60,7 @@ public sealed class SmashingRaceSettings
     public float EndSegmentSize;
     public Color[] FlagsColors = Array.Empty<Color>();
 
-    [JsonInclude, JsonPropertyName("RoadsSequences")] private RoadsSequence[] _roadsSequences = Array.Empty<RoadsSequence>();
+    [JsonInclude, JsonPropertyName("RoadsSequences")] internal RoadsSequence[] _roadsSequences = Array.Empty<RoadsSequence>();
 
     [JsonIgnore]
     public RoadsSequence[] RoadsSequences => _roadsSequences;

@@ -16,7 +16,7 @@ public sealed class KickPreviewData
 /// <summary>Where the skin shop shows each finishing kick's preview.</summary>
 public sealed class KickPreviewSettings
 {
-    [JsonInclude, JsonPropertyName("PreviewDatas")] private KickPreviewData[] _previewDatas = Array.Empty<KickPreviewData>();
+    [JsonInclude, JsonPropertyName("PreviewDatas")] internal KickPreviewData[] _previewDatas = Array.Empty<KickPreviewData>();
 
     [JsonIgnore]
     public KickPreviewData[] PreviewDatas => _previewDatas;
@@ -69,9 +69,9 @@ public sealed class SwfSpriteData
 /// <summary>Settings of the editor-side sprite export tool; nothing reads them at run time.</summary>
 public sealed class SwfExporterSettings
 {
-    [JsonInclude, JsonPropertyName("InputSwfPath")] private string _inputSwfPath = "";
-    [JsonInclude, JsonPropertyName("DefaultFolder")] private string _defaultFolder = "";
-    [JsonInclude, JsonPropertyName("Sprites")] private List<SwfSpriteData> _sprites = new();
+    [JsonInclude, JsonPropertyName("InputSwfPath")] internal string _inputSwfPath = "";
+    [JsonInclude, JsonPropertyName("DefaultFolder")] internal string _defaultFolder = "";
+    [JsonInclude, JsonPropertyName("Sprites")] internal List<SwfSpriteData> _sprites = new();
 
     [JsonIgnore]
     public string DefaultFolder => _defaultFolder;

@@ -10,9 +10,16 @@ public sealed class EnvironmentSettings
     public int ChangePresetLevelStep;
     public float ColorChangeTime;
     public string SkyMaterial = "";
+
+    /// <summary>The sky material's colour overhead; at the horizon it meets <see cref="FogColor"/>. Both turn with a sky preset's hue.</summary>
+    public Color SkyColor;
+
     public Color FogColor;
     public float SunRotationTime;
     public Vector3 DefaultSunRotation;
+
+    /// <summary>The strength of the sun's light.</summary>
+    public float SunIntensity = 1f;
     public Vector3 BigBossSunRotation;
     public int WaterGridSizeX;
     public int WaterGridSizeZ;

@@ -28,20 +28,24 @@ public sealed class FinishTrackSettings
     public Curve NormalCurve = new();
     public Curve WallCurve = new();
 
-    [JsonInclude, JsonPropertyName("RagdollPresets")] private RagdollPresetsPack[] _ragdollPresets = Array.Empty<RagdollPresetsPack>();
-    [JsonInclude, JsonPropertyName("WallRagdollPresets")] private RagdollPresetsPack _wallRagdollPresets = new();
+    [JsonInclude, JsonPropertyName("RagdollPresets")] internal RagdollPresetsPack[] _ragdollPresets = Array.Empty<RagdollPresetsPack>();
+    [JsonInclude, JsonPropertyName("WallRagdollPresets")] internal RagdollPresetsPack _wallRagdollPresets = new();
 
     [JsonIgnore]
     public RagdollPresetsPack[] RagdollPresets => _ragdollPresets;
     [JsonIgnore]
     public RagdollPresetsPack WallRagdollPresets => _wallRagdollPresets;
 
+    /// <summary>What a kick tumbles with when the asset has no tumble for it: none, so the boss lands where its flight ends.</summary>
+    private static readonly RagdollPreset NoTumble = new() { AnimationClip = "" };
+
     /// <summary>
     /// A ragdoll preset of the first pack that reaches the distance (the last pack when none does); the preset's
-    /// speed is set to its pack's speed.
+    /// speed is set to its pack's speed. An asset without packs or presets is reported and the kick does not tumble.
     /// </summary>
     public RagdollPreset GetRagdollPreset(float distance, int index)
     {
+        if (_ragdollPresets.Length == 0) return Missing(nameof(RagdollPresets));
         var pack = _ragdollPresets[^1];
         foreach (var candidate in _ragdollPresets)
         {
@@ -56,9 +60,17 @@ public sealed class FinishTrackSettings
 
     public RagdollPreset GetRagdollPreset(RagdollPresetsPack pack, int index)
     {
-        var preset = pack.Presets[index % pack.Presets.Length];
+        int n = pack.Presets.Length;
+        if (n == 0) return Missing(nameof(RagdollPresetsPack.Presets));
+        var preset = pack.Presets[(index % n + n) % n];
         preset.Speed = pack.Speed;
         return preset;
+    }
+
+    private static RagdollPreset Missing(string field)
+    {
+        Log.Error($"Settings file '{nameof(FinishTrackSettings)}': '{field}' holds no ragdoll preset; the kicked boss lands without a tumble.");
+        return NoTumble;
     }
 
     public RagdollPreset GetWallRagdollPreset(int index) => GetRagdollPreset(_wallRagdollPresets, index);

@@ -11,12 +11,12 @@ public sealed class HeaderBiddingSettings
 {
     public string AdErrorKey = "";
     public string AdResponseKey = "";
-    [JsonInclude, JsonPropertyName("AndroidAppId")] private string _androidAppId = "";
-    [JsonInclude, JsonPropertyName("IosAppId")] private string _iosAppId = "";
+    [JsonInclude, JsonPropertyName("AndroidAppId")] internal string _androidAppId = "";
+    [JsonInclude, JsonPropertyName("IosAppId")] internal string _iosAppId = "";
     public int BannerWidth = 640;
     public int BannerHeight = 100;
-    [JsonInclude, JsonPropertyName("AndroidBannerSlotId")] private string _androidBannerSlotId = "";
-    [JsonInclude, JsonPropertyName("IosBannerSlotId")] private string _iosBannerSlotId = "";
+    [JsonInclude, JsonPropertyName("AndroidBannerSlotId")] internal string _androidBannerSlotId = "";
+    [JsonInclude, JsonPropertyName("IosBannerSlotId")] internal string _iosBannerSlotId = "";
     public int InterstitialWidth = 320;
     public int InterstitialHeight = 480;
     public string AndroidInterstitialSlotId = "";

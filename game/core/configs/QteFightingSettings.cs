@@ -19,10 +19,10 @@ public sealed class QteFightingSettings
     public const float RightRotation = 0f;
     public const float LeftRotation = 180f;
 
-    [JsonInclude, JsonPropertyName("DifficultyData")] private List<QteDifficultyData> _difficultyData = new();
-    [JsonInclude, JsonPropertyName("QteSequences")] private List<QteSequence> _qteSequences = new();
-    [JsonInclude, JsonPropertyName("TutorialSequence")] private List<QteType> _tutorialSequence = new();
-    [JsonInclude, JsonPropertyName("TapPositions")] private List<Vector2> _tapPositions = new();
+    [JsonInclude, JsonPropertyName("DifficultyData")] internal List<QteDifficultyData> _difficultyData = new();
+    [JsonInclude, JsonPropertyName("QteSequences")] internal List<QteSequence> _qteSequences = new();
+    [JsonInclude, JsonPropertyName("TutorialSequence")] internal List<QteType> _tutorialSequence = new();
+    [JsonInclude, JsonPropertyName("TapPositions")] internal List<Vector2> _tapPositions = new();
 
     public bool IsAvailable;
     public bool IsTutorialAvailable;

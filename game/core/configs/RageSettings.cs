@@ -11,6 +11,9 @@ public sealed class RageSettings
     public int AutoShowPopupOnLevel;
     public Gradient BarGradient = new();
     public string RainbowMaterial = "";
+
+    /// <summary>The outline of the rainbow material the hero wears in rage.</summary>
+    public Color RainbowOutlineColor = Color.Black;
     public float ProgressDecreaseStepMultiplier;
     public float ProgressLerpSpeed;
     public int MinMobsForRageCollect;

@@ -98,7 +98,7 @@ public sealed class EnemiesSettings
     public float LevelFailedDelay;
     public FloatRange WeakEnemyLevelRange;
 
-    [JsonInclude, JsonPropertyName("Animations")] private AnimationData[] _animations = Array.Empty<AnimationData>();
+    [JsonInclude, JsonPropertyName("Animations")] internal AnimationData[] _animations = Array.Empty<AnimationData>();
 
     [JsonIgnore]
     public AnimationData[] Animations => _animations;

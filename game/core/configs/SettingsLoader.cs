@@ -8,7 +8,8 @@ namespace Game.Configs;
 /// <summary>
 /// Reads the settings assets: one JSON file per settings type, named after the type, in the settings folder
 /// (assets/settings/HeroSettings.json for <see cref="HeroSettings"/>). A field the file leaves out keeps the type's
-/// default; a field the type does not have is a warning naming the file; a missing or malformed file, a required
+/// default; a field the type does not have is a warning naming the file (where the loader is asked to look for them:
+/// development builds do, release builds skip the search to start sooner); a missing or malformed file, a required
 /// field that is null, a required list that is empty and an enum number the enum does not define stop the start-up
 /// with an <see cref="AssetDataException"/> naming the file and the field (<see cref="AssetChecks"/>).
 /// </summary>
@@ -58,18 +59,24 @@ public sealed class SettingsLoader
         typeof(SwfExporterSettings),
         typeof(CrowdModeSettings),
         typeof(HudLayoutSettings),
+        typeof(PopupsLayoutSettings),
     };
 
     private readonly string _folder;
     private readonly List<string> _warnings = new();
 
     /// <param name="folder">The folder of the settings files; by default the settings folder of the assets.</param>
-    public SettingsLoader(string? folder = null)
+    /// <param name="reportUnknownFields">Whether fields the types do not have are looked for and reported.</param>
+    public SettingsLoader(string? folder = null, bool reportUnknownFields = true)
     {
         _folder = folder ?? Path.Combine(Resources.Root, FolderName);
+        ReportsUnknownFields = reportUnknownFields;
     }
 
     public string Folder => _folder;
+
+    /// <summary>Whether a field a type does not have is a warning; when false such a field is ignored unseen.</summary>
+    public bool ReportsUnknownFields { get; }
 
     /// <summary>The warnings logged so far (unknown fields), each naming its file.</summary>
     public IReadOnlyList<string> Warnings => _warnings;
@@ -125,12 +132,7 @@ public sealed class SettingsLoader
             });
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new AssetDataException($"Settings file '{fileName}' must hold a JSON object, not {document.RootElement.ValueKind}.");
-            foreach (var member in AssetJson.FindUnknownMembers(document.RootElement, type, options))
-            {
-                var warning = $"Settings file '{fileName}': {type.Name} has no field '{member}'; the value is ignored.";
-                _warnings.Add(warning);
-                Log.Warning(warning);
-            }
+            if (ReportsUnknownFields) ReportUnknownMembers(document.RootElement, type, fileName, options);
             value = document.RootElement.Deserialize(type, options);
         }
         catch (JsonException e)
@@ -140,6 +142,16 @@ public sealed class SettingsLoader
         if (value == null) throw new AssetDataException($"Settings file '{fileName}' holds no {type.Name}.");
         AssetChecks.Require(value, options, $"Settings file '{fileName}'");
         return value;
+    }
+
+    private void ReportUnknownMembers(JsonElement root, Type type, string fileName, JsonSerializerOptions options)
+    {
+        foreach (var member in AssetJson.FindUnknownMembers(root, type, options))
+        {
+            var warning = $"Settings file '{fileName}': {type.Name} has no field '{member}'; the value is ignored.";
+            _warnings.Add(warning);
+            Log.Warning(warning);
+        }
     }
 }
 

@@ -28,7 +28,7 @@ public sealed class LevelSegmentData
     public int Value;
 
     [JsonConstructor]
-    private LevelSegmentData()
+    internal LevelSegmentData()
     {
     }
 
@@ -42,16 +42,16 @@ public sealed class LevelSegmentData
 /// <summary>One road template: its grid of objects, length in steps, profile and lava flag.</summary>
 public sealed class RoadData
 {
-    [JsonInclude, JsonPropertyName("Id")] private int _id;
-    [JsonInclude, JsonPropertyName("Type")] private RoadType _type;
-    [JsonInclude, JsonPropertyName("ProfileType")] private RoadProfileType _profileType;
+    [JsonInclude, JsonPropertyName("Id")] internal int _id;
+    [JsonInclude, JsonPropertyName("Type")] internal RoadType _type;
+    [JsonInclude, JsonPropertyName("ProfileType")] internal RoadProfileType _profileType;
 
     public int Steps;
     public bool HasLava;
     public List<LevelObjectData> Objects = new();
 
     [JsonConstructor]
-    private RoadData()
+    internal RoadData()
     {
     }
 
@@ -78,7 +78,7 @@ public sealed class LevelObjectData
     public Vector3 GridPosition;
 
     [JsonConstructor]
-    private LevelObjectData()
+    internal LevelObjectData()
     {
     }
 

@@ -20,11 +20,11 @@ public sealed class LevelsData
 
     private const int ShuffleSeed = 1;
 
-    [JsonInclude, JsonPropertyName("DifficultyData")] private DifficultyData[]? _difficultyData;
-    [JsonInclude, JsonPropertyName("Levels")] private List<LevelData>? _levels;
-    [JsonInclude, JsonPropertyName("RoadProfiles")] private RoadProfileData[]? _roadProfiles;
-    [JsonInclude, JsonPropertyName("Roads")] private List<RoadData>? _roads;
-    [JsonInclude, JsonPropertyName("LastRoadId")] private int _lastRoadId;
+    [JsonInclude, JsonPropertyName("DifficultyData")] internal DifficultyData[]? _difficultyData;
+    [JsonInclude, JsonPropertyName("Levels")] internal List<LevelData>? _levels;
+    [JsonInclude, JsonPropertyName("RoadProfiles")] internal RoadProfileData[]? _roadProfiles;
+    [JsonInclude, JsonPropertyName("Roads")] internal List<RoadData>? _roads;
+    [JsonInclude, JsonPropertyName("LastRoadId")] internal int _lastRoadId;
 
     private Dictionary<int, RoadData>? _roadsById;
     private Dictionary<RoadProfileType, RoadProfileData>? _roadProfileDataByType;

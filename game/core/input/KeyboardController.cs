@@ -29,6 +29,9 @@ public sealed class KeyboardController : Controller, IUpdatable
     private readonly CharacterScaleUtil _scaleUtil;
 
     private bool _cmdPressed, _altPressed, _leftPressed, _rightPressed;
+
+    /// <summary>The development pause: a stop of game time that holds over any slow motion until P is pressed again.</summary>
+    private readonly TimeScaleRequest _pause = TimeScales.Create("Pause");
     private int _screenShotNumber;
     private int _skinIndex;
     private int _level = 15;
@@ -113,9 +116,15 @@ public sealed class KeyboardController : Controller, IUpdatable
         else if (Up(Key.A)) _leftPressed = false;
         else if (Up(Key.D)) _rightPressed = false;
         else if (Up(Key.N)) DispatchEvent(LevelEvents.Next);
-        else if (Up(Key.P)) Engine.Time.Scale = Engine.Time.Scale == 0f ? 1f : 0f;
+        else if (Up(Key.P)) TogglePause();
         else if (Up(Key.Left)) TrialScale(-LevelStep);
         else if (Up(Key.Right)) TrialScale(LevelStep);
+    }
+
+    private void TogglePause()
+    {
+        if (_pause.IsActive) _pause.Release();
+        else _pause.Set(0f);
     }
 
     private async Task FastCompleteNextFrame()

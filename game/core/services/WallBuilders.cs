@@ -19,6 +19,7 @@ public abstract class BaseWallBuilder
     private readonly Factory<WallView> _wallFactory;
     private readonly Factory<BrickView> _brickFactory;
     protected readonly List<WallView> _walls;
+    private readonly List<WallView> _built = new();
     protected readonly CharacterScaleUtil _scaleUtil;
     protected readonly BuildLevelSettings _buildLevelSettings;
     protected readonly GameModel _model;
@@ -52,6 +53,7 @@ public abstract class BaseWallBuilder
         var p = wall.Transform.LocalPosition;
         wall.Transform.LocalPosition = new Vector3(p.X, p.Y, zPos + _buildLevelSettings.HalfCircleSize);
         _walls.Add(wall);
+        _built.Add(wall);
 
         float height = _scaleUtil.GetScale(_model.HeroMaxLevel) * _buildLevelSettings.HeroLength;
         int rows = Math.Max(1, (int)MathF.Ceiling(height / _settings.BrickSize.Y));
@@ -68,16 +70,21 @@ public abstract class BaseWallBuilder
         return wall;
     }
 
-    /// <summary>Gives every wall of the level and all their bricks back to the pools and empties the lists.</summary>
+    /// <summary>
+    /// Gives every wall this builder placed, and all their bricks, back to its own pools and takes them off the shared
+    /// list; walls of other builders sharing the list stay for theirs, so no pool grows at another's expense.
+    /// </summary>
     public void Clear()
     {
-        for (int i = 0; i < _walls.Count; i++)
+        for (int i = 0; i < _built.Count; i++)
         {
-            var wall = _walls[i];
+            var wall = _built[i];
             _brickFactory.Dispose(wall.Bricks);
             wall.Clear();
+            _walls.Remove(wall);
+            _wallFactory.Dispose(wall);
         }
-        _wallFactory.Dispose(_walls);
+        _built.Clear();
     }
 
     /// <summary>

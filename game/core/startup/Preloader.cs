@@ -35,6 +35,12 @@ public sealed class Preloader : Component
     public Slider ProgressBar { get; set; } = null!;
     public CanvasGroup CanvasGroup { get; set; } = null!;
 
+    /// <summary>The development screen, held and never awaited, so the build mode settles on Production.</summary>
+    public Game.UI.DevPopup? DevPopup { get; set; }
+
+    /// <summary>The A/B debug menu, held and never shown by the start-up.</summary>
+    public ABMenu? ABMenu { get; set; }
+
     public SceneData[] ScenesToLoad { get; set; } =
     {
         new("SDK", true, new FloatRange(0f, 0.25f)),

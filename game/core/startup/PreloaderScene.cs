@@ -62,10 +62,14 @@ public static class PreloaderScene
             t.Color = new Color(0.85f, 0.88f, 1f);
         });
 
+        // The development screen and the A/B menu stand by here; the start-up shows neither.
+        var screens = Game.UI.StartupPopupsViews.Build(new Game.Configs.SettingsLoader().Load<Game.Configs.PopupsLayoutSettings>(), new Vector2(1080, 1920));
         root.AddComponent<Preloader>(p =>
         {
             p.ProgressBar = slider;
             p.CanvasGroup = group;
+            p.DevPopup = screens.DevPopup;
+            p.ABMenu = screens.ABMenu;
         });
     }
 }

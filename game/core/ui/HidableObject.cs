@@ -108,7 +108,8 @@ public class HidableObject : Component
         IsVisible = value;
     }
 
-    public void SetInteractable(bool value)
+    /// <summary>Whether the element takes input; derived views add their own buttons.</summary>
+    public virtual void SetInteractable(bool value)
     {
         IsInteractable = value;
         if (_canvasGroup == null) return;

@@ -30,7 +30,9 @@ public static class AssetJson
             AllowDuplicateProperties = false,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { DataMembersOnly } },
+            // The records known at compile time are read by generated code; any other type falls back to reflection.
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(AssetJsonContext.Default, new DefaultJsonTypeInfoResolver())
+                .WithAddedModifier(DataMembersOnly),
         };
         options.Converters.Add(new FlexibleEnumConverterFactory(writeEnumNames));
         options.Converters.Add(new HexColorJsonConverter());

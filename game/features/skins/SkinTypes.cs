@@ -14,8 +14,5 @@ public enum SkinRarity
     Premium = 1,
 }
 
-/// <summary>One skin as the shop knows it: its slot, rarity and index within that bundle.</summary>
-public sealed record SkinData(SkinType Type, SkinRarity Rarity, int Index);
-
 /// <summary>The argument of the popup "Skin": which skin it offers and whether it is free.</summary>
 public sealed record SkinPopupData(SkinType Type, SkinRarity Rarity, int Index, bool IsFree);

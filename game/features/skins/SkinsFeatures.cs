@@ -16,7 +16,7 @@ public sealed class ChestRoomFeature : FeatureBase
 /// <summary>The reward wheel of the win popup; always available.</summary>
 public sealed class CtaWheelFeature : FeatureBase
 {
-    public override void OnFeatureEnabled() { }
+    public override void OnFeatureEnabled() => Context.Bind<CtaWheelService>().AsSingle();
 }
 
 /// <summary>Daily gifts; available when switched on at start-up (every build).</summary>
@@ -41,10 +41,14 @@ public sealed class OneTimeOfferFeature : FeatureBase
     public override void OnFeatureEnabled() { }
 }
 
-/// <summary>The skin shop; always available. It binds the model of the worn skins.</summary>
+/// <summary>The skin shop; always available. It binds the catalogue (with the worn skins) and the controller that keeps its saved state.</summary>
 public sealed class SkinShopFeature : FeatureBase
 {
-    public override void OnFeatureEnabled() => Context.Bind<SkinShopModel>().AsSingle();
+    public override void OnFeatureEnabled()
+    {
+        Context.Bind<SkinShopModel>().AsSingle();
+        Context.BindController<SkinShopStateController>();
+    }
 }
 
 /// <summary>Skin teasing on the road; always available.</summary>

@@ -1,61 +1,24 @@
+using System.Numerics;
 using Game.Components;
-using Game.Services;
 
 namespace Game.Gameplay;
 
-public sealed class ColoredWallsSettings
-{
-    public bool IsEnabled;
-}
-
-public sealed class PortalsSettings
-{
-    public bool IsEnabled;
-}
-
+/// <summary>The pre-battle upgrade: its switch, the levels it adds, its button fades and the poses of the two level labels.</summary>
 public sealed class UpgradePopupSettings
 {
+    /// <summary>Set at start-up from the A/B variable.</summary>
     public bool IsEnabled;
-}
 
-/// <summary>Coloured walls; available when the A/B switch turned them on at start-up.</summary>
-public sealed class ColoredWallsFeature : Kavix.Essence.FeatureBase
-{
-    public override bool IsAvailable() => Context.GetInstance<ColoredWallsSettings>().IsEnabled;
+    /// <summary>Hero levels the upgrade adds, and the largest level gap for which it is offered.</summary>
+    public int LevelForUpgrade;
 
-    /// <summary>The coloured walls' own spawner and rules are not built yet: the plain walls serve meanwhile.</summary>
-    public override void OnFeatureEnabled() => BindDefaults();
-
-    public override void OnFeatureDisabled() => BindDefaults();
-
-    private void BindDefaults()
-    {
-        Context.Bind<IWallAvailabilityProvider, DefaultWallsAvailabilityProvider>().AsSingle();
-        Context.Bind<IWallsSpawner, DefaultWallsSpawner>().AsSingle();
-    }
-}
-
-/// <summary>Portals; available when the A/B switch turned them on at start-up.</summary>
-public sealed class PortalsFeature : Kavix.Essence.FeatureBase
-{
-    public override bool IsAvailable() => Context.GetInstance<PortalsSettings>().IsEnabled;
-
-    /// <summary>The portals' own spawner is not built yet: no portal segment is placed meanwhile.</summary>
-    public override void OnFeatureEnabled() => BindDefaults();
-
-    public override void OnFeatureDisabled() => BindDefaults();
-
-    private void BindDefaults()
-    {
-        Context.Bind<IPortalsSpawner, PortalsFakeSpawner>().AsSingle();
-        Context.Bind<IPainterAvailabilityProvider, PainterAvailabilityProvider>().AsSingle();
-    }
-}
-
-/// <summary>Rage mode; always available.</summary>
-public sealed class RageFeature : FeatureBase
-{
-    public override void OnFeatureEnabled() { }
+    public float ButtonFadeDuration;
+    public float HeroLevelViewRotationValue;
+    public float BossLevelViewRotationValue;
+    public float LevelViewRotationDuration;
+    public Vector3 BossLevelViewPosition;
+    public Vector3 HeroLevelViewOffset;
+    public Vector3 HeroLevelViewHatOffset;
 }
 
 /// <summary>
@@ -66,7 +29,14 @@ public sealed class UpgradePopupFeature : FeatureBase
 {
     public override bool IsAvailable() => Context.GetInstance<UpgradePopupSettings>().IsEnabled;
 
-    public override void OnFeatureEnabled() { }
+    /// <summary>The offer's view from the scene, its trigger, and its popup under "PreBattleUpgrade".</summary>
+    public override void OnFeatureEnabled()
+    {
+        Context.BindFromHierarchy<UpgradePopupView>();
+        Context.BindController<UpgradePopupTriggerController>();
+        Context.BindController<UpgradePopupController>().NonLazy();
+        RegisterPopup<UpgradePopupController>(UpgradePopupTriggerController.PopupType);
+    }
 
     public override void OnFeatureDisabled() => Context.BindController<UpgradePopupFakeTriggerController>();
 }

@@ -181,6 +181,9 @@ public sealed class HeroController : Controller
 
     private void OnCollideObstacle()
     {
+        // A hero already knocked down is not knocked down again: a blade spinning beside it would otherwise start
+        // its fall over and over, and the level would never fail.
+        if (_model.HeroState == HeroState.Locked && _model.IsHeroBeaten) return;
         StopAllCoroutines();
         if (_model.IsCrowdMode && _model.CrowdLevel >= 2)
         {

@@ -57,6 +57,95 @@ internal static class CharacterRig
         (FootR, 14, new(0f, -0.39f, 0f)),
     };
 
+    /// <summary>
+    /// One limb of the ragdoll: the bone that carries a body, the bone it hangs from, its collider (a capsule along
+    /// the bone, a box or a ball), its share of the mass, and how far its joint lets it swing and twist.
+    /// </summary>
+    private readonly record struct Limb(string Bone, string? Parent, char Shape, Vector3 Center, Vector3 Size, float Mass, Vector3 Axis, float Swing, float Twist);
+
+    /// <summary>The limbs, parents first. Sizes are of the brute at bulk 1; capsules give radius and length.</summary>
+    private static readonly Limb[] Limbs =
+    {
+        new(Pelvis, null, 'b', new(0f, 0.02f, 0f), new(0.44f, 0.3f, 0.32f), 0.2f, Vector3.UnitY, 0f, 0f),
+        new(Chest, Pelvis, 'b', new(0f, 0.22f, 0f), new(0.5f, 0.52f, 0.34f), 0.22f, Vector3.UnitY, 25f, 20f),
+        new(Head, Chest, 's', new(0f, 0.27f, 0f), new(0.27f, 0f, 0f), 0.08f, Vector3.UnitY, 35f, 40f),
+        new(ArmL, Chest, 'c', new(0f, -0.14f, 0f), new(0.085f, 0.36f, 0f), 0.05f, -Vector3.UnitY, 100f, 40f),
+        new(ForearmL, ArmL, 'c', new(0f, -0.16f, 0f), new(0.08f, 0.4f, 0f), 0.04f, -Vector3.UnitY, 75f, 10f),
+        new(ArmR, Chest, 'c', new(0f, -0.14f, 0f), new(0.085f, 0.36f, 0f), 0.05f, -Vector3.UnitY, 100f, 40f),
+        new(ForearmR, ArmR, 'c', new(0f, -0.16f, 0f), new(0.08f, 0.4f, 0f), 0.04f, -Vector3.UnitY, 75f, 10f),
+        new(ThighL, Pelvis, 'c', new(0f, -0.2f, 0f), new(0.11f, 0.46f, 0f), 0.08f, -Vector3.UnitY, 70f, 15f),
+        new(ShinL, ThighL, 'c', new(0f, -0.22f, 0f), new(0.09f, 0.5f, 0f), 0.06f, -Vector3.UnitY, 70f, 5f),
+        new(ThighR, Pelvis, 'c', new(0f, -0.2f, 0f), new(0.11f, 0.46f, 0f), 0.08f, -Vector3.UnitY, 70f, 15f),
+        new(ShinR, ThighR, 'c', new(0f, -0.22f, 0f), new(0.09f, 0.5f, 0f), 0.06f, -Vector3.UnitY, 70f, 5f),
+    };
+
+    /// <summary>
+    /// The figure's ragdoll: a body with its collider on each limb's bone and a joint to the limb it hangs from,
+    /// all switched off until the ragdoll is switched on; <paramref name="mass"/> is shared out among the limbs.
+    /// </summary>
+    public static Ragdoll AddRagdoll(Rig rig, FigureLook look, float mass)
+    {
+        float k = look.Bulk;
+        var bodies = new List<RigidBody>();
+        var colliders = new List<Collider>();
+        var joints = new List<Joint>();
+        var byName = new Dictionary<string, RigidBody>();
+        foreach (var limb in Limbs)
+        {
+            var bone = rig.Bone(limb.Bone).Owner;
+            float width = limb.Bone is Pelvis or Chest ? k : MathF.Sqrt(k);
+            Collider collider = limb.Shape switch
+            {
+                'b' => bone.AddComponent<BoxCollider>(c =>
+                {
+                    c.Center = limb.Center;
+                    c.Size = new Vector3(limb.Size.X * width, limb.Size.Y, limb.Size.Z * MathF.Sqrt(k));
+                    c.Enabled = false;
+                }),
+                's' => bone.AddComponent<SphereCollider>(c =>
+                {
+                    c.Center = limb.Center;
+                    c.Radius = limb.Bone == Head ? look.HeadRadius : limb.Size.X;
+                    c.Enabled = false;
+                }),
+                _ => bone.AddComponent<CapsuleCollider>(c =>
+                {
+                    c.Center = limb.Center;
+                    c.Radius = limb.Size.X * width;
+                    c.Height = limb.Size.Y;
+                    c.Enabled = false;
+                }),
+            };
+            colliders.Add(collider);
+            var body = bone.AddComponent<RigidBody>(b =>
+            {
+                b.Mass = mass * limb.Mass;
+                b.Drag = 0.05f;
+                b.AngularDrag = 0.8f;
+                b.MaxAngularVelocity = 25f;
+                b.Enabled = false;
+            });
+            bodies.Add(body);
+            byName[limb.Bone] = body;
+            if (limb.Parent == null) continue;
+            joints.Add(bone.AddComponent<Joint>(j =>
+            {
+                j.ConnectedBody = byName[limb.Parent];
+                j.Axis = limb.Axis;
+                j.SwingLimit = limb.Swing;
+                j.TwistLimit = limb.Twist;
+                j.Enabled = false;
+            }));
+        }
+        return rig.Model.Transform.Parent!.Owner.AddComponent<Ragdoll>(r =>
+        {
+            r.Bodies = bodies.ToArray();
+            r.Colliders = colliders.ToArray();
+            r.Joints = joints.ToArray();
+            r.Root = rig.Model.Transform;
+        });
+    }
+
     private static readonly Dictionary<string, Mesh> Meshes = new();
 
     /// <summary>The skeleton as the clip baker reads it: every bone with its parent and rest position, in index order.</summary>

@@ -14,6 +14,9 @@ internal static class CharacterTemplates
 {
     public const string HeroTag = "Hero";
 
+    /// <summary>The mass of an enemy's whole ragdoll; the kick's impulse is in proportion to it.</summary>
+    public const float EnemyMass = 10f;
+
     /// <summary>The smashing-race mob's clips, by name in the clips folder.</summary>
     public const string MobIdleClip = "Mob_Idle", MobRunClip = "Hero_Run", MobSmashClip = "Mob_Smash";
 
@@ -186,6 +189,13 @@ internal static class CharacterTemplates
     /// <summary>Streaks of wind rushing past the hero.</summary>
     public static WindView Wind(SceneObject o)
     {
+        var fx = WindStreaks(o);
+        return o.AddComponent<WindView>(v => v._windFx = fx);
+    }
+
+    /// <summary>Streaks of air rushing toward −z past the object (the hero's run, the boss's long flight).</summary>
+    public static ParticleSystem WindStreaks(SceneObject o)
+    {
         var fx = o.AddComponent<ParticleSystem>(ps =>
         {
             ps.Main.Loop = true;
@@ -202,32 +212,18 @@ internal static class CharacterTemplates
             ps.Shape.Kind = ParticleShapeKind.Box;
             ps.Shape.BoxSize = new Vector3(3f, 2.5f, 0.5f);
         });
-        // The streaks fly toward −z, past the hero from the front.
         fx.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        return o.AddComponent<WindView>(v => v._windFx = fx);
+        return fx;
     }
 
     /// <summary>
-    /// An enemy: the brute figure with a level counter, and a ragdoll of one body for the whole figure (a box round
-    /// the torso and the limbs' capsules), kinematic until the enemy dies.
+    /// An enemy: the brute figure with a level counter, and a ragdoll of jointed limbs that takes over when the
+    /// enemy dies.
     /// </summary>
     public static void Enemy(SceneObject o)
     {
         var rig = CharacterRig.Build(o, FigureLook.Brute, FigureMaterial("Enemy_Body", Materials.Get(Looks.BossMaterial).Color, new Color(0.15f, 0.04f, 0.04f)));
-        var pelvis = rig.Bone(CharacterRig.Pelvis);
-        var ragdoll = pelvis.Owner.AddComponent<RigidBody>(b =>
-        {
-            b.IsKinematic = true;
-            b.Mass = 3f;
-            b.AngularDrag = 0.4f;
-        });
-        var colliders = new List<Collider>
-        {
-            pelvis.Owner.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0f, 0.35f, 0f); c.Size = new Vector3(0.7f, 1f, 0.45f); c.Enabled = false; }),
-            rig.Bone(CharacterRig.Head).Owner.AddComponent<SphereCollider>(c => { c.Center = new Vector3(0f, 0.27f, 0f); c.Radius = 0.27f; c.Enabled = false; }),
-        };
-        foreach (var leg in new[] { CharacterRig.ThighL, CharacterRig.ThighR })
-            colliders.Add(rig.Bone(leg).Owner.AddComponent<CapsuleCollider>(c => { c.Center = new Vector3(0f, -0.4f, 0f); c.Radius = 0.12f; c.Height = 0.85f; c.Enabled = false; }));
+        var ragdoll = CharacterRig.AddRagdoll(rig, FigureLook.Brute, EnemyMass);
         var outer = Child(o, "LevelCounter", new Vector3(0f, 2.6f, 0f));
         var (text, hide) = Label(outer, "Inner", Vector3.Zero, 0.7f, Color.White);
         var impact = Burst(o, "ImpactFx", new Vector3(0f, 1.2f, 0f), Color.White, new Color(1f, 0.8f, 0.3f), 24, 3f, 7f, 0.12f, 0.26f, 0.25f, 0.5f, 0.4f);
@@ -242,9 +238,8 @@ internal static class CharacterTemplates
             v._levelHideTween = hide;
             v._impactFx = impact;
             v._fatalityFx = fatality;
-            v._chestBody = ragdoll;
-            v._ragdollBodies = new[] { ragdoll };
-            v._ragdollColliders = colliders.ToArray();
+            v._chestBody = rig.Bone(CharacterRig.Chest).Owner.GetComponent<RigidBody>()!;
+            v._ragdoll = ragdoll;
         });
     }
 

@@ -26,13 +26,18 @@ public static class GameplayTemplates
     public static Looks Register(SettingsSet settings)
     {
         var looks = Register(settings.Get<BuildLevelSettings>(), settings.Get<HeroSettings>(), settings.Get<WallSettings>(),
-            settings.Get<ColorSettings>(), settings.Get<ObstaclesSettings>(), settings.Get<PrefabsSettings>());
+            settings.Get<ColorSettings>(), settings.Get<ObstaclesSettings>(), settings.Get<PrefabsSettings>(),
+            settings.Get<FinishTrackSettings>(), settings.Get<SmashingRaceSettings>());
+        EnvironmentTemplates.Register(settings.Get<EnvironmentSettings>());
+        RageTemplates.Register(settings.Get<RageSettings>());
+        if (settings.TryGet<PortalsSettings>(out var portals) && portals != null) PortalTemplates.Register(portals, looks);
+        SoundClips.Register();
         Game.Crowd.CrowdTemplates.Register(settings, looks);
         return looks;
     }
 
     public static Looks Register(BuildLevelSettings build, HeroSettings hero, WallSettings wall, ColorSettings colors,
-        ObstaclesSettings obstacles, PrefabsSettings prefabs)
+        ObstaclesSettings obstacles, PrefabsSettings prefabs, FinishTrackSettings finish, SmashingRaceSettings race)
     {
         if (Layers.NameToLayer(RoadsLayerName) < 0) Layers.SetName(RoadsLayer, RoadsLayerName);
         MeshAsset.RegisterLoader();
@@ -72,6 +77,10 @@ public static class GameplayTemplates
         Add(p.ObstaclePrefab_6, o => ObstacleTemplates.Obstacle6(o, meshes, looks));
         Add(p.ObstaclePrefab_7, o => ObstacleTemplates.Obstacle7(o, meshes, looks));
         Add(p.ObstaclePrefab_8, o => ObstacleTemplates.Obstacle8(o, meshes, looks));
+        Add(finish.SegmentPrefab, o => FinishTemplates.Segment(o, looks, finish.SegmentSize));
+        Add(finish.WallPrefab, o => FinishTemplates.Wall(o, looks, finish.SegmentSize));
+        Add(race.StartSegmentPrefab, o => FinishTemplates.RaceStartArena(o, looks, race.StartArenaSize));
+        Add(race.EndSegmentPrefab, o => FinishTemplates.RaceEndArena(o, looks, race.EndArenaSize));
         Shared = meshes;
         return looks;
     }

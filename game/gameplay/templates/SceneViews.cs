@@ -104,6 +104,9 @@ public static class GameplaySceneViews
         teasing.SetActive(false);
     }
 
+    /// <summary>The object that holds the game's audio sources, one per clip of the sound table.</summary>
+    public static void BuildSounds(SceneObject root) => Child(root, "Sounds", Vector3.Zero).AddComponent<SoundSourceContainer>();
+
     /// <summary>The HUD canvas over the screen.</summary>
     public static void BuildHudCanvas(SceneObject root) =>
         Game.UI.HudSceneViews.Build(root, Game.Core.SettingsContainer.LoadShared().Get<Game.Configs.HudLayoutSettings>());
@@ -112,6 +115,7 @@ public static class GameplaySceneViews
     {
         var boss = Materials.Get(Looks.BossMaterial);
         var rig = CharacterRig.Build(o, FigureLook.Brute, CharacterTemplates.FigureMaterial("Boss_Figure", boss.Color, new Color(0.2f, 0.05f, 0.05f)));
+        var ragdoll = CharacterRig.AddRagdoll(rig, FigureLook.Brute, CharacterTemplates.EnemyMass);
         var body = rig.Model;
         var head = rig.Bone(CharacterRig.Head).Owner;
         // The trigger spans the road in front of the boss, so the hero reaches the boss from whatever lane it runs in.
@@ -125,6 +129,22 @@ public static class GameplaySceneViews
         // The boss faces the hero, who comes from −z.
         o.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         var gold = Materials.Get(Looks.GoldMaterial).Color;
+        var dust = new Color(0.86f, 0.82f, 0.78f, 0.85f);
+        var smoke = Burst(o, "SmokeFx", Vector3.Zero, dust, new Color(0.7f, 0.68f, 0.66f, 0.7f), 40, 0.6f, 1.6f, 0.35f, 0.7f, 0.6f, 1.1f, -0.05f, ParticleShapeKind.Hemisphere, 0.8f);
+        smoke.Main.Loop = true;
+        smoke.Main.Duration = 0.5f;
+        smoke.Emission.Bursts.Clear();
+        smoke.Emission.RateOverTime = 30f;
+        smoke.Main.EndSizeFactor = 2f;
+        var wind = CharacterTemplates.WindStreaks(Child(o, "WindFx", new Vector3(0f, 1f, 0f)));
+        // The boss already faces −z: the streaks rush back along the track past it as it flies.
+        wind.Transform.LocalEulerAngles = Vector3.Zero;
+        var finish = Child(o, "FinishFx", Vector3.Zero);
+        var finishEffects = new[]
+        {
+            Burst(finish, "DustFx", new Vector3(0f, 0.2f, 0f), dust, Color.White, 40, 2f, 5f, 0.3f, 0.6f, 0.4f, 0.9f, 0.1f, ParticleShapeKind.Hemisphere, 1f),
+            Burst(finish, "StarsFx", new Vector3(0f, 0.8f, 0f), gold, Color.White, 30, 3f, 7f, 0.12f, 0.24f, 0.5f, 0.9f, 0.6f, ParticleShapeKind.Cone, 0.5f),
+        };
         o.AddComponent<BossView>(v =>
         {
             v._animationPlayer = rig.Player;
@@ -133,10 +153,17 @@ public static class GameplaySceneViews
             v._fatalityFX = Burst(o, "FatalityFx", new Vector3(0f, 1.3f, 0.6f), gold, Color.White, 40, 4f, 9f, 0.14f, 0.3f, 0.3f, 0.7f, 0.4f);
             v._body = body.Transform;
             v._headTransform = head.Transform;
+            v._pelvisTransform = rig.Bone(CharacterRig.Pelvis);
+            v._renderer = rig.Renderer;
             v._collider = collider;
             v._levelCounter = text.Transform;
             v._levelText = text;
             v._levelHideTween = hide;
+            v._smokeEffect = smoke;
+            v._windEffect = wind;
+            v._finishEffects = finishEffects;
+            v._finishEffectsTransform = finish.Transform;
+            v._ragdoll = ragdoll;
         });
     }
 

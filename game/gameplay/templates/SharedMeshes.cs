@@ -27,12 +27,12 @@ internal sealed class SharedMeshes
         float arenaR = MathF.Max(looks.ArenaSize * 0.5f, looks.OuterHalfWidth + 1f);
         Arena = ObjectMeshes.Disc(arenaR, looks.ArenaSize * 0.5f, light, new Color(1f, 0.86f, 0.8f), out var arenaCollider, 64);
         ArenaCollider = arenaCollider;
-        ArenaDecor = ArenaWall(arenaR, looks.ArenaSize * 0.5f, 0.7f, looks.OuterHalfWidth, torches: false);
+        ArenaDecor = ArenaWall(arenaR, looks.ArenaSize * 0.5f, 0.7f, looks.OuterHalfWidth, torches: false, exit: true);
 
         float bigR = MathF.Max(looks.BigArenaSize * 0.5f, looks.OuterHalfWidth + 2f);
         BigArena = ObjectMeshes.Disc(bigR, looks.BigArenaSize * 0.5f, new Color(0.86f, 0.84f, 0.92f), new Color(0.7f, 0.66f, 0.82f), out var bigCollider, 72);
         BigArenaCollider = bigCollider;
-        BigArenaDecor = ArenaWall(bigR, looks.BigArenaSize * 0.5f, 1.3f, looks.OuterHalfWidth, torches: true);
+        BigArenaDecor = ArenaWall(bigR, looks.BigArenaSize * 0.5f, 1.3f, looks.OuterHalfWidth, torches: true, exit: false);
         ArenaRadius = arenaR;
         BigArenaRadius = bigR;
 
@@ -88,17 +88,27 @@ internal sealed class SharedMeshes
     /// The arena's surround: a low wall round the back of the disc, open toward the road it is entered from, with
     /// posts at the opening (and torches on the big arena).
     /// </summary>
-    private static Mesh ArenaWall(float radius, float centerZ, float height, float roadHalfWidth, bool torches)
+    private static Mesh ArenaWall(float radius, float centerZ, float height, float roadHalfWidth, bool torches, bool exit)
     {
         var center = new Vector3(0f, 0f, centerZ);
-        // The opening faces −z; it is as wide as the road plus a margin.
+        // The opening faces −z; it is as wide as the road plus a margin. With an exit, a second opening faces +z,
+        // where the finish track leaves the arena.
         float half = MathF.Asin(Math.Clamp((roadHalfWidth + 0.6f) / radius, 0f, 1f)) * Maths.Rad2Deg;
         float from = 270f + half, to = 270f + 360f - half;
-        var wall = ObjectMeshes.Paint(ObjectMeshes.ArcWall(radius + 0.1f, 0.35f, height, from, to, 48, center), torches ? Looks.Hex(0x6C5BC4) : Looks.Hex(0xE8664C));
-        var parts = new List<(Mesh, Matrix4x4)> { (wall, Matrix4x4.Identity) };
+        var color = torches ? Looks.Hex(0x6C5BC4) : Looks.Hex(0xE8664C);
+        var parts = new List<(Mesh, Matrix4x4)>();
+        var ends = new List<float> { from, to };
+        if (exit)
+        {
+            parts.Add((ObjectMeshes.Paint(ObjectMeshes.ArcWall(radius + 0.1f, 0.35f, height, from, 450f - half, 24, center), color), Matrix4x4.Identity));
+            parts.Add((ObjectMeshes.Paint(ObjectMeshes.ArcWall(radius + 0.1f, 0.35f, height, 450f + half, to, 24, center), color), Matrix4x4.Identity));
+            ends.Add(450f - half);
+            ends.Add(450f + half);
+        }
+        else parts.Add((ObjectMeshes.Paint(ObjectMeshes.ArcWall(radius + 0.1f, 0.35f, height, from, to, 48, center), color), Matrix4x4.Identity));
         var post = ObjectMeshes.Paint(MeshKit.Cylinder(0.28f, 0f, height + 0.8f, 12), new Color(1f, 0.95f, 0.85f));
         var cap = ObjectMeshes.Paint(MeshKit.Sphere(0.32f, 6, 12), new Color(1f, 0.8f, 0.3f));
-        foreach (float a in new[] { from, to })
+        foreach (float a in ends)
         {
             float rad = a * Maths.Deg2Rad;
             var at = center + new Vector3(MathF.Cos(rad), 0f, MathF.Sin(rad)) * (radius + 0.1f);

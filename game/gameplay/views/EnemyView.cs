@@ -8,10 +8,10 @@ using Kavix.Signals;
 namespace Game.Gameplay;
 
 /// <summary>
-/// An enemy of an enemy encounter: its figure, its level counter and its ragdoll. While it is animated its ragdoll
-/// bodies are kinematic and their colliders off; when it dies the clip player stops, the bodies take over and the
-/// blow's impulse hits its chest. A reset puts every ragdoll body back at the local pose it had when the enemy was
-/// made, so a pooled enemy can die again level after level.
+/// An enemy of an enemy encounter: its figure, its level counter and its ragdoll of jointed limbs. While it is
+/// animated the ragdoll is off; when it dies the clip player stops, the limbs take over from the pose it stood in
+/// and the blow's impulse hits its chest, so it tumbles away. A reset puts every bone back into the skeleton at the
+/// local pose it had when the enemy was made, so a pooled enemy can die again level after level.
 /// </summary>
 public sealed class EnemyView : AnimatedCharacter
 {
@@ -26,11 +26,7 @@ public sealed class EnemyView : AnimatedCharacter
     internal ParticleSystem? _impactFx;
     internal ParticleSystem? _fatalityFx;
     internal RigidBody _chestBody = null!;
-    internal Collider[] _ragdollColliders = Array.Empty<Collider>();
-    internal RigidBody[] _ragdollBodies = Array.Empty<RigidBody>();
-
-    private Vector3[] _bodiesPositions = Array.Empty<Vector3>();
-    private Quaternion[] _bodiesRotations = Array.Empty<Quaternion>();
+    internal Ragdoll _ragdoll = null!;
 
     public Signal FatalityCompleted { get; } = new();
 
@@ -38,24 +34,15 @@ public sealed class EnemyView : AnimatedCharacter
 
     public Transform ChestTransform => _chestBody.Transform;
 
-    public bool IsRagdollEnabled { get; private set; }
+    public bool IsRagdollEnabled => _ragdoll.IsEnabled;
+
+    public Ragdoll Ragdoll => _ragdoll;
 
     public string LevelText => _levelText.Text;
 
     public Bounds RendererBounds => _renderer.LocalBounds;
 
-    protected override void OnCreate()
-    {
-        _bodiesPositions = new Vector3[_ragdollBodies.Length];
-        _bodiesRotations = new Quaternion[_ragdollBodies.Length];
-        for (int i = 0; i < _ragdollBodies.Length; i++)
-        {
-            var t = _ragdollBodies[i].Transform;
-            _bodiesPositions[i] = t.LocalPosition;
-            _bodiesRotations[i] = t.LocalRotation;
-        }
-        _animationPlayer.EventRaised += OnEnemyEvent;
-    }
+    protected override void OnCreate() => _animationPlayer.EventRaised += OnEnemyEvent;
 
     private void OnEnemyEvent(AnimationState state, AnimationEvent e)
     {
@@ -77,19 +64,8 @@ public sealed class EnemyView : AnimatedCharacter
 
     public void SetRagdollEnabled(bool isEnabled)
     {
-        IsRagdollEnabled = isEnabled;
-        for (int i = 0; i < _ragdollColliders.Length; i++) _ragdollColliders[i].Enabled = isEnabled;
-        for (int i = 0; i < _ragdollBodies.Length; i++)
-        {
-            var body = _ragdollBodies[i];
-            body.IsKinematic = !isEnabled;
-            if (isEnabled) continue;
-            body.Velocity = Vector3.Zero;
-            body.AngularVelocity = Vector3.Zero;
-        }
-        if (isEnabled) return;
-        for (int i = 0; i < _ragdollBodies.Length; i++)
-            _ragdollBodies[i].Transform.SetLocalPositionAndRotation(_bodiesPositions[i], _bodiesRotations[i]);
+        if (isEnabled == _ragdoll.IsEnabled) return;
+        _ragdoll.SetEnabled(isEnabled);
     }
 
     public void Dead(Vector3 impulse)

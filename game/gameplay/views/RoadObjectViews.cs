@@ -30,10 +30,13 @@ public sealed class GemView : Component
     internal Transform _transform = null!;
 
     private Vector3 _initPosition;
+    private Vector3 _modelLocalPosition;
 
     public bool IsCollected { get; set; }
 
     public Signal<GemView> TriggerEnter { get; } = new();
+
+    protected override void OnCreate() => _modelLocalPosition = _transform.LocalPosition;
 
     /// <summary>The gem's inner model (the object itself is <see cref="Component.Transform"/> of the base).</summary>
     public new Transform Transform => _transform;
@@ -41,12 +44,14 @@ public sealed class GemView : Component
     /// <summary>Remembers the gem's current world position for resets.</summary>
     public void CacheInitPosition() => _initPosition = base.Transform.Position;
 
+    /// <summary>Shown, collectable and back in place, the model too (the rage magnet may have pulled it away).</summary>
     public void ResetState()
     {
         _renderer.Enabled = true;
         _collider.Enabled = true;
         IsCollected = false;
         base.Transform.Position = _initPosition;
+        _transform.LocalPosition = _modelLocalPosition;
     }
 
     public void Collect()

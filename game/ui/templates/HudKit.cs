@@ -16,6 +16,20 @@ public static class HudKit
         set => _looks = value;
     }
 
+    /// <summary>A screen canvas scaled from the reference resolution, drawn in <paramref name="sortOrder"/> (none: a scene root).</summary>
+    public static SceneObject CanvasRoot(SceneObject? parent, string name, Vector2 referenceResolution, float matchHeight, int sortOrder)
+    {
+        var o = new SceneObject(name, parent?.Transform);
+        o.AddComponent<Canvas>(c =>
+        {
+            c.ReferenceResolution = referenceResolution;
+            c.MatchHeight = matchHeight;
+            c.SortOrder = sortOrder;
+        });
+        o.AddComponent<RectTransform>(r => r.Stretch());
+        return o;
+    }
+
     public static SceneObject Node(SceneObject parent, string name, HudRect r)
     {
         var o = new SceneObject(name, parent.Transform);

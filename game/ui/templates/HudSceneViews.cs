@@ -11,7 +11,8 @@ namespace Game.UI;
 /// <summary>
 /// The HUD canvas of the game scene, built from <see cref="HudLayoutSettings"/>: the screen-wide start button at the
 /// bottom, the flash cover, then inside the safe area the level caption and progress strip, the run counters and
-/// bars, the centre message and badge, feedback and hints, the upgrades, the buttons and the gem counter on top.
+/// bars (the rage bar among them), the centre message and badge, feedback and hints, the upgrades and the buttons;
+/// the gem counter stands on a canvas of its own above the popups.
 /// One method per element; each puts its view on the element's object.
 /// </summary>
 public static class HudSceneViews
@@ -53,12 +54,26 @@ public static class HudSceneViews
         BuildFeedback(safe, s);
         BuildTutorial(safe, s);
         BuildPowerBar(safe, s);
+        BuildHealthBars(safe, s);
+        BuildRageBar(safe, s);
         HudButtonsViews.BuildUpgradeButtons(safe, s);
         HudButtonsViews.BuildButtons(safe, s);
         BuildFps(safe, s);
         BuildLoader(safe, s);
-        BuildBalance(safe, s);
+        BuildBalance(TopCanvas(root, s), s);
         canvasObject.AddComponent<LanguageKeys>();
+    }
+
+    /// <summary>
+    /// A second canvas above the popups for the gem counter, so the gems a claim pays are seen flying into it over
+    /// the win screen; its safe area matches the HUD's.
+    /// </summary>
+    private static SceneObject TopCanvas(SceneObject root, HudLayoutSettings s)
+    {
+        var top = CanvasRoot(root, "TopCanvas", s.ReferenceResolution, s.MatchHeight, s.TopSortOrder);
+        var safe = Stretched(top, "SafeArea");
+        safe.AddComponent<SafeArea>();
+        return safe;
     }
 
     private static void BuildFlash(SceneObject parent, HudLayoutSettings s)
@@ -200,6 +215,52 @@ public static class HudSceneViews
         Img(o, "Icon", HudSprites.Lightning, Color.White, new Vector2(-r.Size.X / 2f, 0f), new Vector2(r.Size.Y * 1.8f));
         o.AddComponent<CanvasGroup>();
         o.AddComponent<PowerBarView>(v => v._powerBar = slider);
+        o.SetActive(false);
+    }
+
+    /// <summary>The fight's two health bars: the hero's on the left with its figure, the boss's on the right with a crown.</summary>
+    private static void BuildHealthBars(SceneObject parent, HudLayoutSettings s)
+    {
+        var o = Stretched(parent, "HealthBars");
+        var hero = Node(o, "HeroHealth", s.HeroHealthBar);
+        var heroSlider = Bar(hero, s.BarBackColor, Color.White, 7f);
+        var h = s.HeroHealthBar.Size.Y;
+        Img(hero, "Icon", HudSprites.Mob, Color.White, new Vector2(-s.HeroHealthBar.Size.X / 2f, 0f), new Vector2(h * 1.9f));
+        var boss = Node(o, "BossHealth", s.BossHealthBar);
+        var bossSlider = Bar(boss, s.BarBackColor, s.BossHealthColor, 7f);
+        // The boss's bar empties toward the screen's edge, mirroring the hero's.
+        bossSlider.Fill!.FillFromEnd = true;
+        Img(boss, "Icon", HudSprites.Crown, Color.White, new Vector2(s.BossHealthBar.Size.X / 2f, 0f), new Vector2(s.BossHealthBar.Size.Y * 1.9f));
+        o.AddComponent<CanvasGroup>();
+        o.AddComponent<HealthBarsView>(v =>
+        {
+            v._heroHealthBar = heroSlider;
+            v._bossHealthBar = bossSlider;
+            v._heroHealthBarTransform = Rect(hero);
+            v._bossHealthBarTransform = Rect(boss);
+            v._heroImage = heroSlider.Fill;
+            v._hiddenPosition = s.HealthBarHiddenOffset;
+        });
+        o.SetActive(false);
+    }
+
+    /// <summary>The rage bar: a bar filled from the left with the lightning at its start, both tinted by the fill.</summary>
+    private static void BuildRageBar(SceneObject parent, HudLayoutSettings s)
+    {
+        var r = s.RageBar;
+        var o = Node(parent, "RageBar", r);
+        AddImage(o, HudSprites.Pill, s.BarBackColor, sliced: true);
+        var fill = AddImage(Stretched(o, "Fill", 7f), HudSprites.Pill, Color.White, sliced: true);
+        fill.BorderScale = 0.5f;
+        fill.Fill = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        var icon = Img(o, "Icon", HudSprites.Lightning, Color.White, new Vector2(-r.Size.X / 2f, 0f), new Vector2(r.Size.Y * 1.9f));
+        o.AddComponent<CanvasGroup>();
+        o.AddComponent<RageBarView>(v =>
+        {
+            v._barImage = fill;
+            v._icon = icon;
+        });
         o.SetActive(false);
     }
 

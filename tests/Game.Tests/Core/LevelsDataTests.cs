@@ -7,6 +7,19 @@ namespace Game.Tests.Core;
 
 public class LevelsDataTests
 {
+    [Fact]
+    public void A_reading_begun_early_is_taken_by_the_next_load_of_the_shipped_file_and_later_loads_read_it_again()
+    {
+        LevelsDataLoader.BeginLoad();
+        var fixture = LoadFixture(); // another file leaves the early reading waiting
+        var early = LevelsDataLoader.Load();
+        var again = LevelsDataLoader.Load();
+
+        Assert.NotSame(early, again);
+        Assert.Equal(LevelsDataLoader.ToJson(again), LevelsDataLoader.ToJson(early));
+        Assert.NotEqual(LevelsDataLoader.ToJson(fixture), LevelsDataLoader.ToJson(early));
+    }
+
     private static LevelsData LoadFixture()
     {
         var data = LevelsDataLoader.Load(Fixture.Path("LevelsDataFixture.json"));

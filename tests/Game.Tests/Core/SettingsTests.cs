@@ -1,6 +1,7 @@
 using Engine;
 using Game.Configs;
 using Game.Constants;
+using Game.Core;
 using Game.Crowd;
 using Game.Data;
 using Game.Utils;
@@ -25,7 +26,7 @@ public class SettingsLoaderTests
         Assert.DoesNotContain(host.Logs, l => l.Level != LogLevel.Info);
 
         // A few values the files carry.
-        Assert.Equal(CrowdModeType.Disabled, set.Get<CrowdModeSettings>().Mode);
+        Assert.Equal(CrowdModeType.SecondQueue, set.Get<CrowdModeSettings>().Mode);
         Assert.Equal(1.25f, set.Get<HeroSettings>().ReviveLevelMultiplier);
         Assert.Equal(4, set.Get<ColorSettings>().Presets.Count);
         Assert.Equal(640, set.Get<HeaderBiddingSettings>().BannerWidth);
@@ -37,7 +38,7 @@ public class SettingsLoaderTests
     public void Every_settings_type_has_exactly_one_shipped_file()
     {
         var files = Directory.GetFiles(ShippedFolder, "*.json").Select(Path.GetFileNameWithoutExtension).OrderBy(n => n);
-        var types = SettingsLoader.GameSettingsTypes.Concat(Game.Core.SettingsContainer.FeatureSettingsTypes);
+        var types = SettingsLoader.GameSettingsTypes.Concat(SettingsContainer.FeatureSettingsTypes);
         Assert.Equal(types.Select(t => t.Name).OrderBy(n => n, StringComparer.Ordinal), files.OrderBy(n => n, StringComparer.Ordinal));
     }
 
@@ -303,5 +304,71 @@ public class PresetTests
         Assert.False(road.HasHeightDifference);
         Assert.Equal((3f, 8f, 0f), (road.StartZ, road.EndZ, road.MiddleX));
         Assert.Equal(default, road.LeftRange);
+    }
+}
+
+/// <summary>The settings read once per process, begun on a worker thread before the window opens.</summary>
+public sealed class SharedSettingsTests : IDisposable
+{
+    private readonly string _root = Resources.Root;
+    private readonly Fixture.TempFolder _assets = new();
+
+    public SharedSettingsTests()
+    {
+        App.ResetForTests();
+        SettingsContainer.ResetShared();
+        var shipped = Path.Combine(Fixture.Find("assets"), SettingsLoader.FolderName);
+        Directory.CreateDirectory(Path.Combine(_assets.Dir, SettingsLoader.FolderName));
+        foreach (var file in Directory.GetFiles(shipped))
+            File.Copy(file, Path.Combine(_assets.Dir, SettingsLoader.FolderName, Path.GetFileName(file)));
+        Resources.Root = _assets.Dir;
+    }
+
+    public void Dispose()
+    {
+        Resources.Root = _root;
+        SettingsContainer.ResetShared();
+        App.ResetForTests();
+        _assets.Dispose();
+    }
+
+    [Fact]
+    public void A_reading_begun_early_gives_the_game_scene_every_settings_asset_once()
+    {
+        using var host = new HeadlessHost();
+        SettingsContainer.BeginLoadShared();
+        App.ValidateFlags();
+
+        var set = SettingsContainer.LoadShared();
+
+        Assert.Equal(SettingsLoader.GameSettingsTypes.Concat(SettingsContainer.FeatureSettingsTypes), set.Types);
+        Assert.Equal(1.25f, set.Get<HeroSettings>().ReviveLevelMultiplier);
+        Assert.Same(set, SettingsContainer.LoadShared());
+    }
+
+    [Fact]
+    public void A_broken_file_found_by_the_early_reading_stops_the_game_scene_with_an_error_naming_it()
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(_assets.Dir, SettingsLoader.FolderName, "ColorSettings.json");
+        File.WriteAllText(path, "{ \"Presets\": null }");
+        SettingsContainer.BeginLoadShared();
+        App.ValidateFlags();
+
+        var error = Assert.Throws<AssetDataException>(() => SettingsContainer.LoadShared());
+        Assert.Contains(path, error.Message);
+    }
+
+    [Fact]
+    public void A_reading_begun_before_a_development_mode_was_set_is_read_again_with_the_unknown_field_report()
+    {
+        using var host = new HeadlessHost();
+        File.WriteAllText(Path.Combine(_assets.Dir, SettingsLoader.FolderName, "PaintersSettings.json"), "{ \"Probabilty\": 0.5 }");
+        SettingsContainer.BeginLoadShared();
+        App.SetMode(App.Mode.Development);
+
+        SettingsContainer.LoadShared();
+
+        Assert.True(host.HasLog(LogLevel.Warning, "PaintersSettings has no field 'Probabilty'"));
     }
 }

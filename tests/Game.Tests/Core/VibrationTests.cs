@@ -10,19 +10,6 @@ public sealed class VibrationTests : IDisposable
     private readonly HeadlessHost _host = new();
     public void Dispose() => _host.Dispose();
 
-    private sealed class RecordingVibrator : IVibrator
-    {
-        public readonly List<string> Calls = new();
-        public bool HasVibrator { get; init; } = true;
-        public int SdkVersion { get; init; } = 30;
-        public int DefaultAmplitude { get; init; } = -1;
-        public void Vibrate(long milliseconds) => Calls.Add($"vibrate {milliseconds}");
-        public void Vibrate(long[] pattern, int repeat) => Calls.Add($"vibrate [{string.Join(",", pattern)}] {repeat}");
-        public void VibrateOneShot(long milliseconds, int amplitude) => Calls.Add($"oneShot {milliseconds} {amplitude}");
-        public void VibrateWaveform(long[] timings, int[] amplitudes, int repeat) =>
-            Calls.Add($"waveform [{string.Join(",", timings)}] [{string.Join(",", amplitudes)}] {repeat}");
-    }
-
     [Theory]
     [InlineData(VibrationType.Light, 30, "oneShot 25 16")]
     [InlineData(VibrationType.Normal, 30, "oneShot 25 32")]

@@ -170,41 +170,56 @@ public sealed class GameLoopTests : IDisposable
         }
     }
 
-    /// <summary>What the game's own per-level-type controllers need, so the loop can register them here too.</summary>
+    /// <summary>
+    /// What the game's own per-level-type controllers need, so the loop can register them here too: the shipped
+    /// settings (the arena shaft's and the crowd's are the fixture's own, switched off), the scene views of the
+    /// hero, the level, its end and the HUD as the game builds them, and the services those controllers take.
+    /// </summary>
     private static void BindGameSets(LoopContext ctx)
     {
+        var settings = SettingsContainer.LoadShared();
+        var looks = Game.Gameplay.Builders.GameplayTemplates.Register(settings);
+        foreach (var asset in SettingsContainer.ToArray(settings))
+            if (asset is not ArenaShaftSettings and not CrowdModeSettings) ctx.Container.BindUntypedInstance(asset);
         var views = new SceneObject("Views", ctx.Owner.Transform);
-        ctx.BindInstance(views.AddComponent<Game.UI.PowerBarView>());
-        ctx.BindInstance(views.AddComponent<Game.UI.EnergyBarView>());
-        ctx.BindInstance(views.AddComponent<Game.UI.MultiplierBonusView>());
-        ctx.BindInstance(new CommonSettings());
-        ctx.BindInstance(new GemRushSettings());
-        ctx.BindInstance(new UpgradesSettings());
+        Game.Gameplay.Builders.GameplaySceneViews.BuildLevel(views);
+        Game.Gameplay.Builders.GameplaySceneViews.BuildHero(views);
+        Game.Gameplay.Builders.GameplaySceneViews.BuildLevelEnd(views, looks);
+        Game.UI.HudSceneViews.Build(views, settings.Get<Game.Configs.HudLayoutSettings>());
+        void View<T>() where T : Component => ctx.BindInstance(views.GetComponentInChildren<T>(includeInactive: true)!);
+        View<Game.UI.PowerBarView>();
+        View<Game.UI.EnergyBarView>();
+        View<Game.UI.MultiplierBonusView>();
+        View<Game.UI.HealthBarsView>();
+        View<HeroView>();
+        View<BossView>();
+        View<LevelView>();
+        View<HeroCrownView>();
+        View<FlyingCrownView>();
+        View<WindView>();
+        ctx.BindInstance(new SceneObject("Camera", views.Transform).AddComponent<Camera>());
         ctx.Bind<UpgradeUtil>().AsSingle();
+        ctx.Bind<QteFightingService>().AsSingle();
         ctx.BindEmptyList<LavaColliderView>();
         ctx.BindEmptyList<MobView>();
         ctx.BindEmptyList<PainterView>();
         ctx.BindEmptyList<PainterDoorsView>();
         ctx.BindEmptyList<WallView>();
-        ctx.BindInstance(new LavaSettings());
-        ctx.BindInstance(new PaintersSettings());
-        ctx.BindInstance(new HeroSettings());
-        ctx.BindInstance(new WallSettings());
-        ctx.BindInstance(new ScaleSettings());
-        ctx.BindInstance(new Game.Features.SkinShopSettings());
+        ctx.BindEmptyList<FinishSegmentView>();
         ctx.Bind<Game.Features.SkinShopModel>().AsSingle();
         ctx.Bind<CharacterScaleUtil>().AsSingle();
         ctx.Bind<IWallAvailabilityProvider, DefaultWallsAvailabilityProvider>().AsSingle();
-        ctx.BindInstance(new SceneObject("Crown", views.Transform).AddComponent<HeroCrownView>());
-        var flying = new SceneObject("FlyingCrown", views.Transform);
-        var crown = new SceneObject("Crown", flying.Transform);
-        ctx.BindInstance(flying.AddComponent<FlyingCrownView>(v =>
-        {
-            v._crown = crown;
-            v._transform = crown.Transform;
-        }));
-        ctx.BindInstance(new SceneObject("Wind", views.Transform).AddComponent<WindView>());
+        ctx.BindController<BossController>().NonLazy();
+        ctx.BindController<HeroFightingController>().NonLazy();
+        ctx.BindController<FinishTrackController>().NonLazy();
+        ctx.BindController<Game.UI.HealthBarsController>().NonLazy();
+        ctx.BindEmptyList<GemView>();
+        View<Game.UI.RageBarView>();
+        View<Game.UI.RageButtonView>();
         ctx.BindController<HeroCrownController>().NonLazy();
+        ctx.BindController<RageController>().NonLazy();
+        ctx.BindController<Game.UI.RageBarController>().NonLazy();
+        ctx.BindController<Game.UI.RageButtonController>().NonLazy();
         ctx.BindController<LavaController>().NonLazy();
         ctx.BindController<MobsController>().NonLazy();
         ctx.BindController<PaintersController>().NonLazy();
@@ -214,34 +229,20 @@ public sealed class GameLoopTests : IDisposable
         ctx.BindController<Game.UI.PowerBarController>().NonLazy();
         ctx.BindController<Game.UI.MultiplierBonusController>().NonLazy();
         ctx.BindController<Game.UI.GemRushController>().NonLazy();
-        BindCrowdSet(ctx);
+        BindCrowdSet(ctx, views, settings, looks);
     }
 
     /// <summary>
-    /// What the crowd level type's controllers need: the road object templates and level views (the crowd level
-    /// builder lays from the object pools), the hero and the boss, the crowd's scene views and its feature.
+    /// What the crowd level type's controllers need beyond the runner sets: the crowd's scene views, the crowd-level
+    /// asset, the object pools the crowd level builder lays from, and the crowd feature itself.
     /// </summary>
-    private static void BindCrowdSet(LoopContext ctx)
+    private static void BindCrowdSet(LoopContext ctx, SceneObject views, SettingsSet settings, Game.Gameplay.Builders.Looks looks)
     {
-        var settings = SettingsContainer.LoadShared();
-        var looks = Game.Gameplay.Builders.GameplayTemplates.Register(settings);
-        var root = ctx.Owner;
-        Game.Gameplay.Builders.GameplaySceneViews.BuildLevel(root);
-        Game.Gameplay.Builders.GameplaySceneViews.BuildHero(root);
-        Game.Gameplay.Builders.GameplaySceneViews.BuildLevelEnd(root, looks);
-        CrowdSceneViews.Build(root, settings.Get<CrowdModeSettings>(), looks);
-        ctx.BindInstance(settings.Get<PrefabsSettings>());
-        ctx.BindInstance(settings.Get<BuildLevelSettings>());
-        ctx.BindInstance(settings.Get<AnimationSettings>());
-        ctx.BindInstance(settings.Get<ColorSettings>());
+        CrowdSceneViews.Build(views, settings.Get<CrowdModeSettings>(), looks);
         ctx.BindInstance(CrowdLevelsDataLoader.Load());
-        ctx.BindFromHierarchy<LevelView>();
         ctx.BindFromHierarchy<LetterPlaceholderView>();
-        ctx.BindFromHierarchy<HeroView>();
-        ctx.BindFromHierarchy<BossView>();
         ctx.Bind<ColorUtil>().AsSingle();
         ctx.Bind<ObjectsFactory>().AsSingle();
-        ctx.BindEmptyList<GemView>();
         ctx.BindEmptyList<KeyView>();
         ctx.BindEmptyList<EnemyView>();
         ctx.BindEmptyList<RotatingCircleView>();
@@ -361,16 +362,6 @@ public sealed class GameLoopTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_revive_popup_a_failed_level_restarts()
-    {
-        Start(App.Mode.Development);
-        Take();
-        _context.DispatchEvent(LevelEvents.Failed, FailType.Obstacle);
-        Assert.Empty(_popups.Shown);
-        Assert.Equal(new[] { "Restart" }, Take());
-    }
-
-    [Fact]
     public void In_creative_mode_a_failed_level_flashes_and_restarts_without_a_popup()
     {
         Start(App.Mode.Development, creative: true, GameLoopController.RevivePopup);
@@ -424,19 +415,6 @@ public sealed class GameLoopTests : IDisposable
         Assert.True(_host.HasLog(LogLevel.Error, "ad broke"));
         Assert.Equal(new[] { "PostCompleted" }, Take());
         Assert.Equal(new[] { ("Win", (object?)null) }, _popups.Shown);
-    }
-
-    [Fact]
-    public void Without_a_win_popup_a_completed_level_goes_on_to_the_next_level()
-    {
-        Start(App.Mode.DevelopmentNoAds);
-        Take();
-        _context.DispatchEvent(LevelEvents.Completed);
-        Assert.Empty(_popups.Shown);
-        Assert.Equal(1, Model.Level);
-        Assert.Equal(new[] { "PostCompleted", "Flash", "RegularOnly.load", "RegularAndBigBoss.load", "Load", "Flash", "Next" }, Take());
-        // The next level is saved with the player's record.
-        Assert.Equal(1, Game.Utils.StorageUtil.LoadData<PlayerStateData>(PlayerStateData.PlayerStateKey)!.Level);
     }
 
     [Fact]

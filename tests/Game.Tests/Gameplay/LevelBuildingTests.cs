@@ -185,7 +185,13 @@ public sealed class LevelBuildingTests : IDisposable
                 Assert.Equal(model.HeroTargetLevel, model.BossLevel);
                 break;
             default:
-                Assert.IsType<ArenaView>(path[^1]);
+                // With the arena shaft on, regular levels end at the shaft instead of an open arena.
+                if (Get<Game.Configs.ArenaShaftSettings>().IsAvailable)
+                {
+                    Assert.IsNotType<ArenaView>(path[^1]);
+                    Assert.True(Get<ArenaShaftView>().Owner.ActiveSelf);
+                }
+                else Assert.IsType<ArenaView>(path[^1]);
                 Assert.True(Get<BossView>().Owner.ActiveSelf);
                 Assert.Equal(model.BossLevel, model.HeroTargetLevel);
                 Assert.True(model.MaxMobsInLevel > 0);
@@ -335,10 +341,10 @@ public sealed class LevelBuildingTests : IDisposable
         Assert.Equal(8 - delta, model.BossLevel);
         Assert.Equal(model.BossLevel, model.HeroTargetLevel);
         Assert.Equal(delta == 1 ? 7f : 8f, model.HeroSpeed);
-        // The boss stands in the middle of the arena that closes the road.
-        var arena = Get<List<PathSegmentView>>()[^1];
-        Assert.Equal(arena.Transform.Position.Z + settings.ArenaSize * 0.5f, model.BossPosition.Z, 3);
-        Assert.Equal(model.RoadPositions[^1].EndZ, arena.Transform.Position.Z, 3);
+        // The boss stands in the middle of the arena (or the arena shaft) that closes the road.
+        var arena = Get<Game.Configs.ArenaShaftSettings>().IsAvailable ? Get<ArenaShaftView>().Transform : Get<List<PathSegmentView>>()[^1].Transform;
+        Assert.Equal(arena.Position.Z + settings.ArenaSize * 0.5f, model.BossPosition.Z, 3);
+        Assert.Equal(model.RoadPositions[^1].EndZ, arena.Position.Z, 3);
     }
 
     [Fact]

@@ -20,10 +20,12 @@ public sealed class HeroFinishTests : IDisposable
         var model = _world.Model;
         var opened = new List<string>();
         _world.Context.RootController!.AddController(new Probe(opened));
+        // A clear road: the hero arrives at the level it starts with.
+        _world.ClearRoad<MobView>();
+        _world.ClearRoad<LavaColliderView>();
         _world.Tap();
-        _world.Host.Step(30);
         model.HeroLevel = 3;
-        _world.Context.DispatchEvent(BossEvents.Reached);
+        Assert.True(_world.StepUntil(() => model.HeroState != HeroState.Running, 60f));
         Assert.Equal(HeroState.MoveToFinish, model.HeroState);
         Assert.Equal(new[] { "PreCompleted" }, opened);
         Assert.True(_world.StepUntil(() => model.HeroState == HeroState.Attack, 30f));

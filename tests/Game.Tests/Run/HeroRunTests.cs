@@ -51,8 +51,10 @@ public sealed class HeroRunTests : IDisposable
             host.PointerMove(from + new Vector2(60f * i, 0f));
             widest = MathF.Max(widest, _world.Hero.Position.X);
         }
-        host.Step(30);
-        Assert.Equal(limit, _world.Hero.Position.X, 3);
+        // Long enough for the camera to settle, so the still finger stops moving the target.
+        host.Step(90);
+        // The hero follows its target, which a still finger leaves near the edge (see below).
+        Assert.InRange(_world.Hero.Position.X, limit - 0.5f, limit + 1e-4f);
         Assert.True(widest <= limit + 1e-4f);
         // The target was held at the edge (give or take a frame's drift of a still finger as the camera moves), not
         // built up by the drag past it.

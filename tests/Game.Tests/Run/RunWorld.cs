@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Constants;
+using Game.Configs;
 using Game.Core;
 using Game.Events;
 using Game.Gameplay;
@@ -19,13 +20,19 @@ internal sealed class RunWorld : IDisposable
 {
     private readonly StartupWorld _world = new();
 
-    public RunWorld(int level = 0, App.Mode mode = App.Mode.Development, bool editor = false,
-        Game.Crowd.CrowdModeType crowdMode = Game.Crowd.CrowdModeType.Disabled)
+    /// <param name="beforeLoad">Runs on the fresh engine world just before the scene is built (a test's stand-in device, a stored record).</param>
+    /// <param name="settings">Changes the shared settings the scene is built from.</param>
+    public RunWorld(int level = 0, App.Mode mode = App.Mode.Development, bool editor = false, Action? beforeLoad = null,
+        Action<SettingsSet>? settings = null, Game.Crowd.CrowdModeType crowdMode = Game.Crowd.CrowdModeType.Disabled)
     {
         Platform.IsEditor = editor;
         App.SetMode(mode);
         if (level != 0) StartLevel.Store(level);
-        Context = _world.LoadMain(crowdMode);
+        // The scene reads the shared settings, so a test may change them before the scene is built.
+        SettingsContainer.LoadShared().Get<Game.Crowd.CrowdModeSettings>().Mode = crowdMode;
+        settings?.Invoke(SettingsContainer.LoadShared());
+        beforeLoad?.Invoke();
+        Context = _world.LoadMain();
         if (!Host.StepUntil(() => Context.IsInitialized, 30)) throw new InvalidOperationException("The game scene never initialised.");
         if (!Host.StepUntil(() => Get<List<PathSegmentView>>().Count > 0, 10)) throw new InvalidOperationException("No level was built.");
         Journal = new EventJournal();
@@ -69,11 +76,42 @@ internal sealed class RunWorld : IDisposable
         foreach (var v in Get<List<T>>()) v.Transform.Position = new Vector3(100f, -50f, 0f);
     }
 
+    /// <summary>Moves the mobs, lava, walls and obstacles off the road: the hero runs a clear road at the level it is given.</summary>
+    public void ClearRoadObjects()
+    {
+        ClearRoad<MobView>();
+        ClearRoad<LavaColliderView>();
+        ClearRoad<WallView>();
+        ClearRoad<ObstacleView>();
+    }
+
+    /// <summary>The game loop's controller of a type (the per-level-type controllers are its children).</summary>
+    public T LoopController<T>() where T : Controller =>
+        Context.RootController!.Children.OfType<GameLoopController>().Single().AllControllers.OfType<T>().Single();
+
     /// <summary>Steps frames while the hero runs until it has gone <paramref name="distance"/> units further.</summary>
     public void RunFor(float distance, float maxSeconds = 10f)
     {
         float z = Hero.Position.Z + distance;
         StepUntil(() => Hero.Position.Z >= z || Model.HeroState != HeroState.Running, maxSeconds);
+    }
+
+    /// <summary>
+    /// Starts the run a few steps before the end of the road with the road's objects cleared away and the hero at
+    /// the given level, and steps until the fight has begun (the hero stands in its stance).
+    /// </summary>
+    public void RunToBoss(int heroLevel, float seconds = 20f)
+    {
+        ClearRoadObjects();
+        ClearRoad<EnemyView>();
+        Tap();
+        Model.HeroLevel = heroLevel;
+        Context.DispatchEvent(HeroEvents.LevelChanged);
+        var end = Model.RoadPositions[^1].EndZ;
+        Hero.SetPosition(new Vector3(0f, 0f, end - 6f));
+        Model.HeroTargetX = 0f;
+        if (!StepUntil(() => Model.HeroState == HeroState.Attack && Journal.Lines.Contains("StartFighting"), seconds))
+            throw new InvalidOperationException($"The fight did not begin (hero {Model.HeroState}).");
     }
 
     public void Dispose() => _world.Dispose();
@@ -84,6 +122,7 @@ internal sealed class EventJournal : Controller
 {
     public readonly List<string> Lines = new();
     public FailType? Failed;
+    public bool Completed;
 
     public EventJournal()
     {
@@ -99,6 +138,25 @@ internal sealed class EventJournal : Controller
         AddListener(LavaEvents.Exit, () => Lines.Add("LavaExit"));
         AddListener(GameEvents.CollideObstacle, () => Lines.Add("Obstacle"));
         AddListener(HeroEvents.ColorChanged, () => Lines.Add("Painted"));
+        AddListener(LevelEvents.Completed, () => { Completed = true; Lines.Add("Completed"); });
+        AddListener(GameEvents.StartFighting, () => Lines.Add("StartFighting"));
+        AddListener(HeroEvents.Punch, () => Lines.Add("HeroPunch"));
+        AddListener(BossEvents.Punch, () => Lines.Add("BossPunch"));
+        AddListener(HeroEvents.FatalityCompleted, () => Lines.Add("FatalityCompleted"));
+        AddListener(HeroEvents.Fatality, () => Lines.Add("Fatality"));
+        AddListener(BossEvents.Fatality, () => Lines.Add("BossFatality"));
+        AddListener(BossEvents.CounterAttack, () => Lines.Add("CounterAttack"));
+        AddListener(BossEvents.StartFlying, () => Lines.Add("StartFlying"));
+        AddListener(BossEvents.SwitchedToRagdoll, () => Lines.Add("SwitchedToRagdoll"));
+        AddListener(BossEvents.CompleteFlying, () => Lines.Add("CompleteFlying"));
+        AddListener(WallEvents.LastWallReached, () => Lines.Add("LastWallReached"));
+        AddListener(WallEvents.BreakableWallSmash, () => Lines.Add("BreakableWallSmash"));
+        AddListener(GameEvents.SpringTriggered, () => Lines.Add("Spring"));
+        AddListener(EnemyEvents.Win, () => Lines.Add("EnemyWin"));
+        AddListener(EnemyEvents.Lose, () => Lines.Add("EnemyLose"));
+        AddListener(GameEvents.Flash, () => Lines.Add("Flash"));
+        AddListener(RageModeEvents.Enter, () => Lines.Add("RageEnter"));
+        AddListener(RageModeEvents.Exit, () => Lines.Add("RageExit"));
     }
 
     public int Count(string line) => Lines.Count(l => l == line);

@@ -6,45 +6,86 @@ using Game.Gameplay;
 namespace Game.Tests.Run;
 
 /// <summary>How a scripted run ended.</summary>
-internal enum RunOutcome { Arena, Failed, TimedOut }
+internal enum RunOutcome { Completed, Arena, Failed, TimedOut }
 
 /// <summary>
-/// A player that steers as a person would: it keeps the finger on the screen and drags it toward the lane with the
-/// most mobs of the hero's colour and gems just ahead, away from mobs of other colours and lava. It plays the level
-/// until the hero reaches the end of the road (the boss, the big boss or the chest), the level fails, or time runs out.
+/// A player that plays a level as a person would. On the road it keeps the finger on the screen and drags it toward
+/// the lane with the most mobs of the hero's colour and gems just ahead, away from mobs of other colours, lava and
+/// the deadly parts of the obstacles it is about to pass; in the smashing race it chases the runaway mobs. At the
+/// boss it lifts the finger and taps at a person's pace whenever the hero stands ready to punch, through the
+/// finishing blow, and waits for the kick's flight to end. It stops when the level completes or fails, at the end of
+/// the road of a level whose fight this game does not play yet (the big boss, the chest), or when time runs out. It
+/// notes when an obstacle it met left no way through at the hero's size.
 /// </summary>
 internal sealed class ScriptedPlayer
 {
     private const float LookAhead = 13f;
     private const float LaneStep = 0.2f;
 
+    /// <summary>Frames between two taps: about seven taps a second.</summary>
+    private const int TapInterval = 8;
+
+    private const float LaneLimit = 2.6f;
+
     private readonly RunWorld _world;
-    private bool _arena;
+    private readonly List<Collider> _hits = new();
+    private readonly int[] _blocked = new int[(int)(2f * LaneLimit / LaneStep) + 2];
+    private bool _otherArena;
+    private bool _fingerDown;
     private Vector2 _pointer;
 
     public ScriptedPlayer(RunWorld world)
     {
         _world = world;
-        _world.Get<BossView>().TriggerEnter.AddListener(() => _arena = true);
-        _world.Get<BigBossView>().TriggerEnter.AddListener(() => _arena = true);
-        _world.Get<ChestView>().TriggerEnter.AddListener(() => _arena = true);
+        _world.Get<BigBossView>().TriggerEnter.AddListener(() => _otherArena = true);
+        _world.Get<ChestView>().TriggerEnter.AddListener(() => _otherArena = true);
     }
 
     public float SecondsPlayed { get; private set; }
 
-    public RunOutcome Play(float maxSeconds = 120f)
+    /// <summary>The obstacle last met left no lane through for a hero of the size the player had grown to.</summary>
+    public bool MetObstacleWithoutWayThrough { get; private set; }
+
+    /// <summary>Taps the player made at the boss.</summary>
+    public int FightTaps { get; private set; }
+
+    public RunOutcome Play(float maxSeconds = 150f)
     {
         var host = _world.Host;
+        var journal = _world.Journal;
         _world.Tap();
         _pointer = _world.Center;
         host.PointerDown(_pointer);
-        int frames = (int)(maxSeconds * 60f);
+        _fingerDown = true;
+        int frames = (int)(maxSeconds * 60f), sinceTap = TapInterval;
         for (int i = 0; i < frames; i++)
         {
-            if (_arena) return Finish(RunOutcome.Arena);
-            if (_world.Journal.Failed != null) return Finish(RunOutcome.Failed);
-            Steer();
-            host.PointerMove(_pointer);
+            if (journal.Completed) return Finish(RunOutcome.Completed);
+            if (journal.Failed != null) return Finish(RunOutcome.Failed);
+            if (_otherArena) return Finish(RunOutcome.Arena);
+            var state = _world.Model.HeroState;
+            if (state == HeroState.Running)
+            {
+                if (!_fingerDown)
+                {
+                    host.PointerDown(_pointer);
+                    _fingerDown = true;
+                }
+                Steer();
+                host.PointerMove(_pointer);
+            }
+            else if (_fingerDown)
+            {
+                host.PointerUp();
+                _fingerDown = false;
+            }
+            else if (state == HeroState.Attack && ++sinceTap >= TapInterval)
+            {
+                sinceTap = 0;
+                FightTaps++;
+                host.Tap(_world.Center);
+            }
+            else host.Step(1);
             SecondsPlayed += host.DefaultDelta;
         }
         return Finish(RunOutcome.TimedOut);
@@ -52,7 +93,8 @@ internal sealed class ScriptedPlayer
 
     private RunOutcome Finish(RunOutcome outcome)
     {
-        _world.Host.PointerUp();
+        if (_fingerDown) _world.Host.PointerUp();
+        _fingerDown = false;
         return outcome;
     }
 
@@ -60,11 +102,12 @@ internal sealed class ScriptedPlayer
     private void Steer()
     {
         var model = _world.Model;
-        float limit = 2.6f;
+        FindBlockedLanes();
         float best = model.HeroTargetX, bestScore = float.NegativeInfinity;
-        for (float x = -limit; x <= limit + 1e-3f; x += LaneStep)
+        for (int lane = 0; lane * LaneStep <= 2f * LaneLimit + 1e-3f; lane++)
         {
-            float score = Score(x) - 0.05f * MathF.Abs(x - model.HeroTargetX);
+            float x = -LaneLimit + lane * LaneStep;
+            float score = Score(x) - 8f * _blocked[lane] - 0.05f * MathF.Abs(x - model.HeroTargetX);
             if (score > bestScore)
             {
                 bestScore = score;
@@ -94,6 +137,14 @@ internal sealed class ScriptedPlayer
             float weight = 1f - ahead / (LookAhead * 1.5f);
             score += mob.ColorPreset.Equals(model.HeroColorPreset) ? 2f * weight : -2.5f * weight;
         }
+        foreach (var mob in _world.Get<List<SmashingRaceMobView>>())
+        {
+            if (mob.IsDead || !mob.Owner.ActiveInHierarchy) continue;
+            var p = mob.Transform.Position;
+            float ahead = p.Z - heroZ;
+            if (ahead < 0f || ahead > LookAhead || MathF.Abs(p.X - x) > 0.7f) continue;
+            score += 2f * (1f - ahead / (LookAhead * 1.5f));
+        }
         foreach (var gem in _world.Get<List<GemView>>())
         {
             if (gem.IsCollected) continue;
@@ -111,5 +162,70 @@ internal sealed class ScriptedPlayer
             if (MathF.Abs(p.X - x) < size.X / 2f + 0.3f) score -= 3f;
         }
         return score;
+    }
+
+    /// <summary>
+    /// The lanes where the hero's body would touch a deadly part of an obstacle it is about to pass. The obstacles
+    /// are posed by the hero's distance, so the player, like a person watching one move, can tell the poses it will
+    /// meet there: each obstacle ahead is put in the pose of every step of that passage, the hero's body (as big as
+    /// its level makes it) is probed lane by lane, and the obstacle is put back. The answer depends only on the
+    /// hero's size, so it is worked out once per obstacle and size.
+    /// </summary>
+    private void FindBlockedLanes()
+    {
+        Array.Clear(_blocked);
+        var model = _world.Model;
+        float heroZ = model.HeroPosition.Z;
+        var obstacles = _world.Get<List<ObstacleView>>();
+        var cycles = _world.Context.RootController!.Children.OfType<ObstaclesController>().FirstOrDefault()?.Cycles;
+        if (cycles == null) return;
+        float k = MathF.Max(0.5f, model.HeroScale);
+        for (int i = 0; i < obstacles.Count && i < cycles.Count; i++)
+        {
+            var obstacle = obstacles[i];
+            float z0 = obstacle.Transform.Position.Z;
+            float ahead = z0 - heroZ;
+            if (ahead < -1f || ahead > 8f || !obstacle.IsEnabled || !obstacle.Owner.ActiveInHierarchy) continue;
+            if (!_passages.TryGetValue(obstacle, out var passage) || MathF.Abs(passage.Scale - k) > 0.05f)
+            {
+                passage = (k, Probe(obstacle, z0, cycles[i], k));
+                obstacle.UpdatePosition(RoadCycle.Phase(z0, heroZ, cycles[i]));
+                _passages[obstacle] = passage;
+            }
+            for (int lane = 0; lane < _blocked.Length; lane++) _blocked[lane] += passage.Hits[lane];
+            MetObstacleWithoutWayThrough = _blocked.Min() > 0;
+        }
+    }
+
+    private readonly Dictionary<ObstacleView, (float Scale, int[] Hits)> _passages = new();
+
+    /// <summary>For each lane, at how many steps of the passage the hero's body would touch a deadly part.</summary>
+    private int[] Probe(ObstacleView obstacle, float z0, float cycle, float k)
+    {
+        var hits = new int[_blocked.Length];
+        for (float dz = -2.5f * k; dz <= 2.5f * k; dz += 0.2f)
+        {
+            float passZ = z0 + dz;
+            obstacle.UpdatePosition(RoadCycle.Phase(z0, passZ, cycle));
+            for (int lane = 0; lane < hits.Length; lane++)
+                if (Touches(obstacle, new Vector3(-LaneLimit + lane * LaneStep, 0f, passZ), k)) hits[lane]++;
+        }
+        return hits;
+    }
+
+    /// <summary>The hero's trigger capsule, as a row of balls along its axis, against the obstacle's deadly parts.</summary>
+    private bool Touches(ObstacleView obstacle, Vector3 foot, float scale)
+    {
+        float r = 0.36f * scale + 0.05f;
+        for (float y = 0.41f; y <= 1.5f; y += 0.36f)
+        {
+            Physics.OverlapSphere(foot + new Vector3(0f, y * scale, 0f), r, Layers.AllMask, _hits, includeTriggers: true);
+            foreach (var hit in _hits)
+            {
+                var trigger = hit.GetComponent<Game.Components.TriggerComponent>();
+                if (trigger != null && trigger.IsEnabled && Array.IndexOf(obstacle._triggers, trigger) >= 0) return true;
+            }
+        }
+        return false;
     }
 }

@@ -1,11 +1,13 @@
 using Game.Constants;
+using Game.Gameplay;
 
 namespace Game.Tests.Run;
 
 /// <summary>
-/// A scripted player (steering toward its own colour and gems, away from other colours and lava) runs each of the
-/// first ten levels in the real game scene: every run ends at the end of the road or in a fail by an obstacle or a
-/// wall, never in the middle of nowhere.
+/// A scripted player plays each of the first ten levels end to end in the real game scene: it runs the road
+/// (steering toward its own colour and gems, away from other colours, lava and obstacles), fights the boss by
+/// tapping, and watches the kicked boss fly along the finish track until the level completes. The levels whose
+/// fight is another game's part (the big boss, the gem-rush chest) end at their arena.
 /// </summary>
 public sealed class ScriptedRunTests
 {
@@ -18,13 +20,26 @@ public sealed class ScriptedRunTests
 
     [Theory]
     [MemberData(nameof(FirstTenLevels))]
-    public void The_scripted_player_reaches_the_end_of_the_road_or_fails_by_an_obstacle_or_a_wall(int level)
+    public void The_scripted_player_completes_the_level_by_running_fighting_and_kicking_the_boss(int level)
     {
         using var world = new RunWorld(level);
         var player = new ScriptedPlayer(world);
         var outcome = player.Play();
-        Assert.NotEqual(RunOutcome.TimedOut, outcome);
-        if (outcome == RunOutcome.Failed) Assert.Contains(world.Journal.Failed, new FailType?[] { FailType.Obstacle, FailType.Wall });
-        Console.WriteLine($"level {level + 1}: {outcome} after {player.SecondsPlayed:0.0} s at hero level {world.Model.HeroLevel} ({string.Join(", ", world.Journal.Lines)})");
+        var model = world.Model;
+        Console.WriteLine($"level {level + 1}: {outcome} after {player.SecondsPlayed:0.0} s, hero {model.HeroLevel}/{model.HeroMaxLevel} vs boss {model.BossLevel}, {player.FightTaps} taps, x{model.ActiveMultiplier:0.0} ({string.Join(", ", world.Journal.Lines)})");
+        if (model.LevelType is LevelType.BigBoss or LevelType.GemRush)
+        {
+            Assert.Equal(RunOutcome.Arena, outcome);
+            return;
+        }
+        // A moving obstacle may leave no lane wide enough for a hero grown big on its mobs: that is the one way the
+        // careful player may fail a level before its boss.
+        if (outcome == RunOutcome.Failed && world.Journal.Failed == FailType.Obstacle && player.MetObstacleWithoutWayThrough) return;
+        Assert.Equal(RunOutcome.Completed, outcome);
+        // The fight was won by the finishing blow and the boss flew along the track, lighting at least X1.0.
+        Assert.Contains("Fatality", world.Journal.Lines);
+        Assert.Contains("CompleteFlying", world.Journal.Lines);
+        Assert.True(model.ActiveMultiplier >= 1f);
+        Assert.Equal(0f, model.BossHealth);
     }
 }

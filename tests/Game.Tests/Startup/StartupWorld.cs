@@ -9,9 +9,10 @@ internal sealed class StartupWorld : IDisposable
 {
     private readonly string _dataPath = Path.Combine(Path.GetTempPath(), "startup-" + Guid.NewGuid().ToString("N"));
 
-    public StartupWorld()
+    /// <param name="prefsPath">The preferences file, kept across worlds to play a restart of the app; none keeps them in memory.</param>
+    public StartupWorld(string? prefsPath = null)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(new HostOptions { PrefsPath = prefsPath });
         Platform.DataPath = _dataPath;
         SdkStatics.Reset();
         App.ResetForTests();

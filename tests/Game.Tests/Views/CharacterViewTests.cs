@@ -110,26 +110,34 @@ public sealed class CharacterViewTests : IDisposable
     }
 
     [Fact]
-    public void An_enemy_dies_as_a_ragdoll_and_its_reset_puts_the_bodies_back_kinematic_at_their_first_poses()
+    public void An_enemy_dies_as_a_jointed_ragdoll_that_tumbles_from_its_pose_and_its_reset_puts_the_bones_back_in_the_skeleton()
     {
         var enemy = _world.Factory.Instantiate<EnemyView>(new Vector3(0f, 0f, 10f));
         enemy.SetScale(2f, 1f);
         Assert.Equal(0.5f, enemy._levelCounterOuterTransform.LocalScale.X, 5);
-        var body = enemy._ragdollBodies[0];
-        var pose = (body.Transform.LocalPosition, body.Transform.LocalRotation);
-        enemy.Dead(new Vector3(0f, 6f, 8f));
+        var ragdoll = enemy.Ragdoll;
+        Assert.True(ragdoll.Bodies.Length > 8 && ragdoll.Joints.Length == ragdoll.Bodies.Length - 1);
+        var arm = ragdoll.Bodies.Single(b => b.Name == "ForearmL").Transform;
+        var parent = arm.Parent;
+        var pose = (arm.LocalPosition, arm.LocalRotation);
+        var chest = enemy.ChestTransform.Position;
+        enemy.Dead(new Vector3(0f, 6f, 8f) * Game.Gameplay.Builders.CharacterTemplates.EnemyMass);
         Assert.True(enemy.IsRagdollEnabled);
         Assert.False(enemy.AnimationPlayer.Enabled);
         Assert.Equal(EnemyView.MaxExtents * 2f, enemy.RendererBounds.Size.X);
         _world.Host.Step(20);
-        Assert.NotEqual(pose.LocalPosition, body.Transform.LocalPosition);
+        // The kick throws the body up and away, limbs and all.
+        Assert.True(enemy.ChestTransform.Position.Z > chest.Z + 1f, $"chest at {enemy.ChestTransform.Position}");
+        Assert.True(enemy.ChestTransform.Position.Y > chest.Y);
+        Assert.True(Vector3.Distance(arm.Position, ragdoll.Bodies.Single(b => b.Name == "ArmL").Transform.TransformPoint(new Vector3(0f, -0.29f, 0f))) < 0.15f);
         enemy.ResetView();
-        Assert.True(body.IsKinematic);
-        Assert.Equal(Vector3.Zero, body.Velocity);
-        Assert.Equal(pose, (body.Transform.LocalPosition, body.Transform.LocalRotation));
+        Assert.False(enemy.IsRagdollEnabled);
+        Assert.Same(parent, arm.Parent);
+        Assert.Equal(pose, (arm.LocalPosition, arm.LocalRotation));
         Assert.True(enemy.AnimationPlayer.Enabled);
         Assert.Equal(2f, enemy.RendererBounds.Size.X);
-        Assert.All(enemy._ragdollColliders, c => Assert.False(c.Enabled));
+        Assert.All(ragdoll.Colliders, c => Assert.False(c.Enabled));
+        Assert.All(ragdoll.Bodies, b => Assert.False(b.Enabled));
     }
 
     [Fact]
