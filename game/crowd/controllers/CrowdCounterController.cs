@@ -60,6 +60,10 @@ public sealed class CrowdCounterController : Controller, IUpdatable
         StartCoroutine(TickRoutine());
     }
 
+    /// <summary>
+    /// Runs the shown value from where it stands to the crowd level, truncating toward zero on the way, so the first
+    /// frame of a drop from 8 already shows 7; the last frame shows the crowd level exactly.
+    /// </summary>
     private IEnumerator TickRoutine()
     {
         int start = _currentValue, end = _model.CrowdLevel;
@@ -68,10 +72,11 @@ public sealed class CrowdCounterController : Controller, IUpdatable
         float elapsed = 0f;
         while (elapsed < duration)
         {
-            _currentValue = (int)(start + (end - start) * (elapsed / duration));
-            UpdateCounter();
-            yield return null;
             elapsed += Engine.Time.Delta;
+            _currentValue = (int)(start + (end - start) * MathF.Min(1f, elapsed / duration));
+            UpdateCounter();
+            if (elapsed >= duration) break;
+            yield return null;
         }
         _currentValue = end;
         UpdateCounter();

@@ -60,8 +60,8 @@ public static class CrowdSceneViews
     public static CrowdCounterView BuildCounter(SceneObject o)
     {
         var plate = Child(o, "Plate", new Vector3(0f, 1.7f, 0f));
-        var renderer = Renderer(plate, MeshKit.Box(new Vector3(-0.42f, -0.22f, -0.04f), new Vector3(0.42f, 0.22f, 0.04f)), Materials.Get(CrowdTemplates.CounterMaterial));
-        var (text, _) = Label(plate, "Value", new Vector3(0f, 0f, -0.08f), 0.42f, Color.White);
+        var renderer = Renderer(plate, MeshKit.Box(new Vector3(-0.5f, -0.27f, -0.04f), new Vector3(0.5f, 0.27f, 0.04f)), Materials.Get(CrowdTemplates.CounterMaterial));
+        var (text, _) = Label(plate, "Value", new Vector3(0f, 0f, -0.08f), 0.52f, Color.White);
         text.OutlineColor = new Color(0.05f, 0.05f, 0.15f, 1f);
         var view = o.AddComponent<CrowdCounterView>(v =>
         {

@@ -217,4 +217,76 @@ public sealed class CrowdLevelTests
         Assert.Equal(wall, model.CrowdLevel);
         Assert.Equal(["Stop:False", "Start:True", "Stop:True"], world.Probe.Lines.Where(l => l.StartsWith("St")).Skip(1).ToList());
     }
+
+    [Fact]
+    public void On_a_later_road_the_painter_search_admits_a_painter_beyond_the_block()
+    {
+        // The second road's painter stands beyond its block, yet its z from the road's start is below the block's z
+        // from the level's start, so its colour lets the estimate take the 30 column of that colour.
+        var first = Road(1, 20);
+        first.Multipliers.Add(Gate(-1.2f, 5f, Add, 9)); // 1 -> 10
+        var second = Road(2, 60);
+        second.Painters.Add(Painter(40f, ColorType.A));
+        second.Columns.Add(Block(30f, (30, ColorType.A), (40, ColorType.B), (40, ColorType.C)));
+        using var world = new CrowdWorld(Level(first, second));
+        Assert.Equal(40, world.Model.CrowdMaxLevel);
+    }
+
+    [Fact]
+    public void The_counter_ticks_to_a_new_level_at_its_pace_truncating_on_the_way()
+    {
+        using var world = new CrowdWorld(WallLevel());
+        world.Start(0f);
+        var counter = world.Counter;
+        var tick = world.Settings.CounterTickTime;
+        var context = world.Run.Context;
+        context.DispatchEvent(CrowdEvents.LevelChanged, 11);
+        Assert.InRange(counter.CurrentValue, 1, 10);
+        int frames = (int)MathF.Ceiling(MathF.Min(tick.Min * 10, tick.Max) * 60f);
+        world.Run.Host.Step(frames - 2);
+        Assert.True(counter.CurrentValue < 11, $"the tick ended early at frame {frames - 2}");
+        world.Run.Host.Step(3);
+        Assert.Equal(11, counter.CurrentValue);
+
+        world.Model.CrowdLevel = 8;
+        context.DispatchEvent(CrowdEvents.LevelChanged, 8);
+        world.Run.Host.Step(30);
+        Assert.Equal(8, counter.CurrentValue);
+        context.DispatchEvent(CrowdEvents.LevelChanged, 5);
+        Assert.Equal(7, counter.CurrentValue); // the first frame of the drop already shows 7
+        world.Run.Host.Step(30);
+        Assert.Equal(5, counter.CurrentValue);
+        Assert.Equal("5", world.Run.Get<CrowdCounterView>().Text);
+    }
+
+    [Fact]
+    public void A_loss_after_the_wall_was_reached_is_sorted_on_the_walls_grid()
+    {
+        using var world = new CrowdWorld(WallLevel());
+        world.Start(-1.2f);
+        Assert.True(world.StepUntil(() => world.Probe.Lines.Contains("WallReached"), 30f), string.Join(", ", world.Probe.Lines));
+        int before = world.Active.Count;
+        Assert.Contains(world.Active, m => m.Col >= world.Settings.CrowdCols); // the crowd spread over the wider grid
+        world.Run.Context.DispatchEvent(CrowdEvents.HeroDamage);
+        world.Run.Host.Step((int)(world.Settings.SortingDelay * 60f) + 3);
+        Assert.Equal(before - 1, world.Active.Count);
+        int cols = world.Settings.WallCols;
+        Assert.All(world.Active.Select((m, i) => (m, i)), p => Assert.Equal((p.i % cols, p.i / cols), (p.m.Col, p.m.Row)));
+    }
+
+    [Fact]
+    public void A_column_push_is_paced_by_the_wall_multiplier_and_the_wall_push_by_the_column_multiplier()
+    {
+        using var world = new CrowdWorld(Level(BlockRoad()));
+        var moving = world.Run.LoopController<CrowdMovingController>();
+        var s = world.Settings;
+        world.Start(1.6f);
+        var block = BlockController(world);
+        Assert.True(world.StepUntil(() => block.State == CrowdPushingState.Pushing, 20f));
+        Assert.Equal(s.WallSpeedMultiplier, moving.SpeedMultiplier);
+        Assert.True(world.StepUntil(() => block.State == CrowdPushingState.Solved, 10f));
+        Assert.Equal(1f, moving.SpeedMultiplier);
+        Assert.True(world.StepUntil(() => world.Wall.State == CrowdPushingState.Pushing, 30f), $"wall {world.Wall.State}");
+        Assert.Equal(s.ColumnSpeedMultiplier, moving.SpeedMultiplier);
+    }
 }
