@@ -43,6 +43,9 @@ internal sealed class ScriptedPlayer
 
     public float SecondsPlayed { get; private set; }
 
+    /// <summary>Called after every frame played with the time and the finger's place (none while it is lifted), so a run can be replayed.</summary>
+    public Action<float, Vector2?>? Trace { get; set; }
+
     /// <summary>The obstacle last met left no lane through for a hero of the size the player had grown to.</summary>
     public bool MetObstacleWithoutWayThrough { get; private set; }
 
@@ -87,6 +90,7 @@ internal sealed class ScriptedPlayer
             }
             else host.Step(1);
             SecondsPlayed += host.DefaultDelta;
+            Trace?.Invoke(SecondsPlayed, _fingerDown ? _pointer : null);
         }
         return Finish(RunOutcome.TimedOut);
     }
