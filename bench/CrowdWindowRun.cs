@@ -11,7 +11,10 @@ namespace Bench;
 /// the run started, gates and obstacles taken off the road and the crowd grown to the size asked for; then, with
 /// the frame-rate cap lifted, the real time of each of a number of frames is taken (the hero keeps running a clear
 /// stretch of road, moved back to its start at the end) and the mean, median and slowest frames are printed.
-/// `dotnet run -c Release --project bench -- --crowd-window 200 [frames]` (under Xvfb on a machine without a display).
+/// With "spread" after the frame count the crowd is sent into the crowd wall's wide formation first (as at the end of
+/// a level), where the camera looks down on every member, rather than running in its narrow file that trails off
+/// behind the camera. With 0 members it times the level alone.
+/// `dotnet run -c Release --project bench -- --crowd-window 200 [frames] [spread]` (under Xvfb on a machine without a display).
 /// </summary>
 public static class CrowdWindowRun
 {
@@ -21,6 +24,7 @@ public static class CrowdWindowRun
     {
         int members = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200;
         int frames = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 600;
+        bool spread = args.Length > 3 && args[3] == "spread";
         Platform.DataPath = Path.Combine(Path.GetTempPath(), "crowd-window-" + Guid.NewGuid().ToString("N"));
         App.SetMode(App.Mode.Development);
         StartLevel.Store(2);
@@ -34,6 +38,7 @@ public static class CrowdWindowRun
                 d.Members = members;
                 d.Frames = frames;
                 d.Times = times;
+                d.Spread = spread;
             });
         });
         if (times.Count == 0)
@@ -43,7 +48,7 @@ public static class CrowdWindowRun
         }
         times.Sort();
         double mean = times.Average() * 1000, median = times[times.Count / 2] * 1000, p95 = times[(int)(times.Count * 0.95)] * 1000;
-        Console.WriteLine($"Crowd of {members} members, {times.Count} frames uncapped: mean {mean:F2} ms, median {median:F2} ms, 95th percentile {p95:F2} ms, slowest {times[^1] * 1000:F2} ms ({1000 / mean:F0} frames a second).");
+        Console.WriteLine($"Crowd of {members} members{(spread ? " spread to the wall's width" : "")}, {times.Count} frames uncapped: mean {mean:F2} ms, median {median:F2} ms, 95th percentile {p95:F2} ms, slowest {times[^1] * 1000:F2} ms ({1000 / mean:F0} frames a second).");
         return 0;
     }
 
@@ -51,6 +56,7 @@ public static class CrowdWindowRun
     {
         public int Members, Frames;
         public List<double> Times = null!;
+        public bool Spread;
         private GameplayContext? _context;
         private int _phase, _counted;
         private float _startZ;
@@ -73,6 +79,7 @@ public static class CrowdWindowRun
                 case 1:
                     CrowdFrameBenchmarks.KeepOnStretch(hero, _startZ);
                     if (_context.GetInstance<CrowdActiveMembers>().Count < Members) return;
+                    if (Spread) _context.DispatchEvent(Game.Crowd.CrowdEvents.WallReached);
                     Time.TargetFrameRate = 0;
                     _phase = 2;
                     return;

@@ -289,4 +289,52 @@ public sealed class CrowdLevelTests
         Assert.True(world.StepUntil(() => world.Wall.State == CrowdPushingState.Pushing, 30f), $"wall {world.Wall.State}");
         Assert.Equal(s.ColumnSpeedMultiplier, moving.SpeedMultiplier);
     }
+
+    [Fact]
+    public void An_empty_column_is_pushed_and_won_without_a_colour_test()
+    {
+        var road = Road(1, 50);
+        road.Columns.Add(Block(14f, (6, ColorType.A), (0, ColorType.B), (6, ColorType.C)));
+        using var world = new CrowdWorld(Level(road));
+        world.Start(0f);
+        var block = BlockController(world);
+        Assert.True(world.StepUntil(() => block.State == CrowdPushingState.Solved, 20f), $"the block is still {block.State}");
+        Assert.Equal(["Prepare:0", "Start:True", "Merge:0", "Stop:True"], world.Probe.Lines.Where(l => l != "Painter").Take(4).ToList());
+        Assert.Equal(1, world.Model.CrowdLevel);
+        Assert.Null(world.Run.Journal.Failed);
+    }
+
+    [Fact]
+    public void Far_past_the_difficulty_range_the_wall_holds_at_the_whole_reachable_crowd()
+    {
+        // Crowd level 60 lies far beyond the range, where the share's line passes 1: a bigger wall could never be beaten.
+        int counter = 6 * 30 + 2;
+        using var world = new CrowdWorld(WallLevel(), counter);
+        var s = world.Settings;
+        Assert.True(s.WallMaxMembersRange.Evaluate(s.DifficultyLevelsRange.InverseLerp(60)) > 1f);
+        Assert.Equal(60, world.Builder.LevelNumber);
+        Assert.Equal(world.Model.CrowdMaxLevel, world.Model.CrowdTargetLevel);
+    }
+
+    [Fact]
+    public void A_restart_puts_the_gates_columns_and_wall_back_and_the_hero_alone()
+    {
+        using var world = new CrowdWorld(Level(BlockRoad()));
+        world.Start(1.6f);
+        var block = BlockController(world);
+        Assert.True(world.StepUntil(() => block.State == CrowdPushingState.Solved, 20f));
+        Assert.True(world.Model.CrowdLevel > 1);
+        world.Run.Context.DispatchEvent(LevelEvents.Restart);
+        world.Run.Host.Step(2);
+        Assert.Equal(1, world.Model.CrowdLevel);
+        Assert.Empty(world.Active);
+        Assert.Equal(CrowdPushingState.Idle, block.State);
+        Assert.Equal((5, 12, 3), (block.MembersLeft.Count, block.MembersCenter.Count, block.MembersRight.Count));
+        Assert.All(block.MembersRight, m => Assert.Equal(CrowdMemberState.Standing, m.State));
+        Assert.All(world.Run.Get<List<CrowdMultiplierView>>(), g => Assert.False(g.IsCollected));
+        Assert.Equal(CrowdPushingState.Idle, world.Wall.State);
+        Assert.Equal(world.Model.CrowdTargetLevel, world.Wall.Members.Count);
+        // Only the figures laid out again are in play: the crowd's old members went back to the pool.
+        Assert.Equal(5 + 12 + 3 + world.Model.CrowdTargetLevel, world.Run.Get<List<CrowdMemberView>>().Count);
+    }
 }
