@@ -189,32 +189,10 @@ public sealed class CrowdMemberView : AnimatedCharacter
     // ---------- effects ----------
 
     /// <summary>The burst of a painted standing figure, in the preset's colours, its main rays scaled by <paramref name="scale"/>.</summary>
-    public void PlayRaysFX(ColorPreset preset, float scale)
-    {
-        if (_raysMainFX == null) return;
-        Tint(_raysMainFX, preset.RaysColor, preset.RaysGradient);
-        if (_raysDustFX != null) Tint(_raysDustFX, preset.DustColor, preset.DustGradient);
-        if (_raysGlowFX != null) _raysGlowFX.Main.StartColor = new ColorOrGradient(preset.GlowColor);
-        _raysMainFX.Transform.LocalScale = new Vector3(scale, scale, scale);
-        _raysMainFX.Play(true);
-    }
+    public void PlayRaysFX(ColorPreset preset, float scale) => PresetBursts.PlayRays(_raysMainFX, _raysDustFX, _raysGlowFX, preset, scale);
 
     /// <summary>The glow of a member joining the crowd.</summary>
-    public void PlayGlowFX(ColorPreset preset)
-    {
-        if (_glowMainFX == null) return;
-        _glowMainFX.Main.StartColor = new ColorOrGradient(preset.GlowColor);
-        if (_glowDustFX != null) Tint(_glowDustFX, preset.DustColor, preset.DustGradient);
-        _glowMainFX.Play(true);
-    }
-
-    private static void Tint(ParticleSystem fx, Color start, Gradient? overLifetime)
-    {
-        fx.Main.StartColor = new ColorOrGradient(start);
-        if (overLifetime == null) return;
-        fx.ColorOverLifetime.Enabled = true;
-        fx.ColorOverLifetime.Color = new ColorOrGradient(overLifetime);
-    }
+    public void PlayGlowFX(ColorPreset preset) => PresetBursts.PlayGlow(_glowMainFX, _glowDustFX, preset);
 
     /// <summary>The model grows from nothing to full size over the show time (quint out, scaled time).</summary>
     public void PlayShowAnimation() => PlayScale(0f, 1f, Easing.QuintOut);
