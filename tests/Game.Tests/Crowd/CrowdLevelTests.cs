@@ -337,4 +337,36 @@ public sealed class CrowdLevelTests
         // Only the figures laid out again are in play: the crowd's old members went back to the pool.
         Assert.Equal(5 + 12 + 3 + world.Model.CrowdTargetLevel, world.Run.Get<List<CrowdMemberView>>().Count);
     }
+
+    [Fact]
+    public void Standing_figures_far_ahead_show_their_low_detail_model_until_the_hero_comes_near()
+    {
+        var road = Road(1, 120);
+        road.Columns.Add(Block(80f, (6, ColorType.A), (6, ColorType.B), (6, ColorType.C)));
+        using var world = new CrowdWorld(Level(road));
+        world.Start(0f);
+        world.Run.Host.Step(2);
+        var figures = BlockController(world).MembersCenter;
+        float near = world.Settings.HighPolyMinDistance;
+        Assert.All(figures, m => Assert.False(m.IsHighPolyMode));
+        float front = figures.Min(m => m.Transform.Position.Z);
+        world.RunTo(front - near + 0.5f);
+        Assert.True(figures[0].IsHighPolyMode, "the front row is near enough");
+        Assert.Contains(figures, m => !m.IsHighPolyMode && m.Transform.Position.Z - world.HeroZ > near);
+    }
+
+    [Fact]
+    public void After_an_obstacle_revive_the_crowd_regrows_standing_and_falls_in_when_the_hero_runs_on()
+    {
+        using var world = new CrowdWorld(WallLevel());
+        world.Start(1.2f);
+        world.Run.Host.Step(20);
+        world.Run.Context.DispatchEvent(GameEvents.Revive, FailType.Obstacle);
+        Assert.Equal(CrowdState.Revive, world.Model.CrowdState);
+        Assert.Equal([world.Settings.DefaultReviveCrowdLevel], world.Probe.Levels);
+        Assert.True(world.StepUntil(() => world.Model.HeroState == HeroState.Running && world.Model.CrowdState == CrowdState.Running, 10f),
+            $"hero {world.Model.HeroState}, crowd {world.Model.CrowdState}");
+        Assert.True(world.StepUntil(() => world.Active.Count == world.Settings.DefaultReviveCrowdLevel - 1, 5f));
+        Assert.Equal(world.Settings.DefaultReviveCrowdLevel, world.Model.CrowdLevel);
+    }
 }
