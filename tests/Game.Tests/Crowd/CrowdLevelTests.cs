@@ -369,4 +369,39 @@ public sealed class CrowdLevelTests
         Assert.True(world.StepUntil(() => world.Active.Count == world.Settings.DefaultReviveCrowdLevel - 1, 5f));
         Assert.Equal(world.Settings.DefaultReviveCrowdLevel, world.Model.CrowdLevel);
     }
+
+    [Fact]
+    public void A_painter_colours_the_hero_and_then_the_crowd_row_by_row_from_the_front()
+    {
+        var road = Road(1, 50);
+        road.Multipliers.AddRange(Row(4f, (Add, 10), (Add, 10)));
+        road.Painters.Add(Painter(22f, ColorType.A));
+        using var world = new CrowdWorld(Level(road));
+        // The painter takes a colour the crowd does not have yet.
+        var colors = world.Run.Get<ColorUtil>();
+        var other = new[] { ColorType.A, ColorType.B, ColorType.C, ColorType.D }
+            .First(t => colors.GetColorPreset(t).BodyColor != world.Model.HeroColorPreset.BodyColor);
+        road.Painters[0].FirstColor = other;
+        world.Run.Load(world.Model.Level);
+        world.Start(0f);
+        Assert.True(world.StepUntil(() => world.Active.Count == 10, 10f));
+        Assert.True(world.StepUntil(() => world.Probe.Lines.Contains("Painter"), 10f));
+        var c = colors.GetColorPreset(other);
+        Assert.Equal(c.BodyColor, world.Model.HeroColorPreset.BodyColor);
+        var members = world.Active.ToList();
+        var painted = new int[members.Count];
+        for (int frame = 1; frame <= 60 && painted.Contains(0); frame++)
+        {
+            world.Run.Host.Step(1);
+            for (int i = 0; i < members.Count; i++)
+                if (painted[i] == 0 && members[i].ColorPreset.BodyColor == c.BodyColor) painted[i] = frame;
+        }
+        Assert.DoesNotContain(0, painted);
+        int cols = world.Settings.CrowdCols;
+        for (int i = 0; i < members.Count; i++)
+        {
+            Assert.Equal(painted[i / cols * cols], painted[i]); // a row takes it together
+            if (i >= cols) Assert.True(painted[i] > painted[i - cols], $"member {i} was painted no later than the row in front: {string.Join(",", painted)}");
+        }
+    }
 }
