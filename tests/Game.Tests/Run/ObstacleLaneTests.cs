@@ -73,27 +73,34 @@ public sealed class ObstacleLaneTests
     }
 
     /// <summary>
-    /// Gives the hero the level of its size, steers it into lane x well before the obstacle (past anything on the floor in front of it only once it
-    /// holds the lane) and runs it straight on to beyond the obstacle; false when it was knocked down.
+    /// Gives the hero the level of its size, steers it into lane x well before the obstacle (so that it meets anything
+    /// on the floor in front of the obstacle, the button of the gates, only in that lane) and runs it straight on to
+    /// beyond the obstacle; false when it was knocked down.
     /// </summary>
     private static bool Crosses(RunWorld world, ObstacleView obstacle, bool inverted, float x, int heroLevel, float scale)
     {
         world.Context.DispatchEvent(LevelEvents.Restart);
+        // A restart puts the mobs back where the level had them; on their way they would change the hero's size.
+        world.ClearRoad<MobView>();
         world.Journal.Lines.Clear();
         obstacle.Initialize(inverted, false);
         world.Tap();
         world.Model.HeroLevel = heroLevel;
         world.Context.DispatchEvent(HeroEvents.LevelChanged);
-        Assert.Equal(scale, world.Hero.Scale, 3);
         float z = obstacle.Transform.Position.Z;
         world.Hero.SetPosition(new Vector3(x, 0f, z - 18f));
-        for (int i = 0; i < 400; i++)
+        bool? crossed = null;
+        float metAt = 0f;
+        for (int i = 0; i < 400 && crossed == null; i++)
         {
             world.Model.HeroTargetX = x;
             world.Host.Step(1);
-            if (world.Journal.Lines.Contains("Obstacle")) return false;
-            if (world.Hero.Position.Z > z + 3f * scale) return true;
+            if (world.Hero.Position.Z < z - 4f) metAt = world.Hero.Scale;
+            if (world.Journal.Lines.Contains("Obstacle")) crossed = false;
+            else if (world.Hero.Position.Z > z + 3f * scale) crossed = true;
         }
-        return true;
+        Assert.True(crossed.HasValue, $"the hero in lane {x} neither passed the obstacle nor was knocked down ({world.Model.HeroState})");
+        Assert.Equal(scale, metAt, 3);
+        return crossed.Value;
     }
 }
