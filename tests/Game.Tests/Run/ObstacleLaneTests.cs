@@ -47,10 +47,12 @@ public sealed class ObstacleLaneTests
             world.Context.DispatchEvent(LevelEvents.Loaded);
             foreach (bool inverted in new[] { false, true })
             {
-                var lanes = "";
-                for (float x = -limit; x <= limit + 0.01f; x += LaneStep) lanes += Crosses(world, obstacle, inverted, x, heroLevel, scale) ? "." : "X";
-                string where = $"kind {kind} at level {level}, scale {scale}, inverted {inverted}";
+                // Lanes are tried from one edge to the other until both are found (a failure has tried them all).
                 // Two neighbouring lanes clear: the way through is wide enough to steer into, not a lucky sliver.
+                var lanes = "";
+                for (float x = -limit; x <= limit + 0.01f && !(lanes.Contains("..") && lanes.Contains('X')); x += LaneStep)
+                    lanes += Crosses(world, obstacle, inverted, x, heroLevel, scale) ? "." : "X";
+                string where = $"kind {kind} at level {level}, scale {scale}, inverted {inverted}";
                 Assert.True(lanes.Contains(".."), $"{where}: no lane through ({lanes})");
                 Assert.True(lanes.Contains('X'), $"{where}: no lane blocked ({lanes})");
             }
