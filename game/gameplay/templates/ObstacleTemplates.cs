@@ -21,13 +21,13 @@ internal static class ObstacleTemplates
     /// </summary>
     private const float WindmillSpan = 0.75f;
 
-    /// <summary>The posts of the bar pair stand at this share of the road's half width, beyond the lanes they guard.</summary>
+    /// <summary>The posts of the bar pair stand at this share of the road's half width, one over each side.</summary>
     private const float BarPairPostSpan = 0.6f;
 
     /// <summary>Half the gap in the middle of the road that the bars of the pair never reach.</summary>
     private const float BarPairGap = 0.6f;
 
-    /// <summary>Depth of a hammer's head along the road: the hero is under a swinging head for as short a stretch as possible.</summary>
+    /// <summary>Depth of a hammer's head along the road: the hero runs under a swinging head for a short stretch.</summary>
     private const float HammerDepth = 0.7f;
 
     /// <summary>Radius of a saw blade's deadly disc, its teeth included.</summary>

@@ -34,7 +34,8 @@ public sealed class ObstacleLaneTests
     {
         // The first level caps the hero's size below full scale; lifted here so that the easiest cycle meets the
         // hero at full size as the second level's (all but the same) cycle does.
-        using var world = new RunWorld(6, settings: s => s.Get<ScaleSettings>().MaxTutorialScale = s.Get<ScaleSettings>().MaxScale);
+        using var world = new RunWorld(6, settings: s =>
+            s.Get<ScaleSettings>().MaxTutorialScale = s.Get<ScaleSettings>().MaxScale);
         var obstacle = Isolate(world, kind);
         var scales = world.Get<CharacterScaleUtil>();
         int heroLevel = fullScale ? scales.MaxLevel : 0;
@@ -59,7 +60,7 @@ public sealed class ObstacleLaneTests
         }
     }
 
-    /// <summary>A fresh obstacle of the kind where the level's first one stood, alone on a road cleared of everything else.</summary>
+    /// <summary>A fresh obstacle of the kind where the level's first one stood, alone on a cleared road.</summary>
     private static ObstacleView Isolate(RunWorld world, int kind)
     {
         var list = world.Get<List<ObstacleView>>();
@@ -101,7 +102,8 @@ public sealed class ObstacleLaneTests
             if (world.Journal.Lines.Contains("Obstacle")) crossed = false;
             else if (world.Hero.Position.Z > z + 3f * scale) crossed = true;
         }
-        Assert.True(crossed.HasValue, $"the hero in lane {x} neither passed the obstacle nor was knocked down ({world.Model.HeroState})");
+        Assert.True(crossed.HasValue,
+            $"the hero in lane {x} neither passed the obstacle nor was knocked down ({world.Model.HeroState})");
         Assert.Equal(scale, metAt, 3);
         return crossed.Value;
     }
