@@ -218,6 +218,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Matrix4x4[] _boneMatrices = new Matrix4x4[SkinnedMeshRenderer.MaxBones];
 
     private readonly MeshCache _meshes = new();
+    private readonly BakedSkinBatches _baked = new();
 
     /// <summary>GPU copies of the long meshes drawn alone and opaque (the merged road), in stretches drawn only in view.</summary>
     private readonly MeshCache _stretches = new(StretchLength);
@@ -282,6 +283,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (RenderSettings.SkyMaterial is { } sky) SkyPainter.Draw(camera, sky);
         SetSceneUniforms(camera, _shader, _sceneLocs);
         SetSceneUniforms(camera, _skinShader, _skinSceneLocs);
+        SetSceneUniforms(camera, _baked.Shader, _baked.Locs);
         SetSceneUniforms(camera, _waterShader, _waterSceneLocs);
         SetSceneUniforms(camera, _instancedShader, _instancedSceneLocs);
         SetSceneUniforms(camera, _instancedWaterShader, _instancedWaterSceneLocs);
@@ -298,6 +300,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _visible.Count; i++)
         {
             var r = _visible[i];
+            if (r is BakedSkinRenderer baked)
+            {
+                if (baked.Clips != null) _baked.Add(baked, baked.Transform.LocalToWorld, camPos);
+                continue;
+            }
             if (r is SkinnedMeshRenderer skinned)
             {
                 DrawSkinned(skinned);
@@ -319,6 +326,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _batches.Add(r, m);
         }
         DrawOpaqueBatches();
+        _baked.Draw();
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -553,6 +561,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _stretches.Dispose();
+        _baked.Dispose();
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_skinShader);
         Raylib.UnloadShader(_waterShader);

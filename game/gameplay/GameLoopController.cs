@@ -2,6 +2,7 @@ using Engine;
 using Game.Configs;
 using Game.Constants;
 using Game.Core;
+using Game.Crowd;
 using Game.Events;
 using Game.Models;
 using Game.Services;
@@ -108,6 +109,15 @@ public sealed class GameLoopController : Controller
         RegisterController<WindController>(r, g, b);
         RegisterController<MultiplierBonusController>(g, b);
         RegisterController<GemRushController>(g);
+        RegisterController<CrowdMembersController>(c);
+        RegisterController<CrowdAssembleController>(c);
+        RegisterController<CrowdMovingController>(c);
+        RegisterController<CrowdCounterController>(c);
+        RegisterController<CrowdCrownController>(c);
+        RegisterController<CrowdBuildLevelController>(c);
+        RegisterController<CrowdMultipliersController>(c);
+        RegisterController<CrowdPaintersController>(c);
+        RegisterController<CrowdWallController>(c);
     }
 
     /// <summary>

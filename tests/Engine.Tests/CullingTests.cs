@@ -118,7 +118,7 @@ public sealed class CullingTests : IDisposable
         Assert.True(visible.Count < all.Count / 2, $"most of the road is culled ({visible.Count} of {all.Count} kept)");
     }
 
-    public static TheoryData<string> Changes => new() { "moved", "parent moved", "scaled", "turned", "mesh swapped", "mesh bounds grown", "figure bounds grown", "re-enabled", "reactivated" };
+    public static TheoryData<string> Changes => new() { "moved", "parent moved", "scaled", "turned", "mesh swapped", "mesh bounds grown", "figure bounds grown", "baked figure moved", "baked figure bounds grown", "re-enabled", "reactivated" };
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -129,11 +129,14 @@ public sealed class CullingTests : IDisposable
         var far = Make(PrimitiveShape.Box, new Vector3(0f, 0f, 400f), Vector3.One, Quaternion.Identity, parent.Transform);
         var figure = new SceneObject("Figure").AddComponent<SkinnedMeshRenderer>(s => s.Mesh = Primitives.Capsule);
         figure.Transform.Position = new Vector3(0f, 0f, 400f);
+        var baked = new SceneObject("Member").AddComponent<BakedSkinRenderer>(s => s.Mesh = Primitives.Capsule);
+        baked.Transform.Position = new Vector3(0f, 0f, 400f);
         var bigBounds = Primitives.Box.Clone("Growing");
         far.Mesh = bigBounds;
         Assert.DoesNotContain(far, Collect());
         Assert.DoesNotContain(figure, _visible);
-        MeshRenderer target = change == "figure bounds grown" ? figure : far;
+        Assert.DoesNotContain(baked, _visible);
+        MeshRenderer target = change == "figure bounds grown" ? figure : change.StartsWith("baked", StringComparison.Ordinal) ? baked : far;
         switch (change)
         {
             case "moved": far.Transform.Position = new Vector3(0f, 0f, 20f); break;
@@ -153,6 +156,8 @@ public sealed class CullingTests : IDisposable
                 break;
             case "mesh bounds grown": bigBounds.Bounds = new Bounds(Vector3.Zero, new Vector3(1f, 1f, 800f)); break;
             case "figure bounds grown": figure.LocalBounds = new Bounds(new Vector3(0f, 1f, -390f), new Vector3(2f, 2f, 2f)); break;
+            case "baked figure moved": baked.Transform.Position = new Vector3(1f, 0f, 15f); break;
+            case "baked figure bounds grown": baked.LocalBounds = new Bounds(new Vector3(0f, 1f, -390f), new Vector3(2f, 2f, 2f)); break;
             case "re-enabled":
                 far.Transform.Position = new Vector3(0f, 0f, 20f);
                 far.Enabled = false;
