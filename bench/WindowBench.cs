@@ -140,7 +140,7 @@ internal static class WindowBench
             }
             int vertices = 0;
             for (int i = 0; i < RenderRegistry.Renderers.Count; i++) vertices += RenderRegistry.Renderers[i].Mesh?.VertexCount ?? 0;
-            _census = $"{RenderRegistry.Renderers.Count} live renderers of {vertices} vertices, {SceneObject.FindAll<Collider>().Count} colliders";
+            _census = $"{RenderRegistry.Renderers.Count} live renderers of {vertices} vertices, {RenderRegistry.Texts.Count} world texts, {SceneObject.FindAll<Collider>().Count} colliders";
         }
 
         private void RunBare()
