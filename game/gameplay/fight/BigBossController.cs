@@ -151,8 +151,13 @@ public sealed class BigBossController : Controller
         DispatchEvent(BigBossEvents.Reached);
     }
 
+    /// <summary>
+    /// The count of misses is taken again here: the tutorial decides whether it runs on the same load, after this
+    /// controller has reset.
+    /// </summary>
     private void OnFightBegins()
     {
+        UpdateMaxPunches();
         if (!App.DisableBossAttack) SetPunchState();
     }
 
