@@ -50,6 +50,9 @@ public sealed class ChestController : Controller
     {
         StopAllCoroutines();
         _model.ChestPosition = _view.Transform.LocalPosition;
+        // A hit or the kick of the same frame must not open the chest again after the restart.
+        _view.CancelAnimation(ChestOpenTrigger);
+        _view.CancelAnimation(ChestDamageTrigger);
         _view.PlayAnimation(RestartTrigger);
         _view.StopShineFx();
     }

@@ -17,7 +17,7 @@ namespace Game.Gameplay;
 /// <remarks>
 /// Taps are not queued: a tap while a punch is in the air is lost. The count of punches is never reset, so the first
 /// fist of a gem-rush level goes on from the last one of the previous level. Its listeners on the hero's clip signals
-/// exist only while the game loop has it switched on.
+/// exist only while the game loop has it switched on; a load or a restart stops the kick's course.
 /// </remarks>
 public sealed class HeroGemRushController : Controller
 {
@@ -33,6 +33,9 @@ public sealed class HeroGemRushController : Controller
         _model = model;
         _settings = settings;
         AddListener<Vector3>(InputEvents.TouchBegan, _ => OnTouchBegan());
+        // A restart in the middle of the kick must not go on to complete the level it has just restarted.
+        AddListener(LevelEvents.Loaded, StopAllCoroutines);
+        AddListener(LevelEvents.Restart, StopAllCoroutines);
     }
 
     /// <summary>Punches thrown at chests since start-up.</summary>

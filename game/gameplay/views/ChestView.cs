@@ -19,6 +19,9 @@ public sealed class ChestView : Component
 
     public void PlayAnimation(int trigger) => _animator.SetTrigger(trigger);
 
+    /// <summary>Withdraws a trigger the animator has not taken yet.</summary>
+    public void CancelAnimation(int trigger) => _animator.ResetTrigger(trigger);
+
     public void PlayOpenFx() => _openFx?.Play(true);
     public void PlayShineFx() => _shineFx?.Play(true);
     public void StopShineFx() => _shineFx?.Stop(true);
