@@ -170,6 +170,9 @@ internal sealed class EventJournal : Controller
         AddListener(GemRushEvents.ChestDamage, () => Lines.Add("ChestDamage"));
         AddListener(GemRushEvents.ChestOpen, () => Lines.Add("ChestOpen"));
         AddListener(GemRushEvents.Completed, () => Lines.Add("GemRushCompleted"));
+        AddListener(QteEvents.Started, () => Lines.Add("QteStarted"));
+        AddListener(QteEvents.Passed, () => Lines.Add("QtePassed"));
+        AddListener(QteEvents.Failed, () => Lines.Add("QteFailed"));
     }
 
     public int Count(string line) => Lines.Count(l => l == line);
