@@ -183,11 +183,11 @@ public static class GameplaySceneViews
         Renderer(Child(headBone, "HornR", new Vector3(0.18f, 0.5f, 0f)), horn, Materials.Get(Looks.WhiteMaterial)).Transform.LocalEulerAngles = new Vector3(0f, 0f, -25f);
         var anchor = Child(headBone, "SkinAnchor", new Vector3(0f, 0.3f, 0f));
         var stars = Child(o, "Stars", new Vector3(0f, 4.3f, 0f));
-        var star = MeshKit.Gem(0.16f, 0.26f, 5);
+        var star = MeshKit.Gem(0.26f, 0.4f, 5);
         for (int i = 0; i < 5; i++)
         {
             float a = MathF.Tau * i / 5f;
-            Renderer(Child(stars, "Star", new Vector3(MathF.Cos(a) * 0.6f, 0f, MathF.Sin(a) * 0.6f)), star, Materials.Get(Looks.GoldMaterial));
+            Renderer(Child(stars, "Star", new Vector3(MathF.Cos(a) * 0.95f, 0f, MathF.Sin(a) * 0.95f)), star, Materials.Get(Looks.GoldMaterial));
         }
         stars.SetActive(false);
         float distance = looks.Hero.BigBossOffsetZ + 1.5f;

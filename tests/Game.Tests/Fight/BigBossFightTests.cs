@@ -291,7 +291,7 @@ public sealed class BigBossFightTests : IDisposable
     }
 
     [Fact]
-    public void A_hero_that_never_dodges_is_punched_down_and_the_level_fails_with_the_big_boss()
+    public void A_hero_that_never_dodges_is_punched_down_and_fails_and_a_revive_finishes_the_boss_off()
     {
         var world = Start(tutorialDone: true);
         world.RunToBoss(world.Model.BossLevel);
@@ -300,6 +300,17 @@ public sealed class BigBossFightTests : IDisposable
         Assert.Contains("BigBossVictory", world.Journal.Lines);
         Assert.Equal(0, Count("BigBossMissed"));
         Assert.Equal(HeroState.Fall, world.Model.HeroState);
+
+        // The rewarded video is granted here: the hero gets up and knocks the boss down at once; after the
+        // finish-him time a tap is the big fatality.
+        var revive = world.Get<RevivePopupView>();
+        Assert.True(world.StepUntil(() => revive.Owner.ActiveInHierarchy, 2f));
+        revive.CtaButton!.Clicked.Invoke();
+        Assert.True(world.StepUntil(() => world.Model.BigBossState == BigBossState.Beaten, 10f));
+        Assert.True(world.StepUntil(() => world.Model.IsTimeout && world.Model.HeroState == HeroState.Attack, Settings.FinishHimDelay + Settings.FinishHimDuration + 3f));
+        Tap();
+        Assert.Contains("BigFatality", world.Journal.Lines);
+        Assert.True(world.StepUntil(() => world.Journal.Completed, 10f));
     }
 
     [Fact]
