@@ -105,20 +105,10 @@ public sealed class HeroBigBossFightingController : Controller, IUpdatable
     private void CalculateMaxMultiplier()
     {
         _model.ActiveMultiplier = _settings.StartMultiplier;
-        float m = _upgradeUtil.GetMultiplier(_model.MultiplierLevel);
-        float s = _upgradeUtil.MultiplierIncrementValue;
-        if (_settings.HeroMaxPunches <= 0 || s <= 0f)
-        {
-            LogWarning($"No big-boss multiplier step: HeroMaxPunches {_settings.HeroMaxPunches}, MultiplierIncrementValue {s}.");
-            _multiplierIncrementStep = 0f;
-            return;
-        }
-        _multiplierIncrementStep = StepFor(m, s, _settings.MaxMultiplier, _settings.HeroMaxPunches);
+        _multiplierIncrementStep = _upgradeUtil.GetMultiplierStep(_model.MultiplierLevel, _settings.MaxMultiplier, _settings.HeroMaxPunches);
+        if (_settings.HeroMaxPunches <= 0 || _upgradeUtil.MultiplierIncrementValue <= 0f)
+            LogWarning($"No big-boss multiplier step: HeroMaxPunches {_settings.HeroMaxPunches}, MultiplierIncrementValue {_upgradeUtil.MultiplierIncrementValue}.");
     }
-
-    /// <summary>s × round(m × max ÷ punches ÷ s), halves to even.</summary>
-    public static float StepFor(float multiplier, float step, float maxMultiplier, int maxPunches) =>
-        step * (float)Math.Round((double)(multiplier * maxMultiplier / maxPunches / step), MidpointRounding.ToEven);
 
     private void IncreaseMultiplier()
     {

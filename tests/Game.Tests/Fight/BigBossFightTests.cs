@@ -156,8 +156,9 @@ public sealed class BigBossFightTests : IDisposable
     [InlineData(2.5f, 0.1f, 1f, 10, 0.2f)]
     [InlineData(3.5f, 0.1f, 1f, 10, 0.4f)]
     [InlineData(4f, 0.5f, 2f, 8, 1f)]
+    [InlineData(3f, 0.1f, 1f, 0, 0f)]
     public void Each_punch_on_the_beaten_boss_adds_a_whole_number_of_multiplier_steps(float m, float s, float max, int punches, float step) =>
-        Assert.Equal(step, HeroBigBossFightingController.StepFor(m, s, max, punches), 4);
+        Assert.Equal(step, Game.Services.UpgradeUtil.GetMultiplierStep(m, s, max, punches), 4);
 
     [Fact]
     public void The_tutorial_stops_the_game_for_a_right_swipe_then_a_left_one_then_a_tap_and_is_done_once_the_boss_falls()
