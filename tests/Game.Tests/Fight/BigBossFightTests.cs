@@ -198,6 +198,12 @@ public sealed class BigBossFightTests : IDisposable
         Assert.Equal(2, Count("BigBossMissed"));
         Assert.True(world.StepUntil(() => Time.Scale == 0f, 3f));
         Assert.Equal(TutorialType.FastTapping, hint.Type);
+        // The tapping hand moves on unscaled time while the game stands still.
+        var hand = hint._tappingHandTransform!;
+        var before = hand.AnchoredPosition;
+        world.Host.Step(7);
+        Assert.Equal(0f, Time.Scale);
+        Assert.NotEqual(before, hand.AnchoredPosition);
         Tap();
         Assert.Equal(BigBossTutorialStep.None, model.BigBossTutorialStep);
         Assert.True(world.StepUntil(() => Count("HeroPunch") == 1 && Time.Scale == 1f, 2f));
@@ -328,6 +334,28 @@ public sealed class BigBossFightTests : IDisposable
         world.Host.Step(2);
         Assert.Null(world.Get<BigBossView>().ActiveSkin);
         Assert.DoesNotContain(world.Host.Logs, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_big_boss_and_gem_rush_sets_hold_their_controllers_in_registration_order()
+    {
+        var world = Start(tutorialDone: true);
+        var loop = world.Context.RootController!.Children.OfType<GameLoopController>().Single();
+        string[] Names(List<Kavix.Essence.Controller> set) => set.Select(c => c.GetType().Name).ToArray();
+        Assert.Equal(new[]
+        {
+            "HealthBarsController", "EnergyBarController", "LavaController", "MobsController", "PaintersController",
+            "HeroCrownController", "RageController", "RageBarController", "RageButtonController", "WallsController",
+            "WindController", "BigBossController", "BigBossTutorialController", "HeroBigBossFightingController",
+            "TimeoutBarController", "MultiplierBonusController",
+        }, Names(loop.BigBossControllers));
+        Assert.Equal(new[]
+        {
+            "HeroCrownController", "RageController", "RageBarController", "RageButtonController", "WallsController",
+            "WindController", "TimeoutBarController", "MultiplierBonusController", "ChestController", "GemRushController",
+            "HeroGemRushController",
+        }, Names(loop.GemRushControllers));
+        Assert.DoesNotContain(loop.AllControllers, c => c is HeroQteFightingController or QteFightingCanvasController);
     }
 
     [Fact]
