@@ -92,7 +92,10 @@ public sealed class QteFightingCanvasController : Controller, IUpdatable
         _isActive = true;
         bool tutorial = IsTutorial();
         _difficultyData = _settings.GetDifficultyData(tutorial ? 0 : _model.Level) ?? new QteDifficultyData();
-        _qteSequence = tutorial ? _settings.TutorialSequence : _settings.GetQteSequence(_model.Level);
+        // A settings asset without sequences gives no steps (and a warning), not a failed fight.
+        _qteSequence = tutorial ? _settings.TutorialSequence
+            : _settings.QteSequences.Count > 0 ? _settings.GetQteSequence(_model.Level) ?? new List<QteType>() : new List<QteType>();
+        if (_qteSequence.Count == 0) LogWarning("The quick-time fight has no steps to run.");
         NextStep();
     }
 
