@@ -148,6 +148,9 @@ public sealed class BigBossFightTests : IDisposable
         }
         Assert.Equal(new[] { 2, 3, 2 }, missesPerTiring);
         Assert.Equal(0, Count("BigBossPunch"));
+        // With the tutorial done, both ways dodge and the game is never held.
+        Assert.Equal(BigBossTutorialStep.None, world.Model.BigBossTutorialStep);
+        Assert.False(world.LoopController<BigBossTutorialController>().TimeScale.IsActive);
     }
 
     // the multiplier step per punch on the beaten boss: s × round(m × max ÷ punches ÷ s), halves to even
