@@ -86,7 +86,8 @@ public sealed class BigBossView : AnimatedCharacter
             var c = _collider.Center;
             _collider.Center = new Vector3(c.X, c.Y, _triggerDistance / scale);
         }
-        if (_renderer != null && scale > 0f) _renderer.Material.SetFloat(OutlineProperty, DefaultOutlineThickness / scale);
+        var material = _renderer?.SharedMaterial;
+        if (material != null && scale > 0f) material.SetFloat(OutlineProperty, DefaultOutlineThickness / scale);
     }
 
     public void SetVisibility(bool value) => Owner.SetActive(value);
