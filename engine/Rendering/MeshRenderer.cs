@@ -119,6 +119,13 @@ public class MeshRenderer : Component
         return MaterialFor(index)?.Color ?? Color.White;
     }
 
+    /// <summary>A colour property as drawn: the block's value over the material's (white where neither has it).</summary>
+    public Color DrawColor(int index, string name)
+    {
+        if (_block != null && _block.TryGetColor(name, out var c)) return c;
+        return MaterialFor(index)?.GetColor(name) ?? Color.White;
+    }
+
     /// <summary>A float property as drawn: the block's value over the material's.</summary>
     public float DrawFloat(int index, string name)
     {

@@ -183,7 +183,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Rim strength and lighting floor of a figure whose material does not set them.</summary>
     private const float DefaultRim = 0.25f, DefaultClamp = 0f;
 
-    private readonly struct SceneLocs
+    internal readonly struct SceneLocs
     {
         public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogRange;
 
@@ -210,6 +210,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Matrix4x4[] _boneMatrices = new Matrix4x4[SkinnedMeshRenderer.MaxBones];
 
     private readonly MeshCache _meshes = new();
+    private readonly BakedSkinBatches _baked = new();
     private readonly HashSet<Engine.Mesh> _used = new(ReferenceEqualityComparer.Instance);
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly Font _font;
@@ -262,6 +263,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (RenderSettings.SkyMaterial is { } sky) SkyPainter.Draw(camera, sky);
         SetSceneUniforms(camera, _shader, _sceneLocs);
         SetSceneUniforms(camera, _skinShader, _skinSceneLocs);
+        SetSceneUniforms(camera, _baked.Shader, _baked.Locs);
         SetSceneUniforms(camera, _waterShader, _waterSceneLocs);
         float time = (float)(Time.UnscaledElapsed % 3600.0);
         Raylib.SetShaderValue(_skinShader, _locSkinTime, time, ShaderUniformDataType.Float);
@@ -277,6 +279,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             if (!r.Visible || r.Mesh == null || !r.IsActiveAndEnabled) continue;
+            if (r is BakedSkinRenderer baked)
+            {
+                if (baked.Clips == null) continue;
+                var l2w = baked.Transform.LocalToWorld;
+                baked.GetWorldSphere(l2w, out var center, out float radius);
+                if (InView(center, radius, camPos, camFwd, far)) _baked.Add(baked, l2w, camPos);
+                continue;
+            }
             if (r is SkinnedMeshRenderer skinned)
             {
                 var b = skinned.SkinnedWorldBounds;
@@ -299,6 +309,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             DrawRenderer(r, m);
         }
+        _baked.Draw();
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -319,7 +330,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private static void SetSceneUniforms(Camera camera, Shader shader, in SceneLocs locs)
+    internal static void SetSceneUniforms(Camera camera, Shader shader, in SceneLocs locs)
     {
         var light = Light.Main;
         var dir = light != null ? Convert.ToRaylib(light.Transform.Forward) : Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
@@ -497,6 +508,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _baked.Dispose();
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_skinShader);
         Raylib.UnloadShader(_waterShader);

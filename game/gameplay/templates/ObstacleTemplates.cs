@@ -12,6 +12,8 @@ namespace Game.Gameplay.Builders;
 /// </summary>
 internal static class ObstacleTemplates
 {
+    public const string ObstacleTag = "Obstacle";
+
     private const float BarHeight = 0.8f;
     private const float GantryHeight = 5f;
 
@@ -124,6 +126,7 @@ internal static class ObstacleTemplates
         var button = HeroTrigger(buttonObj, "Press", new Vector3(0f, 0.75f, 0f), new Vector3(1.6f, 1.5f, 1.6f));
         var arrow = Arrow(o, "TutorialArrow", new Vector3(0f, 0f, buttonZ - 1.6f), 90f, l);
 
+        foreach (var trigger in triggers) trigger.Owner.Tag = ObstacleTag;
         o.AddComponent<ObstacleView_4>(v =>
         {
             v._transformL = left.Transform;
@@ -186,6 +189,7 @@ internal static class ObstacleTemplates
         var right = Blade("SawR", -ObstacleView_7.OffsetX + ObstacleView_7.ShiftX, list);
         var forward = Arrow(o, "TutorialArrowForward", new Vector3(0f, 0f, -2.5f), 90f, l);
         var side = Arrow(o, "TutorialArrow", new Vector3(0f, 0f, -2.5f), 0f, l);
+        foreach (var trigger in list) trigger.Owner.Tag = ObstacleTag;
         o.AddComponent<ObstacleView_7>(v =>
         {
             v._transformL = left.Transform;
@@ -210,8 +214,10 @@ internal static class ObstacleTemplates
 
     // ---------- parts ----------
 
+    /// <summary>The danger parts are tagged as obstacles, which crowd members that run into them answer to.</summary>
     private static void Finish(ObstacleView view, SceneObject o, TriggerComponent[] triggers, Looks l)
     {
+        foreach (var trigger in triggers) trigger.Owner.Tag = ObstacleTag;
         view._triggers = triggers;
         view._tutorialArrow = Arrow(o, "TutorialArrow", new Vector3(0f, 0f, -2.5f), 0f, l);
     }

@@ -52,6 +52,9 @@ internal sealed class ScriptedPlayer
 
     public float SecondsPlayed { get; private set; }
 
+    /// <summary>Called after every frame played with the time and the finger's place (none while it is lifted), so a run can be replayed.</summary>
+    public Action<float, Vector2?>? Trace { get; set; }
+
     /// <summary>The obstacle last met left no lane through for a hero of the size the player had grown to.</summary>
     public bool MetObstacleWithoutWayThrough { get; private set; }
 
@@ -99,6 +102,7 @@ internal sealed class ScriptedPlayer
             }
             else host.Step(1);
             SecondsPlayed += host.DefaultDelta;
+            Trace?.Invoke(SecondsPlayed, _fingerDown ? _pointer : null);
         }
         return Finish(RunOutcome.TimedOut);
     }
@@ -197,6 +201,7 @@ internal sealed class ScriptedPlayer
             if (ahead < 0.5f || ahead > LookAhead || MathF.Abs(p.X - x) > 0.6f) continue;
             score += 0.4f * (1f - ahead / (LookAhead * 1.5f));
         }
+        if (model.IsCrowdMode) score += CrowdScore(x);
         foreach (var lava in _world.Get<List<LavaColliderView>>())
         {
             var p = lava.Transform.Position;
@@ -204,6 +209,44 @@ internal sealed class ScriptedPlayer
             float ahead = p.Z - heroZ;
             if (ahead < -size.Z / 2f || ahead > LookAhead) continue;
             if (MathF.Abs(p.X - x) < size.X / 2f + 0.3f) score -= 3f;
+        }
+        return score;
+    }
+
+    /// <summary>
+    /// On a crowd level: the gates ahead by how much each would grow or shrink the crowd (a share of its size, so a
+    /// ×2 beats a +5 once the crowd is past five), and the column blocks ahead by whether the crowd could take the
+    /// column it would meet in that lane (its own colour, or no bigger than the crowd) or would lose the push.
+    /// </summary>
+    private float CrowdScore(float x)
+    {
+        var model = _world.Model;
+        float heroZ = model.HeroPosition.Z;
+        int level = model.CrowdLevel;
+        var arithmetic = _world.Get<Game.Crowd.CrowdMultiplierUtil>();
+        float score = 0f;
+        foreach (var gate in _world.Get<List<Game.Crowd.CrowdMultiplierView>>())
+        {
+            if (gate.IsCollected) continue;
+            var p = gate.Transform.Position;
+            float ahead = p.Z - heroZ;
+            if (ahead < 0.3f || ahead > LookAhead || MathF.Abs(p.X - x) > 0.9f) continue;
+            float change = (arithmetic.GetResult(level, gate.Mode, gate.Value) - level) / (float)Math.Max(1, level);
+            score += 4f * change * (1f - ahead / (LookAhead * 1.5f));
+        }
+        var settings = _world.Get<Game.Crowd.CrowdModeSettings>();
+        var builder = _world.LoopController<Game.Crowd.CrowdBuildLevelController>();
+        foreach (var block in builder.ColumnsControllers)
+        {
+            if (block.State != Game.Crowd.CrowdPushingState.Idle) continue;
+            float ahead = block.View.Transform.Position.Z - heroZ;
+            if (ahead < 0f || ahead > LookAhead + 6f) continue;
+            float half = settings.ColumnFunnelWidth * 0.5f;
+            var column = x < -half ? block.MembersLeft : x > half ? block.MembersRight : block.MembersCenter;
+            // Keep clear of the funnel's edges, where a small drift picks the neighbouring column.
+            if (MathF.Abs(MathF.Abs(x) - half) < 0.25f) score -= 2f;
+            bool own = column.Count > 0 && column[0].ColorPreset.BodyColor.Equals(model.HeroColorPreset.BodyColor);
+            score += own || column.Count <= level ? 4f + column.Count / (float)Math.Max(1, level) : -8f;
         }
         return score;
     }
