@@ -107,8 +107,14 @@ public sealed class GameLoopController : Controller
         RegisterController<RageButtonController>(r, g, b);
         RegisterController<WallsController>(r, g, b);
         RegisterController<WindController>(r, g, b);
+        RegisterController<BigBossController>(b);
+        RegisterController<BigBossTutorialController>(b);
+        RegisterController<HeroBigBossFightingController>(b);
+        RegisterController<TimeoutBarController>(g, b);
         RegisterController<MultiplierBonusController>(g, b);
+        RegisterController<ChestController>(g);
         RegisterController<GemRushController>(g);
+        RegisterController<HeroGemRushController>(g);
         RegisterController<CrowdMembersController>(c);
         RegisterController<CrowdAssembleController>(c);
         RegisterController<CrowdMovingController>(c);

@@ -32,6 +32,7 @@ public static class GameplayTemplates
         RageTemplates.Register(settings.Get<RageSettings>());
         if (settings.TryGet<PortalsSettings>(out var portals) && portals != null) PortalTemplates.Register(portals, looks);
         SoundClips.Register();
+        BossHatTemplates.Register();
         Game.Crowd.CrowdTemplates.Register(settings, looks);
         return looks;
     }

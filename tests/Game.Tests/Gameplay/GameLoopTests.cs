@@ -229,6 +229,16 @@ public sealed class GameLoopTests : IDisposable
         ctx.BindController<Game.UI.PowerBarController>().NonLazy();
         ctx.BindController<Game.UI.MultiplierBonusController>().NonLazy();
         ctx.BindController<Game.UI.GemRushController>().NonLazy();
+        View<BigBossView>();
+        View<BigBossTargetView>();
+        View<ChestView>();
+        View<Game.UI.TimeoutBarView>();
+        ctx.BindController<BigBossController>().NonLazy();
+        ctx.BindController<BigBossTutorialController>().NonLazy();
+        ctx.BindController<HeroBigBossFightingController>().NonLazy();
+        ctx.BindController<Game.UI.TimeoutBarController>().NonLazy();
+        ctx.BindController<ChestController>().NonLazy();
+        ctx.BindController<HeroGemRushController>().NonLazy();
         BindCrowdSet(ctx, views, settings, looks);
     }
 

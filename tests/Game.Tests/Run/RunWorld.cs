@@ -166,6 +166,24 @@ internal sealed class EventJournal : Controller
         AddListener(GameEvents.Flash, () => Lines.Add("Flash"));
         AddListener(RageModeEvents.Enter, () => Lines.Add("RageEnter"));
         AddListener(RageModeEvents.Exit, () => Lines.Add("RageExit"));
+        AddListener(BigBossEvents.Attack, () => Lines.Add("BigBossAttack"));
+        AddListener(BigBossEvents.Punch, () => Lines.Add("BigBossPunch"));
+        AddListener(BigBossEvents.Missed, () => Lines.Add("BigBossMissed"));
+        AddListener(BigBossEvents.Tired, () => Lines.Add("BigBossTired"));
+        AddListener(BigBossEvents.Rage, () => Lines.Add("BigBossRage"));
+        AddListener(BigBossEvents.Beaten, () => Lines.Add("BigBossBeaten"));
+        AddListener(BigBossEvents.Defeated, () => Lines.Add("BigBossDefeated"));
+        AddListener(BigBossEvents.Victory, () => Lines.Add("BigBossVictory"));
+        AddListener(HeroEvents.BigFatality, () => Lines.Add("BigFatality"));
+        AddListener(HeroEvents.DodgeStart, () => Lines.Add("DodgeStart"));
+        AddListener(HeroEvents.Kick, () => Lines.Add("Kick"));
+        AddListener(HeroEvents.KickCompleted, () => Lines.Add("KickCompleted"));
+        AddListener(GemRushEvents.ChestDamage, () => Lines.Add("ChestDamage"));
+        AddListener(GemRushEvents.ChestOpen, () => Lines.Add("ChestOpen"));
+        AddListener(GemRushEvents.Completed, () => Lines.Add("GemRushCompleted"));
+        AddListener(QteEvents.Started, () => Lines.Add("QteStarted"));
+        AddListener(QteEvents.Passed, () => Lines.Add("QtePassed"));
+        AddListener(QteEvents.Failed, () => Lines.Add("QteFailed"));
     }
 
     public int Count(string line) => Lines.Count(l => l == line);

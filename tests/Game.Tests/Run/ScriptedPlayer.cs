@@ -6,16 +6,18 @@ using Game.Gameplay;
 namespace Game.Tests.Run;
 
 /// <summary>How a scripted run ended.</summary>
-internal enum RunOutcome { Completed, Arena, Failed, TimedOut }
+internal enum RunOutcome { Completed, Failed, TimedOut }
 
 /// <summary>
 /// A player that plays a level as a person would. On the road it keeps the finger on the screen and drags it toward
 /// the lane with the most mobs of the hero's colour and gems just ahead, away from mobs of other colours, lava and
 /// the deadly parts of the obstacles it is about to pass; in the smashing race it chases the runaway mobs. At the
 /// boss it lifts the finger and taps at a person's pace whenever the hero stands ready to punch, through the
-/// finishing blow, and waits for the kick's flight to end. It stops when the level completes or fails, at the end of
-/// the road of a level whose fight this game does not play yet (the big boss, the chest), or when time runs out. It
-/// notes when an obstacle it met left no way through at the hero's size.
+/// finishing blow, and waits for the kick's flight to end. At the big boss it watches for the marker of each blow
+/// and, a person's moment later, swipes the hero out of its way (the way the tutorial's hint shows while it runs,
+/// else alternately), and taps while the boss is tired or beaten; at the chest it taps until the kick. It stops
+/// when the level completes or fails, or when time runs out. It notes when an obstacle it met left no way through
+/// at the hero's size.
 /// </summary>
 internal sealed class ScriptedPlayer
 {
@@ -30,16 +32,23 @@ internal sealed class ScriptedPlayer
     private readonly RunWorld _world;
     private readonly List<Collider> _hits = new();
     private readonly int[] _blocked = new int[(int)(2f * LaneLimit / LaneStep) + 2];
-    private bool _otherArena;
     private bool _fingerDown;
+
+    /// <summary>Frames a person takes to react to the marker of a blow.</summary>
+    private const int ReactionFrames = 15;
+
+    private int _attacksSeen;
+    private int _framesSinceAttack = -1;
+    private bool _nextDodgeRight = true;
     private Vector2 _pointer;
 
     public ScriptedPlayer(RunWorld world)
     {
         _world = world;
-        _world.Get<BigBossView>().TriggerEnter.AddListener(() => _otherArena = true);
-        _world.Get<ChestView>().TriggerEnter.AddListener(() => _otherArena = true);
     }
+
+    /// <summary>Swipes the player made to dodge the big boss.</summary>
+    public int Dodges { get; private set; }
 
     public float SecondsPlayed { get; private set; }
 
@@ -65,7 +74,6 @@ internal sealed class ScriptedPlayer
         {
             if (journal.Completed) return Finish(RunOutcome.Completed);
             if (journal.Failed != null) return Finish(RunOutcome.Failed);
-            if (_otherArena) return Finish(RunOutcome.Arena);
             var state = _world.Model.HeroState;
             if (state == HeroState.Running)
             {
@@ -82,6 +90,10 @@ internal sealed class ScriptedPlayer
                 host.PointerUp();
                 _fingerDown = false;
             }
+            else if (_world.Model.IsBigBossMode && _world.Model.BigBossState == BigBossState.Punch)
+            {
+                if (!TryDodge()) host.Step(1);
+            }
             else if (state == HeroState.Attack && ++sinceTap >= TapInterval)
             {
                 sinceTap = 0;
@@ -93,6 +105,38 @@ internal sealed class ScriptedPlayer
             Trace?.Invoke(SecondsPlayed, _fingerDown ? _pointer : null);
         }
         return Finish(RunOutcome.TimedOut);
+    }
+
+    /// <summary>
+    /// A moment after the boss winds up, a swipe that carries the hero out of the blow's way: the taught way while the
+    /// tutorial holds the game for it, else the other way from the last dodge.
+    /// </summary>
+    private bool TryDodge()
+    {
+        var model = _world.Model;
+        int attacks = _world.Journal.Count("BigBossAttack");
+        if (attacks != _attacksSeen)
+        {
+            _attacksSeen = attacks;
+            _framesSinceAttack = 0;
+        }
+        if (_framesSinceAttack < 0 || model.HeroState != HeroState.Attack) return false;
+        var step = model.BigBossTutorialStep;
+        if (model.IsBigBossTutorial && step is BigBossTutorialStep.FirstAttack or BigBossTutorialStep.SecondAttack)
+        {
+            // A first-time player follows the hint the stopped game shows.
+            if (Time.Scale > 0f) return false;
+            _nextDodgeRight = step == BigBossTutorialStep.FirstAttack;
+        }
+        else if (++_framesSinceAttack < ReactionFrames) return false;
+        _framesSinceAttack = -1;
+        var from = _world.Center;
+        var to = from + new Vector2(_nextDodgeRight ? 220f : -220f, 0f);
+        _nextDodgeRight = !_nextDodgeRight;
+        Dodges++;
+        _world.Host.Drag(from, to, 4);
+        SecondsPlayed += 6 * _world.Host.DefaultDelta;
+        return true;
     }
 
     private RunOutcome Finish(RunOutcome outcome)
