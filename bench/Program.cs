@@ -5,13 +5,19 @@ namespace Bench;
 /// <summary>
 /// Benchmarks of the frame-critical paths. `dotnet run -c Release --project bench -- --filter '*'` runs them all;
 /// `--filter '*Frame*'` one group. Every benchmark class reports allocations too. `--crowd-window N` times a crowd of N
-/// members in the desktop window instead.
+/// members in the desktop window instead; `window ...` measures the window beside a bare Raylib-cs program (see
+/// <see cref="WindowBench"/>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == CrowdWindowRun.Switch) return CrowdWindowRun.Run(args);
+        if (args.Length > 0 && args[0] == "window")
+        {
+            WindowBench.Run(args[1..]);
+            return 0;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

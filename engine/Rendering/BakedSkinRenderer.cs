@@ -20,7 +20,20 @@ public sealed class BakedSkinRenderer : MeshRenderer
 
     public BakedClips? Clips { get; set; }
 
-    public Bounds LocalBounds { get; set; } = new(new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+    public Bounds LocalBounds
+    {
+        get => _localBounds;
+        set
+        {
+            _localBounds = value;
+            RenderRegistry.Culling.Changed(this);
+        }
+    }
+
+    private Bounds _localBounds = new(new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+
+    /// <summary>The sphere round <see cref="LocalBounds"/> where the figure stands.</summary>
+    internal override void GetCullSphere(out Vector3 center, out float radius) => GetWorldSphere(Transform.LocalToWorld, out center, out radius);
 
     /// <summary>The baked frames of the pose now and the share of the second one (0: the first alone).</summary>
     public void GetPose(out int frameA, out int frameB, out float weightB)
