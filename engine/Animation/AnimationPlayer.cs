@@ -351,7 +351,7 @@ internal static class AnimationSystem
     private static bool _holes;
     private static bool _viewTaken;
     private static Camera? _camera;
-    private static ViewFrustum _view;
+    private static ViewVolume _view;
 
     /// <summary>
     /// Whether the main camera may see any of the figures (any live one inside its view); with no camera, or no
@@ -364,7 +364,7 @@ internal static class AnimationSystem
         {
             _viewTaken = true;
             _camera = Camera.Main;
-            if (_camera != null) _view = ViewFrustum.Of(_camera);
+            if (_camera != null) _view = ViewVolume.Drawn(_camera);
         }
         if (_camera == null) return true;
         for (int i = 0; i < figures.Length; i++)

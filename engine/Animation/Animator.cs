@@ -83,8 +83,10 @@ public sealed class AnimatorLayer
 /// A small state machine per layer. A trigger moves every layer that has a state of the trigger's name into that
 /// state (from its start, also when it is already playing) at the animator's next update; untaken triggers stay set
 /// until a layer takes them or they are reset. Time advances every frame on scaled time times <see cref="Speed"/>.
-/// A layer starts in its first state. An animator whose every layer is held (speed 0, no behaviours, no trigger it
-/// can take) is idle: its update would change nothing, so the frame leaves it out until one of those changes.
+/// A layer starts in its first state. Entering, leaving and finishing a state (a non-looping state playing to its
+/// end, a looping one completing its first play) are raised as events, so views can follow a state machine's course
+/// without polling it. An animator whose every layer is held (speed 0, no behaviours, no trigger it can take) is
+/// idle: its update would change nothing, so the frame leaves it out until one of those changes.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -111,6 +113,9 @@ public sealed class Animator : Component
 
     /// <summary>Raised with the layer index and the last record of the state a layer leaves.</summary>
     public event Action<int, AnimatorStateInfo>? StateExited;
+
+    /// <summary>Raised once per entry with the layer index and the record of a state that has played to its end.</summary>
+    public event Action<int, AnimatorStateInfo>? StateFinished;
 
     /// <summary>The id of a state or trigger name (32-bit FNV-1a of its UTF-16 code units); stable across runs.</summary>
     public static int Hash(string name)
@@ -207,7 +212,9 @@ public sealed class Animator : Component
             if (entered) continue;
             var s = l.Current;
             float speed = Speed * s.Speed;
+            bool wasPlaying = l.NormalizedTime < 1f;
             l.NormalizedTime += s.Length > 0f ? deltaTime * speed / s.Length : (speed != 0f ? 1f : 0f);
+            if (wasPlaying && l.NormalizedTime >= 1f) StateFinished?.Invoke(i, Info(l));
             if (s.Behaviours.Count > 0)
             {
                 var info = Info(l);

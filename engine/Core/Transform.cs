@@ -29,6 +29,14 @@ public sealed class Transform
     internal bool PhysicsQueued;
 
     /// <summary>
+    /// Renderers of this object that the culling grid holds. While there are any, the first change of the world pose
+    /// after it was read queues this transform with the grid (<see cref="RenderQueued"/> until the grid reads it), so
+    /// the grid works out again only the bounds of what moved.
+    /// </summary>
+    internal List<MeshRenderer>? CulledRenderers;
+    internal bool RenderQueued;
+
+    /// <summary>
     /// Told the first time the world pose changes after it was read (a change above it counts too), so whoever keeps
     /// something made from the pose (an order of things along the road) knows to make it again; null for none.
     /// </summary>
@@ -332,6 +340,7 @@ public sealed class Transform
         if (_dirty) return;
         _dirty = true;
         if (PhysicsRefs != 0 && !PhysicsQueued) PhysicsWorld.QueueMoved(this);
+        if (!RenderQueued && CulledRenderers is { Count: > 0 }) RenderRegistry.Culling.QueueMoved(this);
         Watcher?.TransformChanged(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }

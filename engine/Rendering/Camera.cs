@@ -53,7 +53,8 @@ public sealed class Camera : Component
         }
     }
 
-    private static float Aspect => Platform.ScreenHeight <= 0 ? 1f : Platform.ScreenWidth / (float)Platform.ScreenHeight;
+    /// <summary>The screen's width over its height (1 before a screen size is known).</summary>
+    internal static float Aspect => Platform.ScreenHeight <= 0 ? 1f : Platform.ScreenWidth / (float)Platform.ScreenHeight;
 
     /// <summary>Pixel position of a world point; z is its distance in front of the camera (negative: behind).</summary>
     public Vector3 WorldToScreen(Vector3 world)

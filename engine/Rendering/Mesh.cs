@@ -20,7 +20,21 @@ public sealed class Mesh
 
     public string Name { get; set; }
     public int Version { get; private set; }
-    public Bounds Bounds { get; set; }
+
+    public Bounds Bounds
+    {
+        get => _bounds;
+        set
+        {
+            _bounds = value;
+            BoundsStamp++;
+        }
+    }
+
+    private Bounds _bounds;
+
+    /// <summary>Counts every change of every mesh's bounds, so that the renderers' cached world bounds follow them.</summary>
+    internal static int BoundsStamp;
 
     public Vector3[] Vertices
     {

@@ -9,7 +9,18 @@ public class MeshRenderer : Component
     private Material[] _shared = Array.Empty<Material>();
     private Material[]? _instances;
 
-    public Mesh? Mesh { get; set; }
+    private Mesh? _mesh;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            if (ReferenceEquals(_mesh, value)) return;
+            _mesh = value;
+            RenderRegistry.Culling.Changed(this);
+        }
+    }
 
     /// <summary>Whether this renderer is drawn (independent of the component's enabled flag, like a visibility toggle).</summary>
     public bool Visible { get; set; } = true;
@@ -119,6 +130,13 @@ public class MeshRenderer : Component
         return MaterialFor(index)?.Color ?? Color.White;
     }
 
+    /// <summary>A colour property as drawn: the block's value over the material's (white where neither has it).</summary>
+    public Color DrawColor(int index, string name)
+    {
+        if (_block != null && _block.TryGetColor(name, out var c)) return c;
+        return MaterialFor(index)?.GetColor(name) ?? Color.White;
+    }
+
     /// <summary>A float property as drawn: the block's value over the material's.</summary>
     public float DrawFloat(int index, string name)
     {
@@ -126,6 +144,47 @@ public class MeshRenderer : Component
         return MaterialFor(index)?.GetFloat(name) ?? 0f;
     }
 
-    protected override void OnEnable() => RenderRegistry.Renderers.Add(this);
-    protected override void OnDisable() => RenderRegistry.Renderers.Remove(this);
+    // ---------- culling ----------
+
+    /// <summary>Where the culling grid keeps this renderer (-1: not held) and the world sphere it last worked out.</summary>
+    internal int CullSlot = -1, CullCell;
+    internal System.Numerics.Vector3 CullCenter;
+    internal float CullRadius;
+
+    /// <summary>
+    /// The sphere the renderer draws within, in world space: the mesh's bounds moved by the transform, the radius
+    /// grown by the transform's scale along each axis.
+    /// </summary>
+    internal virtual void GetCullSphere(out System.Numerics.Vector3 center, out float radius)
+    {
+        var m = Transform.LocalToWorld;
+        if (_mesh == null)
+        {
+            center = m.Translation;
+            radius = 0f;
+            return;
+        }
+        SphereOf(_mesh.Bounds, m, out center, out radius);
+    }
+
+    /// <summary>The sphere round a box in an object's space, placed by its local-to-world matrix.</summary>
+    public static void SphereOf(in Bounds b, in System.Numerics.Matrix4x4 m, out System.Numerics.Vector3 center, out float radius)
+    {
+        center = System.Numerics.Vector3.Transform(b.Center, m);
+        var scale = new System.Numerics.Vector3(new System.Numerics.Vector3(m.M11, m.M12, m.M13).Length(),
+            new System.Numerics.Vector3(m.M21, m.M22, m.M23).Length(), new System.Numerics.Vector3(m.M31, m.M32, m.M33).Length());
+        radius = (b.Extents * scale).Length();
+    }
+
+    protected override void OnEnable()
+    {
+        RenderRegistry.Renderers.Add(this);
+        RenderRegistry.Culling.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        RenderRegistry.Renderers.Remove(this);
+        RenderRegistry.Culling.Remove(this);
+    }
 }

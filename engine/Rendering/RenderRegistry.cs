@@ -9,9 +9,13 @@ public static class RenderRegistry
     public static readonly LiveSet<Light> Lights = new();
     public static readonly LiveSet<ParticleSystem> Particles = new();
 
+    /// <summary>The live renderers by stretch of road, for drawing only those near the view.</summary>
+    public static readonly CullingGrid Culling = new();
+
     internal static void Reset()
     {
         Renderers.Clear();
+        Culling.Clear();
         Texts.Clear();
         Cameras.Clear();
         Lights.Clear();

@@ -27,7 +27,25 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
     }
 
     /// <summary>The figure's box in the renderer's own space.</summary>
-    public Bounds LocalBounds { get; set; } = new(new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+    public Bounds LocalBounds
+    {
+        get => _localBounds;
+        set
+        {
+            _localBounds = value;
+            RenderRegistry.Culling.Changed(this);
+        }
+    }
+
+    private Bounds _localBounds = new(new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+
+    /// <summary>The sphere round <see cref="SkinnedWorldBounds"/>.</summary>
+    internal override void GetCullSphere(out Vector3 center, out float radius)
+    {
+        var b = SkinnedWorldBounds;
+        center = b.Center;
+        radius = b.Extents.Length();
+    }
 
     /// <summary><see cref="LocalBounds"/> moved into world space.</summary>
     public Bounds SkinnedWorldBounds

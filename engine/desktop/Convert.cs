@@ -16,6 +16,12 @@ internal static class Convert
     /// <summary>An engine local-to-world matrix as the model matrix raylib expects (mirrored, in raylib's layout).</summary>
     public static Matrix4x4 ToRaylibModel(in Matrix4x4 engineLocalToWorld) => Matrix4x4.Transpose(engineLocalToWorld * Mirror);
 
+    /// <summary>
+    /// An engine local-to-world matrix as a per-copy attribute of an instanced draw: the 16 floats in memory are the
+    /// columns of raylib's model matrix one after another, as a shader's mat4 attribute reads them.
+    /// </summary>
+    public static Matrix4x4 ToInstanceModel(in Matrix4x4 engineLocalToWorld) => engineLocalToWorld * Mirror;
+
     public static Vector2 ScreenToRaylib(Vector2 engineScreen, int screenHeight) => new(engineScreen.X, screenHeight - engineScreen.Y);
 
     public static Vector2 ScreenFromRaylib(Vector2 raylibScreen, int screenHeight) => new(raylibScreen.X, screenHeight - raylibScreen.Y);

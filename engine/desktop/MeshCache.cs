@@ -6,7 +6,9 @@ namespace Engine.Desktop;
 /// <summary>
 /// GPU copies of engine meshes, uploaded on first draw and again whenever the mesh's version changes. Raylib meshes
 /// index with 16 bits, so a large mesh is split into chunks of at most 65 535 vertices. Triangle order is reversed
-/// on upload because the draw boundary mirrors x.
+/// on upload because the draw boundary mirrors x. A cache made with a slice length also cuts a mesh longer than
+/// that along z into stretches (<see cref="MeshSlices"/>), each chunk keeping its stretch's bounds, so that a draw
+/// can skip the stretches out of view.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
@@ -14,7 +16,15 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         public Raylib_cs.Mesh Mesh;
         public int SubMesh;
+
+        /// <summary>The chunk's box in the mesh's space (the whole mesh's unless the mesh was cut into stretches).</summary>
+        public Bounds Bounds;
     }
+
+    private readonly float _sliceLength;
+
+    /// <param name="sliceLength">Cut meshes longer than this along z into stretches this long; 0 keeps meshes whole.</param>
+    public MeshCache(float sliceLength = 0f) => _sliceLength = sliceLength;
 
     private sealed class Entry
     {
@@ -41,29 +51,35 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private void Upload(Engine.Mesh mesh, Entry e)
     {
-        const int maxVerts = 65535;
-        for (int s = 0; s < mesh.SubMeshCount; s++)
+        if (_sliceLength > 0f && mesh.Bounds.Size.Z > _sliceLength)
         {
-            var tris = mesh.GetTriangles(s);
-            _remap.Clear();
-            _chunkVerts.Clear();
-            _chunkTris.Clear();
-            for (int i = 0; i + 2 < tris.Length; i += 3)
-            {
-                if (_chunkVerts.Count + 3 > maxVerts)
-                {
-                    e.Chunks.Add(new Chunk { Mesh = Build(mesh), SubMesh = s });
-                    _remap.Clear();
-                    _chunkVerts.Clear();
-                    _chunkTris.Clear();
-                }
-                // Reversed winding: a, c, b.
-                _chunkTris.Add(Map(tris[i]));
-                _chunkTris.Add(Map(tris[i + 2]));
-                _chunkTris.Add(Map(tris[i + 1]));
-            }
-            if (_chunkTris.Count > 0) e.Chunks.Add(new Chunk { Mesh = Build(mesh), SubMesh = s });
+            foreach (var slice in MeshSlices.Split(mesh, _sliceLength)) UploadPart(mesh, slice.SubMesh, slice.Triangles, slice.Bounds, e);
+            return;
         }
+        for (int s = 0; s < mesh.SubMeshCount; s++) UploadPart(mesh, s, mesh.GetTriangles(s), mesh.Bounds, e);
+    }
+
+    private void UploadPart(Engine.Mesh mesh, int s, int[] tris, Bounds bounds, Entry e)
+    {
+        const int maxVerts = 65535;
+        _remap.Clear();
+        _chunkVerts.Clear();
+        _chunkTris.Clear();
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            if (_chunkVerts.Count + 3 > maxVerts)
+            {
+                e.Chunks.Add(new Chunk { Mesh = Build(mesh), SubMesh = s, Bounds = bounds });
+                _remap.Clear();
+                _chunkVerts.Clear();
+                _chunkTris.Clear();
+            }
+            // Reversed winding: a, c, b.
+            _chunkTris.Add(Map(tris[i]));
+            _chunkTris.Add(Map(tris[i + 2]));
+            _chunkTris.Add(Map(tris[i + 1]));
+        }
+        if (_chunkTris.Count > 0) e.Chunks.Add(new Chunk { Mesh = Build(mesh), SubMesh = s, Bounds = bounds });
     }
 
     private int Map(int source)

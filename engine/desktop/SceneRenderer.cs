@@ -6,7 +6,7 @@ namespace Engine.Desktop;
 /// <summary>Draws the live renderers and world texts through the main camera, with one directional light and fog.</summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private const string VertexShader = """
+    internal const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -27,7 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
-    private const string FragmentShader = """
+    internal const string FragmentShader = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -64,7 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The sea's shader: the water colour with soft ripples of the ripple colour, shifted by the drift and swell that
     /// the renderer accumulates from the material's speeds, lit like the rest and fogged into the horizon.
     /// </summary>
-    private const string WaterFragmentShader = """
+    internal const string WaterFragmentShader = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -100,7 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// with an outline pass (the figure drawn again, grown along its normals, back faces only, in the outline colour),
     /// a rim light whose strength and a lighting floor ("clamp") the figure's material sets for its flashes.
     /// </summary>
-    private const string SkinVertexShader = """
+    internal const string SkinVertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -126,7 +126,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
-    private const string SkinFragmentShader = """
+    internal const string SkinFragmentShader = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -183,7 +183,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Rim strength and lighting floor of a figure whose material does not set them.</summary>
     private const float DefaultRim = 0.25f, DefaultClamp = 0f;
 
-    private readonly struct SceneLocs
+    internal readonly struct SceneLocs
     {
         public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogRange;
 
@@ -205,11 +205,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Shader _waterShader;
     private Raylib_cs.Material _waterMaterial;
     private readonly SceneLocs _waterSceneLocs;
-    private readonly int _locRipple, _locMotion;
+    private readonly WaterLocs _waterLocs;
+    private readonly Shader _instancedShader, _instancedWaterShader;
+    private readonly SceneLocs _instancedSceneLocs, _instancedWaterSceneLocs;
+    private readonly WaterLocs _instancedWaterLocs;
+    private readonly int _locInstancedUnlit;
+    private readonly InstancedDraws _instanced = new();
+    private readonly DrawBatches _batches = new();
+    private readonly List<MeshRenderer> _visible = new();
+    private int[] _firstCopy = new int[64];
     private readonly Dictionary<Engine.Material, (Vector3 Phase, int Frame)> _waterPhases = new(ReferenceEqualityComparer.Instance);
     private readonly Matrix4x4[] _boneMatrices = new Matrix4x4[SkinnedMeshRenderer.MaxBones];
 
     private readonly MeshCache _meshes = new();
+    private readonly BakedSkinBatches _baked = new();
+
+    /// <summary>GPU copies of the long meshes drawn alone and opaque (the merged road), in stretches drawn only in view.</summary>
+    private readonly MeshCache _stretches = new(StretchLength);
+
+    /// <summary>How long the stretches of a long mesh are: a few of them cover the view, each a draw per part.</summary>
+    private const float StretchLength = 64f;
+    private ViewVolume _view;
     private readonly HashSet<Engine.Mesh> _used = new(ReferenceEqualityComparer.Instance);
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly WorldTextRenderer _worldTexts;
@@ -242,10 +258,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skinMaterial.Shader = _skinShader;
         _waterShader = Raylib.LoadShaderFromMemory(VertexShader, WaterFragmentShader);
         _waterSceneLocs = new SceneLocs(_waterShader);
-        _locRipple = Raylib.GetShaderLocation(_waterShader, "rippleColor");
-        _locMotion = Raylib.GetShaderLocation(_waterShader, "waterMotion");
+        _waterLocs = new WaterLocs(_waterShader);
         _waterMaterial = Raylib.LoadMaterialDefault();
         _waterMaterial.Shader = _waterShader;
+        _instancedShader = Raylib.LoadShaderFromMemory(InstancedDraws.VertexShader, FragmentShader);
+        _instancedSceneLocs = new SceneLocs(_instancedShader);
+        _locInstancedUnlit = Raylib.GetShaderLocation(_instancedShader, "unlit");
+        _instancedWaterShader = Raylib.LoadShaderFromMemory(InstancedDraws.VertexShader, WaterFragmentShader);
+        _instancedWaterSceneLocs = new SceneLocs(_instancedWaterShader);
+        _instancedWaterLocs = new WaterLocs(_instancedWaterShader);
     }
 
     /// <summary>Draws the 3D view; returns false when there is no live camera (the screen is then just cleared).</summary>
@@ -262,43 +283,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (RenderSettings.SkyMaterial is { } sky) SkyPainter.Draw(camera, sky);
         SetSceneUniforms(camera, _shader, _sceneLocs);
         SetSceneUniforms(camera, _skinShader, _skinSceneLocs);
+        SetSceneUniforms(camera, _baked.Shader, _baked.Locs);
         SetSceneUniforms(camera, _waterShader, _waterSceneLocs);
+        SetSceneUniforms(camera, _instancedShader, _instancedSceneLocs);
+        SetSceneUniforms(camera, _instancedWaterShader, _instancedWaterSceneLocs);
         float time = (float)(Time.UnscaledElapsed % 3600.0);
         Raylib.SetShaderValue(_skinShader, _locSkinTime, time, ShaderUniformDataType.Float);
         var rlCam = Convert.ToRaylib(camera);
         Raylib.BeginMode3D(rlCam);
         var camPos = camera.Transform.Position;
-        var camFwd = camera.Transform.Forward;
-        float far = RenderSettings.FogEnabled ? MathF.Min(camera.Far, RenderSettings.FogEnd + 10f) : camera.Far;
 
         _transparent.Clear();
-        var renderers = RenderRegistry.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        _batches.Clear();
+        _view = ViewVolume.Drawn(camera);
+        RenderRegistry.Culling.Collect(_view, _visible);
+        for (int i = 0; i < _visible.Count; i++)
         {
-            var r = renderers[i];
-            if (!r.Visible || r.Mesh == null || !r.IsActiveAndEnabled) continue;
+            var r = _visible[i];
+            if (r is BakedSkinRenderer baked)
+            {
+                if (baked.Clips != null) _baked.Add(baked, baked.Transform.LocalToWorld, camPos);
+                continue;
+            }
             if (r is SkinnedMeshRenderer skinned)
             {
-                var b = skinned.SkinnedWorldBounds;
-                if (InView(b.Center, b.Extents.Length(), camPos, camFwd, far)) DrawSkinned(skinned);
+                DrawSkinned(skinned);
                 continue;
             }
             var m = r.Transform.LocalToWorld;
-            if (!InView(r.Mesh, m, camPos, camFwd, far)) continue;
             if (!camera.IsWithinLayerDistance(r.Owner.Layer, Vector3.Distance(m.Translation, camPos))) continue;
             var mat0 = r.MaterialFor(0);
             if (mat0 != null && mat0.Shader == MaterialShader.Water)
             {
-                DrawWater(r, m, mat0);
+                _batches.AddSpecial(r, m, mat0);
                 continue;
             }
-            if (mat0 != null && (mat0.RenderQueue >= 3000 || r.DrawColor(0).A * Visibility(r, 0, mat0) < 0.999f))
+            if (mat0 != null && (mat0.RenderQueue >= 3000 || r.DrawColor(0).A * DrawBatches.Visibility(r, 0, mat0) < 0.999f))
             {
                 _transparent.Add((Vector3.DistanceSquared(m.Translation, camPos), r));
                 continue;
             }
-            DrawRenderer(r, m);
+            _batches.Add(r, m);
         }
+        DrawOpaqueBatches();
+        _baked.Draw();
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -314,12 +342,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (_waterPhases.Count > 8) _waterPhases.Clear();
             _meshes.Trim(_used);
+            _stretches.Trim(_used);
             _used.Clear();
         }
         return true;
     }
 
-    private static void SetSceneUniforms(Camera camera, Shader shader, in SceneLocs locs)
+    internal static void SetSceneUniforms(Camera camera, Shader shader, in SceneLocs locs)
     {
         var light = Light.Main;
         var dir = light != null ? Convert.ToRaylib(light.Transform.Forward) : Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
@@ -336,20 +365,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static void SetVec3(Shader shader, int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
-
-    private static bool InView(Engine.Mesh mesh, in Matrix4x4 m, Vector3 camPos, Vector3 camFwd, float far)
-    {
-        var b = mesh.Bounds;
-        var center = Vector3.Transform(b.Center, m);
-        var scale = new Vector3(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
-        return InView(center, (b.Extents * scale).Length(), camPos, camFwd, far);
-    }
-
-    private static bool InView(Vector3 center, float radius, Vector3 camPos, Vector3 camFwd, float far)
-    {
-        float along = Vector3.Dot(center - camPos, camFwd);
-        return along + radius > 0f && along - radius < far;
-    }
 
     /// <summary>
     /// A figure in one draw per sub-mesh: its bones' matrices go to the skin shader, the outline pass (when its
@@ -404,36 +419,84 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var mat = r.MaterialFor(chunks[c].SubMesh);
             if (mat == null) continue;
-            var color = r.DrawColor(chunks[c].SubMesh);
-            color.A *= Visibility(r, chunks[c].SubMesh, mat);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(color);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(DrawBatches.DrawnColor(r, chunks[c].SubMesh, mat));
             Raylib.SetShaderValue(_shader, _locUnlit, mat.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
             Raylib.DrawMesh(chunks[c].Mesh, _material, model);
             DrawCalls++;
         }
     }
 
-    /// <summary>How much of a surface shows: a material that fades ("_Visibility", 0..1) draws that share of its alpha.</summary>
-    private static float Visibility(MeshRenderer r, int subMesh, Engine.Material material) =>
-        material.HasProperty(VisibilityProperty) ? Math.Clamp(r.DrawFloat(subMesh, VisibilityProperty), 0f, 1f) : 1f;
-
-    private const string VisibilityProperty = "_Visibility";
-
-    /// <summary>A tile of the sea in the water shader, with its material's colours and speeds.</summary>
-    private void DrawWater(MeshRenderer r, in Matrix4x4 world, Engine.Material material)
+    /// <summary>
+    /// This frame's opaque draws, batch by batch: a batch of one object is drawn as before, one draw per GPU part; a
+    /// batch of many is drawn instanced, one draw per GPU part for all its copies. The copies' matrices are sent to
+    /// the GPU once for the whole frame first.
+    /// </summary>
+    private void DrawOpaqueBatches()
     {
-        var mesh = r.Mesh!;
-        _used.Add(mesh);
-        var ripple = material.GetColor("_RippleColor");
-        Raylib.SetShaderValue(_waterShader, _locRipple, new Vector4(ripple.R, ripple.G, ripple.B, ripple.A), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_waterShader, _locMotion, WaterPhase(material), ShaderUniformDataType.Vec3);
-        _waterMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(material.Color);
-        var model = Convert.ToRaylibModel(world);
-        var chunks = _meshes.Get(mesh);
-        for (int c = 0; c < chunks.Count; c++)
+        var batches = _batches.Batches;
+        if (batches.Count == 0) return;
+        _instanced.Begin();
+        if (_firstCopy.Length < batches.Count) Array.Resize(ref _firstCopy, Math.Max(batches.Count, _firstCopy.Length * 2));
+        for (int b = 0; b < batches.Count; b++)
+            _firstCopy[b] = batches[b].Count > 1 ? _instanced.Add(batches[b].Matrices) : -1;
+        _instanced.Upload();
+        for (int b = 0; b < batches.Count; b++)
         {
-            Raylib.DrawMesh(chunks[c].Mesh, _waterMaterial, model);
-            DrawCalls++;
+            var batch = batches[b];
+            _used.Add(batch.Mesh);
+            bool water = batch.Special != null;
+            bool stretched = !water && batch.Count == 1 && batch.Mesh.Bounds.Size.Z > StretchLength;
+            var chunks = stretched ? _stretches.Get(batch.Mesh) : _meshes.Get(batch.Mesh);
+            if (water) SetWater(batch.Special!, batch.Count > 1 ? _instancedWaterShader : _waterShader, batch.Count > 1 ? _instancedWaterLocs : _waterLocs);
+            else
+            {
+                var shader = batch.Count > 1 ? _instancedShader : _shader;
+                Raylib.SetShaderValue(shader, batch.Count > 1 ? _locInstancedUnlit : _locUnlit, batch.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            }
+            var color = Convert.ToRaylib(batch.Color);
+            for (int c = 0; c < chunks.Count; c++)
+            {
+                if (!water && chunks[c].SubMesh != batch.SubMesh) continue;
+                if (stretched && !InView(chunks[c].Bounds, batch.Matrices[0])) continue;
+                if (batch.Count == 1)
+                {
+                    var material = water ? _waterMaterial : _material;
+                    material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                    Raylib.DrawMesh(chunks[c].Mesh, material, Convert.ToRaylibModel(batch.Matrices[0]));
+                }
+                else
+                {
+                    var diffuse = new Vector4(color.R, color.G, color.B, color.A) / 255f;
+                    _instanced.Draw(chunks[c].Mesh, water ? _instancedWaterShader : _instancedShader, diffuse, _firstCopy[b], batch.Count);
+                }
+                DrawCalls++;
+            }
+        }
+    }
+
+    /// <summary>Whether a stretch of a long mesh, placed by its renderer's matrix, meets this frame's view.</summary>
+    private bool InView(in Bounds bounds, in Matrix4x4 world)
+    {
+        MeshRenderer.SphereOf(bounds, world, out var center, out float radius);
+        return _view.Intersects(center, radius);
+    }
+
+    /// <summary>The sea's colours and motion for the next draws of a water material.</summary>
+    private void SetWater(Engine.Material material, Shader shader, in WaterLocs locs)
+    {
+        var ripple = material.GetColor("_RippleColor");
+        Raylib.SetShaderValue(shader, locs.Ripple, new Vector4(ripple.R, ripple.G, ripple.B, ripple.A), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, locs.Motion, WaterPhase(material), ShaderUniformDataType.Vec3);
+    }
+
+    private readonly struct WaterLocs
+    {
+        public readonly int Ripple, Motion;
+
+        public WaterLocs(Shader shader)
+        {
+            Ripple = Raylib.GetShaderLocation(shader, "rippleColor");
+            Motion = Raylib.GetShaderLocation(shader, "waterMotion");
         }
     }
 
@@ -461,9 +524,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _stretches.Dispose();
+        _baked.Dispose();
         _worldTexts.Dispose();
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_skinShader);
         Raylib.UnloadShader(_waterShader);
+        Raylib.UnloadShader(_instancedShader);
+        Raylib.UnloadShader(_instancedWaterShader);
+        _instanced.Dispose();
     }
 }

@@ -235,6 +235,7 @@ public sealed class GameplayContext : ContextBase
         BindFromHierarchy<SoundSourceContainer>();
         BindFromHierarchy<TutorialView>();
         BindFromHierarchy<UpgradeButtonsView>();
+        BindFromHierarchy<QteFightingCanvasView>();
         BindListFromHierarchy<ScreenButtonView>();
     }
 
@@ -304,8 +305,17 @@ public sealed class GameplayContext : ContextBase
         BindController<PaintersController>().NonLazy();
         BindController<WallsController>().NonLazy();
         BindController<WindController>().NonLazy();
+        BindController<BigBossController>().NonLazy();
+        BindController<BigBossTutorialController>().NonLazy();
+        BindController<HeroBigBossFightingController>().NonLazy();
         BindController<MultiplierBonusController>().NonLazy();
+        BindController<TimeoutBarController>().NonLazy();
+        BindController<ChestController>().NonLazy();
         BindController<GemRushController>().NonLazy();
+        BindController<HeroGemRushController>().NonLazy();
+        // The quick-time variant of the boss fight: bound, but no level type's set holds it, so it is never created.
+        BindController<HeroQteFightingController>().NonLazy();
+        BindController<QteFightingCanvasController>().NonLazy();
     }
 
     /// <summary>The registry and the popups manager, the popup views of the scene, then the popups by id.</summary>

@@ -24,7 +24,8 @@ public static class MainScene
         var looks = GameplayTemplates.Register(settings);
         var root = new SceneObject("GameplayContext");
         var levels = LevelsDataLoader.Load();
-        var container = root.AddComponent<SettingsContainer>(c => c.Settings = [.. SettingsContainer.ToArray(settings), levels]);
+        var crowdLevels = Game.Crowd.CrowdLevelsDataLoader.Load();
+        var container = root.AddComponent<SettingsContainer>(c => c.Settings = [.. SettingsContainer.ToArray(settings), levels, crowdLevels]);
         var camera = CameraSceneViews.Build(root, settings.Get<Game.Configs.CameraRigsSettings>());
         EnvironmentTemplates.Build(root, settings.Get<Game.Configs.EnvironmentSettings>());
         GameplaySceneViews.BuildLevel(root);
@@ -32,6 +33,7 @@ public static class MainScene
         GameplaySceneViews.BuildLevelEnd(root, looks);
         GameplaySceneViews.BuildBreakableWall(root, looks);
         GameplaySceneViews.BuildFeatures(root);
+        Game.Crowd.CrowdSceneViews.Build(root, settings.Get<Game.Crowd.CrowdModeSettings>(), looks);
         GameplaySceneViews.BuildSounds(root);
         GameplaySceneViews.BuildHudCanvas(root);
         Game.UI.PopupSceneViews.Build(root, settings.Get<Game.Configs.HudLayoutSettings>(), settings.Get<Game.Configs.PopupsLayoutSettings>());

@@ -51,4 +51,18 @@ public static class CrowdEvents
 
     /// <summary>Members were created, killed or merged.</summary>
     public static readonly KavixEvent CrowdChanged = new();
+
+    /// <summary>A new member of the crowd (the movement puts it at its slot).</summary>
+    public static readonly KavixEvent<CrowdMemberView> MemberCreated = new();
+
+    /// <summary>A column's figures join the crowd (of the crowd's colour, or beaten in a push).</summary>
+    public static readonly KavixEvent<CrowdMergeData> MergeCrowds = new();
+}
+
+/// <summary>The figures of a column that join the crowd, in the order they take its front rows.</summary>
+public readonly struct CrowdMergeData
+{
+    public readonly List<CrowdMemberView> Members;
+
+    public CrowdMergeData(List<CrowdMemberView> members) => Members = members;
 }

@@ -1,3 +1,7 @@
+using Engine;
+using Game.Data;
+using Kavix.DataTypes;
+
 namespace Game.Crowd;
 
 /// <summary>Which places of the six-level cycle are crowd levels.</summary>
@@ -12,22 +16,138 @@ public enum CrowdModeType
     SecondQueue = 2,
 }
 
-/// <summary>The tuning of crowd mode.</summary>
+/// <summary>
+/// The tuning of crowd mode: where crowd levels sit in the cycle, the crowd's formation and motion, the pace of its
+/// growth, the gates, painters, column blocks and crowd wall, the road lengths of a crowd level and the finale.
+/// Lengths are world units, times seconds.
+/// </summary>
 public sealed class CrowdModeSettings
 {
     public CrowdModeType Mode;
 
-    /// <summary>The hero's scale on a crowd level (it leads the crowd at a member's size).</summary>
+    /// <summary>The crowd level a revive after an obstacle fail grows the crowd back to.</summary>
+    public int DefaultReviveCrowdLevel;
+
+    /// <summary>The scale of every member, and of the hero while it leads the crowd.</summary>
     public float MemberScale = 1f;
 
     /// <summary>The forward speed on a crowd level (in place of the level's hero speed).</summary>
     public float RunningSpeedZ = 9f;
 
-    /// <summary>How far from the road's middle the hero may steer on a crowd level.</summary>
+    /// <summary>Half the width of the crowd road: how far the hero steers and the gates sway from the middle.</summary>
     public float MaxMoveOffsetX = 2.2f;
 
-    /// <summary>How fast the hero is led sideways to a pushed column, units per second.</summary>
+    /// <summary>How far ahead of the hero standing figures show their detailed model.</summary>
+    public float HighPolyMinDistance;
+
+    /// <summary>How far in front of the hero the crowd counter and the crown ride.</summary>
+    public float CounterOffsetZ = 0.3f;
+
+    public float CrownPositionY = 2.1f;
+    public float CrownShowTime = 0.4f;
+    public float PainterCooldown;
+    public float MultiplierCooldown;
+    public float CameraShakeCooldown;
+    public float ObstacleDamageCooldown;
+
+    /// <summary>How long after a loss the formation closes its holes (losses in that time are sorted once).</summary>
+    public float SortingDelay;
+
+    /// <summary>How long after a revive a column or wall push starts again.</summary>
+    public float ReviveDelay;
+
+    public float FailPopupDelay;
+
+    /// <summary>The crowd counter's tick: seconds per unit of change (lower end) and the longest tick (upper end).</summary>
+    public FloatRange CounterTickTime;
+
+    /// <summary>The crowd-level numbers over which the crowd wall grows from the lower to the upper end of <see cref="WallMaxMembersRange"/>.</summary>
+    public IntRange DifficultyLevelsRange;
+
+    /// <summary>The crowd wall's size as a share of the largest crowd the level lets a player reach.</summary>
+    public FloatRange WallMaxMembersRange;
+
+    /// <summary>Members per row of the running crowd.</summary>
+    public int CrowdCols;
+
+    /// <summary>Rows whose lateral lag is tracked; rows behind share the last one's.</summary>
+    public int CrowdMaxActiveRows;
+
+    /// <summary>Rows whose members have colliders (obstacles, gates and painters reach no further back).</summary>
+    public int CrowdMaxPhysicsRows;
+
+    /// <summary>How fast each row follows the one before it across the road, per second.</summary>
+    public float CrowdLerpX;
+
+    public float CrowdSpacingX;
+    public float CrowdSpacingZ;
+    public float CrowdMergeDelay;
+
+    /// <summary>A member's speed toward its slot across the road; also how fast the hero is led to a pushed column.</summary>
     public float CrowdSpeedX = 6f;
+
+    /// <summary>A member's speed toward its slot along the road.</summary>
+    public float CrowdSpeedZ;
+
+    /// <summary>The width of the middle band of the road in front of which the centre column is pushed.</summary>
+    public float ColumnFunnelWidth;
+
+    /// <summary>How far the side columns of a block stand from its middle.</summary>
+    public float ColumnWidth;
+
+    /// <summary>The spacing of figures across a column, and of the crowd while it pushes.</summary>
+    public float ColumnSpacingX;
+
+    public float ColumnSpeedMultiplier;
+
+    /// <summary>Figures per row of the crowd wall, and of the crowd once it reached the wall.</summary>
+    public int WallCols;
+
+    public float WallSpacingX;
+    public float WallSpacingZ;
+    public float WallDepth;
+    public float WallHeight;
+    public float WallPushDistance;
+    public float WallAssembleLerp;
+    public float WallSpeedMultiplier;
+    public float MultiplierMaxAngle;
+    public float MultiplierRotationSpeed;
+    public int MinBossLevel;
+    public float BossOffsetZ;
+    public float NearCircleSegmentSizeZ;
+    public float FirstSegmentSizeZ;
+    public float BeforeKeySegmentSizeZ;
+    public float KeySegmentSizeZ;
+
+    /// <summary>The length of one road step of a crowd road.</summary>
+    public float RoadStepSizeZ;
+
+    public float PainterOffsetX;
+    public float ColumnsPainterOffsetZ;
+    public float BeforeWallSegmentSizeZ;
+    public float AfterWallSegmentSizeZ;
+    public FloatRange KeyPositionRange;
+
+    /// <summary>The meshes of every crowd road piece.</summary>
+    public RoadProfileData DefaultRoadProfile = new();
+
+    public float AnimationStartDelay;
+    public float AnimationStartTimeDelta;
+    public float ShowMemberDelay;
+    public float HideMemberDelay;
+    public float PaintMemberTime;
+    public float PaintMemberDelay;
+    public float DeadMemberTime;
+    public float RotationTime;
+    public float GrowthTime;
+    public float AssembleToGiantDelay;
+    public float DrownTime;
+    public FloatRange AssembleToGiantTimeRange;
+    public FloatRange DrownDelayRange;
+    public FloatRange DrownDistanceRange;
+
+    /// <summary>A member's scale factor over its flight into the hero at the finale (0 to 1).</summary>
+    public Curve HideMemberCurve = new();
 
     public bool IsAvailable => Mode != CrowdModeType.Disabled;
 }

@@ -497,7 +497,8 @@ public sealed class BuildLevelController : Controller
         var position = new Vector3(0f, 0f, zPos + _settings.BigArenaSize * 0.5f);
         _bigBossView.Transform.LocalPosition = position;
         _model.BossPosition = position;
-        _model.BossLevel = _model.HeroMaxLevel - _bossLevelDelta;
+        // As for the regular boss, never below level 1: a road with few mobs must not give a boss of level 0 or less.
+        _model.BossLevel = Math.Max(1, _model.HeroMaxLevel - _bossLevelDelta);
         _model.HeroTargetLevel = _model.BossLevel;
     }
 

@@ -2,6 +2,7 @@ using Engine;
 using Game.Configs;
 using Game.Constants;
 using Game.Core;
+using Game.Crowd;
 using Game.Events;
 using Game.Models;
 using Game.Services;
@@ -106,8 +107,23 @@ public sealed class GameLoopController : Controller
         RegisterController<RageButtonController>(r, g, b);
         RegisterController<WallsController>(r, g, b);
         RegisterController<WindController>(r, g, b);
+        RegisterController<BigBossController>(b);
+        RegisterController<BigBossTutorialController>(b);
+        RegisterController<HeroBigBossFightingController>(b);
+        RegisterController<TimeoutBarController>(g, b);
         RegisterController<MultiplierBonusController>(g, b);
+        RegisterController<ChestController>(g);
         RegisterController<GemRushController>(g);
+        RegisterController<HeroGemRushController>(g);
+        RegisterController<CrowdMembersController>(c);
+        RegisterController<CrowdAssembleController>(c);
+        RegisterController<CrowdMovingController>(c);
+        RegisterController<CrowdCounterController>(c);
+        RegisterController<CrowdCrownController>(c);
+        RegisterController<CrowdBuildLevelController>(c);
+        RegisterController<CrowdMultipliersController>(c);
+        RegisterController<CrowdPaintersController>(c);
+        RegisterController<CrowdWallController>(c);
     }
 
     /// <summary>

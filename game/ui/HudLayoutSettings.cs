@@ -56,6 +56,10 @@ public sealed class HudLayoutSettings
     public HudRect EnergyBar = new();
     public HudRect PowerBar = new();
     public HudRect TimeoutBar = new();
+
+    /// <summary>The quick-time canvas: the tap prompt's gauge and the swipe prompt's arrow.</summary>
+    public HudRect QteTap = new();
+    public HudRect QteSwipe = new();
     public HudRect HeroHealthBar = new();
     public HudRect BossHealthBar = new();
 

@@ -138,6 +138,34 @@ public sealed class AnimationDataTests : IDisposable
     }
 
     [Fact]
+    public void A_state_is_reported_finished_once_per_entry_when_it_has_played_to_its_end_and_left_when_another_is_entered()
+    {
+        var obj = new SceneObject("Chest");
+        var animator = obj.AddComponent<Animator>();
+        animator.AddState("Restart", 1f, loop: true);
+        animator.AddState("ChestOpen", 0.5f);
+        var finished = new List<int>();
+        var exited = new List<int>();
+        animator.StateFinished += (_, info) => finished.Add(info.ShortNameHash);
+        animator.StateExited += (_, info) => exited.Add(info.ShortNameHash);
+        animator.SetTrigger("ChestOpen");
+        _host.Step(1, 0.1f);
+        _host.Step(4, 0.1f);
+        Assert.Empty(finished);
+        _host.Step(1, 0.1f);
+        Assert.Equal(new[] { Animator.Hash("ChestOpen") }, finished);
+        // Held at its end, it is not reported again; entered anew, it is.
+        _host.Step(5, 0.1f);
+        Assert.Single(finished);
+        animator.SetTrigger("Restart");
+        _host.Step(1, 0.1f);
+        Assert.Equal(new[] { Animator.Hash("Restart"), Animator.Hash("ChestOpen") }, exited);
+        animator.SetTrigger("ChestOpen");
+        _host.Step(7, 0.1f);
+        Assert.Equal(2, finished.Count(h => h == Animator.Hash("ChestOpen")));
+    }
+
+    [Fact]
     public void A_particle_system_plays_with_its_children_and_a_one_shot_stops_at_its_duration()
     {
         var root = new SceneObject("Burst");

@@ -257,7 +257,7 @@ public sealed class IdleComponentTests : IDisposable
 
         // Past the fog's end nothing is seen either.
         camera.Transform.Rotation = Quaternion.Identity;
-        culled.Root.Transform.Position = always.Root.Transform.Position = new Vector3(0f, 0f, ViewFrustum.VisibleDistance(camera) + 20f);
+        culled.Root.Transform.Position = always.Root.Transform.Position = new Vector3(0f, 0f, ViewVolume.Drawn(camera).Far + 20f);
         _host.Step(7, Dt);
         Assert.True(culled.Player.IsCulled);
         Assert.NotEqual(always.Arm.LocalRotation, culled.Arm.LocalRotation);

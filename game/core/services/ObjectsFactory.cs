@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Configs;
+using Game.Crowd;
 using Game.Features;
 using Game.Gameplay;
 using Kavix.Essence;
@@ -93,7 +94,8 @@ public class KavixFactory<T> : IKavixFactory where T : Component
 /// <summary>
 /// The pools of every object that level building places on the road, one per view type, under the containers of
 /// the level view. The lists of the tracked kinds are the context's shared lists, so the controllers that walk the
-/// spawned objects see exactly what the pools handed out.
+/// spawned objects see exactly what the pools handed out. Crowd members come from the crowd's own member pool,
+/// registered here too, so a level's clear gives them back to the pool they came from.
 /// </summary>
 public sealed class ObjectsFactory
 {
@@ -103,7 +105,8 @@ public sealed class ObjectsFactory
     public ObjectsFactory(LevelView view, PrefabsSettings settings, List<MobView> mobs, List<GemView> gems, List<KeyView> keys,
         List<PainterView> painters, List<EnemyView> enemies, List<PainterDoorsView> paintersDoors,
         List<RotatingCircleView> rotatingCircles, List<LavaView> lavas, List<LavaColliderView> lavaColliders,
-        List<SmashingRaceMobView> smashingRaceMobs, LetterPlaceholderView letterPlaceholderView)
+        List<SmashingRaceMobView> smashingRaceMobs, CrowdMemberFactory members, List<CrowdMultiplierView> multipliers,
+        List<CrowdColumnsView> columns, List<CrowdPainterView> crowdPainters, LetterPlaceholderView letterPlaceholderView)
     {
         _settings = settings;
         Register<WordsLetterView>(settings.LetterPrefab, letterPlaceholderView.Transform, "Letter", null);
@@ -134,6 +137,10 @@ public sealed class ObjectsFactory
         Register(settings.LavaPrefab, view.LavaContainer, "Lava", lavas);
         Register(settings.LavaColliderPrefab, view.LavaContainer, "LavaCollider", lavaColliders);
         Register(settings.SmashingRaceMobPrefab, view.MobsContainer, "Mob", smashingRaceMobs);
+        _factories.Add(typeof(CrowdMemberView), members);
+        Register(settings.MultiplierPrefab, view.ItemsContainer, "Multiplier", multipliers);
+        Register(settings.ColumnsPrefab, view.ObstacleContainer, "Columns", columns);
+        Register(settings.CrowdPainterPrefab, view.ObstacleContainer, "Painter", crowdPainters);
     }
 
     private void Register<T>(string template, Transform layer, string name, List<T>? instances) where T : Component

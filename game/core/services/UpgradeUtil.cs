@@ -37,6 +37,20 @@ public sealed class UpgradeUtil
 
     public float GetStartMutltiplier() => GetMultiplier(_settings.MultiplierStartLevel);
 
+    /// <summary>
+    /// The rise of the multiplier per punch when <paramref name="punches"/> punches share the multiplier of an
+    /// upgrade level times <paramref name="share"/>: a whole number of steps (halves to even), 0 when there are no
+    /// punches or no step to share.
+    /// </summary>
+    public float GetMultiplierStep(int multiplierLevel, float share, int punches) =>
+        GetMultiplierStep(GetMultiplier(multiplierLevel), _settings.MultiplierIncrementValue, share, punches);
+
+    public static float GetMultiplierStep(float multiplier, float step, float share, int punches)
+    {
+        if (punches <= 0 || step <= 0f) return 0f;
+        return step * (float)Math.Round((double)(multiplier * share / punches / step), MidpointRounding.ToEven);
+    }
+
     /// <summary>The multiplier a kick reaches: one step above the floor at power 0, one step above the level's multiplier at power 1.</summary>
     public float GetTargetMultiplier(int kickLevel, float power)
     {

@@ -94,7 +94,7 @@ public sealed class GemsController : Controller, IUpdatable
             return;
         }
         // Nothing farther along the road than the camera sees to can be seen, whichever way it looks.
-        float z = camera.Transform.Position.Z, reach = ViewFrustum.VisibleDistance(camera) + GemReach;
+        float z = camera.Transform.Position.Z, reach = ViewVolume.Drawn(camera).Far + GemReach;
         int first = _order.FirstAtOrAfter(z - reach), end = _order.FirstAtOrAfter(z + reach);
         // Gems that leave sight keep the turn they had; they catch up when they come back.
         for (int i = first; i < end; i++) Turn(_order.ListIndexAt(i));

@@ -165,7 +165,7 @@ public sealed class ObstaclesController : Controller, IUpdatable
             if (camera != null) _order.Build(_obstacles);
             return;
         }
-        float camZ = camera.Transform.Position.Z, reach = ViewFrustum.VisibleDistance(camera) + ObstacleReach;
+        float camZ = camera.Transform.Position.Z, reach = ViewVolume.Drawn(camera).Far + ObstacleReach;
         int first = _order.FirstAtOrAfter(MathF.Min(camZ, heroZ) - reach), end = _order.FirstAtOrAfter(MathF.Max(camZ, heroZ) + reach);
         for (int k = first; k < end; k++)
         {

@@ -59,7 +59,7 @@ public sealed class RotatingCirclesController : Controller, IUpdatable
             return;
         }
         float heroZ = _model.HeroPosition.Z, camZ = camera.Transform.Position.Z;
-        float reach = ViewFrustum.VisibleDistance(camera) + RingReach;
+        float reach = ViewVolume.Drawn(camera).Far + RingReach;
         int first = _order.FirstAtOrAfter(MathF.Min(camZ, heroZ) - reach), end = _order.FirstAtOrAfter(MathF.Max(camZ, heroZ) + reach);
         for (int k = first; k < end; k++) PoseAt(_order.ListIndexAt(k));
     }

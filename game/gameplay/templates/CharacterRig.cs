@@ -148,6 +148,9 @@ internal static class CharacterRig
 
     private static readonly Dictionary<string, Mesh> Meshes = new();
 
+    /// <summary>The skeleton as the clip baker reads it: every bone with its parent and rest position, in index order.</summary>
+    public static BakedBone[] BakedBones() => Skeleton.Select(s => new BakedBone(s.Name, s.Parent, s.Position)).ToArray();
+
     /// <summary>Builds the skeleton under a "Model" child of <paramref name="owner"/>, its renderer and a clip player on the owner.</summary>
     public static Rig Build(SceneObject owner, FigureLook look, Material material)
     {

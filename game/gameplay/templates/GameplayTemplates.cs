@@ -22,7 +22,7 @@ public static class GameplayTemplates
     /// <summary>The physics layer of everything the hero stands on: road pieces, circles and arenas.</summary>
     public const int RoadsLayer = 8;
 
-    /// <summary>Registers everything from the settings of the run (read once per process).</summary>
+    /// <summary>Registers everything from the settings of the run (read once per process), the crowd's templates included.</summary>
     public static Looks Register(SettingsSet settings)
     {
         var looks = Register(settings.Get<BuildLevelSettings>(), settings.Get<HeroSettings>(), settings.Get<WallSettings>(),
@@ -32,6 +32,8 @@ public static class GameplayTemplates
         RageTemplates.Register(settings.Get<RageSettings>());
         if (settings.TryGet<PortalsSettings>(out var portals) && portals != null) PortalTemplates.Register(portals, looks);
         SoundClips.Register();
+        BossHatTemplates.Register();
+        Game.Crowd.CrowdTemplates.Register(settings, looks);
         return looks;
     }
 

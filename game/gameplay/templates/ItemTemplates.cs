@@ -100,6 +100,20 @@ internal static class ItemTemplates
     /// </summary>
     public static PainterView Painter(SceneObject o, float width, Looks looks)
     {
+        var renderer = Renderer(Child(o, "Model", Vector3.Zero), PainterMesh(width),
+            new Material("Painter_Field", Color.White), new Material("Painter_Base", Color.White));
+        TriggerBox(o, new Vector3(0f, 1.5f, 0f), new Vector3(width - 0.1f, 3f, 1f));
+        var fx = PainterBurst(o, width);
+        return o.AddComponent<PainterView>(v =>
+        {
+            v._meshRenderer = renderer;
+            v._particleSystem = fx;
+        });
+    }
+
+    /// <summary>A painter gate's mesh: the field (sub-mesh 0: floor pad and banner) and the arch over it (sub-mesh 1).</summary>
+    public static Mesh PainterMesh(float width)
+    {
         float half = width / 2f;
         const float archHeight = 2.9f;
         var field = Mesh.Combine(new[]
@@ -114,36 +128,30 @@ internal static class ItemTemplates
             (MeshKit.Box(new Vector3(-half - 0.22f, archHeight - 0.15f, -0.22f), new Vector3(half + 0.22f, archHeight + 0.22f, 0.22f)), Matrix4x4.Identity),
             (MeshKit.Box(new Vector3(-half + 0.05f, 0f, -1f), new Vector3(half - 0.05f, 0.04f, 1f)), Matrix4x4.Identity),
         }, true, "painter_frame");
-        var mesh = Mesh.Combine(new[] { (field, Matrix4x4.Identity), (frame, Matrix4x4.Identity) }, false, "painter");
-        var renderer = Renderer(Child(o, "Model", Vector3.Zero), mesh,
-            new Material("Painter_Field", Color.White), new Material("Painter_Base", Color.White));
-        TriggerBox(o, new Vector3(0f, 1.5f, 0f), new Vector3(width - 0.1f, 3f, 1f));
-        var fx = o.AddComponent<ParticleSystem>(ps =>
-        {
-            ps.Main.Loop = false;
-            ps.Main.Duration = 0.1f;
-            ps.Main.StartSpeedMin = 2f;
-            ps.Main.StartSpeedMax = 5f;
-            ps.Main.StartSizeMin = 0.15f;
-            ps.Main.StartSizeMax = 0.3f;
-            ps.Main.StartLifetimeMin = 0.4f;
-            ps.Main.StartLifetimeMax = 0.8f;
-            ps.Main.GravityModifier = 0.3f;
-            ps.Main.EndSizeFactor = 0.2f;
-            ps.Main.Drag = 0.8f;
-            ps.Main.MaxParticles = 40;
-            ps.Shape.Kind = ParticleShapeKind.Box;
-            ps.Shape.BoxSize = new Vector3(width - 0.4f, 0.1f, 1.4f);
-            ps.Emission.Bursts.Add(new ParticleBurst(0f, 40));
-            ps.ColorOverLifetime.Enabled = true;
-            ps.ColorOverLifetime.Color = new ColorOrGradient(Color.White, new Color(1f, 1f, 1f, 0f));
-        });
-        return o.AddComponent<PainterView>(v =>
-        {
-            v._meshRenderer = renderer;
-            v._particleSystem = fx;
-        });
+        return Mesh.Combine(new[] { (field, Matrix4x4.Identity), (frame, Matrix4x4.Identity) }, false, "painter");
     }
+
+    /// <summary>The burst of a painter's colour over its width when the hero passes.</summary>
+    public static ParticleSystem PainterBurst(SceneObject o, float width) => o.AddComponent<ParticleSystem>(ps =>
+    {
+        ps.Main.Loop = false;
+        ps.Main.Duration = 0.1f;
+        ps.Main.StartSpeedMin = 2f;
+        ps.Main.StartSpeedMax = 5f;
+        ps.Main.StartSizeMin = 0.15f;
+        ps.Main.StartSizeMax = 0.3f;
+        ps.Main.StartLifetimeMin = 0.4f;
+        ps.Main.StartLifetimeMax = 0.8f;
+        ps.Main.GravityModifier = 0.3f;
+        ps.Main.EndSizeFactor = 0.2f;
+        ps.Main.Drag = 0.8f;
+        ps.Main.MaxParticles = 40;
+        ps.Shape.Kind = ParticleShapeKind.Box;
+        ps.Shape.BoxSize = new Vector3(width - 0.4f, 0.1f, 1.4f);
+        ps.Emission.Bursts.Add(new ParticleBurst(0f, 40));
+        ps.ColorOverLifetime.Enabled = true;
+        ps.ColorOverLifetime.Color = new ColorOrGradient(Color.White, new Color(1f, 1f, 1f, 0f));
+    });
 
     /// <summary>Two painter gates side by side, each over half the road.</summary>
     public static void PainterDoors(SceneObject o, Looks looks)

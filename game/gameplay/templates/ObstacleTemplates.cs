@@ -12,11 +12,28 @@ namespace Game.Gameplay.Builders;
 /// </summary>
 internal static class ObstacleTemplates
 {
+    public const string ObstacleTag = "Obstacle";
+
     private const float BarHeight = 0.8f;
     private const float GantryHeight = 5f;
 
-    /// <summary>The windmill's blades span this share of the road's width, so the lanes at the edges stay clear.</summary>
-    private const float WindmillSpan = 1.15f;
+    /// <summary>
+    /// The windmill's blades span this share of the road's half width: short enough that a hero at full scale keeps
+    /// a lane at either edge of the steering range clear of the spinning tips.
+    /// </summary>
+    private const float WindmillSpan = 0.75f;
+
+    /// <summary>The posts of the bar pair stand at this share of the road's half width, one over each side.</summary>
+    private const float BarPairPostSpan = 0.6f;
+
+    /// <summary>Half the gap in the middle of the road that the bars of the pair never reach.</summary>
+    private const float BarPairGap = 0.6f;
+
+    /// <summary>Depth of a hammer's head along the road: the hero runs under a swinging head for a short stretch.</summary>
+    private const float HammerDepth = 0.7f;
+
+    /// <summary>Radius of a saw blade's deadly disc, its teeth included.</summary>
+    private const float SawRadius = 0.72f;
 
     private static Material Danger(Looks l) => l.ObstacleMaterial(0);
     private static Material Metal(Looks l) => l.ObstacleMaterial(1);
@@ -51,20 +68,24 @@ internal static class ObstacleTemplates
     {
         Gantry(o, l);
         var pivot = Child(o, "Hammer", new Vector3(0f, GantryHeight, 0f));
-        var triggers = Hammer(pivot, 1.8f, l);
+        var triggers = Hammer(pivot, 1.2f, l);
         Finish(o.AddComponent<ObstacleView_2>(v => v._transform = pivot.Transform), o, triggers, l);
     }
 
-    /// <summary>Two bars turning round their posts in opposite senses, one over each half of the road.</summary>
+    /// <summary>
+    /// Two bars turning round their posts in opposite senses, one over each side of the road; a gap between them
+    /// in the middle stays clear whatever their pose.
+    /// </summary>
     public static void Obstacle3(SceneObject o, SharedMeshes m, Looks l)
     {
-        float x = l.HalfWidth / 2f;
+        float x = l.HalfWidth * BarPairPostSpan;
+        float length = 2f * MathF.Max(0.5f, x - BarPairGap);
         Post(o, new Vector3(-x, 0f, 0f), BarHeight + 0.3f, l);
         Post(o, new Vector3(x, 0f, 0f), BarHeight + 0.3f, l);
         var left = Child(o, "BarL", new Vector3(-x, 0f, 0f));
         var right = Child(o, "BarR", new Vector3(x, 0f, 0f));
-        var a = Bar(left, "DangerL", new Vector3(0f, BarHeight, 0f), l.HalfWidth - 0.15f, l);
-        var b = Bar(right, "DangerR", new Vector3(0f, BarHeight + 0.45f, 0f), l.HalfWidth - 0.15f, l);
+        var a = Bar(left, "DangerL", new Vector3(0f, BarHeight, 0f), length, l);
+        var b = Bar(right, "DangerR", new Vector3(0f, BarHeight + 0.45f, 0f), length, l);
         Finish(o.AddComponent<ObstacleView_3>(v =>
         {
             v._transformL = left.Transform;
@@ -105,6 +126,7 @@ internal static class ObstacleTemplates
         var button = HeroTrigger(buttonObj, "Press", new Vector3(0f, 0.75f, 0f), new Vector3(1.6f, 1.5f, 1.6f));
         var arrow = Arrow(o, "TutorialArrow", new Vector3(0f, 0f, buttonZ - 1.6f), 90f, l);
 
+        foreach (var trigger in triggers) trigger.Owner.Tag = ObstacleTag;
         o.AddComponent<ObstacleView_4>(v =>
         {
             v._transformL = left.Transform;
@@ -121,7 +143,7 @@ internal static class ObstacleTemplates
         });
     }
 
-    /// <summary>Two hammers on one gantry, swinging in turn.</summary>
+    /// <summary>Two hammers on one gantry, swinging side by side.</summary>
     public static void Obstacle5(SceneObject o, SharedMeshes m, Looks l)
     {
         Gantry(o, l);
@@ -159,7 +181,7 @@ internal static class ObstacleTemplates
             var part = Child(o, name, new Vector3(x, 0f, 0f));
             Post(part, Vector3.Zero, 0.65f, l);
             Renderer(Child(part, "Saw", new Vector3(0f, 0.7f, 0f)), saw, Baked());
-            triggers.Add(HeroTrigger(part, "Danger", new Vector3(0f, 0.7f, 0f), new Vector3(1.4f, 0.35f, 1.4f)));
+            triggers.Add(HeroTriggerSphere(part, "Danger", new Vector3(0f, 0.7f, 0f), SawRadius));
             return part;
         }
         var list = new List<TriggerComponent>();
@@ -167,6 +189,7 @@ internal static class ObstacleTemplates
         var right = Blade("SawR", -ObstacleView_7.OffsetX + ObstacleView_7.ShiftX, list);
         var forward = Arrow(o, "TutorialArrowForward", new Vector3(0f, 0f, -2.5f), 90f, l);
         var side = Arrow(o, "TutorialArrow", new Vector3(0f, 0f, -2.5f), 0f, l);
+        foreach (var trigger in list) trigger.Owner.Tag = ObstacleTag;
         o.AddComponent<ObstacleView_7>(v =>
         {
             v._transformL = left.Transform;
@@ -191,8 +214,10 @@ internal static class ObstacleTemplates
 
     // ---------- parts ----------
 
+    /// <summary>The danger parts are tagged as obstacles, which crowd members that run into them answer to.</summary>
     private static void Finish(ObstacleView view, SceneObject o, TriggerComponent[] triggers, Looks l)
     {
+        foreach (var trigger in triggers) trigger.Owner.Tag = ObstacleTag;
         view._triggers = triggers;
         view._tutorialArrow = Arrow(o, "TutorialArrow", new Vector3(0f, 0f, -2.5f), 0f, l);
     }
@@ -211,9 +236,21 @@ internal static class ObstacleTemplates
         float armLength = GantryHeight - 1.1f;
         Renderer(Child(pivot, "Arm", Vector3.Zero), MeshKit.Box(new Vector3(-0.1f, -armLength, -0.1f), new Vector3(0.1f, 0f, 0.1f)), Metal(l));
         var headCenter = new Vector3(0f, -armLength - 0.45f, 0f);
-        var headSize = new Vector3(headWidth, 0.9f, 0.9f);
+        var headSize = new Vector3(headWidth, 0.9f, HammerDepth);
         Renderer(Child(pivot, "Head", headCenter), ObjectMeshes.StripedBar(headSize, 5), Baked());
         return new[] { HeroTrigger(pivot, "Danger", headCenter, headSize) };
+    }
+
+    /// <summary>A deadly round part (a spinning blade): a trigger sphere, so its reach is the same in every pose.</summary>
+    private static TriggerComponent HeroTriggerSphere(SceneObject parent, string name, Vector3 center, float radius)
+    {
+        var o = Child(parent, name, center);
+        o.AddComponent<SphereCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Radius = radius;
+        });
+        return o.AddComponent<TriggerComponent>();
     }
 
     private static void Post(SceneObject parent, Vector3 at, float height, Looks l) =>

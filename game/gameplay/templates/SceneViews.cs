@@ -41,8 +41,8 @@ public static class GameplaySceneViews
     {
         var meshes = Shared ?? throw new InvalidOperationException("The gameplay templates are not registered yet.");
         BuildBoss(Child(root, "Boss", Vector3.Zero), meshes);
-        BuildBigBoss(Child(root, "BigBoss", Vector3.Zero), meshes);
-        BuildBigBossTarget(Child(root, "BigBossTarget", Vector3.Zero), meshes);
+        BuildBigBoss(Child(root, "BigBoss", Vector3.Zero), meshes, looks);
+        BuildBigBossTarget(Child(root, "BigBossTarget", Vector3.Zero), meshes, looks);
         BuildChest(Child(root, "Chest", Vector3.Zero));
         BuildArenaShaft(Child(root, "ArenaShaft", Vector3.Zero), meshes, looks);
     }
@@ -167,7 +167,11 @@ public static class GameplaySceneViews
         });
     }
 
-    private static void BuildBigBoss(SceneObject o, SharedMeshes meshes)
+    /// <summary>
+    /// The giant in the middle of the big arena, facing the hero's road. Its trigger stands across the road at the
+    /// hero's fighting distance (the ring the hero dodges along), so the hero walks on to its place from there.
+    /// </summary>
+    private static void BuildBigBoss(SceneObject o, SharedMeshes meshes, Looks looks)
     {
         var material = Materials.Get(Looks.BossMaterial);
         var rig = CharacterRig.Build(o, FigureLook.Brute, CharacterTemplates.FigureMaterial("BigBoss_Figure", material.Color, new Color(0.2f, 0.05f, 0.05f)));
@@ -177,41 +181,77 @@ public static class GameplaySceneViews
         var horn = MeshKit.Capsule(0.08f, 0.5f, 2, 8);
         Renderer(Child(headBone, "HornL", new Vector3(-0.18f, 0.5f, 0f)), horn, Materials.Get(Looks.WhiteMaterial)).Transform.LocalEulerAngles = new Vector3(0f, 0f, 25f);
         Renderer(Child(headBone, "HornR", new Vector3(0.18f, 0.5f, 0f)), horn, Materials.Get(Looks.WhiteMaterial)).Transform.LocalEulerAngles = new Vector3(0f, 0f, -25f);
-        var anchor = Child(headBone, "SkinAnchor", new Vector3(0f, 0.56f, 0f));
-        var stars = Child(o, "Stars", new Vector3(0f, 3.9f, 0f));
-        var star = MeshKit.Gem(0.12f, 0.2f, 5);
+        var anchor = Child(headBone, "SkinAnchor", new Vector3(0f, 0.3f, 0f));
+        var stars = Child(o, "Stars", new Vector3(0f, 4.3f, 0f));
+        var star = MeshKit.Gem(0.26f, 0.4f, 5);
         for (int i = 0; i < 5; i++)
         {
             float a = MathF.Tau * i / 5f;
-            Renderer(Child(stars, "Star", new Vector3(MathF.Cos(a) * 0.45f, 0f, MathF.Sin(a) * 0.45f)), star, Materials.Get(Looks.GoldMaterial));
+            Renderer(Child(stars, "Star", new Vector3(MathF.Cos(a) * 0.95f, 0f, MathF.Sin(a) * 0.95f)), star, Materials.Get(Looks.GoldMaterial));
         }
         stars.SetActive(false);
+        float distance = looks.Hero.BigBossOffsetZ + 1.5f;
         var collider = o.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
-            c.Center = new Vector3(0f, 1.8f, 1.5f);
+            c.Center = new Vector3(0f, 1.8f, distance);
             c.Size = new Vector3(ArenaTriggerWidth, 3.6f, 1f);
         });
         o.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        var gold = Materials.Get(Looks.GoldMaterial).Color;
+        var red = new Color(1f, 0.25f, 0.15f);
+        var dust = new Color(0.86f, 0.82f, 0.78f, 0.85f);
+        var confetti = new[]
+        {
+            Burst(o, "ConfettiL", new Vector3(-2.5f, 0.5f, 2f), new Color(0.3f, 0.8f, 1f), new Color(1f, 0.4f, 0.8f), 60, 6f, 11f, 0.12f, 0.22f, 1.2f, 2f, 0.8f, ParticleShapeKind.Cone, 0.3f),
+            Burst(o, "ConfettiR", new Vector3(2.5f, 0.5f, 2f), gold, new Color(0.4f, 1f, 0.5f), 60, 6f, 11f, 0.12f, 0.22f, 1.2f, 2f, 0.8f, ParticleShapeKind.Cone, 0.3f),
+        };
         o.AddComponent<BigBossView>(v =>
         {
             v._animationPlayer = rig.Player;
+            v._renderer = rig.Renderer;
             v._collider = collider;
             v._skinAnchor = anchor.Transform;
             v._stars = stars;
+            v._punchFx = Burst(o, "PunchFx", new Vector3(0f, 0.2f, looks.Hero.BigBossOffsetZ * 0.6f), dust, Color.White, 40, 3f, 7f, 0.25f, 0.5f, 0.3f, 0.7f, 0.2f, ParticleShapeKind.Hemisphere, 0.8f);
+            v._rageFx = Burst(o, "RageFx", new Vector3(0f, 2.4f, 0f), red, new Color(1f, 0.7f, 0.2f), 50, 4f, 8f, 0.2f, 0.4f, 0.4f, 0.8f, -0.2f);
+            v._beatenFx = Burst(o, "BeatenFx", new Vector3(0f, 2.8f, 0.4f), gold, Color.White, 40, 3f, 7f, 0.14f, 0.28f, 0.4f, 0.9f, 0.5f);
+            v._fatalityFx = Burst(o, "FatalityFx", new Vector3(0f, 2f, 0.8f), gold, Color.White, 50, 4f, 10f, 0.16f, 0.32f, 0.3f, 0.8f, 0.4f);
+            v._fallingFx = Burst(o, "FallingFx", new Vector3(0f, 0.2f, -1.5f), dust, Color.White, 60, 2f, 6f, 0.4f, 0.8f, 0.5f, 1.1f, 0.1f, ParticleShapeKind.Hemisphere, 2f);
+            v._confettiFx = confetti;
+            v._triggerDistance = distance;
         });
         o.SetActive(false);
     }
 
-    private static void BuildBigBossTarget(SceneObject o, SharedMeshes meshes)
+    /// <summary>
+    /// The marker of the next blow: a ring with four arrows pointing in, lying on the hero's ring at the yaw the
+    /// view is turned to (its place on the ring is set from the fight's radius).
+    /// </summary>
+    private static void BuildBigBossTarget(SceneObject o, SharedMeshes meshes, Looks looks)
     {
         var marker = Child(o, "Marker", Vector3.Zero);
-        // The marker lies on the ring the hero dodges along, in front of the boss.
-        var ring = Child(marker, "Ring", new Vector3(0f, 0f, -3f));
-        Renderer(ring, MeshKit.Ring(0.7f, 1.05f, 0.02f, 0.05f, 32), Materials.Get(Looks.TargetMaterial));
-        Renderer(Child(ring, "Dot", Vector3.Zero), MeshKit.Ring(0f, 0.35f, 0.02f, 0.05f, 20), Materials.Get(Looks.TargetMaterial));
+        var ring = Child(marker, "Ring", new Vector3(0f, 0f, looks.Hero.BigBossOffsetZ));
+        var target = Materials.Get(Looks.TargetMaterial);
+        Renderer(ring, MeshKit.Ring(0.8f, 1.15f, 0.02f, 0.05f, 32), target);
+        Renderer(Child(ring, "Dot", Vector3.Zero), MeshKit.Ring(0f, 0.3f, 0.02f, 0.05f, 20), target);
+        var arrows = Child(ring, "Arrows", Vector3.Zero);
+        for (int i = 0; i < 4; i++)
+        {
+            var arrow = Child(arrows, "Arrow", Vector3.Zero);
+            arrow.Transform.LocalEulerAngles = new Vector3(0f, 90f * i, 0f);
+            // Each arrow points in toward the middle of the ring from beyond it.
+            var tip = Child(arrow, "Tip", new Vector3(0f, 0f, 1.9f));
+            tip.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+            Renderer(tip, MeshKit.Arrow(0.55f, 0.5f, 0.04f), target);
+        }
         marker.SetActive(false);
-        o.AddComponent<BigBossTargetView>(v => v._marker = marker);
+        o.AddComponent<BigBossTargetView>(v =>
+        {
+            v._marker = marker;
+            v._ring = ring.Transform;
+            v._arrowsTransform = arrows.Transform;
+        });
         o.SetActive(false);
     }
 

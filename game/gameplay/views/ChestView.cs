@@ -19,6 +19,9 @@ public sealed class ChestView : Component
 
     public void PlayAnimation(int trigger) => _animator.SetTrigger(trigger);
 
+    /// <summary>Withdraws a trigger the animator has not taken yet.</summary>
+    public void CancelAnimation(int trigger) => _animator.ResetTrigger(trigger);
+
     public void PlayOpenFx() => _openFx?.Play(true);
     public void PlayShineFx() => _shineFx?.Play(true);
     public void StopShineFx() => _shineFx?.Stop(true);
@@ -31,15 +34,25 @@ public sealed class ChestView : Component
 
     public void SetVisibility(bool value) => Owner.SetActive(value);
 
-    /// <summary>Opens the lid along the open clip, shakes the chest along the damage clip.</summary>
+    /// <summary>
+    /// Throws the lid open backward along the open state; under a hit the chest squashes, jumps and rocks along the
+    /// damage state, so every punch reads from the camera's distance.
+    /// </summary>
     protected override void OnLateUpdate()
     {
         var info = _animator.GetCurrentStateInfo();
         float t = Math.Clamp(info.NormalizedTime, 0f, 1f);
-        float lid = info.IsName("ChestOpen") ? -110f * t : 0f;
+        bool open = info.IsName("ChestOpen");
+        // Overshoots and settles back as it opens.
+        float lid = open ? 115f * Kavix.Animation.DataTypes.Easing.BackOut(t) : 0f;
         _lid.LocalEulerAngles = new Vector3(lid, 0f, 0f);
-        float shake = info.IsName("ChestDamage") ? MathF.Sin(t * MathF.PI * 6f) * 6f * (1f - t) : 0f;
-        _animator.Transform.LocalEulerAngles = new Vector3(0f, 0f, shake);
+        bool hit = info.IsName("ChestDamage");
+        float wave = hit ? MathF.Sin(t * MathF.PI) : 0f;
+        float rock = hit ? MathF.Sin(t * MathF.PI * 4f) * 9f * (1f - t) : 0f;
+        var body = _animator.Transform;
+        body.LocalEulerAngles = new Vector3(0f, 0f, rock);
+        body.LocalScale = new Vector3(1f + 0.12f * wave, 1f - 0.2f * wave, 1f + 0.12f * wave);
+        body.LocalPosition = new Vector3(0f, 0.25f * MathF.Max(0f, MathF.Sin(t * MathF.PI * 2f)) * (hit ? 1f - t : 0f), 0f);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -13,6 +13,9 @@ public sealed class FlyingCrownView : Component
 
     public bool IsCrownShown => _crown.ActiveSelf;
 
+    /// <summary>The crown's present uniform scale.</summary>
+    public float Scale => _transform.LocalScale.X;
+
     public void SetScale(float scale) => _transform.LocalScale = new Vector3(scale, scale, scale);
 
     public void HideWithFX()

@@ -212,31 +212,9 @@ public sealed class HeroView : CharacterBaseView
         });
     }
 
-    public void PlayRaysFX(ColorPreset preset, float scale)
-    {
-        if (_raysMainFX == null) return;
-        Tint(_raysMainFX, preset.RaysColor, preset.RaysGradient);
-        if (_raysDustFX != null) Tint(_raysDustFX, preset.DustColor, preset.DustGradient);
-        if (_raysGlowFX != null) _raysGlowFX.Main.StartColor = new ColorOrGradient(preset.GlowColor);
-        _raysMainFX.Transform.LocalScale = new Vector3(scale, scale, scale);
-        _raysMainFX.Play(true);
-    }
+    public void PlayRaysFX(ColorPreset preset, float scale) => PresetBursts.PlayRays(_raysMainFX, _raysDustFX, _raysGlowFX, preset, scale);
 
-    public void PlayGlowFX(ColorPreset preset)
-    {
-        if (_glowMainFX == null) return;
-        _glowMainFX.Main.StartColor = new ColorOrGradient(preset.GlowColor);
-        if (_glowDustFX != null) Tint(_glowDustFX, preset.DustColor, preset.DustGradient);
-        _glowMainFX.Play(true);
-    }
-
-    private static void Tint(ParticleSystem fx, Color start, Gradient? overLifetime)
-    {
-        fx.Main.StartColor = new ColorOrGradient(start);
-        if (overLifetime == null) return;
-        fx.ColorOverLifetime.Enabled = true;
-        fx.ColorOverLifetime.Color = new ColorOrGradient(overLifetime);
-    }
+    public void PlayGlowFX(ColorPreset preset) => PresetBursts.PlayGlow(_glowMainFX, _glowDustFX, preset);
 
     public void PlayLavaFx() => _lavaFx?.Play(true);
     public void StopLavaFx() => _lavaFx?.Stop(true);

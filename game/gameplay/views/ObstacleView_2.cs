@@ -3,13 +3,14 @@ using Engine;
 namespace Game.Gameplay;
 
 /// <summary>
-/// A hammer swinging across the road between −90 and 90 degrees; it passes the middle of the road as the hero
-/// arrives, so the hero has to take a side.
+/// A hammer swinging across the road between −60 and 60 degrees; it passes the middle of the road as the hero
+/// arrives, so the hero has to take a side. The swing is slow enough that the head stays off the road's edges while
+/// even a hero at full scale runs under the gantry.
 /// </summary>
 public sealed class ObstacleView_2 : ObstacleView
 {
-    public const float MinAngle = -90f;
-    public const float MaxAngle = 90f;
+    public const float MinAngle = -60f;
+    public const float MaxAngle = 60f;
 
     internal Transform _transform = null!;
 

@@ -39,18 +39,11 @@ public sealed class GemRushController : Controller
 
     private void CalculateStep()
     {
-        float v = _upgradeUtil.MultiplierIncrementValue;
-        float m = _upgradeUtil.GetMultiplier(_model.MultiplierLevel);
         _model.ActiveMultiplier = _settings.StartMultiplier;
-        if (_settings.MaxChestPunches <= 0 || v <= 0f)
-        {
-            // Without punches or a step there is nothing to share: the multiplier stays where it starts.
-            LogWarning($"No gem-rush multiplier step: MaxChestPunches {_settings.MaxChestPunches}, MultiplierIncrementValue {v}.");
-            _multiplierIncrementStep = 0f;
-            return;
-        }
-        float quotient = m * _settings.GemRushMultiplier / _settings.MaxChestPunches / v;
-        _multiplierIncrementStep = v * (float)Math.Round((double)quotient, MidpointRounding.ToEven);
+        _multiplierIncrementStep = _upgradeUtil.GetMultiplierStep(_model.MultiplierLevel, _settings.GemRushMultiplier, _settings.MaxChestPunches);
+        // Without punches or a step there is nothing to share: the multiplier stays where it starts.
+        if (_settings.MaxChestPunches <= 0 || _upgradeUtil.MultiplierIncrementValue <= 0f)
+            LogWarning($"No gem-rush multiplier step: MaxChestPunches {_settings.MaxChestPunches}, MultiplierIncrementValue {_upgradeUtil.MultiplierIncrementValue}.");
     }
 
     private void Increase()

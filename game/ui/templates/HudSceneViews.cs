@@ -49,6 +49,7 @@ public static class HudSceneViews
         BuildCollectables(safe, s);
         BuildEnergyBar(safe, s);
         BuildTimeoutBar(safe, s);
+        BuildQteCanvas(safe, s);
         BuildMultiplierBonus(safe, s);
         BuildMessage(safe, s);
         BuildFeedback(safe, s);
@@ -205,6 +206,40 @@ public static class HudSceneViews
         o.AddComponent<CanvasGroup>();
         o.AddComponent<TimeoutBarView>(v => v._progressBar = slider);
         o.SetActive(false);
+    }
+
+    /// <summary>The quick-time canvas: a round tap gauge with its caption and a filling swipe arrow, both hidden.</summary>
+    private static void BuildQteCanvas(SceneObject parent, HudLayoutSettings s)
+    {
+        var o = Stretched(parent, "QteFightingCanvas");
+        var tap = Node(o, "Tap", s.QteTap);
+        var tapRoot = AddImage(tap, HudSprites.Ring, Color.White, raycast: true);
+        var gauge = Img(tap, "Gauge", HudSprites.Circle, new Color(1f, 1f, 1f, 0.8f), Vector2.Zero, s.QteTap.Size * 0.9f);
+        var caption = Label(tap, "Caption", "TAP!", s.QteTap.FontSize, new Vector2(0f, -s.QteTap.Size.Y * 0.7f), new Vector2(s.QteTap.Size.X * 1.5f, s.QteTap.FontSize * 1.3f));
+        tap.AddComponent<CanvasGroup>();
+        var tapView = tap.AddComponent<QteTapView>(v =>
+        {
+            v._root = tapRoot;
+            v._progressBar = gauge;
+            v._text = caption;
+        });
+        tap.SetActive(false);
+        var swipe = Node(o, "Swipe", s.QteSwipe);
+        var swipeRoot = AddImage(swipe, HudSprites.Arrow, new Color(1f, 1f, 1f, 0.35f));
+        var swipeFill = AddImage(Stretched(swipe, "Fill"), HudSprites.Arrow, Color.White);
+        swipeFill.Fill = FillMethod.Horizontal;
+        swipe.AddComponent<CanvasGroup>();
+        var swipeView = swipe.AddComponent<QteSwipeView>(v =>
+        {
+            v._root = swipeRoot;
+            v._progressBar = swipeFill;
+        });
+        swipe.SetActive(false);
+        o.AddComponent<QteFightingCanvasView>(v =>
+        {
+            v._tapTapView = tapView;
+            v._swipeView = swipeView;
+        });
     }
 
     private static void BuildPowerBar(SceneObject parent, HudLayoutSettings s)

@@ -26,7 +26,7 @@ public class SettingsLoaderTests
         Assert.DoesNotContain(host.Logs, l => l.Level != LogLevel.Info);
 
         // A few values the files carry.
-        Assert.Equal(CrowdModeType.Disabled, set.Get<CrowdModeSettings>().Mode);
+        Assert.Equal(CrowdModeType.SecondQueue, set.Get<CrowdModeSettings>().Mode);
         Assert.Equal(1.25f, set.Get<HeroSettings>().ReviveLevelMultiplier);
         Assert.Equal(4, set.Get<ColorSettings>().Presets.Count);
         Assert.Equal(640, set.Get<HeaderBiddingSettings>().BannerWidth);

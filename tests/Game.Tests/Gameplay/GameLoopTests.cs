@@ -229,6 +229,38 @@ public sealed class GameLoopTests : IDisposable
         ctx.BindController<Game.UI.PowerBarController>().NonLazy();
         ctx.BindController<Game.UI.MultiplierBonusController>().NonLazy();
         ctx.BindController<Game.UI.GemRushController>().NonLazy();
+        View<BigBossView>();
+        View<BigBossTargetView>();
+        View<ChestView>();
+        View<Game.UI.TimeoutBarView>();
+        ctx.BindController<BigBossController>().NonLazy();
+        ctx.BindController<BigBossTutorialController>().NonLazy();
+        ctx.BindController<HeroBigBossFightingController>().NonLazy();
+        ctx.BindController<Game.UI.TimeoutBarController>().NonLazy();
+        ctx.BindController<ChestController>().NonLazy();
+        ctx.BindController<HeroGemRushController>().NonLazy();
+        BindCrowdSet(ctx, views, settings, looks);
+    }
+
+    /// <summary>
+    /// What the crowd level type's controllers need beyond the runner sets: the crowd's scene views, the crowd-level
+    /// asset, the object pools the crowd level builder lays from, and the crowd feature itself.
+    /// </summary>
+    private static void BindCrowdSet(LoopContext ctx, SceneObject views, SettingsSet settings, Game.Gameplay.Builders.Looks looks)
+    {
+        CrowdSceneViews.Build(views, settings.Get<CrowdModeSettings>(), looks);
+        ctx.BindInstance(CrowdLevelsDataLoader.Load());
+        ctx.BindFromHierarchy<LetterPlaceholderView>();
+        ctx.Bind<ColorUtil>().AsSingle();
+        ctx.Bind<ObjectsFactory>().AsSingle();
+        ctx.BindEmptyList<KeyView>();
+        ctx.BindEmptyList<EnemyView>();
+        ctx.BindEmptyList<RotatingCircleView>();
+        ctx.BindEmptyList<LavaView>();
+        ctx.BindEmptyList<SmashingRaceMobView>();
+        ctx.BindEmptyList<ObstacleView>();
+        ctx.BindEmptyList<PathSegmentView>();
+        ctx.BindFeature<CrowdModeFeature>();
     }
 
     private List<string> Take()

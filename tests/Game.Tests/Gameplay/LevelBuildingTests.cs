@@ -14,7 +14,8 @@ namespace Game.Tests.Gameplay;
 
 /// <summary>
 /// Level building in the real game scene, headless: a development start-up (no preloader) builds level 0, and the
-/// tests load further levels by setting the level counter and dispatching the load through the context.
+/// tests load further levels by setting the level counter and dispatching the load through the context. The cycle
+/// has no crowd places here, so every counter names an authored runner level.
 /// </summary>
 public sealed class LevelBuildingTests : IDisposable
 {
@@ -45,7 +46,7 @@ public sealed class LevelBuildingTests : IDisposable
     {
         App.SetMode(App.Mode.Development);
         if (level != 0) StorageUtilSave(level);
-        _context = _world.LoadMain();
+        _context = _world.LoadMain(Game.Crowd.CrowdModeType.Disabled);
         if (levels != null)
         {
             var container = SceneObject.FindFirst<SettingsContainer>(includeInactive: true)!;
@@ -132,7 +133,7 @@ public sealed class LevelBuildingTests : IDisposable
     public void A_release_build_ignores_the_level_keys()
     {
         App.SetMode(App.Mode.Production);
-        _context = _world.LoadMain();
+        _context = _world.LoadMain(Game.Crowd.CrowdModeType.Disabled);
         Assert.True(_world.Host.StepUntil(() => _context.IsInitialized, 400));
         _world.Host.Step(3);
         _world.Host.PressKey(Key.N);
@@ -381,7 +382,7 @@ public sealed class LevelBuildingTests : IDisposable
             levels.RoadProfiles.Where(p => p.Type != RoadProfileType.Slide).ToArray(), levels.Roads.ToList());
         withoutSlide.Roads[0].SetProfileType(RoadProfileType.Slide);
         App.SetMode(App.Mode.Development);
-        _context = _world.LoadMain();
+        _context = _world.LoadMain(Game.Crowd.CrowdModeType.Disabled);
         var container = SceneObject.FindFirst<SettingsContainer>(includeInactive: true)!;
         container.Settings = container.Settings.Select(s => s is LevelsData ? withoutSlide : s).ToArray();
         var e = Assert.ThrowsAny<Exception>(() => _world.Host.Step(5));

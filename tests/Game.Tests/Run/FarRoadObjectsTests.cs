@@ -70,7 +70,7 @@ public sealed class FarRoadObjectsTests : IDisposable
         double t0 = Time.Elapsed;
         var farthest = gems.MaxBy(g => g.Transform.Position.Z)!;
         var camera = Camera.Main!;
-        Assert.True(farthest.Transform.Position.Z - camera.Transform.Position.Z > ViewFrustum.VisibleDistance(camera) + 10f,
+        Assert.True(farthest.Transform.Position.Z - camera.Transform.Position.Z > ViewVolume.Drawn(camera).Far + 10f,
             "the level's last gem starts out of sight");
 
         void AssertTurned(GemView gem)
@@ -82,7 +82,7 @@ public sealed class FarRoadObjectsTests : IDisposable
         }
 
         _world.Host.Step(90);
-        var inSight = gems.Where(g => MathF.Abs(g.Transform.Position.Z - camera.Transform.Position.Z) < ViewFrustum.VisibleDistance(camera)).ToList();
+        var inSight = gems.Where(g => MathF.Abs(g.Transform.Position.Z - camera.Transform.Position.Z) < ViewVolume.Drawn(camera).Far).ToList();
         Assert.NotEmpty(inSight);
         foreach (var gem in inSight) AssertTurned(gem);
         // The camera goes to the end of the road: the last gem shows the whole turn at once.
@@ -104,7 +104,7 @@ public sealed class FarRoadObjectsTests : IDisposable
         var cycles = _world.Context.RootController!.Children.OfType<ObstaclesController>().Single().Cycles;
         _world.Host.Step(2);
         var camera = Camera.Main!;
-        float reach = ViewFrustum.VisibleDistance(camera) + 20f;
+        float reach = ViewVolume.Drawn(camera).Far + 20f;
         // Only obstacles whose pose is a function of the phase (not those that spin on their own).
         bool Pure(ObstacleView o, float phase)
         {
@@ -135,7 +135,7 @@ public sealed class FarRoadObjectsTests : IDisposable
         int far = Enumerable.Range(0, rings.Count).MaxBy(i => rings[i].PositionZ);
         var ring = rings[far];
         var camera = Camera.Main!;
-        Assert.True(ring.PositionZ > ViewFrustum.VisibleDistance(camera) + 20f, "the ring starts out of reach");
+        Assert.True(ring.PositionZ > ViewVolume.Drawn(camera).Far + 20f, "the ring starts out of reach");
         _world.Host.Step(2);
         _world.Tap();
         _world.Host.Step(30);

@@ -13,7 +13,8 @@ namespace Game.Tests.Run;
 
 /// <summary>
 /// The real game scene started headless as a development build (no preloader), with helpers to start the run,
-/// steer with the pointer and step until something happens. Tests set the level before the scene starts.
+/// steer with the pointer and step until something happens. Tests set the level before the scene starts. The cycle
+/// has no crowd places unless a crowd mode is given, so the runner tests' level counters name runner levels.
 /// </summary>
 internal sealed class RunWorld : IDisposable
 {
@@ -21,16 +22,26 @@ internal sealed class RunWorld : IDisposable
 
     /// <param name="beforeLoad">Runs on the fresh engine world just before the scene is built (a test's stand-in device, a stored record).</param>
     /// <param name="settings">Changes the shared settings the scene is built from.</param>
+    /// <param name="crowdMode">Where the cycle places crowd levels (none unless given).</param>
+    /// <param name="crowdLevels">A crowd-level asset in place of the shipped one.</param>
     public RunWorld(int level = 0, App.Mode mode = App.Mode.Development, bool editor = false, Action? beforeLoad = null,
-        Action<SettingsSet>? settings = null)
+        Action<SettingsSet>? settings = null, Game.Crowd.CrowdModeType crowdMode = Game.Crowd.CrowdModeType.Disabled,
+        Game.Crowd.CrowdLevelsData? crowdLevels = null)
     {
         Platform.IsEditor = editor;
         App.SetMode(mode);
         if (level != 0) StartLevel.Store(level);
         // The scene reads the shared settings, so a test may change them before the scene is built.
+        SettingsContainer.LoadShared().Get<Game.Crowd.CrowdModeSettings>().Mode = crowdMode;
         settings?.Invoke(SettingsContainer.LoadShared());
         beforeLoad?.Invoke();
         Context = _world.LoadMain();
+        // The crowd-level asset is read with the scene; a test's own one takes its place before the context binds it.
+        if (crowdLevels != null)
+        {
+            var container = SceneObject.FindFirst<SettingsContainer>(includeInactive: true)!;
+            container.Settings = container.Settings.Select(s => s is Game.Crowd.CrowdLevelsData ? crowdLevels : s).ToArray();
+        }
         if (!Host.StepUntil(() => Context.IsInitialized, 30)) throw new InvalidOperationException("The game scene never initialised.");
         if (!Host.StepUntil(() => Get<List<PathSegmentView>>().Count > 0, 10)) throw new InvalidOperationException("No level was built.");
         Journal = new EventJournal();
@@ -155,6 +166,24 @@ internal sealed class EventJournal : Controller
         AddListener(GameEvents.Flash, () => Lines.Add("Flash"));
         AddListener(RageModeEvents.Enter, () => Lines.Add("RageEnter"));
         AddListener(RageModeEvents.Exit, () => Lines.Add("RageExit"));
+        AddListener(BigBossEvents.Attack, () => Lines.Add("BigBossAttack"));
+        AddListener(BigBossEvents.Punch, () => Lines.Add("BigBossPunch"));
+        AddListener(BigBossEvents.Missed, () => Lines.Add("BigBossMissed"));
+        AddListener(BigBossEvents.Tired, () => Lines.Add("BigBossTired"));
+        AddListener(BigBossEvents.Rage, () => Lines.Add("BigBossRage"));
+        AddListener(BigBossEvents.Beaten, () => Lines.Add("BigBossBeaten"));
+        AddListener(BigBossEvents.Defeated, () => Lines.Add("BigBossDefeated"));
+        AddListener(BigBossEvents.Victory, () => Lines.Add("BigBossVictory"));
+        AddListener(HeroEvents.BigFatality, () => Lines.Add("BigFatality"));
+        AddListener(HeroEvents.DodgeStart, () => Lines.Add("DodgeStart"));
+        AddListener(HeroEvents.Kick, () => Lines.Add("Kick"));
+        AddListener(HeroEvents.KickCompleted, () => Lines.Add("KickCompleted"));
+        AddListener(GemRushEvents.ChestDamage, () => Lines.Add("ChestDamage"));
+        AddListener(GemRushEvents.ChestOpen, () => Lines.Add("ChestOpen"));
+        AddListener(GemRushEvents.Completed, () => Lines.Add("GemRushCompleted"));
+        AddListener(QteEvents.Started, () => Lines.Add("QteStarted"));
+        AddListener(QteEvents.Passed, () => Lines.Add("QtePassed"));
+        AddListener(QteEvents.Failed, () => Lines.Add("QteFailed"));
     }
 
     public int Count(string line) => Lines.Count(l => l == line);

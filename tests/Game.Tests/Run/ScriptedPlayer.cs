@@ -6,16 +6,18 @@ using Game.Gameplay;
 namespace Game.Tests.Run;
 
 /// <summary>How a scripted run ended.</summary>
-internal enum RunOutcome { Completed, Arena, Failed, TimedOut }
+internal enum RunOutcome { Completed, Failed, TimedOut }
 
 /// <summary>
 /// A player that plays a level as a person would. On the road it keeps the finger on the screen and drags it toward
 /// the lane with the most mobs of the hero's colour and gems just ahead, away from mobs of other colours, lava and
 /// the deadly parts of the obstacles it is about to pass; in the smashing race it chases the runaway mobs. At the
 /// boss it lifts the finger and taps at a person's pace whenever the hero stands ready to punch, through the
-/// finishing blow, and waits for the kick's flight to end. It stops when the level completes or fails, at the end of
-/// the road of a level whose fight this game does not play yet (the big boss, the chest), or when time runs out. It
-/// notes when an obstacle it met left no way through at the hero's size.
+/// finishing blow, and waits for the kick's flight to end. At the big boss it watches for the marker of each blow
+/// and, a person's moment later, swipes the hero out of its way (the way the tutorial's hint shows while it runs,
+/// else alternately), and taps while the boss is tired or beaten; at the chest it taps until the kick. It stops
+/// when the level completes or fails, or when time runs out. It notes when an obstacle it met left no way through
+/// at the hero's size.
 /// </summary>
 internal sealed class ScriptedPlayer
 {
@@ -30,18 +32,28 @@ internal sealed class ScriptedPlayer
     private readonly RunWorld _world;
     private readonly List<Collider> _hits = new();
     private readonly int[] _blocked = new int[(int)(2f * LaneLimit / LaneStep) + 2];
-    private bool _otherArena;
     private bool _fingerDown;
+
+    /// <summary>Frames a person takes to react to the marker of a blow.</summary>
+    private const int ReactionFrames = 15;
+
+    private int _attacksSeen;
+    private int _framesSinceAttack = -1;
+    private bool _nextDodgeRight = true;
     private Vector2 _pointer;
 
     public ScriptedPlayer(RunWorld world)
     {
         _world = world;
-        _world.Get<BigBossView>().TriggerEnter.AddListener(() => _otherArena = true);
-        _world.Get<ChestView>().TriggerEnter.AddListener(() => _otherArena = true);
     }
 
+    /// <summary>Swipes the player made to dodge the big boss.</summary>
+    public int Dodges { get; private set; }
+
     public float SecondsPlayed { get; private set; }
+
+    /// <summary>Called after every frame played with the time and the finger's place (none while it is lifted), so a run can be replayed.</summary>
+    public Action<float, Vector2?>? Trace { get; set; }
 
     /// <summary>The obstacle last met left no lane through for a hero of the size the player had grown to.</summary>
     public bool MetObstacleWithoutWayThrough { get; private set; }
@@ -62,7 +74,6 @@ internal sealed class ScriptedPlayer
         {
             if (journal.Completed) return Finish(RunOutcome.Completed);
             if (journal.Failed != null) return Finish(RunOutcome.Failed);
-            if (_otherArena) return Finish(RunOutcome.Arena);
             var state = _world.Model.HeroState;
             if (state == HeroState.Running)
             {
@@ -79,6 +90,10 @@ internal sealed class ScriptedPlayer
                 host.PointerUp();
                 _fingerDown = false;
             }
+            else if (_world.Model.IsBigBossMode && _world.Model.BigBossState == BigBossState.Punch)
+            {
+                if (!TryDodge()) host.Step(1);
+            }
             else if (state == HeroState.Attack && ++sinceTap >= TapInterval)
             {
                 sinceTap = 0;
@@ -87,8 +102,41 @@ internal sealed class ScriptedPlayer
             }
             else host.Step(1);
             SecondsPlayed += host.DefaultDelta;
+            Trace?.Invoke(SecondsPlayed, _fingerDown ? _pointer : null);
         }
         return Finish(RunOutcome.TimedOut);
+    }
+
+    /// <summary>
+    /// A moment after the boss winds up, a swipe that carries the hero out of the blow's way: the taught way while the
+    /// tutorial holds the game for it, else the other way from the last dodge.
+    /// </summary>
+    private bool TryDodge()
+    {
+        var model = _world.Model;
+        int attacks = _world.Journal.Count("BigBossAttack");
+        if (attacks != _attacksSeen)
+        {
+            _attacksSeen = attacks;
+            _framesSinceAttack = 0;
+        }
+        if (_framesSinceAttack < 0 || model.HeroState != HeroState.Attack) return false;
+        var step = model.BigBossTutorialStep;
+        if (model.IsBigBossTutorial && step is BigBossTutorialStep.FirstAttack or BigBossTutorialStep.SecondAttack)
+        {
+            // A first-time player follows the hint the stopped game shows.
+            if (Time.Scale > 0f) return false;
+            _nextDodgeRight = step == BigBossTutorialStep.FirstAttack;
+        }
+        else if (++_framesSinceAttack < ReactionFrames) return false;
+        _framesSinceAttack = -1;
+        var from = _world.Center;
+        var to = from + new Vector2(_nextDodgeRight ? 220f : -220f, 0f);
+        _nextDodgeRight = !_nextDodgeRight;
+        Dodges++;
+        _world.Host.Drag(from, to, 4);
+        SecondsPlayed += 6 * _world.Host.DefaultDelta;
+        return true;
     }
 
     private RunOutcome Finish(RunOutcome outcome)
@@ -153,6 +201,7 @@ internal sealed class ScriptedPlayer
             if (ahead < 0.5f || ahead > LookAhead || MathF.Abs(p.X - x) > 0.6f) continue;
             score += 0.4f * (1f - ahead / (LookAhead * 1.5f));
         }
+        if (model.IsCrowdMode) score += CrowdScore(x);
         foreach (var lava in _world.Get<List<LavaColliderView>>())
         {
             var p = lava.Transform.Position;
@@ -160,6 +209,44 @@ internal sealed class ScriptedPlayer
             float ahead = p.Z - heroZ;
             if (ahead < -size.Z / 2f || ahead > LookAhead) continue;
             if (MathF.Abs(p.X - x) < size.X / 2f + 0.3f) score -= 3f;
+        }
+        return score;
+    }
+
+    /// <summary>
+    /// On a crowd level: the gates ahead by how much each would grow or shrink the crowd (a share of its size, so a
+    /// ×2 beats a +5 once the crowd is past five), and the column blocks ahead by whether the crowd could take the
+    /// column it would meet in that lane (its own colour, or no bigger than the crowd) or would lose the push.
+    /// </summary>
+    private float CrowdScore(float x)
+    {
+        var model = _world.Model;
+        float heroZ = model.HeroPosition.Z;
+        int level = model.CrowdLevel;
+        var arithmetic = _world.Get<Game.Crowd.CrowdMultiplierUtil>();
+        float score = 0f;
+        foreach (var gate in _world.Get<List<Game.Crowd.CrowdMultiplierView>>())
+        {
+            if (gate.IsCollected) continue;
+            var p = gate.Transform.Position;
+            float ahead = p.Z - heroZ;
+            if (ahead < 0.3f || ahead > LookAhead || MathF.Abs(p.X - x) > 0.9f) continue;
+            float change = (arithmetic.GetResult(level, gate.Mode, gate.Value) - level) / (float)Math.Max(1, level);
+            score += 4f * change * (1f - ahead / (LookAhead * 1.5f));
+        }
+        var settings = _world.Get<Game.Crowd.CrowdModeSettings>();
+        var builder = _world.LoopController<Game.Crowd.CrowdBuildLevelController>();
+        foreach (var block in builder.ColumnsControllers)
+        {
+            if (block.State != Game.Crowd.CrowdPushingState.Idle) continue;
+            float ahead = block.View.Transform.Position.Z - heroZ;
+            if (ahead < 0f || ahead > LookAhead + 6f) continue;
+            float half = settings.ColumnFunnelWidth * 0.5f;
+            var column = x < -half ? block.MembersLeft : x > half ? block.MembersRight : block.MembersCenter;
+            // Keep clear of the funnel's edges, where a small drift picks the neighbouring column.
+            if (MathF.Abs(MathF.Abs(x) - half) < 0.25f) score -= 2f;
+            bool own = column.Count > 0 && column[0].ColorPreset.BodyColor.Equals(model.HeroColorPreset.BodyColor);
+            score += own || column.Count <= level ? 4f + column.Count / (float)Math.Max(1, level) : -8f;
         }
         return score;
     }

@@ -6,8 +6,9 @@ namespace Game.Tests.Run;
 /// <summary>
 /// A scripted player plays each of the first ten levels end to end in the real game scene: it runs the road
 /// (steering toward its own colour and gems, away from other colours, lava and obstacles), fights the boss by
-/// tapping, and watches the kicked boss fly along the finish track until the level completes. The levels whose
-/// fight is another game's part (the big boss, the gem-rush chest) end at their arena.
+/// tapping, and watches the kicked boss fly along the finish track until the level completes. On the big-boss
+/// level it learns the dodge from the tutorial and beats the big boss; on the gem-rush level it punches the chest
+/// and kicks it open.
 /// </summary>
 public sealed class ScriptedRunTests
 {
@@ -27,9 +28,23 @@ public sealed class ScriptedRunTests
         var outcome = player.Play();
         var model = world.Model;
         Console.WriteLine($"level {level + 1}: {outcome} after {player.SecondsPlayed:0.0} s, hero {model.HeroLevel}/{model.HeroMaxLevel} vs boss {model.BossLevel}, {player.FightTaps} taps, x{model.ActiveMultiplier:0.0} ({string.Join(", ", world.Journal.Lines)})");
-        if (model.LevelType is LevelType.BigBoss or LevelType.GemRush)
+        if (model.LevelType == LevelType.BigBoss)
         {
-            Assert.Equal(RunOutcome.Arena, outcome);
+            Assert.Equal(RunOutcome.Completed, outcome);
+            // The first big boss is taught: the right dodge, the left dodge, then the tap on the tired boss.
+            Assert.True(player.Dodges >= 2);
+            Assert.Contains("BigFatality", world.Journal.Lines);
+            Assert.Contains("BigBossDefeated", world.Journal.Lines);
+            Assert.True(Engine.Prefs.HasKey(BigBossTutorialController.TutorialCompletedKey));
+            Assert.True(model.ActiveMultiplier > 1f);
+            return;
+        }
+        if (model.LevelType == LevelType.GemRush)
+        {
+            Assert.Equal(RunOutcome.Completed, outcome);
+            Assert.True(world.Journal.Count("ChestDamage") >= 3);
+            Assert.Contains("ChestOpen", world.Journal.Lines);
+            Assert.True(model.ActiveMultiplier > 1f);
             return;
         }
         // A moving obstacle may leave no lane wide enough for a hero grown big on its mobs: that is the one way the

@@ -27,9 +27,14 @@ internal sealed class StartupWorld : IDisposable
 
     public GameplayContext? Context => SceneObject.FindFirst<GameplayContext>(includeInactive: true);
 
-    /// <summary>Builds "Main" directly, as a development run without a preloader does.</summary>
-    public GameplayContext LoadMain()
+    /// <summary>
+    /// Builds "Main" directly, as a development run without a preloader does; <paramref name="crowdMode"/>, when
+    /// given, replaces the shipped crowd mode (so tests of the authored runner levels can keep the cycle without
+    /// crowd places, whose level counters they name).
+    /// </summary>
+    public GameplayContext LoadMain(Game.Crowd.CrowdModeType? crowdMode = null)
     {
+        if (crowdMode is { } mode) SettingsContainer.LoadShared().Get<Game.Crowd.CrowdModeSettings>().Mode = mode;
         GameBoot.RegisterScenes();
         Scenes.LoadNow(MainScene.Name);
         return Context!;

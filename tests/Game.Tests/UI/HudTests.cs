@@ -41,9 +41,8 @@ public sealed class HudTests : IDisposable
     private void Start(int level = 1, int gems = 0, bool crowd = false)
     {
         App.SetMode(App.Mode.Development);
-        if (crowd) SettingsContainer.LoadShared().Get<CrowdModeSettings>().Mode = CrowdModeType.FirstQueue;
         StorageUtil.SaveData(new PlayerStateData { Level = level, GemsBalance = gems }, PlayerStateData.PlayerStateKey);
-        _context = _world.LoadMain();
+        _context = _world.LoadMain(crowd ? CrowdModeType.FirstQueue : CrowdModeType.Disabled);
         Assert.True(_world.Host.StepUntil(() => _context.IsInitialized, 30), "the game scene never initialised");
         _probe = new Probe();
         _context.RootController!.AddController(_probe);

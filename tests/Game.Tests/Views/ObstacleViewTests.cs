@@ -29,24 +29,25 @@ public sealed class ObstacleViewTests : IDisposable
     public static TheoryData<int, bool, float, float[]> Poses() => new()
     {
         // kind, inverted, phase → the posed values of its moving parts (angles in (−180, 180], x in world units)
-        // The bar lies along the road, the cross stands diagonally, the hammer passes the middle and the gates are
-        // shut at phase 0, when the hero reaches them.
+        // The bar lies along the road, the cross stands diagonally, the hammer passes the middle, the hammer pair
+        // stands swung out to one side and the gates are shut at phase 0, when the hero reaches them.
         { 0, false, 0f, new[] { 90f } },
         { 0, false, 0.25f, new[] { 180f } },
         { 0, true, 0.25f, new[] { 0f } },
         { 1, false, 0.5f, new[] { 2.5f } },
         { 1, true, 0f, new[] { 2.5f } },
         { 2, false, 0f, new[] { 0f } },
-        { 2, false, 0.75f, new[] { 90f } },
-        { 2, true, 0.75f, new[] { -90f } },
-        { 2, false, 0.25f, new[] { -90f } },
+        { 2, false, 0.75f, new[] { 60f } },
+        { 2, true, 0.75f, new[] { -60f } },
+        { 2, false, 0.25f, new[] { -60f } },
         { 3, false, 0.25f, new[] { 180f, -90f } },
         { 3, true, 0.25f, new[] { 90f, 0f } },
         { 4, false, 0f, new[] { 15f, 15f } },
         { 4, false, 0.5f, new[] { 90f, 90f } },
-        { 5, false, 0f, new[] { 90f, -60f } },
-        { 5, false, 0.5f, new[] { -60f, 90f } },
-        { 5, true, 0f, new[] { 60f, -90f } },
+        { 5, false, 0f, new[] { -45f, -45f } },
+        { 5, false, 0.25f, new[] { 0f, 0f } },
+        { 5, false, 0.5f, new[] { 45f, 45f } },
+        { 5, true, 0f, new[] { 45f, 45f } },
         { 6, false, 0f, new[] { 45f } },
         { 6, false, 0.5f, new[] { -135f } },
         { 7, false, 0f, new[] { 0.35f, -0.35f } },

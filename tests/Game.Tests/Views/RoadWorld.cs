@@ -28,8 +28,10 @@ internal sealed class RoadWorld : IDisposable
         LevelUtil = new LevelUtil(Model, Settings.Get<Game.Crowd.CrowdModeSettings>());
         Scale = new CharacterScaleUtil(Settings.Get<ScaleSettings>(), Model, LevelUtil);
         Colors = new ColorUtil(Settings.Get<ColorSettings>(), Model);
+        MemberFactory = new Game.Crowd.CrowdMemberFactory(Level, Members, Settings.Get<Game.Crowd.CrowdModeSettings>(),
+            Settings.Get<PrefabsSettings>(), Settings.Get<AnimationSettings>());
         Factory = new ObjectsFactory(Level, Settings.Get<PrefabsSettings>(), Mobs, Gems, Keys, Painters, Enemies, PaintersDoors,
-            RotatingCircles, Lavas, LavaColliders, SmashingRaceMobs, Letter);
+            RotatingCircles, Lavas, LavaColliders, SmashingRaceMobs, MemberFactory, Multipliers, Columns, CrowdPainters, Letter);
     }
 
     public HeadlessHost Host { get; }
@@ -43,6 +45,7 @@ internal sealed class RoadWorld : IDisposable
     public CharacterScaleUtil Scale { get; }
     public ColorUtil Colors { get; }
     public ObjectsFactory Factory { get; }
+    public Game.Crowd.CrowdMemberFactory MemberFactory { get; }
 
     public readonly List<MobView> Mobs = new();
     public readonly List<GemView> Gems = new();
@@ -55,6 +58,10 @@ internal sealed class RoadWorld : IDisposable
     public readonly List<LavaColliderView> LavaColliders = new();
     public readonly List<SmashingRaceMobView> SmashingRaceMobs = new();
     public readonly List<WallView> Walls = new();
+    public readonly List<Game.Crowd.CrowdMemberView> Members = new();
+    public readonly List<Game.Crowd.CrowdMultiplierView> Multipliers = new();
+    public readonly List<Game.Crowd.CrowdColumnsView> Columns = new();
+    public readonly List<Game.Crowd.CrowdPainterView> CrowdPainters = new();
 
     public T Get<T>() where T : class => Settings.Get<T>();
 

@@ -1,0 +1,111 @@
+using Kavix.Animation.DataTypes;
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Game.Constants;
+using Game.Events;
+using Game.Gameplay;
+using Game.Models;
+using Game.Services;
+using Kavix.Animation;
+using Kavix.Essence;
+
+namespace Game.Crowd;
+
+/// <summary>
+/// The crowd finale, once the wall push is won: the level's gems grow by a third of the crowd level, the hero's
+/// level is set from the crowd's share of the largest crowd the level allowed, the hero grows to it, the members fly
+/// into the hero a row after another and the boss is reached a moment later, for the tap fight.
+/// </summary>
+/// <remarks>Its routines run out by themselves: the longest lasts the growth or the last flight.</remarks>
+public sealed class CrowdAssembleController : Controller
+{
+    public const float BossReachedDelay = 0.1f;
+
+    private readonly CrowdActiveMembers _activeMembers;
+    private readonly HeroView _heroView;
+    private readonly GameModel _model;
+    private readonly CrowdModeSettings _settings;
+    private readonly CrowdUtil _crowdUtil;
+    private readonly CharacterScaleUtil _scaleUtil;
+
+    public CrowdAssembleController(CrowdActiveMembers activeMembers, HeroView heroView, GameModel model, CrowdModeSettings settings,
+        CrowdUtil crowdUtil, CharacterScaleUtil scaleUtil)
+    {
+        _activeMembers = activeMembers;
+        _heroView = heroView;
+        _model = model;
+        _settings = settings;
+        _crowdUtil = crowdUtil;
+        _scaleUtil = scaleUtil;
+        AddListener(CrowdEvents.AssembleToGiant, OnAssembleToGiant);
+    }
+
+    private void OnAssembleToGiant()
+    {
+        _model.GemsCollected += _model.CrowdLevel / 3;
+        _heroView.PlayRaysFX(_model.HeroColorPreset, 1f);
+        DelayedCall(BossReachedDelay, () => DispatchEvent(BossEvents.Reached));
+        StartCoroutine(_crowdUtil.PlayMembersAnimationCoroutine(_activeMembers, Trigger.Standing));
+        StartCoroutine(GrowthRoutine());
+        StartCoroutine(FlightsRoutine());
+    }
+
+    /// <summary>The hero's level is the crowd's share of the level's largest crowd times the largest hero level, halves to even.</summary>
+    public static int GetHeroLevel(int crowdLevel, int crowdMaxLevel, int maxLevel)
+    {
+        float h = crowdMaxLevel > 0 ? crowdLevel / (float)crowdMaxLevel * maxLevel : maxLevel;
+        return (int)MathF.Round(h, MidpointRounding.ToEven);
+    }
+
+    private IEnumerator GrowthRoutine()
+    {
+        _model.HeroLevel = GetHeroLevel(_model.CrowdLevel, _model.CrowdMaxLevel, _scaleUtil.MaxLevel);
+        float from = _settings.MemberScale, to = _scaleUtil.GetScale(_model.HeroLevel);
+        float elapsed = 0f;
+        while (elapsed < _settings.GrowthTime)
+        {
+            yield return null;
+            elapsed += Engine.Time.Delta;
+            float e = Easing.SlowBackOut(Maths.Clamp01(elapsed / _settings.GrowthTime));
+            _heroView.SetScale(from + (to - from) * e, false);
+        }
+        _heroView.SetScale(to, false);
+    }
+
+    /// <summary>Starts the members' flights in list order, waiting a moment after each row (rows of the wall's width).</summary>
+    private IEnumerator FlightsRoutine()
+    {
+        int cols = Math.Max(1, _settings.WallCols);
+        int rows = (_activeMembers.Count + cols - 1) / cols;
+        float delay = rows > 0 ? MathF.Min(_settings.AssembleToGiantDelay, _settings.GrowthTime * 0.25f / rows) : _settings.AssembleToGiantDelay;
+        var members = _activeMembers.ToArray();
+        for (int i = 0; i < members.Length; i++)
+        {
+            StartCoroutine(FlightRoutine(members[i], i));
+            if (i > 0 && members[i].Col % cols == 0) yield return new WaitSeconds(delay);
+        }
+    }
+
+    /// <summary>A member flies into the hero's chest, shrinking by the settings' curve, and is gone when it arrives.</summary>
+    private IEnumerator FlightRoutine(CrowdMemberView member, int index)
+    {
+        var start = member.Transform.Position;
+        float duration = _settings.AssembleToGiantTimeRange.GetRandomValue(index);
+        member.PlayAnimation(Trigger.Flying);
+        float elapsed = 0f;
+        while (true)
+        {
+            float t = duration > 0f ? Maths.Clamp01(elapsed / duration) : 1f;
+            var target = _heroView.SpineTransform.Position;
+            float s = _settings.HideMemberCurve.Evaluate(t) * _settings.MemberScale;
+            member.Transform.LocalScale = new Vector3(s, s, s);
+            member.Transform.Position = start + (target - start) * t;
+            if (t >= 1f) break;
+            yield return null;
+            elapsed += Engine.Time.Delta;
+        }
+        DispatchEvent(CrowdEvents.MemberMerged);
+        member.Owner.SetActive(false);
+    }
+}

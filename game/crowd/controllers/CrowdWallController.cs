@@ -1,0 +1,216 @@
+using Kavix.Animation.DataTypes;
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Game.Constants;
+using Game.Events;
+using Game.Models;
+using Game.Services;
+using Kavix.Essence;
+
+namespace Game.Crowd;
+
+/// <summary>
+/// The crowd wall at the end of a crowd level. As the hero approaches, the crowd spreads to the wall's width; at
+/// the wall it pushes: the crowd wins when the crowd level is at least the wall's figure count. While the wall is
+/// pushed, figures driven past the edge of the gap beyond it sink one by one and the label counts down; a won push
+/// drops the wall into the gap. A lost push fails the level by the wall; a rewarded revive regrows the crowd to the
+/// wall's count and the push is repeated, which it then wins.
+/// </summary>
+/// <remarks>
+/// The figures that sank stay in the count the crowd must match. Their sinking delays and distances are drawn with
+/// each figure's index as the seed, so every run looks the same.
+/// </remarks>
+public sealed class CrowdWallController : Controller
+{
+    public const float DropTime = 0.25f;
+
+    private readonly CrowdWallView _view;
+    private readonly GameModel _model;
+    private readonly CrowdModeSettings _settings;
+    private readonly CrowdUtil _crowdUtil;
+    private readonly ColorUtil _colorUtil;
+    private readonly List<CrowdMemberView> _members = new();
+    private CrowdPushingState _state;
+    private int _initMembersAmount;
+    private int _membersAmount;
+
+    public CrowdWallController(CrowdWallView view, GameModel model, CrowdModeSettings settings, CrowdUtil crowdUtil, ColorUtil colorUtil)
+    {
+        _view = view;
+        _model = model;
+        _settings = settings;
+        _crowdUtil = crowdUtil;
+        _colorUtil = colorUtil;
+        _view.TriggerEnter.AddListener(OnTriggerEnter);
+        AddListener(LevelEvents.Loaded, OnLevelLoaded);
+        AddListener(LevelEvents.Restart, ResetWall);
+        AddListener<FailType>(GameEvents.Revive, OnRevive);
+    }
+
+    public CrowdPushingState State => _state;
+    public IReadOnlyList<CrowdMemberView> Members => _members;
+
+    /// <summary>The figures still standing (the label's count).</summary>
+    public int MembersAmount => _membersAmount;
+
+    /// <summary>Whether the crowd beats the wall now: every figure counts, also those that sank.</summary>
+    public bool IsHeroWin() => _model.CrowdLevel >= _members.Count;
+
+    protected override void OnEnabled() => _view.SetActive(true);
+
+    protected override void OnDisabled()
+    {
+        _members.Clear();
+        StopAllCoroutines();
+        _view.SetActive(false);
+    }
+
+    private void OnLevelLoaded()
+    {
+        _initMembersAmount = _view.Amount;
+        ResetWall();
+    }
+
+    /// <summary>The count the level was built with, the panel back in place, the figures laid out afresh.</summary>
+    private void ResetWall()
+    {
+        _membersAmount = _initMembersAmount;
+        SetState(CrowdPushingState.Idle);
+        _view.WallTransform.LocalPosition = Vector3.Zero;
+        _members.Clear();
+        StopAllCoroutines();
+        _view.SetAmount(_membersAmount);
+        _crowdUtil.CreateMembers(_members, _view.MembersTransform, ColorType.Boss, _membersAmount, _settings.WallCols,
+            _settings.WallSpacingX, _settings.WallSpacingZ);
+    }
+
+    /// <summary>Checkpoint 0 in Idle and Pushing, 1 in Prepare, 2 once the wall is reached, 3 in Pushing and Revive; none once solved.</summary>
+    private void SetState(CrowdPushingState state)
+    {
+        _state = state;
+        var c = _view.Colliders;
+        if (c.Length < 4) return;
+        c[0].Enabled = state is CrowdPushingState.Idle or CrowdPushingState.Pushing;
+        c[1].Enabled = state == CrowdPushingState.Prepare;
+        c[2].Enabled = state == CrowdPushingState.WallReached;
+        c[3].Enabled = state is CrowdPushingState.Pushing or CrowdPushingState.Revive;
+    }
+
+    private void OnTriggerEnter()
+    {
+        switch (_state)
+        {
+            case CrowdPushingState.Idle:
+                SetState(CrowdPushingState.Prepare);
+                DispatchEvent(CrowdEvents.PushingPrepare, 0f);
+                break;
+            case CrowdPushingState.Prepare:
+                SetState(CrowdPushingState.WallReached);
+                DispatchEvent(CrowdEvents.WallReached);
+                break;
+            case CrowdPushingState.WallReached:
+                StartPushing(CrowdPushingState.Pushing);
+                break;
+            case CrowdPushingState.Pushing:
+            case CrowdPushingState.Revive:
+                PushingStop();
+                break;
+        }
+    }
+
+    private void StartPushing(CrowdPushingState state)
+    {
+        SetState(state);
+        StartCoroutine(PushingRoutine());
+    }
+
+    /// <summary>The wall and its figures are driven along with the hero; a figure pushed past the line of the gap sinks.</summary>
+    private IEnumerator PushingRoutine()
+    {
+        bool win = IsHeroWin();
+        StartCoroutine(_crowdUtil.PlayMembersAnimationCoroutine(_members, win ? Trigger.PushingBack : Trigger.Pushing));
+        DispatchEvent(CrowdEvents.PushingStart, win);
+        DispatchEvent(CrowdEvents.WallPushing);
+        float heroZ = _model.HeroPosition.Z;
+        float drownLine = _view.MembersTransform.Position.Z + _settings.WallPushDistance;
+        while (true)
+        {
+            yield return null;
+            if (_state is not (CrowdPushingState.Pushing or CrowdPushingState.Revive)) yield break;
+            float z = _model.HeroPosition.Z;
+            float dz = z - heroZ;
+            for (int i = 0; i < _members.Count; i++)
+            {
+                var member = _members[i];
+                if (member.State == CrowdMemberState.Dead) continue;
+                member.MoveZ(dz);
+                if (member.Transform.Position.Z < drownLine) continue;
+                member.State = CrowdMemberState.Dead;
+                int index = i;
+                DelayedCall(_settings.DrownDelayRange.GetRandomValue(index), () => StartCoroutine(SinkRoutine(member, index)));
+            }
+            var panel = _view.WallTransform;
+            var p = panel.LocalPosition;
+            panel.LocalPosition = new Vector3(p.X, p.Y, p.Z + dz);
+            heroZ = z;
+        }
+    }
+
+    /// <summary>A wall figure drowns: it greys and slides down into the gap, then the label counts it off.</summary>
+    private IEnumerator SinkRoutine(CrowdMemberView member, int index)
+    {
+        member.PlayAnimation(Trigger.Drown);
+        member.TweenColor(_colorUtil.GetColorPreset(ColorType.Gray), _settings.DeadMemberTime, 0f);
+        float from = member.Transform.Position.Z;
+        float to = from + _settings.DrownDistanceRange.GetRandomValue(index);
+        float elapsed = 0f;
+        while (elapsed < _settings.DrownTime)
+        {
+            yield return null;
+            elapsed += Engine.Time.Delta;
+            member.SetPositionZ(from + (to - from) * Maths.Clamp01(_settings.DrownTime > 0f ? elapsed / _settings.DrownTime : 1f));
+        }
+        member.SetPositionZ(to);
+        _membersAmount--;
+        _view.SetAmount(_membersAmount);
+        DispatchEvent(CrowdEvents.MemberDrown);
+    }
+
+    private void PushingStop()
+    {
+        bool win = IsHeroWin();
+        SetState(CrowdPushingState.Solved);
+        DispatchEvent(CrowdEvents.PushingStop, win);
+        if (!win) return;
+        var panel = _view.WallTransform;
+        var p = panel.LocalPosition;
+        panel.LocalPosition = new Vector3(p.X, p.Y, _settings.WallPushDistance + _settings.WallDepth);
+        _view.PlaySmokeFX();
+        DispatchEvent(CrowdEvents.WallDropped);
+        StartCoroutine(DropRoutine());
+    }
+
+    /// <summary>The beaten wall sinks out of sight into the gap (quad out, scaled time).</summary>
+    private IEnumerator DropRoutine()
+    {
+        var panel = _view.WallTransform;
+        float elapsed = 0f;
+        while (elapsed < DropTime)
+        {
+            yield return null;
+            elapsed += Engine.Time.Delta;
+            float e = Easing.QuadOut(Maths.Clamp01(elapsed / DropTime));
+            var p = panel.LocalPosition;
+            panel.LocalPosition = new Vector3(p.X, -_settings.WallHeight * e, p.Z);
+        }
+    }
+
+    /// <summary>A revive of a lost wall push: the crowd regrows to the wall's count and, after a delay, pushes again.</summary>
+    private void OnRevive(FailType failType)
+    {
+        if (failType != FailType.CrowdWall || _state != CrowdPushingState.Solved) return;
+        DispatchEvent(CrowdEvents.LevelChanged, _members.Count);
+        DelayedCall(_settings.ReviveDelay, () => StartPushing(CrowdPushingState.Revive));
+    }
+}

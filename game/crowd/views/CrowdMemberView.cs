@@ -1,0 +1,249 @@
+using Kavix.Animation.DataTypes;
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Game.Data;
+using Game.Gameplay;
+using Kavix.Animation;
+using Kavix.Signals;
+
+namespace Game.Crowd;
+
+/// <summary>What a member figure touched at a painter: the figure and the painter's object (known to the colour service).</summary>
+public readonly struct PainterCollideData
+{
+    public readonly CrowdMemberView Member;
+    public readonly SceneObject PainterObject;
+
+    public PainterCollideData(CrowdMemberView member, SceneObject painterObject)
+    {
+        Member = member;
+        PainterObject = painterObject;
+    }
+}
+
+/// <summary>
+/// A crowd member figure: one of the crowd that follows the hero, or a figure standing on the road in a column block
+/// or the crowd wall. It is posed from baked clips (its clip player only keeps time), shows its detailed or its
+/// low-detail model, is coloured through one property block for both models, and reports the obstacles and
+/// painters its trigger touches (a dead figure reports nothing). Its root carries its position and heading; the
+/// model below is what the show and hide animations scale. The slot (<see cref="Col"/>, <see cref="Row"/>) is
+/// written by the members controller and the formation sort; the movement walks it there.
+/// </summary>
+/// <remarks>
+/// A kinematic body on the root lets a member of the crowd meet obstacles, painters, gates and gems, which stand
+/// still; it is on only while the figure runs in the crowd with its collider on, so standing figures and the rows
+/// behind cost the physics nothing.
+/// </remarks>
+public sealed class CrowdMemberView : AnimatedCharacter
+{
+    public const string ObstacleTag = "Obstacle";
+    public const string PainterTag = "Painter";
+    public const string ColorProperty = "_Color";
+    public const string OutlineColorProperty = "_OutlineColor";
+
+    internal Transform _transform = null!;
+    internal MeshRenderer _highPolyRenderer = null!;
+    internal MeshRenderer _lowPolyRenderer = null!;
+    internal Collider _collider = null!;
+    internal RigidBody? _body;
+    internal ParticleSystem? _raysMainFX;
+    internal ParticleSystem? _raysDustFX;
+    internal ParticleSystem? _raysGlowFX;
+    internal ParticleSystem? _glowMainFX;
+    internal ParticleSystem? _glowDustFX;
+    internal float _showTime = 0.3f;
+
+    private MaterialPropertyBlock _propertyBlock = null!;
+    private bool _isHighPolyMode;
+    private CrowdMemberState _state;
+    private Routine? _colorRoutine;
+    private Routine? _scaleRoutine;
+
+    public ColorPreset ColorPreset { get; private set; }
+
+    public Signal<CrowdMemberView> CollideWithObstacle { get; } = new();
+    public Signal<PainterCollideData> Painted { get; } = new();
+
+    public int Col { get; set; }
+    public int Row { get; set; }
+
+    public CrowdMemberState State
+    {
+        get => _state;
+        set
+        {
+            _state = value;
+            UpdateBody();
+        }
+    }
+
+    public bool IsHighPolyMode => _isHighPolyMode;
+    public bool IsColliderEnabled => _collider.Enabled;
+    public Vector3 Position => Transform.Position;
+
+    /// <summary>The scaled model (the show and hide animations scale it).</summary>
+    public Transform ModelTransform => _transform;
+
+    protected override void OnCreate()
+    {
+        _isHighPolyMode = true;
+        _propertyBlock = new MaterialPropertyBlock();
+        _lowPolyRenderer.GetPropertyBlock(_propertyBlock);
+        _highPolyRenderer.Enabled = true;
+        _lowPolyRenderer.Enabled = false;
+    }
+
+    // ---------- place ----------
+
+    public void SetPosition(float x, float y, float z) => Transform.Position = new Vector3(x, y, z);
+
+    public void SetPositionZ(float z)
+    {
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, p.Y, z);
+    }
+
+    public void MoveZ(float dz)
+    {
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, p.Y, p.Z + dz);
+    }
+
+    /// <summary>The world position and yaw in one write; a member never tilts, so pitch and roll stay level.</summary>
+    public void SetPositionAndYaw(Vector3 position, float yaw) => Transform.SetPositionAndRotation(position, Maths.Euler(0f, yaw, 0f));
+
+    /// <summary>The world yaw in degrees; pitch and roll are kept.</summary>
+    public void SetRotation(float angle)
+    {
+        var e = Transform.EulerAngles;
+        Transform.Rotation = Maths.Euler(e.X, angle, e.Z);
+    }
+
+    // ---------- model and collider ----------
+
+    public void SetColliderEnabled(bool value)
+    {
+        _collider.Enabled = value;
+        UpdateBody();
+    }
+
+    private void UpdateBody()
+    {
+        if (_body != null) _body.Enabled = _collider.Enabled && _state == CrowdMemberState.Running;
+    }
+
+    /// <summary>The detailed model for true, the low-detail one for false; nothing when it already shows.</summary>
+    public void SetHighPolyEnabled(bool value)
+    {
+        if (value == _isHighPolyMode) return;
+        _isHighPolyMode = value;
+        _highPolyRenderer.Enabled = value;
+        _lowPolyRenderer.Enabled = !value;
+    }
+
+    // ---------- colour ----------
+
+    public void SetColor(ColorPreset preset)
+    {
+        ColorPreset = preset;
+        SetColor(preset.BodyColor, preset.OutlineColor);
+    }
+
+    public void SetColor(Color body, Color outline)
+    {
+        _propertyBlock.SetColor(ColorProperty, body);
+        _propertyBlock.SetColor(OutlineColorProperty, outline);
+        _lowPolyRenderer.SetPropertyBlock(_propertyBlock);
+        _highPolyRenderer.SetPropertyBlock(_propertyBlock);
+    }
+
+    /// <summary>
+    /// After <paramref name="delay"/> seconds (scaled) the figure takes the preset and blends its colours there over
+    /// <paramref name="time"/> seconds, linearly. A blend still running is replaced by the new one.
+    /// </summary>
+    public void TweenColor(ColorPreset preset, float time, float delay)
+    {
+        if (_colorRoutine is { IsDone: false }) StopRoutine(_colorRoutine);
+        if (!Owner.ActiveInHierarchy) return;
+        _colorRoutine = StartRoutine(TweenColorRoutine(preset, time, delay));
+    }
+
+    private IEnumerator TweenColorRoutine(ColorPreset preset, float time, float delay)
+    {
+        if (delay > 0f) yield return new WaitSeconds(delay);
+        var fromBody = ColorPreset.BodyColor;
+        var fromOutline = ColorPreset.OutlineColor;
+        ColorPreset = preset;
+        float elapsed = 0f;
+        while (true)
+        {
+            float t = time > 0f ? Maths.Clamp01(elapsed / time) : 1f;
+            SetColor(Color.Lerp(fromBody, preset.BodyColor, t), Color.Lerp(fromOutline, preset.OutlineColor, t));
+            if (t >= 1f) yield break;
+            yield return null;
+            elapsed += Engine.Time.Delta;
+        }
+    }
+
+    // ---------- effects ----------
+
+    /// <summary>The burst of a painted standing figure, in the preset's colours, its main rays scaled by <paramref name="scale"/>.</summary>
+    public void PlayRaysFX(ColorPreset preset, float scale) => PresetBursts.PlayRays(_raysMainFX, _raysDustFX, _raysGlowFX, preset, scale);
+
+    /// <summary>The glow of a member joining the crowd.</summary>
+    public void PlayGlowFX(ColorPreset preset) => PresetBursts.PlayGlow(_glowMainFX, _glowDustFX, preset);
+
+    /// <summary>The model grows from nothing to full size over the show time (quint out, scaled time).</summary>
+    public void PlayShowAnimation() => PlayScale(0f, 1f, Easing.QuintOut);
+
+    /// <summary>The model shrinks from full size to nothing over the show time (quad out, scaled time).</summary>
+    public void PlayHideAnimation() => PlayScale(1f, 0f, Easing.QuadOut);
+
+    private void PlayScale(float from, float to, Func<float, float> easing)
+    {
+        if (_scaleRoutine is { IsDone: false }) StopRoutine(_scaleRoutine);
+        SetModelScale(from);
+        if (!Owner.ActiveInHierarchy) return;
+        _scaleRoutine = StartRoutine(ScaleRoutine(from, to, easing));
+    }
+
+    private IEnumerator ScaleRoutine(float from, float to, Func<float, float> easing)
+    {
+        float elapsed = 0f;
+        while (elapsed < _showTime)
+        {
+            yield return null;
+            elapsed += Engine.Time.Delta;
+            float e = easing(Maths.Clamp01(_showTime > 0f ? elapsed / _showTime : 1f));
+            SetModelScale(from + (to - from) * e);
+        }
+        SetModelScale(to);
+    }
+
+    /// <summary>The model's uniform scale (1: full size).</summary>
+    public void SetModelScale(float scale) => _transform.LocalScale = new Vector3(scale, scale, scale);
+
+    /// <summary>The clips' foot steps; a member makes no sound of its own.</summary>
+    public void OnFootStep()
+    {
+    }
+
+    // ---------- contacts ----------
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_state == CrowdMemberState.Dead) return;
+        if (other.CompareTag(ObstacleTag)) CollideWithObstacle.Invoke(this);
+        else if (other.CompareTag(PainterTag)) Painted.Invoke(new PainterCollideData(this, other.Owner));
+    }
+
+    /// <summary>Drops every listener of both signals.</summary>
+    public void ClearListeners()
+    {
+        CollideWithObstacle.Clear();
+        Painted.Clear();
+    }
+
+    protected override void OnDestroy() => ClearListeners();
+}
