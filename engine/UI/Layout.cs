@@ -100,6 +100,7 @@ public sealed class LayoutGroup : LayoutComponent
         get => _axis;
         set => Layouts.Set(ref _axis, value);
     }
+
     private float _spacing;
 
     public float Spacing
@@ -124,6 +125,7 @@ public sealed class LayoutGroup : LayoutComponent
         get => _childAlignment;
         set => Layouts.Set(ref _childAlignment, value);
     }
+
     private bool _controlChildSize;
 
     public bool ControlChildSize
@@ -205,6 +207,7 @@ public sealed class ContentSizeFitter : LayoutComponent
         get => _horizontalFit;
         set => Layouts.Set(ref _horizontalFit, value);
     }
+
     private FitMode _verticalFit;
 
     public FitMode VerticalFit

@@ -18,6 +18,7 @@ public sealed class RectTransform : Component
         get => _anchorMin;
         set => Layouts.Set(ref _anchorMin, value);
     }
+
     private Vector2 _anchorMax = new(0.5f, 0.5f);
 
     public Vector2 AnchorMax
@@ -25,6 +26,7 @@ public sealed class RectTransform : Component
         get => _anchorMax;
         set => Layouts.Set(ref _anchorMax, value);
     }
+
     private Vector2 _pivot = new(0.5f, 0.5f);
 
     public Vector2 Pivot
@@ -32,6 +34,7 @@ public sealed class RectTransform : Component
         get => _pivot;
         set => Layouts.Set(ref _pivot, value);
     }
+
     private Vector2 _anchoredPosition;
 
     /// <summary>
@@ -48,6 +51,7 @@ public sealed class RectTransform : Component
             if (Transform.Parent?.Owner.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true }) Layouts.Changed();
         }
     }
+
     private Vector2 _sizeDelta = new(100f, 100f);
 
     public Vector2 SizeDelta
