@@ -1,3 +1,4 @@
+using Engine;
 using Game.Configs;
 using Game.Events;
 using Game.Models;
@@ -20,6 +21,14 @@ public sealed class MobsController : Controller, IUpdatable
     private readonly Action<MobView> _onMob;
     private readonly RoadOrder<MobView> _standing = new(static m => m.Transform);
     private readonly List<MobView> _moving = new();
+
+    /// <summary>The rings of the level with the index of their first mob in <see cref="_moving"/> (a ring's mobs follow each other).</summary>
+    private readonly List<(RotatingCircleView Ring, int First, int End)> _rings = new();
+
+    private float _lastPointerZ = float.NaN;
+
+    /// <summary>How far a ring's mobs reach from its centre.</summary>
+    private const float RingReach = 12f;
 
     /// <summary>The standing mobs before this index are near (drawn in high detail), the rest are not.</summary>
     private int _nearCount;
@@ -48,11 +57,21 @@ public sealed class MobsController : Controller, IUpdatable
         }
         _standing.Clear();
         _moving.Clear();
+        _rings.Clear();
         for (int i = 0; i < _mobs.Count; i++)
-            if (OnRing(_mobs[i])) _moving.Add(_mobs[i]);
+        {
+            var ring = RingOf(_mobs[i]);
+            if (ring == null) continue;
+            if (_rings.Count == 0 || _rings[^1].Ring != ring) _rings.Add((ring, _moving.Count, _moving.Count));
+            _moving.Add(_mobs[i]);
+            _rings[^1] = (ring, _rings[^1].First, _moving.Count);
+        }
+        _lastPointerZ = float.NaN;
     }
 
-    private static bool OnRing(MobView mob) => mob.GetComponentInParent<RotatingCircleView>(includeInactive: true) != null;
+    private static RotatingCircleView? RingOf(MobView mob) => mob.GetComponentInParent<RotatingCircleView>(includeInactive: true);
+
+    private static bool OnRing(MobView mob) => RingOf(mob) != null;
 
     private void OnLevelRestart()
     {
@@ -66,6 +85,7 @@ public sealed class MobsController : Controller, IUpdatable
         for (int i = 0; i < _mobs.Count; i++) _mobs[i].TriggerEnter.RemoveListener(_onMob);
         _standing.Clear();
         _moving.Clear();
+        _rings.Clear();
     }
 
     private void OnMobTriggered(MobView mob)
@@ -92,6 +112,29 @@ public sealed class MobsController : Controller, IUpdatable
             _standing[_nearCount++].SetHighPolyEnabled(true);
         while (_nearCount > 0 && !(DistanceAhead(_standing[_nearCount - 1]) < near))
             _standing[--_nearCount].SetHighPolyEnabled(false);
-        for (int i = 0; i < _moving.Count; i++) _moving[i].SetHighPolyEnabled(DistanceAhead(_moving[i]) < near);
+        UpdateRings(near);
+    }
+
+    /// <summary>
+    /// The mobs of the rings the camera may see or the hero reach (only those rings turn). A ring farther away stands
+    /// still, far beyond the near edge on one side or the other, so its mobs keep their body; all are looked at when
+    /// the camera jumps (a restart, a move by code) by more than that margin.
+    /// </summary>
+    private void UpdateRings(float near)
+    {
+        var camera = Camera.Main;
+        float pointer = _model.CameraPointerPosition.Z;
+        float reach = camera != null ? ViewVolume.Drawn(camera).Far + RingReach : 0f;
+        bool jumped = camera == null || !(MathF.Abs(pointer - _lastPointerZ) < reach - near - 2f * RingReach);
+        _lastPointerZ = pointer;
+        float heroZ = _model.HeroPosition.Z, camZ = camera?.Transform.Position.Z ?? pointer;
+        float from = MathF.Min(MathF.Min(camZ, heroZ), pointer) - reach, to = MathF.Max(MathF.Max(camZ, heroZ), pointer) + reach;
+        for (int r = 0; r < _rings.Count; r++)
+        {
+            var (ring, first, end) = _rings[r];
+            float z = ring.PositionZ;
+            if (!jumped && (z < from || z > to)) continue;
+            for (int i = first; i < end; i++) _moving[i].SetHighPolyEnabled(DistanceAhead(_moving[i]) < near);
+        }
     }
 }
