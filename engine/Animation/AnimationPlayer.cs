@@ -36,6 +36,9 @@ public sealed class AnimationPlayer : Component
     private bool[] _animated = Array.Empty<bool>();
     private SkinnedMeshRenderer[] _figures = Array.Empty<SkinnedMeshRenderer>();
 
+    /// <summary>This player's place in the animation system's list, or −1 when it is not there.</summary>
+    internal int SystemIndex = -1;
+
     /// <summary>Whether the pose is written every frame or only while the figure may be seen.</summary>
     public AnimationCulling CullingMode { get; set; }
 
@@ -387,14 +390,17 @@ internal static class AnimationSystem
             _registered = true;
             EngineLoop.AddLateSystem(Step);
         }
-        if (!Players.Contains(player)) Players.Add(player);
+        if (player.SystemIndex >= 0) return;
+        player.SystemIndex = Players.Count;
+        Players.Add(player);
     }
 
     internal static void Remove(AnimationPlayer player)
     {
-        int i = Players.IndexOf(player);
+        int i = player.SystemIndex;
         if (i < 0) return;
         Players[i] = null;
+        player.SystemIndex = -1;
         _holes = true;
     }
 
@@ -411,13 +417,23 @@ internal static class AnimationSystem
         }
         if (_holes)
         {
-            Players.RemoveAll(static p => p == null);
+            int w = 0;
+            for (int r = 0; r < Players.Count; r++)
+            {
+                var p = Players[r];
+                if (p == null) continue;
+                p.SystemIndex = w;
+                Players[w++] = p;
+            }
+            Players.RemoveRange(w, Players.Count - w);
             _holes = false;
         }
     }
 
     internal static void Reset()
     {
+        foreach (var p in Players)
+            if (p != null) p.SystemIndex = -1;
         Players.Clear();
         _holes = false;
         _viewTaken = false;

@@ -122,7 +122,7 @@ public sealed class Transform
 
     internal void DetachFromCurrent()
     {
-        if (_parent != null) _parent._children.Remove(this);
+        if (_parent != null) RemoveChild(_parent._children, this);
         else Owner.SceneInternal?.RemoveRoot(Owner);
         _parent = null;
     }
@@ -136,6 +136,13 @@ public sealed class Transform
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    /// <summary>Takes a child out of a list of children, looking from the end (pools and levels take their newest first).</summary>
+    private static void RemoveChild(List<Transform> children, Transform child)
+    {
+        int i = children.LastIndexOf(child);
+        if (i >= 0) children.RemoveAt(i);
+    }
 
     public int SiblingIndex
     {
