@@ -50,21 +50,17 @@ internal sealed class FontFace
         if (_bySize.TryGetValue(pixelSize, out var font)) return font;
         if (_bySize.Count >= MaxAtlases) UnloadAll();
         if (_array.Length == 0) return Raylib.GetFontDefault();
-        font = Raylib.LoadFontFromMemory(".ttf", _data, pixelSize, _array, _array.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0) font = Raylib.GetFontDefault();
-        else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Room around every glyph lets effects drawn round the letters (the world texts' outline) read the atlas.
+        font = LoadPadded(pixelSize, GlyphPadding) ?? Raylib.GetFontDefault();
         _bySize[pixelSize] = font;
         return font;
     }
 
-    /// <summary>The characters the atlases hold now (a new array whenever the set grows).</summary>
-    public int[] Codepoints => _array;
+    /// <summary>Empty atlas pixels around every glyph.</summary>
+    public const int GlyphPadding = 8;
 
-    /// <summary>
-    /// A new atlas of the face at a pixel size with <paramref name="padding"/> empty pixels around every glyph (for
-    /// effects drawn around the letters); the caller unloads it. Null for the built-in font or an empty set.
-    /// </summary>
-    public unsafe Font? LoadPadded(int pixelSize, int padding)
+    /// <summary>A new atlas of the face at a pixel size with <paramref name="padding"/> empty pixels around every glyph; null when it cannot be made.</summary>
+    private unsafe Font? LoadPadded(int pixelSize, int padding)
     {
         if (_data == null || _array.Length == 0) return null;
         fixed (byte* data = _data)

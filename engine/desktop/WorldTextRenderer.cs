@@ -9,12 +9,12 @@ namespace Engine.Desktop;
 /// Draws the world texts (labels over figures and road objects) at their place on the screen, sized by their
 /// distance. Each text's UTF-8 bytes and its size at one pixel are kept while its string is unchanged. An outline is
 /// drawn in one pass before the letters: a shader lays the four copies a little off to each side over each other, as
-/// four separate draws would, from an atlas with room around every glyph for them; the letters go on top.
+/// four separate draws would, reading the interface's atlas (which has room around every glyph); the letters go on top.
 /// </summary>
 internal sealed unsafe class WorldTextRenderer : IDisposable
 {
-    /// <summary>Pixel size of the atlas the texts are drawn from, and the room around each glyph in it.</summary>
-    private const int AtlasSize = 64, AtlasPadding = 8;
+    /// <summary>Pixel size of the atlas the texts are drawn from (the interface's own, with room around each glyph).</summary>
+    private const int AtlasSize = 64;
 
     private const string OutlineShader = """
         #version 330
@@ -46,8 +46,6 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
 
     private readonly ConditionalWeakTable<WorldText, Entry> _entries = new();
     private readonly Font _fallback;
-    private Font? _padded;
-    private int[]? _paddedSet;
     private Shader _shader;
     private readonly int _locReach;
 
@@ -65,8 +63,9 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         var texts = RenderRegistry.Texts;
         if (texts.Count == 0) return 0;
         int draws = 0;
-        var font = AtlasFont();
-        bool shaded = font.HasValue && Raylib.IsShaderValid(_shader);
+        var face = FontLibrary.Main;
+        Font? font = face.IsTrueType ? face.Get(AtlasSize) : null;
+        bool shaded = font is { GlyphPadding: >= FontFace.GlyphPadding } && Raylib.IsShaderValid(_shader);
         float focal = Platform.ScreenHeight / (2f * MathF.Tan(camera.FieldOfView * 0.5f * Maths.Deg2Rad));
         for (int i = 0; i < texts.Count; i++)
         {
@@ -97,7 +96,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
                     if (shaded)
                     {
                         // The reach in atlas pixels, kept inside the room around each glyph.
-                        float texels = MathF.Min(o * entry.Font.BaseSize / px, AtlasPadding - 1f);
+                        float texels = MathF.Min(o * entry.Font.BaseSize / px, FontFace.GlyphPadding - 1f);
                         var reach = new Vector2(texels / entry.Font.Texture.Width, texels / entry.Font.Texture.Height);
                         Raylib.BeginShaderMode(_shader);
                         Raylib.SetShaderValue(_shader, _locReach, reach, ShaderUniformDataType.Vec2);
@@ -121,18 +120,6 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         return draws;
     }
 
-    /// <summary>The padded atlas of the main face, made again when the face's set of characters has grown.</summary>
-    private Font? AtlasFont()
-    {
-        var face = FontLibrary.Main;
-        if (!face.IsTrueType) return null;
-        if (_padded.HasValue && ReferenceEquals(_paddedSet, face.Codepoints)) return _padded;
-        if (_padded is { } old) Raylib.UnloadFont(old);
-        _padded = face.LoadPadded(AtlasSize, AtlasPadding);
-        _paddedSet = face.Codepoints;
-        return _padded;
-    }
-
     private Entry EntryOf(WorldText t, Font font)
     {
         var entry = _entries.GetOrCreateValue(t);
@@ -152,8 +139,6 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
 
     public void Dispose()
     {
-        if (_padded is { } font) Raylib.UnloadFont(font);
-        _padded = null;
         if (_shader.Id != 0) Raylib.UnloadShader(_shader);
     }
 }
