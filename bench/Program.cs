@@ -6,7 +6,8 @@ namespace Bench;
 /// Benchmarks of the frame-critical paths. `dotnet run -c Release --project bench -- --filter '*'` runs them all;
 /// `--filter '*Frame*'` one group. Every benchmark class reports allocations too. `--crowd-window N` times a crowd of N
 /// members in the desktop window instead; `window ...` measures the window beside a bare Raylib-cs program (see
-/// <see cref="WindowBench"/>).
+/// <see cref="WindowBench"/>); `--cold-build N` times level counter N's cold builds in a fresh process
+/// (<see cref="ColdBuildRun"/>).
 /// </summary>
 public static class Program
 {
@@ -16,6 +17,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "window")
         {
             WindowBench.Run(args[1..]);
+            return 0;
+        }
+        if (args.Length == 2 && args[0] == "--cold-build" && int.TryParse(args[1], out int level))
+        {
+            ColdBuildRun.Run(level);
             return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -10,7 +10,9 @@ namespace Engine;
 /// so slow motion slows it and a time scale of 0 stops it). Only the current play reports its clip's events and its
 /// end, in time order, to <see cref="EventRaised"/> and to the play's end action; a play that is replaced by a
 /// handler of one of them reports nothing further. A disabled player neither moves nor poses its bones, so
-/// something else (physics) may drive them.
+/// something else (physics) may drive them. With <see cref="AnimationCulling.PoseWhenSeen"/> a figure out of the main
+/// camera's view keeps its time, fades, events and ends, and only leaves its bones where they are until it comes
+/// into view, where it takes the pose it would have had.
 /// </summary>
 public sealed class AnimationPlayer : Component
 {
@@ -32,6 +34,16 @@ public sealed class AnimationPlayer : Component
     private float[] _wRotation = Array.Empty<float>();
     private float[] _wScale = Array.Empty<float>();
     private bool[] _animated = Array.Empty<bool>();
+    private SkinnedMeshRenderer[] _figures = Array.Empty<SkinnedMeshRenderer>();
+
+    /// <summary>This player's place in the animation system's list, or −1 when it is not there.</summary>
+    internal int SystemIndex = -1;
+
+    /// <summary>Whether the pose is written every frame or only while the figure may be seen.</summary>
+    public AnimationCulling CullingMode { get; set; }
+
+    /// <summary>Whether the last step left the bones unposed because the figure was out of view.</summary>
+    public bool IsCulled { get; private set; }
 
     /// <summary>The play that moves toward full weight, or null before the first play.</summary>
     public AnimationState? CurrentState { get; private set; }
@@ -74,6 +86,7 @@ public sealed class AnimationPlayer : Component
         }
         foreach (var s in _statesByClip.Values) s.Unbind();
         foreach (var s in _states) MarkAnimated(s);
+        _figures = root.Owner.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true).ToArray();
     }
 
     private void Collect(Transform t)
@@ -190,7 +203,8 @@ public sealed class AnimationPlayer : Component
             var s = _states[i];
             if (s != CurrentState && s.Weight <= 0f && s.TargetWeight <= 0f) _states.RemoveAt(i);
         }
-        ApplyPose();
+        IsCulled = CullingMode == AnimationCulling.PoseWhenSeen && !AnimationSystem.MaySee(_figures);
+        if (!IsCulled) ApplyPose();
     }
 
     private float Step(AnimationState s, float deltaTime) => deltaTime * MathF.Max(0f, s.Speed) * MathF.Max(0f, Speed);
@@ -338,6 +352,36 @@ internal static class AnimationSystem
     private static readonly List<AnimationPlayer?> Players = new();
     private static bool _registered;
     private static bool _holes;
+    private static bool _viewTaken;
+    private static Camera? _camera;
+    private static ViewVolume _view;
+
+    /// <summary>
+    /// Whether the main camera may see any of the figures (any live one inside its view); with no camera, or no
+    /// figure to judge by, the answer is yes.
+    /// </summary>
+    internal static bool MaySee(SkinnedMeshRenderer[] figures)
+    {
+        if (figures.Length == 0) return true;
+        if (!_viewTaken)
+        {
+            _viewTaken = true;
+            _camera = Camera.Main;
+            if (_camera != null) _view = ViewVolume.Drawn(_camera);
+        }
+        if (_camera == null) return true;
+        for (int i = 0; i < figures.Length; i++)
+        {
+            var f = figures[i];
+            if (!f.IsActiveAndEnabled || !f.Visible) continue;
+            // The sphere round the figure's box: a cheap test that never says no to a box in view.
+            var m = f.Transform.LocalToWorld;
+            var b = f.LocalBounds;
+            float scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+            if (_view.Intersects(Vector3.Transform(b.Center, m), b.Extents.Length() * scale)) return true;
+        }
+        return false;
+    }
 
     internal static void Add(AnimationPlayer player)
     {
@@ -346,19 +390,24 @@ internal static class AnimationSystem
             _registered = true;
             EngineLoop.AddLateSystem(Step);
         }
-        if (!Players.Contains(player)) Players.Add(player);
+        if (player.SystemIndex >= 0) return;
+        player.SystemIndex = Players.Count;
+        Players.Add(player);
     }
 
     internal static void Remove(AnimationPlayer player)
     {
-        int i = Players.IndexOf(player);
+        int i = player.SystemIndex;
         if (i < 0) return;
         Players[i] = null;
+        player.SystemIndex = -1;
         _holes = true;
     }
 
     private static void Step()
     {
+        // The camera has moved for this frame by now; it is looked at once, by the first player that asks.
+        _viewTaken = false;
         // Players that go live during the walk are appended and stepped in it; removed ones leave holes.
         for (int i = 0; i < Players.Count; i++)
         {
@@ -368,14 +417,26 @@ internal static class AnimationSystem
         }
         if (_holes)
         {
-            Players.RemoveAll(static p => p == null);
+            int w = 0;
+            for (int r = 0; r < Players.Count; r++)
+            {
+                var p = Players[r];
+                if (p == null) continue;
+                p.SystemIndex = w;
+                Players[w++] = p;
+            }
+            Players.RemoveRange(w, Players.Count - w);
             _holes = false;
         }
     }
 
     internal static void Reset()
     {
+        foreach (var p in Players)
+            if (p != null) p.SystemIndex = -1;
         Players.Clear();
         _holes = false;
+        _viewTaken = false;
+        _camera = null;
     }
 }

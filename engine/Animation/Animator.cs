@@ -3,13 +3,18 @@ namespace Engine;
 /// <summary>One state of an <see cref="Animator"/> layer: a named clip slot with a length and a loop flag.</summary>
 public sealed class AnimatorState
 {
-    internal AnimatorState(string name, float length, bool loop, float speed)
+    private readonly Animator _animator;
+    private float _speed;
+
+    internal AnimatorState(Animator animator, string name, float length, bool loop, float speed)
     {
+        _animator = animator;
         Name = name;
         NameHash = Animator.Hash(name);
         Length = length;
         Loop = loop;
-        Speed = speed;
+        _speed = speed;
+        Behaviours = new StateBehaviourList(this);
     }
 
     public string Name { get; }
@@ -21,10 +26,22 @@ public sealed class AnimatorState
     public bool Loop { get; set; }
 
     /// <summary>The state's own speed factor, multiplied with the animator's.</summary>
-    public float Speed { get; set; }
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            if (_speed.Equals(value)) return;
+            _speed = value;
+            Changed();
+        }
+    }
 
     /// <summary>The behaviours told when a layer enters, updates in and leaves this state.</summary>
-    public List<AnimatorStateBehaviour> Behaviours { get; } = new();
+    public StateBehaviourList Behaviours { get; }
+
+    /// <summary>What the animator's update does in this state may have changed.</summary>
+    internal void Changed() => _animator.RefreshIdle();
 
     public override string ToString() => $"AnimatorState({Name})";
 }
@@ -68,15 +85,26 @@ public sealed class AnimatorLayer
 /// until a layer takes them or they are reset. Time advances every frame on scaled time times <see cref="Speed"/>.
 /// A layer starts in its first state. Entering, leaving and finishing a state (a non-looping state playing to its
 /// end, a looping one completing its first play) are raised as events, so views can follow a state machine's course
-/// without polling it.
+/// without polling it. An animator whose every layer is held (speed 0, no behaviours, no trigger it can take) is
+/// idle: its update would change nothing, so the frame leaves it out until one of those changes.
 /// </summary>
 public sealed class Animator : Component
 {
     private readonly List<AnimatorLayer> _layers = new();
     private readonly List<int> _triggers = new();
+    private float _speed = 1f;
 
     /// <summary>Speed factor of every layer; 0 pauses.</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            if (_speed.Equals(value)) return;
+            _speed = value;
+            RefreshIdle();
+        }
+    }
 
     public IReadOnlyList<AnimatorLayer> Layers => _layers;
 
@@ -118,8 +146,9 @@ public sealed class Animator : Component
         while (_layers.Count <= layer) AddLayer(_layers.Count == 0 ? "Base" : "Layer " + _layers.Count);
         var l = _layers[layer];
         if (l.Find(Hash(name)) != null) throw new InvalidOperationException($"Layer '{l.Name}' already has a state '{name}'.");
-        var state = new AnimatorState(name, length, loop, speed);
+        var state = new AnimatorState(this, name, length, loop, speed);
         l.States.Add(state);
+        RefreshIdle();
         return state;
     }
 
@@ -127,11 +156,17 @@ public sealed class Animator : Component
 
     public void SetTrigger(int hash)
     {
-        if (!_triggers.Contains(hash)) _triggers.Add(hash);
+        if (_triggers.Contains(hash)) return;
+        _triggers.Add(hash);
+        RefreshIdle();
     }
 
     public void ResetTrigger(string name) => ResetTrigger(Hash(name));
-    public void ResetTrigger(int hash) => _triggers.Remove(hash);
+
+    public void ResetTrigger(int hash)
+    {
+        if (_triggers.Remove(hash)) RefreshIdle();
+    }
 
     public bool IsTriggerSet(int hash) => _triggers.Contains(hash);
 
@@ -186,6 +221,30 @@ public sealed class Animator : Component
                 for (int b = 0; b < s.Behaviours.Count; b++) s.Behaviours[b].OnStateUpdate(this, info, i);
             }
         }
+        RefreshIdle();
+    }
+
+    /// <summary>
+    /// Idle while no update would change anything: every layer with states has entered one, holds it at speed 0 with
+    /// no behaviours to tell, and no set trigger names a state of it.
+    /// </summary>
+    internal void RefreshIdle()
+    {
+        bool idle = true;
+        for (int i = 0; idle && i < _layers.Count; i++)
+        {
+            var l = _layers[i];
+            var s = l.Current;
+            if (s == null)
+            {
+                idle = l.States.Count == 0;
+                continue;
+            }
+            if (_speed * s.Speed != 0f || s.Behaviours.Count > 0) idle = false;
+            for (int t = 0; idle && t < _triggers.Count; t++)
+                if (l.Find(_triggers[t]) != null) idle = false;
+        }
+        IsIdle = idle;
     }
 
     protected override void OnUpdate() => Advance(Time.Delta);
@@ -207,6 +266,7 @@ public sealed class Animator : Component
         }
         l.Current = state;
         l.NormalizedTime = normalizedTime;
+        RefreshIdle();
         var entered = Info(l);
         StateEntered?.Invoke(index, entered);
         for (int b = 0; b < state.Behaviours.Count; b++) state.Behaviours[b].OnStateEnter(this, entered, index);

@@ -20,8 +20,12 @@ public abstract class Component
 {
     private SceneObject? _owner;
     private bool _enabled = true;
-    internal bool Created, Started, Live, StartQueued;
+    private bool _idle;
+    internal bool Created, Started, Live, StartQueued, Registered;
     internal int UpdateIndex = -1, LateIndex = -1, FixedIndex = -1;
+
+    /// <summary>The component's place in the frame walks: the order it went live in, kept while it is idle.</summary>
+    internal long WalkOrder;
     internal List<Routine>? Routines;
 
     public SceneObject Owner => _owner ?? throw new InvalidOperationException("Component is not attached.");
@@ -37,11 +41,30 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            Layouts.ComponentChanged(this);
             World.RefreshLive(this);
         }
     }
 
     public bool IsActiveAndEnabled => Live;
+
+    /// <summary>
+    /// While true the component is out of the frame walks: its <c>OnFixedStep</c>, <c>OnUpdate</c> and
+    /// <c>OnLateUpdate</c> are not called, and an idle component costs the frame nothing. A component sets it when
+    /// those calls would do nothing (nothing playing, nothing to pose) and clears it the moment they would again; it
+    /// then takes its old place in the walk, so the order of the calls is the one it would have been, also when it
+    /// wakes during a walk (it is called in that walk if its place comes later). Routines and callbacks go on as usual.
+    /// </summary>
+    public bool IsIdle
+    {
+        get => _idle;
+        protected set
+        {
+            if (_idle == value) return;
+            _idle = value;
+            World.RefreshIdle(this);
+        }
+    }
 
     /// <summary>True for a live component, false for null or a destroyed one.</summary>
     public static bool IsAlive(Component? c) => c != null && !c.IsDestroyed;

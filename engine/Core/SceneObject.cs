@@ -170,6 +170,7 @@ public sealed class SceneObject
     {
         if (IsDestroyed || _activeSelf == value) return;
         _activeSelf = value;
+        if (GetComponent<RectTransform>() != null) Layouts.Changed();
         var parent = Transform.Parent;
         bool parentActive = parent == null || parent.Owner.ActiveInHierarchy;
         UpdateActiveInHierarchy(parentActive && _activeSelf);
@@ -177,6 +178,7 @@ public sealed class SceneObject
 
     internal void OnHierarchyChanged()
     {
+        Layouts.Changed();
         var parent = Transform.Parent;
         bool parentActive = parent == null || parent.Owner.ActiveInHierarchy;
         UpdateActiveInHierarchy(parentActive && _activeSelf);

@@ -36,6 +36,12 @@ public sealed class Transform
     internal List<MeshRenderer>? CulledRenderers;
     internal bool RenderQueued;
 
+    /// <summary>
+    /// Told the first time the world pose changes after it was read (a change above it counts too), so whoever keeps
+    /// something made from the pose (an order of things along the road) knows to make it again; null for none.
+    /// </summary>
+    public ITransformWatcher? Watcher { get; set; }
+
     internal Transform(SceneObject owner) => Owner = owner;
 
     public SceneObject Owner { get; }
@@ -55,6 +61,7 @@ public sealed class Transform
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Layouts.Changed();
     }
 
     public Transform Root
@@ -115,7 +122,7 @@ public sealed class Transform
 
     internal void DetachFromCurrent()
     {
-        if (_parent != null) _parent._children.Remove(this);
+        if (_parent != null) RemoveChild(_parent._children, this);
         else Owner.SceneInternal?.RemoveRoot(Owner);
         _parent = null;
     }
@@ -130,6 +137,13 @@ public sealed class Transform
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    /// <summary>Takes a child out of a list of children, looking from the end (pools and levels take their newest first).</summary>
+    private static void RemoveChild(List<Transform> children, Transform child)
+    {
+        int i = children.LastIndexOf(child);
+        if (i >= 0) children.RemoveAt(i);
+    }
+
     public int SiblingIndex
     {
         get => _parent != null ? _parent._children.IndexOf(this) : Owner.SceneInternal?.RootIndexOf(Owner) ?? 0;
@@ -139,6 +153,7 @@ public sealed class Transform
             {
                 _parent._children.Remove(this);
                 _parent._children.Insert(Math.Clamp(value, 0, _parent._children.Count), this);
+                Layouts.Changed();
             }
             else Owner.SceneInternal?.MoveRoot(Owner, value);
         }
@@ -333,6 +348,7 @@ public sealed class Transform
         _dirty = true;
         if (PhysicsRefs != 0 && !PhysicsQueued) PhysicsWorld.QueueMoved(this);
         if (!RenderQueued && CulledRenderers is { Count: > 0 }) RenderRegistry.Culling.QueueMoved(this);
+        Watcher?.TransformChanged(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -21,6 +21,7 @@ internal static class World
     private static readonly List<SceneObject> PendingDestroySwap = new();
     private static readonly List<Component> PendingCreate = new();
     private static int _batchDepth;
+    private static long _walkOrder;
 
     /// <summary>While true, exceptions from callbacks are logged and the frame goes on; otherwise they propagate.</summary>
     internal static bool CatchExceptions;
@@ -34,6 +35,7 @@ internal static class World
         PendingDestroy.Clear();
         PendingCreate.Clear();
         _batchDepth = 0;
+        _walkOrder = 0;
     }
 
     private static Hooks HooksOf(Type type)
@@ -114,6 +116,7 @@ internal static class World
         bool shouldLive = c.Enabled && c.Owner.ActiveInHierarchy;
         if (shouldLive == c.Live) return;
         c.Live = shouldLive;
+        Layouts.ComponentChanged(c);
         if (shouldLive)
         {
             Guard(c, static x => x.InvokeEnable());
@@ -135,19 +138,41 @@ internal static class World
         }
     }
 
+    /// <summary>The component went live after its start: it takes the next place in the walks (unless it is idle).</summary>
     private static void Register(Component c)
     {
-        var h = HooksOf(c.GetType());
-        if ((h & Hooks.Update) != 0) UpdateList.Add(c);
-        if ((h & Hooks.Late) != 0) LateList.Add(c);
-        if ((h & Hooks.Fixed) != 0) FixedList.Add(c);
+        c.Registered = true;
+        c.WalkOrder = ++_walkOrder;
+        if (!c.IsIdle) Join(c);
     }
 
-    private static void Unregister(Component c)
+    private static void Join(Component c)
+    {
+        var h = HooksOf(c.GetType());
+        if ((h & Hooks.Update) != 0) UpdateList.Insert(c);
+        if ((h & Hooks.Late) != 0) LateList.Insert(c);
+        if ((h & Hooks.Fixed) != 0) FixedList.Insert(c);
+    }
+
+    private static void Leave(Component c)
     {
         UpdateList.Remove(c);
         LateList.Remove(c);
         FixedList.Remove(c);
+    }
+
+    private static void Unregister(Component c)
+    {
+        c.Registered = false;
+        Leave(c);
+    }
+
+    /// <summary>A registered component went idle or woke: it leaves the walks, or takes its old place in them again.</summary>
+    internal static void RefreshIdle(Component c)
+    {
+        if (!c.Registered) return;
+        if (c.IsIdle) Leave(c);
+        else Join(c);
     }
 
     /// <summary>Runs OnStart for every component that became live since the last call, in the order they did.</summary>
@@ -177,6 +202,7 @@ internal static class World
         if (c.Live)
         {
             c.Live = false;
+            Layouts.ComponentChanged(c);
             Unregister(c);
             Guard(c, static x => x.InvokeDisable());
         }
@@ -236,8 +262,10 @@ internal static class World
 }
 
 /// <summary>
-/// An ordered list of live components for one frame phase. Removal during a walk leaves a hole that the walk skips
-/// and that is compacted afterwards, so the walk never allocates and never skips a neighbour.
+/// An ordered list of live components for one frame phase, sorted by the components' walk order. Removal during a walk
+/// leaves a hole (which keeps its order) that the walk skips and that is compacted afterwards, so the walk never
+/// allocates and never skips a neighbour. A component that joins again (woken from idle) goes back to its place; if
+/// that place lies behind the walk's position it is not called in that walk, else it is called when the walk gets there.
 /// </summary>
 internal sealed class ComponentList
 {
@@ -245,8 +273,10 @@ internal sealed class ComponentList
 
     private readonly Kind _kind;
     private Component?[] _items = new Component?[64];
+    private long[] _orders = new long[64];
     private int _count;
     private int _walkDepth;
+    private int _walkIndex = -1;
     private bool _holes;
 
     public ComponentList(Kind kind) => _kind = kind;
@@ -263,13 +293,45 @@ internal sealed class ComponentList
         }
     }
 
-    public void Add(Component c)
+    /// <summary>Puts the component at its walk order's place (at the end for a newly registered one).</summary>
+    public void Insert(Component c)
     {
         ref int idx = ref IndexOf(c);
         if (idx >= 0) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[_count] = c;
-        idx = _count++;
+        long order = c.WalkOrder;
+        if (_count == 0 || _orders[_count - 1] < order)
+        {
+            if (_count == _items.Length) Grow();
+            _items[_count] = c;
+            _orders[_count] = order;
+            idx = _count++;
+            return;
+        }
+        int at = Array.BinarySearch(_orders, 0, _count, order);
+        if (at >= 0)
+        {
+            // Its own hole, left by a removal during this walk.
+            _items[at] = c;
+            idx = at;
+            return;
+        }
+        at = ~at;
+        if (_count == _items.Length) Grow();
+        Array.Copy(_items, at, _items, at + 1, _count - at);
+        Array.Copy(_orders, at, _orders, at + 1, _count - at);
+        _count++;
+        for (int i = at + 1; i < _count; i++)
+            if (_items[i] is { } moved) IndexOf(moved) = i;
+        _items[at] = c;
+        _orders[at] = order;
+        idx = at;
+        if (_walkDepth > 0 && at <= _walkIndex) _walkIndex++;
+    }
+
+    private void Grow()
+    {
+        Array.Resize(ref _items, _items.Length * 2);
+        Array.Resize(ref _orders, _items.Length);
     }
 
     public void Remove(Component c)
@@ -293,19 +355,21 @@ internal sealed class ComponentList
 
     public void Walk(Action<Component> call)
     {
+        int outer = _walkIndex;
         _walkDepth++;
         try
         {
             // Components added during the walk are appended and called in the same walk.
-            for (int i = 0; i < _count; i++)
+            for (_walkIndex = 0; _walkIndex < _count; _walkIndex++)
             {
-                var c = _items[i];
+                var c = _items[_walkIndex];
                 if (c == null || !c.Live) continue;
                 World.Guard(c, call);
             }
         }
         finally
         {
+            _walkIndex = outer;
             if (--_walkDepth == 0 && _holes) Compact();
         }
     }
@@ -318,6 +382,7 @@ internal sealed class ComponentList
             var c = _items[r];
             if (c == null) continue;
             _items[w] = c;
+            _orders[w] = _orders[r];
             IndexOf(c) = w;
             w++;
         }

@@ -31,8 +31,19 @@ public static class Platform
     /// <summary>Running inside the development editor rather than as a device build (the desktop build is a device build).</summary>
     public static bool IsEditor { get; set; }
 
-    public static int ScreenWidth { get; set; } = 540;
-    public static int ScreenHeight { get; set; } = 960;
+    private static int _screenWidth = 540, _screenHeight = 960;
+
+    public static int ScreenWidth
+    {
+        get => _screenWidth;
+        set => Layouts.Set(ref _screenWidth, value);
+    }
+
+    public static int ScreenHeight
+    {
+        get => _screenHeight;
+        set => Layouts.Set(ref _screenHeight, value);
+    }
 
     /// <summary>The part of the screen free of notches and rounded corners; defaults to the whole screen.</summary>
     public static Rect SafeArea

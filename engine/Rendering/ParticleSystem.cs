@@ -94,7 +94,8 @@ public struct Particle
 /// rate and at its bursts; particles are simulated in world space on scaled time (gravity, drag, size and colour
 /// over their life) and die at the end of their lifetime. A non-looping system stops emitting at the end of its
 /// duration and stops playing once its last particle has died. Particle storage is allocated once, so playing
-/// allocates nothing per frame.
+/// allocates nothing per frame; a system with nothing playing and no particle alive, or a paused one, is idle and
+/// costs the frame nothing.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -124,7 +125,14 @@ public sealed class ParticleSystem : Component
     /// <summary>The live particles (valid until the next update).</summary>
     public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
 
-    protected override void OnCreate() => _random = new Random(Interlocked.Increment(ref _seed));
+    protected override void OnCreate()
+    {
+        _random = new Random(Interlocked.Increment(ref _seed));
+        RefreshIdle();
+    }
+
+    /// <summary>The frame update does nothing while paused, or while nothing plays and no particle lives.</summary>
+    private void RefreshIdle() => IsIdle = IsPaused || (!IsPlaying && _count == 0);
 
     /// <summary>Starts (or resumes) playing and emitting, with the child systems when asked.</summary>
     public void Play(bool withChildren = true)
@@ -159,6 +167,7 @@ public sealed class ParticleSystem : Component
         IsPlaying = true;
         IsEmitting = true;
         IsPaused = false;
+        RefreshIdle();
     }
 
     /// <summary>Stops emitting (with the child systems when asked); with <paramref name="clear"/> the live particles go and the playback time resets too.</summary>
@@ -178,9 +187,12 @@ public sealed class ParticleSystem : Component
         IsEmitting = false;
         IsPlaying = false;
         IsPaused = false;
-        if (!clear) return;
-        PlaybackTime = 0f;
-        _count = 0;
+        if (clear)
+        {
+            PlaybackTime = 0f;
+            _count = 0;
+        }
+        RefreshIdle();
     }
 
     /// <summary>Holds playback and the particles where they are.</summary>
@@ -188,11 +200,17 @@ public sealed class ParticleSystem : Component
     {
         if (!withChildren)
         {
-            if (IsPlaying) IsPaused = true;
+            PausePlaying();
             return;
         }
-        foreach (var ps in Owner.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
-            if (ps.IsPlaying) ps.IsPaused = true;
+        foreach (var ps in Owner.GetComponentsInChildren<ParticleSystem>(includeInactive: true)) ps.PausePlaying();
+    }
+
+    private void PausePlaying()
+    {
+        if (!IsPlaying) return;
+        IsPaused = true;
+        RefreshIdle();
     }
 
     /// <summary>Emits <paramref name="count"/> particles at once (as far as there is room).</summary>
@@ -202,6 +220,7 @@ public sealed class ParticleSystem : Component
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         for (int i = 0; i < count && _count < _particles.Length; i++) Spawn(origin, rotation);
+        RefreshIdle();
     }
 
     protected override void OnEnable() => RenderRegistry.Particles.Add(this);
@@ -210,6 +229,7 @@ public sealed class ParticleSystem : Component
     {
         RenderRegistry.Particles.Remove(this);
         _count = 0;
+        RefreshIdle();
     }
 
     protected override void OnUpdate()
@@ -219,6 +239,7 @@ public sealed class ParticleSystem : Component
         if (IsPlaying && IsEmitting) Advance(dt);
         Simulate(dt);
         if (IsPlaying && !IsEmitting && _count == 0) IsPlaying = false;
+        RefreshIdle();
     }
 
     private void Advance(float dt)

@@ -24,13 +24,31 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The resolution layouts are authored for; zero (the default) turns scaling off.</summary>
-    public Vector2 ReferenceResolution { get; set; }
+    private Vector2 _referenceResolution;
+
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set => Layouts.Set(ref _referenceResolution, value);
+    }
 
     /// <summary>0 scales by the width ratio, 1 by the height ratio, values between blend the two geometrically.</summary>
-    public float MatchHeight { get; set; }
+    private float _matchHeight;
+
+    public float MatchHeight
+    {
+        get => _matchHeight;
+        set => Layouts.Set(ref _matchHeight, value);
+    }
 
     /// <summary>Pixels per canvas unit when there is no reference resolution.</summary>
-    public float ManualScale { get; set; } = 1f;
+    private float _manualScale = 1f;
+
+    public float ManualScale
+    {
+        get => _manualScale;
+        set => Layouts.Set(ref _manualScale, value);
+    }
 
     /// <summary>Pixels per canvas unit on the current screen.</summary>
     public float ScaleFactor

@@ -101,15 +101,32 @@ public sealed class Text : Graphic
     public string Content
     {
         get => _content;
-        set => _content = value ?? "";
+        set
+        {
+            value ??= "";
+            if (!string.Equals(_content, value, StringComparison.Ordinal)) Layouts.Changed();
+            _content = value;
+        }
     }
 
     /// <summary>Height of a line in canvas units.</summary>
-    public float FontSize { get; set; } = 32f;
+    private float _fontSize = 32f;
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set => Layouts.Set(ref _fontSize, value);
+    }
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
-    public bool RichText { get; set; } = true;
+    private bool _richText = true;
+
+    public bool RichText
+    {
+        get => _richText;
+        set => Layouts.Set(ref _richText, value);
+    }
 
     public bool Wrap { get; set; } = true;
 
@@ -177,6 +194,7 @@ public sealed class Text : Graphic
     /// <summary>Parses the content again now (colour or content changed in place), so measurements are current.</summary>
     public void ForceMeshUpdate()
     {
+        Layouts.Changed();
         _parsedContent = null;
         _measuredContent = null;
         Refresh();

@@ -20,12 +20,30 @@ public abstract class LayoutComponent : Component
 public sealed class LayoutElement : Component
 {
     /// <summary>The layout group above leaves this element where it is and gives it no room.</summary>
-    public bool IgnoreLayout { get; set; }
+    private bool _ignoreLayout;
+
+    public bool IgnoreLayout
+    {
+        get => _ignoreLayout;
+        set => Layouts.Set(ref _ignoreLayout, value);
+    }
 
     /// <summary>Preferred sizes; a negative value (the default) takes the element's content size.</summary>
-    public float PreferredWidth { get; set; } = -1f;
+    private float _preferredWidth = -1f;
 
-    public float PreferredHeight { get; set; } = -1f;
+    public float PreferredWidth
+    {
+        get => _preferredWidth;
+        set => Layouts.Set(ref _preferredWidth, value);
+    }
+
+    private float _preferredHeight = -1f;
+
+    public float PreferredHeight
+    {
+        get => _preferredHeight;
+        set => Layouts.Set(ref _preferredHeight, value);
+    }
 }
 
 /// <summary>The sizes layouts read: an element's preferred size along an axis and whether it takes part in a layout.</summary>
@@ -75,14 +93,46 @@ public enum LayoutAxis { Horizontal, Vertical }
 /// </summary>
 public sealed class LayoutGroup : LayoutComponent
 {
-    public LayoutAxis Axis { get; set; } = LayoutAxis.Horizontal;
-    public float Spacing { get; set; }
+    private LayoutAxis _axis = LayoutAxis.Horizontal;
+
+    public LayoutAxis Axis
+    {
+        get => _axis;
+        set => Layouts.Set(ref _axis, value);
+    }
+
+    private float _spacing;
+
+    public float Spacing
+    {
+        get => _spacing;
+        set => Layouts.Set(ref _spacing, value);
+    }
 
     /// <summary>Left, bottom, right, top.</summary>
-    public Vector4 Padding { get; set; }
+    private Vector4 _padding;
 
-    public TextAlignment ChildAlignment { get; set; } = TextAlignment.Center;
-    public bool ControlChildSize { get; set; }
+    public Vector4 Padding
+    {
+        get => _padding;
+        set => Layouts.Set(ref _padding, value);
+    }
+
+    private TextAlignment _childAlignment = TextAlignment.Center;
+
+    public TextAlignment ChildAlignment
+    {
+        get => _childAlignment;
+        set => Layouts.Set(ref _childAlignment, value);
+    }
+
+    private bool _controlChildSize;
+
+    public bool ControlChildSize
+    {
+        get => _controlChildSize;
+        set => Layouts.Set(ref _controlChildSize, value);
+    }
 
     public float GetPreferredSize(RectAxis axis)
     {
@@ -150,8 +200,21 @@ public enum FitMode { Unconstrained, PreferredSize }
 /// <summary>Sizes its rectangle to its content's preferred size (its text, or its layout group's children).</summary>
 public sealed class ContentSizeFitter : LayoutComponent
 {
-    public FitMode HorizontalFit { get; set; }
-    public FitMode VerticalFit { get; set; }
+    private FitMode _horizontalFit;
+
+    public FitMode HorizontalFit
+    {
+        get => _horizontalFit;
+        set => Layouts.Set(ref _horizontalFit, value);
+    }
+
+    private FitMode _verticalFit;
+
+    public FitMode VerticalFit
+    {
+        get => _verticalFit;
+        set => Layouts.Set(ref _verticalFit, value);
+    }
 
     public override void ApplyLayout()
     {
@@ -183,13 +246,25 @@ public static class LayoutRebuilder
         Scratch.Clear();
     }
 
+    private static int _appliedVersion = -1;
+
+    /// <summary>
+    /// Applies every live layout, unless nothing a layout reads has changed since they were last applied (and changed
+    /// nothing themselves then): their result would be the same.
+    /// </summary>
     internal static void RebuildAll()
     {
+        int version = Layouts.Version;
+        if (version == _appliedVersion) return;
         Scratch.Clear();
         Scratch.AddRange(Layouts.Live);
         Apply(Scratch);
         Scratch.Clear();
+        // Layouts that moved or sized rectangles may give the others new input: they are applied again next frame.
+        _appliedVersion = Layouts.Version == version ? version : -1;
     }
+
+    internal static void Reset() => _appliedVersion = -1;
 
     private static bool IsInside(Transform t, Transform root)
     {
@@ -229,17 +304,48 @@ public static class LayoutRebuilder
     }
 }
 
-/// <summary>The live layout components.</summary>
+/// <summary>
+/// The live layout components, and a count of the changes to what layouts read (rectangles, the hierarchy, what is
+/// active or enabled, texts and their metric, layout settings, the screen), so layouts are applied only after one.
+/// </summary>
 internal static class Layouts
 {
     internal static readonly List<LayoutComponent> Live = new();
 
+    internal static int Version { get; private set; }
+
+    internal static void Changed() => Version++;
+
+    /// <summary>A component went live or not, or was switched: counts when it is one that layouts read.</summary>
+    internal static void ComponentChanged(Component c)
+    {
+        if (c is RectTransform or Text or LayoutElement or LayoutComponent or Canvas) Version++;
+    }
+
+    /// <summary>Sets a field that layouts read, counting a change when the value differs.</summary>
+    internal static void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Version++;
+    }
+
     internal static void Add(LayoutComponent c)
     {
         if (!Live.Contains(c)) Live.Add(c);
+        Version++;
     }
 
-    internal static void Remove(LayoutComponent c) => Live.Remove(c);
+    internal static void Remove(LayoutComponent c)
+    {
+        Live.Remove(c);
+        Version++;
+    }
 
-    internal static void Clear() => Live.Clear();
+    internal static void Clear()
+    {
+        Live.Clear();
+        Version++;
+        LayoutRebuilder.Reset();
+    }
 }

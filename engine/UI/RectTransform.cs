@@ -11,11 +11,54 @@ namespace Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => Layouts.Set(ref _anchorMin, value);
+    }
+
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => Layouts.Set(ref _anchorMax, value);
+    }
+
+    private Vector2 _pivot = new(0.5f, 0.5f);
+
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => Layouts.Set(ref _pivot, value);
+    }
+
+    private Vector2 _anchoredPosition;
+
+    /// <summary>
+    /// Where the pivot sits from the anchors' reference point. No layout reads it, but a layout group places its
+    /// children: a move of one of them counts as a change to layouts, which then put it back in its place.
+    /// </summary>
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set
+        {
+            if (_anchoredPosition == value) return;
+            _anchoredPosition = value;
+            if (Transform.Parent?.Owner.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true }) Layouts.Changed();
+        }
+    }
+
+    private Vector2 _sizeDelta = new(100f, 100f);
+
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => Layouts.Set(ref _sizeDelta, value);
+    }
 
     /// <summary>Sets both anchors.</summary>
     public void SetAnchors(Vector2 min, Vector2 max)

@@ -20,7 +20,13 @@ public static class TextMetrics
     /// <summary>The advance of an inline sprite as a multiple of the font size (a square a little wider than a letter).</summary>
     public const float SpriteAdvance = 1.1f;
 
-    public static ITextMeasurer Measurer { get; set; } = HeadlessTextMeasurer.Instance;
+    private static ITextMeasurer _measurer = HeadlessTextMeasurer.Instance;
+
+    public static ITextMeasurer Measurer
+    {
+        get => _measurer;
+        set => Layouts.Set(ref _measurer, value);
+    }
 
     public static float MeasureWidth(string text, float fontSize) =>
         string.IsNullOrEmpty(text) ? 0f : Measurer.MeasureWidth(text, fontSize);

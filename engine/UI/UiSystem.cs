@@ -119,7 +119,7 @@ public static class UiSystem
 
     // ---------- the pointer ----------
 
-    private static void Process()
+    internal static void Process()
     {
         LayoutRebuilder.RebuildAll();
         if (Input.TouchCount == 0)

@@ -50,11 +50,44 @@ internal sealed class FontFace
         if (_bySize.TryGetValue(pixelSize, out var font)) return font;
         if (_bySize.Count >= MaxAtlases) UnloadAll();
         if (_array.Length == 0) return Raylib.GetFontDefault();
-        font = Raylib.LoadFontFromMemory(".ttf", _data, pixelSize, _array, _array.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0) font = Raylib.GetFontDefault();
-        else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Room around every glyph lets effects drawn round the letters (the world texts' outline) read the atlas.
+        font = LoadPadded(pixelSize, GlyphPadding) ?? Raylib.GetFontDefault();
         _bySize[pixelSize] = font;
         return font;
+    }
+
+    /// <summary>Empty atlas pixels around every glyph.</summary>
+    public const int GlyphPadding = 8;
+
+    /// <summary>A new atlas of the face at a pixel size with <paramref name="padding"/> empty pixels around every glyph; null when it cannot be made.</summary>
+    private unsafe Font? LoadPadded(int pixelSize, int padding)
+    {
+        if (_data == null || _array.Length == 0) return null;
+        fixed (byte* data = _data)
+        fixed (int* codepoints = _array)
+        {
+            var glyphs = Raylib.LoadFontData(data, _data.Length, pixelSize, codepoints, _array.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, _array.Length, pixelSize, padding, 0);
+            var font = new Font
+            {
+                BaseSize = pixelSize,
+                GlyphCount = _array.Length,
+                GlyphPadding = padding,
+                Texture = Raylib.LoadTextureFromImage(atlas),
+                Recs = recs,
+                Glyphs = glyphs,
+            };
+            Raylib.UnloadImage(atlas);
+            if (font.Texture.Id == 0)
+            {
+                Raylib.UnloadFont(font);
+                return null;
+            }
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return font;
+        }
     }
 
     private void UnloadAll()

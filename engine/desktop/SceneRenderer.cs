@@ -228,7 +228,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private ViewVolume _view;
     private readonly HashSet<Engine.Mesh> _used = new(ReferenceEqualityComparer.Instance);
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
-    private readonly Font _font;
+    private readonly WorldTextRenderer _worldTexts;
     private Shader _shader;
     private Raylib_cs.Material _material;
     private int _locUnlit;
@@ -239,7 +239,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer(Font font)
     {
-        _font = font;
+        _worldTexts = new WorldTextRenderer(font);
         _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         _sceneLocs = new SceneLocs(_shader);
         _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
@@ -519,49 +519,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return entry.Phase;
     }
 
-    private void DrawWorldTexts(Camera camera)
-    {
-        var texts = RenderRegistry.Texts;
-        if (texts.Count == 0) return;
-        float focal = Platform.ScreenHeight / (2f * MathF.Tan(camera.FieldOfView * 0.5f * Maths.Deg2Rad));
-        for (int i = 0; i < texts.Count; i++)
-        {
-            var t = texts[i];
-            if (string.IsNullOrEmpty(t.Text) || !t.IsActiveAndEnabled) continue;
-            var s = camera.WorldToScreen(t.Transform.Position);
-            if (s.Z <= camera.Near) continue;
-            float px = t.Size * t.Transform.LossyScale.Y * focal / s.Z;
-            if (px < 4f) continue;
-
-            var size = Raylib.MeasureTextEx(_font, t.Text, px, 0f);
-            var p = Convert.ScreenToRaylib(new Vector2(s.X, s.Y), Platform.ScreenHeight);
-            float x = t.Align switch
-            {
-                TextAlign.Left => p.X,
-                TextAlign.Right => p.X - size.X,
-                _ => p.X - size.X / 2f,
-            };
-            var pos = new Vector2(x, p.Y - size.Y / 2f);
-            if (t.OutlineColor.A > 0f)
-            {
-                var oc = Convert.ToRaylib(t.OutlineColor);
-                float o = MathF.Max(1f, px / 16f);
-                Raylib.DrawTextEx(_font, t.Text, pos + new Vector2(-o, 0), px, 0f, oc);
-                Raylib.DrawTextEx(_font, t.Text, pos + new Vector2(o, 0), px, 0f, oc);
-                Raylib.DrawTextEx(_font, t.Text, pos + new Vector2(0, -o), px, 0f, oc);
-                Raylib.DrawTextEx(_font, t.Text, pos + new Vector2(0, o), px, 0f, oc);
-                DrawCalls += 4;
-            }
-            Raylib.DrawTextEx(_font, t.Text, pos, px, 0f, Convert.ToRaylib(t.Color));
-            DrawCalls++;
-        }
-    }
+    private void DrawWorldTexts(Camera camera) => DrawCalls += _worldTexts.Draw(camera);
 
     public void Dispose()
     {
         _meshes.Dispose();
         _stretches.Dispose();
         _baked.Dispose();
+        _worldTexts.Dispose();
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_skinShader);
         Raylib.UnloadShader(_waterShader);

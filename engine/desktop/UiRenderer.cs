@@ -9,7 +9,7 @@ namespace Engine.Desktop;
 /// texts in hierarchy order, tinted by the canvas groups' alpha. Engine screen y counts from the bottom; raylib's from
 /// the top, so every point is flipped here, at the draw boundary.
 /// </summary>
-internal static class UiRenderer
+internal static unsafe class UiRenderer
 {
     private static readonly List<Graphic> Graphics = new();
     private static readonly Dictionary<string, Texture2D?> Textures = new(StringComparer.Ordinal);
@@ -274,7 +274,18 @@ internal static class UiRenderer
 
     // ---------- texts ----------
 
-    private readonly record struct Piece(string Text, Engine.Color Color, float Width, FontFace? Face, int Sprite);
+    /// <summary>
+    /// A run of one face and colour in a laid-out line, with its UTF-8 bytes (ending in a zero) made once with the
+    /// layout, so drawing it every frame converts nothing; a blank piece (spaces only) is not drawn.
+    /// </summary>
+    private readonly record struct Piece(string Text, Engine.Color Color, float Width, FontFace? Face, int Sprite, byte[]? Utf8, bool Blank);
+
+    private static byte[] Utf8Of(string text)
+    {
+        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        return bytes;
+    }
 
     private sealed class TextLayout
     {
@@ -357,10 +368,11 @@ internal static class UiRenderer
                 {
                     var c = shadow is { } sc ? sc.WithAlpha(sc.A * piece.Color.A) : piece.Color;
                     var colour = Convert.ToRaylib(c.WithAlpha(c.A * alpha));
-                    if (colour.A > 0 && piece.Text.Trim().Length > 0)
+                    if (colour.A > 0 && !piece.Blank)
                     {
                         var face = piece.Face!;
-                        Raylib.DrawTextPro(face.Get(size), piece.Text, position, Vector2.Zero, pose.Degrees, px, face.Spacing(px), colour);
+                        fixed (byte* bytes = piece.Utf8)
+                            Raylib.DrawTextPro(face.Get(size), (sbyte*)bytes, position, Vector2.Zero, pose.Degrees, px, face.Spacing(px), colour);
                         DrawCalls++;
                     }
                 }
@@ -408,7 +420,7 @@ internal static class UiRenderer
                     line = new Line();
                     layout.Lines.Add(line);
                 }
-                line.Pieces.Add(new Piece("", run.Color, w, null, run.Sprite));
+                line.Pieces.Add(new Piece("", run.Color, w, null, run.Sprite, null, true));
                 line.Width += w;
                 continue;
             }
@@ -424,13 +436,15 @@ internal static class UiRenderer
                 foreach (var word in Words(parts[p]))
                 {
                     var face = FontLibrary.FaceFor(word[0]);
-                    float w = Raylib.MeasureTextEx(face.Get(size), word, size, face.Spacing(size)).X;
+                    var utf8 = Utf8Of(word);
+                    float w;
+                    fixed (byte* bytes = utf8) w = Raylib.MeasureTextEx(face.Get(size), (sbyte*)bytes, size, face.Spacing(size)).X;
                     if (line.Pieces.Count > 0 && line.Width + w > widthLimit && word.Trim().Length > 0)
                     {
                         line = new Line();
                         layout.Lines.Add(line);
                     }
-                    line.Pieces.Add(new Piece(word, run.Color, w, face, -1));
+                    line.Pieces.Add(new Piece(word, run.Color, w, face, -1, utf8, word.Trim().Length == 0));
                     line.Width += w;
                 }
             }

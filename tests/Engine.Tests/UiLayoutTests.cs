@@ -69,4 +69,52 @@ public sealed class UiLayoutTests : IDisposable
         _host.Step();
         Assert.Equal(128f, row.Size.X, 3);
     }
+
+    private sealed class CountingLayout : LayoutComponent
+    {
+        public int Applied;
+        public override void ApplyLayout() => Applied++;
+    }
+
+    [Fact]
+    public void Layouts_are_applied_again_only_after_a_change_to_what_they_read()
+    {
+        var canvas = Canvas();
+        var row = Child(canvas, "Row", new Vector2(300f, 50f));
+        row.Owner.AddComponent<LayoutGroup>(g => g.ControlChildSize = true);
+        var counter = row.Owner.AddComponent<CountingLayout>();
+        var label = Child(row.Owner, "Label", new Vector2(10f, 50f));
+        var text = label.Owner.AddComponent<Text>(t => t.Content = "Go");
+        var icon = Child(row.Owner, "Icon", new Vector2(40f, 40f));
+        _host.Step(2);
+        float iconX = icon.AnchoredPosition.X;
+
+        int AppliedAfter(Action change)
+        {
+            int before = counter.Applied;
+            change();
+            _host.Step(3);
+            return counter.Applied - before;
+        }
+
+        Assert.Equal(0, AppliedAfter(() => { }));
+        Assert.Equal(0, AppliedAfter(() => text.Content = "Go"));
+        Assert.True(AppliedAfter(() => text.Content = "Go on") > 0);
+        Assert.True(icon.AnchoredPosition.X > iconX, "the longer label pushes the icon along");
+        Assert.True(AppliedAfter(() => icon.SizeDelta = new Vector2(60f, 40f)) > 0);
+        Assert.True(AppliedAfter(() => label.Owner.SetActive(false)) > 0);
+        Assert.True(AppliedAfter(() => label.Owner.SetActive(true)) > 0);
+        Assert.True(AppliedAfter(() => Platform.ScreenWidth = 800) > 0);
+
+        // Code moves a laid-out child: the group puts it back, as it would every frame.
+        var placed = icon.AnchoredPosition;
+        icon.AnchoredPosition = placed + new Vector2(500f, 0f);
+        _host.Step(1);
+        Assert.Equal(placed, icon.AnchoredPosition);
+        // A rectangle outside any group moves freely and costs the layouts nothing.
+        var free = Child(canvas, "Free", new Vector2(20f, 20f));
+        _host.Step(2);
+        Assert.Equal(0, AppliedAfter(() => free.AnchoredPosition = new Vector2(33f, 44f)));
+        Assert.Equal(new Vector2(33f, 44f), free.AnchoredPosition);
+    }
 }

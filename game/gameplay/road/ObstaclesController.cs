@@ -12,7 +12,9 @@ namespace Game.Gameplay;
 /// <summary>
 /// The moving obstacles: each is posed every frame for the phase of its cycle at the hero's distance (the cycle
 /// length grows with the level number from its type's range), neighbours move in opposite senses, a deadly part
-/// knocks the hero down and a floor button switches an obstacle off. Rage mode fades them out and in again.
+/// knocks the hero down and a floor button switches an obstacle off. Rage mode fades them out and in again. Their
+/// parts only meet the hero, so a frame poses only the obstacles the camera may see or the hero may reach; one that
+/// comes into reach takes its pose for the hero's distance, its spinning parts turned on by the time it was away.
 /// </summary>
 /// <remarks>
 /// The senses alternate from the first obstacle of each level, so a given stretch of road always looks the same.
@@ -34,6 +36,13 @@ public sealed class ObstaclesController : Controller, IUpdatable
     private readonly bool _levelsRangeValid;
     private bool _isInverted;
     private KavixCoroutine? _fadeOut;
+    private readonly RoadOrder<ObstacleView> _order = new(static o => o.Transform);
+
+    /// <summary>Unscaled time at which each obstacle (by list index) was last posed.</summary>
+    private double[] _posedAt = Array.Empty<double>();
+
+    /// <summary>How far an obstacle's parts reach from its place, beyond which it is surely out of sight and reach.</summary>
+    private const float ObstacleReach = 12f;
 
     public ObstaclesController(List<ObstacleView> obstacles, GameModel model, ObstaclesSettings settings)
     {
@@ -119,6 +128,7 @@ public sealed class ObstaclesController : Controller, IUpdatable
 
     private void OnLevelClear()
     {
+        _order.Clear();
         for (int i = 0; i < _obstacles.Count; i++)
         {
             _obstacles[i].LooseTrigger.RemoveListener(_onLoose);
@@ -128,18 +138,47 @@ public sealed class ObstaclesController : Controller, IUpdatable
 
     public void Update(float deltaTime)
     {
-        Pose();
+        PoseNear();
         ShowThoseFarEnough();
     }
 
+    /// <summary>Poses every obstacle for the hero's distance, and makes the road order of their places.</summary>
     private void Pose()
     {
+        int n = Math.Min(_obstacles.Count, _cycles.Count);
+        if (_posedAt.Length < n) _posedAt = new double[n];
+        for (int i = 0; i < n; i++) PoseAt(i, Time.UnscaledDelta);
+        _order.Build(_obstacles);
+    }
+
+    /// <summary>Poses the obstacles between the camera's and the hero's sight (all of them without a camera).</summary>
+    private void PoseNear()
+    {
+        var camera = Camera.Main;
         float heroZ = _model.HeroPosition.Z;
-        for (int i = 0; i < _obstacles.Count && i < _cycles.Count; i++)
+        if (camera == null || !_order.IsCurrent)
         {
-            var obstacle = _obstacles[i];
-            obstacle.UpdatePosition(RoadCycle.Phase(obstacle.Transform.Position.Z, heroZ, _cycles[i]));
+            int n = Math.Min(_obstacles.Count, _cycles.Count);
+            if (_posedAt.Length < n) _posedAt = new double[n];
+            for (int i = 0; i < n; i++) PoseAt(i, _order.IsBuilt ? (float)(Time.UnscaledElapsed - _posedAt[i]) : Time.UnscaledDelta);
+            // An obstacle was moved: the order is made again from where they stand now.
+            if (camera != null) _order.Build(_obstacles);
+            return;
         }
+        float camZ = camera.Transform.Position.Z, reach = ViewVolume.Drawn(camera).Far + ObstacleReach;
+        int first = _order.FirstAtOrAfter(MathF.Min(camZ, heroZ) - reach), end = _order.FirstAtOrAfter(MathF.Max(camZ, heroZ) + reach);
+        for (int k = first; k < end; k++)
+        {
+            int i = _order.ListIndexAt(k);
+            if (i < _cycles.Count) PoseAt(i, (float)(Time.UnscaledElapsed - _posedAt[i]));
+        }
+    }
+
+    private void PoseAt(int i, float spinSeconds)
+    {
+        var obstacle = _obstacles[i];
+        obstacle.Pose(RoadCycle.Phase(obstacle.Transform.Position.Z, _model.HeroPosition.Z, _cycles[i]), spinSeconds);
+        _posedAt[i] = Time.UnscaledElapsed;
     }
 
     private void OnLooseTrigger(ObstacleView obstacle)

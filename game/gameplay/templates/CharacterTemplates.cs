@@ -223,6 +223,8 @@ internal static class CharacterTemplates
     public static void Enemy(SceneObject o)
     {
         var rig = CharacterRig.Build(o, FigureLook.Brute, FigureMaterial("Enemy_Body", Materials.Get(Looks.BossMaterial).Color, new Color(0.15f, 0.04f, 0.04f)));
+        // Enemies wait all along the road: one out of view leaves its bones be until it comes into view.
+        rig.Player.CullingMode = AnimationCulling.PoseWhenSeen;
         var ragdoll = CharacterRig.AddRagdoll(rig, FigureLook.Brute, EnemyMass);
         var outer = Child(o, "LevelCounter", new Vector3(0f, 2.6f, 0f));
         var (text, hide) = Label(outer, "Inner", Vector3.Zero, 0.7f, Color.White);
@@ -248,6 +250,7 @@ internal static class CharacterTemplates
     {
         var rig = CharacterRig.Build(o, FigureLook.Runner, Materials.GetOrCreate("Color_Gray", Looks.Hex(0x8C8C8C)));
         rig.Model.Transform.LocalScale = new Vector3(0.65f, 0.65f, 0.65f);
+        rig.Player.CullingMode = AnimationCulling.PoseWhenSeen;
         var collider = o.AddComponent<CapsuleCollider>(c =>
         {
             c.IsTrigger = true;

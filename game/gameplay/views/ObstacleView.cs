@@ -86,9 +86,28 @@ public abstract class ObstacleView : Component
         t.LocalPosition = new Vector3(x, p.Y, p.Z);
     }
 
-    /// <summary>Turns the part about its own y axis by unscaled frame time × degrees per second.</summary>
-    protected static void Spin(Transform t, float degreesPerSecond) =>
-        t.Rotate(new Vector3(0f, Time.UnscaledDelta * degreesPerSecond, 0f));
+    /// <summary>
+    /// Poses the obstacle for a phase of its cycle, its spinning parts turning by <paramref name="spinSeconds"/> of
+    /// unscaled time: the frames since it was last posed (one frame, or more for an obstacle that was out of sight).
+    /// </summary>
+    public void Pose(float time, float spinSeconds)
+    {
+        _spinSeconds = spinSeconds;
+        try
+        {
+            UpdatePosition(time);
+        }
+        finally
+        {
+            _spinSeconds = -1f;
+        }
+    }
+
+    private float _spinSeconds = -1f;
+
+    /// <summary>Turns the part about its own y axis by the seconds it is posed for (unscaled frame time) × degrees per second.</summary>
+    protected void Spin(Transform t, float degreesPerSecond) =>
+        t.Rotate(new Vector3(0f, (_spinSeconds >= 0f ? _spinSeconds : Time.UnscaledDelta) * degreesPerSecond, 0f));
 
     protected override void OnDestroy()
     {

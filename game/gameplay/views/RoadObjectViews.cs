@@ -183,7 +183,7 @@ public sealed class MobView : Component
         FindState(IdleAnimation).Speed = SharedRandom.Range(_minAnimationSpeed, _maxAnimationSpeed);
         _propertyBlock = new MaterialPropertyBlock();
         _lowPolyRenderer.GetPropertyBlock(_propertyBlock);
-        _state = State.LowPoly;
+        SetState(State.LowPoly);
         ResetState();
     }
 
@@ -283,31 +283,23 @@ public sealed class MobView : Component
     /// <summary>Animation wins over high-polygon, high-polygon over low-polygon.</summary>
     private void UpdateState()
     {
-        if (_isAnimationEnabled)
-        {
-            if (_state == State.Animated) return;
-            SetRenderers(true, false, false);
-            _state = State.Animated;
-        }
-        else if (_isHighPolyEnabled)
-        {
-            if (_state == State.HighPoly) return;
-            SetRenderers(false, true, false);
-            _state = State.HighPoly;
-        }
-        else
-        {
-            if (_state == State.LowPoly) return;
-            SetRenderers(false, false, true);
-            _state = State.LowPoly;
-        }
+        var state = _isAnimationEnabled ? State.Animated : _isHighPolyEnabled ? State.HighPoly : State.LowPoly;
+        if (state != _state) SetState(state);
     }
 
-    private void SetRenderers(bool animated, bool highPoly, bool lowPoly)
+    /// <summary>
+    /// Shows the body of the state. Only the animated body follows the clip: while another one shows, nothing reads
+    /// the clip's clock (an animated body always starts its clip afresh), so the animator and this view leave the
+    /// frame walk.
+    /// </summary>
+    private void SetState(State state)
     {
-        _animatedRenderer.Enabled = animated;
-        _highPolyRenderer.Enabled = highPoly;
-        _lowPolyRenderer.Enabled = lowPoly;
+        _state = state;
+        _animatedRenderer.Enabled = state == State.Animated;
+        _highPolyRenderer.Enabled = state == State.HighPoly;
+        _lowPolyRenderer.Enabled = state == State.LowPoly;
+        _animation.Enabled = state == State.Animated;
+        IsIdle = state != State.Animated;
     }
 
     /// <summary>Poses the animated body from its clip: a breathing bob while idle, a squash into the ground when collapsing.</summary>
