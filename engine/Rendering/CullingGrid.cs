@@ -10,6 +10,10 @@ namespace Engine;
 /// renderer longer than <see cref="MaxSpan"/> (or with bounds that are not finite) is kept in a list looked at every
 /// frame. <see cref="Collect"/> gives every live, visible renderer with a mesh whose sphere meets the view.
 /// </summary>
+/// <remarks>
+/// A renderer that goes live is placed at the next collect, with the ones that moved: objects taken from a pool go
+/// live before they are put where they stand, so working out their sphere at once would be work thrown away.
+/// </remarks>
 public sealed class CullingGrid
 {
     public const float CellLength = 16f;
@@ -19,6 +23,9 @@ public sealed class CullingGrid
 
     /// <summary>The slot of a renderer kept in the list of long ones.</summary>
     private const int WideCell = int.MinValue;
+
+    /// <summary>The slot of a held renderer that is in no list yet (its transform waits in the moved queue).</summary>
+    private const int Unplaced = int.MaxValue;
 
     private readonly Dictionary<int, List<MeshRenderer>> _cells = new();
     private readonly List<MeshRenderer> _wide = new();
@@ -35,15 +42,16 @@ public sealed class CullingGrid
     /// <summary>Renderers looked at (near the view or long) in the last <see cref="Collect"/>.</summary>
     public int LastExamined { get; private set; }
 
+    /// <summary>Holds a renderer; it takes its stretch of road at the next collect (its transform is queued as moved).</summary>
     internal void Add(MeshRenderer r)
     {
         if (r.CullSlot >= 0) return;
         var t = r.Transform;
         (t.CulledRenderers ??= new List<MeshRenderer>(1)).Add(r);
-        r.CullSlot = int.MaxValue;
+        r.CullSlot = Unplaced;
         r.CullCell = WideCell;
         _count++;
-        Refresh(r);
+        QueueMoved(t);
     }
 
     internal void Remove(MeshRenderer r)
@@ -114,11 +122,15 @@ public sealed class CullingGrid
         if (_boundsStamp != Mesh.BoundsStamp)
         {
             _boundsStamp = Mesh.BoundsStamp;
-            foreach (var t in _moved) t.RenderQueued = false;
-            _moved.Clear();
             _scratch.Clear();
             _scratch.AddRange(_wide);
             foreach (var list in _cells.Values) _scratch.AddRange(list);
+            foreach (var t in _moved)
+            {
+                t.RenderQueued = false;
+                AddUnplaced(t, _scratch);
+            }
+            _moved.Clear();
             foreach (var r in _scratch) Refresh(r);
             refreshed = _scratch.Count;
             _scratch.Clear();
@@ -142,13 +154,22 @@ public sealed class CullingGrid
 
     private readonly List<MeshRenderer> _scratch = new();
 
+    /// <summary>Adds to <paramref name="into"/> the renderers of the transform that are held but in no list yet.</summary>
+    private static void AddUnplaced(Transform t, List<MeshRenderer> into)
+    {
+        var list = t.CulledRenderers;
+        if (list == null) return;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].CullSlot == Unplaced) into.Add(list[i]);
+    }
+
     private void Refresh(MeshRenderer r)
     {
         r.GetCullSphere(out var center, out float radius);
         r.CullCenter = center;
         r.CullRadius = radius;
         int cell = float.IsFinite(center.Z) && float.IsFinite(radius) && 2f * radius <= MaxSpan ? CellOf(center.Z - radius) : WideCell;
-        if (cell == r.CullCell && r.CullSlot != int.MaxValue) return;
+        if (cell == r.CullCell && r.CullSlot != Unplaced) return;
         Detach(r);
         var list = cell == WideCell ? _wide : Cell(cell);
         r.CullCell = cell;
@@ -159,7 +180,7 @@ public sealed class CullingGrid
     /// <summary>Takes a renderer out of its list (the last one fills its slot).</summary>
     private void Detach(MeshRenderer r)
     {
-        if (r.CullSlot == int.MaxValue) return;
+        if (r.CullSlot == Unplaced) return;
         var list = r.CullCell == WideCell ? _wide : _cells[r.CullCell];
         int last = list.Count - 1;
         if (r.CullSlot != last)
@@ -182,8 +203,15 @@ public sealed class CullingGrid
 
     internal void Clear()
     {
-        foreach (var t in _moved) t.RenderQueued = false;
+        _scratch.Clear();
+        foreach (var t in _moved)
+        {
+            t.RenderQueued = false;
+            AddUnplaced(t, _scratch);
+        }
         _moved.Clear();
+        foreach (var r in _scratch) Forget(r);
+        _scratch.Clear();
         foreach (var list in _cells.Values)
             foreach (var r in list) Forget(r);
         foreach (var r in _wide) Forget(r);

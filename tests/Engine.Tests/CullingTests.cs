@@ -118,7 +118,7 @@ public sealed class CullingTests : IDisposable
         Assert.True(visible.Count < all.Count / 2, $"most of the road is culled ({visible.Count} of {all.Count} kept)");
     }
 
-    public static TheoryData<string> Changes => new() { "moved", "parent moved", "scaled", "turned", "mesh swapped", "mesh bounds grown", "figure bounds grown", "baked figure moved", "baked figure bounds grown", "re-enabled", "reactivated" };
+    public static TheoryData<string> Changes => new() { "moved", "parent moved", "scaled", "turned", "mesh swapped", "mesh bounds grown", "figure bounds grown", "baked figure moved", "baked figure bounds grown", "re-enabled", "reactivated", "reactivated before a mesh's bounds change" };
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -169,6 +169,14 @@ public sealed class CullingTests : IDisposable
                 parent.SetActive(false);
                 Assert.DoesNotContain(far, Collect());
                 parent.SetActive(true);
+                break;
+            case "reactivated before a mesh's bounds change":
+                // Live again but not placed yet when every renderer's sphere is worked out afresh.
+                far.Transform.Position = new Vector3(0f, 0f, 20f);
+                parent.SetActive(false);
+                Assert.DoesNotContain(far, Collect());
+                parent.SetActive(true);
+                bigBounds.Bounds = new Bounds(Vector3.Zero, new Vector3(2f, 2f, 2f));
                 break;
         }
         Assert.Contains(target, Collect());
