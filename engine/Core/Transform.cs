@@ -18,7 +18,11 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+
+    // The world matrix and rotation are out of date. The rotation alone can be brought up to date (it needs no
+    // matrix): _rotationDirty then clears while _dirty stays, so a rotation read never counts as reading the pose.
     private bool _dirty = true;
+    private bool _rotationDirty = true;
 
     /// <summary>
     /// Colliders and rigid bodies of this object that the physics world holds. While there are any, the first change
@@ -38,7 +42,9 @@ public sealed class Transform
 
     /// <summary>
     /// Told the first time the world pose changes after it was read (a change above it counts too), so whoever keeps
-    /// something made from the pose (an order of things along the road) knows to make it again; null for none.
+    /// something made from the pose (an order of things along the road) knows to make it again; null for none. The
+    /// pose is read through the position or the matrix (<see cref="Position"/>, <see cref="LocalToWorld"/> and what
+    /// uses them); reading the rotation alone does not count.
     /// </summary>
     public ITransformWatcher? Watcher { get; set; }
 
@@ -140,8 +146,13 @@ public sealed class Transform
     /// <summary>Takes a child out of a list of children, looking from the end (pools and levels take their newest first).</summary>
     private static void RemoveChild(List<Transform> children, Transform child)
     {
-        int i = children.LastIndexOf(child);
-        if (i >= 0) children.RemoveAt(i);
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children);
+        for (int i = span.Length - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(span[i], child)) continue;
+            children.RemoveAt(i);
+            return;
+        }
     }
 
     public int SiblingIndex
@@ -151,7 +162,7 @@ public sealed class Transform
         {
             if (_parent != null)
             {
-                _parent._children.Remove(this);
+                RemoveChild(_parent._children, this);
                 _parent._children.Insert(Math.Clamp(value, 0, _parent._children.Count), this);
                 Layouts.Changed();
             }
@@ -257,7 +268,7 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get { RefreshRotation(); return _worldRotation; }
         set
         {
             var r = Maths.NormalizeSafe(value);
@@ -342,14 +353,32 @@ public sealed class Transform
 
     // ---------- cache ----------
 
+    /// <summary>
+    /// Everything cached here and below goes out of date. Those told of changes (physics, culling, the watcher) are
+    /// told the first time after the pose was read; a rotation read alone does not count, as no one follows poses
+    /// by their rotation only.
+    /// </summary>
     private void MarkDirty()
     {
-        if (_dirty) return;
+        if (_dirty && _rotationDirty) return;
+        bool poseWasRead = !_dirty;
         _dirty = true;
-        if (PhysicsRefs != 0 && !PhysicsQueued) PhysicsWorld.QueueMoved(this);
-        if (!RenderQueued && CulledRenderers is { Count: > 0 }) RenderRegistry.Culling.QueueMoved(this);
-        Watcher?.TransformChanged(this);
+        _rotationDirty = true;
+        if (poseWasRead)
+        {
+            if (PhysicsRefs != 0 && !PhysicsQueued) PhysicsWorld.QueueMoved(this);
+            if (!RenderQueued && CulledRenderers is { Count: > 0 }) RenderRegistry.Culling.QueueMoved(this);
+            Watcher?.TransformChanged(this);
+        }
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    /// <summary>The world rotation brought up to date by itself (the same product as <see cref="Refresh"/> makes), without the matrix.</summary>
+    private void RefreshRotation()
+    {
+        if (!_rotationDirty) return;
+        _worldRotation = _parent == null ? _localRotation : Maths.NormalizeSafe(_parent.Rotation * _localRotation);
+        _rotationDirty = false;
     }
 
     private void Refresh()
@@ -367,6 +396,7 @@ public sealed class Transform
             _worldRotation = Maths.NormalizeSafe(_parent.Rotation * _localRotation);
         }
         _dirty = false;
+        _rotationDirty = false;
     }
 
     public override string ToString() => $"Transform({Name})";

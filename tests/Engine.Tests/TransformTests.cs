@@ -56,6 +56,54 @@ public sealed class TransformTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => parent.SetParent(parent));
     }
 
+    [Fact]
+    public void A_rotation_read_alone_follows_every_change_above_and_leaves_the_pose_unread()
+    {
+        (Transform Top, Transform Leaf) Chain()
+        {
+            var top = new SceneObject("top").Transform;
+            top.LocalEulerAngles = new Vector3(10, 20, 30);
+            var middle = new SceneObject("middle", top).Transform;
+            middle.LocalEulerAngles = new Vector3(0, 45, 0);
+            middle.LocalPosition = new Vector3(1, 2, 3);
+            var leaf = new SceneObject("leaf", middle).Transform;
+            leaf.LocalEulerAngles = new Vector3(5, 0, -5);
+            return (top, leaf);
+        }
+        var (top, leaf) = Chain();
+        var (twinTop, twin) = Chain();
+        var watcher = new CountingWatcher();
+        leaf.Watcher = watcher;
+
+        // The rotation on its own is the very value the whole pose gives.
+        var alone = leaf.Rotation;
+        _ = twin.Position;
+        Assert.Equal(twin.Rotation, alone);
+
+        // Turned above after the rotation alone was read: the rotation follows, the watcher is told once the pose is read.
+        top.LocalEulerAngles = new Vector3(0, 90, 0);
+        twinTop.LocalEulerAngles = new Vector3(0, 90, 0);
+        _ = twin.Position;
+        Assert.Equal(twin.Rotation, leaf.Rotation);
+        Assert.Equal(0, watcher.Changes);
+        Assert.Equal(twin.Position, leaf.Position);
+        top.Position = new Vector3(0, 0, 5);
+        top.Position = new Vector3(0, 0, 6);
+        Assert.Equal(1, watcher.Changes);
+        _ = leaf.Rotation;
+        top.Position = new Vector3(0, 0, 7);
+        Assert.Equal(1, watcher.Changes);
+        _ = leaf.Position;
+        top.LocalEulerAngles = new Vector3(0, 0, 0);
+        Assert.Equal(2, watcher.Changes);
+    }
+
+    private sealed class CountingWatcher : ITransformWatcher
+    {
+        public int Changes;
+        public void TransformChanged(Transform transform) => Changes++;
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
