@@ -166,6 +166,25 @@ public sealed class SceneObject
 
     // ---------- activation ----------
 
+    /// <summary>
+    /// What switching the object off does to its moving parts, without switching it off: on it and on the objects
+    /// below that are on, every component's routines stop and every live particle system loses its particles. A
+    /// pooled object kept in play from one use to the next is reset with it.
+    /// </summary>
+    public void StopRoutinesAndParticles()
+    {
+        if (!ActiveInHierarchy) return;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.IsDestroyed) continue;
+            c.StopAllRoutines();
+            if (c is ParticleSystem { Live: true } ps) ps.Clear();
+        }
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Owner.StopRoutinesAndParticles();
+    }
+
     public void SetActive(bool value)
     {
         if (IsDestroyed || _activeSelf == value) return;

@@ -195,6 +195,13 @@ public sealed class ParticleSystem : Component
         RefreshIdle();
     }
 
+    /// <summary>Takes every live particle away at once, as switching the system off does; playing, emitting and the playback time stay.</summary>
+    public void Clear()
+    {
+        _count = 0;
+        RefreshIdle();
+    }
+
     /// <summary>Holds playback and the particles where they are.</summary>
     public void Pause(bool withChildren = true)
     {

@@ -127,19 +127,29 @@ public sealed class BuildLevelController : Controller
 
     private void OnLoadLevel()
     {
-        ClearLevel();
-        if (_model.IsGemRushMode)
+        // The crowd members the clear gives back are handed out again by the build where they stand (the column
+        // blocks and the wall lay theirs out on the loaded event), and the rest go to their pool at the end.
+        _factory.BeginRebuild();
+        try
         {
-            _model.HeroSpeed = _gemRushSettings.HeroSpeed;
-            LoadLevel(LevelType.GemRush);
+            ClearLevel();
+            if (_model.IsGemRushMode)
+            {
+                _model.HeroSpeed = _gemRushSettings.HeroSpeed;
+                LoadLevel(LevelType.GemRush);
+            }
+            else
+            {
+                LoadDifficulty();
+                if (_model.IsCrowdMode) DispatchEvent(CrowdEvents.LoadLevel);
+                else LoadLevel(_model.LevelType);
+            }
+            DispatchEvent(LevelEvents.Loaded);
         }
-        else
+        finally
         {
-            LoadDifficulty();
-            if (_model.IsCrowdMode) DispatchEvent(CrowdEvents.LoadLevel);
-            else LoadLevel(_model.LevelType);
+            _factory.EndRebuild();
         }
-        DispatchEvent(LevelEvents.Loaded);
     }
 
     private void ClearLevel()

@@ -46,9 +46,18 @@ public class KavixFactory<T> : IKavixFactory where T : Component
         _factory = new Factory<T>(template, layer, name);
     }
 
-    public T Instantiate() => Track(Pool.Create());
+    public T Instantiate() => Track(TakeCopy());
 
-    public T Instantiate(Transform? parent) => Track(Pool.Create(parent));
+    public T Instantiate(Transform? parent) => Track(TakeCopy(parent));
+
+    /// <summary>The copy to hand out under the factory's container: the pool's next one.</summary>
+    protected virtual T TakeCopy() => Pool.Create();
+
+    /// <summary>The copy to hand out under <paramref name="parent"/>: the pool's next one.</summary>
+    protected virtual T TakeCopy(Transform? parent) => Pool.Create(parent);
+
+    /// <summary>Gives a copy that is not tracked straight to the pool.</summary>
+    protected void ReturnToPool(T copy) => Pool.Dispose(copy);
 
     private T Track(T instance)
     {
@@ -100,6 +109,7 @@ public class KavixFactory<T> : IKavixFactory where T : Component
 public sealed class ObjectsFactory
 {
     private readonly PrefabsSettings _settings;
+    private readonly CrowdMemberFactory _members;
     private readonly Dictionary<Type, IKavixFactory> _factories = new();
 
     public ObjectsFactory(LevelView view, PrefabsSettings settings, List<MobView> mobs, List<GemView> gems, List<KeyView> keys,
@@ -109,6 +119,7 @@ public sealed class ObjectsFactory
         List<CrowdColumnsView> columns, List<CrowdPainterView> crowdPainters, LetterPlaceholderView letterPlaceholderView)
     {
         _settings = settings;
+        _members = members;
         Register<WordsLetterView>(settings.LetterPrefab, letterPlaceholderView.Transform, "Letter", null);
         Register<ArenaView>(settings.ArenaPrefab, view.PathContainer, "Arena", null);
         Register<BigArenaView>(settings.BigArenaPrefab, view.PathContainer, "ArenaBig", null);
@@ -185,6 +196,15 @@ public sealed class ObjectsFactory
     {
         foreach (var factory in _factories.Values) factory.Clear();
     }
+
+    /// <summary>
+    /// A level is rebuilt until <see cref="EndRebuild"/>: the crowd members its clear gives back stay where they
+    /// stand and are handed out again first (see <see cref="CrowdMemberFactory.BeginRebuild"/>).
+    /// </summary>
+    public void BeginRebuild() => _members.BeginRebuild();
+
+    /// <summary>The rebuild is over: the crowd members it did not hand out again go to their pool.</summary>
+    public void EndRebuild() => _members.EndRebuild();
 
     /// <summary>An obstacle of the kind <paramref name="type"/> (0 to 8); any other value gives kind 0.</summary>
     public ObstacleView InstantiateObstacle(int type) => type switch

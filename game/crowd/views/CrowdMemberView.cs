@@ -59,6 +59,8 @@ public sealed class CrowdMemberView : AnimatedCharacter
     private CrowdMemberState _state;
     private Routine? _colorRoutine;
     private Routine? _scaleRoutine;
+    private bool _heldColliderEnabled;
+    private bool _heldBodyEnabled;
 
     public ColorPreset ColorPreset { get; private set; }
 
@@ -227,6 +229,49 @@ public sealed class CrowdMemberView : AnimatedCharacter
     /// <summary>The clips' foot steps; a member makes no sound of its own.</summary>
     public void OnFootStep()
     {
+    }
+
+    // ---------- kept out of the pool through a rebuild ----------
+
+    /// <summary>
+    /// Given back while its level is rebuilt, the figure stays where it stands but does at once what going back to
+    /// the pool would do to it then: its collider and body leave the physics (its contacts end, and the colliders
+    /// come and go in the pool's order), then its routines stop and its bursts lose their particles, on the objects
+    /// that are on. Its renderers and clip player stay registered: nothing is drawn or posed before the rebuild hands
+    /// it out again or parks it. A figure switched off already is left as it is, as the pool would leave it.
+    /// </summary>
+    internal void Hold()
+    {
+        _heldColliderEnabled = _collider.Enabled;
+        _heldBodyEnabled = _body != null && _body.Enabled;
+        _collider.Enabled = false;
+        if (_body != null) _body.Enabled = false;
+        Owner.StopRoutinesAndParticles();
+    }
+
+    /// <summary>
+    /// Handed out again by the rebuild, as the pool hands out a copy: its local pose reset, last among the children
+    /// of <paramref name="parent"/>, its collider and body back as they were, and switched on if it was off.
+    /// </summary>
+    internal void Reuse(Transform? parent)
+    {
+        var t = Transform;
+        t.LocalPosition = Vector3.Zero;
+        t.LocalRotation = Quaternion.Identity;
+        t.LocalScale = Vector3.One;
+        if (t.Parent != parent) t.SetParent(parent, worldPositionStays: false);
+        else t.SetAsLastSibling();
+        RestoreBody();
+        if (!Owner.ActiveSelf) Owner.SetActive(true);
+    }
+
+    /// <summary>Parked by the pool after a rebuild that did not hand it out: its collider and body get their switches back (off in the pool, nothing registers).</summary>
+    internal void Release() => RestoreBody();
+
+    private void RestoreBody()
+    {
+        _collider.Enabled = _heldColliderEnabled;
+        if (_body != null) _body.Enabled = _heldBodyEnabled;
     }
 
     // ---------- contacts ----------

@@ -1,3 +1,4 @@
+using Engine;
 using Game.Constants;
 using Game.Crowd;
 using Game.Events;
@@ -336,6 +337,71 @@ public sealed class CrowdLevelTests
         Assert.Equal(world.Model.CrowdTargetLevel, world.Wall.Members.Count);
         // Only the figures laid out again are in play: the crowd's old members went back to the pool.
         Assert.Equal(5 + 12 + 3 + world.Model.CrowdTargetLevel, world.Run.Get<List<CrowdMemberView>>().Count);
+    }
+
+    /// <summary>What a figure shows and does: where it stands and how it is posed, tinted, switched and listened to.</summary>
+    private static string Describe(CrowdMemberView m, int before)
+    {
+        var t = m.Transform;
+        var pose = string.Join(";", m.AnimationPlayer.States.Select(s => $"{s.Clip.Name}@{s.Time:R}x{s.Weight:R}"));
+        var bursts = string.Join(",", m.Owner.GetComponentsInChildren<Engine.ParticleSystem>(includeInactive: true)
+            .Select(p => $"{p.ParticleCount}{(p.IsPlaying ? "p" : "")}"));
+        return $"was {before} on {m.Owner.ActiveSelf} {m.Owner.ActiveInHierarchy} at {t.SiblingIndex} | {t.Position} {t.Rotation} {t.LocalScale} {m.ModelTransform.LocalScale} | " +
+            $"{m.ColorPreset.BodyColor} {m.ColorPreset.OutlineColor} | {m.State} {m.Row}/{m.Col} collider {m.IsColliderEnabled} body {m._body?.Enabled} " +
+            $"live {m._collider.IsActiveAndEnabled}/{m._body?.IsActiveAndEnabled} high {m.IsHighPolyMode} | {pose} | {bursts} | " +
+            $"{m.CollideWithObstacle.Count}/{m.Painted.Count}";
+    }
+
+    /// <summary>
+    /// Plays a level (gates, a painter, a column block of the painter's colour and the wall) to a point, rebuilds it
+    /// there and describes the figures it then holds, at once and a second later. Mid-way the figures are tinting,
+    /// growing and bursting; at the finale they have flown into the hero and are off. With
+    /// <paramref name="parkFirst"/> every figure goes back to the pool before the rebuild.
+    /// </summary>
+    private static List<string> Rebuild(bool finale, bool parkFirst)
+    {
+        var road = Road(1, 50);
+        road.Multipliers.AddRange(Row(4f, (Add, 9), (Add, 9)));
+        road.Painters.Add(Painter(6f, ColorType.B));
+        road.Columns.Add(Block(30f, (4, ColorType.B), (6, ColorType.B), (4, ColorType.B)));
+        using var world = new CrowdWorld(Level(road));
+        var members = world.Run.Get<List<CrowdMemberView>>();
+        var fresh = members.Select(m => Describe(m, -1)).ToList();
+        world.Start(0f);
+        if (finale)
+        {
+            Assert.True(world.StepUntil(() => world.Model.HeroState == HeroState.Attack, 40f), $"hero {world.Model.HeroState}");
+            Assert.Contains(members, m => !m.Owner.ActiveSelf);
+        }
+        else
+        {
+            world.RunTo(world.FirstRoadStart + 6.3f);
+            Assert.Contains(members, m => m.Owner.GetComponentsInChildren<Engine.ParticleSystem>().Any(p => p.ParticleCount > 0));
+        }
+        var before = members.ToList();
+        if (parkFirst) world.Run.Get<CrowdMemberFactory>().Clear();
+        world.Run.Load(world.Model.Level);
+        var lines = members.Select(m => Describe(m, before.IndexOf(m))).ToList();
+        // Laid out as the first build laid them (their places, tints and switches), whatever they did before.
+        Assert.Equal(fresh.Select(Setup), lines.Select(Setup));
+        world.Run.Host.Step(60);
+        lines.AddRange(members.Select(m => Describe(m, before.IndexOf(m))));
+        Assert.Empty(world.Run.Get<CrowdMemberFactory>().Held);
+        Assert.All(SceneObject.FindAll<CrowdMemberView>(includeInactive: true).Except(members), m => Assert.False(m.Owner.ActiveSelf));
+        return lines;
+
+        static string Setup(string line) => line.Split(" | ")[1] + line.Split(" | ")[2] + line.Split(" | ")[3].Split(" high ")[0];
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rebuilt_level_lays_the_figures_it_gave_back_as_the_pool_would_hand_them_out(bool finale)
+    {
+        var kept = Rebuild(finale, parkFirst: false);
+        var pooled = Rebuild(finale, parkFirst: true);
+        Assert.Equal(pooled.Count, kept.Count);
+        for (int i = 0; i < kept.Count; i++) Assert.Equal(pooled[i], kept[i]);
     }
 
     [Fact]
