@@ -19,7 +19,8 @@ namespace Game.Crowd;
 /// the last segment, the crowd wall with the gap it falls into, the arena and the boss. While it lays the level it
 /// estimates the largest crowd a player can reach (<see cref="GameModel.CrowdMaxLevel"/>) from the gates and
 /// columns met on the way, and from that it sizes the crowd wall (<see cref="GameModel.CrowdTargetLevel"/>, growing
-/// with the level number) and the boss. It creates one block controller per column block.
+/// with the level number) and the boss. It gives each column block a block controller, kept from one level to the
+/// next: a clear lets the controllers go and the next crowd level's blocks take them again.
 /// </summary>
 /// <remarks>
 /// Every object of a road is placed at its stored position moved to the road's start. The estimate follows the
@@ -48,6 +49,9 @@ public sealed class CrowdBuildLevelController : Controller
     private readonly CrowdMultiplierUtil _multiplierUtil;
     private readonly LevelUtil _levelUtil;
     private readonly List<CrowdColumnsController> _columnsControllers = new();
+
+    // Block controllers let go at a clear, kept for the blocks of the next crowd level (the last let go is taken first).
+    private readonly List<CrowdColumnsController> _spareColumnsControllers = new();
 
     // Per-build scratch lists, kept so that a build allocates nothing of its own once they are big enough.
     private readonly List<CrowdMultiplierData> _sortedGates = new();
@@ -98,9 +102,36 @@ public sealed class CrowdBuildLevelController : Controller
 
     private void OnLevelClear()
     {
-        for (int i = 0; i < _columnsControllers.Count; i++) _columnsControllers[i].Dispose();
+        for (int i = 0; i < _columnsControllers.Count; i++)
+        {
+            var controller = _columnsControllers[i];
+            controller.Unbind();
+            RemoveController(controller, dispose: false);
+            _spareColumnsControllers.Add(controller);
+        }
         _obstacles.Clear();
         _columnsControllers.Clear();
+    }
+
+    protected override void OnDispose()
+    {
+        for (int i = 0; i < _spareColumnsControllers.Count; i++) _spareColumnsControllers[i].Dispose();
+        _spareColumnsControllers.Clear();
+    }
+
+    /// <summary>A block controller for the view: a spare one, or a new one from the container; it is this controller's child.</summary>
+    private CrowdColumnsController ColumnsControllerFor(CrowdColumnsView view)
+    {
+        CrowdColumnsController controller;
+        if (_spareColumnsControllers.Count > 0)
+        {
+            controller = _spareColumnsControllers[^1];
+            _spareColumnsControllers.RemoveAt(_spareColumnsControllers.Count - 1);
+        }
+        else controller = CreateControllerInstance<CrowdColumnsController>();
+        controller.Bind(view);
+        AddController(controller);
+        return controller;
     }
 
     // ---------- the level ----------
@@ -137,7 +168,7 @@ public sealed class CrowdBuildLevelController : Controller
         _pathSegments.Add(_factory.Instantiate<ArenaView>(_cursor));
         PlaceBoss(_cursor);
         for (int i = 0; i < _columns.Count; i++)
-            _columnsControllers.Add(CreateController<CrowdColumnsController>(_columns[i]));
+            _columnsControllers.Add(ColumnsControllerFor(_columns[i]));
     }
 
     /// <summary>A flat road piece of length <paramref name="length"/> at the cursor, with its steering limits; the cursor moves past it.</summary>

@@ -18,13 +18,15 @@ namespace Game.Crowd;
 /// </summary>
 /// <remarks>
 /// A revive reaches every block; only the block whose push was lost takes it up. A chosen column without figures
-/// has no colour to test: it is pushed, and the push is won.
+/// has no colour to test: it is pushed, and the push is won. The level builder keeps its block controllers from one
+/// level to the next: each takes a block with <see cref="Bind"/> and lets it go with <see cref="Unbind"/> at the
+/// level's clear, and the level's loaded event lays its figures out afresh.
 /// </remarks>
 public sealed class CrowdColumnsController : Controller
 {
     public const float PaintedRaysScale = 1.25f;
 
-    private readonly CrowdColumnsView _view;
+    private CrowdColumnsView _view = null!;
     private readonly GameModel _model;
     private readonly CrowdModeSettings _settings;
     private readonly CrowdUtil _crowdUtil;
@@ -37,17 +39,14 @@ public sealed class CrowdColumnsController : Controller
     private CrowdPushingState _state;
     private bool _isLost;
 
-    public CrowdColumnsController(CrowdColumnsView view, GameModel model, CrowdModeSettings settings, CrowdUtil crowdUtil,
-        ColorUtil colorUtil)
+    public CrowdColumnsController(GameModel model, CrowdModeSettings settings, CrowdUtil crowdUtil, ColorUtil colorUtil)
     {
-        _view = view;
         _model = model;
         _settings = settings;
         _crowdUtil = crowdUtil;
         _colorUtil = colorUtil;
         _pushedMembers = _membersCenter;
         _onMemberPainted = OnMemberPainted;
-        _view.TriggerEnter.AddListener(OnTriggerEnter);
         AddListener(LevelEvents.Loaded, ResetBlock);
         AddListener(LevelEvents.Restart, ResetBlock);
         AddListener<FailType>(GameEvents.Revive, OnRevive);
@@ -63,10 +62,23 @@ public sealed class CrowdColumnsController : Controller
     /// <summary>Whether the crowd beats the chosen column now.</summary>
     public bool IsHeroWin() => _model.CrowdLevel >= _pushedMembers.Count;
 
-    protected override void OnDispose()
+    /// <summary>Takes the block of a level being built; its figures are laid out at the level's loaded event.</summary>
+    public void Bind(CrowdColumnsView view)
+    {
+        _view = view;
+        _view.TriggerEnter.AddListener(OnTriggerEnter);
+    }
+
+    /// <summary>Lets the block go at the level's clear: the block's checkpoints are no longer heard, the routines stop and the figures are forgotten.</summary>
+    public void Unbind()
     {
         _view.TriggerEnter.RemoveListener(OnTriggerEnter);
         Clear();
+    }
+
+    protected override void OnDispose()
+    {
+        if (_view != null) Unbind();
     }
 
     private void Clear()

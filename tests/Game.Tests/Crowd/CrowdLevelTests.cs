@@ -139,6 +139,29 @@ public sealed class CrowdLevelTests
     }
 
     [Fact]
+    public void A_block_controller_kept_from_the_last_build_plays_the_rebuilt_block_afresh()
+    {
+        using var world = new CrowdWorld(Level(BlockRoad()));
+        float start = world.FirstRoadStart;
+        world.Start(-1.6f);
+        var block = BlockController(world);
+        Assert.True(world.StepUntil(() => block.State == CrowdPushingState.Solved, 10f), $"the block is still {block.State}");
+
+        world.Run.Load(world.Model.Level);
+        var again = BlockController(world);
+        Assert.Same(block, again);
+        Assert.Equal(CrowdPushingState.Idle, again.State);
+        Assert.Equal((5, 12, 3), (again.MembersLeft.Count, again.MembersCenter.Count, again.MembersRight.Count));
+        Assert.Same(world.Run.Get<List<CrowdColumnsView>>().Single(), again.View);
+        world.Probe.Lines.Clear();
+        world.Start(1.6f);
+        Assert.True(world.StepUntil(() => again.State == CrowdPushingState.Solved, 10f), $"the rebuilt block is still {again.State}");
+        Assert.Equal(["Prepare:1.8", "Start:True", "Merge:3", "Stop:True"], world.Probe.Lines.Where(l => l != "Painter").Take(4).ToList());
+        world.RunTo(start + 40f);
+        Assert.Equal(5 + 3, world.Model.CrowdLevel);
+    }
+
+    [Fact]
     public void A_lost_column_push_fails_the_level_and_a_revive_regrows_the_crowd_to_that_column_only_and_wins_it()
     {
         var first = BlockRoad(1);
