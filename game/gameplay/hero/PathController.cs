@@ -9,13 +9,14 @@ namespace Game.Gameplay;
 /// Merges every path piece of a built level into one mesh named "Path" with three parts, so the road is drawn in
 /// a handful of draws: the pieces' floors, their borders, and the borders of the pieces that carry lava. Each
 /// piece's own renderer is switched off. Pieces are placed by their world z only (they stand at x 0, y 0,
-/// unturned and unscaled). The merge buffers grow as a level needs, so no level is too long to merge; they are kept
-/// for the next level. A piece's colours (its vertex colours under its material's colour) are baked into the
-/// merged vertices relative to the merged part's material, so every piece keeps its look.
+/// unturned and unscaled). The merged arrays are sized to the level, so no level is too long to merge, and kept
+/// for the next level: one of the same sizes (the same level built again) is merged into them in place. A piece's
+/// colours (its vertex colours under its material's colour) are baked into the merged vertices relative to the
+/// merged part's material, so every piece keeps its look.
 /// </summary>
 public sealed class PathController : Controller
 {
-    /// <summary>The first capacity of each merge buffer; a buffer doubles when a level needs more.</summary>
+    /// <summary>The first size of the scratch that marks the vertices already tinted; it doubles when a level needs more.</summary>
     public const int MaxArraySize = 32767;
 
     public const string MeshName = "Path";
@@ -23,10 +24,12 @@ public sealed class PathController : Controller
     private readonly PathView _view;
     private readonly List<PathSegmentView> _pieces;
     private readonly Mesh _mesh = new(MeshName);
-    private readonly List<Vector3> _vertices = new(MaxArraySize);
-    private readonly List<Vector3> _normals = new(MaxArraySize);
-    private readonly List<Color> _colors = new(MaxArraySize);
-    private readonly List<int>[] _subMeshes = { new(MaxArraySize), new(MaxArraySize), new(MaxArraySize) };
+    private Vector3[] _vertices = Array.Empty<Vector3>();
+    private Vector3[] _normals = Array.Empty<Vector3>();
+    private Vector2[] _uv = Array.Empty<Vector2>();
+    private Color[] _colors = Array.Empty<Color>();
+    private readonly int[][] _subMeshes = { Array.Empty<int>(), Array.Empty<int>(), Array.Empty<int>() };
+    private readonly int[] _subMeshCounts = new int[3];
     private int[] _tinted = new int[MaxArraySize];
     private int _tintStamp;
 
@@ -42,11 +45,32 @@ public sealed class PathController : Controller
 
     private void OnLevelLoaded()
     {
-        _vertices.Clear();
-        _normals.Clear();
-        _colors.Clear();
-        foreach (var list in _subMeshes) list.Clear();
+        // The sizes first, so that every merged array is written once, in place.
+        int vertexCount = 0;
+        Array.Clear(_subMeshCounts);
+        for (int p = 0; p < _pieces.Count; p++)
+        {
+            var piece = _pieces[p];
+            var mesh = piece.Mesh;
+            if (mesh == null) continue;
+            vertexCount += mesh.Vertices.Length;
+            _subMeshCounts[0] += mesh.GetTriangles(0).Length;
+            if (mesh.SubMeshCount > 1) _subMeshCounts[piece.HasLava ? 2 : 1] += mesh.GetTriangles(1).Length;
+            if (mesh.SubMeshCount > 2) _subMeshCounts[1] += mesh.GetTriangles(2).Length;
+        }
+        Fit(ref _vertices, vertexCount);
+        Fit(ref _normals, vertexCount);
+        Fit(ref _uv, vertexCount);
+        Fit(ref _colors, vertexCount);
+        Array.Clear(_uv);
+        for (int s = 0; s < _subMeshes.Length; s++)
+        {
+            Fit(ref _subMeshes[s], _subMeshCounts[s]);
+            _subMeshCounts[s] = 0;
+        }
+
         var targets = _view.Materials;
+        int baseIndex = 0;
         for (int p = 0; p < _pieces.Count; p++)
         {
             var piece = _pieces[p];
@@ -55,43 +79,51 @@ public sealed class PathController : Controller
             var mesh = piece.Mesh;
             if (mesh == null) continue;
             float z0 = piece.Transform.Position.Z;
-            int baseIndex = _vertices.Count;
             var vertices = mesh.Vertices;
             var normals = mesh.Normals;
             var colors = mesh.Colors;
             for (int i = 0; i < vertices.Length; i++)
             {
                 var v = vertices[i];
-                _vertices.Add(new Vector3(v.X, v.Y, v.Z + z0));
-                _normals.Add(i < normals.Length ? normals[i] : Vector3.UnitY);
-                _colors.Add(colors != null && i < colors.Length ? colors[i] : Color.White);
+                _vertices[baseIndex + i] = new Vector3(v.X, v.Y, v.Z + z0);
+                _normals[baseIndex + i] = i < normals.Length ? normals[i] : Vector3.UnitY;
+                _colors[baseIndex + i] = colors != null && i < colors.Length ? colors[i] : Color.White;
             }
             Append(mesh, 0, 0, baseIndex, renderer, targets);
             if (mesh.SubMeshCount > 1) Append(mesh, 1, piece.HasLava ? 2 : 1, baseIndex, renderer, targets);
             if (mesh.SubMeshCount > 2) Append(mesh, 2, 1, baseIndex, renderer, targets);
+            baseIndex += vertices.Length;
         }
         _mesh.Clear();
-        _mesh.Vertices = _vertices.ToArray();
-        _mesh.Normals = _normals.ToArray();
-        _mesh.UV = new Vector2[_vertices.Count];
-        _mesh.Colors = _colors.ToArray();
-        for (int s = 0; s < _subMeshes.Length; s++) _mesh.SetTriangles(_subMeshes[s].ToArray(), s);
+        _mesh.Vertices = _vertices;
+        _mesh.Normals = _normals;
+        _mesh.UV = _uv;
+        _mesh.Colors = _colors;
+        for (int s = 0; s < _subMeshes.Length; s++) _mesh.SetTriangles(_subMeshes[s], s);
         _mesh.RecalculateBounds();
         _view.SetMesh(_mesh);
+    }
+
+    /// <summary>The array kept when it has the size, else a new one of the size.</summary>
+    private static void Fit<T>(ref T[] array, int size)
+    {
+        if (array.Length != size) array = size == 0 ? Array.Empty<T>() : new T[size];
     }
 
     /// <summary>Appends one part of a piece to a merged part, re-tinting its vertices from its material to the merged one.</summary>
     private void Append(Mesh mesh, int subMesh, int target, int baseIndex, MeshRenderer renderer, Material?[] targets)
     {
         var tris = mesh.GetTriangles(subMesh);
-        var list = _subMeshes[target];
-        for (int i = 0; i < tris.Length; i++) list.Add(tris[i] + baseIndex);
+        var merged = _subMeshes[target];
+        int at = _subMeshCounts[target];
+        for (int i = 0; i < tris.Length; i++) merged[at + i] = tris[i] + baseIndex;
+        _subMeshCounts[target] = at + tris.Length;
         var own = renderer.MaterialFor(subMesh)?.Color ?? Color.White;
-        var merged = targets[target]?.Color ?? Color.White;
-        var tint = new Color(Ratio(own.R, merged.R), Ratio(own.G, merged.G), Ratio(own.B, merged.B), 1f);
+        var mergedColor = targets[target]?.Color ?? Color.White;
+        var tint = new Color(Ratio(own.R, mergedColor.R), Ratio(own.G, mergedColor.G), Ratio(own.B, mergedColor.B), 1f);
         if (tint.R == 1f && tint.G == 1f && tint.B == 1f) return;
         // A vertex listed by several triangles is tinted once.
-        if (_tinted.Length < _colors.Count) Array.Resize(ref _tinted, Math.Max(_colors.Count, _tinted.Length * 2));
+        if (_tinted.Length < _colors.Length) Array.Resize(ref _tinted, Math.Max(_colors.Length, _tinted.Length * 2));
         _tintStamp++;
         for (int i = 0; i < tris.Length; i++)
         {

@@ -32,6 +32,38 @@ public sealed class PathMergeTests : IDisposable
     }
 
     [Fact]
+    public void A_level_built_again_is_merged_in_place_into_the_arrays_of_its_last_merge()
+    {
+        var mesh = _world.Get<PathView>().Mesh!;
+        (Vector3[], Vector3[], Vector2[], Color[], int[], int[], int[]) Copy() => (mesh.Vertices.ToArray(), mesh.Normals.ToArray(), mesh.UV.ToArray(),
+            mesh.Colors!.ToArray(), mesh.GetTriangles(0).ToArray(), mesh.GetTriangles(1).ToArray(), mesh.GetTriangles(2).ToArray());
+        void AssertSame((Vector3[], Vector3[], Vector2[], Color[], int[], int[], int[]) a, (Vector3[], Vector3[], Vector2[], Color[], int[], int[], int[]) b)
+        {
+            Assert.Equal(a.Item1, b.Item1);
+            Assert.Equal(a.Item2, b.Item2);
+            Assert.Equal(a.Item3, b.Item3);
+            // The colours follow the environment's colours of the build, which may change from one build to the next.
+            Assert.Equal(a.Item4.Length, b.Item4.Length);
+            Assert.Equal(a.Item5, b.Item5);
+            Assert.Equal(a.Item6, b.Item6);
+            Assert.Equal(a.Item7, b.Item7);
+        }
+        _world.Load(LavaLevel);
+        var first = Copy();
+        var vertices = mesh.Vertices;
+        int version = mesh.Version;
+        _world.Load(LavaLevel);
+        Assert.Same(vertices, mesh.Vertices);
+        Assert.True(mesh.Version > version);
+        AssertSame(first, Copy());
+        // Another level in between, of other sizes, changes nothing of the next merge of this one.
+        _world.Load(LavaLevel + 1);
+        Assert.NotEqual(first.Item1.Length, mesh.VertexCount);
+        _world.Load(LavaLevel);
+        AssertSame(first, Copy());
+    }
+
+    [Fact]
     public void A_level_longer_than_the_first_buffers_still_merges_whole()
     {
         var pieces = _world.Get<List<PathSegmentView>>();
