@@ -44,6 +44,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as the list itself, for the engine's own walks (no interface calls per component).</summary>
+    internal List<Component> ComponentList => _components;
+
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>True for a live object, false for null or a destroyed one.</summary>
@@ -181,7 +184,7 @@ public sealed class SceneObject
             c.StopAllRoutines();
             if (c is ParticleSystem { Live: true } ps) ps.Clear();
         }
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Owner.StopRoutinesAndParticles();
     }
 
@@ -215,7 +218,7 @@ public sealed class SceneObject
         {
             for (int i = 0; i < _components.Count; i++) World.OnOwnerDeactivated(_components[i]);
         }
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].Owner;

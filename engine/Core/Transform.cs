@@ -55,6 +55,9 @@ public sealed class Transform
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>The children as the list itself, for the engine's own walks (no interface calls per child).</summary>
+    internal List<Transform> ChildList => _children;
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>The place among the parent's children (children are drawn and laid out in this order); 0 for a root.</summary>

@@ -71,10 +71,10 @@ internal static partial class PhysicsWorld
     internal static void HierarchyChanged(Transform root)
     {
         if (Colliders.Count == 0) return;
-        var comps = root.Owner.Components;
+        var comps = root.Owner.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider c && c.WorldIndex >= 0) QueueResolve(c);
-        var children = root.Children;
+        var children = root.ChildList;
         for (int i = 0; i < children.Count; i++) HierarchyChanged(children[i]);
     }
 
