@@ -81,13 +81,16 @@ public sealed class PathController : Controller
             float z0 = piece.Transform.Position.Z;
             var vertices = mesh.Vertices;
             var normals = mesh.Normals;
-            var colors = mesh.Colors;
+            var colors = mesh.Colors ?? Array.Empty<Color>();
+            var toVertices = _vertices.AsSpan(baseIndex, vertices.Length);
+            var toNormals = _normals.AsSpan(baseIndex, vertices.Length);
+            var toColors = _colors.AsSpan(baseIndex, vertices.Length);
             for (int i = 0; i < vertices.Length; i++)
             {
                 var v = vertices[i];
-                _vertices[baseIndex + i] = new Vector3(v.X, v.Y, v.Z + z0);
-                _normals[baseIndex + i] = i < normals.Length ? normals[i] : Vector3.UnitY;
-                _colors[baseIndex + i] = colors != null && i < colors.Length ? colors[i] : Color.White;
+                toVertices[i] = new Vector3(v.X, v.Y, v.Z + z0);
+                toNormals[i] = i < normals.Length ? normals[i] : Vector3.UnitY;
+                toColors[i] = i < colors.Length ? colors[i] : Color.White;
             }
             Append(mesh, 0, 0, baseIndex, renderer, targets);
             if (mesh.SubMeshCount > 1) Append(mesh, 1, piece.HasLava ? 2 : 1, baseIndex, renderer, targets);
@@ -114,9 +117,9 @@ public sealed class PathController : Controller
     private void Append(Mesh mesh, int subMesh, int target, int baseIndex, MeshRenderer renderer, Material?[] targets)
     {
         var tris = mesh.GetTriangles(subMesh);
-        var merged = _subMeshes[target];
         int at = _subMeshCounts[target];
-        for (int i = 0; i < tris.Length; i++) merged[at + i] = tris[i] + baseIndex;
+        var merged = _subMeshes[target].AsSpan(at, tris.Length);
+        for (int i = 0; i < tris.Length; i++) merged[i] = tris[i] + baseIndex;
         _subMeshCounts[target] = at + tris.Length;
         var own = renderer.MaterialFor(subMesh)?.Color ?? Color.White;
         var mergedColor = targets[target]?.Color ?? Color.White;
