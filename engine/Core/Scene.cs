@@ -74,6 +74,9 @@ public sealed class SceneOperation
 
     internal int FramesWaited;
 
+    /// <summary>The frame the operation was asked for in; it starts waiting from the next one.</summary>
+    internal int AskedInFrame = -1;
+
     /// <summary>Raised once when the operation is done; a handler added afterwards runs at once.</summary>
     public event Action<SceneOperation> Completed
     {

@@ -15,7 +15,7 @@ public static class Scenes
     private static Scene _persistent = new("Persistent") { IsLoaded = true };
 
     /// <summary>Frames a load takes to climb to 0.9 before it may activate.</summary>
-    public static int LoadFrames { get; set; } = 3;
+    public static int LoadFrames { get; set; } = 2;
 
     public static event Action<Scene>? SceneLoaded;
     public static event Action<Scene>? SceneUnloaded;
@@ -61,7 +61,7 @@ public static class Scenes
     public static SceneOperation LoadAdditive(string name)
     {
         if (!Builders.ContainsKey(name)) throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
-        var op = new SceneOperation(name, isUnload: false);
+        var op = new SceneOperation(name, isUnload: false) { AskedInFrame = Time.FrameCount };
         Operations.Add(op);
         return op;
     }
@@ -111,6 +111,8 @@ public static class Scenes
                 Operations.RemoveAt(i--);
                 continue;
             }
+            // A load asked for during this frame has not waited a frame yet.
+            if (op.AskedInFrame == Time.FrameCount) { blocked = true; continue; }
             op.FramesWaited++;
             int frames = Math.Max(1, LoadFrames);
             op.Progress = MathF.Min(0.9f, 0.9f * op.FramesWaited / frames);
@@ -184,6 +186,6 @@ public static class Scenes
         _persistent = new Scene("Persistent") { IsLoaded = true };
         SceneLoaded = null;
         SceneUnloaded = null;
-        LoadFrames = 3;
+        LoadFrames = 2;
     }
 }

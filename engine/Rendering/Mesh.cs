@@ -189,43 +189,61 @@ public sealed class Mesh
     /// </summary>
     public static Mesh Combine(IReadOnlyList<(Mesh Mesh, Matrix4x4 Transform)> parts, bool mergeSubMeshes = true, string name = "Combined")
     {
-        int vertexCount = 0;
+        int vertexCount = 0, indexCount = 0;
         bool anyColors = false, anyBones = false;
-        foreach (var (m, _) in parts)
+        for (int p = 0; p < parts.Count; p++)
         {
+            var m = parts[p].Mesh;
             vertexCount += m.VertexCount;
             anyColors |= m._colors != null;
             anyBones |= m._boneIndices != null;
+            foreach (var tris in m._subMeshes) indexCount += tris.Length;
         }
         var bones = anyBones ? new int[vertexCount] : null;
         var verts = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
         var uv = new Vector2[vertexCount];
         var colors = anyColors ? new Color[vertexCount] : null;
-        var merged = new List<int>();
+        var merged = mergeSubMeshes ? new int[indexCount] : null;
+        int mergedCount = 0;
         var result = new Mesh(name);
         result._subMeshes.Clear();
         int offset = 0;
-        foreach (var (m, t) in parts)
+        for (int p = 0; p < parts.Count; p++)
         {
-            for (int i = 0; i < m.VertexCount; i++)
+            var (m, t) = parts[p];
+            int n = m.VertexCount;
+            // A part that is only moved needs no matrix product per vertex.
+            bool moved = t.M11 == 1f && t.M12 == 0f && t.M13 == 0f && t.M21 == 0f && t.M22 == 1f && t.M23 == 0f
+                && t.M31 == 0f && t.M32 == 0f && t.M33 == 1f;
+            var shift = t.Translation;
+            int normalCount = Math.Min(n, m._normals.Length);
+            for (int i = 0; i < n; i++)
+                verts[offset + i] = moved ? m._vertices[i] + shift : Vector3.Transform(m._vertices[i], t);
+            for (int i = 0; i < normalCount; i++)
+                normals[offset + i] = Maths.NormalizeSafe(moved ? m._normals[i] : Vector3.TransformNormal(m._normals[i], t));
+            normals.AsSpan(offset + normalCount, n - normalCount).Fill(Vector3.UnitY);
+            m._uv.AsSpan(0, Math.Min(n, m._uv.Length)).CopyTo(uv.AsSpan(offset));
+            if (colors != null)
             {
-                verts[offset + i] = Vector3.Transform(m._vertices[i], t);
-                normals[offset + i] = i < m._normals.Length ? Maths.NormalizeSafe(Vector3.TransformNormal(m._normals[i], t)) : Vector3.UnitY;
-                uv[offset + i] = i < m._uv.Length ? m._uv[i] : Vector2.Zero;
-                if (colors != null) colors[offset + i] = m._colors != null && i < m._colors.Length ? m._colors[i] : Color.White;
-                if (bones != null) bones[offset + i] = m._boneIndices != null && i < m._boneIndices.Length ? m._boneIndices[i] : 0;
+                int c = m._colors == null ? 0 : Math.Min(n, m._colors.Length);
+                if (c > 0) m._colors!.AsSpan(0, c).CopyTo(colors.AsSpan(offset));
+                colors.AsSpan(offset + c, n - c).Fill(Color.White);
             }
+            if (bones != null && m._boneIndices != null)
+                m._boneIndices.AsSpan(0, Math.Min(n, m._boneIndices.Length)).CopyTo(bones.AsSpan(offset));
             foreach (var tris in m._subMeshes)
             {
-                var moved = new int[tris.Length];
-                for (int i = 0; i < tris.Length; i++) moved[i] = tris[i] + offset;
-                if (mergeSubMeshes) merged.AddRange(moved);
-                else result._subMeshes.Add(moved);
+                var target = merged ?? new int[tris.Length];
+                int at = merged != null ? mergedCount : 0;
+                for (int i = 0; i < tris.Length; i++) target[at + i] = tris[i] + offset;
+                if (merged != null) mergedCount += tris.Length;
+                else result._subMeshes.Add(target);
             }
-            offset += m.VertexCount;
+            offset += n;
         }
-        if (mergeSubMeshes || result._subMeshes.Count == 0) result._subMeshes.Add(merged.ToArray());
+        if (merged != null) result._subMeshes.Add(merged);
+        else if (result._subMeshes.Count == 0) result._subMeshes.Add(Array.Empty<int>());
         result._vertices = verts;
         result._normals = normals;
         result._uv = uv;

@@ -30,7 +30,18 @@ public readonly record struct FrameSample(double Seconds, int SceneDraws, int Ui
 /// <summary>The desktop window: runs the engine loop at the target frame rate, feeds input and draws each frame.</summary>
 public static unsafe class DesktopApp
 {
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private static readonly Key[] AllKeys = KeysButNone();
+
+    /// <summary>Every key the input system names but <see cref="Key.None"/> (a plain loop: it runs before the first frame).</summary>
+    private static Key[] KeysButNone()
+    {
+        var all = Enum.GetValues<Key>();
+        var keys = new Key[all.Length - 1];
+        int n = 0;
+        foreach (var k in all)
+            if (k != Key.None && n < keys.Length) keys[n++] = k;
+        return keys;
+    }
 
     /// <summary>
     /// Run as fast as the machine can: no vertical sync and no frame-rate cap, whatever the game asks for. It may be

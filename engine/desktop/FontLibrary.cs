@@ -51,43 +51,76 @@ internal sealed class FontFace
         if (_bySize.Count >= MaxAtlases) UnloadAll();
         if (_array.Length == 0) return Raylib.GetFontDefault();
         // Room around every glyph lets effects drawn round the letters (the world texts' outline) read the atlas.
-        font = LoadPadded(pixelSize, GlyphPadding) ?? Raylib.GetFontDefault();
+        var glyphs = TakePrepared(pixelSize) ?? Rasterize(_data, _array, pixelSize, GlyphPadding);
+        font = (glyphs is { } g ? Upload(g) : null) ?? Raylib.GetFontDefault();
         _bySize[pixelSize] = font;
         return font;
+    }
+
+    /// <summary>
+    /// A size's glyphs and atlas image made ahead, off the drawing thread (rasterising touches no graphics state), so
+    /// that its first use only uploads the texture. Dropped when the character set changes before that use.
+    /// </summary>
+    public void UsePrepared(RasterizedFont prepared)
+    {
+        if (_prepared is { } old) old.Free();
+        _prepared = prepared;
+    }
+
+    private RasterizedFont? _prepared;
+
+    private RasterizedFont? TakePrepared(int pixelSize)
+    {
+        if (_prepared is not { } p) return null;
+        if (p.PixelSize != pixelSize) return null;
+        _prepared = null;
+        if (p.GlyphCount == _array.Length) return p;
+        p.Free();
+        return null;
     }
 
     /// <summary>Empty atlas pixels around every glyph.</summary>
     public const int GlyphPadding = 8;
 
-    /// <summary>A new atlas of the face at a pixel size with <paramref name="padding"/> empty pixels around every glyph; null when it cannot be made.</summary>
-    private unsafe Font? LoadPadded(int pixelSize, int padding)
+    /// <summary>
+    /// The glyphs of <paramref name="codepoints"/> rasterised at a pixel size and packed into an atlas image with
+    /// <paramref name="padding"/> empty pixels around every glyph; null when the font data cannot be read. Safe to run
+    /// on any thread.
+    /// </summary>
+    public static unsafe RasterizedFont? Rasterize(byte[] data, int[] codepoints, int pixelSize, int padding)
     {
-        if (_data == null || _array.Length == 0) return null;
-        fixed (byte* data = _data)
-        fixed (int* codepoints = _array)
+        if (codepoints.Length == 0) return null;
+        fixed (byte* d = data)
+        fixed (int* c = codepoints)
         {
-            var glyphs = Raylib.LoadFontData(data, _data.Length, pixelSize, codepoints, _array.Length, FontType.Default);
+            var glyphs = Raylib.LoadFontData(d, data.Length, pixelSize, c, codepoints.Length, FontType.Default);
             if (glyphs == null) return null;
             Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, _array.Length, pixelSize, padding, 0);
-            var font = new Font
-            {
-                BaseSize = pixelSize,
-                GlyphCount = _array.Length,
-                GlyphPadding = padding,
-                Texture = Raylib.LoadTextureFromImage(atlas),
-                Recs = recs,
-                Glyphs = glyphs,
-            };
-            Raylib.UnloadImage(atlas);
-            if (font.Texture.Id == 0)
-            {
-                Raylib.UnloadFont(font);
-                return null;
-            }
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            return font;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, padding, 0);
+            return new RasterizedFont(pixelSize, padding, codepoints.Length, glyphs, recs, atlas);
         }
+    }
+
+    /// <summary>A font of rasterised glyphs with its atlas uploaded as a texture; null when the upload fails.</summary>
+    private static unsafe Font? Upload(RasterizedFont glyphs)
+    {
+        var font = new Font
+        {
+            BaseSize = glyphs.PixelSize,
+            GlyphCount = glyphs.GlyphCount,
+            GlyphPadding = glyphs.Padding,
+            Texture = Raylib.LoadTextureFromImage(glyphs.Atlas),
+            Recs = glyphs.Recs,
+            Glyphs = glyphs.Glyphs,
+        };
+        Raylib.UnloadImage(glyphs.Atlas);
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return null;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
     }
 
     private void UnloadAll()
@@ -96,6 +129,25 @@ internal sealed class FontFace
         foreach (var f in _bySize.Values)
             if (f.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(f);
         _bySize.Clear();
+    }
+}
+
+/// <summary>Glyphs rasterised at one pixel size with their atlas image, made by raylib and not yet a texture.</summary>
+internal sealed unsafe class RasterizedFont(int pixelSize, int padding, int glyphCount, GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas)
+{
+    public int PixelSize { get; } = pixelSize;
+    public int Padding { get; } = padding;
+    public int GlyphCount { get; } = glyphCount;
+    public GlyphInfo* Glyphs { get; } = glyphs;
+    public Rectangle* Recs { get; } = recs;
+    public Raylib_cs.Image Atlas { get; } = atlas;
+
+    /// <summary>Frees what raylib allocated, for a rasterised size that will not be used.</summary>
+    public void Free()
+    {
+        Raylib.UnloadFontData(Glyphs, GlyphCount);
+        Raylib.MemFree(Recs);
+        Raylib.UnloadImage(Atlas);
     }
 }
 
@@ -118,7 +170,7 @@ internal static class FontLibrary
     private static Task<FoundFonts>? _lookup;
 
     /// <summary>The font files the system names, read from disk (no font is made from them yet).</summary>
-    private readonly record struct FoundFonts(string? Latin, byte[]? LatinData, string? Chinese, byte[]? ChineseData);
+    private readonly record struct FoundFonts(string? Latin, byte[]? LatinData, string? Chinese, byte[]? ChineseData, RasterizedFont? MainAtMeasureSize);
 
     /// <summary>
     /// Starts asking fontconfig for the fonts and reading their files on a worker, so the lookup's programs run
@@ -130,7 +182,10 @@ internal static class FontLibrary
     {
         var latin = FontLookup.FindLatin();
         var cjk = FontLookup.FindChinese();
-        return new FoundFonts(latin, latin != null ? FontFile.Read(latin) : null, cjk, cjk != null ? FontFile.Read(cjk) : null);
+        var latinData = latin != null ? FontFile.Read(latin) : null;
+        // The main face at the size layouts are measured at is wanted as soon as the window is open: made here.
+        var prepared = latinData != null ? FontFace.Rasterize(latinData, [.. MainCodepoints().Distinct().Order()], MeasureSize, FontFace.GlyphPadding) : null;
+        return new FoundFonts(latin, latinData, cjk, cjk != null ? FontFile.Read(cjk) : null, prepared);
     }
 
     public static FontFace Main
@@ -181,6 +236,7 @@ internal static class FontLibrary
         _looked = true;
         var found = (_lookup ?? Task.Run(Find)).GetAwaiter().GetResult();
         _main = new FontFace(found.Latin ?? "raylib default", found.LatinData, MainCodepoints());
+        if (found.MainAtMeasureSize is { } prepared) _main.UsePrepared(prepared);
         if (found.LatinData == null) Log.Warning("No TrueType font was found through fontconfig; the interface uses raylib's built-in font.");
         if (found.ChineseData != null)
         {

@@ -19,12 +19,31 @@ internal static unsafe class UiRenderer
     /// <summary>Installs the measurer over the interface's fonts; called once the window (and its graphics context) exists.</summary>
     public static void Install() => TextMetrics.Measurer = new RaylibTextMeasurer();
 
-    /// <summary>Draws issued by the last <see cref="Draw"/>: one per image, pie, inline sprite and text piece.</summary>
+    /// <summary>
+    /// The GPU draws the last <see cref="Draw"/> made. Raylib's batch gathers quads (and triangles) into one draw for
+    /// as long as neither the texture nor the primitive changes, so consecutive glyphs, slices and images of one
+    /// texture cost one draw; a draw is counted where the run changes, as the batch starts a new one there.
+    /// </summary>
     public static int DrawCalls { get; private set; }
+
+    private static uint _runTexture;
+    private static int _runMode = -1;
+
+    /// <summary>Counts a new draw when what follows cannot join the batch's current run.</summary>
+    private static void Joins(uint texture, DrawMode mode)
+    {
+        if (texture == _runTexture && (int)mode == _runMode) return;
+        _runTexture = texture;
+        _runMode = (int)mode;
+        DrawCalls++;
+    }
 
     public static void Draw()
     {
         DrawCalls = 0;
+        // The 3D pass ends with a flush, so the interface starts a run of its own.
+        _runTexture = 0;
+        _runMode = -1;
         var canvases = UiSystem.CanvasesInDrawOrder;
         if (canvases.Count == 0) return;
         int screenHeight = Raylib.GetScreenHeight();
@@ -154,9 +173,13 @@ internal static unsafe class UiRenderer
         {
             var source = new Rectangle(tex.Width * u0, tex.Height * v0, tex.Width * (u1 - u0), tex.Height * (v1 - v0));
             Raylib.DrawTexturePro(tex, source, dest, origin, pose.Degrees, tint);
+            Joins(tex.Id, DrawMode.Quads);
         }
-        else Raylib.DrawRectanglePro(dest, origin, pose.Degrees, tint);
-        DrawCalls++;
+        else
+        {
+            Raylib.DrawRectanglePro(dest, origin, pose.Degrees, tint);
+            Joins(Raylib.GetShapesTexture().Id, DrawMode.Quads);
+        }
     }
 
     private static void DrawRadial(in Rect local, in Pose pose, float amount, bool counterClockwise, Raylib_cs.Color tint)
@@ -171,7 +194,7 @@ internal static unsafe class UiRenderer
         // Twelve o'clock is -90 degrees in raylib's clockwise angles.
         float start = -90f + pose.Degrees;
         float sweep = 360f * amount;
-        DrawCalls++;
+        Joins(Raylib.GetShapesTexture().Id, DrawMode.Quads);
         if (counterClockwise) Raylib.DrawCircleSector(centre, radius, start - sweep, start, Math.Max(8, (int)(64 * amount)), tint);
         else Raylib.DrawCircleSector(centre, radius, start, start + sweep, Math.Max(8, (int)(64 * amount)), tint);
     }
@@ -204,6 +227,7 @@ internal static unsafe class UiRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Joins(tex.Id, DrawMode.Triangles);
     }
 
     /// <summary>Where a ray from the centre at an angle (counter-clockwise from +x, y up) leaves the rectangle.</summary>
@@ -372,8 +396,11 @@ internal static unsafe class UiRenderer
                     {
                         var face = piece.Face!;
                         fixed (byte* bytes = piece.Utf8)
-                            Raylib.DrawTextPro(face.Get(size), (sbyte*)bytes, position, Vector2.Zero, pose.Degrees, px, face.Spacing(px), colour);
-                        DrawCalls++;
+                        {
+                            var font = face.Get(size);
+                            Raylib.DrawTextPro(font, (sbyte*)bytes, position, Vector2.Zero, pose.Degrees, px, face.Spacing(px), colour);
+                            Joins(font.Texture.Id, DrawMode.Quads);
+                        }
                     }
                 }
                 x += piece.Width;
@@ -391,7 +418,7 @@ internal static unsafe class UiRenderer
         var dest = new Rectangle(topLeft.X, topLeft.Y, side, side);
         var tint = Convert.ToRaylib(Engine.Color.White.WithAlpha(piece.Color.A * alpha));
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, -offset, degrees, tint);
-        DrawCalls++;
+        Joins(tex.Id, DrawMode.Quads);
     }
 
     private static TextLayout LayoutOf(Text text, int size, float widthLimit)

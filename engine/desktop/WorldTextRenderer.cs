@@ -7,7 +7,7 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws the world texts (labels over figures and road objects) at their place on the screen, sized by their
-/// distance. Each text's UTF-8 bytes and its size at one pixel are kept while its string is unchanged. An outline is
+/// distance. Each text's UTF-8 bytes and its size at one pixel are kept while its string is unchanged. Outlines are
 /// drawn in one pass before the letters: a shader lays the four copies a little off to each side over each other, as
 /// four separate draws would, reading the interface's atlas (which has room around every glyph); the letters go on top.
 /// </summary>
@@ -57,16 +57,33 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         _locReach = Raylib.GetShaderLocation(_shader, "reach");
     }
 
-    /// <summary>Draws every live world text in front of the camera; returns the draws issued.</summary>
+    /// <summary>A text placed on the screen this frame.</summary>
+    private struct Placed
+    {
+        public Entry Entry;
+        public Vector2 Position;
+        public float Px;
+        public Raylib_cs.Color Fill, Outline;
+    }
+
+    private Placed[] _placed = new Placed[32];
+
+    /// <summary>
+    /// Draws every live world text in front of the camera; returns the GPU draws made. All outlines go first, in one
+    /// shader pass (a new draw only where the outline's reach in atlas pixels changes, which happens for small texts
+    /// only), then all letters in one run of the atlas, so a screenful of labels costs two or three draws and no
+    /// text's letters are covered by another's outline.
+    /// </summary>
     public int Draw(Camera camera)
     {
         var texts = RenderRegistry.Texts;
         if (texts.Count == 0) return 0;
-        int draws = 0;
         var face = FontLibrary.Main;
         Font? font = face.IsTrueType ? face.Get(AtlasSize) : null;
         bool shaded = font is { GlyphPadding: >= FontFace.GlyphPadding } && Raylib.IsShaderValid(_shader);
         float focal = Platform.ScreenHeight / (2f * MathF.Tan(camera.FieldOfView * 0.5f * Maths.Deg2Rad));
+        int count = 0;
+        bool outlined = false;
         for (int i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
@@ -85,40 +102,73 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
                 TextAlign.Right => p.X - size.X,
                 _ => p.X - size.X / 2f,
             };
-            var pos = new Vector2(x, p.Y - size.Y / 2f);
-            fixed (byte* bytes = entry.Utf8)
+            if (count == _placed.Length) Array.Resize(ref _placed, count * 2);
+            _placed[count++] = new Placed
             {
-                var text = (sbyte*)bytes;
-                if (t.OutlineColor.A > 0f)
+                Entry = entry,
+                Position = new Vector2(x, p.Y - size.Y / 2f),
+                Px = px,
+                Fill = Convert.ToRaylib(t.Color),
+                Outline = Convert.ToRaylib(t.OutlineColor),
+            };
+            outlined |= t.OutlineColor.A > 0f;
+        }
+        if (count == 0) return 0;
+
+        int draws = 0;
+        if (outlined && shaded)
+        {
+            // Raylib sets a uniform at once but draws the batch later: the batch is flushed before the reach changes.
+            Raylib.BeginShaderMode(_shader);
+            var current = new Vector2(float.NaN);
+            for (int i = 0; i < count; i++)
+            {
+                ref var placed = ref _placed[i];
+                if (placed.Outline.A == 0) continue;
+                var atlas = placed.Entry.Font;
+                // The reach in atlas pixels, kept inside the room around each glyph.
+                float texels = MathF.Min(OutlineWidth(placed.Px) * atlas.BaseSize / placed.Px, FontFace.GlyphPadding - 1f);
+                var reach = new Vector2(texels / atlas.Texture.Width, texels / atlas.Texture.Height);
+                if (reach != current)
                 {
-                    var oc = Convert.ToRaylib(t.OutlineColor);
-                    float o = MathF.Max(1f, px / 16f);
-                    if (shaded)
-                    {
-                        // The reach in atlas pixels, kept inside the room around each glyph.
-                        float texels = MathF.Min(o * entry.Font.BaseSize / px, FontFace.GlyphPadding - 1f);
-                        var reach = new Vector2(texels / entry.Font.Texture.Width, texels / entry.Font.Texture.Height);
-                        Raylib.BeginShaderMode(_shader);
-                        Raylib.SetShaderValue(_shader, _locReach, reach, ShaderUniformDataType.Vec2);
-                        Raylib.DrawTextEx(entry.Font, text, pos, px, 0f, oc);
-                        Raylib.EndShaderMode();
-                        draws++;
-                    }
-                    else
-                    {
-                        Raylib.DrawTextEx(entry.Font, text, pos + new Vector2(-o, 0), px, 0f, oc);
-                        Raylib.DrawTextEx(entry.Font, text, pos + new Vector2(o, 0), px, 0f, oc);
-                        Raylib.DrawTextEx(entry.Font, text, pos + new Vector2(0, -o), px, 0f, oc);
-                        Raylib.DrawTextEx(entry.Font, text, pos + new Vector2(0, o), px, 0f, oc);
-                        draws += 4;
-                    }
+                    if (!float.IsNaN(current.X)) Rlgl.DrawRenderBatchActive();
+                    Raylib.SetShaderValue(_shader, _locReach, reach, ShaderUniformDataType.Vec2);
+                    current = reach;
+                    draws++;
                 }
-                Raylib.DrawTextEx(entry.Font, text, pos, px, 0f, Convert.ToRaylib(t.Color));
-                draws++;
+                fixed (byte* bytes = placed.Entry.Utf8) Raylib.DrawTextEx(atlas, (sbyte*)bytes, placed.Position, placed.Px, 0f, placed.Outline);
+            }
+            Raylib.EndShaderMode();
+        }
+        else if (outlined)
+        {
+            // Without the shader the outline is four offset copies, drawn in the same run as the letters.
+            for (int i = 0; i < count; i++)
+            {
+                ref var placed = ref _placed[i];
+                if (placed.Outline.A == 0) continue;
+                float o = OutlineWidth(placed.Px);
+                fixed (byte* bytes = placed.Entry.Utf8)
+                {
+                    var text = (sbyte*)bytes;
+                    Raylib.DrawTextEx(placed.Entry.Font, text, placed.Position + new Vector2(-o, 0), placed.Px, 0f, placed.Outline);
+                    Raylib.DrawTextEx(placed.Entry.Font, text, placed.Position + new Vector2(o, 0), placed.Px, 0f, placed.Outline);
+                    Raylib.DrawTextEx(placed.Entry.Font, text, placed.Position + new Vector2(0, -o), placed.Px, 0f, placed.Outline);
+                    Raylib.DrawTextEx(placed.Entry.Font, text, placed.Position + new Vector2(0, o), placed.Px, 0f, placed.Outline);
+                }
             }
         }
-        return draws;
+        for (int i = 0; i < count; i++)
+        {
+            ref var placed = ref _placed[i];
+            fixed (byte* bytes = placed.Entry.Utf8) Raylib.DrawTextEx(placed.Entry.Font, (sbyte*)bytes, placed.Position, placed.Px, 0f, placed.Fill);
+            placed.Entry = null!;
+        }
+        return draws + 1;
     }
+
+    /// <summary>The outline's width in screen pixels for letters <paramref name="px"/> high.</summary>
+    private static float OutlineWidth(float px) => MathF.Max(1f, px / 16f);
 
     private Entry EntryOf(WorldText t, Font font)
     {

@@ -70,14 +70,16 @@ public static class GameBoot
 
     /// <summary>
     /// Starts the work of the game scene that touches no engine state (reading the settings assets and the level
-    /// asset, making the sound clips) on worker threads; called before the window opens, it runs while the window and
-    /// the preloader come up.
+    /// assets, making the sound clips, painting the interface's sprites) on worker threads; called before the window
+    /// opens, it runs while the window and the preloader come up.
     /// </summary>
     public static void BeginLoading()
     {
         SettingsContainer.BeginLoadShared();
         LevelsDataLoader.BeginLoad();
+        Game.Crowd.CrowdLevelsDataLoader.BeginLoad();
         SoundClips.BeginRegister();
+        Game.UI.HudSprites.BeginPaint();
     }
 
     /// <summary>Registers the scenes and builds the preloader scene, which loads the others.</summary>

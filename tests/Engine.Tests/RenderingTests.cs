@@ -45,6 +45,19 @@ public sealed class RenderingTests : IDisposable
         Assert.Equal(new Vector3(-2.5f, -1, -1), merged.Bounds.Min);
         Assert.Equal(new Vector3(4, 1, 1), merged.Bounds.Max);
         Assert.Equal(2, Mesh.Combine(parts, mergeSubMeshes: false).SubMeshCount);
+
+        // A moved copy keeps its normals; a turned one has them turned; indices point into each copy's own vertices.
+        parts.Add((box, Matrix4x4.CreateRotationY(MathF.PI / 2)));
+        merged = Mesh.Combine(parts);
+        int n = box.VertexCount;
+        for (int i = 0; i < n; i++)
+        {
+            Assert.Equal(box.Vertices[i] + new Vector3(-2, 0, 0), merged.Vertices[i]);
+            Assert.Equal(box.Normals[i], merged.Normals[i]);
+            var turned = Vector3.TransformNormal(box.Normals[i], Matrix4x4.CreateRotationY(MathF.PI / 2));
+            Assert.True(Vector3.Distance(turned, merged.Normals[2 * n + i]) < 1e-5f);
+        }
+        Assert.Equal(box.Triangles.Select(t => t + 2 * n), merged.Triangles.Skip(2 * box.Triangles.Length));
     }
 
     [Fact]

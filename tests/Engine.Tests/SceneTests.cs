@@ -35,6 +35,28 @@ public sealed class SceneTests : IDisposable
         Assert.True(scene.FindFirst<Marker>()!.WasCreated);
     }
 
+    private sealed class Loader : Component
+    {
+        public SceneOperation? Op;
+        protected override void OnUpdate() => Op ??= Scenes.LoadAdditive("Main");
+    }
+
+    [Fact]
+    public void A_load_climbs_over_the_frames_after_it_was_asked_for_whether_asked_in_a_frame_or_between_frames()
+    {
+        Scenes.Register("Main", _ => new SceneObject("root"));
+        var between = Scenes.LoadAdditive("Main");
+        between.AllowActivation = false;
+        var loader = new SceneObject("loader").AddComponent<Loader>();
+        _host.Step(); // the loader asks during this frame, before the frame's scene operations run
+        var during = loader.Op!;
+        during.AllowActivation = false;
+        Assert.Equal(0.9f / Scenes.LoadFrames, between.Progress);
+        Assert.Equal(0f, during.Progress);
+        _host.Step(Scenes.LoadFrames);
+        Assert.Equal(0.9f, during.Progress);
+    }
+
     [Fact]
     public void A_held_load_blocks_later_loads_from_activating()
     {

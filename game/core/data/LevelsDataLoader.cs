@@ -22,32 +22,16 @@ public static class LevelsDataLoader
 
     public static string DefaultFilePath => Path.Combine(Resources.Root, DefaultPath);
 
-    private static Task<LevelsData>? _reading;
-    private static string? _readingPath;
+    private static readonly EarlyRead<LevelsData> Early = new();
 
-    /// <summary>
-    /// Starts reading the shipped asset on a worker thread, so that the reading overlaps the opening of the window;
-    /// the next <see cref="Load"/> of that file takes the result (or throws its error), and later loads read the
-    /// file again, as the level editors expect after they save it.
-    /// </summary>
-    public static void BeginLoad()
-    {
-        if (_reading != null) return;
-        var path = DefaultFilePath;
-        _readingPath = path;
-        _reading = Task.Run(() => Read(path));
-    }
+    /// <summary>Starts reading the shipped asset on a worker thread, so that the reading overlaps the opening of the window.</summary>
+    public static void BeginLoad() => Early.Begin(DefaultFilePath, Read);
 
     /// <summary>Loads and validates the asset; it is not yet initialised (level building does that).</summary>
     public static LevelsData Load(string? path = null)
     {
         path ??= DefaultFilePath;
-        if (_reading is { } reading && _readingPath == path)
-        {
-            _reading = null;
-            return reading.GetAwaiter().GetResult();
-        }
-        return Read(path);
+        return Early.TryTake(path, out var read) ? read : Read(path);
     }
 
     private static LevelsData Read(string path)

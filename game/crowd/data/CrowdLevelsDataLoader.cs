@@ -18,10 +18,20 @@ public static class CrowdLevelsDataLoader
 
     public static string DefaultFilePath => Path.Combine(Resources.Root, DefaultPath);
 
+    private static readonly Game.Data.EarlyRead<CrowdLevelsData> Early = new();
+
+    /// <summary>Starts reading the shipped asset on a worker thread, so that the reading overlaps the opening of the window.</summary>
+    public static void BeginLoad() => Early.Begin(DefaultFilePath, Read);
+
     /// <summary>Loads and validates the asset; it is not yet initialised (crowd-level building does that).</summary>
     public static CrowdLevelsData Load(string? path = null)
     {
         path ??= DefaultFilePath;
+        return Early.TryTake(path, out var read) ? read : Read(path);
+    }
+
+    private static CrowdLevelsData Read(string path)
+    {
         string text;
         try
         {

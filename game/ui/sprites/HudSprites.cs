@@ -37,21 +37,26 @@ public static class HudSprites
     private static readonly Color Outline = new(0.12f, 0.1f, 0.22f);
 
     private static List<(string Name, PixelImage Image, Vector4 Border)>? _painted;
+    private static Task<List<(string Name, PixelImage Image, Vector4 Border)>>? _painting;
+
+    /// <summary>
+    /// Starts painting the sprites on a worker thread (painting touches no engine state), so it runs while the window
+    /// opens; the first <see cref="Register"/> takes the result.
+    /// </summary>
+    public static void BeginPaint() => _painting ??= Task.Run(Paint);
 
     /// <summary>Registers every sprite (again after a reset of the registry); they are painted once per process.</summary>
     public static void Register()
     {
-        if (_painted == null)
-        {
-            _painted = new();
-            Paint();
-        }
+        _painted ??= (_painting ?? Task.Run(Paint)).GetAwaiter().GetResult();
         foreach (var (name, image, border) in _painted) Sprites.Register(name, image, border);
         TextSprites.Register(GemTextSprite, Gem);
     }
 
-    private static void Paint()
+    private static List<(string Name, PixelImage Image, Vector4 Border)> Paint()
     {
+        var painted = new List<(string Name, PixelImage Image, Vector4 Border)>();
+        void Add(string name, PixelImage image, Vector4 border = default) => painted.Add((name, image, border));
         Add(Circle, new SpritePainter(S, S).Circle(C(64, 64), 62, Color.White).ToImage());
         Add(Ring, new SpritePainter(S, S).Ring(C(64, 64), 56, 10, Color.White).ToImage());
         Add(Glow, PaintGlow());
@@ -71,9 +76,8 @@ public static class HudSprites
         Add(Star, PaintStar(Color.White));
         for (int i = 0; i < HappyEmojis.Length; i++) Add(HappyEmojis[i], PaintEmoji(happy: true, i));
         for (int i = 0; i < SadEmojis.Length; i++) Add(SadEmojis[i], PaintEmoji(happy: false, i));
+        return painted;
     }
-
-    private static void Add(string name, PixelImage image, Vector4 border = default) => _painted!.Add((name, image, border));
 
     private static Vector2 C(float x, float y) => new(x, y);
 
