@@ -13,7 +13,8 @@ namespace Engine;
 /// only inside it. Each frame, after the layouts are applied, the scroll views step, a turned mouse wheel goes to the
 /// nearest scroll receiver above the element under the mouse, and the hover is followed: the objects at and above the
 /// element under the pointer (the mouse, held or not; a finger while it touches) with an enter or exit receiver hear
-/// the pointer leave them (deepest first), then the ones it came over hear it enter (outermost first).
+/// the pointer leave them (deepest first), then the ones it came over hear it enter (outermost first). An object
+/// switched off under the pointer drops out of the hover without hearing it (nothing off hears the pointer).
 /// </summary>
 public static class UiSystem
 {
