@@ -80,9 +80,7 @@ public sealed class UiScrollTests : IDisposable
 
         // A wheel notch up turns back a page.
         _host.Step();
-        Input.ReportMouse(Centre);
-        Input.ReportScroll(1f);
-        _host.Step();
+        _host.Scroll(Centre, 1f);
         Settle();
         Assert.Equal(2, pager.CurrentPage);
     }
@@ -177,17 +175,15 @@ public sealed class UiScrollTests : IDisposable
     public void The_wheel_scrolls_the_list_under_the_mouse_only()
     {
         var scroll = List(inertia: false);
-        Input.ReportMouse(new Vector2(900f, 500f));
-        Input.ReportScroll(-2f);
-        _host.Step(2);
+        _host.Scroll(new Vector2(900f, 500f), -2f);
+        _host.Step();
         Assert.Equal(1f, scroll.VerticalNormalizedPosition, 4);
 
-        Input.ReportMouse(Centre);
-        Input.ReportScroll(-2f);
-        _host.Step(2);
+        _host.Scroll(Centre, -2f);
+        _host.Step();
         Assert.Equal(2f * scroll.ScrollSensitivity, scroll.Content!.AnchoredPosition.Y, 2);
-        Input.ReportScroll(5f);
-        _host.Step(2);
+        _host.Scroll(Centre, 5f);
+        _host.Step();
         Assert.Equal(1f, scroll.VerticalNormalizedPosition, 4);
     }
 
