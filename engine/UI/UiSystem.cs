@@ -303,9 +303,9 @@ public static class UiSystem
         for (var t = hit?.Transform; t != null; t = t.Parent)
             if (HasHoverReceiver(t.Owner)) HoverScratch.Add(t.Owner);
 
+        // The receivers read where the pointer is now; the press goes on from where it was last handled.
         var saved = Pointer.Position;
-        bool pressing = _pressed;
-        if (!pressing) Pointer.Position = position;
+        Pointer.Position = position;
         // Left first, deepest first; then entered, outermost first.
         for (int i = 0; i < Hovered.Count; i++)
         {
@@ -322,7 +322,7 @@ public static class UiSystem
         Hovered.Clear();
         Hovered.AddRange(HoverScratch);
         HoverScratch.Clear();
-        if (!pressing) Pointer.Position = saved;
+        Pointer.Position = saved;
     }
 
     private static bool AllHoveredLive()

@@ -83,7 +83,11 @@ internal static unsafe class UiRenderer
             EndClip();
             return true;
         }
-        if (clip.Width <= 0f || clip.Height <= 0f || !clip.Overlaps(graphic.RectTransform.ScreenRect)) return false;
+        if (clip.Width <= 0f || clip.Height <= 0f) return false;
+        // An element wholly outside is skipped (a long list draws only its visible rows); one of no area, such as a
+        // label left to overflow a zero-size rectangle, is drawn and cut by the scissor.
+        var box = graphic.RectTransform.ScreenRect;
+        if (box.Width > 0f && box.Height > 0f && !clip.Overlaps(box)) return false;
         // Whole pixels, the box flipped to raylib's rows from the top.
         int x = (int)MathF.Floor(clip.X), y = (int)MathF.Floor(screenHeight - clip.YMax);
         int w = (int)MathF.Ceiling(clip.XMax) - x, h = (int)MathF.Ceiling(screenHeight - clip.Y) - y;
