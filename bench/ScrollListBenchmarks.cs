@@ -7,7 +7,7 @@ namespace Bench;
 /// <summary>
 /// The interface's share of a frame with a 50-row scrolling list over the game scene with a built level (as the
 /// standings popup shows it), beside the same scene without it: the layouts, the scroll view's glide and the pointer,
-/// as run after every late update. The list glides from end to end all the time, so it moves every frame measured.
+/// as run after every late update, with the mouse at rest and moving. The list glides from end to end all the time, so it moves every frame measured.
 /// <see cref="Build"/> makes the list for the window run too (<see cref="ListWindowRun"/>).
 /// </summary>
 [MemoryDiagnoser]
@@ -35,6 +35,19 @@ public class ScrollListBenchmarks
     public void InterfaceStep()
     {
         if (_list != null) KeepGliding(_list);
+        UiSystem.Process();
+    }
+
+    private int _frame;
+
+    /// <summary>The same step with the mouse moving every frame (across the list and the HUD), so the hover is looked at each time.</summary>
+    [Benchmark]
+    public void InterfaceStepWithMovingMouse()
+    {
+        if (_list != null) KeepGliding(_list);
+        _frame = (_frame + 1) % 100;
+        Input.ReportMouse(new Vector2(Platform.ScreenWidth * _frame / 100f, Platform.ScreenHeight * 0.5f));
+        Input.BeginFrame();
         UiSystem.Process();
     }
 

@@ -264,7 +264,7 @@ public static class UiSystem
         var hit = HitTest(Input.MousePosition);
         if (hit == null) return;
         var target = FindReceiver(hit.Owner, ReceiverKind.Scroll);
-        if (target == null) return;
+        if (target == null || !CanvasGroup.IsInteractable(target)) return;
         _wheel = amount;
         Deliver(target, ReceiverKind.Scroll);
     }
