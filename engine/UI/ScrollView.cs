@@ -6,7 +6,9 @@ namespace Engine;
 /// A window onto content larger than itself. <see cref="Content"/> (a rectangle below <see cref="Viewport"/>, which
 /// is the view's own rectangle unless set) moves by drags along the enabled axes and by the mouse wheel, and is kept
 /// covering the viewport: it never shows space beyond its edges, and content smaller than the viewport sits at its
-/// top left. Let go while moving it glides on (<see cref="Inertia"/>), slowing by <see cref="DecelerationRate"/>.
+/// top left. A drag keeps the content under the finger from where the press went down; let go while moving it glides
+/// on (<see cref="Inertia"/>), slowing by <see cref="DecelerationRate"/>. With a <see cref="ScrollPager"/> on the
+/// object it snaps to pages instead, and the wheel turns a page per notch.
 /// The normalized position says where the view is along each axis: 0 at the left or bottom end, 1 at the right or
 /// top. Clipping is the viewport's <see cref="Mask"/>. The view steps once per frame, after the layouts are applied
 /// and before the pointer is handled, on unscaled time (it moves while the game is paused).
@@ -258,6 +260,7 @@ public sealed class ScrollView : Component, IDragReceiver, IScrollReceiver
     internal void Step(float dt)
     {
         if (!Component.IsAlive(_content)) return;
+        bool first = !_hasLast;
         if (KeepAtEnd && _atEnd && !IsDragging)
         {
             if (Vertical) SetNormalized(1, 0f);
@@ -301,7 +304,9 @@ public sealed class ScrollView : Component, IDragReceiver, IScrollReceiver
         _hasLast = true;
         var normalized = NormalizedPosition;
         _atEnd = IsAtEnd();
-        if (normalized != _lastNormalized)
+        // The first frame of a view (or of new content) sets where it starts; changes are counted from there.
+        if (first) _lastNormalized = normalized;
+        else if (normalized != _lastNormalized)
         {
             _lastNormalized = normalized;
             UiSystem.HoverMayHaveChanged();
