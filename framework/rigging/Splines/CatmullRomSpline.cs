@@ -119,7 +119,7 @@ public sealed class CatmullRomSpline
     private static void CheckPoints(IReadOnlyList<Vector3>? controlPoints)
     {
         if (controlPoints == null || controlPoints.Count == 0)
-            throw new ArgumentException(InvalidControlPointsMessage, nameof(controlPoints));
+            throw new ArgumentException(InvalidControlPointsMessage);
     }
 
     private static void CheckResolution(int resolution)
