@@ -213,6 +213,7 @@ public sealed class IKChain
         {
             float snap = Maths.Clamp01(_character.SnapBackStrength);
             for (int i = 0; i < last; i++) p[i + 1] = Vector3.Lerp(p[i + 1], p[i] + _startDirection[i], snap);
+            BendOffTheLine(p, target);
 
             float delta = _character.Delta;
             for (int pass = 0; pass < _character.Iterations; pass++)
@@ -245,6 +246,30 @@ public sealed class IKChain
 
         ResetPolePosition();
         if (mode != ResolveMode.Constraint) TargetPosition = _rootTransform!.InverseTransformPoint(_lastBone!.Position);
+    }
+
+    /// <summary>
+    /// A limb lying straight along the line to a target in reach (a figure whose rest pose has straight legs, its
+    /// pelvis lowered) cannot bend by reaching alone: every pass keeps the joints on that line, so the end falls
+    /// short. Its inner joints are then moved a little toward the pole first, so the reaching bends the limb and the
+    /// pole decides the side. A limb already bent, or a pole on the line itself, is left as it is.
+    /// </summary>
+    private void BendOffTheLine(Vector3[] p, Vector3 target)
+    {
+        int last = _chainLength;
+        if (last < 2) return;
+        var axis = Maths.NormalizeOrZero(target - p[0]);
+        if (axis == Vector3.Zero) return;
+        float tolerance = _completeLength * 1e-4f;
+        for (int i = 1; i < last; i++)
+        {
+            var off = p[i] - p[0];
+            if ((off - axis * Vector3.Dot(off, axis)).Length() > tolerance) return;
+        }
+        var side = Maths.NormalizeOrZero(Maths.ProjectOnPlane(PolePosition - p[0], axis));
+        if (side == Vector3.Zero) return;
+        float nudge = _completeLength * 0.05f;
+        for (int i = 1; i < last; i++) p[i] += side * nudge;
     }
 
     /// <summary>Keeps the target in the end bone's own space, to be brought back by <see cref="RestoreTargetPosition"/>.</summary>

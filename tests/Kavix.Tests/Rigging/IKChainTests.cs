@@ -171,6 +171,21 @@ public sealed class IKChainTests : IDisposable
         Near(new Vector3(0f, 1.2f, 0f), chain.TargetPosition);
     }
 
+    [Theory]
+    [InlineData(false, -1f)]
+    [InlineData(true, 1f)]
+    public void A_straight_limb_bends_toward_its_pole_to_reach_a_target_on_its_own_line(bool reversePole, float side)
+    {
+        var limb = Limb(Vector3.Zero, new Vector3(0f, 0.7f, 0f), new Vector3(0f, 0.5f, 0f));
+        var chain = Chain(limb, reversePole);
+
+        chain.SetTargetPosition(new Vector3(0f, 0.9f, 0f));
+
+        Near(new Vector3(0f, 0.9f, 0f), Local(limb.Root, limb.Bones[2]), 2e-3f);
+        var knee = Local(limb.Root, limb.Bones[1]);
+        Assert.True(knee.Z * side > 0.2f && MathF.Abs(knee.X) < 1e-3f, $"middle joint at {knee}");
+    }
+
     [Fact]
     public void The_walk_up_from_the_end_bone_stops_after_ten_bones()
     {
