@@ -7,13 +7,14 @@ namespace Bench;
 /// `--filter '*Frame*'` one group. Every benchmark class reports allocations too. `--crowd-window N` times a crowd of N
 /// members in the desktop window instead; `window ...` measures the window beside a bare Raylib-cs program (see
 /// <see cref="WindowBench"/>); `--cold-build N` times level counter N's cold builds in a fresh process
-/// (<see cref="ColdBuildRun"/>).
+/// (<see cref="ColdBuildRun"/>); `--rigging-window FILE` saves a picture of the posing and curve library (<see cref="RiggingWindowRun"/>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == CrowdWindowRun.Switch) return CrowdWindowRun.Run(args);
+        if (args.Length > 0 && args[0] == RiggingWindowRun.Switch) return RiggingWindowRun.Run(args);
         if (args.Length > 0 && args[0] == "window")
         {
             WindowBench.Run(args[1..]);
