@@ -590,6 +590,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         DrawCalls += ParticleRenderer.Draw(camera);
+        // Debug shapes belong to the window's views, not to the pictures cameras draw into textures.
+        if (camera.Target == null) DrawCalls += DebugLineRenderer.Draw();
     }
 
     /// <summary>Whether any part of the renderer shows a texture (drawn alone with the textured shader, not batched).</summary>
