@@ -11,9 +11,10 @@ namespace Bench;
 /// <summary>
 /// A picture of the posing and curve library in the desktop window: the game scene at its first level with the HUD
 /// hidden, the hero's clip player stopped and its left leg posed by the posing rig toward a kick target (the small
-/// red ball) with the knee lifted toward its pole, and in front of the hero a Bezier spline with gold copies placed
-/// along it by a decorator, a walker (the blue box) going back and forth on it, and a Catmull-Rom spline through the
-/// same joints. The window is saved to a PNG and closed.
+/// wire ball) with the knee lifted toward its pole (the grey line), and in front of the hero a Bezier spline with gold
+/// copies placed along it by a decorator, a walker (the blue box) going back and forth on it, and a Catmull-Rom spline
+/// through the same joints a little lower, drawn by its component in green debug lines. It runs as inside the
+/// development editor, where debug lines show. The window is saved to a PNG and closed.
 /// `dotnet run --project bench -- --rigging-window out.png` (under Xvfb on a machine without a display).
 /// </summary>
 public static class RiggingWindowRun
@@ -25,6 +26,7 @@ public static class RiggingWindowRun
         string path = args.Length > 1 ? args[1] : "rigging.png";
         Platform.DataPath = Path.Combine(Path.GetTempPath(), "rigging-window-" + Guid.NewGuid().ToString("N"));
         App.SetMode(App.Mode.Development);
+        Platform.IsEditor = true;
         Driver? driver = null;
         DesktopApp.Run(new DesktopOptions
         {
@@ -52,7 +54,8 @@ public static class RiggingWindowRun
         public bool Posed;
         public float FootMiss, WalkerProgress;
         private SplineWalker? _walker;
-        private Transform? _foot;
+        private Transform? _foot, _knee, _pelvis;
+        private IKCharacter? _posing;
         private Vector3 _target;
 
         protected override void OnLateUpdate()
@@ -62,6 +65,10 @@ public static class RiggingWindowRun
                 foreach (var canvas in SceneObject.FindAll<Canvas>()) canvas.Owner.SetActive(false);
                 FootMiss = Vector3.Distance(_foot!.Position, _target);
                 WalkerProgress = _walker!.Progress;
+                DebugLines.WireSphere(_target, 0.13f, new Color(0.9f, 0.1f, 0.1f));
+                var pole = _pelvis!.TransformPoint(_posing!.GetPivotPosition(IKPivot.LegPoleLeft));
+                DebugLines.Line(_knee!.Position, pole, new Color(0.3f, 0.3f, 0.3f));
+                DebugLines.WireSphere(pole, 0.05f, new Color(0.3f, 0.3f, 0.3f));
                 return;
             }
             var hero = SceneObject.FindFirst<Game.Gameplay.HeroView>();
@@ -79,16 +86,15 @@ public static class RiggingWindowRun
             var kick = new Vector3(-0.62f, -0.32f, 0.25f);
             posing.SetPivotPosition(IKPivot.FootLeft, kick);
             posing.SetPivotPosition(IKPivot.LegPoleLeft, new Vector3(-0.55f, 0.15f, 0.9f));
+            _posing = posing;
+            _pelvis = pelvis;
             _foot = posing.Skeleton.FootLeft;
+            _knee = posing.Skeleton.CalfLeft;
             _target = pelvis.TransformPoint(kick);
-            Primitives.Create(PrimitiveShape.Sphere, "KickTarget", null, new Color(0.9f, 0.15f, 0.15f)).Transform.SetPositionAndRotation(_target, Quaternion.Identity);
-            Scale("KickTarget", 0.24f);
 
             BuildSplines(hero.Transform.Position);
             Posed = true;
         }
-
-        private static void Scale(string name, float size) => SceneObject.Find(name)!.Transform.LocalScale = new Vector3(size);
 
         private void BuildSplines(Vector3 hero)
         {

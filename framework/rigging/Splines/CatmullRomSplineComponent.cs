@@ -6,7 +6,9 @@ namespace Kavix.Rigging.Splines;
 /// <summary>
 /// A Catmull-Rom spline on a scene object: its control points, resolution and closed flag as settings, the
 /// tessellated spline built from them when the object starts (and on <see cref="Recalculate"/>), and debug-line
-/// drawings of the spline, its tangents and its normals, offset by the object's world position.
+/// drawings of the spline, its tangents and its normals, offset by the object's world position. Debug lines show
+/// only inside the development editor: there the spline is drawn every frame with the editor's overlays; elsewhere
+/// the component sits out of the frame and costs nothing.
 /// </summary>
 public sealed class CatmullRomSplineComponent : Component
 {
@@ -30,8 +32,11 @@ public sealed class CatmullRomSplineComponent : Component
     protected override void OnStart()
     {
         Recalculate();
-        DrawSpline();
+        IsIdle = !Platform.IsEditor;
     }
+
+    // Every frame from the first (the one it starts in) inside the editor; debug lines last one frame.
+    protected override void OnLateUpdate() => DrawSpline();
 
     /// <summary>Builds the spline again from the settings (nothing without control points).</summary>
     public void Recalculate()
@@ -65,12 +70,11 @@ public sealed class CatmullRomSplineComponent : Component
         foreach (var point in _spline.GetPoints()) DrawLine(point.Position, point.Position + point.Tangent * extrusion, color);
     }
 
-    /// <summary>A debug line between two points given relative to the object's world position.</summary>
+    /// <summary>A debug line between two points given relative to the object's world position (inside the editor only).</summary>
     public void DrawLine(Vector3 a, Vector3 b, Color color)
     {
+        if (!Platform.IsEditor) return;
         var origin = Transform.Position;
-        LineDrawn?.Invoke(origin + a, origin + b, color);
+        DebugLines.Line(origin + a, origin + b, color);
     }
-
-    internal event Action<Vector3, Vector3, Color>? LineDrawn;
 }
