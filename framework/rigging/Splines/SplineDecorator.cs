@@ -71,7 +71,17 @@ public sealed class SplineDecorator : Component
         }
         while (_items.Count < _frequency && _prefab != null)
         {
-            var item = InstantiateItem(Transform);
+            Transform item;
+            try
+            {
+                item = InstantiateItem(Transform);
+            }
+            catch (InvalidOperationException e)
+            {
+                // An object that no template builder made (or a destroyed template) cannot be copied.
+                Log.Warning($"[SplineDecorator] '{Name}' places no copies: {e.Message}");
+                break;
+            }
             item.Owner.Tag = UnselectableTag;
             _items.Add(item);
         }

@@ -95,6 +95,23 @@ public sealed class SplineDecoratorAndWalkerTests : IDisposable
         Assert.Equal(1, decorator.Transform.ChildCount);
     }
 
+    [Fact]
+    public void A_template_that_cannot_be_copied_is_reported_and_places_nothing()
+    {
+        var spline = Spline();
+        var plain = new SceneObject("Plain");
+        var decorator = new SceneObject("Decorator").AddComponent<SplineDecorator>(d =>
+        {
+            d.Spline = spline;
+            d.Prefab = plain.Transform;
+        });
+
+        decorator.Redraw();
+
+        Assert.Empty(decorator.Items);
+        Assert.True(_host.HasLog(LogLevel.Warning, "[SplineDecorator]"));
+    }
+
     private SplineWalker Walker(BezierSpline spline, SplineWalkerMode mode, float duration, Transform? parent = null) =>
         new SceneObject("Walker", parent).AddComponent<SplineWalker>(w =>
         {
