@@ -8,7 +8,7 @@ namespace Bench;
 /// members in the desktop window instead; `--list-window` a 50-row scrolling list over a level
 /// (<see cref="ListWindowRun"/>); `window ...` measures the window beside a bare Raylib-cs program (see
 /// <see cref="WindowBench"/>); `--cold-build N` times level counter N's cold builds in a fresh process
-/// (<see cref="ColdBuildRun"/>).
+/// (<see cref="ColdBuildRun"/>); `--rigging-window FILE` saves a picture of the posing and curve library (<see cref="RiggingWindowRun"/>).
 /// </summary>
 public static class Program
 {
@@ -16,6 +16,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == CrowdWindowRun.Switch) return CrowdWindowRun.Run(args);
         if (args.Length > 0 && args[0] == ListWindowRun.Switch) return ListWindowRun.Run(args);
+        if (args.Length > 0 && args[0] == RiggingWindowRun.Switch) return RiggingWindowRun.Run(args);
         if (args.Length > 0 && args[0] == "window")
         {
             WindowBench.Run(args[1..]);

@@ -106,6 +106,43 @@ public static class Maths
         return sq < 1e-15f ? v : v - normal * (Vector3.Dot(v, normal) / sq);
     }
 
+    /// <summary>
+    /// <paramref name="v"/> scaled to length 1, or zero when it is no longer than 1e-5: the coarse cut of the posing
+    /// and curve code, so a joint sitting on its neighbour gives no direction instead of a noisy one.
+    /// </summary>
+    public static Vector3 NormalizeOrZero(Vector3 v)
+    {
+        float len = v.Length();
+        return len > 1e-5f ? v / len : Vector3.Zero;
+    }
+
+    /// <summary>The part of <paramref name="v"/> along the line of <paramref name="onNormal"/>; zero for a zero direction.</summary>
+    public static Vector3 Project(Vector3 v, Vector3 onNormal)
+    {
+        float sq = Vector3.Dot(onNormal, onNormal);
+        return sq < float.Epsilon ? Vector3.Zero : onNormal * (Vector3.Dot(v, onNormal) / sq);
+    }
+
+    /// <summary>
+    /// The angle in degrees from <paramref name="from"/> to <paramref name="to"/>, positive when their cross product
+    /// points along <paramref name="axis"/> (or is zero), negative otherwise.
+    /// </summary>
+    public static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis)
+    {
+        float angle = Angle(from, to);
+        return Vector3.Dot(axis, Vector3.Cross(from, to)) >= 0f ? angle : -angle;
+    }
+
+    /// <summary>
+    /// The point of the plane through <paramref name="planePoint"/> with normal <paramref name="normal"/> nearest to
+    /// <paramref name="point"/>; the point itself when the normal is (nearly) zero.
+    /// </summary>
+    public static Vector3 ClosestPointOnPlane(Vector3 point, Vector3 planePoint, Vector3 normal)
+    {
+        var n = NormalizeOrZero(normal);
+        return point - n * Vector3.Dot(point - planePoint, n);
+    }
+
     // ---- rotations ----
 
     /// <summary>Rotation from Euler angles in degrees (z, then x, then y).</summary>
