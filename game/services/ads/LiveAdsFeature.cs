@@ -1,0 +1,13 @@
+using Game.Components;
+using Game.Core;
+
+namespace Game.Services;
+
+/// <summary>In-game billboard ads; not in Chinese builds, and only when a mode was chosen.</summary>
+public sealed class LiveAdsFeature : FeatureBase
+{
+    public override bool IsAvailable() =>
+        !App.IsChineseVersion && Context.GetInstance<LiveAdsSettings>().Mode != (int)LiveAdsMode.Disabled;
+
+    public override void OnFeatureEnabled() => Context.BindController<LiveAdsController>();
+}
