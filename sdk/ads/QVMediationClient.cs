@@ -9,7 +9,8 @@ namespace Pomvex;
 /// turns every callback into an analytics ad event and every paid impression into a hub revenue event.
 /// </summary>
 /// <remarks>
-/// Requesters of one kind wait in a list and every one hears the next result. A show that finds no ready ad
+/// Requesters of one kind wait in a list and every one hears the next result. A request made while an ad of its
+/// kind is on screen waits with the others for that ad's result. A show that finds no ready ad and none on screen
 /// answers every waiting requester, so none is left without an answer; a show that throws answers its own
 /// requester once and takes it off the list, so no later result reaches it a second time. The key, the user id and
 /// the unit ids are handed to the client and never written to the log.
@@ -31,6 +32,13 @@ public sealed class QVMediationClient : QVModuleChild<QVMediationClient>
     private string _interstitialCallbackArgString = "", _rewardedCallbackArgString = "";
     private int _interstitialCallbackArgInt, _rewardedCallbackArgInt;
     private bool _showBannerAsked, _isBannerShowing, _isBannerLoaded;
+
+    // A show went out and its ad has not closed or failed yet; until it is displayed, the time it went out.
+    private bool _interstitialOnScreen, _rewardedOnScreen;
+    private double _interstitialSentAt = -1, _rewardedSentAt = -1;
+
+    /// <summary>Seconds a show may go without being displayed (or failing) before it counts as failed: some networks drop a show silently.</summary>
+    public const double ShowStartTimeout = 5;
 
     public override string ModuleName => "MediationClient";
     public override Color LogColor => QVDebugSettings.settings.MediationClient;
@@ -182,8 +190,11 @@ public sealed class QVMediationClient : QVModuleChild<QVMediationClient>
             if (Client.IsInterstitialReady(interstitialAdUnitId))
             {
                 Client.ShowInterstitial(interstitialAdUnitId, _interstitalPlacementName);
+                _interstitialOnScreen = true;
+                _interstitialSentAt = Clock();
                 return;
             }
+            if (_interstitialOnScreen) return;
             Answer(_interstitialCallback, QVMediation.Fail, _interstitialCallbackArgString, _interstitialCallbackArgInt);
         }
         catch (Exception e)
@@ -207,10 +218,13 @@ public sealed class QVMediationClient : QVModuleChild<QVMediationClient>
             if (Client.IsRewardedAdReady(rewardedAdUnitId))
             {
                 Client.ShowRewardedAd(rewardedAdUnitId, _rewardedPlacementName);
+                _rewardedOnScreen = true;
+                _rewardedSentAt = Clock();
                 QVAnalytics.NewDesignEvent("Rewarded" + _rewardedPlacementName + ":succeeded", 0f);
                 callback?.Invoke(QVMediation.Succeeded, _rewardedCallbackArgString, _rewardedCallbackArgInt);
                 return;
             }
+            if (_rewardedOnScreen) return;
             Answer(_rewardedCallback, QVMediation.Fail, _rewardedCallbackArgString, _rewardedCallbackArgInt);
             QVAnalytics.NewDesignEvent("RewardedNoAd" + _rewardedPlacementName + ":NoAdReady", 0f);
         }
@@ -287,8 +301,22 @@ public sealed class QVMediationClient : QVModuleChild<QVMediationClient>
 
     protected override void OnUpdate()
     {
-        if (_interstitialReloadAt < 0 && _rewardedReloadAt < 0) return;
+        if (_interstitialReloadAt < 0 && _rewardedReloadAt < 0 && _interstitialSentAt < 0 && _rewardedSentAt < 0) return;
         double now = Clock();
+        if (_interstitialSentAt >= 0 && now - _interstitialSentAt >= ShowStartTimeout)
+        {
+            LogWarning("The interstitial was never displayed; it counts as failed.");
+            _interstitialSentAt = -1;
+            _interstitialOnScreen = false;
+            Answer(_interstitialCallback, QVMediation.Fail, _interstitialCallbackArgString, _interstitialCallbackArgInt);
+        }
+        if (_rewardedSentAt >= 0 && now - _rewardedSentAt >= ShowStartTimeout)
+        {
+            LogWarning("The rewarded video was never displayed; it counts as failed.");
+            _rewardedSentAt = -1;
+            _rewardedOnScreen = false;
+            Answer(_rewardedCallback, QVMediation.Fail, _rewardedCallbackArgString, _rewardedCallbackArgInt);
+        }
         if (_interstitialReloadAt >= 0 && now >= _interstitialReloadAt)
         {
             _interstitialReloadAt = -1;
@@ -327,12 +355,15 @@ public sealed class QVMediationClient : QVModuleChild<QVMediationClient>
 
     private void OnInterstitialDisplayed(string unit, AdInfo info)
     {
+        _interstitialSentAt = -1;
         QVAnalytics.NewAdEvent(AdAction.Show, AdType.Interstitial, info.NetworkName, _interstitalPlacementName);
         Answer(_interstitialCallback, QVMediation.Success, _interstitialCallbackArgString, _interstitialCallbackArgInt);
     }
 
     private void OnInterstitialDisplayFailed(string unit, AdError error, AdInfo info)
     {
+        _interstitialOnScreen = false;
+        _interstitialSentAt = -1;
         LoadInterstitial();
         QVAnalytics.NewAdEvent(AdAction.FailedShow, AdType.Interstitial, info.NetworkName, _interstitalPlacementName);
         Answer(_interstitialCallback, QVMediation.Fail, _interstitialCallbackArgString, _interstitialCallbackArgInt);
@@ -340,6 +371,8 @@ public sealed class QVMediationClient : QVModuleChild<QVMediationClient>
 
     private void OnInterstitialHidden(string unit, AdInfo info)
     {
+        _interstitialOnScreen = false;
+        _interstitialSentAt = -1;
         LoadInterstitial();
         QVAnalytics.NewDesignEvent("Interstitial:Dismissed", 0f);
     }
@@ -360,11 +393,16 @@ public sealed class QVMediationClient : QVModuleChild<QVMediationClient>
         Answer(_rewardedCallback, QVMediation.Fail, _rewardedCallbackArgString, _rewardedCallbackArgInt);
     }
 
-    private void OnRewardedDisplayed(string unit, AdInfo info) =>
+    private void OnRewardedDisplayed(string unit, AdInfo info)
+    {
+        _rewardedSentAt = -1;
         QVAnalytics.NewAdEvent(AdAction.Show, AdType.RewardedVideo, info.NetworkName, _rewardedPlacementName);
+    }
 
     private void OnRewardedDisplayFailed(string unit, AdError error, AdInfo info)
     {
+        _rewardedOnScreen = false;
+        _rewardedSentAt = -1;
         LoadRewarded();
         QVAnalytics.NewAdEvent(AdAction.FailedShow, AdType.RewardedVideo, info.NetworkName, _rewardedPlacementName);
         Answer(_rewardedCallback, QVMediation.Fail, _rewardedCallbackArgString, _rewardedCallbackArgInt);
@@ -381,6 +419,8 @@ public sealed class QVMediationClient : QVModuleChild<QVMediationClient>
 
     private void OnRewardedHidden(string unit, AdInfo info)
     {
+        _rewardedOnScreen = false;
+        _rewardedSentAt = -1;
         LoadRewarded();
         // After a received reward nothing is pending any more; a close before it is a failure.
         Answer(_rewardedCallback, QVMediation.Fail, _rewardedCallbackArgString, _rewardedCallbackArgInt);

@@ -217,6 +217,7 @@ public sealed class LocalAdClient
 
     private void Show(string unitId, AdKind kind, string placement)
     {
+        if (Settings.showThrows) throw new InvalidOperationException("The ad network's adapter failed to show the ad.");
         var u = Unit(unitId, kind);
         var full = kind == AdKind.Rewarded ? Rewarded : Interstitial;
         if (u.State != AdUnitState.Ready)

@@ -29,6 +29,9 @@ public sealed class LocalAdClientSettings
     /// <summary>Chance (0..1) that a show request of a ready ad is silently ignored, as some networks do.</summary>
     public float showDeclineRate;
 
+    /// <summary>A show request throws, as a broken network adapter would (for testing the callers' error paths).</summary>
+    public bool showThrows;
+
     /// <summary>Seconds before the interstitial's close button appears.</summary>
     public float interstitialSkipSeconds = 3f;
 

@@ -9,7 +9,7 @@ namespace Pomvex;
 /// </summary>
 public sealed class LocalBannerView : Component
 {
-    public const float Height = 150f;
+    public const float Height = 110f;
 
     private Image _background = null!;
     private Text _label = null!;
@@ -30,11 +30,11 @@ public sealed class LocalBannerView : Component
         view._background = AdUi.Fill(root, null, Color.Black, raycast: true);
         root.AddComponent<Button>().Clicked += () => view.Clicked?.Invoke();
 
-        var creative = AdUi.Node(root, "Creative", Vector2.Zero, new Vector2(980f, 118f));
+        var creative = AdUi.Node(root, "Creative", Vector2.Zero, new Vector2(980f, 94f));
         AdUi.Fill(creative, AdUi.Box, Color.FromBytes(34, 120, 200, 255), raycast: false);
-        var icon = AdUi.Node(creative, "Icon", new Vector2(60f, 0f), new Vector2(84f, 84f), new Vector2(0f, 0.5f));
+        var icon = AdUi.Node(creative, "Icon", new Vector2(60f, 0f), new Vector2(70f, 70f), new Vector2(0f, 0.5f));
         AdUi.Fill(icon, AdUi.Round, new Color(1f, 0.85f, 0.3f, 1f), raycast: false);
-        view._label = AdUi.Label(creative, "Text", "", 44f, new Vector2(50f, 0f), new Vector2(760f, 70f), Color.White);
+        view._label = AdUi.Label(creative, "Text", "", 38f, new Vector2(50f, 0f), new Vector2(760f, 70f), Color.White);
         AdUi.Label(creative, "Badge", "AD", 28f, new Vector2(-20f, -14f), new Vector2(60f, 34f), new Color(1f, 1f, 1f, 0.8f),
             TextAlignment.Right, new Vector2(1f, 1f));
         view.Place(BannerPosition.BottomCenter);
