@@ -44,6 +44,8 @@ public sealed class LocalAdClient
     private AdInfo? _shownInfo;
     private float _shownTime;
     private bool _displayPending, _rewardEarned;
+    private int _countdownShown = -1;
+    private string? _countdownPrefix;
 
     // The banner.
     private LocalAdUnit? _bannerUnit;
@@ -238,6 +240,7 @@ public sealed class LocalAdClient
         _shownTime = 0f;
         _displayPending = true;
         _rewardEarned = false;
+        _countdownShown = -1;
         _card.Open(kind, placement ?? "");
     }
 
@@ -274,7 +277,8 @@ public sealed class LocalAdClient
             bool canClose = _shownTime >= skip;
             _card.SetProgress(skip > 0f ? _shownTime / skip : 1f);
             _card.SetCloseVisible(canClose);
-            _card.SetCountdown(canClose ? "" : "Skip in " + Seconds(skip - _shownTime));
+            if (canClose) _card.SetCountdown("");
+            else SetCountdown("Skip in ", skip - _shownTime);
             return;
         }
         float length = Settings.rewardedSeconds;
@@ -287,10 +291,18 @@ public sealed class LocalAdClient
             _card.SetCountdown("Reward earned!");
             Rewarded.RewardReceived(_shownUnit.Id, new AdReward("reward", 1), _shownInfo!);
         }
-        else if (!_rewardEarned) _card.SetCountdown("Reward in " + Seconds(length - _shownTime));
+        else if (!_rewardEarned) SetCountdown("Reward in ", length - _shownTime);
     }
 
-    private static string Seconds(float s) => ((int)MathF.Ceiling(MathF.Max(0f, s))).ToString(CultureInfo.InvariantCulture);
+    /// <summary>The countdown's text in whole seconds, made only when the number changes (not every frame).</summary>
+    private void SetCountdown(string prefix, float seconds)
+    {
+        int whole = (int)MathF.Ceiling(MathF.Max(0f, seconds));
+        if (whole == _countdownShown && ReferenceEquals(prefix, _countdownPrefix)) return;
+        _countdownShown = whole;
+        _countdownPrefix = prefix;
+        _card.SetCountdown(prefix + whole.ToString(CultureInfo.InvariantCulture));
+    }
 
     private void OnCloseClicked()
     {
