@@ -6,7 +6,8 @@ namespace Bench;
 /// Benchmarks of the frame-critical paths. `dotnet run -c Release --project bench -- --filter '*'` runs them all;
 /// `--filter '*Frame*'` one group. Every benchmark class reports allocations too. `--crowd-window N` times a crowd of N
 /// members in the desktop window instead; `window ...` measures the window beside a bare Raylib-cs program (see
-/// <see cref="WindowBench"/>); `--cold-build N` times level counter N's cold builds in a fresh process
+/// <see cref="WindowBench"/>); `meta-window ...` the sun's shadows and a popup with a 3D preview over the level
+/// (<see cref="MetaWindowBench"/>); `--cold-build N` times level counter N's cold builds in a fresh process
 /// (<see cref="ColdBuildRun"/>).
 /// </summary>
 public static class Program
@@ -14,6 +15,11 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == CrowdWindowRun.Switch) return CrowdWindowRun.Run(args);
+        if (args.Length > 0 && args[0] == MetaWindowBench.Switch)
+        {
+            MetaWindowBench.Run(args[1..]);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "window")
         {
             WindowBench.Run(args[1..]);
