@@ -2,22 +2,21 @@ using Engine;
 
 namespace Game.Services;
 
-/// <summary>Puts an ad picture on a billboard's surface.</summary>
+/// <summary>Puts an ad picture on a billboard's surface as its texture; one texture per picture, shared by the surfaces that show it.</summary>
 internal static class LiveAdsPicture
 {
-    /// <summary>Until the surface can carry a texture it shows the picture's mean colour.</summary>
+    private static readonly Dictionary<PixelImage, PaintedTexture> Textures = new();
+
     public static void Apply(MeshRenderer? surface, PixelImage picture)
     {
         if (surface == null) return;
-        var px = picture.Pixels;
-        double r = 0, g = 0, b = 0;
-        int n = px.Length / 4;
-        for (int i = 0; i < px.Length; i += 4)
+        if (!Textures.TryGetValue(picture, out var texture))
         {
-            r += px[i];
-            g += px[i + 1];
-            b += px[i + 2];
+            texture = new PaintedTexture(picture);
+            Textures.Add(picture, texture);
         }
-        surface.Material.Color = new Color((float)(r / n / 255), (float)(g / n / 255), (float)(b / n / 255), 1f);
+        var material = surface.Material;
+        material.Texture = texture;
+        material.Color = Color.White;
     }
 }

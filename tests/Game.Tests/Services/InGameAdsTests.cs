@@ -94,7 +94,9 @@ public sealed class InGameAdsTests : IDisposable
             _run.Get<LiveAdsSettings>().RunningBalloonSettings.Transforms[0].Position;
         Assert.True(System.Numerics.Vector3.Distance(expected, balloon.Transform.Position) < 0.05f);
         Assert.Equal(LiveAdsController.HorizontalBanners[0], balloon.Banner!.DefaultClip);
-        Assert.NotNull(balloon.Banner.Picture);
+        // The surface shows the fallback picture as its texture.
+        var texture = Assert.IsType<PaintedTexture>(balloon._surface!.Material.Texture);
+        Assert.Same(balloon.Banner.Picture, texture.Image);
     }
 
     [Fact]
