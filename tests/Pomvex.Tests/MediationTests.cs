@@ -244,4 +244,22 @@ public sealed class MediationTests : IDisposable
         }, _analytics);
         Assert.Equal(new[] { "INTER LevelComplete", "REWARDED ReviveFromWall" }, _revenue);
     }
+
+    [Fact]
+    public void The_debugger_shows_the_units_and_lets_a_tester_step_the_failure_rate_and_the_load_time()
+    {
+        Client.LoadRewardedAd(Rewarded);
+        Step();
+        Client.OpenMediationDebugger();
+        var debugger = Client.Debugger!;
+        Step();
+        Assert.True(debugger.IsOpen);
+        Assert.Contains("Rewarded: Ready, loads 1, failed 0, shown 0", debugger.BodyText);
+        Press(debugger.FailureRateButton);
+        Assert.Equal(0.5f, Client.Settings.failureRate);
+        Press(debugger.LoadTimeButton);
+        Assert.Equal(1.5f, Client.Settings.loadSeconds);
+        Press(debugger.CloseButton);
+        Assert.False(debugger.IsOpen);
+    }
 }

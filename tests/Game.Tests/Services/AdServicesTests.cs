@@ -205,6 +205,13 @@ public sealed class AdServicesTests : IDisposable
         Assert.Equal(!real, rewarded is EmptyRewardedVideoService);
         Assert.Equal(!real, interstitial is EmptyInterstitialService);
         if (editor) Assert.IsType<EmtpyVibrationManager>(_run.Get<IVibrationManager>());
+        // Billboards and audio ads go with the other ads (a production build chooses both when it shows ads).
+        var controllers = _run.Context.RootController!.Children;
+        if (mode == App.Mode.Production)
+        {
+            Assert.Equal(real, controllers.Any(c => c is LiveAdsController));
+            Assert.Equal(real, controllers.Any(c => c is AudioAdsController));
+        }
 
         // The ad controllers stand among the context's controllers in their binding order.
         var children = _run.Context.RootController!.Children.ToList();
