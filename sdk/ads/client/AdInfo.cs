@@ -49,3 +49,11 @@ public enum AdUnitState
     Ready = 2,
     Showing = 3,
 }
+
+/// <summary>The kind of ad a unit serves.</summary>
+public enum AdKind
+{
+    Interstitial = 0,
+    Rewarded = 1,
+    Banner = 2,
+}

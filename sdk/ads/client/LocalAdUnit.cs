@@ -1,13 +1,5 @@
 namespace Pomvex;
 
-/// <summary>The kind of ad a unit serves.</summary>
-public enum AdKind
-{
-    Interstitial = 0,
-    Rewarded = 1,
-    Banner = 2,
-}
-
 /// <summary>One ad unit inside the local ad client: its load state, the time its load still takes and its local extra parameters.</summary>
 public sealed class LocalAdUnit
 {

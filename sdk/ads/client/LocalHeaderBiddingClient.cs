@@ -19,28 +19,6 @@ public enum MraidPolicy
     Custom = 1,
 }
 
-/// <summary>One bid request for an ad slot of a size; <see cref="Send"/> answers on a later frame.</summary>
-public sealed class BidRequest
-{
-    private readonly LocalHeaderBiddingClient _client;
-
-    internal BidRequest(LocalHeaderBiddingClient client, bool video, string slotId, int width, int height)
-    {
-        _client = client;
-        IsVideo = video;
-        SlotId = slotId ?? "";
-        Width = width;
-        Height = height;
-    }
-
-    public bool IsVideo { get; }
-    public string SlotId { get; }
-    public int Width { get; }
-    public int Height { get; }
-
-    public void Send(Action<BidResponse> onSuccess, Action<BidError> onFailure) => _client.Send(this, onSuccess, onFailure);
-}
-
 /// <summary>
 /// The header-bidding client of this build, standing where a vendor's bidder would sit: configured once with the
 /// account's app id, the mediation network and the supported rich-media versions, it answers banner and video bid

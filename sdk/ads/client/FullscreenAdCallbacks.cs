@@ -26,31 +26,3 @@ public sealed class FullscreenAdCallbacks
     internal void RevenuePaid(string unit, AdInfo info) => OnAdRevenuePaidEvent?.Invoke(unit, info);
     internal void RewardReceived(string unit, AdReward reward, AdInfo info) => OnAdReceivedRewardEvent?.Invoke(unit, reward, info);
 }
-
-/// <summary>The banner's callbacks as the ad client raises them.</summary>
-public sealed class BannerAdCallbacks
-{
-    public event Action<string, AdInfo>? OnAdLoadedEvent;
-    public event Action<string, AdError>? OnAdLoadFailedEvent;
-    public event Action<string, AdInfo>? OnAdClickedEvent;
-    public event Action<string, AdInfo>? OnAdExpandedEvent;
-    public event Action<string, AdInfo>? OnAdRevenuePaidEvent;
-
-    internal void Loaded(string unit, AdInfo info) => OnAdLoadedEvent?.Invoke(unit, info);
-    internal void LoadFailed(string unit, AdError error) => OnAdLoadFailedEvent?.Invoke(unit, error);
-    internal void Clicked(string unit, AdInfo info) => OnAdClickedEvent?.Invoke(unit, info);
-    internal void Expanded(string unit, AdInfo info) => OnAdExpandedEvent?.Invoke(unit, info);
-    internal void RevenuePaid(string unit, AdInfo info) => OnAdRevenuePaidEvent?.Invoke(unit, info);
-}
-
-/// <summary>Revenue callbacks of the ad kinds the local client never serves; kept so the SDK listens as it would to a full client.</summary>
-public sealed class OtherRevenueCallbacks
-{
-    public event Action<string, AdInfo>? OnCrossPromoRevenuePaidEvent;
-    public event Action<string, AdInfo>? OnMrecRevenuePaidEvent;
-    public event Action<string, AdInfo>? OnRewardedInterstitialRevenuePaidEvent;
-
-    internal void CrossPromo(string unit, AdInfo info) => OnCrossPromoRevenuePaidEvent?.Invoke(unit, info);
-    internal void Mrec(string unit, AdInfo info) => OnMrecRevenuePaidEvent?.Invoke(unit, info);
-    internal void RewardedInterstitial(string unit, AdInfo info) => OnRewardedInterstitialRevenuePaidEvent?.Invoke(unit, info);
-}
