@@ -72,10 +72,14 @@ public sealed class InGameAdsTests : IDisposable
 
     // ---------- billboards ----------
 
-    private LiveAdsController StartBillboards()
+    private LiveAdsController StartBillboards(string? country = null)
     {
-        _run = new RunWorld(mode: App.Mode.Production, beforeLoad: () => StartupWorld.AnswerRemoteConfig(new Dictionary<string, string>()));
-        Assert.Equal(LiveAdsMode.TextureAds, _run.Get<LiveAdsSettings>().ModeValue);
+        _run = new RunWorld(mode: App.Mode.Production, beforeLoad: () =>
+        {
+            if (country != null) QVTrackingAutorization.location = new Location(country, null);
+            StartupWorld.AnswerRemoteConfig(new Dictionary<string, string>());
+        });
+        Assert.Equal(country == "FR" ? LiveAdsMode.PlacementAds : LiveAdsMode.TextureAds, _run.Get<LiveAdsSettings>().ModeValue);
         return _run.Context.RootController!.Children.OfType<LiveAdsController>().Single();
     }
 
@@ -97,6 +101,19 @@ public sealed class InGameAdsTests : IDisposable
         // The surface shows the fallback picture as its texture.
         var texture = Assert.IsType<PaintedTexture>(balloon._surface!.Material.Texture);
         Assert.Same(balloon.Banner.Picture, texture.Image);
+    }
+
+    [Fact]
+    public void In_France_the_placement_client_fills_the_billboard_which_drops_into_view_once_its_content_has_loaded()
+    {
+        var ads = StartBillboards("FR");
+        Assert.True(LocalPlacementAdClient.IsInitialized);
+        _run!.Host.RunFor(LiveAdsController.FirstLaunchDelay + 0.1f);
+        var balloon = Assert.IsType<LiveAdsPlacementView>(ads.ActiveBalloon);
+        Assert.False(balloon.IsShown);
+        _run.Host.RunFor(LocalAdPlacement.LoadSeconds + 1f);
+        Assert.True(balloon.IsShown);
+        Assert.IsType<PaintedTexture>(balloon._surface!.Material.Texture);
     }
 
     [Fact]
