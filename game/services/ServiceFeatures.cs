@@ -6,53 +6,57 @@ using Game.Utils;
 
 namespace Game.Services;
 
-/// <summary>In-game ads modes; written at start-up by the gameplay context.</summary>
-public enum LiveAdsMode
-{
-    Disabled = -1,
-    TextureAds = 0,
-    PlacementAds = 1,
-}
-
-public sealed class AudioAdsSettings
-{
-    public bool IsEnabled;
-}
-
-public sealed class LiveAdsSettings
-{
-    public int Mode = (int)LiveAdsMode.Disabled;
-}
-
-/// <summary>Audio ads; available when switched on at start-up (global release builds).</summary>
-public sealed class AudioAdsFeature : FeatureBase
-{
-    public override bool IsAvailable() => Context.GetInstance<AudioAdsSettings>().IsEnabled;
-
-    public override void OnFeatureEnabled() { }
-}
-
 /// <summary>
-/// The service layer the game reaches ads and texts through. Until the mediation-backed services exist, every build
-/// binds the do-nothing ad twins, so interstitials end at once and video rewards are granted; the localization
-/// service is bound with the lists of the scene's localized views, the assets loader, and the reward buttons'
-/// controllers, one new instance for each holder.
+/// The service layer the game reaches ads, texts and the device through. It decides here, once, which implementation
+/// stands behind each ad interface: the mediation-backed services when the build shows ads and the game runs outside
+/// the editor, else their do-nothing twins, so that no caller tests those flags again. Then the localization service
+/// with the lists of the scene's localized views, the ad controllers that start the services and the banner, the
+/// reward buttons' controllers (one new instance for each holder) and the platform's vibration manager.
 /// </summary>
 public sealed class InfraFeature : FeatureBase
 {
+    /// <summary>Whether the real ad services are bound: a build with ads, outside the editor.</summary>
+    public static bool ShowsAds => App.IsAdsAvailable && !Platform.IsEditor;
+
     public override void OnFeatureEnabled()
     {
         Context.Bind<IAssetsLoader, AssetsLoadController>().AsSingle();
-        Context.Bind<IInterstitialService, EmptyInterstitialService>().AsSingle();
-        Context.Bind<IRewardedVideoService, EmptyRewardedVideoService>().AsSingle();
+        BindAdServices();
         Context.Bind<LocalizationService>().AsSingle();
         Context.BindListFromHierarchy<LocalizedTextView>();
         Context.BindListFromHierarchy<LocalizedButtonView>();
         Context.BindListFromHierarchy<LegacyLocalizedTextView>();
+        BindAdControllers();
         // A new button controller for every popup or button that asks for one.
         Context.BindController<LegacyCtaButtonsPairController>().AsMultiply();
         Context.BindController<CtaButtonController>().AsMultiply();
         BindVibration();
+    }
+
+    private void BindAdServices()
+    {
+        if (ShowsAds)
+        {
+            Context.Bind<IRewardedVideoService, RewardedVideoService>().AsSingle();
+            Context.Bind<IInterstitialService, InterstitialService>().AsSingle();
+        }
+        else
+        {
+            Context.Bind<IRewardedVideoService, EmptyRewardedVideoService>().AsSingle();
+            Context.Bind<IInterstitialService, EmptyInterstitialService>().AsSingle();
+        }
+    }
+
+    /// <summary>
+    /// The controllers that configure the header bidding, put up the banner and start the interstitial and rewarded
+    /// services; created with the context's other controllers, in this order.
+    /// </summary>
+    private void BindAdControllers()
+    {
+        Context.BindController<HeaderBiddingController>();
+        Context.BindController<BannersController>();
+        Context.BindController<InterstitialController>();
+        Context.BindController<RewardedVideoController>();
     }
 
     /// <summary>The vibration manager of the platform: none inside the editor, the system's vibrator on a device.</summary>
@@ -62,15 +66,6 @@ public sealed class InfraFeature : FeatureBase
         else if (App.IsIOS) Context.Bind<IVibrationManager, IOSVibrationManager>().AsSingle();
         else if (App.IsAndroid) Context.BindInstance<IVibrationManager, AndroidVibrationManager>(new AndroidVibrationManager(Vibration.Device));
     }
-}
-
-/// <summary>In-game billboard ads; not in Chinese builds, and only when a mode was chosen.</summary>
-public sealed class LiveAdsFeature : FeatureBase
-{
-    public override bool IsAvailable() =>
-        !App.IsChineseVersion && Context.GetInstance<LiveAdsSettings>().Mode != (int)LiveAdsMode.Disabled;
-
-    public override void OnFeatureEnabled() { }
 }
 
 /// <summary>The rate-us request; always available.</summary>

@@ -11,6 +11,8 @@ namespace Pomvex;
 [JsonSerializable(typeof(QVConsentScreenSettings))]
 [JsonSerializable(typeof(QVNetworkSettings))]
 [JsonSerializable(typeof(QVDebugSettings))]
+[JsonSerializable(typeof(QVMediationSettings))]
+[JsonSerializable(typeof(LocalAdClientSettings))]
 internal sealed partial class QVAssetsJsonContext : JsonSerializerContext
 {
 }

@@ -4,7 +4,7 @@ namespace Pomvex;
 
 /// <summary>
 /// The scene "SDK": one object per module, with the modules' settings from their data assets. Loading it starts
-/// the SDK: the remote-configuration fetch on the first frame, then the consent flow, then analytics. Every module
+/// the SDK: the remote-configuration fetch on the first frame, then the consent flow, then analytics and the ads. Every module
 /// moves itself into the persistent scene, so the scene can be unloaded or loaded again without effect.
 /// </summary>
 public static class SdkScene
@@ -25,6 +25,8 @@ public static class SdkScene
         Add<QVCmpGdpr>();
         Add<QVAnalyticsManager>();
         Add<QVLocalAnalytics>();
+        Add<QVMediationManager>();
+        Add<QVMediationClient>();
     }
 
     private static void Add<T>(Action<T>? init = null) where T : Component, new() =>

@@ -13,5 +13,8 @@ internal static class SdkStatics
         QVAPIHelpers.Reset();
         QVDebugSettings.Reset();
         ConsentPrompts.Reset();
+        QVMediation.Reset();
+        QVMediationSettings.Reset();
+        LocalHeaderBiddingClient.Reset();
     }
 }

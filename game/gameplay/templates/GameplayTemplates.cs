@@ -31,6 +31,7 @@ public static class GameplayTemplates
         EnvironmentTemplates.Register(settings.Get<EnvironmentSettings>());
         RageTemplates.Register(settings.Get<RageSettings>());
         if (settings.TryGet<PortalsSettings>(out var portals) && portals != null) PortalTemplates.Register(portals, looks);
+        if (settings.TryGet<Game.Services.LiveAdsSettings>(out var liveAds) && liveAds != null) LiveAdsTemplates.Register(liveAds);
         SoundClips.Register();
         BossHatTemplates.Register();
         Game.Crowd.CrowdTemplates.Register(settings, looks);

@@ -304,6 +304,8 @@ public sealed class BigBossFightTests : IDisposable
     public void A_hero_that_never_dodges_is_punched_down_and_fails_and_a_revive_finishes_the_boss_off()
     {
         var world = Start(tutorialDone: true);
+        LocalAds.Start();
+        Assert.True(LocalAds.WaitUntilLoaded(world.Host));
         world.RunToBoss(world.Model.BossLevel);
         Assert.True(world.StepUntil(() => world.Journal.Failed != null, 30f));
         Assert.Equal(FailType.BigBoss, world.Journal.Failed);
@@ -311,11 +313,12 @@ public sealed class BigBossFightTests : IDisposable
         Assert.Equal(0, Count("BigBossMissed"));
         Assert.Equal(HeroState.Fall, world.Model.HeroState);
 
-        // The rewarded video is granted here: the hero gets up and knocks the boss down at once; after the
+        // The rewarded video is watched to its end: the hero gets up and knocks the boss down at once; after the
         // finish-him time a tap is the big fatality.
         var revive = world.Get<RevivePopupView>();
         Assert.True(world.StepUntil(() => revive.Owner.ActiveInHierarchy, 2f));
         revive.CtaButton!.Clicked.Invoke();
+        LocalAds.WatchRewarded(world.Host);
         Assert.True(world.StepUntil(() => world.Model.BigBossState == BigBossState.Beaten, 10f));
         Assert.True(world.StepUntil(() => world.Model.IsTimeout && world.Model.HeroState == HeroState.Attack, Settings.FinishHimDelay + Settings.FinishHimDuration + 3f));
         Tap();

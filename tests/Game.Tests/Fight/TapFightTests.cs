@@ -147,12 +147,15 @@ public sealed class TapFightTests : IDisposable
     public void A_revive_after_the_boss_won_gets_the_hero_up_to_finish_the_boss_at_once_and_the_level_completes()
     {
         var model = _world.Model;
+        LocalAds.Start();
+        Assert.True(LocalAds.WaitUntilLoaded(_world.Host));
         _world.RunToBoss(model.BossLevel - 6);
         Assert.True(_world.StepUntil(() => _world.Journal.Failed == FailType.Boss, 40f));
         var revive = _world.Get<RevivePopupView>();
         Assert.True(_world.StepUntil(() => revive.Owner.ActiveInHierarchy, 2f));
-        // The rewarded video is always granted here: the hero gets up at its largest and kicks the boss away.
+        // The rewarded video is watched to its end: the hero gets up at its largest and kicks the boss away.
         revive.CtaButton!.Clicked.Invoke();
+        LocalAds.WatchRewarded(_world.Host);
         Assert.True(_world.StepUntil(() => _world.Journal.Lines.Contains("Fatality"), 10f));
         Assert.True(_world.StepUntil(() => _world.Journal.Completed, 15f));
         Assert.Equal(model.HeroMaxLevel, model.HeroLevel);

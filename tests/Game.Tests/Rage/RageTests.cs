@@ -152,6 +152,8 @@ public sealed class RageTests : IDisposable
     [Fact]
     public void The_rage_button_opens_the_rage_popup_whose_video_starts_a_long_rage_and_the_run()
     {
+        LocalAds.Start();
+        Assert.True(LocalAds.WaitUntilLoaded(_world.Host));
         _world.Load(6);
         var button = _world.Get<RageButtonView>();
         Assert.True(button.Owner.ActiveSelf);
@@ -160,6 +162,8 @@ public sealed class RageTests : IDisposable
         var popup = _world.Get<RagePopupView>();
         Assert.True(popup.Owner.ActiveInHierarchy);
         _world.Host.Tap(popup.CtaButton!.Owner.GetComponent<RectTransform>()!.ScreenPosition);
+        Assert.False(_world.Model.IsRageMode);
+        LocalAds.WatchRewarded(_world.Host);
         _world.Host.RunFor(0.5f);
         Assert.True(_world.Model.IsRageMode);
         Assert.Equal(Settings.RageLongDuration, Bar.Duration);

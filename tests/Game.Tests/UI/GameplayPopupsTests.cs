@@ -52,10 +52,15 @@ public sealed class GameplayPopupsTests : IDisposable
         }
     }
 
+    private bool _ads;
+
+    /// <param name="ads">Starts the SDK's mediation on the local ad client, so videos and interstitials are real test ads.</param>
     private void Start(int level = 1, int gems = 0, bool keepRecord = false, App.Mode mode = App.Mode.Development,
-        Dictionary<string, string>? remote = null)
+        Dictionary<string, string>? remote = null, bool ads = false)
     {
         App.SetMode(mode);
+        _ads = ads;
+        if (ads) LocalAds.Start();
         if (remote != null) StartupWorld.AnswerRemoteConfig(remote);
         if (!keepRecord) StorageUtil.SaveData(new PlayerStateData { Level = level, GemsBalance = gems }, PlayerStateData.PlayerStateKey);
         _context = _world.LoadMain();
@@ -64,6 +69,7 @@ public sealed class GameplayPopupsTests : IDisposable
         _context.RootController!.AddController(_probe);
         Assert.True(_world.Host.StepUntil(() => Model.Level == level && Model.LevelType == Get<LevelUtil>().GetLevelType(level), 10));
         _world.Host.Step(10);
+        if (ads) Assert.True(LocalAds.WaitUntilLoaded(_world.Host), "the test ads never loaded");
     }
 
     private T Get<T>() => _context.GetInstance<T>();
@@ -86,7 +92,9 @@ public sealed class GameplayPopupsTests : IDisposable
         Model.MobsCollected = mobs;
         Model.GemsCollected = gems;
         _context.DispatchEvent(LevelEvents.Completed);
-        // The interstitial of a build with ads ends a frame later; then the popup waits its show delay.
+        // With the test ads on, the interstitial comes first and is skipped; without them the await ends a frame
+        // later. Then the popup waits its show delay.
+        if (_ads) LocalAds.SkipInterstitial(_world.Host);
         _world.Host.RunFor(Get<WinPopupSettings>().PopupShowDelay + 0.2f);
     }
 
@@ -131,7 +139,7 @@ public sealed class GameplayPopupsTests : IDisposable
     public void The_multiplied_claim_pays_what_its_button_shows_once_however_often_it_is_pressed(int level, float multiplier, int mobs, int gems,
         int plain, int multiplied)
     {
-        Start(level, gems: 10);
+        Start(level, gems: 10, ads: true);
         CompleteLevel(multiplier, mobs, gems);
         var view = Get<WinPopupView>();
         Assert.Equal(plain.ToString(), view.Rewards);
@@ -142,7 +150,11 @@ public sealed class GameplayPopupsTests : IDisposable
         Assert.Equal(level > 0, view.IsSkinShown);
 
         Tap(view.ClaimMultipliedButton);
+        // A second press lands on the rewarded card, which covers the screen while it plays.
         Tap(view.ClaimMultipliedButton);
+        Assert.Equal(level > 0, LocalAds.Client.Card.IsOpen);
+        Assert.Equal(level > 0 ? 10 : 10 + multiplied, Model.GemsBalance);
+        if (level > 0) LocalAds.WatchRewarded(_world.Host);
         _world.Host.Step(5);
         Tap(view.ClaimMultipliedButton);
         Tap(view.ClaimButton!);
@@ -200,7 +212,7 @@ public sealed class GameplayPopupsTests : IDisposable
     public void A_failed_run_offers_a_revive_for_the_video_of_its_fail_type_and_a_watched_video_revives(FailType failType,
         RewardedVideoTrigger trigger, string label)
     {
-        Start();
+        Start(ads: true);
         _context.DispatchEvent(LevelEvents.Failed, failType);
         var revive = Popup<RevivePopupController>(GameLoopController.RevivePopup);
         var view = Get<RevivePopupView>();
@@ -211,9 +223,37 @@ public sealed class GameplayPopupsTests : IDisposable
         Tap(view.CtaButton);
         Assert.True(revive.IsPaused);
         Assert.False(view.Owner.ActiveSelf);
-        _world.Host.RunFor(0.1f);
+        // The rewarded card plays with the trigger's name as its placement; nothing is granted before its end.
+        Assert.True(LocalAds.Client.Card.IsOpen);
+        Assert.Equal("Placement: " + trigger, LocalAds.Client.Card.Placement.Content);
+        _world.Host.RunFor(LocalAds.RewardedSeconds / 2f);
+        Assert.Empty(_probe.Revived);
+        LocalAds.WatchRewarded(_world.Host);
+        Assert.False(LocalAds.Client.Card.IsOpen);
         Assert.Equal(new[] { failType }, _probe.Revived);
         Assert.False(revive.IsPopupShown);
+        Assert.DoesNotContain("ReviveSkipped", _probe.Events);
+    }
+
+    [Fact]
+    public void A_rewarded_card_closed_before_its_end_revives_nothing_and_brings_the_revive_back_with_its_countdown_going_on()
+    {
+        Start(ads: true);
+        _context.DispatchEvent(LevelEvents.Failed, FailType.Wall);
+        var revive = Popup<RevivePopupController>(GameLoopController.RevivePopup);
+        var view = Get<RevivePopupView>();
+        Tap(view.CtaButton!);
+        LocalAds.CloseEarly(_world.Host);
+        Assert.Empty(_probe.Revived);
+        Assert.True(revive.IsPopupShown);
+        Assert.False(revive.IsPaused);
+        Assert.True(view.Owner.ActiveSelf);
+
+        // A second try that is watched to its end revives, once.
+        _world.Host.StepUntil(() => LocalAds.Client.IsRewardedAdReady(Pomvex.QVMediationSettings.settings.androidRewardedAdUnitId), 120);
+        Tap(view.CtaButton!);
+        LocalAds.WatchRewarded(_world.Host);
+        Assert.Equal(new[] { FailType.Wall }, _probe.Revived);
         Assert.DoesNotContain("ReviveSkipped", _probe.Events);
     }
 
@@ -253,7 +293,7 @@ public sealed class GameplayPopupsTests : IDisposable
     [Fact]
     public void With_the_pre_battle_upgrade_on_a_hero_short_of_the_boss_is_offered_levels_once_and_the_fight_opens_in_two_beats()
     {
-        Start(mode: App.Mode.Production, remote: new Dictionary<string, string> { ["PreBattleUpgrade"] = "1" });
+        Start(mode: App.Mode.Production, remote: new Dictionary<string, string> { ["PreBattleUpgrade"] = "1" }, ads: true);
         var settings = Get<Game.Gameplay.UpgradePopupSettings>();
         Assert.True(settings.IsEnabled);
         var trigger = _context.RootController!.Children.OfType<UpgradePopupTriggerController>().Single();
@@ -276,7 +316,7 @@ public sealed class GameplayPopupsTests : IDisposable
 
         Tap(view.UpgradeCtaButton!);
         Tap(view.UpgradeCtaButton!);
-        _world.Host.RunFor(0.2f);
+        LocalAds.WatchRewarded(_world.Host);
         Tap(view.UpgradeCtaButton!);
         _world.Host.RunFor(0.2f);
         Assert.Equal(10 + settings.LevelForUpgrade, Model.HeroLevel);
@@ -343,26 +383,38 @@ public sealed class GameplayPopupsTests : IDisposable
     }
 
     [Fact]
-    public void The_ad_loader_hands_the_request_on_once_a_video_is_ready_and_a_restart_meanwhile_answers_a_failure()
+    public void With_no_video_ready_the_ad_loader_waits_and_hands_the_request_on_with_its_trigger_and_a_restart_meanwhile_answers_a_failure()
     {
-        Start();
+        Start(ads: true);
+        var client = LocalAds.Client;
+        client.Settings.loadSeconds = 1f;
         var service = Get<IRewardedVideoService>();
-        service.ShowRewardedVideo(RewardedVideoTrigger.Unknown, _ => { });
-        _world.Host.Step(2);
+        var loader = Popup<AdLoaderPopupController>("AdLoader");
         var answers = new List<bool>();
-        Popups.ShowPopupAdditive("AdLoader", new AdLoaderPopupData(RewardedVideoTrigger.FreeKeys, answers.Add));
-        _world.Host.RunFor(EmptyRewardedVideoService.CooldownMs / 1000f + 0.2f);
+        // The ready video is watched; its unit then reloads, and meanwhile no video is ready.
+        service.ShowRewardedVideo(RewardedVideoTrigger.Unknown, answers.Add);
+        LocalAds.WatchRewarded(_world.Host);
         Assert.Equal(new[] { true }, answers);
-        Assert.True(Popups.IsEmpty());
+        Assert.False(service.IsVideoReady);
 
-        service.ShowRewardedVideo(RewardedVideoTrigger.Unknown, _ => { });
-        _world.Host.Step(2);
-        Popups.ShowPopupAdditive("AdLoader", new AdLoaderPopupData(RewardedVideoTrigger.FreeKeys, answers.Add));
+        service.ShowRewardedVideo(RewardedVideoTrigger.FreeKeys, answers.Add);
+        Assert.True(loader.IsPopupShown);
+        Assert.False(client.Card.IsOpen);
+        Assert.True(_world.Host.StepUntil(() => client.Card.IsOpen, 120));
+        Assert.False(loader.IsPopupShown);
+        Assert.Equal("Placement: FreeKeys", client.Card.Placement.Content);
+        LocalAds.WatchRewarded(_world.Host);
+        Assert.Equal(new[] { true, true }, answers);
+
+        // Another wait, ended by a restart of the level: the requester hears a failure, and no video is asked for after.
+        service.ShowRewardedVideo(RewardedVideoTrigger.FreeKeys, answers.Add);
+        Assert.True(loader.IsPopupShown);
         _world.Host.Step(2);
         _context.DispatchEvent(LevelEvents.Restart);
-        Assert.Equal(new[] { true, false }, answers);
-        _world.Host.RunFor(EmptyRewardedVideoService.CooldownMs / 1000f + 0.2f);
-        Assert.Equal(new[] { true, false }, answers);
+        Assert.Equal(new[] { true, true, false }, answers);
+        _world.Host.RunFor(1.5f);
+        Assert.False(client.Card.IsOpen);
+        Assert.Equal(new[] { true, true, false }, answers);
     }
 
     // ---------- settings ----------
