@@ -161,6 +161,11 @@ public static class EngineLoop
         AnimationSystem.Reset();
         Vibration.Reset();
         Audio.Reset();
+        AdvertisingId.Reset();
+        Network.Reset();
+        LocalNotifications.Reset();
+        StoreReviewManager.Reset();
+        PushMessaging.Reset();
         ScreenCapture.Handler = null;
         Draw = null;
         MaxPhysicsStepsPerFrame = 8;

@@ -53,6 +53,23 @@ public sealed class InfraFeature : FeatureBase
         Context.BindController<LegacyCtaButtonsPairController>().AsMultiply();
         Context.BindController<CtaButtonController>().AsMultiply();
         BindVibration();
+        BindPublisherControllers();
+    }
+
+    /// <summary>
+    /// The analytics and attribution controllers of release builds (the China build's own milestones there), the
+    /// adaptive performance, and on Android the push-token controller.
+    /// </summary>
+    private void BindPublisherControllers()
+    {
+        if (App.IsReleaseVersion)
+        {
+            Context.BindController<AnalyticsController>();
+            if (App.IsChineseVersion) Context.BindController<AttributionChineseController>();
+            else Context.BindController<AttributionController>();
+        }
+        Context.BindController<PerformanceController>();
+        if (App.IsAndroid) Context.BindController<PushTokenController>();
     }
 
     /// <summary>The vibration manager of the platform: none inside the editor, the system's vibrator on a device.</summary>
@@ -73,8 +90,8 @@ public sealed class LiveAdsFeature : FeatureBase
     public override void OnFeatureEnabled() { }
 }
 
-/// <summary>The rate-us request; always available.</summary>
+/// <summary>The rate-us request; always available, on the store's in-app review flow.</summary>
 public sealed class RateUsFeature : FeatureBase
 {
-    public override void OnFeatureEnabled() { }
+    public override void OnFeatureEnabled() => Context.BindController<RateUsAndroidController>();
 }

@@ -13,5 +13,18 @@ internal static class SdkStatics
         QVAPIHelpers.Reset();
         QVDebugSettings.Reset();
         ConsentPrompts.Reset();
+        QVAPIManager.Reset();
+        QVAppAnalytics.Reset();
+        QVMobileAnalytics.Reset();
+        QVMobileAnalyticsSettings.Reset();
+        QVPlayAnalytics.Reset();
+        QVPlayAnalyticsSettings.Reset();
+        QVBuild.Reset();
+        QVMMP.Reset();
+        QVAttributionClient.Reset();
+        QVAttributionSettings.Reset();
+        QVNotification.Reset();
+        QVLocalNotifs.Reset();
+        QVNotificationCSV.Reset();
     }
 }
