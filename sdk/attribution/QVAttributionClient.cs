@@ -16,7 +16,8 @@ public sealed record QVAdRevenueRecord(string Source, double Revenue, string Cur
 /// The attribution client of this build, standing where an outside measurement service would: it takes the
 /// configuration, the partner data-sharing choice, events by token, ad-revenue records and the push token, and keeps
 /// them (the most recent <see cref="MaxKept"/> of each) for the build's diagnostics and tests, sending nothing
-/// anywhere. Its attribution answer names the organic network, as a store install without a campaign would get.
+/// anywhere. With no attribution server behind it, no attribution answer ever comes on its own;
+/// <see cref="AnnounceAttribution"/> delivers one the way a server's answer would arrive.
 /// One client serves the whole process: the SDK module and the game's milestone controllers share it.
 /// </summary>
 public sealed class QVAttributionClient
@@ -42,9 +43,6 @@ public sealed class QVAttributionClient
     public IReadOnlyCollection<QVAttributionEvent> Events => _events;
     public IReadOnlyCollection<QVAdRevenueRecord> AdRevenue => _revenue;
 
-    /// <summary>The network name of the attribution answer given after the start.</summary>
-    public string AttributionNetwork { get; set; } = "Organic";
-
     private Action<string>? _attributionChanged;
 
     public void Configure(string appToken, QVAttributionEnvironment environment, QVAttributionLogLevel logLevel,
@@ -58,14 +56,14 @@ public sealed class QVAttributionClient
         SendInBackground = sendInBackground;
     }
 
-    /// <summary>Starts the client; its attribution answer comes on the main thread at the next frame.</summary>
-    public void Start()
+    public void Start() => IsStarted = true;
+
+    /// <summary>An attribution answer naming <paramref name="network"/>, handed to the configured callback on the main thread.</summary>
+    public void AnnounceAttribution(string network)
     {
-        if (IsStarted) return;
-        IsStarted = true;
         var callback = _attributionChanged;
-        if (callback != null)
-            MainThreadContext.Instance.Post(static s => { var (cb, n) = ((Action<string>, string))s!; cb(n); }, (callback, AttributionNetwork));
+        if (callback == null || !IsStarted) return;
+        MainThreadContext.Instance.Post(static s => { var (cb, n) = ((Action<string>, string))s!; cb(n); }, (callback, network ?? ""));
     }
 
     public void SetDataSharing(bool allowed) => DataSharingWithPartners = allowed;

@@ -192,6 +192,12 @@ public static class QVHttp
         catch (AggregateException) { return true; }
     }
 
+    /// <summary>Stops counting the requests in flight (a fresh engine world); their answers go to the old world's queue.</summary>
+    internal static void ForgetInFlight()
+    {
+        lock (InFlightLock) InFlight.Clear();
+    }
+
     internal static int InFlightCount
     {
         get { lock (InFlightLock) return InFlight.Count; }

@@ -5,6 +5,7 @@ internal static class SdkStatics
 {
     internal static void Reset()
     {
+        QVHttp.ForgetInFlight();
         QVRemoteConfig.Reset();
         QVRivanoRC.Reset();
         QVTrackingAutorization.Reset();
