@@ -124,7 +124,6 @@ public sealed class QVAPIManager : QVAnalyticsAbstract<QVAPIManager>
     /// <summary>Queues one tracking request; <paramref name="callback"/> hears whether it went through.</summary>
     public void NewEvent(string eventName, string value, Action<bool>? callback = null)
     {
-        if (!_config.HasPublisherApi && !_startBegun) _config = QVApiConfig.Current;
         var body = BuildBody(eventName ?? "", value ?? "", UnixSeconds());
         // The default JSON writer escapes every non-ASCII character, so the text's ASCII bytes are the bytes sent.
         var text = Encoding.ASCII.GetString(body);
@@ -159,6 +158,7 @@ public sealed class QVAPIManager : QVAnalyticsAbstract<QVAPIManager>
     {
         if (_inFlight || _queue.Count == 0 || Time.RealTime < _nextTryAt) return;
         var next = _queue.Peek();
+        _config = QVApiConfig.Current;
         if (!_config.HasPublisherApi)
         {
             // Nothing to send to: the events wait (bounded) in case the address is set later in the run.
