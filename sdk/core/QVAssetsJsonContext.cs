@@ -11,6 +11,9 @@ namespace Pomvex;
 [JsonSerializable(typeof(QVConsentScreenSettings))]
 [JsonSerializable(typeof(QVNetworkSettings))]
 [JsonSerializable(typeof(QVDebugSettings))]
+[JsonSerializable(typeof(QVAttributionSettings))]
+[JsonSerializable(typeof(QVMobileAnalyticsSettings))]
+[JsonSerializable(typeof(QVPlayAnalyticsSettings))]
 internal sealed partial class QVAssetsJsonContext : JsonSerializerContext
 {
 }
