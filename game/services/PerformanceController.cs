@@ -25,6 +25,7 @@ public sealed class PerformanceController : Controller
     private bool _isCounting;
     private bool _isShadowsDisabled;
     private bool _listening;
+    private int _levelStarts;
 
     public PerformanceController(PerformanceSettings settings)
     {
@@ -54,6 +55,7 @@ public sealed class PerformanceController : Controller
     private void OnLevelStarted()
     {
         _isPaused = false;
+        _levelStarts++;
         _fpsValuesCount = 0;
         _next = 0;
     }
@@ -129,10 +131,11 @@ public sealed class PerformanceController : Controller
             }
             int frames = Time.FrameCount;
             double real = Time.RealTime;
+            int level = _levelStarts;
             yield return wait;
             if (!_isCounting) yield break;
-            // A level that ended during the wait gives no sample.
-            if (_isPaused) continue;
+            // A wait that a level's end or a new level's start fell into gives no sample: samples never mix levels.
+            if (_isPaused || level != _levelStarts) continue;
             double span = Time.RealTime - real;
             if (span <= 0) continue;
             _fpsValues[_next] = (float)((Time.FrameCount - frames) / span);
