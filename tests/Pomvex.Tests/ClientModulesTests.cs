@@ -110,6 +110,7 @@ public class ClientModulesTests
         }
         using (var world = new SdkWorld())
         {
+            Resources.Register(QVMobileAnalyticsSettings.ResourcePath, new TextAsset("m", """{ "androidApiKey": "" }"""));
             var mobile = new SceneObject("mobile").AddComponent<QVMobileAnalytics>();
             mobile.FetchConfiguration = l => l.OnFetchError(isRetrying: true);
             QVAnalytics.Init();
