@@ -82,10 +82,14 @@ public static class LocalNotifications
         }
     }
 
-    /// <summary>Records that the player opened the game from this notification (any thread).</summary>
+    /// <summary>Raised on the main thread after the player opened the game from a shown notification.</summary>
+    public static event Action? Opened;
+
+    /// <summary>Records that the player opened the game from this notification (any thread); <see cref="Opened"/> follows on the main thread.</summary>
     public static void ReportOpened(ScheduledNotification notification)
     {
         lock (OpenedLock) _openedWith = notification;
+        MainThreadContext.Instance.Post(static _ => Opened?.Invoke(), null);
     }
 
     /// <summary>The notification the game was last opened from, if any, forgotten once read.</summary>
@@ -104,6 +108,7 @@ public static class LocalNotifications
         Channels.Clear();
         Plan.Clear();
         Presenter = null;
+        Opened = null;
         lock (OpenedLock) _openedWith = null;
     }
 }

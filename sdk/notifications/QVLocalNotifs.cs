@@ -28,6 +28,8 @@ public sealed class QVLocalNotifs : QVModuleChild<QVLocalNotifs>
         QVNotification.RemoveAllNotifsHandler = RemoveAllNotifs;
         QVNotification.removeNotif = RemoveNotif;
         QVNotification.GetNotifUserOpenAppWithHandler = GetNotifUserOpenAppWith;
+        // A notification clicked while the game runs brings the player back just as opening the game from it would.
+        LocalNotifications.Opened += GetNotifUserOpenAppWith;
     }
 
     protected override void RemoveCallbacks()
@@ -37,6 +39,7 @@ public sealed class QVLocalNotifs : QVModuleChild<QVLocalNotifs>
         QVNotification.RemoveAllNotifsHandler = null;
         QVNotification.removeNotif = null;
         QVNotification.GetNotifUserOpenAppWithHandler = null;
+        LocalNotifications.Opened -= GetNotifUserOpenAppWith;
     }
 
     public override void Initialize()

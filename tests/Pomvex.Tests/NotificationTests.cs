@@ -114,6 +114,25 @@ public class NotificationTests
     }
 
     [Fact]
+    public void A_notification_clicked_while_the_game_runs_is_reported_at_once()
+    {
+        using var world = new SdkWorld();
+        var events = new List<string>();
+        QVAnalytics.DesignEventSimple += (id, _) => events.Add(id);
+        Build("");
+        EndConsent();
+        world.Host.Step(3);
+        Assert.Empty(events);
+
+        // The desktop's notification service reports the click from its own thread.
+        var click = Task.Run(() => LocalNotifications.ReportOpened(new ScheduledNotification(3, "Gems", "Gems wait", "channel_id", TenOClock)));
+        click.Wait();
+        world.Host.Step();
+
+        Assert.Equal(new[] { "NotificationOpenAppWith:3" }, events);
+    }
+
+    [Fact]
     public void Hub_operations_without_the_module_do_nothing_and_an_unknown_channel_is_refused()
     {
         using var world = new SdkWorld();
