@@ -14,6 +14,7 @@ namespace Pomvex;
 [JsonSerializable(typeof(QVAttributionSettings))]
 [JsonSerializable(typeof(QVMobileAnalyticsSettings))]
 [JsonSerializable(typeof(QVPlayAnalyticsSettings))]
+[JsonSerializable(typeof(QVCmpSettings))]
 internal sealed partial class QVAssetsJsonContext : JsonSerializerContext
 {
 }

@@ -23,6 +23,7 @@ public static class SdkScene
         Add<QVCustomATT>();
         Add<QVCustomGDPR>();
         Add<QVCmpGdpr>();
+        Add<QVGDPR>();
         Add<QVAnalyticsManager>();
         Add<QVAppAnalytics>();
         Add<QVMobileAnalytics>();

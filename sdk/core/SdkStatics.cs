@@ -27,5 +27,6 @@ internal static class SdkStatics
         QVNotification.Reset();
         QVLocalNotifs.Reset();
         QVNotificationCSV.Reset();
+        QVCmpSettings.Reset();
     }
 }

@@ -125,8 +125,9 @@ public class NotificationTests
         Assert.Empty(events);
 
         // The desktop's notification service reports the click from its own thread.
-        var click = Task.Run(() => LocalNotifications.ReportOpened(new ScheduledNotification(3, "Gems", "Gems wait", "channel_id", TenOClock)));
-        click.Wait();
+        var click = new Thread(() => LocalNotifications.ReportOpened(new ScheduledNotification(3, "Gems", "Gems wait", "channel_id", TenOClock)));
+        click.Start();
+        click.Join();
         world.Host.Step();
 
         Assert.Equal(new[] { "NotificationOpenAppWith:3" }, events);
