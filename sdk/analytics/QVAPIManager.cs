@@ -33,6 +33,7 @@ public sealed class QVAPIManager : QVAnalyticsAbstract<QVAPIManager>
     private TimeSpan _roundDelay;
     private bool _overflowWarned;
     private string _lastAuthorization = "";
+    private bool _failing;
 
     private sealed record Pending(string EventName, byte[] Body, string Authorization, Action<bool>? Callback);
 
@@ -183,6 +184,8 @@ public sealed class QVAPIManager : QVAnalyticsAbstract<QVAPIManager>
             if (result.IsSuccess)
             {
                 _queue.Dequeue();
+                if (_failing) Log("Tracking requests go through again.");
+                _failing = false;
                 _roundDelay = QVNetworkSettings.Seconds(_network.trackingRoundDelaySeconds, 30f);
                 _nextTryAt = 0;
                 next.Callback?.Invoke(true);
@@ -204,8 +207,12 @@ public sealed class QVAPIManager : QVAnalyticsAbstract<QVAPIManager>
 
     private void WaitRound(string error)
     {
-        LogWarning("Tracking request failed (" + Redact(error) + "); " + _queue.Count + " events wait, next try in " +
-                   _roundDelay.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s.");
+        // The first failed round of a streak warns; the later ones, until a request goes through, are plain lines.
+        var line = "Tracking request failed (" + Redact(error) + "); " + _queue.Count + " events wait, next try in " +
+                   _roundDelay.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s.";
+        if (_failing) Log(line);
+        else LogWarning(line);
+        _failing = true;
         _nextTryAt = Time.RealTime + _roundDelay.TotalSeconds;
         var max = QVNetworkSettings.Seconds(_network.trackingMaxRoundDelaySeconds, 300f);
         _roundDelay = TimeSpan.FromTicks(Math.Min(max.Ticks, _roundDelay.Ticks * 2));

@@ -135,8 +135,9 @@ public sealed class PublisherEndToEndTests
             var token = Convert.ToBase64String(HMACSHA256.HashData(Encoding.ASCII.GetBytes(Secret), r.Body))[..^1];
             Assert.Equal("hmac " + bits + " " + token, r.Authorization);
         }
-        // The game's own design events go to the game-analytics client.
-        var design = QVPlayAnalytics.Instance.Client.Events.Select(e => (string?)e["event_id"]).ToList();
+        // The game's own design events go straight to the game-analytics client: single names, no value.
+        var design = QVPlayAnalytics.Instance.Client.Events.Where(e => e.Name == QVPlayAnalytics.DesignEventName && !e.Has("value"))
+            .Select(e => (string?)e["event_id"]).ToList();
         Assert.Equal(new[] { "WallFail:02", "UpgradeMultiplier:03" }, design);
     }
 
