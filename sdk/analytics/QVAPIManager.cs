@@ -25,7 +25,8 @@ public sealed class QVAPIManager : QVAnalyticsAbstract<QVAPIManager>
     private static bool _startBegun;
     private static string _idfa = "";
 
-    private readonly Queue<Pending> _queue = new();
+    // Events in the order they were made; the first one is the one in flight.
+    private readonly List<Pending> _queue = new();
     private QVApiConfig _config = new(null, null, null, null);
     private QVNetworkSettings _network = new();
     private bool _inFlight;
@@ -130,15 +131,12 @@ public sealed class QVAPIManager : QVAnalyticsAbstract<QVAPIManager>
         var text = Encoding.ASCII.GetString(body);
         var authorization = "hmac " + QVAPIHelpers.GetBitString() + " " + QVAPIHelpers.CreateToken(text);
         int max = Math.Max(1, _network.trackingMaxQueued);
-        while (_queue.Count >= max && _queue.Count > 1)
+        while (_queue.Count >= max && _queue.Count > (_inFlight ? 1 : 0))
         {
-            // The head may be in flight; the oldest waiting one behind it goes.
-            var head = _queue.Dequeue();
-            var dropped = _queue.Dequeue();
-            var rest = _queue.ToArray();
-            _queue.Clear();
-            _queue.Enqueue(head);
-            foreach (var p in rest) _queue.Enqueue(p);
+            // The oldest event that is not in flight goes.
+            int at = _inFlight ? 1 : 0;
+            var dropped = _queue[at];
+            _queue.RemoveAt(at);
             if (!_overflowWarned)
             {
                 _overflowWarned = true;
@@ -146,7 +144,7 @@ public sealed class QVAPIManager : QVAnalyticsAbstract<QVAPIManager>
             }
             dropped.Callback?.Invoke(false);
         }
-        _queue.Enqueue(new Pending(eventName ?? "", body, authorization, callback));
+        _queue.Add(new Pending(eventName ?? "", body, authorization, callback));
         Pump();
     }
 
@@ -158,7 +156,7 @@ public sealed class QVAPIManager : QVAnalyticsAbstract<QVAPIManager>
     private void Pump()
     {
         if (_inFlight || _queue.Count == 0 || Time.RealTime < _nextTryAt) return;
-        var next = _queue.Peek();
+        var next = _queue[0];
         _config = QVApiConfig.Current;
         if (!_config.HasPublisherApi)
         {
@@ -183,7 +181,7 @@ public sealed class QVAPIManager : QVAnalyticsAbstract<QVAPIManager>
             _inFlight = false;
             if (result.IsSuccess)
             {
-                _queue.Dequeue();
+                _queue.RemoveAt(0);
                 if (_failing) Log("Tracking requests go through again.");
                 _failing = false;
                 _roundDelay = QVNetworkSettings.Seconds(_network.trackingRoundDelaySeconds, 30f);
@@ -197,7 +195,7 @@ public sealed class QVAPIManager : QVAnalyticsAbstract<QVAPIManager>
             }
             else
             {
-                _queue.Dequeue();
+                _queue.RemoveAt(0);
                 LogWarning("Tracking event '" + next.EventName + "' refused: " + Redact(result.Error));
                 next.Callback?.Invoke(false);
             }
