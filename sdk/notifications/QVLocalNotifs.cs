@@ -76,6 +76,19 @@ public sealed class QVLocalNotifs : QVModuleChild<QVLocalNotifs>
         LocalNotifications.Schedule(new ScheduledNotification(id, title ?? "", text ?? "", channelId ?? DefaultChannelId, fireTime));
     }
 
+    /// <summary>Sends a ready-made notification on <paramref name="channel"/> (registered first), under its own id.</summary>
+    public void CreateTimeIntervalNotifs(ScheduledNotification notification, NotificationChannel channel) =>
+        CreateTimeIntervalNotifs(notification, channel, notification.Id);
+
+    /// <summary>Sends a ready-made notification on <paramref name="channel"/> (registered first), under <paramref name="id"/>.</summary>
+    public void CreateTimeIntervalNotifs(ScheduledNotification notification, NotificationChannel channel, int id)
+    {
+        ArgumentNullException.ThrowIfNull(notification);
+        ArgumentNullException.ThrowIfNull(channel);
+        LocalNotifications.RegisterChannel(channel);
+        LocalNotifications.Schedule(notification with { Id = id, ChannelId = channel.Id });
+    }
+
     public void RemoveAllNotifs()
     {
         if (!_isInit)
