@@ -157,4 +157,32 @@ public sealed class PublisherEndToEndTests
         Assert.Equal("Initialization ", tracked[0]);
         Assert.Equal(Expected, tracked.Where(e => e.Split(' ')[0] is "Start" or "Complete" or "Fail"));
     }
+
+    [Fact]
+    public void A_slow_machine_loses_shadows_after_a_completed_level_and_then_its_frame_rate()
+    {
+        RenderQuality.Shadows = true;
+        try
+        {
+            using var world = new RunWorld(mode: App.Mode.Production,
+                beforeLoad: () => Game.Tests.Startup.StartupWorld.AnswerRemoteConfig(new Dictionary<string, string>()));
+            // Every frame takes a twentieth of a second: the machine renders 20 frames a second.
+            world.Host.DefaultDelta = 1f / 20f;
+            Assert.Equal(RunOutcome.Completed, new ScriptedPlayer(world).Play());
+            Assert.False(RenderQuality.Shadows);
+            Assert.Equal(60, Time.TargetFrameRate);
+
+            world.Load(1);
+            world.Host.Step(5);
+            world.Journal.Completed = false;
+            Assert.Equal(RunOutcome.Completed, new ScriptedPlayer(world).Play());
+            Assert.Equal(30, Time.TargetFrameRate);
+            Assert.Equal(1f / 30f, Time.FixedStep, 6);
+            Assert.True(world.Host.HasLog(LogLevel.Info, "FPS was downgraded to 30."));
+        }
+        finally
+        {
+            RenderQuality.Shadows = true;
+        }
+    }
 }
