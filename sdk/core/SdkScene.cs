@@ -4,7 +4,7 @@ namespace Pomvex;
 
 /// <summary>
 /// The scene "SDK": one object per module, with the modules' settings from their data assets. Loading it starts
-/// the SDK: the remote-configuration fetch on the first frame, then the consent flow, then analytics, attribution and notifications; the debug console mirrors the log. Every module
+/// the SDK: the remote-configuration fetch on the first frame, then the consent flow, then analytics. Every module
 /// moves itself into the persistent scene, so the scene can be unloaded or loaded again without effect.
 /// </summary>
 public static class SdkScene
