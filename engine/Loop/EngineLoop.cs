@@ -166,6 +166,7 @@ public static class EngineLoop
         LocalNotifications.Reset();
         StoreReviewManager.Reset();
         PushMessaging.Reset();
+        ParticleSystem.ResetSeeds();
         ScreenCapture.Handler = null;
         Draw = null;
         MaxPhysicsStepsPerFrame = 8;
