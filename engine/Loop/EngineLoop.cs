@@ -161,6 +161,12 @@ public static class EngineLoop
         AnimationSystem.Reset();
         Vibration.Reset();
         Audio.Reset();
+        AdvertisingId.Reset();
+        Network.Reset();
+        LocalNotifications.Reset();
+        StoreReviewManager.Reset();
+        PushMessaging.Reset();
+        ParticleSystem.ResetSeeds();
         ScreenCapture.Handler = null;
         Draw = null;
         MaxPhysicsStepsPerFrame = 8;

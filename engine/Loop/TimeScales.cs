@@ -123,6 +123,21 @@ public static class TimeScales
         if (scale > 0f) Time.FixedStep = BaseFixedStep * MathF.Max(MinPhysicsFactor, physics);
     }
 
+    /// <summary>
+    /// Sizes the fixed step again from the base step after the target frame rate changed, keeping the shrink of the
+    /// physics-scaling requests that are active; the time scale is left as it is.
+    /// </summary>
+    public static void RefreshFixedStep()
+    {
+        float physics = 1f;
+        for (int i = 0; i < Active.Count; i++)
+        {
+            var r = Active[i];
+            if (r.ScalesPhysics && r.Value > 0f) physics = MathF.Min(physics, r.Value);
+        }
+        Time.FixedStep = BaseFixedStep * MathF.Max(MinPhysicsFactor, physics);
+    }
+
     internal static void Reset()
     {
         for (int i = 0; i < Active.Count; i++) Active[i].Drop();

@@ -125,6 +125,9 @@ public sealed class ParticleSystem : Component
     /// <summary>The live particles (valid until the next update).</summary>
     public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
 
+    /// <summary>Starts the seeds of new systems afresh, so a new engine world draws the same particles whatever ran before it.</summary>
+    internal static void ResetSeeds() => _seed = 12345;
+
     protected override void OnCreate()
     {
         _random = new Random(Interlocked.Increment(ref _seed));

@@ -66,6 +66,7 @@ public static unsafe class DesktopApp
         UiFont = FontLibrary.Main.Get(64);
         UiRenderer.Install();
         SystemBrowser.Install();
+        DesktopNotifications.Install();
         Platform.ScreenWidth = Raylib.GetScreenWidth();
         Platform.ScreenHeight = Raylib.GetScreenHeight();
         var renderer = new SceneRenderer(UiFont);

@@ -51,6 +51,7 @@ public static class GameSdkScene
 {
     public static void Build(Scene scene)
     {
+        QVBuild.IsChinaBuild = App.IsChineseVersion;
         SdkScene.Build(scene);
         var obj = new SceneObject(nameof(RemoteConfigInitializer));
         obj.AddComponent<RemoteConfigInitializer>();

@@ -31,6 +31,23 @@ public sealed class InfraFeature : FeatureBase
         Context.BindController<LegacyCtaButtonsPairController>().AsMultiply();
         Context.BindController<CtaButtonController>().AsMultiply();
         BindVibration();
+        BindPublisherControllers();
+    }
+
+    /// <summary>
+    /// The analytics and attribution controllers of release builds (the China build's own milestones there), the
+    /// adaptive performance, and on Android the push-token controller.
+    /// </summary>
+    private void BindPublisherControllers()
+    {
+        if (App.IsReleaseVersion)
+        {
+            Context.BindController<AnalyticsController>();
+            if (App.IsChineseVersion) Context.BindController<AttributionChineseController>();
+            else Context.BindController<AttributionController>();
+        }
+        Context.BindController<PerformanceController>();
+        if (App.IsAndroid) Context.BindController<PushTokenController>();
     }
 
     private void BindAdServices()
@@ -68,8 +85,8 @@ public sealed class InfraFeature : FeatureBase
     }
 }
 
-/// <summary>The rate-us request; always available.</summary>
+/// <summary>The rate-us request; always available, on the store's in-app review flow.</summary>
 public sealed class RateUsFeature : FeatureBase
 {
-    public override void OnFeatureEnabled() { }
+    public override void OnFeatureEnabled() => Context.BindController<RateUsAndroidController>();
 }

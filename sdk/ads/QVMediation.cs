@@ -48,6 +48,27 @@ public static class QVMediation
 
     public static void HideBanner() => HideBan?.Invoke();
 
+    /// <summary>Adds one listener to all six ad-revenue events; each event hands its ad format as the first argument.</summary>
+    public static void SubscribeRevenue(Action<string, QVadInfo> listener)
+    {
+        OnInterAdRevenuePaidEvent += listener;
+        OnBannerAdRevenuePaidEvent += listener;
+        OnRewardedAdRevenuePaidEvent += listener;
+        OnCrosspromoAdRevenuePaidEvent += listener;
+        OnMrecAdRevenuePaidEvent += listener;
+        OnRvInterAdRevenuePaidEvent += listener;
+    }
+
+    public static void UnsubscribeRevenue(Action<string, QVadInfo> listener)
+    {
+        OnInterAdRevenuePaidEvent -= listener;
+        OnBannerAdRevenuePaidEvent -= listener;
+        OnRewardedAdRevenuePaidEvent -= listener;
+        OnCrosspromoAdRevenuePaidEvent -= listener;
+        OnMrecAdRevenuePaidEvent -= listener;
+        OnRvInterAdRevenuePaidEvent -= listener;
+    }
+
     internal static void RaiseInterRevenue(string label, QVadInfo info) => OnInterAdRevenuePaidEvent?.Invoke(label, info);
     internal static void RaiseBannerRevenue(string label, QVadInfo info) => OnBannerAdRevenuePaidEvent?.Invoke(label, info);
     internal static void RaiseRewardedRevenue(string label, QVadInfo info) => OnRewardedAdRevenuePaidEvent?.Invoke(label, info);

@@ -5,11 +5,17 @@ namespace Pomvex;
 
 /// <summary>
 /// Base of every analytics module: it listens to the hub, forwards each event to its client once it has started,
-/// and until then keeps the events in its own pool, replayed in order when the start succeeds.
+/// and until then keeps the events in its own pool, replayed in order when the start succeeds. The pool holds at most
+/// <see cref="MaxPooledEvents"/> calls: a module that never starts keeps the latest ones and drops the oldest, with
+/// one warning, so a run without a started client cannot grow without end.
 /// </summary>
 public abstract class QVAnalyticsAbstract<T> : QVModuleChild<T> where T : QVAnalyticsAbstract<T>, new()
 {
-    private readonly List<Action> _poolEvents = new();
+    /// <summary>The most calls one module holds before its start; far more than a long session sends.</summary>
+    public const int MaxPooledEvents = 2000;
+
+    private readonly Queue<Action> _poolEvents = new();
+    private bool _poolOverflowWarned;
 
     /// <summary>The module has finished starting successfully.</summary>
     public bool isInit { get; private set; }
@@ -48,7 +54,7 @@ public abstract class QVAnalyticsAbstract<T> : QVModuleChild<T> where T : QVAnal
     {
         if (!isInit)
         {
-            _poolEvents.Add(() => SendProgression(status, level, subLevel, score));
+            Pool(() => SendProgression(status, level, subLevel, score));
             return;
         }
         Log("Progression Event triggered : { " + status + " ; " + level + " ; " + subLevel + " ; " + score.ToString(CultureInfo.InvariantCulture) + "}");
@@ -59,7 +65,7 @@ public abstract class QVAnalyticsAbstract<T> : QVModuleChild<T> where T : QVAnal
     {
         if (!isInit)
         {
-            _poolEvents.Add(() => SendDesign(eventId, eventValue));
+            Pool(() => SendDesign(eventId, eventValue));
             LogWarning("Simple Design Event added to pool : module has not been initialized !\n");
             return;
         }
@@ -71,7 +77,7 @@ public abstract class QVAnalyticsAbstract<T> : QVModuleChild<T> where T : QVAnal
     {
         if (!isInit)
         {
-            _poolEvents.Add(() => SendDesignDictio(eventId, customFields, eventValue));
+            Pool(() => SendDesignDictio(eventId, customFields, eventValue));
             return;
         }
         Log("Design Event triggered : {" + eventId + " ; " + FieldsText(customFields) + " ; " + Number(eventValue) + "}");
@@ -82,11 +88,25 @@ public abstract class QVAnalyticsAbstract<T> : QVModuleChild<T> where T : QVAnal
     {
         if (!isInit)
         {
-            _poolEvents.Add(() => SendAdEvent(adAction, adType, adSdkName, adPlacement));
+            Pool(() => SendAdEvent(adAction, adType, adSdkName, adPlacement));
             return;
         }
         Log("Ad Event triggered : {" + adAction + " ; " + adType + " ; " + adSdkName + " ; " + adPlacement + "}");
         AdEvent(adAction, adType, adSdkName, adPlacement);
+    }
+
+    private void Pool(Action call)
+    {
+        if (_poolEvents.Count >= MaxPooledEvents)
+        {
+            _poolEvents.Dequeue();
+            if (!_poolOverflowWarned)
+            {
+                _poolOverflowWarned = true;
+                LogWarning("Event pool full (" + MaxPooledEvents + " events): the oldest events are dropped until the module starts.");
+            }
+        }
+        _poolEvents.Enqueue(call);
     }
 
     /// <summary>Ends the module's start: on success the pooled calls are replayed in order; a module completes successfully at most once.</summary>

@@ -8,7 +8,7 @@ namespace Pomvex;
 
 /// <summary>
 /// Reads the SDK's data assets: JSON text resources under "Pomvex/", mapped onto settings classes by their public
-/// field names. Colours are written as "#RRGGBB", "#RRGGBBAA" or { "r", "g", "b", "a" } with channels in 0..1.
+/// field names; enum values by name or number. Colours are written as "#RRGGBB", "#RRGGBBAA" or { "r", "g", "b", "a" } with channels in 0..1.
 /// </summary>
 public static class QVAssets
 {
@@ -18,7 +18,7 @@ public static class QVAssets
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        Converters = { new ColorConverter() },
+        Converters = { new ColorConverter(), new JsonStringEnumConverter() },
         // The SDK's own assets are read by generated code; any other type falls back to reflection.
         TypeInfoResolver = JsonTypeInfoResolver.Combine(QVAssetsJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };

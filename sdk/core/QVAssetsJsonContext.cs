@@ -13,6 +13,10 @@ namespace Pomvex;
 [JsonSerializable(typeof(QVDebugSettings))]
 [JsonSerializable(typeof(QVMediationSettings))]
 [JsonSerializable(typeof(LocalAdClientSettings))]
+[JsonSerializable(typeof(QVAttributionSettings))]
+[JsonSerializable(typeof(QVMobileAnalyticsSettings))]
+[JsonSerializable(typeof(QVPlayAnalyticsSettings))]
+[JsonSerializable(typeof(QVCmpSettings))]
 internal sealed partial class QVAssetsJsonContext : JsonSerializerContext
 {
 }

@@ -8,12 +8,14 @@ namespace Pomvex;
 public readonly record struct QVHttpResult(bool IsSuccess, int StatusCode, string Text, string Error);
 
 /// <summary>
-/// The SDK's web requests: a GET with the given headers and a time limit, answered by a callback on the main thread
+/// The SDK's web requests: a GET or a POST of a byte body with the given headers and a time limit per attempt, answered by a callback on the main thread
 /// (posted through the engine's main-thread context, so it runs in a frame's routine phase). An answer with an HTTP
 /// status of 400 or more, a transport error, an expired time limit and an answer larger than
 /// <see cref="MaxAnswerBytes"/> are failures with an error text. Header values are checked before sending: one that
 /// is too long or holds a line break or another control character fails the request, so stored data can never add a
-/// header of its own.
+/// header of its own. A POST may be tried again after a bounded back-off (<see cref="QVRetryPolicy"/>) when the
+/// server could not be reached, did not answer in time or answered 408, 429 or 5xx; the body sent on every attempt is
+/// the same array, so a signature over it stays valid.
 /// </summary>
 public static class QVHttp
 {
@@ -56,21 +58,63 @@ public static class QVHttp
             return;
         }
 
-        var task = SendAndPostAsync(request, timeout, redact, context, onDone);
+        Track(SendAndPostAsync(() => request, timeout, QVRetryPolicy.None, redact, context, onDone));
+    }
+
+    /// <summary>
+    /// Sends a POST of exactly <paramref name="body"/>, tried again after the policy's back-off while the failure is
+    /// one worth retrying; the callback hears the last attempt's outcome. A "Content-Type" header types the body.
+    /// </summary>
+    public static void Post(string url, byte[] body, IReadOnlyList<KeyValuePair<string, string>>? headers, TimeSpan timeout,
+        QVRetryPolicy retry, Action<QVHttpResult> onDone, Func<string, string>? redact = null)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        ArgumentNullException.ThrowIfNull(onDone);
+        var context = MainThreadContext.Instance;
+        try
+        {
+            // Built once to check the address and the headers before anything is sent.
+            BuildRequest(HttpMethod.Post, url, headers, body).Dispose();
+        }
+        catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException or FormatException)
+        {
+            var failed = new QVHttpResult(false, 0, "", Clean(redact, "Bad request: " + e.Message));
+            context.Post(static s => { var (cb, r) = ((Action<QVHttpResult>, QVHttpResult))s!; cb(r); }, (onDone, failed));
+            return;
+        }
+        Track(SendAndPostAsync(() => BuildRequest(HttpMethod.Post, url, headers, body), timeout, retry, redact, context, onDone));
+    }
+
+    private static void Track(Task task)
+    {
         lock (InFlightLock) InFlight.Add(task);
         task.ContinueWith(static t => { lock (InFlightLock) InFlight.Remove(t); }, TaskContinuationOptions.ExecuteSynchronously);
     }
 
-    private static async Task SendAndPostAsync(HttpRequestMessage request, TimeSpan timeout, Func<string, string>? redact,
-        MainThreadContext context, Action<QVHttpResult> onDone)
+    private static async Task SendAndPostAsync(Func<HttpRequestMessage> makeRequest, TimeSpan timeout, QVRetryPolicy retry,
+        Func<string, string>? redact, MainThreadContext context, Action<QVHttpResult> onDone)
     {
-        var result = await SendAsync(request, timeout, redact).ConfigureAwait(false);
+        QVHttpResult result;
+        for (int attempt = 1; ; attempt++)
+        {
+            result = await SendAsync(makeRequest(), timeout, redact).ConfigureAwait(false);
+            if (result.IsSuccess || attempt >= retry.MaxAttempts || !IsWorthRetrying(result)) break;
+            await Task.Delay(retry.DelayBefore(attempt + 1)).ConfigureAwait(false);
+        }
         context.Post(static s => { var (cb, r) = ((Action<QVHttpResult>, QVHttpResult))s!; cb(r); }, (onDone, result));
     }
 
-    private static HttpRequestMessage BuildRequest(string url, IReadOnlyList<KeyValuePair<string, string>>? headers)
+    /// <summary>No answer (unreachable, timed out) or a status that says "later": 408, 429 and 5xx.</summary>
+    public static bool IsWorthRetrying(QVHttpResult result) =>
+        !result.IsSuccess && (result.StatusCode == 0 || result.StatusCode == 408 || result.StatusCode == 429 || result.StatusCode >= 500);
+
+    private static HttpRequestMessage BuildRequest(string url, IReadOnlyList<KeyValuePair<string, string>>? headers) =>
+        BuildRequest(HttpMethod.Get, url, headers, null);
+
+    private static HttpRequestMessage BuildRequest(HttpMethod method, string url, IReadOnlyList<KeyValuePair<string, string>>? headers, byte[]? body)
     {
-        var request = new HttpRequestMessage(HttpMethod.Get, new Uri(url, UriKind.Absolute));
+        var request = new HttpRequestMessage(method, new Uri(url, UriKind.Absolute));
+        if (body != null) request.Content = new ByteArrayContent(body);
         if (headers == null) return request;
         foreach (var (name, value) in headers)
         {
@@ -78,7 +122,7 @@ public static class QVHttp
                 throw new ArgumentException($"the value of header '{name}' is too long or holds a control character");
             if (string.Equals(name, "Content-Type", StringComparison.OrdinalIgnoreCase))
             {
-                request.Content = new ByteArrayContent(Array.Empty<byte>());
+                request.Content ??= new ByteArrayContent(Array.Empty<byte>());
                 request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(value);
                 continue;
             }
@@ -146,6 +190,12 @@ public static class QVHttp
         if (tasks.Length == 0) return true;
         try { return Task.WaitAll(tasks, limit); }
         catch (AggregateException) { return true; }
+    }
+
+    /// <summary>Stops counting the requests in flight (a fresh engine world); their answers go to the old world's queue.</summary>
+    internal static void ForgetInFlight()
+    {
+        lock (InFlightLock) InFlight.Clear();
     }
 
     internal static int InFlightCount

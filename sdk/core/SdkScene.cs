@@ -23,10 +23,20 @@ public static class SdkScene
         Add<QVCustomATT>();
         Add<QVCustomGDPR>();
         Add<QVCmpGdpr>();
+        Add<QVGDPR>();
         Add<QVAnalyticsManager>();
-        Add<QVLocalAnalytics>();
+        Add<QVAppAnalytics>();
+        Add<QVMobileAnalytics>();
+        Add<QVPlayAnalytics>();
+        Add<QVAPIManager>();
+        Add<QVMMPManager>();
+        Add<QVAttribution>();
+        Add<QVNotificationManager>();
+        Add<QVLocalNotifs>();
+        Add<QVNotificationCSV>();
         Add<QVMediationManager>();
         Add<QVMediationClient>();
+        SdkDebugConsole.Build();
     }
 
     private static void Add<T>(Action<T>? init = null) where T : Component, new() =>

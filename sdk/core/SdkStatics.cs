@@ -5,6 +5,7 @@ internal static class SdkStatics
 {
     internal static void Reset()
     {
+        QVHttp.ForgetInFlight();
         QVRemoteConfig.Reset();
         QVRivanoRC.Reset();
         QVTrackingAutorization.Reset();
@@ -16,5 +17,19 @@ internal static class SdkStatics
         QVMediation.Reset();
         QVMediationSettings.Reset();
         LocalHeaderBiddingClient.Reset();
+        QVAPIManager.Reset();
+        QVAppAnalytics.Reset();
+        QVMobileAnalytics.Reset();
+        QVMobileAnalyticsSettings.Reset();
+        QVPlayAnalytics.Reset();
+        QVPlayAnalyticsSettings.Reset();
+        QVBuild.Reset();
+        QVMMP.Reset();
+        QVAttributionClient.Reset();
+        QVAttributionSettings.Reset();
+        QVNotification.Reset();
+        QVLocalNotifs.Reset();
+        QVNotificationCSV.Reset();
+        QVCmpSettings.Reset();
     }
 }

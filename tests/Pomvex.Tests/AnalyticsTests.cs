@@ -82,13 +82,13 @@ public class AnalyticsTests
         using var world = new SdkWorld();
         SendOneOfEach("lost");
         var probe = AddProbe();
-        var local = new SceneObject("local").AddComponent<QVLocalAnalytics>();
+        var local = new SceneObject("local").AddComponent<QVMobileAnalytics>();
         QVAnalytics.Init();
         Assert.True(local.isInit);
         Assert.False(probe.isInit);
 
         QVAnalytics.NewDesignEvent("x", 0f);
-        Assert.Equal(1, local.DeliveredCount);
+        Assert.Single(local.Client.Events);
         Assert.Equal(1, probe.PooledCount);
     }
 }

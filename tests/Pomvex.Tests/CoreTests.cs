@@ -38,7 +38,8 @@ public class CoreTests
         Assert.True(world.Host.HasLog(LogLevel.Info, "[QV Remote Config] Module already initialized"));
         Assert.True(world.Host.HasLog(LogLevel.Info, "[QV TrackingAuthorization] Module already initialized"));
         Assert.Single(SceneObject.FindAll<QVRemoteConfigManager>());
-        Assert.Single(SceneObject.FindAll<QVLocalAnalytics>());
+        Assert.Single(SceneObject.FindAll<QVMobileAnalytics>());
+        Assert.Single(SceneObject.FindAll<QVDebugConsole>());
         Assert.Same(manager, QVRemoteConfigManager.Instance);
         Assert.True(QVRemoteConfigManager.Instance.Owner.Scene == Scenes.Persistent);
 

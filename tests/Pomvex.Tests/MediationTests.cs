@@ -246,6 +246,25 @@ public sealed class MediationTests : IDisposable
     }
 
     [Fact]
+    public void A_paid_impression_reaches_the_attribution_and_both_analytics_modules_with_its_format()
+    {
+        new SceneObject("attribution").AddComponent<QVAttribution>();
+        var app = new SceneObject("app").AddComponent<QVAppAnalytics>();
+        var mobile = new SceneObject("mobile").AddComponent<QVMobileAnalytics>();
+        Client.LoadRewardedAd(Rewarded);
+        Step(4);
+        QVMediation.ShowRewarded((_, _, _) => { }, "ReviveFromWall", "", 0);
+        Step();
+        _world.Host.RunFor(1.1f);
+        Press(Client.Card.CloseButton);
+        Step();
+
+        Assert.Equal("ReviveFromWall", Assert.Single(QVAttributionClient.Shared.AdRevenue).Placement);
+        Assert.Equal("REWARDED", Assert.Single(app.Client.Events, e => e.Name == "ad_impression")["ad_format"]);
+        Assert.Equal("REWARDED", Assert.Single(mobile.Client.Events, e => e.Name == "ad_impression")["ad_format"]);
+    }
+
+    [Fact]
     public void The_debugger_shows_the_units_and_lets_a_tester_step_the_failure_rate_and_the_load_time()
     {
         Client.LoadRewardedAd(Rewarded);

@@ -83,7 +83,7 @@ public class RemoteConfigTests
         Assert.Equal("android", (string?)cache["cfgA"]!["os"]);
 
         // The analytics events of the fetch were held until consent ended, then delivered in order.
-        var designLines = world.Host.Logs.Select(l => l.Message).Where(m => m.Contains("Design Event triggered")).ToList();
+        var designLines = world.Host.Logs.Select(l => l.Message).Where(m => m.Contains("[QV MobileAnalytics] Design Event triggered")).ToList();
         Assert.Equal(2, designLines.Count);
         Assert.Contains("{RemoteConfigResponseRecived ; 0}", designLines[0]);
         Assert.Contains("{RemoteConfigCohort:42:testA ; 0}", designLines[1]);

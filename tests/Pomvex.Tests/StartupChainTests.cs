@@ -33,7 +33,7 @@ public class StartupChainTests
         Assert.Equal(1, world.InitializedCount);
         world.Host.Step(5);
         Assert.Equal(1, world.InitializedCount);
-        Assert.True(SceneObject.FindFirst<QVLocalAnalytics>()!.isInit);
+        Assert.True(SceneObject.FindFirst<QVMobileAnalytics>()!.isInit);
     }
 
     [Theory]

@@ -12,6 +12,11 @@ internal sealed class LoopbackServer : IDisposable
     {
         public string Path => Target.Split('?')[0];
         public string Query => Target.Contains('?') ? Target[(Target.IndexOf('?') + 1)..] : "";
+
+        /// <summary>The request's body bytes (as many as its Content-Length said).</summary>
+        public byte[] Body { get; init; } = Array.Empty<byte>();
+
+        public string BodyText => Encoding.UTF8.GetString(Body);
     }
 
     public sealed record Response(int Status, string Body);
@@ -74,7 +79,19 @@ internal sealed class LoopbackServer : IDisposable
                     int colon = line.IndexOf(':');
                     if (colon > 0) headers[line[..colon].Trim()] = line[(colon + 1)..].Trim();
                 }
-                var request = new Request(parts[0], parts[1], headers);
+                var body = Array.Empty<byte>();
+                if (headers.TryGetValue("Content-Length", out var lengthText) && int.TryParse(lengthText, out int length) && length > 0)
+                {
+                    body = new byte[length];
+                    int read = 0;
+                    while (read < length)
+                    {
+                        int n = await stream.ReadAsync(body.AsMemory(read));
+                        if (n == 0) break;
+                        read += n;
+                    }
+                }
+                var request = new Request(parts[0], parts[1], headers) { Body = body };
                 Requests.Enqueue(request);
                 var response = _handler(request);
                 if (response == null)
@@ -82,11 +99,11 @@ internal sealed class LoopbackServer : IDisposable
                     await Task.Delay(Timeout.Infinite, _stop.Token);
                     return;
                 }
-                var body = Encoding.UTF8.GetBytes(response.Body);
+                var answer = Encoding.UTF8.GetBytes(response.Body);
                 var reply = $"HTTP/1.1 {response.Status} {(response.Status < 400 ? "OK" : "Error")}\r\nContent-Type: application/json\r\n" +
-                            $"Content-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                            $"Content-Length: {answer.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(reply));
-                await stream.WriteAsync(body);
+                await stream.WriteAsync(answer);
                 await stream.FlushAsync();
             }
             catch (Exception)

@@ -35,7 +35,9 @@ internal sealed class SdkWorld : IDisposable
         QVApiConfig.Use(new QVApiConfig(null, null, null, null));
         Resources.Register(QVNetworkSettings.ResourcePath, new TextAsset("QVNetworkSettings",
             $"{{ \"apiTimeoutSeconds\": {apiTimeout.ToString(System.Globalization.CultureInfo.InvariantCulture)}, " +
-            $"\"geoIpTimeoutSeconds\": {geoTimeout.ToString(System.Globalization.CultureInfo.InvariantCulture)} }}"));
+            $"\"geoIpTimeoutSeconds\": {geoTimeout.ToString(System.Globalization.CultureInfo.InvariantCulture)}, " +
+            "\"trackingAttempts\": 3, \"trackingFirstRetrySeconds\": 0.05, \"trackingRetryFactor\": 2, \"trackingMaxRetrySeconds\": 0.2, " +
+            "\"trackingRoundDelaySeconds\": 0.2, \"trackingMaxRoundDelaySeconds\": 0.4, \"trackingMaxQueued\": 50 }"));
         QVTrackingAutorization.OnInitialized += () => InitializedCount++;
     }
 
