@@ -95,10 +95,18 @@ public sealed class PublisherEndToEndTests
         while (clock.Elapsed.TotalSeconds < seconds)
         {
             if (condition()) return true;
+            SkipAd(world);
             world.Host.Step();
             Thread.Sleep(1);
         }
         return condition();
+    }
+
+    /// <summary>A release build shows its test interstitial after a completed level: the player skips it once it can be.</summary>
+    private static void SkipAd(RunWorld world)
+    {
+        var card = LocalAdClient.Instance.Card;
+        if (card.IsOpen && card.IsCloseVisible) world.Host.Tap(card.CloseButton.ScreenRect.Center);
     }
 
     /// <summary>The scripted player completes the first level, then the second level is started and lost at a wall.</summary>
@@ -106,14 +114,20 @@ public sealed class PublisherEndToEndTests
     {
         var outcome = new ScriptedPlayer(world).Play();
         Assert.Equal(RunOutcome.Completed, outcome);
+        StepUntil(world, () => !LocalAdClient.Instance.Card.IsOpen, 5);
         world.Load(1);
         world.Host.Step(5);
+        StepUntil(world, () => !LocalAdClient.Instance.Card.IsOpen, 5);
         world.Tap();
         world.Host.Step(30);
         world.Context.DispatchEvent(LevelEvents.Failed, FailType.Wall);
         world.Model.MultiplierLevel = 3;
         world.Context.DispatchEvent(GameEvents.UpgradeMultiplier);
     }
+
+    /// <summary>The level's progression events among everything tracked (the ads' own events arrive between them).</summary>
+    private static List<string> TrackedLevelEvents(TrackingServer server) =>
+        server.Tracked().Where(e => e.Split(' ')[0] is "Start" or "Complete" or "Fail").ToList();
 
     private static readonly string[] Expected = { "Start 001-1", "Complete 001-1", "Start 002-1", "Fail 002-1" };
 
@@ -125,9 +139,9 @@ public sealed class PublisherEndToEndTests
         Assert.True(StepUntil(world, () => SceneObject.FindFirst<QVAPIManager>()!.isInit));
 
         PlayTwoLevels(world);
-        Assert.True(StepUntil(world, () => server.Tracked().Count(e => !e.StartsWith("Initialization") && !e.StartsWith("ga_user") && !e.StartsWith("RemoteConfig")) >= 4));
+        Assert.True(StepUntil(world, () => TrackedLevelEvents(server).Count >= 4));
 
-        var levelEvents = server.Tracked().Where(e => e.Split(' ')[0] is "Start" or "Complete" or "Fail").ToList();
+        var levelEvents = TrackedLevelEvents(server);
         Assert.Equal(Expected, levelEvents);
         var bits = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(Secret)));
         foreach (var r in server.Requests.Where(r => r.Path == "/v1/tracking"))
