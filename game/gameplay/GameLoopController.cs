@@ -178,7 +178,18 @@ public sealed class GameLoopController : Controller
 
     private void OnLevelLoaded() => ResetRun();
 
-    private void OnLevelRestart() => ResetRun();
+    private void OnLevelRestart()
+    {
+        ResetRun();
+        // A level whose reward was claimed is closed: its claim saved the next level, so a restart cannot replay and
+        // pay it again; the next level is loaded instead (untracked, so the reset above does not cancel it).
+        if (_model.IsLevelClaimed && !App.IsLevelEditorMode) NextFrameCall(MoveOnFromClaimedLevel);
+    }
+
+    private void MoveOnFromClaimedLevel()
+    {
+        if (_model.IsLevelClaimed) DispatchEvent(LevelEvents.Next);
+    }
 
     private void ResetRun()
     {
