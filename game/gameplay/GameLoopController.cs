@@ -145,8 +145,27 @@ public sealed class GameLoopController : Controller
         if (!Platform.IsEditor) _model.LoadPlayerState();
         DispatchEvent(GameEvents.PlayerStateLoaded);
         // In level-editor mode the editor tools load the level.
-        if (!App.IsLevelEditorMode) DispatchEvent(LevelEvents.Load);
+        if (!App.IsLevelEditorMode && !LoadLevel()) return;
         Preloader.SetCompletedState();
+    }
+
+    /// <summary>
+    /// Dispatches <see cref="LevelEvents.Load"/>. A level that cannot be built (a missing or broken asset) stops the
+    /// app on its fatal path, with the error in the window and the log, instead of leaving the player before a
+    /// loading screen or half a level; false then.
+    /// </summary>
+    private bool LoadLevel()
+    {
+        try
+        {
+            DispatchEvent(LevelEvents.Load);
+            return true;
+        }
+        catch (Exception e)
+        {
+            EngineLoop.Fail(e, $"Level {_model.Level + 1} could not be built");
+            return false;
+        }
     }
 
     private void OnLoadLevel()
@@ -253,7 +272,7 @@ public sealed class GameLoopController : Controller
         StopAllCoroutines();
         _model.MobsCollected = 0;
         _model.GemsCollected = 0;
-        DispatchEvent(LevelEvents.Load);
+        if (!LoadLevel()) return;
         if (!App.IsCreativeMode) DispatchEvent(GameEvents.Flash);
     }
 }
