@@ -57,11 +57,14 @@ public sealed class ABTestServiceDebug : IABTestService
         yield return null;
     }
 
-    /// <summary>The local value of <paramref name="key"/>; one outside its range (<see cref="ABVariableRanges"/>) is a warning and reads as 0.</summary>
+    /// <summary>
+    /// The local value of <paramref name="key"/>, as the A/B menu set it (the switches read any value above 0 as on);
+    /// a hero speed outside its range (<see cref="ABVariableRanges"/>) is a warning and reads as 0.
+    /// </summary>
     public int GetIntValue(ABVariables key)
     {
         int value = ABMenu.LoadedModel.GetValue(key);
-        if (ABVariableRanges.IsAccepted(key, value)) return value;
+        if (key != ABVariables.HeroSpeed || ABVariableRanges.IsAccepted(key, value)) return value;
         var range = ABVariableRanges.Of(key);
         Log.Warning($"The local A/B value \"{key}\" is {value} (from the \"{ABModel.StorageKey}\" record), which is outside {range.Min} to {range.Max}; 0 (the default) is used.");
         return 0;
