@@ -22,8 +22,8 @@ public sealed class EnvironmentSettings
     /// <summary>The strength of the sun's light.</summary>
     public float SunIntensity = 1f;
     public Vector3 BigBossSunRotation;
-    [Range(1, 512)] public int WaterGridSizeX;
-    [Range(1, 512)] public int WaterGridSizeZ;
+    [Range(1, 64)] public int WaterGridSizeX;
+    [Range(1, 64)] public int WaterGridSizeZ;
     public float WaterSampleSize;
     public float WaterPositionY;
     public string WaterPrefab = "";

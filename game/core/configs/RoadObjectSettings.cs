@@ -17,10 +17,10 @@ public sealed class WallSettings
     public Vector3 BrickSize;
 
     /// <summary>Bricks per full row.</summary>
-    [Range(1, 64)] public int WallCols;
+    [Range(1, 24)] public int WallCols;
 
-    [Range(1, 100)] public int MinWallSize;
-    [Range(1, 100)] public int MaxWallSize;
+    [Range(1, 32)] public int MinWallSize;
+    [Range(1, 32)] public int MaxWallSize;
     public float WallShakeForce;
     public float BrickMinY;
     public float WallPassedDistance;

@@ -11,7 +11,7 @@ public sealed class ColoredWallsSettings
     public bool IsEnabled;
 
     /// <summary>Brick columns of each coloured wall.</summary>
-    [Range(1, 64)] public int ColsCount;
+    [Range(1, 24)] public int ColsCount;
 
     /// <summary>A wall of the wrong colour still breaks when its x is farther than this from the hero's: a graze of its edge.</summary>
     public float HeroBreakableMaxOffset;
