@@ -72,7 +72,7 @@ public sealed class CrowdLevelsData
             road.UpdateName();
             _roadsByType[GetRoadType(road)].Add(road);
             if (!_roadsById.TryAdd(road.Id, road))
-                throw new AssetDataException($"Crowd level asset '{CrowdLevelsDataLoader.DefaultPath}': 'Roads' holds more than one road whose 'Id' is {road.Id}; every crowd road needs an id of its own.");
+                throw new AssetDataException($"Crowd level asset '{CrowdLevelsDataLoader.DefaultPath}': 'Roads' holds more than one road with id {road.Id}; every crowd road needs an 'Id' of its own.");
         }
     }
 
