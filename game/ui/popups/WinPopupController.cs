@@ -191,7 +191,9 @@ public sealed class WinPopupController : BasePopupController
         _isClaimed = true;
         using (Prefs.OneWrite())
         {
-            _model.ClaimLevel(GetRewards(), anchor);
+            // The level editor plays its level again after the claim: there it is paid but not closed.
+            if (App.IsLevelEditorMode) _model.IncreaseGemsCount(GetRewards(), anchor);
+            else _model.ClaimLevel(GetRewards(), anchor);
             SkinShopStateController.SaveState(_skinShopModel);
         }
         DispatchEvent(GameEvents.ButtonClicked);
