@@ -27,7 +27,7 @@ public static class AnimationClipJson
             string name = root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : assetName;
             if (!root.TryGetProperty("length", out var lengthElement) || lengthElement.ValueKind != JsonValueKind.Number)
                 throw new InvalidDataException($"Animation clip '{name}' has no length.");
-            float length = lengthElement.GetSingle();
+            float length = Finite(lengthElement.GetSingle(), name, "length");
             bool loop = root.TryGetProperty("loop", out var loopElement) && loopElement.ValueKind == JsonValueKind.True;
             var curves = new List<BoneCurve>();
             if (root.TryGetProperty("bones", out var bones))
@@ -61,6 +61,10 @@ public static class AnimationClipJson
         }
     }
 
+    /// <summary>A number of the file; one too large for a float (read as an infinity) is refused, naming the clip and the field.</summary>
+    private static float Finite(float value, string clip, string field) =>
+        float.IsFinite(value) ? value : throw new InvalidDataException($"Animation clip '{clip}': {field} holds {value}, which is not a finite number.");
+
     private static List<(float Time, Vector3 Value)>? ReadVectors(JsonElement bone, string kind, string clip, string boneName)
     {
         if (!bone.TryGetProperty(kind, out var keys)) return null;
@@ -69,7 +73,9 @@ public static class AnimationClipJson
         {
             if (key.ValueKind != JsonValueKind.Array || key.GetArrayLength() != 4)
                 throw new InvalidDataException($"Animation clip '{clip}', bone '{boneName}': a {kind} key is [time, x, y, z].");
-            list.Add((key[0].GetSingle(), new Vector3(key[1].GetSingle(), key[2].GetSingle(), key[3].GetSingle())));
+            var where = $"bone '{boneName}' {kind}";
+            list.Add((Finite(key[0].GetSingle(), clip, where), new Vector3(Finite(key[1].GetSingle(), clip, where),
+                Finite(key[2].GetSingle(), clip, where), Finite(key[3].GetSingle(), clip, where))));
         }
         return list;
     }

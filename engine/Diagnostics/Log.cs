@@ -13,6 +13,15 @@ public static class Log
 {
     private static readonly object ConsoleLock = new();
 
+    /// <summary>
+    /// The most characters of one message written to the log; a longer one (a value taken whole from a file or an
+    /// answer) is cut there and says how long it was, so no line of the log grows with what came in.
+    /// </summary>
+    public const int MaxMessageLength = 4000;
+
+    /// <summary>The most characters of a stack trace written with a message.</summary>
+    public const int MaxStackTraceLength = 16000;
+
     public static event Action<LogEntry>? Received;
     public static event Action<LogEntry>? ReceivedThreaded;
 
@@ -40,7 +49,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message, string stackTrace)
     {
-        var entry = new LogEntry(level, message ?? "", stackTrace ?? "");
+        var entry = new LogEntry(level, Cap(message ?? "", MaxMessageLength), Cap(stackTrace ?? "", MaxStackTraceLength));
         if (EchoToConsole && level >= ConsoleLevel)
         {
             lock (ConsoleLock)
@@ -56,6 +65,15 @@ public static class Log
         var ctx = MainThreadContext.Instance;
         if (ctx.IsMainThread) main(entry);
         else ctx.Post(static s => Received?.Invoke((LogEntry)s!), entry);
+    }
+
+    /// <summary><paramref name="text"/>, or its beginning with how long it was when it has more than <paramref name="max"/> characters.</summary>
+    public static string Cap(string text, int max)
+    {
+        if (text.Length <= max) return text;
+        var cut = max;
+        if (char.IsHighSurrogate(text[cut - 1])) cut--;
+        return string.Concat(text.AsSpan(0, cut), $"… ({text.Length} characters)");
     }
 
     internal static void Reset()

@@ -20,6 +20,14 @@ public static class Prefs
     private static string? _path;
     private static bool _dirty;
     private static bool _keepFile;
+    private static int _holdDepth;
+    private static bool _heldSave;
+
+    /// <summary>
+    /// Raised after every write of the file, with its path: the file then holds exactly what an end of the process at
+    /// that moment would leave behind.
+    /// </summary>
+    public static event Action<string>? Written;
 
     /// <summary>The backing file, or null for a store in memory.</summary>
     public static string? FilePath => _path;
@@ -159,9 +167,41 @@ public static class Prefs
 
     public static IEnumerable<string> Keys => Values.Keys;
 
+    /// <summary>
+    /// Holds every <see cref="Save"/> until the returned scope is disposed, then writes once: what is changed inside
+    /// the scope (a payment and the progress it closes) reaches the file together or not at all. Scopes may nest;
+    /// the outermost one writes.
+    /// </summary>
+    public static OneWriteScope OneWrite()
+    {
+        _holdDepth++;
+        return new OneWriteScope(true);
+    }
+
+    /// <summary>The scope of <see cref="OneWrite"/>; disposing it writes what was saved inside.</summary>
+    public readonly struct OneWriteScope : IDisposable
+    {
+        private readonly bool _open;
+
+        internal OneWriteScope(bool open) => _open = open;
+
+        public void Dispose()
+        {
+            if (!_open || _holdDepth == 0) return;
+            if (--_holdDepth > 0 || !_heldSave) return;
+            _heldSave = false;
+            Save();
+        }
+    }
+
     /// <summary>Writes the store to its file: a temporary file first, flushed, then renamed over the old one.</summary>
     public static void Save()
     {
+        if (_holdDepth > 0)
+        {
+            _heldSave = true;
+            return;
+        }
         if (_path == null || !_dirty || _keepFile) return;
         var buffer = new ArrayBufferWriter<byte>();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -198,7 +238,9 @@ public static class Prefs
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save preferences to '{_path}': {e.Message}");
+            return;
         }
+        Written?.Invoke(_path);
     }
 
     internal static void Reset()
@@ -207,5 +249,8 @@ public static class Prefs
         _path = null;
         _dirty = false;
         _keepFile = false;
+        _holdDepth = 0;
+        _heldSave = false;
+        Written = null;
     }
 }

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Engine;
 
 namespace Kavix.Formatters;
@@ -14,7 +15,8 @@ public class IntFormatter
     public struct Rule
     {
         public int MinValue { get; set; }
-        public float Divider { get; set; }
+        /// <summary>What the value is divided by before it is formatted; never 0 or near it.</summary>
+        [Range(0.000001, 1e12)] public float Divider { get; set; }
         public string Format { get; set; }
 
         public Rule(int minValue, float divider, string format)
@@ -54,7 +56,8 @@ public class LongFormatter
     public struct Rule
     {
         public long MinValue { get; set; }
-        public float Divider { get; set; }
+        /// <summary>What the value is divided by before it is formatted; never 0 or near it.</summary>
+        [Range(0.000001, 1e12)] public float Divider { get; set; }
         public string Format { get; set; }
 
         public Rule(long minValue, float divider, string format)

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 namespace Kavix.Formatters;
 
 /// <summary>
@@ -13,7 +14,8 @@ public class IntRoundingRule
     public struct Rule
     {
         public int MinValue { get; set; }
-        public int Divider { get; set; }
+        /// <summary>The step the value is rounded to; at least 1.</summary>
+        [Range(1, int.MaxValue)] public int Divider { get; set; }
 
         public Rule(int minValue, int divider)
         {
@@ -51,7 +53,8 @@ public class LongRoundingRule
     public struct Rule
     {
         public long MinValue { get; set; }
-        public long Divider { get; set; }
+        /// <summary>The step the value is rounded to; at least 1.</summary>
+        [Range(1, 1e15)] public long Divider { get; set; }
 
         public Rule(long minValue, long divider)
         {

@@ -52,13 +52,25 @@ public class Factory<T> where T : Component
 
     public int PooledCount => _pool.Count;
 
+    /// <summary>The parked copies, next to be handed out first.</summary>
+    public IEnumerable<T> Pooled => _pool;
+
     public T Create() => Create(Placeholder);
 
     /// <summary>A pooled copy re-parented under <paramref name="parent"/> (activated when asked), or a new copy as the template left it.</summary>
+    /// <remarks>
+    /// A parked copy that was destroyed meanwhile (its park went with a scene that was unloaded) is dropped, never
+    /// handed out again.
+    /// </remarks>
     public T Create(Transform? parent)
     {
-        if (_pool.Count == 0) return MakeCopy(parent);
-        var copy = _pool.Pop();
+        T? copy = null;
+        while (_pool.Count > 0 && copy == null)
+        {
+            var next = _pool.Pop();
+            if (!next.Owner.IsDestroyed) copy = next;
+        }
+        if (copy == null) return MakeCopy(parent);
         copy.Transform.SetParent(parent, worldPositionStays: false);
         if (AutoActivate) copy.Owner.SetActive(true);
         return copy;
@@ -68,6 +80,8 @@ public class Factory<T> where T : Component
     public void Dispose(T copy)
     {
         ArgumentNullException.ThrowIfNull(copy);
+        // A destroyed copy cannot be used again: it is not parked.
+        if (copy.Owner.IsDestroyed) return;
         copy.Owner.SetActive(false);
         var t = copy.Transform;
         t.LocalPosition = Vector3.Zero;

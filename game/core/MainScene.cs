@@ -67,6 +67,18 @@ public static class GameBoot
         Scenes.Register(PreloaderScene.Name, PreloaderScene.Build);
         Scenes.Register(SdkScene.Name, GameSdkScene.Build);
         Scenes.Register(MainScene.Name, MainScene.Build);
+        Scenes.SceneLoaded -= OnSceneLoaded;
+        Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    /// <summary>
+    /// The game scene becomes the active one as soon as it is loaded: what the game makes at run time (the pools'
+    /// parks, effects) belongs to it, not to the preloader, whose scene is unloaded while the first level is on screen
+    /// and would take those objects with it.
+    /// </summary>
+    private static void OnSceneLoaded(Scene scene)
+    {
+        if (scene.Name == MainScene.Name) Scenes.SetActive(scene);
     }
 
     /// <summary>

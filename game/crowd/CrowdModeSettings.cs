@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Engine;
 using Game.Data;
 using Kavix.DataTypes;
@@ -26,16 +27,16 @@ public sealed class CrowdModeSettings
     public CrowdModeType Mode;
 
     /// <summary>The crowd level a revive after an obstacle fail grows the crowd back to.</summary>
-    public int DefaultReviveCrowdLevel;
+    [Range(0, 10000)] public int DefaultReviveCrowdLevel;
 
     /// <summary>The scale of every member, and of the hero while it leads the crowd.</summary>
-    public float MemberScale = 1f;
+    [Range(0.01, 100)] public float MemberScale = 1f;
 
     /// <summary>The forward speed on a crowd level (in place of the level's hero speed).</summary>
-    public float RunningSpeedZ = 9f;
+    [Range(0.1, 1000)] public float RunningSpeedZ = 9f;
 
     /// <summary>Half the width of the crowd road: how far the hero steers and the gates sway from the middle.</summary>
-    public float MaxMoveOffsetX = 2.2f;
+    [Range(0, 1000)] public float MaxMoveOffsetX = 2.2f;
 
     /// <summary>How far ahead of the hero standing figures show their detailed model.</summary>
     public float HighPolyMinDistance;
@@ -59,73 +60,73 @@ public sealed class CrowdModeSettings
     public float FailPopupDelay;
 
     /// <summary>The crowd counter's tick: seconds per unit of change (lower end) and the longest tick (upper end).</summary>
-    public FloatRange CounterTickTime;
+    [Range(0, 100)] public FloatRange CounterTickTime;
 
     /// <summary>The crowd-level numbers over which the crowd wall grows from the lower to the upper end of <see cref="WallMaxMembersRange"/>.</summary>
-    public IntRange DifficultyLevelsRange;
+    [Range(0, 999999)] public IntRange DifficultyLevelsRange;
 
     /// <summary>The crowd wall's size as a share of the largest crowd the level lets a player reach.</summary>
-    public FloatRange WallMaxMembersRange;
+    [Range(0, 100)] public FloatRange WallMaxMembersRange;
 
     /// <summary>Members per row of the running crowd.</summary>
-    public int CrowdCols;
+    [Range(1, 64)] public int CrowdCols;
 
     /// <summary>Rows whose lateral lag is tracked; rows behind share the last one's.</summary>
-    public int CrowdMaxActiveRows;
+    [Range(1, 1000)] public int CrowdMaxActiveRows;
 
     /// <summary>Rows whose members have colliders (obstacles, gates and painters reach no further back).</summary>
-    public int CrowdMaxPhysicsRows;
+    [Range(0, 1000)] public int CrowdMaxPhysicsRows;
 
     /// <summary>How fast each row follows the one before it across the road, per second.</summary>
     public float CrowdLerpX;
 
-    public float CrowdSpacingX;
-    public float CrowdSpacingZ;
+    [Range(0.01, 100)] public float CrowdSpacingX;
+    [Range(0.01, 100)] public float CrowdSpacingZ;
     public float CrowdMergeDelay;
 
     /// <summary>A member's speed toward its slot across the road; also how fast the hero is led to a pushed column.</summary>
-    public float CrowdSpeedX = 6f;
+    [Range(0, 1000)] public float CrowdSpeedX = 6f;
 
     /// <summary>A member's speed toward its slot along the road.</summary>
-    public float CrowdSpeedZ;
+    [Range(0, 1000)] public float CrowdSpeedZ;
 
     /// <summary>The width of the middle band of the road in front of which the centre column is pushed.</summary>
-    public float ColumnFunnelWidth;
+    [Range(0.01, 100)] public float ColumnFunnelWidth;
 
     /// <summary>How far the side columns of a block stand from its middle.</summary>
-    public float ColumnWidth;
+    [Range(0, 100)] public float ColumnWidth;
 
     /// <summary>The spacing of figures across a column, and of the crowd while it pushes.</summary>
-    public float ColumnSpacingX;
+    [Range(0.01, 100)] public float ColumnSpacingX;
 
     public float ColumnSpeedMultiplier;
 
     /// <summary>Figures per row of the crowd wall, and of the crowd once it reached the wall.</summary>
-    public int WallCols;
+    [Range(1, 64)] public int WallCols;
 
-    public float WallSpacingX;
-    public float WallSpacingZ;
-    public float WallDepth;
-    public float WallHeight;
+    [Range(0.01, 100)] public float WallSpacingX;
+    [Range(0.01, 100)] public float WallSpacingZ;
+    [Range(0, 1000)] public float WallDepth;
+    [Range(0, 1000)] public float WallHeight;
     public float WallPushDistance;
     public float WallAssembleLerp;
     public float WallSpeedMultiplier;
     public float MultiplierMaxAngle;
     public float MultiplierRotationSpeed;
-    public int MinBossLevel;
+    [Range(0, 100000)] public int MinBossLevel;
     public float BossOffsetZ;
-    public float NearCircleSegmentSizeZ;
-    public float FirstSegmentSizeZ;
-    public float BeforeKeySegmentSizeZ;
-    public float KeySegmentSizeZ;
+    [Range(0, 10000)] public float NearCircleSegmentSizeZ;
+    [Range(0, 10000)] public float FirstSegmentSizeZ;
+    [Range(0, 10000)] public float BeforeKeySegmentSizeZ;
+    [Range(0, 10000)] public float KeySegmentSizeZ;
 
     /// <summary>The length of one road step of a crowd road.</summary>
-    public float RoadStepSizeZ;
+    [Range(0.1, 1000)] public float RoadStepSizeZ;
 
     public float PainterOffsetX;
     public float ColumnsPainterOffsetZ;
-    public float BeforeWallSegmentSizeZ;
-    public float AfterWallSegmentSizeZ;
+    [Range(0, 10000)] public float BeforeWallSegmentSizeZ;
+    [Range(0, 10000)] public float AfterWallSegmentSizeZ;
     public FloatRange KeyPositionRange;
 
     /// <summary>The meshes of every crowd road piece.</summary>

@@ -145,8 +145,27 @@ public sealed class GameLoopController : Controller
         if (!Platform.IsEditor) _model.LoadPlayerState();
         DispatchEvent(GameEvents.PlayerStateLoaded);
         // In level-editor mode the editor tools load the level.
-        if (!App.IsLevelEditorMode) DispatchEvent(LevelEvents.Load);
+        if (!App.IsLevelEditorMode && !LoadLevel()) return;
         Preloader.SetCompletedState();
+    }
+
+    /// <summary>
+    /// Dispatches <see cref="LevelEvents.Load"/>. A level that cannot be built (a missing or broken asset) stops the
+    /// app on its fatal path, with the error in the window and the log, instead of leaving the player before a
+    /// loading screen or half a level; false then.
+    /// </summary>
+    private bool LoadLevel()
+    {
+        try
+        {
+            DispatchEvent(LevelEvents.Load);
+            return true;
+        }
+        catch (Exception e)
+        {
+            EngineLoop.Fail(e, $"Level {_model.Level + 1} could not be built");
+            return false;
+        }
     }
 
     private void OnLoadLevel()
@@ -178,7 +197,18 @@ public sealed class GameLoopController : Controller
 
     private void OnLevelLoaded() => ResetRun();
 
-    private void OnLevelRestart() => ResetRun();
+    private void OnLevelRestart()
+    {
+        ResetRun();
+        // A level whose reward was claimed is closed: its claim saved the next level, so a restart cannot replay and
+        // pay it again; the next level is loaded instead (untracked, so the reset above does not cancel it).
+        if (_model.IsLevelClaimed && !App.IsLevelEditorMode) NextFrameCall(MoveOnFromClaimedLevel);
+    }
+
+    private void MoveOnFromClaimedLevel()
+    {
+        if (_model.IsLevelClaimed) DispatchEvent(LevelEvents.Next);
+    }
 
     private void ResetRun()
     {
@@ -242,7 +272,7 @@ public sealed class GameLoopController : Controller
         StopAllCoroutines();
         _model.MobsCollected = 0;
         _model.GemsCollected = 0;
-        DispatchEvent(LevelEvents.Load);
+        if (!LoadLevel()) return;
         if (!App.IsCreativeMode) DispatchEvent(GameEvents.Flash);
     }
 }

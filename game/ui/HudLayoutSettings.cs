@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 using Engine;
 
@@ -24,7 +25,7 @@ public sealed class HudLayoutSettings
     public float MatchHeight = 0.5f;
 
     /// <summary>Draw order of the gem counter's canvas, above the popups' canvas.</summary>
-    public int TopSortOrder = 20;
+    [Range(-32768, 32767)] public int TopSortOrder = 20;
 
     public Color TextColor = Color.White;
     public Color ShadowColor = new(0f, 0f, 0f, 0.55f);
@@ -81,7 +82,7 @@ public sealed class HudLayoutSettings
     public HudRect Fps = new();
     public HudRect Loader = new();
 
-    public int BurstGems = 10;
+    [Range(0, 200)] public int BurstGems = 10;
     public float BurstGemSize = 72f;
     public float HandSize = 190f;
     public float MovingSpeed = 3f;

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 using Engine;
 
@@ -11,7 +12,7 @@ namespace Game.Configs;
 public sealed class PopupsLayoutSettings
 {
     /// <summary>Draw order of the popups' canvas, above the HUD.</summary>
-    public int SortOrder = 10;
+    [Range(-32768, 32767)] public int SortOrder = 10;
 
     public Color DimColor = new(0f, 0f, 0f, 0.6f);
     public Color PanelColor = new(0.2f, 0.16f, 0.4f, 0.96f);
@@ -45,7 +46,7 @@ public sealed class PopupsLayoutSettings
     /// <summary>The heart's scale over one beat of the revive countdown: (time 0..1, scale) keys.</summary>
     public Vector2[] HeartPulseKeys = { new(0f, 1f), new(1f, 1f) };
 
-    public int ConfettiPieces = 24;
+    [Range(0, 500)] public int ConfettiPieces = 24;
     public float ConfettiDistance = 620f;
 
     /// <summary>The show transition: fade in while the panel grows from this scale, over this many seconds.</summary>

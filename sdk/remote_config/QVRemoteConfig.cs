@@ -108,6 +108,18 @@ public static class QVRemoteConfig
         }
     }
 
+    /// <summary>
+    /// Reports, once per key and value, that the value of <paramref name="key"/> is outside the range the game's use
+    /// of it allows (naming the key, the value and where it came from), and that <paramref name="result"/> is used.
+    /// </summary>
+    public static void ReportOutOfRange(string key, long min, long max, string result)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (ValuesDictionary == null || !ValuesDictionary.TryGetValue(key, out var value) || !Reported.Add(key)) return;
+        var source = Sources.TryGetValue(key, out var s) ? s : "the value table";
+        Log.Error($"[Remote Config] The remote value \"{key}\" is {Describe(value)} (from {source}), which is outside {min} to {max}; {result} is used.");
+    }
+
     /// <summary>The value as a double (0 before the values exist); any failure gives -1 and is logged as for <see cref="GetIntValue"/>.</summary>
     public static double GetDoubleValue(string key)
     {

@@ -244,7 +244,7 @@ public sealed class QVRivanoRC : QVModuleChild<QVRivanoRC>
                     return;
                 }
                 var cachedName = GetNodeValue(cached.Node, name);
-                Log("User already affected to a valid A/B Test : " + cachedName);
+                Log("User already affected to a valid A/B Test : " + LogValue(cachedName));
                 if (GetNodeValue(_responseAbtest, name) == cachedName)
                 {
                     _cache.Remove(cached.Key);
@@ -276,13 +276,16 @@ public sealed class QVRivanoRC : QVModuleChild<QVRivanoRC>
             return;
         }
         var testName = GetNodeValue(_responseAbtest, name);
-        Log("Attribution changed with new A/B Test : " + testName);
+        Log("Attribution changed with new A/B Test : " + LogValue(testName));
         var stored = (JsonObject)_responseAbtest.DeepClone();
         _cache[testName] = stored;
         _fromAnswer.Add(stored);
         _cacheAbtest = new Entry(testName, stored);
         SendCohortToAnalytics(_responseAbtest);
     }
+
+    /// <summary>A text of the server's answer as it may reach the log or the analytics: redacted and cut short.</summary>
+    private string LogValue(string text) => QVLogText.Excerpt(Redact(text));
 
     /// <summary>Whether the current UTC time is past the entry's end; an end that cannot be read raises.</summary>
     private static bool isExpired(JsonObject entry)
@@ -291,8 +294,8 @@ public sealed class QVRivanoRC : QVModuleChild<QVRivanoRC>
         return Platform.Clock.UtcNow > end.UtcDateTime;
     }
 
-    private static void SendCohortToAnalytics(JsonObject test) =>
-        QVAnalytics.NewDesignEvent("RemoteConfigCohort:" + GetNodeValue(test, id) + ":" + GetNodeValue(test, name), 0);
+    private void SendCohortToAnalytics(JsonObject test) =>
+        QVAnalytics.NewDesignEvent("RemoteConfigCohort:" + LogValue(GetNodeValue(test, id)) + ":" + LogValue(GetNodeValue(test, name)), 0);
 
     // ---------- apply ----------
 
@@ -302,7 +305,7 @@ public sealed class QVRivanoRC : QVModuleChild<QVRivanoRC>
         foreach (var entry in SortCache())
         {
             var origin = answer != null && _fromAnswer.Contains(entry) ? answer : "the cache file " + Cache.FileName;
-            var source = (GetNodeValue(entry, type) == TypeAbtest ? "A/B test \"" : "configuration \"") + GetNodeValue(entry, name) + "\" of " + origin;
+            var source = (GetNodeValue(entry, type) == TypeAbtest ? "A/B test \"" : "configuration \"") + LogValue(GetNodeValue(entry, name)) + "\" of " + origin;
             foreach (var member in StrippedMembers) entry.Remove(member);
             if (entry[@params] is JsonObject parameters)
             {

@@ -74,6 +74,8 @@ public sealed class ProgramRunTests : IDisposable
     [InlineData("settings/HeroSettings.json", "{\"SpeedScale\": ")]
     [InlineData("settings/ColorSettings.json", "{\"Presets\": null}")]
     [InlineData("levels/LevelsData.json", "\u0000\u0001 not json")]
+    [InlineData("settings/CrowdModeSettings.json", "{}")]
+    [InlineData("settings/HudLayoutSettings.json", "{\"BurstGems\": 2147483647}")]
     public void A_broken_asset_ends_the_run_with_the_fatal_code_and_a_message_naming_it(string asset, string garbage)
     {
         var assets = CopyOfAssets();

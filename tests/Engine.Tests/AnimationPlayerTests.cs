@@ -247,5 +247,11 @@ public sealed class AnimationPlayerTests : IDisposable
             """{ "length": 1, "bones": { "Arm": { "rotation": [[0.5, 0, 0, 0], [0.2, 0, 0, 0]] } } }""", "Twisted"));
         Assert.Contains("'Twisted'", order.Message);
         Assert.Contains("out of order", order.Message);
+        var huge = Assert.Throws<InvalidDataException>(() => AnimationClipJson.Parse(
+            """{ "length": 1, "bones": { "Arm": { "position": [[0, 1e39, 0, 0]] } } }""", "Huge"));
+        Assert.Contains("'Huge'", huge.Message);
+        Assert.Contains("bone 'Arm' position", huge.Message);
+        var endless = Assert.Throws<InvalidDataException>(() => AnimationClipJson.Parse("""{ "length": 1e39 }""", "Endless"));
+        Assert.Contains("not a finite number", endless.Message);
     }
 }

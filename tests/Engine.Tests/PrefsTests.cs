@@ -116,4 +116,40 @@ public sealed class PrefsTests : IDisposable
         Prefs.Save();
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
+
+    [Fact]
+    public void Saves_inside_one_write_reach_the_file_together_once_the_outermost_scope_ends()
+    {
+        using var host = new HeadlessHost(new HostOptions { PrefsPath = FilePath });
+        var writes = new List<string>();
+        Prefs.Written += path => writes.Add(File.ReadAllText(path));
+        using (Prefs.OneWrite())
+        {
+            Prefs.SetInt("gems", 10);
+            Prefs.Save();
+            using (Prefs.OneWrite())
+            {
+                Prefs.SetInt("level", 2);
+                Prefs.Save();
+            }
+            Assert.Empty(writes);
+            Assert.False(File.Exists(FilePath));
+        }
+        var only = Assert.Single(writes);
+        Assert.Contains("gems", only);
+        Assert.Contains("level", only);
+        Prefs.SetInt("gems", 11);
+        Prefs.Save();
+        Assert.Equal(2, writes.Count);
+    }
+
+    [Fact]
+    public void A_log_line_longer_than_its_cap_is_cut_and_says_how_long_it_was()
+    {
+        using var host = new HeadlessHost();
+        Log.Warning("template '" + new string('x', 10_000_000) + "' not found");
+        var line = Assert.Single(host.Logs).Message;
+        Assert.True(line.Length < Log.MaxMessageLength + 40);
+        Assert.EndsWith("… (10000021 characters)", line);
+    }
 }

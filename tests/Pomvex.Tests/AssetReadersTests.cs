@@ -28,4 +28,18 @@ public class AssetReadersTests
 
         Assert.Equal(JsonSerializer.Serialize(reflected, type, reflection), JsonSerializer.Serialize(generated, type, reflection));
     }
+
+    [Theory]
+    [InlineData("{\"defaultValues\": null}", 0, "'defaultValues' is null")]
+    [InlineData("{\"defaultValues\": [null, {\"name\": \"A\", \"value\": \"1\"}, {\"value\": \"2\"}]}", 1, "'defaultValues[2]' has no name")]
+    public void Remote_configuration_defaults_with_a_null_list_or_entries_are_named_in_a_warning_and_left_out(string text, int kept, string warning)
+    {
+        using var host = new HeadlessHost();
+        Resources.Register(QVRemoteConfigSettings.ResourcePath, new TextAsset("QVRemoteConfigSettings", text));
+
+        var settings = QVRemoteConfigSettings.Load();
+
+        Assert.Equal(kept, settings.defaultValues.Count);
+        Assert.True(host.HasLog(LogLevel.Warning, $"[QV] The asset '{QVRemoteConfigSettings.ResourcePath}': {warning}"));
+    }
 }

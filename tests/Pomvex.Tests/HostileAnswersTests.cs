@@ -109,6 +109,58 @@ public class HostileAnswersTests
         }
     }
 
+    // The forms in which an answer may carry the request's secret-derived header back.
+    public static TheoryData<string> EchoForms => new() { "whole", "words", "upper", "json-escaped", "url-escaped", "in the id" };
+
+    [Theory]
+    [MemberData(nameof(EchoForms))]
+    public void An_A_B_test_whose_name_echoes_the_authorization_in_any_form_reaches_no_log_line_or_analytics_event(string form)
+    {
+        using var world = new SdkWorld();
+        using var server = new LoopbackServer(r =>
+        {
+            var authorization = r.Headers["Authorization"];
+            var words = authorization.Split(' ');
+            string echoed = form switch
+            {
+                "words" => string.Join(" | ", words.Reverse()),
+                "upper" => authorization.ToUpperInvariant(),
+                "url-escaped" => Uri.EscapeDataString(authorization),
+                _ => authorization,
+            };
+            var test = new JsonObject
+            {
+                ["type"] = "ABTEST",
+                ["name"] = form == "in the id" ? "plain" : "test " + echoed,
+                ["id"] = form == "in the id" ? echoed : "7",
+                ["endTs"] = "2999-01-01T00:00:00.0000000Z",
+                ["params"] = new JsonObject { ["Speed"] = "fast" },
+            };
+            var body = new JsonArray(test).ToJsonString();
+            // JSON may escape any character: the answer's own text carries the secret escaped.
+            if (form == "json-escaped") body = body.Replace(words[^1], string.Concat(words[^1].Select(c => $"\\u{(int)c:X4}")));
+            return new LoopbackServer.Response(200, body);
+        });
+        world.Configure(server.BaseUrl, geoIpUrl: null);
+        world.LoadSdk();
+        QVRemoteConfigManager.Instance.defaultValues.Add(new QVRemoteConfigValue("Speed", "1"));
+
+        Assert.True(world.RunUntilInitialized());
+        // The unreadable value's report names where it came from, and so carries the test's name.
+        Assert.Equal(-1, QVRemoteConfig.GetIntValue("Speed"));
+        Assert.True(world.Host.HasLog(LogLevel.Error, "[Remote Config] The remote value \"Speed\" is \"fast\" (from A/B test"));
+
+        var authorization = Assert.Single(server.Requests).Headers["Authorization"];
+        var secrets = authorization.Split(' ').Where(w => w.Length >= QVLogText.MinPrivateWordLength).ToList();
+        Assert.Equal(2, secrets.Count);
+        foreach (var line in world.LogLines)
+            foreach (var secret in secrets)
+            {
+                Assert.DoesNotContain(secret, line, StringComparison.OrdinalIgnoreCase);
+                Assert.DoesNotContain(Uri.EscapeDataString(secret), line, StringComparison.OrdinalIgnoreCase);
+            }
+    }
+
     [Theory]
     [InlineData("dev\r\nX-Injected: 1")]
     [InlineData("dev\nX-Injected: 1")]

@@ -33,7 +33,15 @@ public sealed class ABTestService : IABTestService
         Log.Info("A/B variables loaded.");
     }
 
-    public int GetIntValue(ABVariables key) => QVRemoteConfig.GetIntValue(key.ToString());
+    /// <summary>The remote value of <paramref name="key"/>; one outside its range (<see cref="ABVariableRanges"/>) is reported once and reads as 0.</summary>
+    public int GetIntValue(ABVariables key)
+    {
+        int value = QVRemoteConfig.GetIntValue(key.ToString());
+        if (ABVariableRanges.IsAccepted(key, value)) return value;
+        var range = ABVariableRanges.Of(key);
+        QVRemoteConfig.ReportOutOfRange(key.ToString(), range.Min, range.Max, "0 (the default)");
+        return 0;
+    }
 
     public bool GetBoolValue(ABVariables key) => GetIntValue(key) > 0;
 
@@ -49,7 +57,18 @@ public sealed class ABTestServiceDebug : IABTestService
         yield return null;
     }
 
-    public int GetIntValue(ABVariables key) => ABMenu.LoadedModel.GetValue(key);
+    /// <summary>
+    /// The local value of <paramref name="key"/>, as the A/B menu set it (the switches read any value above 0 as on);
+    /// a hero speed outside its range (<see cref="ABVariableRanges"/>) is a warning and reads as 0.
+    /// </summary>
+    public int GetIntValue(ABVariables key)
+    {
+        int value = ABMenu.LoadedModel.GetValue(key);
+        if (key != ABVariables.HeroSpeed || ABVariableRanges.IsAccepted(key, value)) return value;
+        var range = ABVariableRanges.Of(key);
+        Log.Warning($"The local A/B value \"{key}\" is {value} (from the \"{ABModel.StorageKey}\" record), which is outside {range.Min} to {range.Max}; 0 (the default) is used.");
+        return 0;
+    }
 
     public bool GetBoolValue(ABVariables key) => GetIntValue(key) > 0;
 

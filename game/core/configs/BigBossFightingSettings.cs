@@ -1,17 +1,18 @@
+using System.ComponentModel.DataAnnotations;
 using Kavix.DataTypes;
 
 namespace Game.Configs;
 
 public sealed class BigBossFightingSettings
 {
-    public int FirstBigBossLevel;
-    public int LevelsBetweenBigBoss;
+    [Range(0, 999999)] public int FirstBigBossLevel;
+    [Range(1, 999999)] public int LevelsBetweenBigBoss;
     public float LevelFailedDelay;
     public float LevelCompletedDelay;
     public float FinishHimDelay;
     public float FinishHimDuration;
     public float FallingShakeForce;
-    public IntRange BossMaxPunches;
+    [Range(1, 1000)] public IntRange BossMaxPunches;
     public float BossScale;
     public float BossOffsetZ;
     public float BossPunchShake;
@@ -20,7 +21,7 @@ public sealed class BigBossFightingSettings
     public float BossSlowTurnDuration;
     public float DamageAngleDelta;
     public float BossSecondPunchDelay;
-    public int HeroMaxPunches;
+    [Range(1, 1000)] public int HeroMaxPunches;
     public float HeroPunchShake;
     public float DodgeDistance;
     public float DodgeDuration;

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Text.Json.Serialization;
 using Engine;
 using Game.Constants;
@@ -8,13 +9,13 @@ namespace Game.Configs;
 
 public sealed class GemRushSettings
 {
-    public int LevelsBetweenGemRush;
-    public int MaxChestPunches;
+    [Range(1, 999999)] public int LevelsBetweenGemRush;
+    [Range(1, 1000)] public int MaxChestPunches;
     public float Timeout;
     public float StartMultiplier;
     public float GemRushMultiplier;
-    public int HeroLevelInGemRush;
-    public float HeroSpeed;
+    [Range(0, 100000)] public int HeroLevelInGemRush;
+    [Range(0.01, 100)] public float HeroSpeed;
     public float HeroRotationTime;
     public float PunchCameraShake;
     public float CompleteDelay;
@@ -24,7 +25,7 @@ public sealed class GemRushSettings
 public sealed class ArenaShaftSettings
 {
     public bool IsAvailable;
-    public int AllowSpringFromLevel;
+    [Range(0, 999999)] public int AllowSpringFromLevel;
     public float BossDefaultSize;
     public float ElevatorDelay;
     public float ElevatorDuration;
@@ -42,22 +43,22 @@ public sealed class SmashingRaceSettings
 
     public float HeroSpeedMultiplier;
     public float HeroAccelerationTime;
-    public float TotalMobs;
-    public float MobsDistance;
+    [Range(0, 200)] public float TotalMobs;
+    [Range(0.01, 1000)] public float MobsDistance;
     public float MobScale;
     public float MobSpeed;
-    public float MobStepX;
+    [Range(0, 1000)] public float MobStepX;
     public float MobMinRunDistance;
-    public IntRange MobRangeX;
+    [Range(-1000, 1000)] public IntRange MobRangeX;
     public float JumpDistance;
     public float JumpDuration;
     public float JumpHeight;
     public Curve JumpCurve = new();
     public string StartSegmentPrefab = "";
     public string EndSegmentPrefab = "";
-    public float StartArenaSize;
-    public float EndArenaSize;
-    public float EndSegmentSize;
+    [Range(0, 10000)] public float StartArenaSize;
+    [Range(0, 10000)] public float EndArenaSize;
+    [Range(0, 10000)] public float EndSegmentSize;
     public Color[] FlagsColors = Array.Empty<Color>();
 
     [JsonInclude, JsonPropertyName("RoadsSequences")] internal RoadsSequence[] _roadsSequences = Array.Empty<RoadsSequence>();

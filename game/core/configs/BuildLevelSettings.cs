@@ -5,36 +5,36 @@ namespace Game.Configs;
 
 public sealed class BuildLevelSettings
 {
-    public float ArenaSize;
-    public float BigArenaSize;
-    public float CircleSize;
-    public float FirstSegmentScale;
-    public float LastSegmentScale;
-    public float RoadStartSize;
-    public float RoadEndSize;
-    public float AfterWallSegmentSize;
-    public float KeySegmentSize;
-    public float HeroLength;
-    public float SkinTeasingSegmentSize;
-    public float GemRushRoadStartSize;
-    public float GemRushRoadEndSize;
+    [Range(0, 10000)] public float ArenaSize;
+    [Range(0, 10000)] public float BigArenaSize;
+    [Range(0, 10000)] public float CircleSize;
+    [Range(0, 100)] public float FirstSegmentScale;
+    [Range(0, 100)] public float LastSegmentScale;
+    [Range(0, 10000)] public float RoadStartSize;
+    [Range(0, 10000)] public float RoadEndSize;
+    [Range(0, 10000)] public float AfterWallSegmentSize;
+    [Range(0, 10000)] public float KeySegmentSize;
+    [Range(0, 1000)] public float HeroLength;
+    [Range(0, 10000)] public float SkinTeasingSegmentSize;
+    [Range(0, 10000)] public float GemRushRoadStartSize;
+    [Range(0, 10000)] public float GemRushRoadEndSize;
     /// <summary>The gem patterns of gem-circle segments, picked by the segment's value (looped).</summary>
     [MinLength(1)] public GemsCirclePattern[] GemsCirclesPatterns = Array.Empty<GemsCirclePattern>();
-    public float BeforeObstacleSegmentSize;
-    public float AfterObstacleSegmentSize;
-    public float ObstacleButtonSegmentSize;
-    public float GridCellsX;
-    public float GridSizeX;
-    public float GridSizeZ;
-    public float GridSizeY;
-    public float BeforeSlideSegmentSize;
-    public float AfterSlideSegmentSize;
-    public int CircleMobsAmount;
-    public float CircleMobDistance;
-    public float CircleBeforeSegmentSize;
-    public float CircleAfterSegmentSize;
-    public float LavaStepX;
-    public float LavaStepY;
+    [Range(0, 10000)] public float BeforeObstacleSegmentSize;
+    [Range(0, 10000)] public float AfterObstacleSegmentSize;
+    [Range(0, 10000)] public float ObstacleButtonSegmentSize;
+    [Range(1, 64)] public float GridCellsX;
+    [Range(0.01, 1000)] public float GridSizeX;
+    [Range(0.01, 1000)] public float GridSizeZ;
+    [Range(0.01, 1000)] public float GridSizeY;
+    [Range(0, 10000)] public float BeforeSlideSegmentSize;
+    [Range(0, 10000)] public float AfterSlideSegmentSize;
+    [Range(0, 100)] public int CircleMobsAmount;
+    [Range(0, 1000)] public float CircleMobDistance;
+    [Range(0, 10000)] public float CircleBeforeSegmentSize;
+    [Range(0, 10000)] public float CircleAfterSegmentSize;
+    [Range(0.01, 1000)] public float LavaStepX;
+    [Range(0.01, 1000)] public float LavaStepY;
 
     public float HalfCircleSize => CircleSize * 0.5f;
 }

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 using Game.Data;
 using Kavix.DataTypes;
@@ -7,13 +8,13 @@ namespace Game.Configs;
 public sealed class CameraSettings
 {
     public float ObjectsCullingDistance;
-    public int MinCullingLayer;
-    public int MaxCullingLayer;
-    public int MaxLevelForOffset;
+    [Range(0, 31)] public int MinCullingLayer;
+    [Range(0, 31)] public int MaxCullingLayer;
+    [Range(0, 999999)] public int MaxLevelForOffset;
     public FloatRange HeroHeightRange;
     public FloatRange RunningOffsetRangeX;
     public FloatRange RunningOffsetRangeY;
-    public IntRange FocusLevelsRange;
+    [Range(0, 999999)] public IntRange FocusLevelsRange;
     public Vector3 DefaultIdlePosition;
     public Vector3 GemRushIdlePosition;
     public CameraPreset FightingCameraPreset = new();

@@ -1,10 +1,11 @@
+using System.ComponentModel.DataAnnotations;
 using Engine;
 
 namespace Game.Configs;
 
 public sealed class CommonSettings
 {
-    public int ShowEmojiesBeforeLevel;
+    [Range(0, 999999)] public int ShowEmojiesBeforeLevel;
 
     /// <summary>The privacy policy link.</summary>
     public string PolicyURL = "";
@@ -22,7 +23,7 @@ public sealed class CommonSettings
     public float ReviveTimeout;
 
     /// <summary>In development builds a value above 0 replaces the boss's level.</summary>
-    public int BossCustomLevel;
+    [Range(-1, 999999)] public int BossCustomLevel;
 
     public float MinSwipeDistance;
     public float SmallGemScale;

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 using Engine;
 using Game.Data;
@@ -7,7 +8,7 @@ namespace Game.Configs;
 /// <summary>The world's look: sky, water, path colours and materials, and the presets that alternate between levels.</summary>
 public sealed class EnvironmentSettings
 {
-    public int ChangePresetLevelStep;
+    [Range(1, 999999)] public int ChangePresetLevelStep;
     public float ColorChangeTime;
     public string SkyMaterial = "";
 
@@ -21,8 +22,8 @@ public sealed class EnvironmentSettings
     /// <summary>The strength of the sun's light.</summary>
     public float SunIntensity = 1f;
     public Vector3 BigBossSunRotation;
-    public int WaterGridSizeX;
-    public int WaterGridSizeZ;
+    [Range(1, 64)] public int WaterGridSizeX;
+    [Range(1, 64)] public int WaterGridSizeZ;
     public float WaterSampleSize;
     public float WaterPositionY;
     public string WaterPrefab = "";

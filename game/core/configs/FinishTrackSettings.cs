@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 using System.Text.Json.Serialization;
 using Engine;
@@ -12,10 +13,10 @@ public sealed class FinishTrackSettings
     public Vector3 BossOffset;
     public float CullingDistance;
     public float SegmentSize;
-    public int MaxSegments;
+    [Range(0, 1000)] public int MaxSegments;
     public float PowerBase;
     public float SmokeEffectDuration;
-    public int BossLevelForMaxScale;
+    [Range(0, 100000)] public int BossLevelForMaxScale;
     public float FlyingDelay;
     public float FlyingCameraDelay;
     public float FlyingDurationByMeter;

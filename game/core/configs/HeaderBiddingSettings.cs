@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Text.Json.Serialization;
 
 namespace Game.Configs;
@@ -13,12 +14,12 @@ public sealed class HeaderBiddingSettings
     public string AdResponseKey = "";
     [JsonInclude, JsonPropertyName("AndroidAppId")] internal string _androidAppId = "";
     [JsonInclude, JsonPropertyName("IosAppId")] internal string _iosAppId = "";
-    public int BannerWidth = 640;
-    public int BannerHeight = 100;
+    [Range(1, 10000)] public int BannerWidth = 640;
+    [Range(1, 10000)] public int BannerHeight = 100;
     [JsonInclude, JsonPropertyName("AndroidBannerSlotId")] internal string _androidBannerSlotId = "";
     [JsonInclude, JsonPropertyName("IosBannerSlotId")] internal string _iosBannerSlotId = "";
-    public int InterstitialWidth = 320;
-    public int InterstitialHeight = 480;
+    [Range(1, 10000)] public int InterstitialWidth = 320;
+    [Range(1, 10000)] public int InterstitialHeight = 480;
     public string AndroidInterstitialSlotId = "";
     public string IosInterstitialSlotId = "";
 

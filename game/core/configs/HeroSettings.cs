@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 using Engine;
 using Kavix.DataTypes;
@@ -12,11 +13,11 @@ public sealed class HeroSettings
     public float RunningSpeedX;
     public float KeyboardRunningSpeedX;
     public float RunningLerpX;
-    public float MaxMoveOffsetX;
-    public float SpeedScale;
+    [Range(0, 1000)] public float MaxMoveOffsetX;
+    [Range(0.001, 1000)] public float SpeedScale;
 
     /// <summary>Forward speed factor; replaced at start-up from the A/B variable.</summary>
-    public float HeroSpeed = 1f;
+    [Range(0.01, 100)] public float HeroSpeed = 1f;
 
     public float MaxRotationY;
     public float RotationOffsetX;
@@ -48,5 +49,5 @@ public sealed class ScaleSettings
     public float MaxScale;
     public float MaxBossScale;
     public float MaxTutorialScale;
-    public int MaxLevel;
+    [Range(1, 100000)] public int MaxLevel;
 }

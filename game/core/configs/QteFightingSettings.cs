@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 using System.Text.Json.Serialization;
 using Engine;
@@ -32,12 +33,12 @@ public sealed class QteFightingSettings
     public float MinPower;
     public float PowerIncreaseStep;
     public float PowerDecreaseSpeed;
-    public int SwipeDistance;
+    [Range(0, 10000)] public int SwipeDistance;
 
     /// <summary>Degrees a diagonal swipe arrow is turned from the horizontal.</summary>
     public float SwipeDiagonalRotation;
 
-    public int BlinkTotalSteps;
+    [Range(0, 100)] public int BlinkTotalSteps;
     public float BlinkAlpha;
     public float BlinkStepTime;
     public Color DefaultColor;

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Engine;
 using Kavix.DataTypes;
 
@@ -7,8 +8,8 @@ public sealed class RageSettings
 {
     public bool IsAvailable;
     public bool IsPopupAvailable;
-    public int PopupAvailableFromLevel;
-    public int AutoShowPopupOnLevel;
+    [Range(0, 999999)] public int PopupAvailableFromLevel;
+    [Range(-1, 999999)] public int AutoShowPopupOnLevel;
     public Gradient BarGradient = new();
     public string RainbowMaterial = "";
 
@@ -16,7 +17,7 @@ public sealed class RageSettings
     public Color RainbowOutlineColor = Color.Black;
     public float ProgressDecreaseStepMultiplier;
     public float ProgressLerpSpeed;
-    public int MinMobsForRageCollect;
+    [Range(0, 10000)] public int MinMobsForRageCollect;
     public float GemsPercentForRage;
     public float RageDuration;
     public float RageLongDuration;

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 using System.Text.Json.Serialization;
 using Game.Data;
@@ -16,10 +17,10 @@ public sealed class WallSettings
     public Vector3 BrickSize;
 
     /// <summary>Bricks per full row.</summary>
-    public int WallCols;
+    [Range(1, 24)] public int WallCols;
 
-    public int MinWallSize;
-    public int MaxWallSize;
+    [Range(1, 32)] public int MinWallSize;
+    [Range(1, 32)] public int MaxWallSize;
     public float WallShakeForce;
     public float BrickMinY;
     public float WallPassedDistance;
@@ -27,7 +28,7 @@ public sealed class WallSettings
     public float LowLevelMass;
     public float BreakWallDamping;
     public float BreakWallDampingTime;
-    public int WallMaxLevelDelta;
+    [Range(0, 100000)] public int WallMaxLevelDelta;
     public float WallBreakMinPercent;
     public float WallAffectPercent;
 
@@ -54,11 +55,11 @@ public sealed class LavaSettings
 
 public sealed class ObstaclesSettings
 {
-    public int TotalTutorialLevels;
+    [Range(0, 999999)] public int TotalTutorialLevels;
     public float CrowdObstacleScale;
     public float ObstacleShakeForce;
     public float FadeTime;
-    public IntRange LevelsRange;
+    [Range(0, 999999)] public IntRange LevelsRange;
     public FloatRange DistanceRange;
     public FloatRange[] ObstacleRanges = Array.Empty<FloatRange>();
     public float[] CrowdObstacleSteps = Array.Empty<float>();
@@ -73,7 +74,7 @@ public sealed class ObstaclesSettings
 
 public sealed class PaintersSettings
 {
-    public int AvailableFromLevel = 3;
+    [Range(0, 999999)] public int AvailableFromLevel = 3;
     public float CooldownSeconds = 1f;
     public float Probability = 0.75f;
 }

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 
 namespace Game.Configs;
@@ -12,8 +13,8 @@ public sealed class WinPopupSettings
 /// <summary>The HUD's bar of upcoming levels; the point views by template name.</summary>
 public sealed class LevelsProgressSettings
 {
-    public int AvailableFromLevel;
-    public int LevelsInBar;
+    [Range(0, 999999)] public int AvailableFromLevel;
+    [Range(1, 100)] public int LevelsInBar;
     public float PulseSpeed;
     public float PulseAmplitude;
     public string RegularPointPrefab = "";
@@ -35,7 +36,7 @@ public sealed class TutorialSettings
 
 public sealed class RateUsSettings
 {
-    public int RequestOnLevel;
+    [Range(0, 999999)] public int RequestOnLevel;
 
     /// <summary>The store page.</summary>
     public string ApplicationURL = "";
@@ -43,8 +44,8 @@ public sealed class RateUsSettings
 
 public sealed class PerformanceSettings
 {
-    public int FpsValuesBuffer;
-    public int MinFps;
+    [Range(0, 10000)] public int FpsValuesBuffer;
+    [Range(0, 240)] public int MinFps;
     public float FpsCountFrequency;
     public float MinFpsForDisableShadows;
     public float MinFpsForStopCounting;

@@ -85,8 +85,10 @@ public sealed class KeyboardController : Controller, IUpdatable
     {
         int n = ++_screenShotNumber;
         var name = string.Format(CultureInfo.InvariantCulture, ScreenshotFormat, Platform.ScreenWidth, Platform.ScreenHeight, n);
-        ScreenCapture.Capture(name);
-        Log.Info(name + " saved.");
+        // Into the app's data folder, never the folder the app happens to be started from.
+        var path = Path.Combine(Platform.DataPath, name);
+        ScreenCapture.Capture(path);
+        Log.Info(path + " saved.");
     }
 
     private void HandleReleases()

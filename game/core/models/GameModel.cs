@@ -87,21 +87,56 @@ public class GameModel : PlayerStateData
         MaxMobsInLevel = 0;
     }
 
+    /// <summary>
+    /// Whether the level in play was closed by a claim: its reward and the next level's number were saved together,
+    /// so the game loop's <see cref="IncreaseLevelNumber"/> on the way out does not count the level again. Not stored.
+    /// </summary>
+    public bool IsLevelClaimed;
+
+    /// <summary>Raises the kick level by one (at most <see cref="PlayerStateData.MaxUpgradeLevel"/>) and saves.</summary>
     public void UpgradeKick()
     {
-        KickLevel++;
+        KickLevel = Math.Min(KickLevel + 1, MaxUpgradeLevel);
         SavePlayerState();
     }
 
+    /// <summary>Raises the multiplier level by one (at most <see cref="PlayerStateData.MaxUpgradeLevel"/>) and saves.</summary>
     public void UpgradeMultiplier()
     {
-        MultiplierLevel++;
+        MultiplierLevel = Math.Min(MultiplierLevel + 1, MaxUpgradeLevel);
         SavePlayerState();
     }
 
+    /// <summary>
+    /// Moves on to the next level number (at most <see cref="PlayerStateData.MaxLevel"/>) and saves; a level closed by
+    /// <see cref="ClaimLevel"/> was counted by its claim, so this only forgets the claim.
+    /// </summary>
     public void IncreaseLevelNumber()
     {
-        Level++;
+        if (IsLevelClaimed)
+        {
+            IsLevelClaimed = false;
+            return;
+        }
+        Level = Math.Min(Level + 1, MaxLevel);
         SavePlayerState();
+    }
+
+    /// <summary>
+    /// Pays a level's reward and closes the level in one write of the store: the gems and the next level's number are
+    /// saved together, so an end of the app at any moment after the claim finds the level done and paid, and before
+    /// it neither. A second claim of the same level adds its gems but does not count the level again.
+    /// </summary>
+    public void ClaimLevel(int reward, Vector3 gemsPosition)
+    {
+        using (Engine.Prefs.OneWrite())
+        {
+            if (!IsLevelClaimed)
+            {
+                Level = Math.Min(Level + 1, MaxLevel);
+                IsLevelClaimed = true;
+            }
+            IncreaseGemsCount(reward, gemsPosition);
+        }
     }
 }

@@ -21,6 +21,15 @@ public class PlayerStateData
     /// </summary>
     public const int MaxLevel = 999_999;
 
+    /// <summary>
+    /// The highest kick or multiplier upgrade level a record may hold: far beyond what one upgrade per video or
+    /// purchase reaches in any real play, and low enough that multipliers and prices stay finite numbers.
+    /// </summary>
+    public const int MaxUpgradeLevel = 9_999;
+
+    /// <summary>The highest best multiplier a record may hold.</summary>
+    public const float MaxStoredMultiplier = 1_000_000f;
+
     /// <summary>Raised with a world position when gems were added; not stored.</summary>
     [JsonIgnore] public readonly Signal<Vector3> GemsReceived = new();
 
@@ -50,24 +59,66 @@ public class PlayerStateData
     }
 
     /// <summary>
-    /// The stored record, or none. A record whose level counter is out of range counts as unreadable: its text is
-    /// kept aside, a warning is logged and the level is clamped into range, so the rest of the record stays.
+    /// The stored record, or none. A record with a value the game cannot reach (a level counter or an upgrade level
+    /// out of range, a negative gem balance, a best multiplier that is not a finite number) counts as unreadable: its
+    /// text is kept aside, a warning names each such value, and each is brought into range (a NaN multiplier reads
+    /// as 0), so the rest of the record stays. A record that gives a field twice is unreadable as a whole
+    /// (<see cref="StorageUtil.LoadData{T}"/>).
     /// </summary>
     public static PlayerStateData? LoadRecord()
     {
         var record = StorageUtil.LoadData<PlayerStateData>(PlayerStateKey);
-        if (record == null || record.Level is >= 0 and <= MaxLevel) return record;
-        var clamped = Math.Clamp(record.Level, 0, MaxLevel);
-        StorageUtil.KeepUnreadable(PlayerStateKey,
-            $"the level {record.Level} is outside 0 to {MaxLevel}; the level is clamped to {clamped}");
-        record.Level = clamped;
+        if (record == null) return null;
+        var problems = record.Sanitize();
+        if (problems.Count > 0) StorageUtil.KeepUnreadable(PlayerStateKey, string.Join("; ", problems));
         return record;
     }
 
+    /// <summary>Brings every stored value into the range the game can reach; each change is described in the result.</summary>
+    private List<string> Sanitize()
+    {
+        var problems = new List<string>();
+        if (Level is < 0 or > MaxLevel)
+        {
+            var clamped = Math.Clamp(Level, 0, MaxLevel);
+            problems.Add($"the level {Level} is outside 0 to {MaxLevel}; the level is clamped to {clamped}");
+            Level = clamped;
+        }
+        if (GemsBalance < 0)
+        {
+            problems.Add($"the gem balance {GemsBalance} is below 0; the balance is set to 0");
+            GemsBalance = 0;
+        }
+        KickLevel = ClampUpgrade(KickLevel, nameof(KickLevel), problems);
+        MultiplierLevel = ClampUpgrade(MultiplierLevel, nameof(MultiplierLevel), problems);
+        if (!float.IsFinite(LastMaxMultiplier) || LastMaxMultiplier is < 0f or > MaxStoredMultiplier)
+        {
+            var value = float.IsFinite(LastMaxMultiplier) ? Math.Clamp(LastMaxMultiplier, 0f, MaxStoredMultiplier) : 0f;
+            problems.Add($"the {nameof(LastMaxMultiplier)} {LastMaxMultiplier.ToString(System.Globalization.CultureInfo.InvariantCulture)} " +
+                         $"is outside 0 to {MaxStoredMultiplier:0}; it is set to {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            LastMaxMultiplier = value;
+        }
+        return problems;
+    }
+
+    private static int ClampUpgrade(int value, string field, List<string> problems)
+    {
+        if (value is >= 0 and <= MaxUpgradeLevel) return value;
+        var clamped = Math.Clamp(value, 0, MaxUpgradeLevel);
+        problems.Add($"the {field} {value} is outside 0 to {MaxUpgradeLevel}; it is clamped to {clamped}");
+        return clamped;
+    }
+
+    /// <summary>
+    /// Stores the persistent fields under "PlayerState". A value no stored record may hold (a best multiplier that is
+    /// not a finite number, a negative balance) is never written: it is logged and stored in range instead.
+    /// </summary>
     public void SavePlayerState()
     {
         var record = new PlayerStateData();
         record.CopyFrom(this);
+        var problems = record.Sanitize();
+        if (problems.Count > 0) Log.Warning("The player record is stored with values brought into range: " + string.Join("; ", problems) + ".");
         StorageUtil.SaveData(record, PlayerStateKey);
     }
 
@@ -85,11 +136,25 @@ public class PlayerStateData
         LastMaxMultiplier = state.LastMaxMultiplier;
     }
 
-    /// <summary>Adds gems, raises <see cref="GemsReceived"/> with the place they came from, then saves.</summary>
+    /// <summary>
+    /// Adds gems, raises <see cref="GemsReceived"/> with the place they came from, then saves. The balance saturates at
+    /// the largest whole number instead of wrapping round; a negative amount adds nothing.
+    /// </summary>
     public void IncreaseGemsCount(int amount, Vector3 gemsPosition)
     {
-        GemsBalance += amount;
+        GemsBalance = AddGems(GemsBalance, amount);
         GemsReceived.Invoke(gemsPosition);
         SavePlayerState();
+    }
+
+    /// <summary><paramref name="balance"/> plus <paramref name="amount"/> (0 when negative), at most <see cref="int.MaxValue"/>.</summary>
+    public static int AddGems(int balance, int amount) => (int)Math.Min(int.MaxValue, Math.Max(0L, balance) + Math.Max(0, amount));
+
+    /// <summary>A reward worked out in floating point as a whole number of gems: rounded half to even, 0 for NaN or below, saturating above.</summary>
+    public static int ToGems(float value)
+    {
+        if (!(value > 0f)) return 0;
+        var rounded = Math.Round((double)value, MidpointRounding.ToEven);
+        return rounded >= int.MaxValue ? int.MaxValue : (int)rounded;
     }
 }

@@ -12,6 +12,9 @@ namespace Game.Services;
 public interface IKavixFactory
 {
     void Clear();
+
+    /// <summary>Every copy the pool holds, handed out or parked (for checks of the pools' state).</summary>
+    IEnumerable<Component> Copies { get; }
 }
 
 /// <summary>
@@ -36,6 +39,8 @@ public class KavixFactory<T> : IKavixFactory where T : Component
 
     /// <summary>The copies handed out and not given back (the list given at initialisation, or a list of its own).</summary>
     public List<T> Instances => _instances;
+
+    public IEnumerable<Component> Copies => _factory == null ? _instances : _instances.Concat<Component>(_factory.Pooled);
 
     private Factory<T> Pool => _factory ?? throw new InvalidOperationException($"[{GetType().Name}] The factory is not initialised.");
 
@@ -164,6 +169,9 @@ public sealed class ObjectsFactory
     public static T TemplateOf<T>(string template) where T : Component =>
         Templates.Get(template).GetComponent<T>()
         ?? throw new InvalidOperationException($"Object template '{template}' has no {typeof(T).Name}.");
+
+    /// <summary>The pools by the view type they hand out.</summary>
+    internal IReadOnlyDictionary<Type, IKavixFactory> Pools => _factories;
 
     private KavixFactory<T> FactoryOf<T>() where T : Component => (KavixFactory<T>)_factories[typeof(T)];
 

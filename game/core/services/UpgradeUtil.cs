@@ -29,9 +29,13 @@ public sealed class UpgradeUtil
     public float GetMultiplier(int level)
     {
         var v = _settings.MultiplierIncrementValue;
-        float s = _settings.MultiplierIncrementSteps;
-        var m = _settings.MultiplierBase;
-        for (var i = 1; i <= level; i++) m += v * MathF.Ceiling(i / s);
+        var s = Math.Max(1, _settings.MultiplierIncrementSteps);
+        level = Math.Clamp(level, 0, PlayerStateData.MaxUpgradeLevel);
+        // Sum of ceil(i / s) for i = 1..level without a loop: q whole groups of s levels (1, 2, ... q steps each), then
+        // the r levels left at q + 1 steps each.
+        long q = level / s, r = level % s;
+        double steps = s * q * (q + 1) / 2.0 + r * (q + 1);
+        var m = _settings.MultiplierBase + (float)(v * steps);
         return SnapToStep(m, v);
     }
 
@@ -86,15 +90,20 @@ public sealed class UpgradeUtil
         var start = _settings.PriceIncrementStartFactor;
         var end = _settings.PriceIncrementEndFactor;
         var n = _settings.PriceIncrementSteps;
+        level = Math.Min(level, PlayerStateData.MaxUpgradeLevel);
         var p = basePrice;
-        for (var i = 1; i <= level; i++)
+        // The factor moves over the first n levels only; past them it is the end factor, applied as one power.
+        var moving = Math.Min(level, Math.Max(n - 1, 0));
+        for (var i = 1; i <= moving; i++)
         {
-            var t = i < n ? (float)i / n : 1f;
+            var t = (float)i / n;
             p *= start + (end - start) * (t * t);
         }
+        if (level > moving) p = (float)(p * Math.Pow(end, level - moving));
+        if (!(p < int.MaxValue)) return float.IsNaN(p) ? 0 : int.MaxValue;
         float q = p > 10000f ? 500f : p > 5000f ? 100f : p > 1000f ? 50f : p > 500f ? 10f : 5f;
         var steps = Math.Round((double)(p / q), MidpointRounding.ToEven);
-        return (int)(q * steps);
+        return (int)Math.Min(int.MaxValue, q * steps);
     }
 
     private static float SnapToStep(float value, float step)

@@ -10,7 +10,8 @@ namespace Game.Utils;
 /// <summary>
 /// Saves and loads records as JSON text under keys of the preferences store. A record is written as its public
 /// fields (and members marked <see cref="JsonIncludeAttribute"/>) in declaration order, without whitespace;
-/// properties are not part of a record unless marked. Enums are written as their numbers.
+/// properties are not part of a record unless marked. Enums are written as their numbers. A record that gives a
+/// field twice does not parse.
 /// </summary>
 public static class StorageUtil
 {
@@ -24,6 +25,8 @@ public static class StorageUtil
             IncludeFields = true,
             WriteIndented = false,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            // A field given twice leaves one of its values unseen and lost at the next save: such a record is unreadable.
+            AllowDuplicateProperties = false,
             // Keeps names such as "<StateData>k__BackingField" and non-ASCII player names readable.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly } },

@@ -72,7 +72,7 @@ public sealed class CrowdLevelsData
             road.UpdateName();
             _roadsByType[GetRoadType(road)].Add(road);
             if (!_roadsById.TryAdd(road.Id, road))
-                throw new AssetDataException($"The crowd level asset holds more than one road with id {road.Id}; every crowd road needs an id of its own.");
+                throw new AssetDataException($"Crowd level asset '{CrowdLevelsDataLoader.DefaultPath}': 'Roads' holds more than one road with id {road.Id}; every crowd road needs an 'Id' of its own.");
         }
     }
 
@@ -92,7 +92,7 @@ public sealed class CrowdLevelsData
         if (levelNumber < 0) levelNumber = 0;
         if (levelNumber < levels.Count) return levels[levelNumber];
         if (_cycledLevels.Count == 0)
-            throw new AssetDataException($"The crowd level asset has no level for number {levelNumber}: all its levels are tutorials.");
+            throw new AssetDataException($"Crowd level asset '{CrowdLevelsDataLoader.DefaultPath}': 'Levels' has no level for number {levelNumber}: all its levels are tutorials.");
         return _cycledLevels[levelNumber % _cycledLevels.Count];
     }
 

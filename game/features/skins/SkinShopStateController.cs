@@ -56,11 +56,16 @@ public sealed class SkinShopStateController : Controller
         DispatchEvent(SkinShopEvents.SkinShopLoaded);
     }
 
-    public void SaveShopState()
+    public void SaveShopState() => SaveState(_model);
+
+    /// <summary>Stores the free-hat progress of <paramref name="model"/> as the current layout and saves the store.</summary>
+    public static void SaveState(SkinShopModel model)
     {
-        StorageUtil.SaveData(new Record { UnlockedSkins = _model.UnlockedSkins, UnlockProgress = _model.UnlockProgress }, ShopStateKey);
-        Prefs.SetInt(ShopVersionKey, CurrentVersion);
-        Prefs.Save();
+        using (Prefs.OneWrite())
+        {
+            StorageUtil.SaveData(new Record { UnlockedSkins = model.UnlockedSkins, UnlockProgress = model.UnlockProgress }, ShopStateKey);
+            Prefs.SetInt(ShopVersionKey, CurrentVersion);
+        }
     }
 
     public void LoadShopState()

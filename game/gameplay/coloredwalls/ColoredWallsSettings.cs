@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 namespace Game.Gameplay;
 
 /// <summary>
@@ -10,7 +11,7 @@ public sealed class ColoredWallsSettings
     public bool IsEnabled;
 
     /// <summary>Brick columns of each coloured wall.</summary>
-    public int ColsCount;
+    [Range(1, 24)] public int ColsCount;
 
     /// <summary>A wall of the wrong colour still breaks when its x is farther than this from the hero's: a graze of its edge.</summary>
     public float HeroBreakableMaxOffset;
@@ -19,7 +20,7 @@ public sealed class ColoredWallsSettings
     public float RightWallX;
 
     /// <summary>Coloured walls stand on the levels whose number (counted from 0) plus 1 is a multiple of this.</summary>
-    public int LevelsDelimiter;
+    [Range(0, 999999)] public int LevelsDelimiter;
 
     /// <summary>The width of each coloured wall's collider.</summary>
     public float ColiderSizeX;

@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using System.Numerics;
 using Game.Constants;
 
@@ -13,15 +14,15 @@ public sealed class PortalsSettings
     public string PortalPrefab = "";
 
     /// <summary>The first level number (counted from 0) that may have portals.</summary>
-    public int AvailableFromLevel;
+    [Range(0, 999999)] public int AvailableFromLevel;
 
     /// <summary>The smallest difference between a level's number and the last level that had portals.</summary>
-    public int LevelsWithoutPortals;
+    [Range(0, 999999)] public int LevelsWithoutPortals;
 
     /// <summary>Every this-many levels from <see cref="MixedPatternsFromLevel"/> on, only positive patterns are used.</summary>
-    public int PositiveLevelsDelimiter;
+    [Range(0, 999999)] public int PositiveLevelsDelimiter;
 
-    public int MixedPatternsFromLevel;
+    [Range(0, 999999)] public int MixedPatternsFromLevel;
 
     /// <summary>x: the spacing of the portal columns across the road; y: the spacing of the rows along it.</summary>
     public Vector2 PortalsOffsets;
@@ -33,7 +34,7 @@ public sealed class PortalsSettings
     public List<PortalsPattern> MixedPatterns = new();
 
     /// <summary>Pattern picks of the same list a pattern sits out after it was used.</summary>
-    public int NotSpawnCounter;
+    [Range(0, 10000)] public int NotSpawnCounter;
 
     /// <summary>A portal segment may only come after one of these segment types.</summary>
     public List<LevelSegmentType> SpawnAfterSegments = new();

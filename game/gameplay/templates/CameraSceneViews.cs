@@ -67,16 +67,18 @@ public static class CameraSceneViews
     private static IEnumerable<CameraRig> InTypeOrder(CameraRigsSettings rigs)
     {
         var byType = new Dictionary<GameCameraType, CameraRig>();
-        foreach (var rig in rigs.Cameras ?? Array.Empty<CameraRig>())
+        var cameras = rigs.Cameras ?? Array.Empty<CameraRig>();
+        for (int i = 0; i < cameras.Length; i++)
         {
+            var rig = cameras[i];
             if (rig == null) continue;
             if (!byType.TryAdd(rig.Type, rig))
-                throw new AssetDataException($"Settings file 'CameraRigsSettings.json': camera {rig.Type} is defined twice.");
+                throw new AssetDataException($"Settings file 'CameraRigsSettings.json': 'Cameras[{i}].Type' is {rig.Type}, a camera defined before.");
         }
         foreach (var type in Enum.GetValues<GameCameraType>())
         {
             if (!byType.TryGetValue(type, out var rig))
-                throw new AssetDataException($"Settings file 'CameraRigsSettings.json': camera {type} is missing.");
+                throw new AssetDataException($"Settings file 'CameraRigsSettings.json': 'Cameras' has no entry whose 'Type' is {type}.");
             yield return rig;
         }
     }

@@ -45,7 +45,10 @@ public static class MeshAsset
         }
         AssetChecks.Require(record, Options, $"Mesh asset '{assetName}'");
         if (record.Vertices.Length % 3 != 0 || record.Normals.Length % 3 != 0 || record.Colors is { Length: var c } && c % 4 != 0)
-            throw new AssetDataException($"Mesh asset '{assetName}' has arrays of the wrong length.");
+        {
+            var field = record.Vertices.Length % 3 != 0 ? "Vertices" : record.Normals.Length % 3 != 0 ? "Normals" : "Colors";
+            throw new AssetDataException($"Mesh asset '{assetName}' has arrays of the wrong length: '{field}' is not a whole number of entries.");
+        }
         int count = record.Vertices.Length / 3;
         var vertices = new Vector3[count];
         for (int i = 0; i < count; i++) vertices[i] = new Vector3(record.Vertices[3 * i], record.Vertices[3 * i + 1], record.Vertices[3 * i + 2]);

@@ -41,7 +41,7 @@ public sealed class LocalizationService
         _buttonsViews = buttonsViews;
         _legacyTextViews = legacyTextViews;
         _language = ChooseLanguage(debugSettings);
-        Parse(Resources.LoadText(FileName)?.Text);
+        Parse(Resources.LoadText(FileName));
         UpdateTextFields();
     }
 
@@ -65,13 +65,43 @@ public sealed class LocalizationService
         return Platform.SystemLanguage;
     }
 
-    private void Parse(string? table)
+    /// <summary>
+    /// Reads the table. A table that is missing, empty, not text (random bytes, or UTF-16 read as UTF-8, hold NUL or
+    /// replacement characters), without its header of four columns, or that lacks ids the game composes texts from
+    /// (a file cut short) is broken: one warning names the file and what is wrong, and those ids read as English
+    /// from <see cref="LocalizationFallback"/>. A table that is not text is not used at all.
+    /// </summary>
+    private void Parse(TextAsset? asset)
     {
+        var fileName = asset?.FilePath ?? FileName + ".csv";
+        var table = asset?.Text;
+        var problems = new List<string>();
         if (table == null)
         {
             Log.Error($"Localization table \"{FileName}\" was not found.");
-            return;
+            problems.Add("it was not found");
         }
+        else if (table.Length == 0) problems.Add("it is empty");
+        else if (table.AsSpan().IndexOfAny('\0', '\uFFFD') >= 0) problems.Add("it is not UTF-8 text");
+        else
+        {
+            var header = table.AsSpan(0, Math.Max(0, table.IndexOf(LineSeparator) is var n and >= 0 ? n : table.Length));
+            if (header.Count(ValuesSeparator) < 3) problems.Add("its first line is not a header of four columns");
+            ReadRows(table);
+        }
+        var missing = LocalizationFallback.English.Keys.Where(id => !_localizationDataById.TryGetValue(id, out var d) || d.EN.Length == 0).ToList();
+        if (missing.Count > 0 && problems.Count == 0) problems.Add($"it lacks {missing.Count} of the texts the game needs (\"{missing[0]}\" first)");
+        if (problems.Count == 0) return;
+        Log.Warning($"Localization table '{fileName}' is broken: {string.Join("; ", problems)}; the game's own English texts are used where it has none.");
+        foreach (var id in missing)
+        {
+            if (_localizationDataById.TryGetValue(id, out var data)) data.EN = LocalizationFallback.English[id];
+            else _localizationDataById[id] = new TextData { EN = LocalizationFallback.English[id] };
+        }
+    }
+
+    private void ReadRows(string table)
+    {
         try
         {
             var lines = table.Split(LineSeparator);

@@ -97,7 +97,7 @@ public sealed class UpgradeButtonsController : Controller
         int price = KickPrice;
         if (_model.GemsBalance >= price)
         {
-            DispatchEvent(GameEvents.GemsSpent, price);
+            if (!Spend(price)) return;
             UpgradeKick();
             UpdateItemsAvailable();
         }
@@ -117,7 +117,7 @@ public sealed class UpgradeButtonsController : Controller
         int price = MultiplierPrice;
         if (_model.GemsBalance >= price)
         {
-            DispatchEvent(GameEvents.GemsSpent, price);
+            if (!Spend(price)) return;
             UpgradeMultiplier();
             UpdateItemsAvailable();
         }
@@ -130,6 +130,19 @@ public sealed class UpgradeButtonsController : Controller
                 UpdateItemsAvailable();
             });
         }
+    }
+
+    /// <summary>
+    /// Takes the price through the balance counter. The upgrade's save then stores the spent balance with the new
+    /// level in one write; a price the balance did not take buys nothing, so no upgrade is ever saved unpaid.
+    /// </summary>
+    private bool Spend(int price)
+    {
+        int before = _model.GemsBalance;
+        DispatchEvent(GameEvents.GemsSpent, price);
+        if (_model.GemsBalance == before - price) return true;
+        LogWarning($"The upgrade's price of {price} gems was not taken from the balance of {before}; nothing is bought.");
+        return false;
     }
 
     private void UpgradeKick()

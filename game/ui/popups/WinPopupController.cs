@@ -71,11 +71,11 @@ public sealed class WinPopupController : BasePopupController
     }
 
     /// <summary>The reward: the multiplier times the mobs and gems collected, in single precision, rounded half to even.</summary>
-    public int GetRewards() => (int)MathF.Round(_model.ActiveMultiplier * (_model.MobsCollected + _model.GemsCollected));
+    public int GetRewards() => PlayerStateData.ToGems(_model.ActiveMultiplier * ((float)_model.MobsCollected + _model.GemsCollected));
 
     /// <summary>What the multiplied claim pays without the wheel: the reward with the multiplier multiplied first.</summary>
     public int GetMultipliedRewards() =>
-        (int)MathF.Round(_model.ActiveMultiplier * _settings.RewardsMultiplier * (_model.MobsCollected + _model.GemsCollected));
+        PlayerStateData.ToGems(_model.ActiveMultiplier * _settings.RewardsMultiplier * ((float)_model.MobsCollected + _model.GemsCollected));
 
     protected override void OnPopupShown()
     {
@@ -135,10 +135,16 @@ public sealed class WinPopupController : BasePopupController
         int count = _skinShopModel.GetCommonHatsCount();
         _skinShopModel.UnlockProgress += _skinShopSettings.GetUnlockIncrement((float)_skinShopModel.UnlockedSkins / count);
         StartCoroutine(_view.AnimateSkinProgress(start, _skinShopModel.UnlockProgress, withEffects));
-        if (_skinShopModel.UnlockProgress < 1f) return;
+        bool earned = _skinShopModel.UnlockProgress >= 1f;
         int index = _skinShopModel.UnlockedSkins;
-        _skinShopModel.UnlockedSkins += 1;
-        _skinShopModel.UnlockProgress = 0f;
+        if (earned)
+        {
+            _skinShopModel.UnlockedSkins += 1;
+            _skinShopModel.UnlockProgress = 0f;
+        }
+        // The level's claim already saved it as done: progress added after the claim is saved at once, or it would be lost.
+        if (_isClaimed) SkinShopStateController.SaveState(_skinShopModel);
+        if (!earned) return;
         if (_popupsData.IsRegistered(SkinPopup)) _popupsManager.ShowPopup(SkinPopup, new SkinPopupData(SkinType.Hat, SkinRarity.Common, index, index == 0));
         else LogWarning($"Free hat {index} earned; the \"{SkinPopup}\" popup that hands it over is not registered.");
     }
@@ -176,10 +182,20 @@ public sealed class WinPopupController : BasePopupController
 
     private void OnRewardsTick() => DispatchEvent(GameEvents.BalanceCounting);
 
+    /// <summary>
+    /// Pays the reward, closes the level and keeps the free-hat progress in one write of the store, so an end of the
+    /// app during the hide delay neither pays the level again nor loses what it earned.
+    /// </summary>
     private void ClaimGems(Vector3 anchor)
     {
         _isClaimed = true;
-        _model.IncreaseGemsCount(GetRewards(), anchor);
+        using (Prefs.OneWrite())
+        {
+            // The level editor plays its level again after the claim: there it is paid but not closed.
+            if (App.IsLevelEditorMode) _model.IncreaseGemsCount(GetRewards(), anchor);
+            else _model.ClaimLevel(GetRewards(), anchor);
+            SkinShopStateController.SaveState(_skinShopModel);
+        }
         DispatchEvent(GameEvents.ButtonClicked);
         _view.SetInteractable(false);
         DelayedCall(_settings.PopupHideDelay, Hide);

@@ -64,7 +64,11 @@ public class SettingsLoaderTests
             "  \"RaysGradient\": { \"colorKeys\": [ { \"color\": \"#FFFFFF\", \"time\": 0 }, { \"color\": \"#000000\", \"time\": 1 } ] } }," +
             "  { \"BodyColor\": \"#00FF00\" }, { \"BodyColor\": \"#0000FF\" }, { \"BodyColor\": \"#FFFF00\" } ] }");
         folder.Write("ScaleSettings.json", "{ \"ScaleCurve\": { \"keys\": [[0, 1], [10, 3]] }, \"MaxLevel\": 10 }");
-        folder.Write("CrowdModeSettings.json", "{ \"Mode\": 2 }");
+        // A settings record whose counts and spacings are left out is refused (they must be above 0): the crowd's
+        // shipped file with its mode given as a number.
+        var crowd = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Fixture.Find("assets"), "settings", "CrowdModeSettings.json")))!;
+        crowd["Mode"] = 2;
+        folder.Write("CrowdModeSettings.json", crowd.ToJsonString());
         var loader = new SettingsLoader(folder.Dir);
 
         var hero = loader.Load<HeroSettings>();

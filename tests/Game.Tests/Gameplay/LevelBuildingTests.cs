@@ -385,7 +385,8 @@ public sealed class LevelBuildingTests : IDisposable
         _context = _world.LoadMain(Game.Crowd.CrowdModeType.Disabled);
         var container = SceneObject.FindFirst<SettingsContainer>(includeInactive: true)!;
         container.Settings = container.Settings.Select(s => s is LevelsData ? withoutSlide : s).ToArray();
-        var e = Assert.ThrowsAny<Exception>(() => _world.Host.Step(5));
-        Assert.Contains("road profile Slide", e.Message);
+        // The level cannot be built: the app stops on its fatal path with the error.
+        _world.Host.Step(5);
+        Assert.Contains("road profile Slide", EngineLoop.FatalError?.Message);
     }
 }

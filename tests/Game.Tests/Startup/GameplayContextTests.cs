@@ -87,6 +87,30 @@ public sealed class GameplayContextTests : IDisposable
         Assert.Equal(0.9f, context.GetInstance<HeroSettings>().HeroSpeed);
     }
 
+    // Remote values outside the range the game's use allows: reported once with key, value and origin; the default is used.
+    [Theory]
+    [InlineData("HeroSpeed", "2147483647", "50 to 300")]
+    [InlineData("HeroSpeed", "1", "50 to 300")]
+    [InlineData("HeroSpeed", "301", "50 to 300")]
+    [InlineData("Portals", "2", "0 to 1")]
+    [InlineData("Shelter", "2147483647", "0 to 1")]
+    public void A_remote_value_outside_its_range_is_reported_once_and_the_default_is_used(string key, string value, string range)
+    {
+        App.SetMode(App.Mode.Production);
+        QVTrackingAutorization.location = new Location("DE", "");
+        StartupWorld.AnswerRemoteConfig(new Dictionary<string, string> { [key] = value });
+        var context = _world.LoadMain();
+        Assert.True(_world.Host.StepUntil(() => context.IsInitialized, 60));
+
+        Assert.Equal(0.9f, context.GetInstance<HeroSettings>().HeroSpeed);
+        Assert.False(context.GetInstance<PortalsSettings>().IsEnabled);
+        Assert.False(context.GetInstance<ShelterSettings>().IsEnable);
+        var line = $"[Remote Config] The remote value \"{key}\" is \"{value}\" (from the value table), which is outside {range}; 0 (the default) is used.";
+        Assert.Single(_world.Host.Logs, l => l.Message == line);
+        Assert.Equal(0, context.GetInstance<IABTestService>().GetIntValue(Enum.Parse<ABVariables>(key)));
+        Assert.Single(_world.Host.Logs, l => l.Message == line);
+    }
+
     [Fact]
     public void Pre_production_builds_read_the_local_model()
     {

@@ -50,6 +50,30 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void Objects_the_game_makes_at_run_time_live_in_the_game_scene_and_outlast_the_preloader()
+    {
+        SdkStatics.Reset();
+        App.SetMode(App.Mode.Development);
+        GameBoot.Start();
+        Assert.True(_world.Host.StepUntil(() => _world.Context is { IsInitialized: true }, 600), "the gameplay context never initialised");
+        bool completed = false;
+        Preloader.Completed.AddListener(() => completed = true);
+        // A pool parked during the first level, before the preloader has gone, as the first level's build can.
+        var context = _world.Context!;
+        var factory = context.GetInstance<Game.Services.ObjectsFactory>();
+        Assert.True(_world.Host.StepUntil(() => context.GetInstance<List<Game.Gameplay.GemView>>().Count > 0, 120));
+        var gems = context.GetInstance<List<Game.Gameplay.GemView>>();
+        factory.Dispose(gems[0]);
+        Assert.Same(Scenes.GetByName("Main"), Scenes.Active);
+        Assert.True(_world.Host.StepUntil(() => completed, 120), "the preloader never completed");
+
+        foreach (var (type, pool) in factory.Pools)
+            foreach (var copy in pool.Copies)
+                Assert.False(copy.Owner.IsDestroyed, $"a {type.Name} went with the preloader's scene");
+        Assert.False(factory.Instantiate<Game.Gameplay.GemView>().Owner.IsDestroyed);
+    }
+
+    [Fact]
     public void Without_a_preloader_the_game_scene_finds_it_ready_and_completed()
     {
         Assert.True(Preloader.IsReady());

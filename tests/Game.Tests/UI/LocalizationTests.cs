@@ -119,4 +119,41 @@ public sealed class LocalizationTests : IDisposable
         }
         Assert.False(_host.HasLog(LogLevel.Error, "Localization"));
     }
+
+    public static TheoryData<string, string> BrokenTables()
+    {
+        var shipped = File.ReadAllText(Path.Combine(Fixture.Find("assets"), "Localization.csv"));
+        var random = new byte[2000];
+        new Random(7).NextBytes(random);
+        return new()
+        {
+            { "", "it is empty" },
+            { System.Text.Encoding.UTF8.GetString(random), "it is not UTF-8 text" },
+            { System.Text.Encoding.UTF8.GetString(System.Text.Encoding.Unicode.GetBytes(shipped)), "it is not UTF-8 text" },
+            { shipped[..(shipped.Length / 2)], "it lacks" },
+            { "LevelFormat;LEVEL {0}\n", "its first line is not a header" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenTables))]
+    public void A_broken_table_is_a_warning_naming_the_file_and_the_game_s_labels_read_in_english(string table, string problem)
+    {
+        Resources.Register(LocalizationService.FileName, new TextAsset(LocalizationService.FileName, table, "/assets/Localization.csv"));
+        // A German device reads English; the ids the table still holds read from it, the rest from the game's own texts.
+        var service = Service(App.Mode.Production, SystemLanguage.German);
+        Assert.True(_host.HasLog(LogLevel.Warning, "Localization table '/assets/Localization.csv' is broken: " + problem));
+        Assert.Equal("LEVEL 3", service.Format("LevelFormat", 3));
+        Assert.Equal("CLAIM X3", service.Format("ClaimMultiplied", 3));
+        Assert.Equal("", service.GetLocalizedText("NoSuchId"));
+    }
+
+    [Fact]
+    public void The_shipped_table_is_read_without_a_warning()
+    {
+        var path = Path.Combine(Fixture.Find("assets"), "Localization.csv");
+        Resources.Register(LocalizationService.FileName, new TextAsset(LocalizationService.FileName, File.ReadAllText(path), path));
+        Service(App.Mode.Production, SystemLanguage.Russian);
+        Assert.DoesNotContain(_host.Logs, l => l.Message.Contains("Localization"));
+    }
 }

@@ -128,4 +128,25 @@ public sealed class PoolTests : IDisposable
         Assert.Equal(5, Pool<Bullet>.PooledCount);
         Assert.Same(item, Pool<Bullet>.Create());
     }
+
+    [Fact]
+    public void A_parked_copy_destroyed_with_its_park_is_never_handed_out_again()
+    {
+        var factory = new Factory<Part>(_template, "Gem");
+        var first = factory.Create();
+        var second = factory.Create();
+        factory.Dispose(first);
+        factory.Dispose(second);
+        // The park goes with the scene it was made in; the copies under it with it.
+        SceneObject.DestroyNow(first.Transform.Root.Owner);
+        Assert.True(first.Owner.IsDestroyed && second.Owner.IsDestroyed);
+
+        var copy = factory.Create();
+        Assert.False(copy.Owner.IsDestroyed);
+        Assert.Equal(0, factory.PooledCount);
+        factory.Dispose(copy);
+        Assert.All(factory.Pooled, p => Assert.False(p.Owner.IsDestroyed));
+        factory.Dispose(first);
+        Assert.Equal(1, factory.PooledCount);
+    }
 }
