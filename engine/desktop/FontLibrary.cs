@@ -5,16 +5,19 @@ namespace Engine.Desktop;
 /// <summary>
 /// One font file loaded at the pixel sizes it is drawn at. raylib draws from atlases of a fixed set of codepoints, so
 /// the face keeps the set it has been asked for and rebuilds its atlases when text brings new characters (the
-/// Chinese face starts empty and grows with the texts shown).
+/// Chinese face starts empty and grows with the texts shown). An atlas that is replaced or evicted is freed only
+/// after the frame (<see cref="RetiredTextures"/>), so text drawn from it earlier in the frame stays whole.
 /// </summary>
 internal sealed class FontFace
 {
-    private const int MaxAtlases = 40;
+    /// <summary>The most sizes kept at once; past it the size used longest ago is dropped.</summary>
+    public const int MaxAtlases = 40;
 
     private readonly byte[]? _data;
     private readonly HashSet<int> _codepoints = new();
-    private readonly Dictionary<int, Font> _bySize = new();
+    private readonly Dictionary<int, (Font Font, long LastUse)> _bySize = new();
     private int[] _array = Array.Empty<int>();
+    private long _uses;
 
     public FontFace(string name, byte[]? data, IEnumerable<int> codepoints)
     {
@@ -47,14 +50,35 @@ internal sealed class FontFace
     public Font Get(int pixelSize)
     {
         if (_data == null) return Raylib.GetFontDefault();
-        if (_bySize.TryGetValue(pixelSize, out var font)) return font;
-        if (_bySize.Count >= MaxAtlases) UnloadAll();
+        if (_bySize.TryGetValue(pixelSize, out var kept))
+        {
+            _bySize[pixelSize] = (kept.Font, ++_uses);
+            return kept.Font;
+        }
         if (_array.Length == 0) return Raylib.GetFontDefault();
+        if (_bySize.Count >= MaxAtlases) EvictOldest();
         // Room around every glyph lets effects drawn round the letters (the world texts' outline) read the atlas.
         var glyphs = TakePrepared(pixelSize) ?? Rasterize(_data, _array, pixelSize, GlyphPadding);
-        font = (glyphs is { } g ? Upload(g) : null) ?? Raylib.GetFontDefault();
-        _bySize[pixelSize] = font;
+        var font = (glyphs is { } g ? Upload(g) : null) ?? Raylib.GetFontDefault();
+        _bySize[pixelSize] = (font, ++_uses);
         return font;
+    }
+
+    /// <summary>How many sizes have an atlas now.</summary>
+    public int AtlasCount => _bySize.Count;
+
+    private void EvictOldest()
+    {
+        int oldest = 0;
+        long oldestUse = long.MaxValue;
+        foreach (var (size, entry) in _bySize)
+            if (entry.LastUse < oldestUse)
+            {
+                oldest = size;
+                oldestUse = entry.LastUse;
+            }
+        RetiredTextures.Retire(_bySize[oldest].Font);
+        _bySize.Remove(oldest);
     }
 
     /// <summary>
@@ -123,11 +147,10 @@ internal sealed class FontFace
         return font;
     }
 
+    /// <summary>Drops every atlas (the character set changed); they are freed after the frame.</summary>
     private void UnloadAll()
     {
-        var fallback = Raylib.GetFontDefault();
-        foreach (var f in _bySize.Values)
-            if (f.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(f);
+        foreach (var entry in _bySize.Values) RetiredTextures.Retire(entry.Font);
         _bySize.Clear();
     }
 }

@@ -252,7 +252,7 @@ internal static unsafe class UiRenderer
 
     private static readonly string[] SpriteExtensions = { "", ".png" };
 
-    private static Texture2D? TextureFor(string? sprite)
+    internal static Texture2D? TextureFor(string? sprite)
     {
         if (string.IsNullOrEmpty(sprite)) return null;
         if (Sprites.TryGet(sprite, out var made)) return MadeTexture(sprite, made);
@@ -276,7 +276,8 @@ internal static unsafe class UiRenderer
     private static unsafe Texture2D MadeTexture(string name, SpriteData data)
     {
         if (MadeTextures.TryGetValue(name, out var entry) && entry.Version == data.Version) return entry.Texture;
-        if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
+        // Quads queued this frame may still name the old texture: it is freed once the frame is drawn.
+        RetiredTextures.Retire(entry.Texture);
         var pixels = data.Image;
         Texture2D texture;
         fixed (byte* p = pixels.Pixels)

@@ -173,7 +173,9 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
     private Entry EntryOf(WorldText t, Font font)
     {
         var entry = _entries.GetOrCreateValue(t);
-        if (ReferenceEquals(entry.Text, t.Text) && entry.Font.Texture.Id == font.Texture.Id) return entry;
+        // The atlas is known by its glyph table as well as its texture: a rebuilt atlas may be given the texture name
+        // a freed one had, and the old table is freed with it.
+        if (ReferenceEquals(entry.Text, t.Text) && entry.Font.Texture.Id == font.Texture.Id && entry.Font.Recs == font.Recs) return entry;
         if (!string.Equals(entry.Text, t.Text, StringComparison.Ordinal))
         {
             var bytes = new byte[Encoding.UTF8.GetByteCount(t.Text) + 1];
