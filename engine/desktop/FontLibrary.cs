@@ -119,10 +119,60 @@ internal sealed class FontFace
         {
             var glyphs = Raylib.LoadFontData(d, data.Length, pixelSize, c, codepoints.Length, FontType.Default);
             if (glyphs == null) return null;
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, padding, 0);
+            var atlas = PackAtlas(glyphs, codepoints.Length, padding, out var recs);
             return new RasterizedFont(pixelSize, padding, codepoints.Length, glyphs, recs, atlas);
         }
+    }
+
+    /// <summary>
+    /// Lays the glyphs' images out in rows in an atlas made big enough for all of them, each with
+    /// <paramref name="padding"/> empty pixels around it, and returns it as grey-and-alpha pixels (white, the glyph's
+    /// coverage in alpha) with every glyph's rectangle. raylib's own atlas guesses its size from the glyphs' total
+    /// width, and for a few wide glyphs with room around them (two Chinese characters at 24 px) the guess is too small:
+    /// the glyphs that do not fit are left out and drawn as whatever lies at their unset rectangle.
+    /// </summary>
+    private static unsafe Raylib_cs.Image PackAtlas(GlyphInfo* glyphs, int count, int padding, out Rectangle* recs)
+    {
+        long area = 0;
+        int widest = 1;
+        for (int i = 0; i < count; i++)
+        {
+            int w = glyphs[i].Image.Width + 2 * padding, h = glyphs[i].Image.Height + 2 * padding;
+            area += (long)w * h;
+            widest = Math.Max(widest, w);
+        }
+        int width = 64;
+        while (width < widest || (long)width * width < area) width *= 2;
+        // Rows: the first pass places the glyphs, so the atlas is exactly as high as they need.
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(Math.Max(1, count) * sizeof(Rectangle)));
+        int x = 0, y = 0, rowHeight = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int w = glyphs[i].Image.Width + 2 * padding, h = glyphs[i].Image.Height + 2 * padding;
+            if (x + w > width)
+            {
+                x = 0;
+                y += rowHeight;
+                rowHeight = 0;
+            }
+            recs[i] = new Rectangle(x + padding, y + padding, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            x += w;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        int height = Math.Max(1, y + rowHeight);
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        for (int p = 0; p < width * height; p++) pixels[p * 2] = 255;
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            if (image.Data == null || image.Format != PixelFormat.UncompressedGrayscale) continue;
+            var source = (byte*)image.Data;
+            int left = (int)recs[i].X, top = (int)recs[i].Y;
+            for (int row = 0; row < image.Height; row++)
+                for (int col = 0; col < image.Width; col++)
+                    pixels[((top + row) * width + left + col) * 2 + 1] = source[row * image.Width + col];
+        }
+        return new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     /// <summary>A font of rasterised glyphs with its atlas uploaded as a texture; null when the upload fails.</summary>
@@ -269,7 +319,7 @@ internal static class FontLibrary
     }
 
     /// <summary>Printable ASCII, Latin-1, Cyrillic and a few common symbols.</summary>
-    private static IEnumerable<int> MainCodepoints()
+    internal static IEnumerable<int> MainCodepoints()
     {
         for (int c = 32; c < 127; c++) yield return c;
         for (int c = 160; c < 0x100; c++) yield return c;
