@@ -240,14 +240,14 @@ public sealed class GameplayContext : ContextBase
     }
 
     /// <summary>
-    /// The input controllers first (the keyboard's development keys in the editor and in development builds; the
-    /// mouse inside the editor, the touches on a device, where the desktop's mouse is the touch), then the game loop
+    /// The input controllers first (the keyboard's development keys and the mouse inside the editor; on a device,
+    /// development build or not, the touches alone, where the desktop's mouse is the touch), then the game loop
     /// and the level builder, then the gameplay controllers; last the per-level-type controllers, bound non-lazy
     /// for the game loop to create.
     /// </summary>
     private void BindControllers()
     {
-        if (Platform.IsEditor || App.IsDevVersion) BindController<KeyboardController>();
+        if (Platform.IsEditor) BindController<KeyboardController>();
         if (Platform.IsEditor) BindController<MouseController>();
         else BindController<TouchController>();
         BindController<GameLoopController>();
