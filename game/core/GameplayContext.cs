@@ -313,7 +313,9 @@ public sealed class GameplayContext : ContextBase
         BindController<ChestController>().NonLazy();
         BindController<GemRushController>().NonLazy();
         BindController<HeroGemRushController>().NonLazy();
-        // The quick-time variant of the boss fight: bound, but no level type's set holds it, so it is never created.
+        // The quick-time variant of the boss fight: the game loop creates it for the regular levels when its
+        // settings switch it on.
+        BindController<BossQteFightingController>().NonLazy();
         BindController<HeroQteFightingController>().NonLazy();
         BindController<QteFightingCanvasController>().NonLazy();
     }
