@@ -38,8 +38,19 @@ internal static unsafe class UiRenderer
         DrawCalls++;
     }
 
+    /// <summary>
+    /// The screen rectangles (engine screen space) of the panels drawn in the last frame: the sliced images, boxes
+    /// and pills that counters, buttons and cards stand on. The world's labels are drawn before the interface, and
+    /// under a see-through panel one would show through it as if drawn over the HUD; they leave out what these cover.
+    /// </summary>
+    public static IReadOnlyList<Engine.Rect> Panels => _panelsShown;
+
+    private static List<Engine.Rect> _panelsShown = new(), _panelsDrawing = new();
+
     public static void Draw()
     {
+        (_panelsShown, _panelsDrawing) = (_panelsDrawing, _panelsShown);
+        _panelsDrawing.Clear();
         DrawCalls = 0;
         // The 3D pass ends with a flush, so the interface starts a run of its own.
         _runTexture = 0;
@@ -96,6 +107,7 @@ internal static unsafe class UiRenderer
         var pose = Pose.Of(m, screenHeight);
         var tint = Convert.ToRaylib(image.Color.WithAlpha(alpha));
         var texture = TextureFor(image.Sprite);
+        if (image.Type == ImageType.Sliced) _panelsDrawing.Add(image.RectTransform.ScreenRect);
         float amount = image.FillAmount;
 
         switch (image.Fill)

@@ -95,6 +95,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
 
             var entry = EntryOf(t, font ?? _fallback);
             var size = entry.UnitSize * px;
+            if (UnderPanel(s.X, s.Y, size, t.Align)) continue;
             var p = Convert.ScreenToRaylib(new Vector2(s.X, s.Y), Platform.ScreenHeight);
             float x = t.Align switch
             {
@@ -165,6 +166,29 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
             placed.Entry = null!;
         }
         return draws + 1;
+    }
+
+    /// <summary>
+    /// Whether a label (centred on the screen point, in engine screen space) would meet one of the interface's panels:
+    /// it is left out, so the world's labels stay under the HUD instead of showing through its see-through panels.
+    /// </summary>
+    private static bool UnderPanel(float x, float y, Vector2 size, TextAlign align)
+    {
+        var panels = UiRenderer.Panels;
+        if (panels.Count == 0) return false;
+        float left = align switch
+        {
+            TextAlign.Left => x,
+            TextAlign.Right => x - size.X,
+            _ => x - size.X / 2f,
+        };
+        float bottom = y - size.Y / 2f;
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var p = panels[i];
+            if (left < p.XMax && left + size.X > p.X && bottom < p.YMax && bottom + size.Y > p.Y) return true;
+        }
+        return false;
     }
 
     /// <summary>The outline's width in screen pixels for letters <paramref name="px"/> high.</summary>
