@@ -84,8 +84,8 @@ internal sealed class Options
                             real-time waits arrive as in the window
           --mode MODE       the build mode: Development, DevelopmentNoAds, Production (default), PreProduction,
                             ChinaDevelopment, ChinaDevelopmentNoAds or ChinaProduction
-          --level N         start at level N, from 1 to {PlayerStateData.MaxLevel + 1} (stored in the player's record). In
-                            development builds the development keys work (N: the next level, P: pause, W: start the run)
+          --level N         start at level N, from 1 to {PlayerStateData.MaxLevel + 1} (stored in the player's record). With
+                            --editor the development keys work (N: the next level, P: pause, W: start the run)
           --language LANG   the device language the game sees: English, Russian, Chinese (or EN, RU, CN); development
                             builds show English unless their debug settings or the L key choose another
           --mute            play no sound at all (the game's own sound switch stays as the player set it)

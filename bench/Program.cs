@@ -5,7 +5,7 @@ namespace Bench;
 /// <summary>
 /// Benchmarks of the frame-critical paths. `dotnet run -c Release --project bench -- --filter '*'` runs them all;
 /// `--filter '*Frame*'` one group. Every benchmark class reports allocations too. `--crowd-window N` times a crowd of N
-/// members in the desktop window instead; `--list-window` a 50-row scrolling list over a level
+/// members in the desktop window instead, `--wall-window 100,1000` crowd walls of those sizes; `--list-window` a 50-row scrolling list over a level
 /// (<see cref="ListWindowRun"/>); `window ...` measures the window beside a bare Raylib-cs program (see
 /// <see cref="WindowBench"/>); `meta-window ...` the sun's shadows and a popup with a 3D preview over the level
 /// (<see cref="MetaWindowBench"/>); `--cold-build N` times level counter N's cold builds in a fresh process
@@ -24,6 +24,7 @@ public static class Program
             MetaWindowBench.Run(args[1..]);
             return 0;
         }
+        if (args.Length > 0 && args[0] == CrowdWallWindowRun.Switch) return CrowdWallWindowRun.Run(args);
         if (args.Length > 0 && args[0] == "window")
         {
             WindowBench.Run(args[1..]);

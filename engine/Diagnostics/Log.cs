@@ -22,6 +22,9 @@ public static class Log
     /// <summary>The most characters of a stack trace written with a message.</summary>
     public const int MaxStackTraceLength = 16000;
 
+    // Whether standard output and standard error show colours, found at their first line.
+    private static readonly bool?[] _colours = new bool?[2];
+
     public static event Action<LogEntry>? Received;
     public static event Action<LogEntry>? ReceivedThreaded;
 
@@ -54,8 +57,11 @@ public static class Log
         {
             lock (ConsoleLock)
             {
-                var w = level == LogLevel.Info ? Console.Out : Console.Error;
-                w.WriteLine(level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" } + entry.Message);
+                bool toError = level != LogLevel.Info;
+                var w = toError ? Console.Error : Console.Out;
+                _colours[toError ? 1 : 0] ??= ConsoleText.ShowsColours(toError);
+                w.WriteLine(level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" }
+                    + ConsoleText.Render(entry.Message, _colours[toError ? 1 : 0]!.Value));
                 if (entry.StackTrace.Length > 0) w.WriteLine(entry.StackTrace);
             }
         }

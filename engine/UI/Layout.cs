@@ -44,6 +44,15 @@ public sealed class LayoutElement : Component
         get => _preferredHeight;
         set => Layouts.Set(ref _preferredHeight, value);
     }
+
+    /// <summary>The most width the element asks for, whatever its content (a negative value, the default: no limit).</summary>
+    private float _maxWidth = -1f;
+
+    public float MaxWidth
+    {
+        get => _maxWidth;
+        set => Layouts.Set(ref _maxWidth, value);
+    }
 }
 
 /// <summary>The sizes layouts read: an element's preferred size along an axis and whether it takes part in a layout.</summary>
@@ -51,7 +60,7 @@ public static class LayoutUtility
 {
     /// <summary>
     /// The preferred size: a <see cref="LayoutElement"/>'s own value, else a layout group's content, else a text's
-    /// measured size (plus nothing), else the rectangle's current size.
+    /// measured size (plus nothing), else the rectangle's current size; a layout element's maximum width limits it.
     /// </summary>
     public static float GetPreferredSize(RectTransform rect, RectAxis axis)
     {
@@ -60,7 +69,13 @@ public static class LayoutUtility
         {
             float v = axis == RectAxis.Horizontal ? element.PreferredWidth : element.PreferredHeight;
             if (v >= 0f) return v;
+            if (axis == RectAxis.Horizontal && element.MaxWidth >= 0f) return MathF.Min(element.MaxWidth, ContentSize(rect, axis));
         }
+        return ContentSize(rect, axis);
+    }
+
+    private static float ContentSize(RectTransform rect, RectAxis axis)
+    {
         var group = rect.GetComponent<ILayoutGroup>();
         if (group is Component { IsActiveAndEnabled: true }) return group.GetPreferredSize(axis);
         var text = rect.GetComponent<Text>();

@@ -49,8 +49,8 @@ public static unsafe class DesktopApp
     /// </summary>
     public static bool Uncapped { get; set; }
 
-    /// <summary>The font the UI and world texts draw with (a TrueType font when one is installed).</summary>
-    internal static Font UiFont { get; private set; }
+    /// <summary>The font the UI and world texts draw with (a TrueType font when one is installed), at the measuring size.</summary>
+    internal static Font UiFont => FontLibrary.Main.Get(FontLibrary.MeasureSize);
 
     /// <summary>Opens the window, calls <paramref name="setup"/> once, then runs frames until the window closes.</summary>
     public static void Run(DesktopOptions options, Action setup)
@@ -63,7 +63,6 @@ public static unsafe class DesktopApp
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);
-        UiFont = FontLibrary.Main.Get(64);
         UiRenderer.Install();
         SystemBrowser.Install();
         DesktopNotifications.Install();
@@ -92,6 +91,7 @@ public static unsafe class DesktopApp
                 }
                 while (captures.Count > 0) SaveScreenshot(captures.Dequeue());
                 Raylib.EndDrawing();
+                RetiredTextures.Release();
             };
             while (EngineLoop.FatalError == null && !Raylib.WindowShouldClose() && !Platform.QuitRequested)
             {
@@ -134,6 +134,7 @@ public static unsafe class DesktopApp
                 UiRenderer.Draw();
                 SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
+                RetiredTextures.Release();
             }
             EngineLoop.Quit();
         }

@@ -5,16 +5,19 @@ namespace Engine.Desktop;
 /// <summary>
 /// One font file loaded at the pixel sizes it is drawn at. raylib draws from atlases of a fixed set of codepoints, so
 /// the face keeps the set it has been asked for and rebuilds its atlases when text brings new characters (the
-/// Chinese face starts empty and grows with the texts shown).
+/// Chinese face starts empty and grows with the texts shown). An atlas that is replaced or evicted is freed only
+/// after the frame (<see cref="RetiredTextures"/>), so text drawn from it earlier in the frame stays whole.
 /// </summary>
 internal sealed class FontFace
 {
-    private const int MaxAtlases = 40;
+    /// <summary>The most sizes kept at once; past it the size used longest ago is dropped.</summary>
+    public const int MaxAtlases = 40;
 
     private readonly byte[]? _data;
     private readonly HashSet<int> _codepoints = new();
-    private readonly Dictionary<int, Font> _bySize = new();
+    private readonly Dictionary<int, (Font Font, long LastUse)> _bySize = new();
     private int[] _array = Array.Empty<int>();
+    private long _uses;
 
     public FontFace(string name, byte[]? data, IEnumerable<int> codepoints)
     {
@@ -47,14 +50,35 @@ internal sealed class FontFace
     public Font Get(int pixelSize)
     {
         if (_data == null) return Raylib.GetFontDefault();
-        if (_bySize.TryGetValue(pixelSize, out var font)) return font;
-        if (_bySize.Count >= MaxAtlases) UnloadAll();
+        if (_bySize.TryGetValue(pixelSize, out var kept))
+        {
+            _bySize[pixelSize] = (kept.Font, ++_uses);
+            return kept.Font;
+        }
         if (_array.Length == 0) return Raylib.GetFontDefault();
+        if (_bySize.Count >= MaxAtlases) EvictOldest();
         // Room around every glyph lets effects drawn round the letters (the world texts' outline) read the atlas.
         var glyphs = TakePrepared(pixelSize) ?? Rasterize(_data, _array, pixelSize, GlyphPadding);
-        font = (glyphs is { } g ? Upload(g) : null) ?? Raylib.GetFontDefault();
-        _bySize[pixelSize] = font;
+        var font = (glyphs is { } g ? Upload(g) : null) ?? Raylib.GetFontDefault();
+        _bySize[pixelSize] = (font, ++_uses);
         return font;
+    }
+
+    /// <summary>How many sizes have an atlas now.</summary>
+    public int AtlasCount => _bySize.Count;
+
+    private void EvictOldest()
+    {
+        int oldest = 0;
+        long oldestUse = long.MaxValue;
+        foreach (var (size, entry) in _bySize)
+            if (entry.LastUse < oldestUse)
+            {
+                oldest = size;
+                oldestUse = entry.LastUse;
+            }
+        RetiredTextures.Retire(_bySize[oldest].Font);
+        _bySize.Remove(oldest);
     }
 
     /// <summary>
@@ -95,10 +119,60 @@ internal sealed class FontFace
         {
             var glyphs = Raylib.LoadFontData(d, data.Length, pixelSize, c, codepoints.Length, FontType.Default);
             if (glyphs == null) return null;
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, padding, 0);
+            var atlas = PackAtlas(glyphs, codepoints.Length, padding, out var recs);
             return new RasterizedFont(pixelSize, padding, codepoints.Length, glyphs, recs, atlas);
         }
+    }
+
+    /// <summary>
+    /// Lays the glyphs' images out in rows in an atlas made big enough for all of them, each with
+    /// <paramref name="padding"/> empty pixels around it, and returns it as grey-and-alpha pixels (white, the glyph's
+    /// coverage in alpha) with every glyph's rectangle. raylib's own atlas guesses its size from the glyphs' total
+    /// width, and for a few wide glyphs with room around them (two Chinese characters at 24 px) the guess is too small:
+    /// the glyphs that do not fit are left out and drawn as whatever lies at their unset rectangle.
+    /// </summary>
+    private static unsafe Raylib_cs.Image PackAtlas(GlyphInfo* glyphs, int count, int padding, out Rectangle* recs)
+    {
+        long area = 0;
+        int widest = 1;
+        for (int i = 0; i < count; i++)
+        {
+            int w = glyphs[i].Image.Width + 2 * padding, h = glyphs[i].Image.Height + 2 * padding;
+            area += (long)w * h;
+            widest = Math.Max(widest, w);
+        }
+        int width = 64;
+        while (width < widest || (long)width * width < area) width *= 2;
+        // Rows: the first pass places the glyphs, so the atlas is exactly as high as they need.
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(Math.Max(1, count) * sizeof(Rectangle)));
+        int x = 0, y = 0, rowHeight = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int w = glyphs[i].Image.Width + 2 * padding, h = glyphs[i].Image.Height + 2 * padding;
+            if (x + w > width)
+            {
+                x = 0;
+                y += rowHeight;
+                rowHeight = 0;
+            }
+            recs[i] = new Rectangle(x + padding, y + padding, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            x += w;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        int height = Math.Max(1, y + rowHeight);
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        for (int p = 0; p < width * height; p++) pixels[p * 2] = 255;
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            if (image.Data == null || image.Format != PixelFormat.UncompressedGrayscale) continue;
+            var source = (byte*)image.Data;
+            int left = (int)recs[i].X, top = (int)recs[i].Y;
+            for (int row = 0; row < image.Height; row++)
+                for (int col = 0; col < image.Width; col++)
+                    pixels[((top + row) * width + left + col) * 2 + 1] = source[row * image.Width + col];
+        }
+        return new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     /// <summary>A font of rasterised glyphs with its atlas uploaded as a texture; null when the upload fails.</summary>
@@ -123,11 +197,10 @@ internal sealed class FontFace
         return font;
     }
 
+    /// <summary>Drops every atlas (the character set changed); they are freed after the frame.</summary>
     private void UnloadAll()
     {
-        var fallback = Raylib.GetFontDefault();
-        foreach (var f in _bySize.Values)
-            if (f.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(f);
+        foreach (var entry in _bySize.Values) RetiredTextures.Retire(entry.Font);
         _bySize.Clear();
     }
 }
@@ -246,7 +319,7 @@ internal static class FontLibrary
     }
 
     /// <summary>Printable ASCII, Latin-1, Cyrillic and a few common symbols.</summary>
-    private static IEnumerable<int> MainCodepoints()
+    internal static IEnumerable<int> MainCodepoints()
     {
         for (int c = 32; c < 127; c++) yield return c;
         for (int c = 160; c < 0x100; c++) yield return c;

@@ -38,8 +38,19 @@ internal static unsafe class UiRenderer
         DrawCalls++;
     }
 
+    /// <summary>
+    /// The screen rectangles (engine screen space) of the panels drawn in the last frame: the sliced images, boxes
+    /// and pills that counters, buttons and cards stand on. The world's labels are drawn before the interface, and
+    /// under a see-through panel one would show through it as if drawn over the HUD; they leave out what these cover.
+    /// </summary>
+    public static IReadOnlyList<Engine.Rect> Panels => _panelsShown;
+
+    private static List<Engine.Rect> _panelsShown = new(), _panelsDrawing = new();
+
     public static void Draw()
     {
+        (_panelsShown, _panelsDrawing) = (_panelsDrawing, _panelsShown);
+        _panelsDrawing.Clear();
         DrawCalls = 0;
         // The 3D pass ends with a flush, so the interface starts a run of its own.
         _runTexture = 0;
@@ -144,6 +155,7 @@ internal static unsafe class UiRenderer
         var pose = Pose.Of(m, screenHeight);
         var tint = Convert.ToRaylib(image.Color.WithAlpha(alpha));
         var texture = TextureFor(image.Sprite);
+        if (image.Type == ImageType.Sliced) _panelsDrawing.Add(image.RectTransform.ScreenRect);
         float amount = image.FillAmount;
 
         switch (image.Fill)
@@ -323,7 +335,7 @@ internal static unsafe class UiRenderer
 
     private static readonly string[] SpriteExtensions = { "", ".png" };
 
-    private static Texture2D? TextureFor(string? sprite)
+    internal static Texture2D? TextureFor(string? sprite)
     {
         if (string.IsNullOrEmpty(sprite)) return null;
         if (Sprites.TryGet(sprite, out var made)) return MadeTexture(sprite, made);
@@ -347,7 +359,8 @@ internal static unsafe class UiRenderer
     private static unsafe Texture2D MadeTexture(string name, SpriteData data)
     {
         if (MadeTextures.TryGetValue(name, out var entry) && entry.Version == data.Version) return entry.Texture;
-        if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
+        // Quads queued this frame may still name the old texture: it is freed once the frame is drawn.
+        RetiredTextures.Retire(entry.Texture);
         var pixels = data.Image;
         Texture2D texture;
         fixed (byte* p = pixels.Pixels)

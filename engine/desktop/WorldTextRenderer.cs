@@ -101,6 +101,8 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
 
             var entry = EntryOf(t, font ?? _fallback);
             var size = entry.UnitSize * px;
+            // The interface covers the window only: a camera drawing into a texture of its own has no panels over it.
+            if (camera.Target == null && UnderPanel(s.X, s.Y, size, t.Align)) continue;
             var p = Convert.ScreenToRaylib(new Vector2(s.X, s.Y), pictureHeight);
             float x = t.Align switch
             {
@@ -173,13 +175,38 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         return draws + 1;
     }
 
+    /// <summary>
+    /// Whether a label (centred on the screen point, in engine screen space) would meet one of the interface's panels:
+    /// it is left out, so the world's labels stay under the HUD instead of showing through its see-through panels.
+    /// </summary>
+    private static bool UnderPanel(float x, float y, Vector2 size, TextAlign align)
+    {
+        var panels = UiRenderer.Panels;
+        if (panels.Count == 0) return false;
+        float left = align switch
+        {
+            TextAlign.Left => x,
+            TextAlign.Right => x - size.X,
+            _ => x - size.X / 2f,
+        };
+        float bottom = y - size.Y / 2f;
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var p = panels[i];
+            if (left < p.XMax && left + size.X > p.X && bottom < p.YMax && bottom + size.Y > p.Y) return true;
+        }
+        return false;
+    }
+
     /// <summary>The outline's width in screen pixels for letters <paramref name="px"/> high.</summary>
     private static float OutlineWidth(float px) => MathF.Max(1f, px / 16f);
 
     private Entry EntryOf(WorldText t, Font font)
     {
         var entry = _entries.GetOrCreateValue(t);
-        if (ReferenceEquals(entry.Text, t.Text) && entry.Font.Texture.Id == font.Texture.Id) return entry;
+        // The atlas is known by its glyph table as well as its texture: a rebuilt atlas may be given the texture name
+        // a freed one had, and the old table is freed with it.
+        if (ReferenceEquals(entry.Text, t.Text) && entry.Font.Texture.Id == font.Texture.Id && entry.Font.Recs == font.Recs) return entry;
         if (!string.Equals(entry.Text, t.Text, StringComparison.Ordinal))
         {
             var bytes = new byte[Encoding.UTF8.GetByteCount(t.Text) + 1];

@@ -240,14 +240,14 @@ public sealed class GameplayContext : ContextBase
     }
 
     /// <summary>
-    /// The input controllers first (the keyboard's development keys in the editor and in development builds; the
-    /// mouse inside the editor, the touches on a device, where the desktop's mouse is the touch), then the game loop
+    /// The input controllers first (the keyboard's development keys and the mouse inside the editor; on a device,
+    /// development build or not, the touches alone, where the desktop's mouse is the touch), then the game loop
     /// and the level builder, then the gameplay controllers; last the per-level-type controllers, bound non-lazy
     /// for the game loop to create.
     /// </summary>
     private void BindControllers()
     {
-        if (Platform.IsEditor || App.IsDevVersion) BindController<KeyboardController>();
+        if (Platform.IsEditor) BindController<KeyboardController>();
         if (Platform.IsEditor) BindController<MouseController>();
         else BindController<TouchController>();
         BindController<GameLoopController>();
@@ -313,7 +313,9 @@ public sealed class GameplayContext : ContextBase
         BindController<ChestController>().NonLazy();
         BindController<GemRushController>().NonLazy();
         BindController<HeroGemRushController>().NonLazy();
-        // The quick-time variant of the boss fight: bound, but no level type's set holds it, so it is never created.
+        // The quick-time variant of the boss fight: the game loop creates it for the regular levels when its
+        // settings switch it on.
+        BindController<BossQteFightingController>().NonLazy();
         BindController<HeroQteFightingController>().NonLazy();
         BindController<QteFightingCanvasController>().NonLazy();
     }

@@ -29,6 +29,7 @@ public sealed class GameLoopController : Controller
 
     private readonly GameModel _model;
     private readonly ArenaShaftSettings _arenaShaftSettings;
+    private readonly QteFightingSettings _qteFightingSettings;
     private readonly IInterstitialService _interstitialService;
     private readonly LevelUtil _levelUtil;
     private readonly IPopupsManager _popupsManager;
@@ -41,11 +42,12 @@ public sealed class GameLoopController : Controller
     private readonly List<Controller> _crowdModeControllers = new();
     private readonly List<Controller> _noControllers = new();
 
-    public GameLoopController(GameModel model, ArenaShaftSettings arenaShaftSettings, IInterstitialService interstitialService,
-        LevelUtil levelUtil, IPopupsManager popupsManager)
+    public GameLoopController(GameModel model, ArenaShaftSettings arenaShaftSettings, QteFightingSettings qteFightingSettings,
+        IInterstitialService interstitialService, LevelUtil levelUtil, IPopupsManager popupsManager)
     {
         _model = model;
         _arenaShaftSettings = arenaShaftSettings;
+        _qteFightingSettings = qteFightingSettings;
         _interstitialService = interstitialService;
         _levelUtil = levelUtil;
         _popupsManager = popupsManager;
@@ -92,8 +94,10 @@ public sealed class GameLoopController : Controller
             RegisterController<ArenaShaftController>(r);
             RegisterController<SmashingRaceController>(r);
         }
-        RegisterController<BossController>(r, c);
-        RegisterController<HeroFightingController>(r, c);
+        // With the quick-time fight switched on, the regular levels' boss is fought through prompts instead of taps.
+        bool qte = _qteFightingSettings.IsAvailable;
+        RegisterController<BossController>(qte ? [c] : [r, c]);
+        RegisterController<HeroFightingController>(qte ? [c] : [r, c]);
         RegisterController<PowerBarController>(r, c);
         RegisterController<FinishTrackController>(r, c);
         RegisterController<HealthBarsController>(r, b, c);
@@ -124,6 +128,12 @@ public sealed class GameLoopController : Controller
         RegisterController<CrowdMultipliersController>(c);
         RegisterController<CrowdPaintersController>(c);
         RegisterController<CrowdWallController>(c);
+        if (qte)
+        {
+            RegisterController<BossQteFightingController>(r);
+            RegisterController<HeroQteFightingController>(r);
+            RegisterController<QteFightingCanvasController>(r);
+        }
     }
 
     /// <summary>

@@ -43,6 +43,10 @@ public sealed class HudLayoutSettings
     public Color ButtonColor = Color.White;
     public Color PriceColor = Color.White;
     public Color PriceDimmedColor = Color.Gray;
+
+    /// <summary>The price badge of an upgrade the balance cannot pay: its pill and its gem, greyed out.</summary>
+    public Color BadgeDimmedColor = Color.Gray;
+    public Color IconDimmedColor = Color.Gray;
     public Color FreeColor = Color.White;
     public Color TooltipColor = Color.White;
     public Color FlashTint = Color.White;

@@ -68,6 +68,9 @@ public static class QVTrackingAutorization
     /// <summary>GDPR consent given, or not needed.</summary>
     public static bool isGDPRCompliant { get; internal set; }
 
+    /// <summary>The GDPR step of this run ended without asking the player (no location, or no screen for the configuration).</summary>
+    public static bool isGDPRUnanswered { get; private set; }
+
     /// <summary>The player allows analytics collection.</summary>
     public static bool isAnalyticsTrackingAccepted { get; internal set; } = true;
 
@@ -127,6 +130,7 @@ public static class QVTrackingAutorization
     public static void GDPRInitialized(bool isGdprCompliant)
     {
         SetPreferencesAfterGdpr(isGdprCompliant);
+        isGDPRUnanswered = false;
         isGDPRCompliant = isGdprCompliant;
         OnGDPRInitialized?.Invoke(isGdprCompliant);
     }
@@ -137,6 +141,7 @@ public static class QVTrackingAutorization
     /// </summary>
     public static void GDPRUnanswered()
     {
+        isGDPRUnanswered = true;
         isGDPRCompliant = false;
         OnGDPRInitialized?.Invoke(false);
     }
@@ -157,6 +162,7 @@ public static class QVTrackingAutorization
 
     public static void ClearConf()
     {
+        isGDPRUnanswered = false;
         isGDPRCompliant = false;
         GDPRInitialisation = null;
         OnGDPRInitialized = null;

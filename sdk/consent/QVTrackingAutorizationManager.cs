@@ -97,9 +97,13 @@ public sealed class QVTrackingAutorizationManager : QVModuleMain<QVTrackingAutor
             Log("Initialization succeded !");
             return;
         }
-        LogError("Initialization failed with current status :" +
-                 "\n\tATT Consent : " + QVTrackingAutorization.isATTCompliant +
-                 "\n\tGDPR Consent : " + QVTrackingAutorization.isGDPRCompliant +
-                 "\n\tIAB Compliant : " + QVTrackingAutorization.TcfV2String);
+        var status = "Initialization failed with current status :" +
+                     "\n\tATT Consent : " + QVTrackingAutorization.isATTCompliant +
+                     "\n\tGDPR Consent : " + QVTrackingAutorization.isGDPRCompliant +
+                     "\n\tIAB Compliant : " + QVTrackingAutorization.TcfV2String;
+        // A run that asked the player nothing (offline, or placed nowhere) refused nothing: the status is told, not
+        // reported as an error at every such start.
+        if (QVTrackingAutorization.isATTCompliant && QVTrackingAutorization.isGDPRUnanswered) Log(status);
+        else LogError(status);
     }
 }

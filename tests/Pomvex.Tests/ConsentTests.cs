@@ -125,6 +125,9 @@ public class ConsentTests
         Assert.Null(Pref(QVTrackingAutorization.PP_GDPR_ANSWERED));
         Assert.Null(Pref(QVTrackingAutorization.PP_GDPR_CONSENT));
         Assert.Equal(1, Pref(QVTrackingAutorization.PP_ANALYTICS_CONSENT));
+        // Nothing was asked, so nothing was refused: the status is told, and no error is logged.
+        Assert.True(world.Host.HasLog(LogLevel.Info, "Initialization failed with current status :"));
+        Assert.DoesNotContain(world.Host.Logs, l => l.Level == LogLevel.Error);
     }
 
     [Fact]

@@ -376,9 +376,10 @@ public sealed class CrowdBuildLevelController : Controller
     // ---------- the end ----------
 
     /// <summary>
-    /// The wall's share of the estimate grows along the level numbers of the difficulty range (not clamped), halves
-    /// to even; a share past the whole estimate is held at it, as a wall beyond the largest crowd the level allows
-    /// could never be beaten (and far-off level numbers would lay figures without end).
+    /// The wall's share of the estimate grows along the level numbers of the difficulty range, and past its ends the
+    /// line goes on (not clamped), halves to even. Beyond the range's upper end the share can pass the whole
+    /// estimate: a wall bigger than the largest crowd the level allows is a push the crowd loses, which the revive
+    /// answers. The wall keeps one figure per count, drawn instanced, so even a large one holds the frame budget.
     /// </summary>
     private void CalculateTargetLevel()
     {
@@ -386,7 +387,7 @@ public sealed class CrowdBuildLevelController : Controller
         float t = range.Max != range.Min ? range.InverseLerp(_levelNumber) : 0f;
         if (range.Max == range.Min)
             SettingsChecks.IsSpan(range.Min, range.Max, nameof(CrowdModeSettings), nameof(CrowdModeSettings.DifficultyLevelsRange), "every crowd level's wall takes the share of its lower end");
-        float f = MathF.Min(_settings.WallMaxMembersRange.Evaluate(t), 1f);
+        float f = _settings.WallMaxMembersRange.Evaluate(t);
         _model.CrowdTargetLevel = (int)MathF.Round(f * _model.CrowdMaxLevel, MidpointRounding.ToEven);
     }
 

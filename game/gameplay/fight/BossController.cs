@@ -54,7 +54,7 @@ public sealed class BossController : Controller, IUpdatable
         _settings = settings;
         _scaleUtil = scaleUtil;
 
-        _view.InitAnimations(animationSettings.BossAnimationData);
+        if (!_view.HasAnimation(Trigger.IdleBoss)) _view.InitAnimations(animationSettings.BossAnimationData);
         _view.AddAnimationTransition(Trigger.FlyingStart, Trigger.FlyingProgress);
         _view.AddAnimationTransition(Trigger.PunchLeft, Trigger.Attack);
         _view.AddAnimationTransition(Trigger.PunchRight, Trigger.Attack);
@@ -211,7 +211,7 @@ public sealed class BossController : Controller, IUpdatable
 
     private void OnHurtCompleted()
     {
-        if (_isCounterAttack && _state == State.Fighting) Attack();
+        if (IsActive && _isCounterAttack && _state == State.Fighting) Attack();
     }
 
     private void Punch()
@@ -231,7 +231,7 @@ public sealed class BossController : Controller, IUpdatable
 
     private void OnPunchDamage()
     {
-        if (_state != State.Fighting) return;
+        if (!IsActive || _state != State.Fighting) return;
         DispatchEvent(BossEvents.Punch);
         _view.PlayPunchFX();
     }
@@ -251,14 +251,17 @@ public sealed class BossController : Controller, IUpdatable
         yield return _view.PlayAnimation(Trigger.Victory);
     }
 
+    // The view's signals reach the quick-time fight's boss side too: only the one of the level playing answers.
     private void OnFatalityDamage()
     {
+        if (!IsActive) return;
         _view.PlayFatalityFX();
         DispatchEvent(BossEvents.FatalityCompleted);
     }
 
     private void OnFalling()
     {
+        if (!IsActive) return;
         DispatchEvent(BossEvents.Fall);
         DispatchEvent(GameEvents.CameraShake, _settings.BossFallingShakeForce);
     }

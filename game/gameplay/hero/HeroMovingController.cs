@@ -154,9 +154,17 @@ public sealed class HeroMovingController : Controller, IFixedUpdatable
     /// steering target (unless steering is locked). Lifting the finger, or the hero starting to fight, stops the hero
     /// steering where it is.
     /// </summary>
+    /// <remarks>
+    /// The last and the new pointer positions are both projected through the camera as it stands this frame. The
+    /// camera follows the hero sideways, so a point projected in the last frame and one projected now would differ
+    /// by the camera's own move: a still finger would keep pushing the hero on, a drag would be amplified by the
+    /// camera following it, and after the target was held at a road edge the same drag back would carry the hero
+    /// past where it started. Measured in one camera pose, a drag of a given length moves the hero by the same
+    /// amount to either side.
+    /// </remarks>
     private IEnumerator DragRoutine()
     {
-        var p = Project(PointerPosition());
+        var last = PointerPosition();
         while (true)
         {
             if (!IsPointerDown() || _model.HeroState == HeroState.Attack)
@@ -164,9 +172,10 @@ public sealed class HeroMovingController : Controller, IFixedUpdatable
                 _model.HeroTargetX = _view.Transform.LocalPosition.X;
                 yield break;
             }
-            var q = Project(PointerPosition());
-            if (!_isInputLocked) _model.HeroTargetX += (q.X - p.X) * DragFactor;
-            p = q;
+            var screen = PointerPosition();
+            if (!_isInputLocked && screen != last)
+                _model.HeroTargetX += (Project(screen).X - Project(last).X) * DragFactor;
+            last = screen;
             yield return null;
         }
     }

@@ -45,7 +45,8 @@ public sealed partial class SoundController : Controller
         AddListener<FailType>(GameEvents.Revive, () => PlaySound(SoundID.Revive));
         AddListener(GameEvents.SpringTriggered, () => PlaySound(SoundID.Wind));
         AddListener<FailType>(LevelEvents.Failed, () => PlaySound(SoundID.LevelFailed));
-        // A new crowd member (MobCollected) and two crowds merging (Merge) sound here once the crowd adds those events.
+        AddListener<CrowdMemberView>(CrowdEvents.MemberCreated, () => PlaySound(SoundID.MobCollected));
+        AddListener<CrowdMergeData>(CrowdEvents.MergeCrowds, () => PlaySound(SoundID.Merge));
         AddListener<bool>(CrowdEvents.PushingStart, () => PlaySound(SoundID.Push));
         AddListener(CrowdEvents.AssembleToGiant, () => PlaySound(SoundID.Merge));
         AddListener(ChestRoomEvents.BestPrizeCollected, () => PlaySound(SoundID.Firework));

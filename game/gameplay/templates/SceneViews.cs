@@ -118,6 +118,12 @@ public static class GameplaySceneViews
         var ragdoll = CharacterRig.AddRagdoll(rig, FigureLook.Brute, CharacterTemplates.EnemyMass);
         var body = rig.Model;
         var head = rig.Bone(CharacterRig.Head).Owner;
+        // The skin anchor: a crown on the head, hidden until a skin asks for it; hats put on the boss go under it.
+        var skin = Child(head, "BossSkin", new Vector3(0f, 0.5f, 0f));
+        var bossCrown = Child(skin, "Crown", Vector3.Zero);
+        CharacterTemplates.Crown(bossCrown, 0.45f);
+        bossCrown.SetActive(false);
+        skin.AddComponent<BossSkinView>(v => v._crown = bossCrown);
         // The trigger spans the road in front of the boss, so the hero reaches the boss from whatever lane it runs in.
         var collider = o.AddComponent<BoxCollider>(c =>
         {
@@ -125,7 +131,14 @@ public static class GameplaySceneViews
             c.Center = new Vector3(0f, 1.5f, 0.8f);
             c.Size = new Vector3(ArenaTriggerWidth, 3f, 1f);
         });
-        var (text, hide) = Label(o, "LevelCounter", new Vector3(0f, 2.6f, 0f), 0.9f, Color.White);
+        // The label in three nodes: the outer one placed above the boss and scaled against its body, the label
+        // itself at a third of it (so a label of world scale 1 sits in an outer node of 3), and the inner one that
+        // the hide tween shrinks.
+        var counterOuter = Child(o, "LevelCounter", new Vector3(0f, 2.6f, 0f));
+        counterOuter.Transform.LocalScale = new Vector3(BossView.OuterLabelScale);
+        var counter = Child(counterOuter, "Label", Vector3.Zero);
+        counter.Transform.LocalScale = new Vector3(1f / BossView.OuterLabelScale);
+        var (text, hide) = Label(counter, "Inner", Vector3.Zero, 0.9f, Color.White);
         // The boss faces the hero, who comes from −z.
         o.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         var gold = Materials.Get(Looks.GoldMaterial).Color;
@@ -156,7 +169,9 @@ public static class GameplaySceneViews
             v._pelvisTransform = rig.Bone(CharacterRig.Pelvis);
             v._renderer = rig.Renderer;
             v._collider = collider;
-            v._levelCounter = text.Transform;
+            v._levelCounterOuter = counterOuter.Transform;
+            v._levelCounter = counter.Transform;
+            v._levelCounterInner = text.Transform;
             v._levelText = text;
             v._levelHideTween = hide;
             v._smokeEffect = smoke;

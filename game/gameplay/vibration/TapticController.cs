@@ -36,7 +36,7 @@ public sealed class TapticController : Controller
         foreach (var (e, type) in _commonVibrations) AddListener(e, () => PlayVibration(type));
         if (!App.IsIOS) return;
         foreach (var (e, type) in _iOSVibrations) AddListener(e, () => PlayVibration(type));
-        // The crowd's member-created event gives a light tap on iOS when the crowd feature adds it.
+        AddListener<CrowdMemberView>(CrowdEvents.MemberCreated, () => PlayVibration(VibrationType.Light));
     }
 
     /// <summary>The common table, in subscription order.</summary>

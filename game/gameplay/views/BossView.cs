@@ -16,6 +16,9 @@ namespace Game.Gameplay;
 public sealed class BossView : CharacterBaseView
 {
     public const float DefaultOutlineThickness = 0.025f;
+
+    /// <summary>The world scale of the label's outer node over a boss of any size.</summary>
+    public const float OuterLabelScale = 3f;
     public const string WallSmashEvent = "OnWallSmash";
 
     /// <summary>The cross-fade into a tumble clip on the track.</summary>
@@ -25,6 +28,8 @@ public sealed class BossView : CharacterBaseView
     internal Transform _headTransform = null!;
     internal Transform _pelvisTransform = null!;
     internal Collider _collider = null!;
+    /// <summary>The label's outer node (its place above the boss, scaled against the body), the label, and its inner node (what the hide tween shrinks).</summary>
+    internal Transform? _levelCounterOuter;
     internal Transform _levelCounter = null!;
     internal Transform? _levelCounterInner;
     internal WorldText _levelText = null!;
@@ -50,18 +55,21 @@ public sealed class BossView : CharacterBaseView
     public Vector3 HeadPosition => _headTransform.Position;
     public Vector3 PelvisPosition => _pelvisTransform.Position;
 
+    /// <summary>The label's place above the boss, in the boss's own space.</summary>
     public Vector3 LevelCounterPosition
     {
-        get => _levelCounter.LocalPosition;
-        set => _levelCounter.LocalPosition = value;
+        get => Placed.LocalPosition;
+        set => Placed.LocalPosition = value;
     }
 
     /// <summary>The counter's local y angle in degrees.</summary>
     public float LevelCounterRotation
     {
-        get => _levelCounter.LocalEulerAngles.Y;
-        set => _levelCounter.LocalEulerAngles = new Vector3(0f, value, 0f);
+        get => Placed.LocalEulerAngles.Y;
+        set => Placed.LocalEulerAngles = new Vector3(0f, value, 0f);
     }
+
+    private Transform Placed => _levelCounterOuter ?? _levelCounter;
 
     /// <summary>The counter's world x scale; setting it rescales the counter locally to reach that world scale.</summary>
     public float LevelCounterScale
@@ -108,12 +116,14 @@ public sealed class BossView : CharacterBaseView
         if (e.Name == WallSmashEvent) WallSmash.Invoke();
     }
 
-    /// <summary>Uniform scale of the boss; the outline keeps its width and the level counter its world size.</summary>
+    /// <summary>
+    /// Uniform scale of the boss; the outline keeps its width, and the label's outer node is scaled by 3 ÷ the body
+    /// scale, so the label is the same size over a boss of any size.
+    /// </summary>
     public void SetScale(float bodyScale)
     {
-        float counter = LevelCounterScale;
         Transform.LocalScale = new Vector3(bodyScale, bodyScale, bodyScale);
-        LevelCounterScale = counter;
+        if (_levelCounterOuter != null && bodyScale > 0f) _levelCounterOuter.LocalScale = new Vector3(OuterLabelScale / bodyScale);
         var material = _renderer?.SharedMaterial;
         if (material != null && bodyScale > 0f) material.SetFloat(HeroView.OutlineProperty, DefaultOutlineThickness / bodyScale);
     }

@@ -80,6 +80,14 @@ public sealed class BalanceController : Controller
     private IEnumerator GemsCoroutine(Vector3 position)
     {
         _view.PlayShowAnimation();
+        if (!_view.Owner.ActiveInHierarchy)
+        {
+            // The counter is hidden with its parent (a screen covers the run): no burst can fly into it, so it takes
+            // the new balance at once.
+            _view.SetBalance(_model.GemsBalance);
+            DispatchEvent(GameEvents.BalanceUpdated);
+            yield break;
+        }
         yield return _view.AnimateGemsCoroutine(position);
         StartCoroutine(_view.ClaimTweenBalance(_model.GemsBalance));
         StartCoroutine(_view.FlyGemsToCounterCoroutine());

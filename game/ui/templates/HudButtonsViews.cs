@@ -61,7 +61,8 @@ public static class HudButtonsViews
         var badgePosition = new Vector2(0f, -size.Y * 0.29f);
         var badge = Node(card, "PriceBadge", badgePosition, badgeSize);
         var active = Badge(badge, "Active", badgeSize, s.PanelColor, HudSprites.Gem, s.PriceColor, r.FontSize, out var price);
-        var dimmed = Badge(badge, "Dimmed", badgeSize, s.PanelColor.WithAlpha(s.PanelColor.A * 0.6f), HudSprites.Gem, s.PriceDimmedColor, r.FontSize, out var priceDimmed);
+        // Unaffordable: a grey pill, a greyed gem and a grey price, so the item reads as out of reach at a glance.
+        var dimmed = Badge(badge, "Dimmed", badgeSize, s.BadgeDimmedColor, HudSprites.Gem, s.PriceDimmedColor, r.FontSize, out var priceDimmed, s.IconDimmedColor);
         var free = Badge(card, "FreeBadge", badgeSize, s.FreeColor, HudSprites.Video, s.TextColor, r.FontSize, out var freeText);
         free.Transform.SetParent(card.Transform, false);
         Rect(free).AnchoredPosition = badgePosition;
@@ -120,11 +121,12 @@ public static class HudButtonsViews
         });
     }
 
-    private static SceneObject Badge(SceneObject parent, string name, Vector2 size, Color back, string icon, Color textColor, float fontSize, out Text text)
+    private static SceneObject Badge(SceneObject parent, string name, Vector2 size, Color back, string icon, Color textColor, float fontSize, out Text text,
+        Color? iconColor = null)
     {
         var o = Node(parent, name, Vector2.Zero, size);
         AddImage(o, HudSprites.Pill, back, sliced: true);
-        Img(o, "Icon", icon, Color.White, new Vector2(-size.X / 2f + size.Y * 0.55f, 0f), new Vector2(size.Y * 0.85f));
+        Img(o, "Icon", icon, iconColor ?? Color.White, new Vector2(-size.X / 2f + size.Y * 0.55f, 0f), new Vector2(size.Y * 0.85f));
         text = Label(o, "Text", "0", fontSize, new Vector2(size.Y * 0.45f, 0f), new Vector2(size.X - size.Y, size.Y), color: textColor);
         return o;
     }

@@ -335,6 +335,8 @@ public static class HudSceneViews
         });
         panel.AddComponent<ContentSizeFitter>(f => f.HorizontalFit = FitMode.PreferredSize);
         var text = Label(panel, "Text", "", r.FontSize, Vector2.Zero, new Vector2(r.Size.X, r.Size.Y - 32f));
+        // The panel hugs the text up to the message's box; a longer text shrinks to the box instead of widening it.
+        text.Owner.AddComponent<LayoutElement>(e => e.MaxWidth = r.Size.X - 80f);
         o.AddComponent<CanvasGroup>();
         o.AddComponent<MessageView>(v =>
         {

@@ -38,27 +38,42 @@ public sealed class TutorialView : Component
 
     public TutorialType Type => _type;
 
+    /// <summary>
+    /// Shows one hint with a fade in. A hide still fading out is stopped first: a hint asked for right after the
+    /// last one was hidden (the tired big boss's tapping hint just after the punch that hid the swipe arrows) would
+    /// otherwise be switched off when that fade ends.
+    /// </summary>
     public void Show(TutorialType type, Vector2 position)
     {
         _type = type;
         var hint = HintOf(type);
-        foreach (var h in new[] { _movingFingerTutorial, _fastTappingTutorial, _swipeLeftTutorial, _swipeRightTutorial, _swipeLeftRightTutorial })
-            h?.SetActive(h == hint);
+        SetHint(_movingFingerTutorial, hint);
+        SetHint(_fastTappingTutorial, hint);
+        SetHint(_swipeLeftTutorial, hint);
+        SetHint(_swipeRightTutorial, hint);
+        SetHint(_swipeLeftRightTutorial, hint);
         var rect = hint?.GetComponent<RectTransform>();
         if (rect != null) rect.AnchoredPosition = position;
         Owner.SetActive(true);
-        if (_canvasGroup != null) StartRoutine(_canvasGroup.TweenAlpha(0f, 1f, _showTime));
+        StopRoutine(_fade);
+        _fade = _canvasGroup != null ? StartRoutine(_canvasGroup.TweenAlpha(0f, 1f, _showTime)) : null;
     }
+
+    private static void SetHint(SceneObject? h, SceneObject? shown) => h?.SetActive(h == shown);
 
     public void Hide()
     {
         if (!Owner.ActiveSelf) return;
-        StartRoutine(HideRoutine());
+        StopRoutine(_fade);
+        _fade = StartRoutine(HideRoutine());
     }
+
+    private Routine? _fade;
 
     private IEnumerator HideRoutine()
     {
         if (_canvasGroup != null) yield return _canvasGroup.TweenAlpha(1f, 0f, _showTime);
+        _fade = null;
         Owner.SetActive(false);
         _type = TutorialType.None;
     }

@@ -329,15 +329,21 @@ public sealed class CrowdLevelTests
     }
 
     [Fact]
-    public void Far_past_the_difficulty_range_the_wall_holds_at_the_whole_reachable_crowd()
+    public void Far_past_the_difficulty_range_the_wall_s_share_goes_on_growing_past_the_whole_reachable_crowd()
     {
-        // Crowd level 60 lies far beyond the range, where the share's line passes 1: a bigger wall could never be beaten.
+        // Crowd level 60 lies far beyond the range, where the share's line passes 1: the wall outgrows the largest
+        // crowd the level allows, a push that the revive answers. An estimate of 40 with the shares (0.5, 1.0) over
+        // levels (0, 10) makes a wall of 60 at level 20 the same way.
         int counter = 6 * 30 + 2;
-        using var world = new CrowdWorld(WallLevel(), counter);
-        var s = world.Settings;
-        Assert.True(s.WallMaxMembersRange.Evaluate(s.DifficultyLevelsRange.InverseLerp(60)) > 1f);
+        using var world = new CrowdWorld(WallLevel(), counter, settings: s =>
+        {
+            s.WallMaxMembersRange = new Kavix.DataTypes.FloatRange(0.5f, 1f);
+            s.DifficultyLevelsRange = new Kavix.DataTypes.IntRange(0, 20);
+        });
         Assert.Equal(60, world.Builder.LevelNumber);
-        Assert.Equal(world.Model.CrowdMaxLevel, world.Model.CrowdTargetLevel);
+        // f = 0.5 + 0.5 × 60 / 20 = 2: twice the estimate, one figure per count.
+        Assert.Equal(2 * world.Model.CrowdMaxLevel, world.Model.CrowdTargetLevel);
+        Assert.Equal(world.Model.CrowdTargetLevel, world.Wall.Members.Count);
     }
 
     [Fact]

@@ -20,9 +20,11 @@ internal sealed class CrowdWorld : IDisposable
     /// <summary>The level counter of the first crowd level of the cycle.</summary>
     public const int FirstCrowdCounter = 2;
 
-    public CrowdWorld(CrowdLevelsData? levels = null, int counter = FirstCrowdCounter)
+    /// <param name="settings">Changes the crowd settings before the scene is built.</param>
+    public CrowdWorld(CrowdLevelsData? levels = null, int counter = FirstCrowdCounter, Action<CrowdModeSettings>? settings = null)
     {
-        Run = new RunWorld(counter, crowdMode: CrowdModeType.SecondQueue, crowdLevels: levels);
+        Run = new RunWorld(counter, crowdMode: CrowdModeType.SecondQueue, crowdLevels: levels,
+            settings: settings == null ? null : s => settings(s.Get<CrowdModeSettings>()));
         Probe = new CrowdProbe();
         Run.Context.RootController!.AddController(Probe);
     }

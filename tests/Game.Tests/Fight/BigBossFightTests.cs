@@ -153,6 +153,27 @@ public sealed class BigBossFightTests : IDisposable
         Assert.False(world.LoopController<BigBossTutorialController>().TimeScale.IsActive);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void The_tired_boss_s_tapping_hint_stays_up_when_the_miss_that_hid_the_swipe_hint_came_just_before(int framesBetween)
+    {
+        // At a low frame rate the blow's miss and the boss tiring can fall in one frame, or a few apart: either way
+        // the swipe hint's fade-out must not take the tapping hint down with it.
+        var world = Start(tutorialDone: true);
+        var hint = world.Get<TutorialView>();
+        world.RunToBoss(world.Model.BossLevel);
+        world.Context.DispatchEvent(BigBossEvents.Attack);
+        world.Host.Step(20);
+        Assert.Equal(TutorialType.SwipeLeftRight, hint.Type);
+        world.Context.DispatchEvent(BigBossEvents.Missed);
+        world.Host.Step(framesBetween);
+        world.Context.DispatchEvent(BigBossEvents.Tired);
+        world.Host.Step(30);
+        Assert.True(hint.Owner.ActiveSelf && hint._canvasGroup!.Alpha > 0f, "the tapping hint was switched off by the fade of the hint before it");
+        Assert.Equal(TutorialType.FastTapping, hint.Type);
+    }
+
     // the multiplier step per punch on the beaten boss: s × round(m × max ÷ punches ÷ s), halves to even
     [Theory]
     [InlineData(3f, 0.1f, 1f, 10, 0.3f)]
@@ -201,6 +222,8 @@ public sealed class BigBossFightTests : IDisposable
         Assert.Equal(2, Count("BigBossMissed"));
         Assert.True(world.StepUntil(() => Time.Scale == 0f, 3f));
         Assert.Equal(TutorialType.FastTapping, hint.Type);
+        world.Host.Step(20);
+        Assert.True(hint.Owner.ActiveInHierarchy && hint._canvasGroup!.Alpha > 0.9f, $"the tapping hint is not on the screen (active {hint.Owner.ActiveSelf}, alpha {hint._canvasGroup!.Alpha})");
         // The tapping hand moves on unscaled time while the game stands still.
         var hand = hint._tappingHandTransform!;
         var before = hand.AnchoredPosition;

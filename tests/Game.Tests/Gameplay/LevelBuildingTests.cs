@@ -115,8 +115,9 @@ public sealed class LevelBuildingTests : IDisposable
     }
 
     [Fact]
-    public void In_a_development_build_the_N_key_moves_on_level_by_level_and_each_one_builds()
+    public void In_the_editor_the_N_key_moves_on_level_by_level_and_each_one_builds()
     {
+        Platform.IsEditor = true;
         Start();
         for (int level = 1; level < 30; level++)
         {
@@ -129,10 +130,12 @@ public sealed class LevelBuildingTests : IDisposable
         Assert.DoesNotContain(_world.Host.Logs, l => l.Level == LogLevel.Error);
     }
 
-    [Fact]
-    public void A_release_build_ignores_the_level_keys()
+    [Theory]
+    [InlineData(App.Mode.Production)]
+    [InlineData(App.Mode.Development)]
+    public void Outside_the_editor_the_level_keys_do_nothing_whatever_the_build(App.Mode mode)
     {
-        App.SetMode(App.Mode.Production);
+        App.SetMode(mode);
         _context = _world.LoadMain(Game.Crowd.CrowdModeType.Disabled);
         Assert.True(_world.Host.StepUntil(() => _context.IsInitialized, 400));
         _world.Host.Step(3);

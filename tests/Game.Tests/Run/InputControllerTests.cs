@@ -96,7 +96,7 @@ public sealed class InputControllerTests : IDisposable
     [Fact]
     public void The_keys_steer_while_held_and_hold_nothing_while_Alt_is_down()
     {
-        Start();
+        Start(editor: true);
         _world.Tap();
         _world.Host.KeyDown(Key.LeftAlt);
         _world.Host.KeyDown(Key.A);
@@ -117,7 +117,7 @@ public sealed class InputControllerTests : IDisposable
     [Fact]
     public void Releasing_C_and_A_together_completes_the_level_and_leaves_the_left_key_held_in_mind()
     {
-        Start();
+        Start(editor: true);
         _world.Host.KeyDown(Key.A);
         Input.ReportKey(Key.C, true);
         _world.Host.Step(1);
@@ -133,7 +133,7 @@ public sealed class InputControllerTests : IDisposable
     [Fact]
     public void W_starts_the_run_and_P_pauses_and_resumes_time()
     {
-        Start();
+        Start(editor: true);
         _world.Host.PressKey(Key.W);
         Assert.Equal(HeroState.Running, _world.Model.HeroState);
         _world.Host.PressKey(Key.P);

@@ -62,4 +62,17 @@ public sealed class SoundTableTests : IDisposable
             Assert.Equal(id, IdOf(_played[^1]));
         }
     }
+
+    [Fact]
+    public void A_follower_joining_the_crowd_and_two_crowds_merging_each_sound()
+    {
+        var (context, _) = SoundPlayerTests.StartSound(_host, _settings);
+        _host.Step(40);
+        context.DispatchEvent(Game.Crowd.CrowdEvents.MemberCreated, (Game.Crowd.CrowdMemberView)null!);
+        Assert.Equal(SoundID.MobCollected, IdOf(Assert.Single(_played)));
+        _played.Clear();
+        _host.Step(40);
+        context.DispatchEvent(Game.Crowd.CrowdEvents.MergeCrowds, new Game.Crowd.CrowdMergeData(new()));
+        Assert.Equal(SoundID.Merge, IdOf(Assert.Single(_played)));
+    }
 }

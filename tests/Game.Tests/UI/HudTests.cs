@@ -303,4 +303,17 @@ public sealed class HudTests : IDisposable
         _world.Host.RunFor(view.FlyingTime + view.FlyingStep * 10 + 0.3f);
         Assert.Equal("50", view.Text);
     }
+
+    [Fact]
+    public void Gems_received_while_the_counter_cannot_be_shown_count_it_up_at_once_without_a_burst()
+    {
+        Start(level: 3, gems: 10);
+        var view = Get<BalanceView>();
+        // A popup covers the run: the counter's parent is hidden, so no burst can fly into it.
+        view.Transform.Parent!.Owner.SetActive(false);
+        Model.IncreaseGemsCount(40, new Vector3(270f, 480f, 0f));
+        _world.Host.RunFor(view._spreadTime + view.FlyingTime + view.FlyingStep * 10 + 0.3f);
+        Assert.Equal("50", view.Text);
+        Assert.False(_world.Host.HasLog(LogLevel.Warning, "Routine not started"));
+    }
 }

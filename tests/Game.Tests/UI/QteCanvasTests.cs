@@ -9,8 +9,8 @@ using Game.UI;
 namespace Game.Tests.UI;
 
 /// <summary>
-/// The quick-time canvas driven in the real game scene: the shipped game never creates its controller, so the test
-/// creates it under the root and opens a fight on a level without a boss of its own.
+/// The quick-time canvas driven in the real game scene: the shipped settings leave the quick-time fight off, so the
+/// test creates the canvas's controller under the root and opens a fight on a level without a boss of its own.
 /// </summary>
 public sealed class QteCanvasTests : IDisposable
 {
