@@ -68,6 +68,12 @@ public sealed class CrowdModeSettings
     /// <summary>The crowd wall's size as a share of the largest crowd the level lets a player reach.</summary>
     [Range(0, 100)] public FloatRange WallMaxMembersRange;
 
+    /// <summary>
+    /// The most figures a crowd wall is laid with, however far the level number runs past the difficulty range: the
+    /// share's line is not clamped, so without a ceiling a far-off level would lay figures without end.
+    /// </summary>
+    [Range(1, 100000)] public int WallMaxFigures = 2000;
+
     /// <summary>Members per row of the running crowd.</summary>
     [Range(1, 64)] public int CrowdCols;
 

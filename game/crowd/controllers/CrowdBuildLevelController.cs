@@ -379,7 +379,8 @@ public sealed class CrowdBuildLevelController : Controller
     /// The wall's share of the estimate grows along the level numbers of the difficulty range, and past its ends the
     /// line goes on (not clamped), halves to even. Beyond the range's upper end the share can pass the whole
     /// estimate: a wall bigger than the largest crowd the level allows is a push the crowd loses, which the revive
-    /// answers. The wall keeps one figure per count, drawn instanced, so even a large one holds the frame budget.
+    /// answers. The wall keeps one figure per count, drawn instanced, so even a large one holds the frame budget; a
+    /// far-off level number stops at the settings' ceiling of figures.
     /// </summary>
     private void CalculateTargetLevel()
     {
@@ -388,7 +389,8 @@ public sealed class CrowdBuildLevelController : Controller
         if (range.Max == range.Min)
             SettingsChecks.IsSpan(range.Min, range.Max, nameof(CrowdModeSettings), nameof(CrowdModeSettings.DifficultyLevelsRange), "every crowd level's wall takes the share of its lower end");
         float f = _settings.WallMaxMembersRange.Evaluate(t);
-        _model.CrowdTargetLevel = (int)MathF.Round(f * _model.CrowdMaxLevel, MidpointRounding.ToEven);
+        float target = MathF.Round(f * _model.CrowdMaxLevel, MidpointRounding.ToEven);
+        _model.CrowdTargetLevel = (int)MathF.Min(target, _settings.WallMaxFigures);
     }
 
     /// <summary>Road up to the wall, the wall and its push, a gap the beaten wall falls into, and road to the arena.</summary>

@@ -347,6 +347,16 @@ public sealed class CrowdLevelTests
     }
 
     [Fact]
+    public void A_far_off_level_number_lays_no_more_wall_figures_than_the_settings_ceiling()
+    {
+        // The last level a saved record may hold is a crowd level whose share's line stands near 50,000 estimates.
+        int counter = 999999;
+        using var world = new CrowdWorld(WallLevel(), counter, settings: s => s.WallMaxFigures = 300);
+        Assert.Equal(300, world.Model.CrowdTargetLevel);
+        Assert.Equal(300, world.Wall.Members.Count);
+    }
+
+    [Fact]
     public void A_restart_puts_the_gates_columns_and_wall_back_and_the_hero_alone()
     {
         using var world = new CrowdWorld(Level(BlockRoad()));
