@@ -134,7 +134,7 @@ internal sealed unsafe class BareScene : IDisposable
         if (_source != null)
         {
             Raylib.ClearBackground(Convert.ToRaylib(_source.ClearColor));
-            if (RenderSettings.SkyMaterial is { } sky) SkyPainter.Draw(_source, sky);
+            if (RenderSettings.SkyMaterial is { } sky) SkyPainter.Draw(_source, sky, _source.PixelRect, Platform.ScreenHeight);
             SceneRenderer.SetSceneUniforms(_source, _shader, _locs);
             SceneRenderer.SetSceneUniforms(_source, _skin, _skinLocs);
             SceneRenderer.SetSceneUniforms(_source, _water, _waterLocs);

@@ -8,9 +8,29 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 }
 
+/// <summary>What a camera does to its picture before it draws the scene.</summary>
+public enum CameraClear
+{
+    /// <summary>Fills it with the clear colour and paints the scene's sky (<see cref="RenderSettings.SkyMaterial"/>) over it.</summary>
+    Sky,
+
+    /// <summary>Fills it with the clear colour only (a transparent colour lets what lies under a camera's texture show).</summary>
+    Color,
+
+    /// <summary>Keeps the colours and forgets the depths, so its scene draws over what an earlier camera drew.</summary>
+    Depth,
+
+    /// <summary>Keeps colours and depths: its scene is drawn into the earlier camera's picture.</summary>
+    Nothing,
+}
+
 /// <summary>
-/// A perspective camera looking along its transform's forward axis. The live camera with the highest
-/// <see cref="Depth"/> is the main one. Screen positions are in pixels with y counted from the bottom.
+/// A camera looking along its transform's forward axis: perspective (by <see cref="FieldOfView"/>) or orthographic
+/// (by <see cref="OrthographicSize"/>). It draws the renderers of the layers in its <see cref="LayerMask"/> into its
+/// <see cref="Viewport"/> of the window, or of its <see cref="Target"/> when it has one. Cameras draw in order of
+/// <see cref="Depth"/>: first those with a target, then those of the window; the live window camera with the highest
+/// depth is the main one. Screen positions are in pixels of the picture it draws into (the window's, or its
+/// target's), with y counted from the bottom.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -20,6 +40,45 @@ public sealed class Camera : Component
     public float Far { get; set; } = 1000f;
     public Color ClearColor { get; set; } = new(0.45f, 0.7f, 0.95f);
     public float Depth { get; set; }
+
+    /// <summary>What is done to the picture before the scene is drawn; the first window camera always clears the window.</summary>
+    public CameraClear Clear { get; set; } = CameraClear.Sky;
+
+    /// <summary>The layers (bit per layer 0..31) whose renderers, texts and particles this camera draws.</summary>
+    public int LayerMask { get; set; } = ~0;
+
+    /// <summary>A parallel projection (the editors' top view) instead of a perspective one.</summary>
+    public bool Orthographic { get; set; }
+
+    /// <summary>Half of the view's height in world units when <see cref="Orthographic"/>.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    private Rect _viewport = new(0f, 0f, 1f, 1f);
+
+    /// <summary>The part of its picture the camera draws into, as shares of its width and height from the bottom left.</summary>
+    public Rect Viewport
+    {
+        get => _viewport;
+        set
+        {
+            float x = Finite01(value.X), y = Finite01(value.Y);
+            _viewport = new Rect(x, y, Math.Clamp(Finite01(value.Width), 0f, 1f - x), Math.Clamp(Finite01(value.Height), 0f, 1f - y));
+        }
+    }
+
+    private static float Finite01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+
+    private RenderTarget? _target;
+
+    /// <summary>The texture the camera draws into instead of the window (none: the window).</summary>
+    public RenderTarget? Target
+    {
+        get => _target is { IsReleased: false } ? _target : null;
+        set => _target = value;
+    }
+
+    /// <summary>Whether the camera draws a renderer on <paramref name="layer"/> (layers outside 0..31 only with every layer on).</summary>
+    public bool DrawsLayer(int layer) => (uint)layer < 32u ? (LayerMask & (1 << layer)) != 0 : LayerMask == ~0;
 
     /// <summary>
     /// Per layer (0..31), how far away a renderer on that layer is still drawn; 0 draws it out to <see cref="Far"/>.
@@ -41,6 +100,7 @@ public sealed class Camera : Component
         return limit <= 0f || distance <= limit;
     }
 
+    /// <summary>The live camera with the highest depth that draws into the window.</summary>
     public static Camera? Main
     {
         get
@@ -48,45 +108,106 @@ public sealed class Camera : Component
             Camera? best = null;
             var all = RenderRegistry.Cameras;
             for (int i = 0; i < all.Count; i++)
-                if (best == null || all[i].Depth > best.Depth) best = all[i];
+            {
+                var c = all[i];
+                if (c.Target == null && (best == null || c.Depth > best.Depth)) best = c;
+            }
             return best;
         }
     }
 
-    /// <summary>The screen's width over its height (1 before a screen size is known).</summary>
-    internal static float Aspect => Platform.ScreenHeight <= 0 ? 1f : Platform.ScreenWidth / (float)Platform.ScreenHeight;
+    /// <summary>Width and height in pixels of the picture the camera draws into: its target's, or the screen's.</summary>
+    public int PictureWidth => Target?.Width ?? Platform.ScreenWidth;
+    public int PictureHeight => Target?.Height ?? Platform.ScreenHeight;
+
+    /// <summary>The viewport in pixels of the picture (y from the bottom).</summary>
+    public Rect PixelRect
+    {
+        get
+        {
+            float w = PictureWidth, h = PictureHeight;
+            var v = _viewport;
+            return new Rect(v.X * w, v.Y * h, v.Width * w, v.Height * h);
+        }
+    }
+
+    /// <summary>The viewport's width over its height (1 while it has no size).</summary>
+    public float Aspect
+    {
+        get
+        {
+            var r = PixelRect;
+            return r.Width <= 0f || r.Height <= 0f ? 1f : r.Width / r.Height;
+        }
+    }
+
+    /// <summary>Half the view's width and height at distance 1 (perspective) or in world units (orthographic).</summary>
+    private Vector2 HalfExtents()
+    {
+        float aspect = Aspect;
+        float half = Orthographic ? OrthographicSize : MathF.Tan(FieldOfView * 0.5f * Maths.Deg2Rad);
+        return new Vector2(half * aspect, half);
+    }
+
+    /// <summary>A pixel of the picture as a point of the viewport from -1 to 1 on both axes.</summary>
+    private Vector2 ToViewport(Vector2 screen)
+    {
+        var r = PixelRect;
+        return new Vector2((screen.X - r.X) / Math.Max(1e-6f, r.Width) * 2f - 1f, (screen.Y - r.Y) / Math.Max(1e-6f, r.Height) * 2f - 1f);
+    }
 
     /// <summary>Pixel position of a world point; z is its distance in front of the camera (negative: behind).</summary>
     public Vector3 WorldToScreen(Vector3 world)
     {
         var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
-        float t = MathF.Tan(FieldOfView * 0.5f * Maths.Deg2Rad);
+        var half = HalfExtents();
         float z = local.Z;
-        float div = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
-        float nx = local.X / (div * t * Aspect);
-        float ny = local.Y / (div * t);
-        return new Vector3((nx + 1f) * 0.5f * Platform.ScreenWidth, (ny + 1f) * 0.5f * Platform.ScreenHeight, z);
+        float nx, ny;
+        if (Orthographic)
+        {
+            nx = local.X / half.X;
+            ny = local.Y / half.Y;
+        }
+        else
+        {
+            float div = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
+            nx = local.X / (div * half.X);
+            ny = local.Y / (div * half.Y);
+        }
+        var r = PixelRect;
+        return new Vector3(r.X + (nx + 1f) * 0.5f * r.Width, r.Y + (ny + 1f) * 0.5f * r.Height, z);
     }
 
-    /// <summary>The ray from the camera through a pixel.</summary>
+    /// <summary>The ray from the camera through a pixel (an orthographic camera's rays all run along its forward axis).</summary>
     public Ray ScreenPointToRay(Vector2 screen)
     {
-        float t = MathF.Tan(FieldOfView * 0.5f * Maths.Deg2Rad);
-        float nx = screen.X / Math.Max(1, Platform.ScreenWidth) * 2f - 1f;
-        float ny = screen.Y / Math.Max(1, Platform.ScreenHeight) * 2f - 1f;
-        var dir = Vector3.Normalize(new Vector3(nx * t * Aspect, ny * t, 1f));
-        return new Ray(Transform.Position, Vector3.Transform(dir, Transform.Rotation));
+        var n = ToViewport(screen);
+        var half = HalfExtents();
+        var rotation = Transform.Rotation;
+        if (Orthographic)
+        {
+            var origin = Transform.Position + Vector3.Transform(new Vector3(n.X * half.X, n.Y * half.Y, 0f), rotation);
+            return new Ray(origin, Vector3.Transform(Vector3.UnitZ, rotation));
+        }
+        var dir = Vector3.Normalize(new Vector3(n.X * half.X, n.Y * half.Y, 1f));
+        return new Ray(Transform.Position, Vector3.Transform(dir, rotation));
     }
 
     /// <summary>The world point at a pixel and a distance in front of the camera.</summary>
     public Vector3 ScreenToWorld(Vector3 screen)
     {
-        float t = MathF.Tan(FieldOfView * 0.5f * Maths.Deg2Rad);
-        float nx = screen.X / Math.Max(1, Platform.ScreenWidth) * 2f - 1f;
-        float ny = screen.Y / Math.Max(1, Platform.ScreenHeight) * 2f - 1f;
-        var local = new Vector3(nx * t * Aspect * screen.Z, ny * t * screen.Z, screen.Z);
+        var n = ToViewport(new Vector2(screen.X, screen.Y));
+        var half = HalfExtents();
+        float scale = Orthographic ? 1f : screen.Z;
+        var local = new Vector3(n.X * half.X * scale, n.Y * half.Y * scale, screen.Z);
         return Transform.Position + Vector3.Transform(local, Transform.Rotation);
     }
+
+    /// <summary>
+    /// Draws the camera's view into its <see cref="Target"/> now, even while it is switched off (a capture); false
+    /// when it has no target or nothing draws here (a run without a window).
+    /// </summary>
+    public bool Render() => Target != null && RenderBackend.Current?.Render(this) == true;
 
     protected override void OnEnable() => RenderRegistry.Cameras.Add(this);
     protected override void OnDisable() => RenderRegistry.Cameras.Remove(this);

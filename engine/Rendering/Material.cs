@@ -54,6 +54,7 @@ public sealed class Material
         Unlit = source.Unlit;
         RenderQueue = source.RenderQueue;
         Shader = source.Shader;
+        Texture = source.Texture;
     }
 
     public string Name { get; set; }
@@ -62,6 +63,12 @@ public sealed class Material
     public bool Unlit { get; set; }
 
     public MaterialShader Shader { get; set; }
+
+    /// <summary>
+    /// A picture over the surface along the mesh's texture coordinates, times "_Color" (a billboard's picture, a
+    /// camera's target); none: the colour alone.
+    /// </summary>
+    public Texture? Texture { get; set; }
 
     /// <summary>Draw order: higher queues draw later; 3000 and above draw after the opaque ones, blended.</summary>
     public int RenderQueue { get; set; } = 2000;

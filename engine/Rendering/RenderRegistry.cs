@@ -24,6 +24,7 @@ public static class RenderRegistry
         RenderSettings.Reset();
         VirtualCamera.Reset();
         CameraImpulses.Reset();
+        DebugLines.Reset();
     }
 }
 

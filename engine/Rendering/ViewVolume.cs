@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// What a camera can show: the pyramid from its position along its forward axis out to a far distance, opened by its
-/// vertical field of view and the screen's aspect. A sphere is kept when it may reach into the pyramid; the sides are
-/// widened by <see cref="SideMargin"/>, so anything the window shows is always kept, and the pyramid's box along the
-/// road (<see cref="MinZ"/>..<see cref="MaxZ"/>) tells a store of renderers which stretch of road to look at.
+/// What a camera can show: the pyramid (a box for an orthographic camera) from its position along its forward axis
+/// out to a far distance, opened by its vertical field of view (or orthographic size) and its aspect. A sphere is
+/// kept when it may reach into it; the sides are widened by <see cref="SideMargin"/>, so anything the camera shows
+/// is always kept, and the volume's box along the road (<see cref="MinZ"/>..<see cref="MaxZ"/>) tells a store of
+/// renderers which stretch of road to look at.
 /// </summary>
 public readonly struct ViewVolume
 {
@@ -15,24 +16,39 @@ public readonly struct ViewVolume
 
     private readonly Vector3 _position;
     private readonly Quaternion _toLocal;
-    private readonly float _tanX, _tanY, _normX, _normY;
+    private readonly float _tanX, _tanY, _normX, _normY, _baseX, _baseY;
 
     public ViewVolume(Vector3 position, Quaternion rotation, float fieldOfViewDegrees, float aspect, float far)
+        : this(position, rotation, 0f, PerspectiveTan(fieldOfViewDegrees), aspect, far)
+    {
+    }
+
+    private static float PerspectiveTan(float fieldOfViewDegrees) => MathF.Tan(Math.Clamp(fieldOfViewDegrees, 1e-3f, 179f) * 0.5f * Maths.Deg2Rad);
+
+    /// <summary>The box an orthographic camera shows: <paramref name="halfHeight"/> up and down, that times the aspect sideways.</summary>
+    public static ViewVolume Orthographic(Vector3 position, Quaternion rotation, float halfHeight, float aspect, float far) =>
+        new(position, rotation, float.IsFinite(halfHeight) ? MathF.Abs(halfHeight) : 0f, 0f, aspect, far);
+
+    private ViewVolume(Vector3 position, Quaternion rotation, float halfHeight, float tanY, float aspect, float far)
     {
         _position = position;
         _toLocal = Quaternion.Inverse(Maths.NormalizeSafe(rotation));
         Far = far;
-        float halfY = Math.Clamp(fieldOfViewDegrees, 1e-3f, 179f) * 0.5f * Maths.Deg2Rad;
-        _tanY = MathF.Tan(halfY) * (1f + SideMargin);
-        _tanX = MathF.Tan(halfY) * (aspect > 0f && float.IsFinite(aspect) ? aspect : 1f) * (1f + SideMargin);
+        float a = aspect > 0f && float.IsFinite(aspect) ? aspect : 1f;
+        _tanY = tanY * (1f + SideMargin);
+        _tanX = tanY * a * (1f + SideMargin);
+        _baseY = halfHeight * (1f + SideMargin);
+        _baseX = halfHeight * a * (1f + SideMargin);
         _normX = 1f / MathF.Sqrt(1f + _tanX * _tanX);
         _normY = 1f / MathF.Sqrt(1f + _tanY * _tanY);
         float minZ = position.Z, maxZ = position.Z;
         if (far > 0f)
         {
-            for (int i = 0; i < 4; i++)
+            for (int i = 0; i < 8; i++)
             {
-                var corner = new Vector3((i & 1) != 0 ? _tanX : -_tanX, (i & 2) != 0 ? _tanY : -_tanY, 1f) * far;
+                float depth = (i & 4) != 0 ? far : 0f;
+                float x = _baseX + _tanX * depth, y = _baseY + _tanY * depth;
+                var corner = new Vector3((i & 1) != 0 ? x : -x, (i & 2) != 0 ? y : -y, depth);
                 float z = position.Z + Vector3.Transform(corner, rotation).Z;
                 minZ = MathF.Min(minZ, z);
                 maxZ = MathF.Max(maxZ, z);
@@ -42,9 +58,10 @@ public readonly struct ViewVolume
         MaxZ = maxZ;
     }
 
-    /// <summary>The view of a camera on the screen out to <paramref name="far"/>.</summary>
-    public static ViewVolume Of(Camera camera, float far) =>
-        new(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, Camera.Aspect, far);
+    /// <summary>The view of a camera out to <paramref name="far"/>.</summary>
+    public static ViewVolume Of(Camera camera, float far) => camera.Orthographic
+        ? Orthographic(camera.Transform.Position, camera.Transform.Rotation, camera.OrthographicSize, camera.Aspect, far)
+        : new(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.Aspect, far);
 
     /// <summary>
     /// The view a scene is drawn with from a camera: out to its far distance, or with fog on to a little past the
@@ -68,7 +85,7 @@ public readonly struct ViewVolume
         if (!(center.Z + radius >= MinZ && center.Z - radius <= MaxZ)) return false;
         var local = Vector3.Transform(center - _position, _toLocal);
         if (!(local.Z + radius > 0f && local.Z - radius < Far)) return false;
-        if (!((MathF.Abs(local.X) - _tanX * local.Z) * _normX <= radius)) return false;
-        return (MathF.Abs(local.Y) - _tanY * local.Z) * _normY <= radius;
+        if (!((MathF.Abs(local.X) - _baseX - _tanX * local.Z) * _normX <= radius)) return false;
+        return (MathF.Abs(local.Y) - _baseY - _tanY * local.Z) * _normY <= radius;
     }
 }

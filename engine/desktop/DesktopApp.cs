@@ -69,6 +69,7 @@ public static unsafe class DesktopApp
         Platform.ScreenWidth = Raylib.GetScreenWidth();
         Platform.ScreenHeight = Raylib.GetScreenHeight();
         var renderer = new SceneRenderer(UiFont);
+        RenderBackend.Current = new DesktopRenderBackend(renderer);
         var audio = AudioDevice.Open();
         bool screenshotTaken = false;
         var captures = new Queue<string>();
@@ -140,6 +141,8 @@ public static unsafe class DesktopApp
             EngineLoop.Draw = null;
             ScreenCapture.Handler = null;
             audio?.Dispose();
+            RenderBackend.Current = null;
+            GpuTextures.DisposeAll();
             renderer.Dispose();
             Raylib.CloseWindow();
         }

@@ -15,6 +15,7 @@ internal static class ParticleRenderer
         var systems = RenderRegistry.Particles;
         if (systems.Count == 0) return 0;
         int draws = 0;
+        bool allLayers = camera.LayerMask == ~0;
         var t = camera.Transform;
         var right = Convert.ToRaylib(t.Right);
         var up = Convert.ToRaylib(t.Up);
@@ -25,6 +26,7 @@ internal static class ParticleRenderer
         {
             var ps = systems[s];
             if (ps.ParticleCount == 0 || !ps.IsActiveAndEnabled) continue;
+            if (!allLayers && !camera.DrawsLayer(ps.Owner.Layer)) continue;
             var particles = ps.Particles;
             Rlgl.Begin((int)DrawMode.Triangles);
             draws++;

@@ -60,6 +60,69 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
+    /// <summary>The scene's vertex shader that also hands on the texture coordinates, for textured materials.</summary>
+    internal const string TexturedVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The standard shading with the material's picture: the texture sampled at the mesh's coordinates (v counted
+    /// from the bottom; <c>flipV</c> for pictures stored from the top) times the colour, lit and fogged like the rest.
+    /// </summary>
+    internal const string TexturedFragmentShader = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float unlit;
+        uniform float flipV;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = vec2(fragTexCoord.x, flipV > 0.5 ? 1.0 - fragTexCoord.y : fragTexCoord.y);
+            vec4 base = colDiffuse * fragColor * texture(texture0, uv);
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 color = base.rgb;
+            if (unlit < 0.5)
+            {
+                float diffuse = max(dot(n, -lightDir), 0.0);
+                color = base.rgb * (ambient + lightColor * diffuse);
+            }
+            float dist = length(viewPos - fragPosition);
+            float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            finalColor = vec4(mix(color, fogColor, fog), base.a);
+        }
+        """;
+
     /// <summary>
     /// The sea's shader: the water colour with soft ripples of the ripple colour, shifted by the drift and swell that
     /// the renderer accumulates from the material's speeds, lit like the rest and fogged into the horizon.
@@ -210,10 +273,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneLocs _instancedSceneLocs, _instancedWaterSceneLocs;
     private readonly WaterLocs _instancedWaterLocs;
     private readonly int _locInstancedUnlit;
-    private readonly InstancedDraws _instanced = new();
-    private readonly DrawBatches _batches = new();
-    private readonly List<MeshRenderer> _visible = new();
-    private int[] _firstCopy = new int[64];
+    private readonly Shader _texturedShader;
+    private Raylib_cs.Material _texturedMaterial;
+    private readonly SceneLocs _texturedSceneLocs;
+    private readonly int _locTexturedUnlit, _locTexturedFlip;
     private readonly Dictionary<Engine.Material, (Vector3 Phase, int Frame)> _waterPhases = new(ReferenceEqualityComparer.Instance);
     private readonly Matrix4x4[] _boneMatrices = new Matrix4x4[SkinnedMeshRenderer.MaxBones];
 
@@ -225,14 +288,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>How long the stretches of a long mesh are: a few of them cover the view, each a draw per part.</summary>
     private const float StretchLength = 64f;
-    private ViewVolume _view;
     private readonly HashSet<Engine.Mesh> _used = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly WorldTextRenderer _worldTexts;
     private Shader _shader;
     private Raylib_cs.Material _material;
     private int _locUnlit;
     private int _frame;
+
+    /// <summary>
+    /// What one camera's draw keeps from frame to frame: its visible set, its batches and their GPU copies. Each
+    /// camera has its own, so a small preview scene drawn by another camera leaves the main view's batches as they are.
+    /// </summary>
+    private sealed class Pass : IDisposable
+    {
+        public readonly DrawBatches Batches = new();
+        public readonly List<MeshRenderer> Visible = new();
+        public readonly List<(float Distance, MeshRenderer Renderer)> Transparent = new();
+        public readonly List<MeshRenderer> Textured = new();
+        public readonly InstancedDraws Instanced = new();
+        public int[] FirstCopy = new int[64];
+        public ViewVolume View;
+        public int LastFrame;
+
+        public void Dispose() => Instanced.Dispose();
+    }
+
+    private readonly Dictionary<Camera, Pass> _passes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Camera> _stalePasses = new();
+    private Pass _pass = null!;
 
     /// <summary>Draws issued by the last <see cref="Draw"/>: one per mesh part, particle system and world-text pass.</summary>
     public int DrawCalls { get; private set; }
@@ -267,39 +351,204 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instancedWaterShader = Raylib.LoadShaderFromMemory(InstancedDraws.VertexShader, WaterFragmentShader);
         _instancedWaterSceneLocs = new SceneLocs(_instancedWaterShader);
         _instancedWaterLocs = new WaterLocs(_instancedWaterShader);
+        _texturedShader = Raylib.LoadShaderFromMemory(TexturedVertexShader, TexturedFragmentShader);
+        _texturedSceneLocs = new SceneLocs(_texturedShader);
+        _locTexturedUnlit = Raylib.GetShaderLocation(_texturedShader, "unlit");
+        _locTexturedFlip = Raylib.GetShaderLocation(_texturedShader, "flipV");
+        _texturedMaterial = Raylib.LoadMaterialDefault();
+        _texturedMaterial.Shader = _texturedShader;
     }
 
-    /// <summary>Draws the 3D view; returns false when there is no live camera (the screen is then just cleared).</summary>
+    /// <summary>
+    /// Draws the 3D views: first every live camera with a target into its texture, then the window's cameras in
+    /// order of depth, each into its viewport. Returns false when no live camera draws into the window (it is then
+    /// just cleared).
+    /// </summary>
     public bool Draw()
     {
         DrawCalls = 0;
-        var camera = Camera.Main;
-        if (camera == null)
+        _frame++;
+        _cameras.Clear();
+        var live = RenderRegistry.Cameras;
+        for (int i = 0; i < live.Count; i++)
         {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            return false;
+            // In order of depth, cameras of equal depth in the order they went live.
+            var c = live[i];
+            int at = _cameras.Count;
+            while (at > 0 && _cameras[at - 1].Depth > c.Depth) at--;
+            _cameras.Insert(at, c);
         }
-        Raylib.ClearBackground(Convert.ToRaylib(camera.ClearColor));
-        if (RenderSettings.SkyMaterial is { } sky) SkyPainter.Draw(camera, sky);
+        for (int i = 0; i < _cameras.Count; i++)
+            if (_cameras[i].Target != null) DrawIntoTarget(_cameras[i]);
+        bool first = true;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            if (c.Target != null) continue;
+            DrawView(c, Platform.ScreenWidth, Platform.ScreenHeight, first);
+            first = false;
+        }
+        _cameras.Clear();
+        if (first) Raylib.ClearBackground(Raylib_cs.Color.Black);
+
+        if (_frame % 300 == 0)
+        {
+            if (_waterPhases.Count > 8) _waterPhases.Clear();
+            _meshes.Trim(_used);
+            _stretches.Trim(_used);
+            _used.Clear();
+            TrimPasses();
+            GpuTextures.Trim();
+        }
+        return !first;
+    }
+
+    /// <summary>Draws a camera's view into its target now (a capture between frames); false without a target.</summary>
+    public bool DrawIntoTarget(Camera camera)
+    {
+        var target = camera.Target;
+        if (target == null) return false;
+        var frame = GpuTextures.FrameToDraw(target);
+        Raylib.BeginTextureMode(frame);
+        DrawView(camera, target.Width, target.Height, false);
+        Raylib.EndTextureMode();
+        return true;
+    }
+
+    /// <summary>Forgets the passes of cameras that have not drawn for a while.</summary>
+    private void TrimPasses()
+    {
+        foreach (var (camera, pass) in _passes)
+            if (_frame - pass.LastFrame > 300) _stalePasses.Add(camera);
+        foreach (var camera in _stalePasses)
+        {
+            _passes[camera].Dispose();
+            _passes.Remove(camera);
+        }
+        _stalePasses.Clear();
+    }
+
+    /// <summary>
+    /// One camera's view into its viewport of the picture being drawn (the window's or a target's, of the given size
+    /// in engine pixels): the clear its mode asks for, the scene through its projection, the world texts.
+    /// <paramref name="mustClear"/>: the picture holds nothing of this frame yet (the window's first camera).
+    /// </summary>
+    private void DrawView(Camera camera, int pictureWidth, int pictureHeight, bool mustClear)
+    {
+        int fbWidth = Rlgl.GetFramebufferWidth(), fbHeight = Rlgl.GetFramebufferHeight();
+        if (pictureWidth <= 0 || pictureHeight <= 0 || fbWidth <= 0 || fbHeight <= 0) return;
+        var rect = camera.PixelRect;
+        float sx = fbWidth / (float)pictureWidth, sy = fbHeight / (float)pictureHeight;
+        int x = (int)MathF.Round(rect.X * sx), y = (int)MathF.Round(rect.Y * sy);
+        int w = (int)MathF.Round(rect.XMax * sx) - x, h = (int)MathF.Round(rect.YMax * sy) - y;
+        if (w <= 0 || h <= 0) return;
+        bool whole = x == 0 && y == 0 && w == fbWidth && h == fbHeight;
+        Rlgl.DrawRenderBatchActive();
+        if (!whole)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+        }
+        var clear = camera.Clear;
+        if (mustClear && clear is CameraClear.Depth or CameraClear.Nothing) clear = CameraClear.Color;
+        switch (clear)
+        {
+            case CameraClear.Sky:
+            case CameraClear.Color:
+                Raylib.ClearBackground(Convert.ToRaylib(camera.ClearColor));
+                if (clear == CameraClear.Sky && RenderSettings.SkyMaterial is { } sky)
+                {
+                    SkyPainter.Draw(camera, sky, rect, pictureHeight);
+                    Rlgl.DrawRenderBatchActive();
+                }
+                break;
+            case CameraClear.Depth:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+        if (!whole) Rlgl.Viewport(x, y, w, h);
+        if (!_passes.TryGetValue(camera, out var pass)) _passes[camera] = pass = new Pass();
+        pass.LastFrame = _frame;
+        _pass = pass;
+        Begin3D(camera);
+        DrawScene(camera);
+        Raylib.EndMode3D();
+        if (!whole) Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+        DrawWorldTexts(camera);
+        if (!whole)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
+    }
+
+    /// <summary>
+    /// Starts the 3D mode through a camera: its perspective or orthographic projection at its viewport's aspect
+    /// (over the backend's depth range, or out to the camera's far distance when that lies beyond), looking along
+    /// its forward axis.
+    /// </summary>
+    private static void Begin3D(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(ProjectionOf(camera));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(ViewOf(camera));
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>The camera's projection in raylib's layout.</summary>
+    internal static Matrix4x4 ProjectionOf(Camera camera)
+    {
+        double near = Rlgl.GetCullDistanceNear(), far = Math.Max(Rlgl.GetCullDistanceFar(), camera.Far);
+        double aspect = camera.Aspect;
+        if (camera.Orthographic)
+        {
+            double top = Math.Max(1e-4, camera.OrthographicSize), right = top * aspect;
+            return Raymath.MatrixOrtho(-right, right, -top, top, near, far);
+        }
+        return Raymath.MatrixPerspective(Math.Clamp(camera.FieldOfView, 1e-3f, 179f) * Maths.Deg2Rad, aspect, near, far);
+    }
+
+    /// <summary>The camera's view matrix in raylib's layout (raylib's space mirrors the engine's x).</summary>
+    internal static Matrix4x4 ViewOf(Camera camera)
+    {
+        var t = camera.Transform;
+        var pos = t.Position;
+        return Raymath.MatrixLookAt(Convert.ToRaylib(pos), Convert.ToRaylib(pos + t.Forward), Convert.ToRaylib(t.Up));
+    }
+
+    /// <summary>The scene's meshes, figures and particles as a camera shows them, inside its 3D mode.</summary>
+    private void DrawScene(Camera camera)
+    {
+        var pass = _pass;
         SetSceneUniforms(camera, _shader, _sceneLocs);
         SetSceneUniforms(camera, _skinShader, _skinSceneLocs);
         SetSceneUniforms(camera, _baked.Shader, _baked.Locs);
         SetSceneUniforms(camera, _waterShader, _waterSceneLocs);
         SetSceneUniforms(camera, _instancedShader, _instancedSceneLocs);
         SetSceneUniforms(camera, _instancedWaterShader, _instancedWaterSceneLocs);
+        SetSceneUniforms(camera, _texturedShader, _texturedSceneLocs);
         float time = (float)(Time.UnscaledElapsed % 3600.0);
         Raylib.SetShaderValue(_skinShader, _locSkinTime, time, ShaderUniformDataType.Float);
-        var rlCam = Convert.ToRaylib(camera);
-        Raylib.BeginMode3D(rlCam);
         var camPos = camera.Transform.Position;
 
-        _transparent.Clear();
-        _batches.Clear();
-        _view = ViewVolume.Drawn(camera);
-        RenderRegistry.Culling.Collect(_view, _visible);
-        for (int i = 0; i < _visible.Count; i++)
+        pass.Transparent.Clear();
+        pass.Textured.Clear();
+        pass.Batches.Clear();
+        pass.View = ViewVolume.Drawn(camera);
+        var visible = pass.Visible;
+        RenderRegistry.Culling.Collect(pass.View, visible);
+        bool allLayers = camera.LayerMask == ~0;
+        for (int i = 0; i < visible.Count; i++)
         {
-            var r = _visible[i];
+            var r = visible[i];
+            if (!allLayers && !camera.DrawsLayer(r.Owner.Layer)) continue;
             if (r is BakedSkinRenderer baked)
             {
                 if (baked.Clips != null) _baked.Add(baked, baked.Transform.LocalToWorld, camPos);
@@ -315,37 +564,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mat0 = r.MaterialFor(0);
             if (mat0 != null && mat0.Shader == MaterialShader.Water)
             {
-                _batches.AddSpecial(r, m, mat0);
+                pass.Batches.AddSpecial(r, m, mat0);
                 continue;
             }
             if (mat0 != null && (mat0.RenderQueue >= 3000 || r.DrawColor(0).A * DrawBatches.Visibility(r, 0, mat0) < 0.999f))
             {
-                _transparent.Add((Vector3.DistanceSquared(m.Translation, camPos), r));
+                pass.Transparent.Add((Vector3.DistanceSquared(m.Translation, camPos), r));
                 continue;
             }
-            _batches.Add(r, m);
+            if (IsTextured(r))
+            {
+                pass.Textured.Add(r);
+                continue;
+            }
+            pass.Batches.Add(r, m);
         }
         DrawOpaqueBatches();
+        for (int i = 0; i < pass.Textured.Count; i++) DrawRenderer(pass.Textured[i], pass.Textured[i].Transform.LocalToWorld);
         _baked.Draw();
-        if (_transparent.Count > 0)
+        if (pass.Transparent.Count > 0)
         {
-            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            pass.Transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DisableDepthMask();
-            foreach (var (_, r) in _transparent) DrawRenderer(r, r.Transform.LocalToWorld);
+            foreach (var (_, r) in pass.Transparent) DrawRenderer(r, r.Transform.LocalToWorld);
             Rlgl.EnableDepthMask();
         }
         DrawCalls += ParticleRenderer.Draw(camera);
-        Raylib.EndMode3D();
-        DrawWorldTexts(camera);
+        // Debug shapes belong to the window's views, not to the pictures cameras draw into textures.
+        if (camera.Target == null) DrawCalls += DebugLineRenderer.Draw();
+    }
 
-        if (++_frame % 300 == 0)
-        {
-            if (_waterPhases.Count > 8) _waterPhases.Clear();
-            _meshes.Trim(_used);
-            _stretches.Trim(_used);
-            _used.Clear();
-        }
-        return true;
+    /// <summary>Whether any part of the renderer shows a texture (drawn alone with the textured shader, not batched).</summary>
+    private static bool IsTextured(MeshRenderer r)
+    {
+        var mats = r.SharedMaterials;
+        for (int i = 0; i < mats.Length; i++)
+            if (mats[i].Texture != null) return true;
+        return false;
     }
 
     internal static void SetSceneUniforms(Camera camera, Shader shader, in SceneLocs locs)
@@ -419,9 +674,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var mat = r.MaterialFor(chunks[c].SubMesh);
             if (mat == null) continue;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToRaylib(DrawBatches.DrawnColor(r, chunks[c].SubMesh, mat));
-            Raylib.SetShaderValue(_shader, _locUnlit, mat.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-            Raylib.DrawMesh(chunks[c].Mesh, _material, model);
+            var color = Convert.ToRaylib(DrawBatches.DrawnColor(r, chunks[c].SubMesh, mat));
+            if (mat.Texture is { } texture && GpuTextures.Get(texture, out bool flipped) is { } gpu)
+            {
+                _texturedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                _texturedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu;
+                Raylib.SetShaderValue(_texturedShader, _locTexturedUnlit, mat.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+                // A painted picture's rows run from the top, a frame buffer's from the bottom, as the mesh's v does.
+                Raylib.SetShaderValue(_texturedShader, _locTexturedFlip, flipped ? 0f : 1f, ShaderUniformDataType.Float);
+                Raylib.DrawMesh(chunks[c].Mesh, _texturedMaterial, model);
+            }
+            else
+            {
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                Raylib.SetShaderValue(_shader, _locUnlit, mat.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+                Raylib.DrawMesh(chunks[c].Mesh, _material, model);
+            }
             DrawCalls++;
         }
     }
@@ -433,13 +701,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void DrawOpaqueBatches()
     {
-        var batches = _batches.Batches;
+        var pass = _pass;
+        var batches = pass.Batches.Batches;
         if (batches.Count == 0) return;
-        _instanced.Begin();
-        if (_firstCopy.Length < batches.Count) Array.Resize(ref _firstCopy, Math.Max(batches.Count, _firstCopy.Length * 2));
+        var instanced = pass.Instanced;
+        instanced.Begin();
+        if (pass.FirstCopy.Length < batches.Count) Array.Resize(ref pass.FirstCopy, Math.Max(batches.Count, pass.FirstCopy.Length * 2));
+        var firstCopy = pass.FirstCopy;
         for (int b = 0; b < batches.Count; b++)
-            _firstCopy[b] = batches[b].Count > 1 ? _instanced.Add(batches[b].Matrices) : -1;
-        _instanced.Upload();
+            firstCopy[b] = batches[b].Count > 1 ? instanced.Add(batches[b].Matrices) : -1;
+        instanced.Upload();
         for (int b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
@@ -467,7 +738,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 else
                 {
                     var diffuse = new Vector4(color.R, color.G, color.B, color.A) / 255f;
-                    _instanced.Draw(chunks[c].Mesh, water ? _instancedWaterShader : _instancedShader, diffuse, _firstCopy[b], batch.Count);
+                    instanced.Draw(chunks[c].Mesh, water ? _instancedWaterShader : _instancedShader, diffuse, firstCopy[b], batch.Count);
                 }
                 DrawCalls++;
             }
@@ -478,10 +749,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool InView(in Bounds bounds, in Matrix4x4 world)
     {
         MeshRenderer.SphereOf(bounds, world, out var center, out float radius);
-        return _view.Intersects(center, radius);
+        return _pass.View.Intersects(center, radius);
     }
-
-    /// <summary>The sea's colours and motion for the next draws of a water material.</summary>
     private void SetWater(Engine.Material material, Shader shader, in WaterLocs locs)
     {
         var ripple = material.GetColor("_RippleColor");
@@ -532,6 +801,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_waterShader);
         Raylib.UnloadShader(_instancedShader);
         Raylib.UnloadShader(_instancedWaterShader);
-        _instanced.Dispose();
+        Raylib.UnloadShader(_texturedShader);
+        foreach (var pass in _passes.Values) pass.Dispose();
+        _passes.Clear();
     }
 }

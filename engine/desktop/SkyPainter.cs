@@ -13,33 +13,40 @@ internal static class SkyPainter
     public const string HueProperty = "_Hue";
     public const string HorizonColorProperty = "_HorizonColor";
 
-    public static void Draw(Camera camera, Engine.Material sky)
+    /// <summary>
+    /// Paints the sky over a camera's viewport (<paramref name="rect"/> in engine pixels of a picture
+    /// <paramref name="pictureHeight"/> high, y from the bottom), in raylib's 2D coordinates of that picture.
+    /// </summary>
+    public static void Draw(Camera camera, Engine.Material sky, Rect rect, int pictureHeight)
     {
-        int width = Platform.ScreenWidth, height = Platform.ScreenHeight;
+        int height = (int)MathF.Round(rect.Height);
+        int left = (int)MathF.Round(rect.X), width = (int)MathF.Round(rect.Width);
         if (width <= 0 || height <= 0) return;
+        int top = pictureHeight - (int)MathF.Round(rect.YMax);
         float hue = sky.GetFloat(HueProperty);
-        var top = sky.Color.TurnHue(hue);
+        var topColor0 = sky.Color.TurnHue(hue);
         var horizon = (sky.HasProperty(HorizonColorProperty) ? sky.GetColor(HorizonColorProperty) : sky.Color).TurnHue(hue);
-        float horizonY = HorizonY(camera, height);
-        // The gradient spans one screen height above the horizon; the screen's top shows the part of it in view.
+        float horizonY = HorizonY(camera, rect, pictureHeight) - top;
+        // The gradient spans one viewport height above the horizon; the viewport's top shows the part of it in view.
         float span = height;
         float topT = Math.Clamp(horizonY / span, 0f, 1f);
-        var topColor = Engine.Color.LerpUnclamped(horizon, top, topT);
+        var topColor = Engine.Color.LerpUnclamped(horizon, topColor0, topT);
         int h = (int)MathF.Round(Math.Clamp(horizonY, 0f, height));
-        if (h > 0) Raylib.DrawRectangleGradientV(0, 0, width, h, Convert.ToRaylib(topColor.WithAlpha(1f)), Convert.ToRaylib(horizon.WithAlpha(1f)));
-        if (h < height) Raylib.DrawRectangle(0, h, width, height - h, Convert.ToRaylib(horizon.WithAlpha(1f)));
+        if (h > 0) Raylib.DrawRectangleGradientV(left, top, width, h, Convert.ToRaylib(topColor.WithAlpha(1f)), Convert.ToRaylib(horizon.WithAlpha(1f)));
+        if (h < height) Raylib.DrawRectangle(left, top + h, width, height - h, Convert.ToRaylib(horizon.WithAlpha(1f)));
     }
 
-    /// <summary>Pixels from the screen's top down to the horizon (negative when the horizon lies above the screen).</summary>
-    private static float HorizonY(Camera camera, int height)
+    /// <summary>Pixels from the picture's top down to the horizon (beyond the viewport when the horizon is out of view).</summary>
+    private static float HorizonY(Camera camera, Rect rect, int pictureHeight)
     {
+        float above = pictureHeight - rect.YMax, below = pictureHeight - rect.Y;
         var t = camera.Transform;
         var fwd = t.Forward;
         var flat = new Vector3(fwd.X, 0f, fwd.Z);
-        if (flat.LengthSquared() < 1e-6f) return fwd.Y < 0f ? -height : height * 2f;
+        if (flat.LengthSquared() < 1e-6f) return fwd.Y < 0f ? above - rect.Height : below + rect.Height;
         var far = t.Position + Vector3.Normalize(flat) * 10000f;
         var s = camera.WorldToScreen(far);
-        if (s.Z <= 0f) return fwd.Y < 0f ? -height : height * 2f;
-        return height - s.Y;
+        if (s.Z <= 0f) return fwd.Y < 0f ? above - rect.Height : below + rect.Height;
+        return pictureHeight - s.Y;
     }
 }

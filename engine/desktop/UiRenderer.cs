@@ -56,6 +56,7 @@ internal static unsafe class UiRenderer
                 switch (Graphics[i])
                 {
                     case Image image: DrawImage(image, screenHeight); break;
+                    case TextureImage shown: DrawTextureImage(shown, screenHeight); break;
                     case Text text: DrawText(text, screenHeight); break;
                 }
             }
@@ -137,6 +138,29 @@ internal static unsafe class UiRenderer
                 else DrawBox(rect, pose, texture, 0f, 0f, 1f, 1f, tint);
                 return;
         }
+    }
+
+    /// <summary>
+    /// A texture over the rectangle (the part its UV rectangle picks); a camera's target is stored from the bottom
+    /// row up, so its source is taken upside down. Nothing is drawn before the texture has a picture.
+    /// </summary>
+    private static void DrawTextureImage(TextureImage image, int screenHeight)
+    {
+        float alpha = image.DrawAlpha;
+        if (alpha <= 0f || !image.HasPicture) return;
+        image.RectTransform.Frame(out var rect, out var m);
+        if (rect.Width <= 0f || rect.Height <= 0f) return;
+        if (GpuTextures.Get(image.Texture!, out bool flipped) is not { } tex) return;
+        var pose = Pose.Of(m, screenHeight);
+        var uv = image.UvRect;
+        pose.Place(rect, out var dest, out var origin);
+        // UV rectangles count from the bottom, raylib's source rectangles from the top; a negative height samples
+        // the rows from the bottom one up, as a frame buffer stores them.
+        var source = flipped
+            ? new Rectangle(tex.Width * uv.X, tex.Height * uv.Y, tex.Width * uv.Width, -tex.Height * uv.Height)
+            : new Rectangle(tex.Width * uv.X, tex.Height * (1f - uv.YMax), tex.Width * uv.Width, tex.Height * uv.Height);
+        Raylib.DrawTexturePro(tex, source, dest, origin, pose.Degrees, Convert.ToRaylib(image.Color.WithAlpha(alpha)));
+        Joins(tex.Id, DrawMode.Quads);
     }
 
     /// <summary>

@@ -81,21 +81,27 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         var face = FontLibrary.Main;
         Font? font = face.IsTrueType ? face.Get(AtlasSize) : null;
         bool shaded = font is { GlyphPadding: >= FontFace.GlyphPadding } && Raylib.IsShaderValid(_shader);
-        float focal = Platform.ScreenHeight / (2f * MathF.Tan(camera.FieldOfView * 0.5f * Maths.Deg2Rad));
+        // Pixels per world unit at distance 1 (perspective) or anywhere (orthographic), over the camera's viewport.
+        float viewHeight = camera.PixelRect.Height;
+        int pictureHeight = camera.PictureHeight;
+        bool ortho = camera.Orthographic;
+        float focal = ortho ? viewHeight / (2f * MathF.Max(1e-4f, camera.OrthographicSize)) : viewHeight / (2f * MathF.Tan(camera.FieldOfView * 0.5f * Maths.Deg2Rad));
+        bool allLayers = camera.LayerMask == ~0;
         int count = 0;
         bool outlined = false;
         for (int i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
             if (string.IsNullOrEmpty(t.Text) || !t.IsActiveAndEnabled) continue;
+            if (!allLayers && !camera.DrawsLayer(t.Owner.Layer)) continue;
             var s = camera.WorldToScreen(t.Transform.Position);
             if (s.Z <= camera.Near) continue;
-            float px = t.Size * t.Transform.LossyScale.Y * focal / s.Z;
+            float px = t.Size * t.Transform.LossyScale.Y * focal / (ortho ? 1f : s.Z);
             if (px < 4f) continue;
 
             var entry = EntryOf(t, font ?? _fallback);
             var size = entry.UnitSize * px;
-            var p = Convert.ScreenToRaylib(new Vector2(s.X, s.Y), Platform.ScreenHeight);
+            var p = Convert.ScreenToRaylib(new Vector2(s.X, s.Y), pictureHeight);
             float x = t.Align switch
             {
                 TextAlign.Left => p.X,

@@ -1,0 +1,169 @@
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The GPU copies of the engine's textures: a render target's frame buffer (colour texture and depth), made when a
+/// camera first draws into it or it is first shown, and a painted texture's pixels, uploaded on first use and again
+/// whenever its version changes. Copies of textures nothing refers to any more are freed by <see cref="Trim"/>.
+/// </summary>
+internal static unsafe class GpuTextures
+{
+    private sealed class Copy
+    {
+        public RenderTexture2D Frame;
+        public Texture2D Texture;
+        public int Version = int.MinValue;
+        public bool Drawn;
+        public WeakReference<Engine.Texture> Owner = null!;
+    }
+
+    private static readonly List<Copy> All = new();
+
+    /// <summary>
+    /// The frame buffer a camera is about to draw a target into (made at the target's size on first use); from now
+    /// on the target counts as drawn.
+    /// </summary>
+    public static RenderTexture2D FrameToDraw(RenderTarget target)
+    {
+        var copy = CopyOf(target);
+        if (copy.Frame.Id == 0)
+        {
+            copy.Frame = Raylib.LoadRenderTexture(target.Width, target.Height);
+            copy.Texture = copy.Frame.Texture;
+            Raylib.SetTextureFilter(copy.Texture, TextureFilter.Bilinear);
+        }
+        copy.Drawn = true;
+        return copy.Frame;
+    }
+
+    /// <summary>Whether a camera has drawn into the target since it was made (before that it shows nothing).</summary>
+    public static bool HasFrame(RenderTarget target) => target.BackendData is Copy { Drawn: true, Frame.Id: not 0 };
+
+    /// <summary>
+    /// The GPU texture of an engine texture, ready to sample; none for a released target. <paramref name="flipped"/>:
+    /// its rows are stored from the bottom (a frame buffer's), so a picture shown upright samples it upside down.
+    /// </summary>
+    public static Texture2D? Get(Engine.Texture texture, out bool flipped)
+    {
+        flipped = false;
+        switch (texture)
+        {
+            case RenderTarget target:
+                if (target.IsReleased || !HasFrame(target)) return null;
+                flipped = true;
+                return ((Copy)target.BackendData!).Texture;
+            case PaintedTexture painted:
+            {
+                var copy = CopyOf(painted);
+                if (copy.Version != painted.Version || copy.Texture.Id == 0)
+                {
+                    Upload(copy, painted.Image);
+                    copy.Version = painted.Version;
+                }
+                Raylib.SetTextureFilter(copy.Texture, painted.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+                return copy.Texture;
+            }
+            default:
+                return null;
+        }
+    }
+
+    private static Copy CopyOf(Engine.Texture texture)
+    {
+        if (texture.BackendData is Copy copy) return copy;
+        copy = new Copy { Owner = new WeakReference<Engine.Texture>(texture) };
+        texture.BackendData = copy;
+        All.Add(copy);
+        return copy;
+    }
+
+    private static void Upload(Copy copy, PixelImage pixels)
+    {
+        if (copy.Texture.Id != 0 && copy.Texture.Width == pixels.Width && copy.Texture.Height == pixels.Height)
+        {
+            fixed (byte* p = pixels.Pixels) Raylib.UpdateTexture(copy.Texture, p);
+            return;
+        }
+        if (copy.Texture.Id != 0) Raylib.UnloadTexture(copy.Texture);
+        fixed (byte* p = pixels.Pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = p,
+                Width = pixels.Width,
+                Height = pixels.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            copy.Texture = Raylib.LoadTextureFromImage(image);
+        }
+    }
+
+    /// <summary>A target's pixels as last drawn, rows from the top; none before anything was drawn into it.</summary>
+    public static PixelImage? ReadPixels(RenderTarget target)
+    {
+        if (target.IsReleased || !HasFrame(target)) return null;
+        // Draws still gathered in the batch belong to the picture.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromTexture(((Copy)target.BackendData!).Texture);
+        try
+        {
+            if (image.Data == null || image.Width != target.Width || image.Height != target.Height) return null;
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var result = new PixelImage(target.Width, target.Height);
+            int stride = target.Width * 4;
+            var source = new ReadOnlySpan<byte>(image.Data, stride * target.Height);
+            // The frame buffer's rows run from the bottom.
+            for (int y = 0; y < target.Height; y++)
+                source.Slice((target.Height - 1 - y) * stride, stride).CopyTo(result.Pixels.AsSpan(y * stride, stride));
+            return result;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public static void Release(Engine.Texture texture)
+    {
+        if (texture.BackendData is not Copy copy) return;
+        Free(copy);
+        All.Remove(copy);
+        texture.BackendData = null;
+    }
+
+    private static void Free(Copy copy)
+    {
+        if (copy.Frame.Id != 0) Raylib.UnloadRenderTexture(copy.Frame);
+        else if (copy.Texture.Id != 0) Raylib.UnloadTexture(copy.Texture);
+        copy.Frame = default;
+        copy.Texture = default;
+        copy.Drawn = false;
+    }
+
+    /// <summary>Frees the copies of textures that are gone (collected) or released.</summary>
+    public static void Trim()
+    {
+        for (int i = All.Count - 1; i >= 0; i--)
+        {
+            var copy = All[i];
+            bool alive = copy.Owner.TryGetTarget(out var owner);
+            if (alive && owner is not RenderTarget { IsReleased: true }) continue;
+            Free(copy);
+            if (alive) owner!.BackendData = null;
+            All.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Frees every copy (the window closes with its graphics context).</summary>
+    public static void DisposeAll()
+    {
+        foreach (var copy in All)
+        {
+            Free(copy);
+            if (copy.Owner.TryGetTarget(out var owner)) owner.BackendData = null;
+        }
+        All.Clear();
+    }
+}
