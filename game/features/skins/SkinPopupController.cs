@@ -92,9 +92,12 @@ public sealed class SkinPopupController : BasePopupController<SkinPopupData>
             yield return _assetsLoader.Load(skin.HighLoadablePrefab);
             _skin.SafeDestroy();
             _skin = null;
+            _view.SetModelShown(false);
             if (skin.HighLoadablePrefab.IsLoaded())
             {
                 _skin = Templates.Instantiate(skin.HighPrefab, _sceneView.Container);
+                SkinSceneLayer.Apply(_skin, _sceneView.Owner.Layer);
+                _view.SetModelShown(true);
                 var t = _skin.Transform;
                 t.LocalScale = new System.Numerics.Vector3(item.Scale);
                 var p = t.LocalPosition;

@@ -14,6 +14,7 @@ public sealed class SkinPopupView : HidableObject
     public TextButton? _cancelButton;
     public Text? _nameText;
     public Image? _skinImage;
+    public TextureImage? _skinTexture;
 
     public Signal CancelClicked { get; } = new();
 
@@ -33,6 +34,15 @@ public sealed class SkinPopupView : HidableObject
     {
         if (_nameText != null) _nameText.Content = name;
     }
+
+    /// <summary>Shows the filmed model in place of the picture (or the picture again).</summary>
+    public void SetModelShown(bool value)
+    {
+        _skinTexture?.Owner.SetActive(value);
+        if (value) _skinImage?.Owner.SetActive(false);
+    }
+
+    public bool IsModelShown => _skinTexture != null && _skinTexture.Owner.ActiveSelf;
 
     public void SetSprite(string? sprite)
     {

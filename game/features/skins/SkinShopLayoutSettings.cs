@@ -59,4 +59,8 @@ public sealed class SkinShopLayoutSettings
     public Vector3 SkinCameraOffset = new(0f, 0.5f, 3f);
     public Vector3 KickScenePosition = new(40f, -400f, 0f);
     public int SceneLayer = 20;
+    public float SceneFieldOfView = 30f;
+    public int SkinTargetSize = 512;
+    public int KickTargetWidth = 922;
+    public int KickTargetHeight = 461;
 }

@@ -47,6 +47,10 @@ internal sealed class SkinsWorld : IDisposable
 
     public T Get<T>() => Context.GetInstance<T>();
 
+    /// <summary>A controller the context created at start, found in its tree.</summary>
+    public T Controller<T>() where T : Kavix.Essence.Controller =>
+        Context.RootController!.Children.OfType<T>().Single();
+
     public PopupsController Popups => (PopupsController)Get<IPopupsManager>();
 
     public T Popup<T>(string id) where T : AbstractPopupController

@@ -30,12 +30,17 @@ public static class SkinSceneViews
         var canvas = CanvasRoot(root, "SkinShopCanvas", hud.ReferenceResolution, hud.MatchHeight, s.SortOrder);
         var safe = Stretched(canvas, "SafeArea");
         safe.AddComponent<Game.Components.SafeArea>();
-        BuildShopWindow(safe, popups, s, shop);
+        var kickTarget = new RenderTarget(s.KickTargetWidth, s.KickTargetHeight);
+        BuildShopWindow(safe, popups, s, shop, kickTarget);
         var popupsSafe = FindChild(root, "PopupsCanvas")?.Transform.GetChild(0).Owner ?? throw new InvalidOperationException("The popups' canvas is not built yet.");
-        BuildSkinPopup(popupsSafe, popups, s);
+        var skinTarget = new RenderTarget(s.SkinTargetSize, s.SkinTargetSize);
+        BuildSkinPopup(popupsSafe, popups, s, skinTarget);
         BuildTeasingPopup(popupsSafe, popups, s);
-        BuildSkinScene(root, s);
-        BuildKickPreviewScene(root, s);
+        BuildSkinScene(root, s, skinTarget);
+        BuildKickPreviewScene(root, s, kickTarget);
+        // The window's cameras leave the small scenes' layer to the cameras that film them.
+        foreach (var camera in root.GetComponentsInChildren<Camera>(includeInactive: true))
+            if (camera.Target == null) camera.LayerMask &= ~(1 << s.SceneLayer);
     }
 
     private static SceneObject? FindChild(SceneObject o, string name)
@@ -78,7 +83,7 @@ public static class SkinSceneViews
 
     // ---------- the shop window ----------
 
-    private static void BuildShopWindow(SceneObject parent, PopupsLayoutSettings p, SkinShopLayoutSettings s, SkinShopSettings shop)
+    private static void BuildShopWindow(SceneObject parent, PopupsLayoutSettings p, SkinShopLayoutSettings s, SkinShopSettings shop, RenderTarget kickTarget)
     {
         var root = Stretched(parent, "SkinShop");
         var blackout = AddImage(Stretched(root, "Blackout"), null, new Color(0f, 0f, 0f, 0f), raycast: true);
@@ -115,8 +120,11 @@ public static class SkinSceneViews
         }
 
         var kickPage = pages[(int)SkinType.Kick].Owner;
-        var preview = Node(kickPage, "KickPreview", s.PreviewPosition, new Vector2(921.6f, 460.8f));
+        // The window places the preview picture in its holder (the area's own offset and size are the window's).
+        var previewHolder = Node(kickPage, "KickPreviewHolder", s.PreviewPosition, new Vector2(921.6f, 460.8f));
+        var preview = Node(previewHolder, "KickPreview", Vector2.Zero, new Vector2(921.6f, 460.8f));
         AddImage(preview, HudSprites.Box, new Color(0f, 0f, 0f, 0.25f), sliced: true);
+        Stretched(preview, "Picture").AddComponent<TextureImage>(t => t.Texture = kickTarget);
         var kickName = Node(kickPage, "KickName", s.PreviewPosition + new Vector2(0f, 200f), new Vector2(800f, s.KickNameFontSize * 1.3f));
         var kickText = AddLabel(kickName, "", s.KickNameFontSize, color: p.TitleColor);
 
@@ -278,7 +286,7 @@ public static class SkinSceneViews
         return view;
     }
 
-    private static void BuildSkinPopup(SceneObject parent, PopupsLayoutSettings s, SkinShopLayoutSettings l)
+    private static void BuildSkinPopup(SceneObject parent, PopupsLayoutSettings s, SkinShopLayoutSettings l, RenderTarget skinTarget)
     {
         var (root, content) = Frame(parent, "SkinPopup", s);
         float top = s.PanelSize.Y / 2f;
@@ -286,6 +294,8 @@ public static class SkinSceneViews
         var glow = Img(content, "Glow", HudSprites.Glow, s.TitleColor.WithAlpha(0.5f), new Vector2(0f, 160f), l.SkinPopupPictureSize * 1.3f);
         var picture = Img(content, "Picture", null, Color.White, new Vector2(0f, 160f), l.SkinPopupPictureSize);
         picture.Owner.SetActive(false);
+        var film = Node(content, "Model", new Vector2(0f, 160f), l.SkinPopupPictureSize).AddComponent<TextureImage>(t => t.Texture = skinTarget);
+        film.Owner.SetActive(false);
         var name = Label(content, "Name", "", s.TextFontSize, new Vector2(0f, -160f), new Vector2(900f, s.TextFontSize * 1.3f), color: s.TextColor);
         var cta = CtaButton<CtaButton>(content, "Equip", new Vector2(0f, -s.PanelSize.Y / 2f + 40f), s.CtaButtonSize, EquipId, "EQUIP", s);
         var cancel = TextButton<TextButton>(content, "Cancel", new Vector2(0f, -s.PanelSize.Y / 2f - 170f), s.ButtonSize, s.CancelColor, "NoThanks", "No, thanks", s.TextFontSize, s);
@@ -296,6 +306,7 @@ public static class SkinSceneViews
             v._cancelButton = cancel;
             v._nameText = name;
             v._skinImage = picture;
+            v._skinTexture = film;
         });
         _ = glow;
     }
@@ -321,30 +332,54 @@ public static class SkinSceneViews
 
     // ---------- the 3D scenes ----------
 
-    private static void BuildSkinScene(SceneObject root, SkinShopLayoutSettings s)
+    /// <summary>A camera of its own that films only the scene's layer, on a clear background, into the popup's picture.</summary>
+    private static Camera SceneCamera(SceneObject parent, Vector3 position, Vector3 lookAt, RenderTarget target, SkinShopLayoutSettings s)
+    {
+        var o = new SceneObject("Camera", parent.Transform);
+        o.Transform.LocalPosition = position;
+        o.Transform.LookAt(parent.Transform.TransformPoint(lookAt));
+        return o.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = s.SceneFieldOfView;
+            c.Near = 0.1f;
+            c.Far = 30f;
+            c.Clear = CameraClear.Color;
+            c.ClearColor = Color.Clear;
+            c.LayerMask = 1 << s.SceneLayer;
+            c.Target = target;
+            c.Depth = -10f;
+        });
+    }
+
+    private static void BuildSkinScene(SceneObject root, SkinShopLayoutSettings s, RenderTarget target)
     {
         var o = new SceneObject("SkinPopupScene", root.Transform);
         o.Transform.LocalPosition = s.SkinScenePosition;
         var container = new SceneObject("Container", o.Transform);
+        var camera = SceneCamera(o, s.SkinCameraOffset, Vector3.Zero, target, s);
+        camera.Enabled = false;
+        SkinSceneLayer.Apply(o, s.SceneLayer);
         o.AddComponent<SkinPopupSceneView>(v =>
         {
+            v._skinCamera = camera;
             v._container = container.Transform;
             v._skinRotationSpeed = s.SkinRotationSpeed;
         });
         o.SetActive(false);
     }
 
-    private static void BuildKickPreviewScene(SceneObject root, SkinShopLayoutSettings s)
+    private static void BuildKickPreviewScene(SceneObject root, SkinShopLayoutSettings s, RenderTarget target)
     {
         var o = new SceneObject("KickPreviewScene", root.Transform);
         o.Transform.LocalPosition = s.KickScenePosition;
         var figure = new SceneObject("Figure", o.Transform);
         var rig = CharacterRig.Build(figure, FigureLook.Runner, CharacterTemplates.FigureMaterial("KickPreview_Body", Color.White, Color.Black));
         rig.Model.AddComponent<HeroPreview>();
-        var camera = new SceneObject("Camera", o.Transform);
+        var camera = SceneCamera(o, new Vector3(3f, 1.4f, 1.5f), new Vector3(0f, 1f, 0.5f), target, s);
+        SkinSceneLayer.Apply(o, s.SceneLayer);
         o.AddComponent<KickPreviewSceneView>(v =>
         {
-            v._cameraTransform = camera.Transform;
+            v._camera = camera;
             v._animationPlayer = rig.Player;
             v._renderer = rig.Renderer;
         });
