@@ -23,15 +23,13 @@ public sealed class SkinTeasingPopupView : HidableObject
 
     protected override void OnCreate() => _cancelButton?.Clicked.AddListener(CancelClicked.Invoke);
 
-    /// <summary>Shows the picture at its own size (within the picture area).</summary>
+    /// <summary>Shows the picture at its own proportions, as large as the picture area allows.</summary>
     public void SetSprite(string sprite)
     {
         if (_skinImage == null) return;
         _skinImage.Sprite = sprite;
-        if (Sprites.TryGet(sprite, out var data))
-        {
-            float scale = MathF.Min(1f, MathF.Min(_skinSize.X / data.Image.Width, _skinSize.Y / data.Image.Height));
-            _skinImage.RectTransform.SizeDelta = new Vector2(data.Image.Width, data.Image.Height) * scale * (_skinSize.X / MathF.Max(data.Image.Width, 1f) > 1f ? _skinSize.X / data.Image.Width : 1f);
-        }
+        if (!Sprites.TryGet(sprite, out var data)) return;
+        var native = new Vector2(data.Image.Width, data.Image.Height);
+        _skinImage.RectTransform.SizeDelta = native * MathF.Min(_skinSize.X / native.X, _skinSize.Y / native.Y);
     }
 }
