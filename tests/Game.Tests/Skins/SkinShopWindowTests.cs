@@ -180,6 +180,30 @@ public sealed class SkinShopWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_kick_tab_plays_the_worn_kick_from_its_own_camera_place_and_wearing_another_switches_the_clip()
+    {
+        _w.Start(level: 2);
+        Shop.SetActiveSkin(SkinType.Kick, SkinRarity.Common, 2);
+        Shop.SetSkinState(SkinType.Kick, SkinRarity.Common, 1, SkinState.Bought);
+        Open();
+        Tab(SkinType.Kick);
+        var scene = _w.Get<KickPreviewSceneView>();
+        var clips = _w.Get<Game.Configs.AnimationSettings>().HeroFatalities;
+        var data = _w.Get<Game.Configs.KickPreviewSettings>().GetPreviewData(2);
+        Assert.Equal(clips[2], scene.PlayingClip!.Name);
+        Assert.True(System.Numerics.Vector3.Distance(data.Position, scene.CameraTransform.LocalPosition) < 1e-4f);
+        // The clip loops: after its end and the pause it plays from the start again.
+        _w.Host.RunFor(scene.PlayingClip.Length + KickPreviewSceneView.RepeatDelay + 0.1f);
+        Assert.InRange(scene._animationPlayer!.CurrentState!.Time, 0f, 0.2f);
+
+        TapTile(SkinType.Kick, 1);
+        Assert.Equal(clips[1], scene.PlayingClip!.Name);
+        _w.Tap(View.CloseButton!);
+        _w.Host.RunFor(View._hidePopupTime + 0.1f);
+        Assert.False(scene.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void The_shop_button_is_hidden_on_the_first_level()
     {
         _w.Start(level: 0);
