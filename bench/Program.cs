@@ -5,7 +5,8 @@ namespace Bench;
 /// <summary>
 /// Benchmarks of the frame-critical paths. `dotnet run -c Release --project bench -- --filter '*'` runs them all;
 /// `--filter '*Frame*'` one group. Every benchmark class reports allocations too. `--crowd-window N` times a crowd of N
-/// members in the desktop window instead; `window ...` measures the window beside a bare Raylib-cs program (see
+/// members in the desktop window instead; `--list-window` a 50-row scrolling list over a level
+/// (<see cref="ListWindowRun"/>); `window ...` measures the window beside a bare Raylib-cs program (see
 /// <see cref="WindowBench"/>); `--cold-build N` times level counter N's cold builds in a fresh process
 /// (<see cref="ColdBuildRun"/>).
 /// </summary>
@@ -14,6 +15,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == CrowdWindowRun.Switch) return CrowdWindowRun.Run(args);
+        if (args.Length > 0 && args[0] == ListWindowRun.Switch) return ListWindowRun.Run(args);
         if (args.Length > 0 && args[0] == "window")
         {
             WindowBench.Run(args[1..]);

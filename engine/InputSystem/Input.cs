@@ -6,7 +6,11 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Cancelled }
 
 public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
 
-/// <summary>Keys the engine reports. Letters and digits are contiguous so backends can map them by offset.</summary>
+/// <summary>
+/// Keys the engine reports. Letters and digits are contiguous so backends can map them by offset. The meta keys are
+/// the Command keys of a Mac keyboard and the system (logo) keys of others. New keys are added at the end, so the
+/// values of the others never change.
+/// </summary>
 public enum Key
 {
     None = 0,
@@ -17,6 +21,7 @@ public enum Key
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Minus, Equals, Comma, Period, Slash, Backquote,
+    LeftBracket, RightBracket, LeftMeta, RightMeta,
 }
 
 /// <summary>One finger on the screen this frame. Positions are in pixels, y counted from the bottom.</summary>
@@ -28,7 +33,7 @@ public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Posi
 /// </summary>
 public static class Input
 {
-    private const int KeyCount = (int)Key.Backquote + 1;
+    private const int KeyCount = (int)Key.RightMeta + 1;
     private static readonly bool[] KeysHeld = new bool[KeyCount], KeysPrev = new bool[KeyCount], KeysReported = new bool[KeyCount];
     private static readonly bool[] ButtonsHeld = new bool[3], ButtonsPrev = new bool[3], ButtonsReported = new bool[3];
     private static readonly List<Touch> Touches = new();

@@ -115,6 +115,14 @@ public sealed class HeadlessHost : IDisposable
         if (release) PointerUp();
     }
 
+    /// <summary>Puts the mouse at a screen point and turns the wheel by <paramref name="notches"/> (positive up) for one frame.</summary>
+    public void Scroll(Vector2 at, float notches)
+    {
+        Input.ReportMouse(at);
+        Input.ReportScroll(notches);
+        Step();
+    }
+
     public void KeyDown(Key key)
     {
         Input.ReportKey(key, true);

@@ -84,7 +84,8 @@ public enum TextAlignment { TopLeft, Top, TopRight, Left, Center, Right, BottomL
 /// <summary>
 /// A text label. With <see cref="RichText"/> the string keeps its colour tags ("&lt;color=yellow&gt;…&lt;/color&gt;",
 /// "&lt;color=#FF8800&gt;…") and the label is drawn in their colours; bold, italic and size tags are accepted and
-/// dropped; "&lt;sprite=N&gt;" draws an inline sprite. Lines break at "\n" and, with <see cref="Wrap"/>, at spaces to
+/// dropped; "&lt;sprite=N&gt;" draws an inline sprite; "&lt;link=ID&gt;…&lt;/link&gt;" marks a link that
+/// <see cref="GetLinkAt"/> finds under a tap. Lines break at "\n" and, with <see cref="Wrap"/>, at spaces to
 /// fit the width.
 /// </summary>
 public sealed class Text : Graphic
@@ -199,6 +200,9 @@ public sealed class Text : Graphic
         _measuredContent = null;
         Refresh();
     }
+
+    /// <summary>The id of the "&lt;link=…&gt;" under a screen point, or none (see <see cref="TextLinks"/>).</summary>
+    public string? GetLinkAt(System.Numerics.Vector2 screen) => TextLinks.FindAt(this, screen);
 
     /// <summary>The text with its tags removed (the string itself without rich text).</summary>
     public string PlainText

@@ -61,8 +61,8 @@ public static class LayoutUtility
             float v = axis == RectAxis.Horizontal ? element.PreferredWidth : element.PreferredHeight;
             if (v >= 0f) return v;
         }
-        var group = rect.GetComponent<LayoutGroup>();
-        if (group != null && group.IsActiveAndEnabled) return group.GetPreferredSize(axis);
+        var group = rect.GetComponent<ILayoutGroup>();
+        if (group is Component { IsActiveAndEnabled: true }) return group.GetPreferredSize(axis);
         var text = rect.GetComponent<Text>();
         if (text != null && text.Enabled) return axis == RectAxis.Horizontal ? text.PreferredWidth : text.PreferredHeight;
         var size = rect.Size;
@@ -85,13 +85,19 @@ public static class LayoutUtility
 
 public enum LayoutAxis { Horizontal, Vertical }
 
+/// <summary>A layout that places the children of its object; its preferred size is what its children need.</summary>
+public interface ILayoutGroup
+{
+    float GetPreferredSize(RectAxis axis);
+}
+
 /// <summary>
 /// Places the children that take part in a row or a column, from the start edge (left, or top) after the padding,
 /// with <see cref="Spacing"/> between them; the row as a whole is aligned in the rectangle by
 /// <see cref="ChildAlignment"/>, and each child across the row by the same alignment. With
 /// <see cref="ControlChildSize"/> each child gets its preferred size along the row.
 /// </summary>
-public sealed class LayoutGroup : LayoutComponent
+public sealed class LayoutGroup : LayoutComponent, ILayoutGroup
 {
     private LayoutAxis _axis = LayoutAxis.Horizontal;
 
@@ -197,7 +203,7 @@ public sealed class LayoutGroup : LayoutComponent
 
 public enum FitMode { Unconstrained, PreferredSize }
 
-/// <summary>Sizes its rectangle to its content's preferred size (its text, or its layout group's children).</summary>
+/// <summary>Sizes its rectangle to its content's preferred size (its text, or its layout group's or grid's children).</summary>
 public sealed class ContentSizeFitter : LayoutComponent
 {
     private FitMode _horizontalFit;
@@ -300,7 +306,7 @@ public static class LayoutRebuilder
     private static bool Before(LayoutComponent a, LayoutComponent b)
     {
         if (a.Depth != b.Depth) return a.Depth > b.Depth;
-        return a is ContentSizeFitter && b is LayoutGroup;
+        return a is ContentSizeFitter && b is ILayoutGroup;
     }
 }
 

@@ -60,3 +60,25 @@ public interface IDragReceiver
     void OnDrag(PointerEvent pointer);
     void OnDragEnd(PointerEvent pointer);
 }
+
+/// <summary>
+/// Told when the pointer comes over its object or anything below it, also while a press is held elsewhere (the mouse
+/// painting across cells); <see cref="PointerEvent.Position"/> is where the pointer is.
+/// </summary>
+public interface IPointerEnterReceiver
+{
+    void OnPointerEnter(PointerEvent pointer);
+}
+
+/// <summary>Told when the pointer leaves its object and everything below it, or the object stops being hit.</summary>
+public interface IPointerExitReceiver
+{
+    void OnPointerExit(PointerEvent pointer);
+}
+
+/// <summary>Told when the mouse wheel turns over its object (the nearest receiver above the element under the mouse).</summary>
+public interface IScrollReceiver
+{
+    /// <summary><paramref name="amount"/> is in wheel notches, positive when the wheel turns away from the user (up).</summary>
+    void OnScroll(float amount);
+}

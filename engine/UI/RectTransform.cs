@@ -48,7 +48,7 @@ public sealed class RectTransform : Component
         {
             if (_anchoredPosition == value) return;
             _anchoredPosition = value;
-            if (Transform.Parent?.Owner.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true }) Layouts.Changed();
+            if (Transform.Parent?.Owner.GetComponent<ILayoutGroup>() is Component { IsActiveAndEnabled: true }) Layouts.Changed();
         }
     }
 

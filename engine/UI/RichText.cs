@@ -5,8 +5,9 @@ namespace Engine;
 /// <summary>
 /// A piece of text drawn in one colour, or an inline sprite (<see cref="Sprite"/> 0 or above: the index of the
 /// sprite in <see cref="TextSprites"/>, drawn as a square one line high in place of <see cref="Text"/>, which is empty).
+/// <see cref="Link"/> is the id of the link the piece belongs to, or none.
 /// </summary>
-public readonly record struct TextRun(string Text, Color Color, int Sprite = -1)
+public readonly record struct TextRun(string Text, Color Color, int Sprite = -1, string? Link = null)
 {
     public bool IsSprite => Sprite >= 0;
 }
@@ -15,7 +16,8 @@ public readonly record struct TextRun(string Text, Color Color, int Sprite = -1)
 /// The rich-text tags of labels and log lines: "&lt;color=NAME&gt;" or "&lt;color=#RRGGBB[AA]&gt;" up to the matching
 /// "&lt;/color&gt;" (nested colours stack), and "&lt;b&gt;", "&lt;i&gt;", "&lt;u&gt;", "&lt;size=N&gt;" with their closing
 /// tags, which are removed; "&lt;sprite=N&gt;" puts the inline sprite N of <see cref="TextSprites"/> in the line (a
-/// run of its own). Anything else that looks like a tag stays in the text as written.
+/// run of its own); "&lt;link=ID&gt;" up to "&lt;/link&gt;" marks the runs between as the link ID (quotes allowed; a
+/// link opened inside another ends it). Anything else that looks like a tag stays in the text as written.
 /// </summary>
 public static class RichText
 {
@@ -50,6 +52,7 @@ public static class RichText
         if (string.IsNullOrEmpty(text)) return;
         var stack = new List<Color>();
         var current = baseColor;
+        string? link = null;
         var sb = new System.Text.StringBuilder();
         int i = 0;
         while (i < text.Length)
@@ -57,16 +60,24 @@ public static class RichText
             if (text[i] == '<')
             {
                 int close = text.IndexOf('>', i + 1);
-                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), baseColor, out var kind, out var color, out int spriteIndex))
+                var tag = close > i ? text.AsSpan(i + 1, close - i - 1) : default;
+                if (close > i && TryLink(tag, out var linkId))
+                {
+                    Flush(sb, current, link, runs);
+                    link = linkId;
+                    i = close + 1;
+                    continue;
+                }
+                if (close > i && TryTag(tag, baseColor, out var kind, out var color, out int spriteIndex))
                 {
                     if (kind == TagKind.Sprite)
                     {
-                        Flush(sb, current, runs);
-                        runs.Add(new TextRun("", current, spriteIndex));
+                        Flush(sb, current, link, runs);
+                        runs.Add(new TextRun("", current, spriteIndex, link));
                     }
                     else if (kind == TagKind.ColorOpen || kind == TagKind.ColorClose)
                     {
-                        Flush(sb, current, runs);
+                        Flush(sb, current, link, runs);
                         if (kind == TagKind.ColorOpen)
                         {
                             stack.Add(current);
@@ -86,7 +97,20 @@ public static class RichText
             sb.Append(text[i]);
             i++;
         }
-        Flush(sb, current, runs);
+        Flush(sb, current, link, runs);
+    }
+
+    /// <summary>A link's opening tag (its id, which may be empty) or its closing tag (no id).</summary>
+    private static bool TryLink(ReadOnlySpan<char> tag, out string? id)
+    {
+        id = null;
+        var t = tag.Trim();
+        if (t.Equals("/link", StringComparison.OrdinalIgnoreCase)) return true;
+        if (!t.StartsWith("link=", StringComparison.OrdinalIgnoreCase)) return false;
+        var value = t[5..].Trim();
+        if (value.Length >= 2 && (value[0] == '"' || value[0] == '\'') && value[^1] == value[0]) value = value[1..^1];
+        id = value.ToString();
+        return true;
     }
 
     /// <summary>The text without its tags.</summary>
@@ -140,10 +164,10 @@ public static class RichText
         return false;
     }
 
-    private static void Flush(System.Text.StringBuilder sb, Color color, List<TextRun> runs)
+    private static void Flush(System.Text.StringBuilder sb, Color color, string? link, List<TextRun> runs)
     {
         if (sb.Length == 0) return;
-        runs.Add(new TextRun(sb.ToString(), color));
+        runs.Add(new TextRun(sb.ToString(), color, -1, link));
         sb.Clear();
     }
 }

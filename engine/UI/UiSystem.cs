@@ -9,7 +9,12 @@ namespace Engine;
 /// or above that element with a press, release or click receiver; presses inside a non-interactable canvas group go
 /// nowhere. A press that moves past <see cref="DragThreshold"/> pixels over a drag receiver becomes a drag, and is
 /// then no click. At the release the press target hears the release, then the click (when the pointer is still over
-/// it and there was no drag), then the drag receiver hears the drag end.
+/// it and there was no drag), then the drag receiver hears the drag end. Elements below a <see cref="Mask"/> are hit
+/// only inside it. Each frame, after the layouts are applied, the scroll views step, a turned mouse wheel goes to the
+/// nearest scroll receiver above the element under the mouse, and the hover is followed: the objects at and above the
+/// element under the pointer (the mouse, held or not; a finger while it touches) with an enter or exit receiver hear
+/// the pointer leave them (deepest first), then the ones it came over hear it enter (outermost first). An object
+/// switched off under the pointer drops out of the hover without hearing it (nothing off hears the pointer).
 /// </summary>
 public static class UiSystem
 {
@@ -17,6 +22,12 @@ public static class UiSystem
     private static readonly List<Canvas> Ordered = new();
     private static readonly List<Graphic> Scratch = new();
     private static readonly PointerEvent Pointer = new();
+    private static readonly List<ScrollView> ScrollViews = new();
+    private static readonly List<SceneObject> Hovered = new();
+    private static readonly List<SceneObject> HoverScratch = new();
+    private static Vector2 _hoverPosition;
+    private static bool _hoverValid, _hoverDirty, _hoverPressed;
+    private static int _hoverLayoutVersion = -1;
     private static readonly Action ProcessStep = Process;
     private static bool _hooked;
     private static bool _pressed;
@@ -80,7 +91,7 @@ public static class UiSystem
             {
                 var g = Scratch[i];
                 if (!g.RaycastTarget || !CanvasGroup.IsHitByPointer(g.Owner)) continue;
-                if (g.RectTransform.ContainsScreenPoint(screen))
+                if (g.RectTransform.ContainsScreenPoint(screen) && Mask.IsInside(g.Owner, screen))
                 {
                     Scratch.Clear();
                     return g;
@@ -119,9 +130,47 @@ public static class UiSystem
 
     // ---------- the pointer ----------
 
+    /// <summary>Applies the layouts that wait for a change now, as the frame does before the pointer is handled.</summary>
+    public static void ForceUpdateLayouts() => LayoutRebuilder.RebuildAll();
+
+    internal static void AddScrollView(ScrollView view)
+    {
+        if (!_hooked)
+        {
+            EngineLoop.AddLateSystem(ProcessStep);
+            _hooked = true;
+        }
+        if (!ScrollViews.Contains(view)) ScrollViews.Add(view);
+    }
+
+    internal static void RemoveScrollView(ScrollView view) => ScrollViews.Remove(view);
+
+    /// <summary>Something moved under a resting pointer (a scrolled list): the hover is looked at again this frame.</summary>
+    internal static void HoverMayHaveChanged() => _hoverDirty = true;
+
     internal static void Process()
     {
         LayoutRebuilder.RebuildAll();
+        float dt = Time.UnscaledDelta;
+        for (int i = 0; i < ScrollViews.Count; i++)
+        {
+            var view = ScrollViews[i];
+            try
+            {
+                view.Step(dt);
+            }
+            catch (Exception e) when (World.CatchExceptions)
+            {
+                Log.Exception(e, "scroll view");
+            }
+        }
+        if (Input.MouseScroll != 0f && Canvases.Count > 0) Wheel(Input.MouseScroll);
+        FollowHover();
+        Presses();
+    }
+
+    private static void Presses()
+    {
         if (Input.TouchCount == 0)
         {
             if (_pressed) Release(Pointer.Position, cancelled: true);
@@ -208,7 +257,93 @@ public static class UiSystem
         return false;
     }
 
-    private enum ReceiverKind { Press, Release, Click, DragStart, Drag, DragEnd }
+    private static float _wheel;
+
+    private static void Wheel(float amount)
+    {
+        var hit = HitTest(Input.MousePosition);
+        if (hit == null) return;
+        var target = FindReceiver(hit.Owner, ReceiverKind.Scroll);
+        if (target == null || !CanvasGroup.IsInteractable(target)) return;
+        _wheel = amount;
+        Deliver(target, ReceiverKind.Scroll);
+    }
+
+    // ---------- the hover ----------
+
+    /// <summary>Where the pointer hovers: touch 0 while it is down, else the mouse when it acts as the touch; none otherwise.</summary>
+    private static bool HoverPosition(out Vector2 position)
+    {
+        if (Input.TouchCount > 0)
+        {
+            var t = Input.GetTouch(0);
+            position = t.Position;
+            return Input.MouseAsTouch || t.Phase is not (TouchPhase.Ended or TouchPhase.Cancelled);
+        }
+        position = Input.MousePosition;
+        return Input.MouseAsTouch;
+    }
+
+    private static void FollowHover()
+    {
+        bool valid = HoverPosition(out var position) && Canvases.Count > 0;
+        // Looked at again only when the pointer, the press, the layouts or a scrolled list changed: a resting pointer costs no hit test.
+        bool pressed = Input.TouchCount > 0;
+        if (valid == _hoverValid && position == _hoverPosition && pressed == _hoverPressed && !_hoverDirty
+            && _hoverLayoutVersion == Layouts.Version && AllHoveredLive())
+            return;
+        _hoverValid = valid;
+        _hoverPosition = position;
+        _hoverPressed = pressed;
+        _hoverDirty = false;
+        _hoverLayoutVersion = Layouts.Version;
+
+        HoverScratch.Clear();
+        var hit = valid ? HitTest(position) : null;
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            if (HasHoverReceiver(t.Owner)) HoverScratch.Add(t.Owner);
+
+        // The receivers read where the pointer is now; the press goes on from where it was last handled.
+        var saved = Pointer.Position;
+        Pointer.Position = position;
+        // Left first, deepest first; then entered, outermost first.
+        for (int i = 0; i < Hovered.Count; i++)
+        {
+            var obj = Hovered[i];
+            if (HoverScratch.Contains(obj) || !SceneObject.IsAlive(obj)) continue;
+            Deliver(obj, ReceiverKind.Exit);
+        }
+        for (int i = HoverScratch.Count - 1; i >= 0; i--)
+        {
+            var obj = HoverScratch[i];
+            if (Hovered.Contains(obj) || !SceneObject.IsAlive(obj)) continue;
+            Deliver(obj, ReceiverKind.Enter);
+        }
+        Hovered.Clear();
+        Hovered.AddRange(HoverScratch);
+        HoverScratch.Clear();
+        Pointer.Position = saved;
+    }
+
+    private static bool AllHoveredLive()
+    {
+        for (int i = 0; i < Hovered.Count; i++)
+            if (!SceneObject.IsAlive(Hovered[i]) || !Hovered[i].ActiveInHierarchy) return false;
+        return true;
+    }
+
+    /// <summary>The objects the pointer is over that hear enter and exit, deepest first. The list is reused; do not keep it.</summary>
+    public static IReadOnlyList<SceneObject> HoveredObjects => Hovered;
+
+    private static bool HasHoverReceiver(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].IsActiveAndEnabled && comps[i] is IPointerEnterReceiver or IPointerExitReceiver) return true;
+        return false;
+    }
+
+    private enum ReceiverKind { Press, Release, Click, DragStart, Drag, DragEnd, Scroll, Enter, Exit }
 
     /// <summary>The nearest object at or above <paramref name="from"/> with a receiver of the kind (press: any of press, release, click).</summary>
     private static SceneObject? FindReceiver(SceneObject from, ReceiverKind kind)
@@ -220,9 +355,13 @@ public static class UiSystem
             {
                 var c = comps[i];
                 if (!c.IsActiveAndEnabled) continue;
-                bool match = kind == ReceiverKind.Drag
-                    ? c is IDragReceiver
-                    : c is IPressReceiver or IReleaseReceiver or IClickReceiver;
+                bool match = kind switch
+                {
+                    ReceiverKind.Drag => c is IDragReceiver,
+                    ReceiverKind.Scroll => c is IScrollReceiver,
+                    ReceiverKind.Enter or ReceiverKind.Exit => c is IPointerEnterReceiver or IPointerExitReceiver,
+                    _ => c is IPressReceiver or IReleaseReceiver or IClickReceiver,
+                };
                 if (match) return t.Owner;
             }
         }
@@ -258,6 +397,9 @@ public static class UiSystem
             case ReceiverKind.DragStart when c is IDragReceiver d: d.OnDragStart(Pointer); break;
             case ReceiverKind.Drag when c is IDragReceiver d: d.OnDrag(Pointer); break;
             case ReceiverKind.DragEnd when c is IDragReceiver d: d.OnDragEnd(Pointer); break;
+            case ReceiverKind.Scroll when c is IScrollReceiver s: s.OnScroll(_wheel); break;
+            case ReceiverKind.Enter when c is IPointerEnterReceiver e: e.OnPointerEnter(Pointer); break;
+            case ReceiverKind.Exit when c is IPointerExitReceiver x: x.OnPointerExit(Pointer); break;
         }
     }
 
@@ -269,6 +411,13 @@ public static class UiSystem
         Pointer.Clear();
         _pressed = false;
         _dragTarget = null;
+        ScrollViews.Clear();
+        Hovered.Clear();
+        HoverScratch.Clear();
+        _hoverValid = _hoverDirty = _hoverPressed = false;
+        _hoverPosition = Vector2.Zero;
+        _hoverLayoutVersion = -1;
+        _wheel = 0f;
         DragThreshold = 10f;
         TextMetrics.Reset();
         TextSprites.Reset();

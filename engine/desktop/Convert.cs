@@ -78,6 +78,10 @@ internal static class Convert
         Key.Period => KeyboardKey.Period,
         Key.Slash => KeyboardKey.Slash,
         Key.Backquote => KeyboardKey.Grave,
+        Key.LeftBracket => KeyboardKey.LeftBracket,
+        Key.RightBracket => KeyboardKey.RightBracket,
+        Key.LeftMeta => KeyboardKey.LeftSuper,
+        Key.RightMeta => KeyboardKey.RightSuper,
         _ => KeyboardKey.Null,
     };
 }

@@ -6,8 +6,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws the screen-space UI over the 3D view: every live root canvas in sort order, and in each canvas its images and
-/// texts in hierarchy order, tinted by the canvas groups' alpha. Engine screen y counts from the bottom; raylib's from
-/// the top, so every point is flipped here, at the draw boundary.
+/// texts in hierarchy order, tinted by the canvas groups' alpha, each cut to the masks above it. Engine screen y counts
+/// from the bottom; raylib's from the top, so every point is flipped here, at the draw boundary.
 /// </summary>
 internal static unsafe class UiRenderer
 {
@@ -53,7 +53,9 @@ internal static unsafe class UiRenderer
             UiSystem.CollectGraphics(canvases[c], Graphics);
             for (int i = 0; i < Graphics.Count; i++)
             {
-                switch (Graphics[i])
+                var graphic = Graphics[i];
+                if (!Clip(graphic, screenHeight)) continue;
+                switch (graphic)
                 {
                     case Image image: DrawImage(image, screenHeight); break;
                     case TextureImage shown: DrawTextureImage(shown, screenHeight); break;
@@ -61,7 +63,52 @@ internal static unsafe class UiRenderer
                 }
             }
         }
+        EndClip();
         Graphics.Clear();
+    }
+
+    // ---------- masks ----------
+
+    private static bool _clipping;
+    private static int _clipX, _clipY, _clipW, _clipH;
+
+    /// <summary>
+    /// Cuts drawing to the masks above an element (a scissor over their overlap, changed only when the overlap does),
+    /// and tells whether the element is drawn at all: not when it lies wholly outside the cut or is a mask's hidden graphic.
+    /// </summary>
+    private static bool Clip(Graphic graphic, int screenHeight)
+    {
+        if (Mask.HidesOwnGraphic(graphic)) return false;
+        if (!Mask.TryGetClip(graphic.Owner, out var clip))
+        {
+            EndClip();
+            return true;
+        }
+        if (clip.Width <= 0f || clip.Height <= 0f) return false;
+        // An element wholly outside is skipped (a long list draws only its visible rows); one of no area, such as a
+        // label left to overflow a zero-size rectangle, is drawn and cut by the scissor.
+        var box = graphic.RectTransform.ScreenRect;
+        if (box.Width > 0f && box.Height > 0f && !clip.Overlaps(box)) return false;
+        // Whole pixels, the box flipped to raylib's rows from the top.
+        int x = (int)MathF.Floor(clip.X), y = (int)MathF.Floor(screenHeight - clip.YMax);
+        int w = (int)MathF.Ceiling(clip.XMax) - x, h = (int)MathF.Ceiling(screenHeight - clip.Y) - y;
+        if (_clipping && x == _clipX && y == _clipY && w == _clipW && h == _clipH) return true;
+        EndClip();
+        Raylib.BeginScissorMode(x, y, w, h);
+        (_clipping, _clipX, _clipY, _clipW, _clipH) = (true, x, y, w, h);
+        // A new scissor flushes the batch: what follows starts a draw of its own.
+        _runTexture = 0;
+        _runMode = -1;
+        return true;
+    }
+
+    private static void EndClip()
+    {
+        if (!_clipping) return;
+        Raylib.EndScissorMode();
+        _clipping = false;
+        _runTexture = 0;
+        _runMode = -1;
     }
 
     // ---------- placement ----------
