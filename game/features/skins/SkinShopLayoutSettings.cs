@@ -37,7 +37,10 @@ public sealed class SkinShopLayoutSettings
     public int Columns = 3;
     public float GridTopY = 560f;
     public float KickGridTopY = 80f;
-    public int PanelTiles = 6;
+    /// <summary>Tiles on one panel of a page; a type with more skins pages through panels.</summary>
+    public int PanelTiles = 9;
+
+    public float PanelToggleSize = 44f;
     public SkinTileColors LockedColors = new();
     public SkinTileColors UnlockedColors = new();
     public SkinTileColors BoughtColors = new();

@@ -2,24 +2,24 @@ using Engine;
 
 namespace Game.Features;
 
-/// <summary>One page of the shop: the tiles of a tab in display order, and the paged scroll view that holds them when the page scrolls.</summary>
+/// <summary>
+/// One page of the shop: the tiles of a tab in display order, and, when they fill more than one panel, the paged
+/// scroll view that holds the panels side by side, with a toggle per panel.
+/// </summary>
 public sealed class SkinShopPageView : Component
 {
     public SkinShopItemView[] _items = Array.Empty<SkinShopItemView>();
-
-    /// <summary>Goes to a panel of the page's scroll view; none when the page does not scroll.</summary>
-    public Action<int>? _scrollToPanel;
-
-    /// <summary>How many panels the scroll view has (its toggles).</summary>
-    public int _panelCount = 1;
+    public ScrollPager? _scroll;
 
     public SkinShopItemView[] Items => _items;
+    public ScrollPager? Scroll => _scroll;
 
-    /// <summary>Goes to the panel of the tile: tile ÷ (tiles ÷ panels), both on integers.</summary>
+    /// <summary>Goes to the panel of the tile: tile ÷ (tiles ÷ panel toggles), both on integers; nothing without a scroll view.</summary>
     public void ScrollTo(int itemIndex)
     {
-        if (_scrollToPanel == null || _panelCount <= 0 || _items.Length == 0) return;
-        int perPanel = Math.Max(1, _items.Length / _panelCount);
-        _scrollToPanel(itemIndex / perPanel);
+        if (_scroll == null || _items.Length == 0) return;
+        int panels = Math.Max(1, _scroll.PageCount);
+        int perPanel = Math.Max(1, _items.Length / panels);
+        _scroll.GoToPage(itemIndex / perPanel);
     }
 }

@@ -204,6 +204,28 @@ public sealed class SkinShopWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_hat_page_pages_through_its_panels_and_a_purchase_scrolls_to_the_panel_of_the_skin()
+    {
+        _w.Start(level: 2);
+        Open();
+        var page = View.GetPage(SkinType.Hat);
+        var pager = page.Scroll!;
+        int perPanel = page.Items.Length / pager.PageCount;
+        Assert.True(pager.PageCount >= 2);
+        Assert.True(page.Items.Length >= Shop.GetSkinsCount(SkinType.Hat));
+        Assert.Equal(0, pager.CurrentPage);
+        // The toggle of the second panel turns the page to it.
+        _w.Tap(pager.PageToggles[1]);
+        _w.Host.RunFor(1f);
+        Assert.Equal(1, pager.CurrentPage);
+        Assert.True(pager.PageToggles[1].IsOn && !pager.PageToggles[0].IsOn);
+        page.ScrollTo(perPanel - 1);
+        _w.Host.RunFor(1f);
+        Assert.Equal(0, pager.CurrentPage);
+        Assert.Null(View.GetPage(SkinType.Shoes).Scroll);
+    }
+
+    [Fact]
     public void The_shop_button_is_hidden_on_the_first_level()
     {
         _w.Start(level: 0);

@@ -161,7 +161,7 @@ public static class SkinSceneViews
         root.SetActive(false);
     }
 
-    private static int TileCount(SkinShopSettings shop, SkinType type)
+    private static int SkinCount(SkinShopSettings shop, SkinType type)
     {
         int count = 0;
         foreach (var b in shop.Bundles)
@@ -169,22 +169,90 @@ public static class SkinSceneViews
         return count;
     }
 
+    /// <summary>
+    /// A tab's page: a grid of tiles, one per skin of the type; when they fill more than one panel, the panels sit
+    /// side by side in a paged scroll view (clipped by its mask) with a toggle per panel under it, and every panel
+    /// has the same number of tiles (the ones past the skins stay hidden).
+    /// </summary>
     private static SkinShopPageView BuildPage(SceneObject panel, SkinType type, SkinShopLayoutSettings s, PopupsLayoutSettings p, SkinShopSettings shop)
     {
         var page = Node(panel, type + "Page", Vector2.Zero, s.PanelSize);
-        int count = TileCount(shop, type);
-        var items = new SkinShopItemView[count];
+        int count = SkinCount(shop, type);
+        int perPanel = Math.Max(1, s.PanelTiles);
+        int panels = Math.Max(1, (count + perPanel - 1) / perPanel);
+        int tiles = panels > 1 ? panels * perPanel : count;
         float topY = type == SkinType.Kick ? s.KickGridTopY : s.GridTopY;
-        for (int i = 0; i < count; i++)
+        int rows = (perPanel + s.Columns - 1) / s.Columns;
+        var cell = s.TileSize + new Vector2(s.TileSpacing);
+        var panelSize = new Vector2(s.Columns * cell.X, rows * cell.Y);
+        var items = new SkinShopItemView[tiles];
+        ScrollPager? pager = null;
+        if (panels > 1)
         {
-            int col = i % s.Columns, row = i / s.Columns;
-            float x = (col - (s.Columns - 1) * 0.5f) * (s.TileSize.X + s.TileSpacing);
-            float y = topY - s.TileSize.Y / 2f - row * (s.TileSize.Y + s.TileSpacing);
-            items[i] = Tile(page, "Item" + i, new Vector2(x, y), s, p);
+            var view = Node(page, "Scroll", new Vector2(0f, topY - panelSize.Y / 2f + s.TileSpacing / 2f), panelSize);
+            AddImage(view, null, Color.Clear, raycast: true);
+            view.AddComponent<Mask>(m => m.ShowMaskGraphic = false);
+            var content = new SceneObject("Content", view.Transform);
+            var contentRect = content.AddComponent<RectTransform>(r =>
+            {
+                r.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
+                r.Pivot = new Vector2(0f, 1f);
+                r.SizeDelta = new Vector2(panelSize.X * panels, panelSize.Y);
+            });
+            var scroll = view.AddComponent<ScrollView>(v =>
+            {
+                v.Content = contentRect;
+                v.Horizontal = true;
+                v.Vertical = false;
+            });
+            pager = view.AddComponent<ScrollPager>();
+            var group = page.AddComponent<ToggleGroup>();
+            for (int k = 0; k < panels; k++)
+            {
+                var panelNode = new SceneObject("Panel" + k, content.Transform);
+                panelNode.AddComponent<RectTransform>(r =>
+                {
+                    r.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
+                    r.Pivot = new Vector2(0f, 1f);
+                    r.AnchoredPosition = new Vector2(k * panelSize.X, 0f);
+                    r.SizeDelta = panelSize;
+                });
+                for (int j = 0; j < perPanel; j++)
+                {
+                    int col = j % s.Columns, row = j / s.Columns;
+                    var at = new Vector2((col - (s.Columns - 1) * 0.5f) * cell.X, panelSize.Y / 2f - cell.Y / 2f - row * cell.Y);
+                    items[k * perPanel + j] = Tile(panelNode, "Item" + (k * perPanel + j), at, s, p);
+                }
+                var dot = Node(page, "PanelToggle" + k, new Vector2((k - (panels - 1) * 0.5f) * s.PanelToggleSize * 1.8f, topY - panelSize.Y - s.PanelToggleSize),
+                    new Vector2(s.PanelToggleSize));
+                AddImage(dot, HudSprites.Circle, s.TabColor, raycast: true);
+                var check = Img(dot, "On", HudSprites.Circle, s.TabSelectedColor, Vector2.Zero, new Vector2(s.PanelToggleSize * 0.7f));
+                var toggle = dot.AddComponent<Toggle>(t =>
+                {
+                    t.Checkmark = check.Owner;
+                    t.Group = group;
+                });
+                pager.AddPageToggle(toggle);
+            }
+            _ = scroll;
         }
-        var view = page.AddComponent<SkinShopPageView>(v => v._items = items);
+        else
+        {
+            for (int i = 0; i < tiles; i++)
+            {
+                int col = i % s.Columns, row = i / s.Columns;
+                float x = (col - (s.Columns - 1) * 0.5f) * cell.X;
+                float y = topY - s.TileSize.Y / 2f - row * cell.Y;
+                items[i] = Tile(page, "Item" + i, new Vector2(x, y), s, p);
+            }
+        }
+        var pageView = page.AddComponent<SkinShopPageView>(v =>
+        {
+            v._items = items;
+            v._scroll = pager;
+        });
         page.SetActive(false);
-        return view;
+        return pageView;
     }
 
     private static SkinShopItemView Tile(SceneObject page, string name, Vector2 position, SkinShopLayoutSettings s, PopupsLayoutSettings p)
