@@ -23,7 +23,8 @@ public static class SkinIconPainter
     {
         var image = new PixelImage(size, size);
         if (parts.Length == 0) return image;
-        var mesh = SkinModelBuilder.GetMesh(parts, true);
+        // The small icon needs no more detail than the worn model has.
+        var mesh = SkinModelBuilder.GetMesh(parts, size > IconSize);
         int ss = size * 2;
         var color = new Vector4[ss * ss];
         var depth = new float[ss * ss];
@@ -60,23 +61,16 @@ public static class SkinIconPainter
             Raster(screen[a], screen[b], screen[c], shaded, color, depth, ss);
         }
 
-        // The rim: clear pixels next to covered ones take the rim colour.
+        // The rim: clear pixels within a few pixels of covered ones take the rim colour (a square dilation, done
+        // as a pass along the rows and one along the columns, each a sliding window).
         var covered = new bool[ss * ss];
         for (int i = 0; i < covered.Length; i++) covered[i] = !float.IsNegativeInfinity(depth[i]);
         int rim = Math.Max(1, ss / 64);
-        for (int y = 0; y < ss; y++)
-            for (int x = 0; x < ss; x++)
-            {
-                if (covered[y * ss + x]) continue;
-                bool near = false;
-                for (int dy = -rim; dy <= rim && !near; dy++)
-                    for (int dx = -rim; dx <= rim && !near; dx++)
-                    {
-                        int nx = x + dx, ny = y + dy;
-                        near = (uint)nx < (uint)ss && (uint)ny < (uint)ss && covered[ny * ss + nx];
-                    }
-                if (near) color[y * ss + x] = Rim.ToVector4();
-            }
+        var rows = Dilate(covered, ss, rim, horizontal: true);
+        var near = Dilate(rows, ss, rim, horizontal: false);
+        var rimColor = Rim.ToVector4();
+        for (int i = 0; i < covered.Length; i++)
+            if (!covered[i] && near[i]) color[i] = rimColor;
 
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
@@ -94,26 +88,56 @@ public static class SkinIconPainter
         return image;
     }
 
+    /// <summary>Marks every pixel within <paramref name="r"/> pixels of a marked one along rows (or columns).</summary>
+    private static bool[] Dilate(bool[] source, int size, int r, bool horizontal)
+    {
+        var result = new bool[source.Length];
+        for (int line = 0; line < size; line++)
+        {
+            int count = 0;
+            // The window over positions k - r .. k + r, kept as a running count of marked pixels.
+            for (int k = -r; k < size + r; k++)
+            {
+                int enter = k + r, leave = k - r - 1;
+                if (enter < size && source[horizontal ? line * size + enter : enter * size + line]) count++;
+                if (leave >= 0 && leave < size && source[horizontal ? line * size + leave : leave * size + line]) count--;
+                if (k >= 0 && k < size && count > 0) result[horizontal ? line * size + k : k * size + line] = true;
+            }
+        }
+        return result;
+    }
+
     private static void Raster(Vector3 a, Vector3 b, Vector3 c, Vector4 shade, Vector4[] color, float[] depth, int size)
     {
         float area = Edge(a, b, c);
         if (MathF.Abs(area) < 1e-6f) return;
+        if (area < 0f)
+        {
+            (b, c) = (c, b);
+            area = -area;
+        }
         int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
         int x1 = Math.Min(size - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
         int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
         int y1 = Math.Min(size - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+        float inv = 1f / area;
+        // Each edge function is linear in x and y: step it along the row instead of evaluating it per pixel.
+        float e0dx = -(c.Y - b.Y), e1dx = -(a.Y - c.Y), e2dx = -(b.Y - a.Y);
         for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
+        {
+            var q = new Vector3(x0 + 0.5f, y + 0.5f, 0f);
+            float w0 = Edge(b, c, q), w1 = Edge(c, a, q), w2 = Edge(a, b, q);
+            int row = y * size;
+            for (int x = x0; x <= x1; x++, w0 += e0dx, w1 += e1dx, w2 += e2dx)
             {
-                var q = new Vector3(x + 0.5f, y + 0.5f, 0f);
-                float w0 = Edge(b, c, q) / area, w1 = Edge(c, a, q) / area, w2 = Edge(a, b, q) / area;
                 if (w0 < 0f || w1 < 0f || w2 < 0f) continue;
-                float z = w0 * a.Z + w1 * b.Z + w2 * c.Z;
-                int i = y * size + x;
+                float z = (w0 * a.Z + w1 * b.Z + w2 * c.Z) * inv;
+                int i = row + x;
                 if (z <= depth[i]) continue;
                 depth[i] = z;
                 color[i] = shade;
             }
+        }
     }
 
     private static float Edge(Vector3 a, Vector3 b, Vector3 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
