@@ -60,7 +60,7 @@ public sealed class SkinPopupController : BasePopupController<SkinPopupData>
     public override void Request(object? data)
     {
         base.Request(data);
-        if (State == PopupState.Requested && data is SkinPopupData skin)
+        if (State == PopupState.Requested && data is SkinPopupData skin && Names(skin))
         {
             _skinPopupData = skin;
             _isSettled = false;
@@ -69,6 +69,15 @@ public sealed class SkinPopupController : BasePopupController<SkinPopupData>
 
     protected override void OnPopupShown(SkinPopupData skinPopupData)
     {
+        if (!Names(skinPopupData))
+        {
+            // A request for a skin the catalogue lacks (a content or debug-key error) shows nothing and closes.
+            LogError($"There is no skin of type \"{skinPopupData.Type}:{skinPopupData.Rarity}\" with index {skinPopupData.Index}; the popup closes.");
+            _skinPopupData = null;
+            _isSettled = true;
+            HidePopup();
+            return;
+        }
         _skinPopupData = skinPopupData;
         _isSettled = false;
         _cta.Renew();
@@ -117,6 +126,9 @@ public sealed class SkinPopupController : BasePopupController<SkinPopupData>
         DispatchEvent(GameEvents.Flash);
         DispatchEvent(SkinShopEvents.SkinPopupShowed);
     }
+
+    private bool Names(SkinPopupData data) =>
+        _model.HasBundle(data.Type, data.Rarity) && (uint)data.Index < (uint)_model.GetSkinsCount(data.Type, data.Rarity);
 
     /// <summary>A skin not owned becomes offered in the shop; an owned one keeps its state.</summary>
     private void Offer(SkinPopupData data)

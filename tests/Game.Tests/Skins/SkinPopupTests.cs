@@ -183,4 +183,16 @@ public sealed class SkinPopupTests : IDisposable
         Assert.Equal(SkinState.Unlocked, Shop.GetSkinState(SkinType.Hat, SkinRarity.Common, 2));
         Assert.Equal(new[] { "Unlocked" }, _events);
     }
+
+    [Fact]
+    public void A_request_for_a_skin_the_catalogue_lacks_closes_with_an_error_and_the_queue_goes_on()
+    {
+        Start();
+        Show(SkinType.Kick, SkinRarity.Common, 99, free: true);
+        Assert.False(Popup.IsPopupShown);
+        Assert.True(_w.Host.HasLog(LogLevel.Error, "with index 99"));
+        Assert.Empty(_events);
+        Show(SkinType.Kick, SkinRarity.Common, 1, free: true);
+        Assert.True(Popup.IsPopupShown);
+    }
 }

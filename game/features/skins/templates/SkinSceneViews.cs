@@ -199,7 +199,7 @@ public static class SkinSceneViews
                 r.Pivot = new Vector2(0f, 1f);
                 r.SizeDelta = new Vector2(panelSize.X * panels, panelSize.Y);
             });
-            var scroll = view.AddComponent<ScrollView>(v =>
+            view.AddComponent<ScrollView>(v =>
             {
                 v.Content = contentRect;
                 v.Horizontal = true;
@@ -234,7 +234,6 @@ public static class SkinSceneViews
                 });
                 pager.AddPageToggle(toggle);
             }
-            _ = scroll;
         }
         else
         {
@@ -359,7 +358,7 @@ public static class SkinSceneViews
         var (root, content) = Frame(parent, "SkinPopup", s);
         float top = s.PanelSize.Y / 2f;
         LocalizedLabel(content, "Title", NewSkinId, "NEW SKIN!", s.TitleFontSize, new Vector2(0f, top + 130f), new Vector2(1000f, s.TitleFontSize * 1.3f), s.TitleColor);
-        var glow = Img(content, "Glow", HudSprites.Glow, s.TitleColor.WithAlpha(0.5f), new Vector2(0f, 160f), l.SkinPopupPictureSize * 1.3f);
+        Img(content, "Glow", HudSprites.Glow, s.TitleColor.WithAlpha(0.5f), new Vector2(0f, 160f), l.SkinPopupPictureSize * 1.3f);
         var picture = Img(content, "Picture", null, Color.White, new Vector2(0f, 160f), l.SkinPopupPictureSize);
         picture.Owner.SetActive(false);
         var film = Node(content, "Model", new Vector2(0f, 160f), l.SkinPopupPictureSize).AddComponent<TextureImage>(t => t.Texture = skinTarget);
@@ -376,7 +375,6 @@ public static class SkinSceneViews
             v._skinImage = picture;
             v._skinTexture = film;
         });
-        _ = glow;
     }
 
     private static void BuildTeasingPopup(SceneObject parent, PopupsLayoutSettings s, SkinShopLayoutSettings l)
