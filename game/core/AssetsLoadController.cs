@@ -14,8 +14,8 @@ namespace Game.Core;
 /// <remarks>
 /// A load that has not finished after <see cref="LoadTimeout"/> seconds of real time is given up with a warning (the
 /// rule of the sprite queue), the overlay hides and the routine ends, so a popup or the shop never waits forever;
-/// the caller finds the asset not loaded and shows what it can. An error from an asset's load ends the routine with
-/// that error and leaves the overlay shown.
+/// the caller finds the asset not loaded and shows what it can. A load whose routine is stopped (its popup closed)
+/// stops renewing the overlay's lease, and the overlay hides by itself a few frames later.
 /// </remarks>
 public sealed class AssetsLoadController : Controller, IAssetsLoader
 {
@@ -34,7 +34,7 @@ public sealed class AssetsLoadController : Controller, IAssetsLoader
         ArgumentNullException.ThrowIfNull(asset);
         if (asset.IsLoaded()) yield break;
         _loaderView.PlayShowAnimation();
-        yield return WithTimeout(asset);
+        yield return WithTimeout(asset, _loaderView);
         _loaderView.PlayHideAnimation();
     }
 
@@ -48,19 +48,21 @@ public sealed class AssetsLoadController : Controller, IAssetsLoader
             while (walk.MoveNext())
             {
                 if (walk.Current.IsLoaded()) continue;
-                yield return WithTimeout(walk.Current);
+                yield return WithTimeout(walk.Current, _loaderView);
             }
         }
         _loaderView.PlayHideAnimation();
     }
 
     /// <summary>Steps the asset's load, handing each of its waits to the engine, until it ends or the timeout passes.</summary>
-    private static IEnumerator WithTimeout(ILoadableAsset asset)
+    private static IEnumerator WithTimeout(ILoadableAsset asset, LoaderView overlay)
     {
         double start = Time.RealTime;
         var load = asset.LoadAsync();
+        overlay.KeepShown();
         while (load.MoveNext())
         {
+            overlay.KeepShown();
             yield return load.Current;
             if (Time.RealTime - start < LoadTimeout) continue;
             Log.Warning($"[AssetsLoadController] The asset '{asset}' did not load within {LoadTimeout:0} s; it is given up.");

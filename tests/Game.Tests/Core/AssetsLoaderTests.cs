@@ -86,4 +86,16 @@ public sealed class AssetsLoaderTests : IDisposable
         _host.RunFor(_overlay._showTime + 0.1f);
         Assert.False(_overlay.Owner.ActiveSelf);
     }
+
+    [Fact]
+    public void A_load_whose_routine_is_stopped_midway_leaves_no_overlay_behind()
+    {
+        var routine = Run(_loader.Load(new Asset("slow", 30, _journal)));
+        _host.Step(5);
+        Assert.True(_overlay.Owner.ActiveSelf);
+        routine.Stop();
+        _host.Step(LoaderView.LeaseFrames + 2);
+        _host.RunFor(_overlay._showTime + 0.1f);
+        Assert.False(_overlay.Owner.ActiveSelf);
+    }
 }
