@@ -7,7 +7,8 @@ namespace Bench;
 /// `--filter '*Frame*'` one group. Every benchmark class reports allocations too. `--crowd-window N` times a crowd of N
 /// members in the desktop window instead; `--list-window` a 50-row scrolling list over a level
 /// (<see cref="ListWindowRun"/>); `window ...` measures the window beside a bare Raylib-cs program (see
-/// <see cref="WindowBench"/>); `--cold-build N` times level counter N's cold builds in a fresh process
+/// <see cref="WindowBench"/>); `meta-window ...` the sun's shadows and a popup with a 3D preview over the level
+/// (<see cref="MetaWindowBench"/>); `--cold-build N` times level counter N's cold builds in a fresh process
 /// (<see cref="ColdBuildRun"/>).
 /// </summary>
 public static class Program
@@ -16,6 +17,11 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == CrowdWindowRun.Switch) return CrowdWindowRun.Run(args);
         if (args.Length > 0 && args[0] == ListWindowRun.Switch) return ListWindowRun.Run(args);
+        if (args.Length > 0 && args[0] == MetaWindowBench.Switch)
+        {
+            MetaWindowBench.Run(args[1..]);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "window")
         {
             WindowBench.Run(args[1..]);

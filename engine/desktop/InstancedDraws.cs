@@ -45,12 +45,11 @@ internal sealed unsafe class InstancedDraws : IDisposable
     private int _bufferCapacity;
     private Matrix4x4 _viewProjection;
 
-    /// <summary>Starts a frame's copies (after the 3D view is set up, whose view and projection the draws use).</summary>
-    public void Begin()
-    {
-        _count = 0;
-        _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-    }
+    /// <summary>Starts a frame's copies.</summary>
+    public void Begin() => _count = 0;
+
+    /// <summary>Takes the current view and projection for the draws that follow (after the 3D view is set up).</summary>
+    public void UseCurrentMatrices() => _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
 
     /// <summary>Adds copies at these engine world matrices; returns the first one's place in the frame's buffer.</summary>
     public int Add(ReadOnlySpan<Matrix4x4> worlds)

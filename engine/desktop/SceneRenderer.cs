@@ -277,6 +277,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material _texturedMaterial;
     private readonly SceneLocs _texturedSceneLocs;
     private readonly int _locTexturedUnlit, _locTexturedFlip;
+    private readonly Shader _shadowedShader, _instancedShadowedShader;
+    private Raylib_cs.Material _shadowedMaterial;
+    private readonly SceneLocs _shadowedSceneLocs, _instancedShadowedSceneLocs;
+    private readonly ShadowMap.Locs _shadowedLocs, _instancedShadowedLocs;
+    private readonly int _locShadowedUnlit, _locInstancedShadowedUnlit;
+    private ShadowMap? _shadows;
+
+    /// <summary>Whether the opaque draws of the view being drawn look up the sun's shadow map.</summary>
+    private bool _shadowed;
     private readonly Dictionary<Engine.Material, (Vector3 Phase, int Frame)> _waterPhases = new(ReferenceEqualityComparer.Instance);
     private readonly Matrix4x4[] _boneMatrices = new Matrix4x4[SkinnedMeshRenderer.MaxBones];
 
@@ -305,6 +314,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly List<MeshRenderer> Visible = new();
         public readonly List<(float Distance, MeshRenderer Renderer)> Transparent = new();
         public readonly List<MeshRenderer> Textured = new();
+        public readonly List<SkinnedMeshRenderer> Skinned = new();
         public readonly InstancedDraws Instanced = new();
         public int[] FirstCopy = new int[64];
         public ViewVolume View;
@@ -357,6 +367,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locTexturedFlip = Raylib.GetShaderLocation(_texturedShader, "flipV");
         _texturedMaterial = Raylib.LoadMaterialDefault();
         _texturedMaterial.Shader = _texturedShader;
+        _shadowedShader = Raylib.LoadShaderFromMemory(ShadowMap.ShadowedVertexShader, ShadowMap.ShadowedFragmentShader);
+        _shadowedSceneLocs = new SceneLocs(_shadowedShader);
+        _shadowedLocs = new ShadowMap.Locs(_shadowedShader);
+        _locShadowedUnlit = Raylib.GetShaderLocation(_shadowedShader, "unlit");
+        _shadowedMaterial = Raylib.LoadMaterialDefault();
+        _shadowedMaterial.Shader = _shadowedShader;
+        _instancedShadowedShader = Raylib.LoadShaderFromMemory(ShadowMap.InstancedShadowedVertexShader, ShadowMap.ShadowedFragmentShader);
+        _instancedShadowedSceneLocs = new SceneLocs(_instancedShadowedShader);
+        _instancedShadowedLocs = new ShadowMap.Locs(_instancedShadowedShader);
+        _locInstancedShadowedUnlit = Raylib.GetShaderLocation(_instancedShadowedShader, "unlit");
     }
 
     /// <summary>
@@ -381,11 +401,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _cameras.Count; i++)
             if (_cameras[i].Target != null) DrawIntoTarget(_cameras[i]);
         bool first = true;
+        Camera? main = null;
+        for (int i = 0; i < _cameras.Count; i++)
+            if (_cameras[i].Target == null) main = _cameras[i];
         for (int i = 0; i < _cameras.Count; i++)
         {
             var c = _cameras[i];
             if (c.Target != null) continue;
-            DrawView(c, Platform.ScreenWidth, Platform.ScreenHeight, first);
+            DrawView(c, Platform.ScreenWidth, Platform.ScreenHeight, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), first,
+                shadows: c == main && RenderQuality.Shadows);
             first = false;
         }
         _cameras.Clear();
@@ -410,7 +434,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (target == null) return false;
         var frame = GpuTextures.FrameToDraw(target);
         Raylib.BeginTextureMode(frame);
-        DrawView(camera, target.Width, target.Height, false);
+        DrawView(camera, target.Width, target.Height, target.Width, target.Height, false, shadows: false);
         Raylib.EndTextureMode();
         return true;
     }
@@ -430,13 +454,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// One camera's view into its viewport of the picture being drawn (the window's or a target's, of the given size
-    /// in engine pixels): the clear its mode asks for, the scene through its projection, the world texts.
-    /// <paramref name="mustClear"/>: the picture holds nothing of this frame yet (the window's first camera).
+    /// in engine pixels and in pixels of its frame buffer): the clear its mode asks for, the scene through its
+    /// projection, the world texts.
+    /// <paramref name="mustClear"/>: the picture holds nothing of this frame yet (the window's first camera);
+    /// <paramref name="shadows"/>: the sun's shadows are drawn into this view (the main camera's, while switched on).
     /// </summary>
-    private void DrawView(Camera camera, int pictureWidth, int pictureHeight, bool mustClear)
+    private void DrawView(Camera camera, int pictureWidth, int pictureHeight, int fbWidth, int fbHeight, bool mustClear, bool shadows)
     {
-        int fbWidth = Rlgl.GetFramebufferWidth(), fbHeight = Rlgl.GetFramebufferHeight();
         if (pictureWidth <= 0 || pictureHeight <= 0 || fbWidth <= 0 || fbHeight <= 0) return;
+        if (!_passes.TryGetValue(camera, out var pass)) _passes[camera] = pass = new Pass();
+        pass.LastFrame = _frame;
+        _pass = pass;
+        Collect(camera, pass);
+        _shadowed = false;
+        if (shadows)
+        {
+            _shadows ??= new ShadowMap();
+            if (_shadows.Usable)
+            {
+                DrawShadowCasters(camera, pass, _shadows);
+                _shadows.End(fbWidth, fbHeight);
+                _shadowed = true;
+            }
+        }
         var rect = camera.PixelRect;
         float sx = fbWidth / (float)pictureWidth, sy = fbHeight / (float)pictureHeight;
         int x = (int)MathF.Round(rect.X * sx), y = (int)MathF.Round(rect.Y * sy);
@@ -469,9 +509,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 break;
         }
         if (!whole) Rlgl.Viewport(x, y, w, h);
-        if (!_passes.TryGetValue(camera, out var pass)) _passes[camera] = pass = new Pass();
-        pass.LastFrame = _frame;
-        _pass = pass;
         Begin3D(camera);
         DrawScene(camera);
         Raylib.EndMode3D();
@@ -486,8 +523,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Starts the 3D mode through a camera: its perspective or orthographic projection at its viewport's aspect
-    /// (over the backend's depth range, or out to the camera's far distance when that lies beyond), looking along
-    /// its forward axis.
+    /// (from its near distance out to the backend's far one, or to the camera's when that lies beyond), looking
+    /// along its forward axis.
     /// </summary>
     private static void Begin3D(Camera camera)
     {
@@ -505,7 +542,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The camera's projection in raylib's layout.</summary>
     internal static Matrix4x4 ProjectionOf(Camera camera)
     {
-        double near = Rlgl.GetCullDistanceNear(), far = Math.Max(Rlgl.GetCullDistanceFar(), camera.Far);
+        // The near distance sets the depth buffer's precision: a texture's depth has fewer bits than the window's.
+        double near = float.IsFinite(camera.Near) ? Math.Max(camera.Near, Rlgl.GetCullDistanceNear()) : Rlgl.GetCullDistanceNear();
+        double far = Math.Max(Rlgl.GetCullDistanceFar(), float.IsFinite(camera.Far) ? camera.Far : 0f);
         double aspect = camera.Aspect;
         if (camera.Orthographic)
         {
@@ -523,23 +562,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return Raymath.MatrixLookAt(Convert.ToRaylib(pos), Convert.ToRaylib(pos + t.Forward), Convert.ToRaylib(t.Up));
     }
 
-    /// <summary>The scene's meshes, figures and particles as a camera shows them, inside its 3D mode.</summary>
-    private void DrawScene(Camera camera)
+    /// <summary>
+    /// Sorts what a camera shows into its pass: the figures, the opaque batches (their copies' matrices sent to the
+    /// GPU), the textured and the transparent renderers. Draws nothing.
+    /// </summary>
+    private void Collect(Camera camera, Pass pass)
     {
-        var pass = _pass;
-        SetSceneUniforms(camera, _shader, _sceneLocs);
-        SetSceneUniforms(camera, _skinShader, _skinSceneLocs);
-        SetSceneUniforms(camera, _baked.Shader, _baked.Locs);
-        SetSceneUniforms(camera, _waterShader, _waterSceneLocs);
-        SetSceneUniforms(camera, _instancedShader, _instancedSceneLocs);
-        SetSceneUniforms(camera, _instancedWaterShader, _instancedWaterSceneLocs);
-        SetSceneUniforms(camera, _texturedShader, _texturedSceneLocs);
-        float time = (float)(Time.UnscaledElapsed % 3600.0);
-        Raylib.SetShaderValue(_skinShader, _locSkinTime, time, ShaderUniformDataType.Float);
         var camPos = camera.Transform.Position;
-
         pass.Transparent.Clear();
         pass.Textured.Clear();
+        pass.Skinned.Clear();
         pass.Batches.Clear();
         pass.View = ViewVolume.Drawn(camera);
         var visible = pass.Visible;
@@ -556,7 +588,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             if (r is SkinnedMeshRenderer skinned)
             {
-                DrawSkinned(skinned);
+                if (skinned.Bones.Length > 0) pass.Skinned.Add(skinned);
                 continue;
             }
             var m = r.Transform.LocalToWorld;
@@ -579,7 +611,76 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             pass.Batches.Add(r, m);
         }
+        var batches = pass.Batches.Batches;
+        var instanced = pass.Instanced;
+        instanced.Begin();
+        if (pass.FirstCopy.Length < batches.Count) Array.Resize(ref pass.FirstCopy, Math.Max(batches.Count, pass.FirstCopy.Length * 2));
+        for (int b = 0; b < batches.Count; b++)
+            pass.FirstCopy[b] = batches[b].Count > 1 ? instanced.Add(batches[b].Matrices) : -1;
+        instanced.Upload();
+    }
+
+    /// <summary>
+    /// The shadow casters of a view drawn into the sun's map: its figures and its opaque batches, but not the long
+    /// meshes (the road, which only receives) nor the sea. The caller ends the map's pass.
+    /// </summary>
+    private void DrawShadowCasters(Camera camera, Pass pass, ShadowMap map)
+    {
+        map.Begin(camera);
+        var batches = pass.Batches.Batches;
+        var instanced = pass.Instanced;
+        instanced.UseCurrentMatrices();
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (batch.Special != null || batch.Unlit || batch.Mesh.Bounds.Size.Z > StretchLength) continue;
+            var chunks = _meshes.Get(batch.Mesh);
+            for (int c = 0; c < chunks.Count; c++)
+            {
+                if (chunks[c].SubMesh != batch.SubMesh) continue;
+                if (batch.Count == 1) map.Draw(chunks[c].Mesh, Convert.ToRaylibModel(batch.Matrices[0]));
+                else instanced.Draw(chunks[c].Mesh, map.InstancedShader, Vector4.One, pass.FirstCopy[b], batch.Count);
+                DrawCalls++;
+            }
+        }
+        for (int i = 0; i < pass.Skinned.Count; i++)
+        {
+            var r = pass.Skinned[i];
+            var bones = r.Bones;
+            int count = Math.Min(bones.Length, _boneMatrices.Length);
+            for (int k = 0; k < count; k++) _boneMatrices[k] = Convert.ToRaylibModel(bones[k].LocalToWorld);
+            var chunks = _meshes.Get(r.Mesh!);
+            fixed (Matrix4x4* p = _boneMatrices)
+                for (int c = 0; c < chunks.Count; c++) map.DrawSkinned(chunks[c].Mesh, p, count);
+            DrawCalls += chunks.Count;
+        }
+    }
+
+    /// <summary>The collected scene as a camera shows it, inside its 3D mode.</summary>
+    private void DrawScene(Camera camera)
+    {
+        var pass = _pass;
+        SetSceneUniforms(camera, _shader, _sceneLocs);
+        SetSceneUniforms(camera, _skinShader, _skinSceneLocs);
+        SetSceneUniforms(camera, _baked.Shader, _baked.Locs);
+        SetSceneUniforms(camera, _waterShader, _waterSceneLocs);
+        SetSceneUniforms(camera, _instancedShader, _instancedSceneLocs);
+        SetSceneUniforms(camera, _instancedWaterShader, _instancedWaterSceneLocs);
+        SetSceneUniforms(camera, _texturedShader, _texturedSceneLocs);
+        if (_shadowed)
+        {
+            SetSceneUniforms(camera, _shadowedShader, _shadowedSceneLocs);
+            SetSceneUniforms(camera, _instancedShadowedShader, _instancedShadowedSceneLocs);
+            _shadows!.SetUniforms(_shadowedShader, _shadowedLocs);
+            _shadows.SetUniforms(_instancedShadowedShader, _instancedShadowedLocs);
+        }
+        float time = (float)(Time.UnscaledElapsed % 3600.0);
+        Raylib.SetShaderValue(_skinShader, _locSkinTime, time, ShaderUniformDataType.Float);
+
+        for (int i = 0; i < pass.Skinned.Count; i++) DrawSkinned(pass.Skinned[i]);
+        if (_shadowed) _shadows!.Bind();
         DrawOpaqueBatches();
+        if (_shadowed) ShadowMap.Unbind();
         for (int i = 0; i < pass.Textured.Count; i++) DrawRenderer(pass.Textured[i], pass.Textured[i].Transform.LocalToWorld);
         _baked.Draw();
         if (pass.Transparent.Count > 0)
@@ -696,8 +797,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// This frame's opaque draws, batch by batch: a batch of one object is drawn as before, one draw per GPU part; a
-    /// batch of many is drawn instanced, one draw per GPU part for all its copies. The copies' matrices are sent to
-    /// the GPU once for the whole frame first.
+    /// batch of many is drawn instanced, one draw per GPU part for all its copies, from the matrices the collection
+    /// sent to the GPU. With the sun's shadows on, the standard surfaces are shaded with the map's lookup.
     /// </summary>
     private void DrawOpaqueBatches()
     {
@@ -705,12 +806,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var batches = pass.Batches.Batches;
         if (batches.Count == 0) return;
         var instanced = pass.Instanced;
-        instanced.Begin();
-        if (pass.FirstCopy.Length < batches.Count) Array.Resize(ref pass.FirstCopy, Math.Max(batches.Count, pass.FirstCopy.Length * 2));
+        instanced.UseCurrentMatrices();
         var firstCopy = pass.FirstCopy;
-        for (int b = 0; b < batches.Count; b++)
-            firstCopy[b] = batches[b].Count > 1 ? instanced.Add(batches[b].Matrices) : -1;
-        instanced.Upload();
+        var single = _shadowed ? _shadowedShader : _shader;
+        var many = _shadowed ? _instancedShadowedShader : _instancedShader;
+        var singleMaterial = _shadowed ? _shadowedMaterial : _material;
+        int singleUnlit = _shadowed ? _locShadowedUnlit : _locUnlit, manyUnlit = _shadowed ? _locInstancedShadowedUnlit : _locInstancedUnlit;
         for (int b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
@@ -719,11 +820,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool stretched = !water && batch.Count == 1 && batch.Mesh.Bounds.Size.Z > StretchLength;
             var chunks = stretched ? _stretches.Get(batch.Mesh) : _meshes.Get(batch.Mesh);
             if (water) SetWater(batch.Special!, batch.Count > 1 ? _instancedWaterShader : _waterShader, batch.Count > 1 ? _instancedWaterLocs : _waterLocs);
-            else
-            {
-                var shader = batch.Count > 1 ? _instancedShader : _shader;
-                Raylib.SetShaderValue(shader, batch.Count > 1 ? _locInstancedUnlit : _locUnlit, batch.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-            }
+            else Raylib.SetShaderValue(batch.Count > 1 ? many : single, batch.Count > 1 ? manyUnlit : singleUnlit, batch.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
             var color = Convert.ToRaylib(batch.Color);
             for (int c = 0; c < chunks.Count; c++)
             {
@@ -731,14 +828,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (stretched && !InView(chunks[c].Bounds, batch.Matrices[0])) continue;
                 if (batch.Count == 1)
                 {
-                    var material = water ? _waterMaterial : _material;
+                    var material = water ? _waterMaterial : singleMaterial;
                     material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
                     Raylib.DrawMesh(chunks[c].Mesh, material, Convert.ToRaylibModel(batch.Matrices[0]));
                 }
                 else
                 {
                     var diffuse = new Vector4(color.R, color.G, color.B, color.A) / 255f;
-                    instanced.Draw(chunks[c].Mesh, water ? _instancedWaterShader : _instancedShader, diffuse, firstCopy[b], batch.Count);
+                    instanced.Draw(chunks[c].Mesh, water ? _instancedWaterShader : many, diffuse, firstCopy[b], batch.Count);
                 }
                 DrawCalls++;
             }
@@ -802,6 +899,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_instancedShader);
         Raylib.UnloadShader(_instancedWaterShader);
         Raylib.UnloadShader(_texturedShader);
+        Raylib.UnloadShader(_shadowedShader);
+        Raylib.UnloadShader(_instancedShadowedShader);
+        _shadows?.Dispose();
         foreach (var pass in _passes.Values) pass.Dispose();
         _passes.Clear();
     }

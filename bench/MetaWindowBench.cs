@@ -1,0 +1,259 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Desktop;
+using Game.Core;
+using Game.Data;
+using Game.Events;
+using Game.Models;
+using Game.Services;
+
+namespace Bench;
+
+/// <summary>
+/// The cost of the meta screens' rendering in the game's window: `dotnet run -c Release --project bench --
+/// meta-window [--level COUNTER] [--frames N] [--blocks B] [--look FOLDER]` opens the window as the player starts it, builds the
+/// level, lets the frames warm up, then records N frames of each of three looks in B turns (so all three share the
+/// machine's load): the plain level with the sun's shadows, the level without them, and the level with a popup over
+/// it in which a camera of its own draws a turning hat into a texture. Prints each look's percentiles and draws, and
+/// the ratios of shadows on to off and of the popup to the plain level. `--look` saves a screenshot of each look.
+/// </summary>
+internal static class MetaWindowBench
+{
+    public const string Switch = "meta-window";
+    private const int WarmupFrames = 300;
+
+    /// <summary>The layer of the preview's scene: the game's camera leaves it out.</summary>
+    private const int PreviewLayer = 30;
+
+    public static void Run(string[] args)
+    {
+        int level = 1, frames = 1500, blocks = 6;
+        string? look = null;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            if (args[i] == "--look")
+            {
+                look = args[i + 1];
+                continue;
+            }
+            int v = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            switch (args[i])
+            {
+                case "--level": level = v; break;
+                case "--frames": frames = Math.Max(3, v); break;
+                case "--blocks": blocks = Math.Max(1, v); break;
+                default: throw new ArgumentException($"Unknown switch '{args[i]}'.");
+            }
+        }
+        Platform.DataPath = Path.Combine(Path.GetTempPath(), "bench-meta-window-" + Environment.ProcessId);
+        AppIdentity.Identifier = "bench.meta.window";
+        Audio.IsMuted = true;
+        GameBoot.BeginLoading();
+        var run = new Session(level, frames, blocks, look);
+        DesktopApp.Run(new DesktopOptions { Title = "Meta window bench", FrameEnded = run.OnFrame }, () =>
+        {
+            Prefs.Open(null);
+            GameBoot.Start();
+        });
+        DesktopApp.Uncapped = false;
+        RenderQuality.Shadows = true;
+        Console.WriteLine(run.Report());
+    }
+
+    private enum Look { Shadows, NoShadows, Popup }
+
+    private sealed class Session
+    {
+        private static readonly Look[] Looks = { Look.Shadows, Look.NoShadows, Look.Popup };
+        private readonly int _level, _perBlock, _blocks;
+        private readonly Dictionary<Look, List<double>> _times = new();
+        private readonly Dictionary<Look, List<int>> _draws = new();
+        private int _phase, _count, _turn, _look;
+        private SceneObject? _popup;
+        private string _census = "";
+        private readonly string? _lookFolder;
+
+        public Session(int level, int frames, int blocks, string? lookFolder)
+        {
+            _lookFolder = lookFolder;
+            _level = level;
+            _blocks = blocks;
+            _perBlock = Math.Max(1, frames / blocks);
+            foreach (var look in Looks)
+            {
+                _times[look] = new List<double>();
+                _draws[look] = new List<int>();
+            }
+        }
+
+        public bool OnFrame(FrameSample sample)
+        {
+            switch (_phase)
+            {
+                case 0:
+                    if (!Preloader.IsCompleted()) return true;
+                    var context = SceneObject.FindFirst<GameplayContext>(includeInactive: true);
+                    if (context == null || !context.IsInitialized) return true;
+                    BuildLevel(context);
+                    DesktopApp.Uncapped = true;
+                    _phase = 1;
+                    return true;
+                case 1:
+                    // The popup is made once the level stands (its first frames make its texture and meshes); the
+                    // warm-up ends with the first look.
+                    if (++_count == WarmupFrames / 4) Apply(Look.Popup);
+                    if (_count == WarmupFrames / 2) Apply(Looks[0]);
+                    if (_count < WarmupFrames) return true;
+                    _count = 0;
+                    _phase = 2;
+                    return true;
+                default:
+                {
+                    var look = Looks[_look];
+                    // The first frame of a turn carries the change of look: not recorded.
+                    if (_turn == 0 && _count == _perBlock / 2 && _lookFolder != null)
+                        ScreenCapture.Capture(Path.Combine(_lookFolder, $"meta-{_level}-{look}.png"));
+                    if (_count > 0)
+                    {
+                        _times[look].Add(sample.Seconds);
+                        _draws[look].Add(sample.Draws);
+                    }
+                    if (++_count <= _perBlock) return true;
+                    _count = 0;
+                    if (++_look == Looks.Length)
+                    {
+                        _look = 0;
+                        if (++_turn >= _blocks) return false;
+                    }
+                    Apply(Looks[_look]);
+                    return true;
+                }
+            }
+        }
+
+        private void Apply(Look look)
+        {
+            RenderQuality.Shadows = look != Look.NoShadows;
+            _popup ??= BuildPopup();
+            _popup.SetActive(look == Look.Popup);
+        }
+
+        private void BuildLevel(GameplayContext context)
+        {
+            var model = context.GetInstance<GameModel>();
+            var util = context.GetInstance<LevelUtil>();
+            var type = util.GetLevelType(_level);
+            _ = context.GetInstance<LevelsData>().GetLevelData(util.GetLevelNumber(_level, type), type);
+            model.Level = _level;
+            context.DispatchEvent(LevelEvents.Load);
+            _census = $"{RenderRegistry.Renderers.Count} live renderers, {RenderRegistry.Texts.Count} world texts";
+        }
+
+        /// <summary>
+        /// A popup as the skin popup draws one: a dimmed screen, a panel, and in it a 512-pixel picture of a hat that
+        /// turns in a small scene far below the level, drawn by a camera of its own that sees only the scene's layer.
+        /// </summary>
+        private static SceneObject BuildPopup()
+        {
+            var main = Engine.Camera.Main;
+            if (main != null) main.LayerMask &= ~(1 << PreviewLayer);
+            var root = new SceneObject("Preview popup");
+            var scene = new SceneObject("Preview scene", root.Transform);
+            scene.Transform.Position = new Vector3(0f, -500f, -5000f);
+            var turner = new SceneObject("Turner", scene.Transform);
+            turner.AddComponent<Turner>();
+            Part(turner, PrimitiveShape.Cylinder, new Vector3(0f, 0.1f, 0f), new Vector3(1.6f, 0.1f, 1.6f), new Color(0.9f, 0.2f, 0.25f));
+            Part(turner, PrimitiveShape.Cylinder, new Vector3(0f, 0.6f, 0f), new Vector3(1f, 0.5f, 1f), new Color(0.9f, 0.2f, 0.25f));
+            Part(turner, PrimitiveShape.Cylinder, new Vector3(0f, 0.35f, 0f), new Vector3(1.02f, 0.08f, 1.02f), new Color(0.1f, 0.1f, 0.12f));
+            Part(turner, PrimitiveShape.Sphere, new Vector3(0f, 1.2f, 0f), new Vector3(0.35f, 0.35f, 0.35f), new Color(1f, 0.85f, 0.2f));
+            var target = new RenderTarget(512, 512);
+            var cameraObj = new SceneObject("Preview camera", scene.Transform);
+            cameraObj.Transform.LocalPosition = new Vector3(0f, 1.6f, -4f);
+            cameraObj.Transform.EulerAngles = new Vector3(15f, 0f, 0f);
+            cameraObj.AddComponent<Engine.Camera>(c =>
+            {
+                c.Target = target;
+                c.LayerMask = 1 << PreviewLayer;
+                c.Clear = CameraClear.Color;
+                c.ClearColor = new Color(0f, 0f, 0f, 0f);
+                c.FieldOfView = 40f;
+                c.Far = 20f;
+            });
+
+            var canvasObj = new SceneObject("Popup canvas", root.Transform);
+            canvasObj.AddComponent<Canvas>(c =>
+            {
+                c.SortOrder = 500;
+                c.ReferenceResolution = new Vector2(1080, 1920);
+            });
+            var canvasRect = canvasObj.AddComponent<RectTransform>();
+            var dim = Element(canvasObj.Transform, "Dim", Vector2.Zero, Vector2.Zero);
+            dim.Rect.SetAnchors(Vector2.Zero, Vector2.One);
+            dim.Obj.AddComponent<Image>(i => i.Color = new Color(0f, 0f, 0f, 0.6f));
+            var panel = Element(canvasObj.Transform, "Panel", Vector2.Zero, new Vector2(900, 1100));
+            panel.Obj.AddComponent<Image>(i => i.Color = new Color(0.25f, 0.5f, 0.95f));
+            var picture = Element(panel.Obj.Transform, "Picture", new Vector2(0, 120), new Vector2(760, 760));
+            picture.Obj.AddComponent<TextureImage>(i => i.Texture = target);
+            var title = Element(panel.Obj.Transform, "Title", new Vector2(0, -400), new Vector2(800, 120));
+            title.Obj.AddComponent<Text>(t =>
+            {
+                t.Content = "NEW HAT";
+                t.FontSize = 80;
+            });
+            _ = canvasRect;
+            return root;
+        }
+
+        private static void Part(SceneObject parent, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color)
+        {
+            var obj = Primitives.Create(shape, shape.ToString(), parent.Transform, color);
+            obj.Transform.LocalPosition = position;
+            obj.Transform.LocalScale = scale;
+            obj.Layer = PreviewLayer;
+        }
+
+        private static (SceneObject Obj, RectTransform Rect) Element(Transform parent, string name, Vector2 position, Vector2 size)
+        {
+            var obj = new SceneObject(name, parent);
+            var rect = obj.AddComponent<RectTransform>(r =>
+            {
+                r.AnchoredPosition = position;
+                r.SizeDelta = size;
+            });
+            return (obj, rect);
+        }
+
+        public string Report()
+        {
+            var c = CultureInfo.InvariantCulture;
+            if (_times[Look.Shadows].Count == 0) return "Meta window bench: nothing was recorded.";
+            double P(Look look, double p) => Percentile(_times[look], p) * 1000;
+            string Line(Look look, string name) => string.Create(c,
+                $"  {name,-22} p50 {P(look, 50):F2} ms, p95 {P(look, 95):F2} ms; draws p50 {Median(_draws[look])}");
+            return string.Create(c, $"""
+                Meta window bench: level counter {_level} ({_census}), {Platform.ScreenWidth}x{Platform.ScreenHeight}, {_times[Look.Shadows].Count} frames of each look in {_blocks} turns
+                {Line(Look.Shadows, "level, shadows on:")}
+                {Line(Look.NoShadows, "level, shadows off:")}
+                {Line(Look.Popup, "level + 3D popup:")}
+                  shadows on / off: p50 {P(Look.Shadows, 50) / P(Look.NoShadows, 50):F2}, p95 {P(Look.Shadows, 95) / P(Look.NoShadows, 95):F2}
+                  popup / plain:    p50 {P(Look.Popup, 50) / P(Look.Shadows, 50):F2}, p95 {P(Look.Popup, 95) / P(Look.Shadows, 95):F2}
+                """);
+        }
+
+        private static double Percentile(List<double> values, double p)
+        {
+            var sorted = values.OrderBy(v => v).ToArray();
+            return sorted[Math.Clamp((int)Math.Ceiling(p / 100.0 * sorted.Length) - 1, 0, sorted.Length - 1)];
+        }
+
+        private static int Median(List<int> values) => values.OrderBy(v => v).ElementAt(values.Count / 2);
+    }
+
+    /// <summary>Turns its object about its own y axis by real time, as the skin popup's hat turns.</summary>
+    private sealed class Turner : Component
+    {
+        protected override void OnUpdate() =>
+            Transform.LocalRotation = Maths.Euler(0f, (float)(Time.UnscaledElapsed * 60.0 % 360.0), 0f);
+    }
+}
