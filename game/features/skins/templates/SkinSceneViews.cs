@@ -441,6 +441,8 @@ public static class SkinSceneViews
         var figure = new SceneObject("Figure", o.Transform);
         var rig = CharacterRig.Build(figure, FigureLook.Runner, CharacterTemplates.FigureMaterial("KickPreview_Body", Color.White, Color.Black));
         rig.Model.AddComponent<HeroPreview>();
+        // Filmed by its own camera, never by the main one: it poses every frame.
+        rig.Player.CullingMode = AnimationCulling.AlwaysAnimate;
         var camera = SceneCamera(o, new Vector3(3f, 1.4f, 1.5f), new Vector3(0f, 1f, 0.5f), target, s);
         SkinSceneLayer.Apply(o, s.SceneLayer);
         o.AddComponent<KickPreviewSceneView>(v =>
