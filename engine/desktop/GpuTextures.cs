@@ -15,6 +15,7 @@ internal static unsafe class GpuTextures
         public Texture2D Texture;
         public int Version = int.MinValue;
         public bool Drawn;
+        public int Filter = -1;
         public WeakReference<Engine.Texture> Owner = null!;
     }
 
@@ -61,7 +62,12 @@ internal static unsafe class GpuTextures
                     Upload(copy, painted.Image);
                     copy.Version = painted.Version;
                 }
-                Raylib.SetTextureFilter(copy.Texture, painted.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+                var filter = painted.Smooth ? TextureFilter.Bilinear : TextureFilter.Point;
+                if (copy.Filter != (int)filter)
+                {
+                    Raylib.SetTextureFilter(copy.Texture, filter);
+                    copy.Filter = (int)filter;
+                }
                 return copy.Texture;
             }
             default:
@@ -98,6 +104,7 @@ internal static unsafe class GpuTextures
             };
             copy.Texture = Raylib.LoadTextureFromImage(image);
         }
+        copy.Filter = -1;
     }
 
     /// <summary>A target's pixels as last drawn, rows from the top; none before anything was drawn into it.</summary>

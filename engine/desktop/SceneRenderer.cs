@@ -277,11 +277,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material _texturedMaterial;
     private readonly SceneLocs _texturedSceneLocs;
     private readonly int _locTexturedUnlit, _locTexturedFlip;
-    private readonly Shader _shadowedShader, _instancedShadowedShader;
+    private readonly Shader _shadowedShader;
     private Raylib_cs.Material _shadowedMaterial;
-    private readonly SceneLocs _shadowedSceneLocs, _instancedShadowedSceneLocs;
-    private readonly ShadowMap.Locs _shadowedLocs, _instancedShadowedLocs;
-    private readonly int _locShadowedUnlit, _locInstancedShadowedUnlit;
+    private readonly SceneLocs _shadowedSceneLocs;
+    private readonly ShadowMap.Locs _shadowedLocs;
+    private readonly int _locShadowedUnlit;
     private ShadowMap? _shadows;
 
     /// <summary>Whether the opaque draws of the view being drawn look up the sun's shadow map.</summary>
@@ -317,6 +317,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly List<SkinnedMeshRenderer> Skinned = new();
         public readonly InstancedDraws Instanced = new();
         public int[] FirstCopy = new int[64];
+
+        /// <summary>Per batch, where its shadow casters' copies start in the instance buffer and how many there are.</summary>
+        public int[] CasterFirst = new int[64], CasterCount = new int[64];
+        public Matrix4x4[] CasterScratch = new Matrix4x4[64];
         public ViewVolume View;
         public int LastFrame;
 
@@ -373,10 +377,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locShadowedUnlit = Raylib.GetShaderLocation(_shadowedShader, "unlit");
         _shadowedMaterial = Raylib.LoadMaterialDefault();
         _shadowedMaterial.Shader = _shadowedShader;
-        _instancedShadowedShader = Raylib.LoadShaderFromMemory(ShadowMap.InstancedShadowedVertexShader, ShadowMap.ShadowedFragmentShader);
-        _instancedShadowedSceneLocs = new SceneLocs(_instancedShadowedShader);
-        _instancedShadowedLocs = new ShadowMap.Locs(_instancedShadowedShader);
-        _locInstancedShadowedUnlit = Raylib.GetShaderLocation(_instancedShadowedShader, "unlit");
     }
 
     /// <summary>
@@ -465,7 +465,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_passes.TryGetValue(camera, out var pass)) _passes[camera] = pass = new Pass();
         pass.LastFrame = _frame;
         _pass = pass;
-        Collect(camera, pass);
+        Collect(camera, pass, shadows);
         _shadowed = false;
         if (shadows)
         {
@@ -566,7 +566,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Sorts what a camera shows into its pass: the figures, the opaque batches (their copies' matrices sent to the
     /// GPU), the textured and the transparent renderers. Draws nothing.
     /// </summary>
-    private void Collect(Camera camera, Pass pass)
+    private void Collect(Camera camera, Pass pass, bool shadows)
     {
         var camPos = camera.Transform.Position;
         pass.Transparent.Clear();
@@ -617,7 +617,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (pass.FirstCopy.Length < batches.Count) Array.Resize(ref pass.FirstCopy, Math.Max(batches.Count, pass.FirstCopy.Length * 2));
         for (int b = 0; b < batches.Count; b++)
             pass.FirstCopy[b] = batches[b].Count > 1 ? instanced.Add(batches[b].Matrices) : -1;
+        if (shadows) CollectCasters(camera, pass);
         instanced.Upload();
+    }
+
+    /// <summary>
+    /// The copies of each batch that may cast a shadow into the sun's square, added to the instance buffer as runs of
+    /// their own: the view reaches much farther than the shadows do, and a copy outside the square costs the map its
+    /// vertices for nothing. The long meshes (the road) and the sea only receive; unlit surfaces cast nothing.
+    /// </summary>
+    private static void CollectCasters(Camera camera, Pass pass)
+    {
+        var batches = pass.Batches.Batches;
+        if (pass.CasterFirst.Length < batches.Count)
+        {
+            Array.Resize(ref pass.CasterFirst, pass.FirstCopy.Length);
+            Array.Resize(ref pass.CasterCount, pass.FirstCopy.Length);
+        }
+        ShadowMap.Region(camera, out var focus, out float reach);
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            pass.CasterCount[b] = 0;
+            if (batch.Special != null || batch.Unlit || batch.Mesh.Bounds.Size.Z > StretchLength) continue;
+            var worlds = batch.Matrices;
+            if (pass.CasterScratch.Length < worlds.Length) Array.Resize(ref pass.CasterScratch, Math.Max(worlds.Length, pass.CasterScratch.Length * 2));
+            int n = 0;
+            var bounds = batch.Mesh.Bounds;
+            for (int i = 0; i < worlds.Length; i++)
+            {
+                MeshRenderer.SphereOf(bounds, worlds[i], out var center, out float radius);
+                float dx = center.X - focus.X, dz = center.Z - focus.Z, r = reach + radius;
+                if (dx * dx + dz * dz <= r * r) pass.CasterScratch[n++] = worlds[i];
+            }
+            if (n == 0) continue;
+            pass.CasterCount[b] = n;
+            pass.CasterFirst[b] = pass.Instanced.Add(pass.CasterScratch.AsSpan(0, n));
+        }
     }
 
     /// <summary>
@@ -633,13 +669,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
-            if (batch.Special != null || batch.Unlit || batch.Mesh.Bounds.Size.Z > StretchLength) continue;
+            int count = pass.CasterCount[b];
+            if (count == 0) continue;
             var chunks = _meshes.Get(batch.Mesh);
             for (int c = 0; c < chunks.Count; c++)
             {
                 if (chunks[c].SubMesh != batch.SubMesh) continue;
-                if (batch.Count == 1) map.Draw(chunks[c].Mesh, Convert.ToRaylibModel(batch.Matrices[0]));
-                else instanced.Draw(chunks[c].Mesh, map.InstancedShader, Vector4.One, pass.FirstCopy[b], batch.Count);
+                instanced.Draw(chunks[c].Mesh, map.InstancedShader, Vector4.One, pass.CasterFirst[b], count);
                 DrawCalls++;
             }
         }
@@ -670,9 +706,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_shadowed)
         {
             SetSceneUniforms(camera, _shadowedShader, _shadowedSceneLocs);
-            SetSceneUniforms(camera, _instancedShadowedShader, _instancedShadowedSceneLocs);
             _shadows!.SetUniforms(_shadowedShader, _shadowedLocs);
-            _shadows.SetUniforms(_instancedShadowedShader, _instancedShadowedLocs);
         }
         float time = (float)(Time.UnscaledElapsed % 3600.0);
         Raylib.SetShaderValue(_skinShader, _locSkinTime, time, ShaderUniformDataType.Float);
@@ -798,7 +832,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// This frame's opaque draws, batch by batch: a batch of one object is drawn as before, one draw per GPU part; a
     /// batch of many is drawn instanced, one draw per GPU part for all its copies, from the matrices the collection
-    /// sent to the GPU. With the sun's shadows on, the standard surfaces are shaded with the map's lookup.
+    /// sent to the GPU. With the sun's shadows on, the road is shaded with the map's lookup.
     /// </summary>
     private void DrawOpaqueBatches()
     {
@@ -808,10 +842,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var instanced = pass.Instanced;
         instanced.UseCurrentMatrices();
         var firstCopy = pass.FirstCopy;
-        var single = _shadowed ? _shadowedShader : _shader;
-        var many = _shadowed ? _instancedShadowedShader : _instancedShader;
-        var singleMaterial = _shadowed ? _shadowedMaterial : _material;
-        int singleUnlit = _shadowed ? _locShadowedUnlit : _locUnlit, manyUnlit = _shadowed ? _locInstancedShadowedUnlit : _locInstancedUnlit;
         for (int b = 0; b < batches.Count; b++)
         {
             var batch = batches[b];
@@ -819,8 +849,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool water = batch.Special != null;
             bool stretched = !water && batch.Count == 1 && batch.Mesh.Bounds.Size.Z > StretchLength;
             var chunks = stretched ? _stretches.Get(batch.Mesh) : _meshes.Get(batch.Mesh);
+            // The road (the long meshes) receives the sun's shadows.
+            bool shadowed = _shadowed && stretched;
+            var single = shadowed ? _shadowedShader : _shader;
+            var singleMaterial = shadowed ? _shadowedMaterial : _material;
             if (water) SetWater(batch.Special!, batch.Count > 1 ? _instancedWaterShader : _waterShader, batch.Count > 1 ? _instancedWaterLocs : _waterLocs);
-            else Raylib.SetShaderValue(batch.Count > 1 ? many : single, batch.Count > 1 ? manyUnlit : singleUnlit, batch.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            else if (batch.Count > 1) Raylib.SetShaderValue(_instancedShader, _locInstancedUnlit, batch.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            else Raylib.SetShaderValue(single, shadowed ? _locShadowedUnlit : _locUnlit, batch.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
             var color = Convert.ToRaylib(batch.Color);
             for (int c = 0; c < chunks.Count; c++)
             {
@@ -835,7 +870,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 else
                 {
                     var diffuse = new Vector4(color.R, color.G, color.B, color.A) / 255f;
-                    instanced.Draw(chunks[c].Mesh, water ? _instancedWaterShader : many, diffuse, firstCopy[b], batch.Count);
+                    instanced.Draw(chunks[c].Mesh, water ? _instancedWaterShader : _instancedShader, diffuse, firstCopy[b], batch.Count);
                 }
                 DrawCalls++;
             }
@@ -900,7 +935,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_instancedWaterShader);
         Raylib.UnloadShader(_texturedShader);
         Raylib.UnloadShader(_shadowedShader);
-        Raylib.UnloadShader(_instancedShadowedShader);
         _shadows?.Dispose();
         foreach (var pass in _passes.Values) pass.Dispose();
         _passes.Clear();

@@ -12,23 +12,16 @@ namespace Engine.Desktop;
 internal sealed unsafe class ShadowMap : IDisposable
 {
     /// <summary>Texels along each side of the map.</summary>
-    public const int Size = 1024;
+    public const int Size = 512;
 
     /// <summary>The texture unit the shaded surfaces read the map from (above those raylib's materials use).</summary>
     public const int Slot = 7;
 
     /// <summary>How far ahead of the camera shadows reach, and how much of the square lies behind the camera's feet.</summary>
-    private const float Reach = 56f, Behind = 8f;
+    private const float Reach = 44f, Behind = 8f;
 
     /// <summary>How far up the sun's view starts above the square and how deep it reaches.</summary>
     private const float Lift = 60f, Depth = 140f;
-
-    internal const string DepthVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
 
     internal const string InstancedDepthVertexShader = """
         #version 330
@@ -83,32 +76,6 @@ internal sealed unsafe class ShadowMap : IDisposable
         }
         """;
 
-    /// <summary>The instanced draws' vertex shader with the place in the sun's map, as <see cref="ShadowedVertexShader"/>.</summary>
-    internal const string InstancedShadowedVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        layout(location = 12) in mat4 instanceModel;
-        uniform mat4 mvp;
-        uniform mat4 lightViewProj;
-        uniform vec2 shadowBias;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragShadow;
-        void main()
-        {
-            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(instanceModel))) * vertexNormal);
-            fragColor = vertexColor;
-            fragShadow = (lightViewProj * vec4(world.xyz + fragNormal * shadowBias.x, 1.0)).xyz * 0.5 + 0.5;
-            gl_Position = mvp * world;
-        }
-        """;
-
     /// <summary>
     /// The scene's standard shading with the sun's shadow: where the map holds something nearer the sun than the
     /// surface's place (one hard lookup), the sun's direct light and most of the rim are taken away.
@@ -154,8 +121,8 @@ internal sealed unsafe class ShadowMap : IDisposable
         """;
 
     private readonly uint _frame, _depth;
-    private readonly Shader _depthShader, _instancedDepthShader, _skinDepthShader;
-    private Raylib_cs.Material _depthMaterial, _skinDepthMaterial;
+    private readonly Shader _instancedDepthShader, _skinDepthShader;
+    private Raylib_cs.Material _skinDepthMaterial;
     private readonly int _locSkinBones;
 
     /// <summary>Whether the map could be made on this machine (a depth texture a frame buffer can draw into).</summary>
@@ -183,17 +150,51 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.TextureParameters(_depth, 0x2800, 0x2600); // mag filter: nearest
         Rlgl.TextureParameters(_depth, 0x2802, 0x812F); // wrap s: clamp to edge
         Rlgl.TextureParameters(_depth, 0x2803, 0x812F); // wrap t: clamp to edge
-        _depthShader = Raylib.LoadShaderFromMemory(DepthVertexShader, DepthFragmentShader);
         _instancedDepthShader = Raylib.LoadShaderFromMemory(InstancedDepthVertexShader, DepthFragmentShader);
         _skinDepthShader = Raylib.LoadShaderFromMemory(SkinDepthVertexShader, DepthFragmentShader);
         _locSkinBones = Raylib.GetShaderLocation(_skinDepthShader, "bones");
-        _depthMaterial = Raylib.LoadMaterialDefault();
-        _depthMaterial.Shader = _depthShader;
         _skinDepthMaterial = Raylib.LoadMaterialDefault();
         _skinDepthMaterial.Shader = _skinDepthShader;
     }
 
     public Shader InstancedShader => _instancedDepthShader;
+
+    /// <summary>The sun's direction (engine space): the main light's forward axis, or a default sun.</summary>
+    private static Vector3 SunDirection()
+    {
+        var light = Light.Main;
+        var dir = light != null ? light.Transform.Forward : new Vector3(0.4f, -1f, 0.6f);
+        return dir.LengthSquared() < 1e-8f ? -Vector3.UnitY : Vector3.Normalize(dir);
+    }
+
+    /// <summary>
+    /// The middle of the ground square the map covers for a camera (ahead of it, moved in whole texels along the
+    /// sun's axes) and how far from the middle a caster's shadow may still fall in it (engine space).
+    /// </summary>
+    public static void Region(Camera camera, out Vector3 focus, out float reach)
+    {
+        var dir = SunDirection();
+        var t = camera.Transform;
+        var flat = new Vector3(t.Forward.X, 0f, t.Forward.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        float half = HalfSide;
+        focus = new Vector3(t.Position.X, 0f, t.Position.Z) + flat * (half - Behind);
+        Axes(dir, out var right, out var up2);
+        float texel = 2f * half / Size;
+        float a = Vector3.Dot(focus, right), b = Vector3.Dot(focus, up2);
+        focus += right * (MathF.Round(a / texel) * texel - a) + up2 * (MathF.Round(b / texel) * texel - b);
+        // The square's corners, and a little more for casters standing up from the ground towards a low sun.
+        reach = half * 1.5f + 4f;
+    }
+
+    private const float HalfSide = (Reach + Behind) * 0.5f;
+
+    private static void Axes(Vector3 dir, out Vector3 right, out Vector3 up)
+    {
+        var worldUp = MathF.Abs(dir.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitZ;
+        right = Vector3.Normalize(Vector3.Cross(worldUp, dir));
+        up = Vector3.Cross(dir, right);
+    }
 
     /// <summary>
     /// Starts drawing casters into the map for a camera's view: the map's frame buffer bound and cleared, the sun's
@@ -201,22 +202,10 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// </summary>
     public void Begin(Camera camera)
     {
-        var light = Light.Main;
-        var dir = light != null ? light.Transform.Forward : Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
-        if (dir.LengthSquared() < 1e-8f) dir = -Vector3.UnitY;
-        dir = Vector3.Normalize(dir);
-        var t = camera.Transform;
-        var flat = new Vector3(t.Forward.X, 0f, t.Forward.Z);
-        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
-        float half = (Reach + Behind) * 0.5f;
-        var focus = new Vector3(t.Position.X, 0f, t.Position.Z) + flat * (half - Behind);
+        var dir = SunDirection();
+        Region(camera, out var focus, out _);
+        float half = HalfSide;
         var up = MathF.Abs(dir.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitZ;
-        var right = Vector3.Normalize(Vector3.Cross(up, dir));
-        var up2 = Vector3.Cross(dir, right);
-        // Whole texels only: the square slides along the sun's axes in steps of one texel.
-        float texel = 2f * half / Size;
-        float a = Vector3.Dot(focus, right), b = Vector3.Dot(focus, up2);
-        focus += right * (MathF.Round(a / texel) * texel - a) + up2 * (MathF.Round(b / texel) * texel - b);
         var eye = focus - dir * Lift;
         var view = Raymath.MatrixLookAt(Convert.ToRaylib(eye), Convert.ToRaylib(focus), Convert.ToRaylib(up));
         var projection = Raymath.MatrixOrtho(-half, half, -half, half, 0.1, Depth);
@@ -235,9 +224,6 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
     }
-
-    /// <summary>A caster drawn alone at its model matrix (raylib's layout).</summary>
-    public void Draw(in Raylib_cs.Mesh mesh, in Matrix4x4 model) => Raylib.DrawMesh(mesh, _depthMaterial, model);
 
     /// <summary>A skinned caster, its bones' matrices in raylib's layout.</summary>
     public void DrawSkinned(in Raylib_cs.Mesh mesh, Matrix4x4* bones, int count)
@@ -297,7 +283,6 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(_depthShader);
         Raylib.UnloadShader(_instancedDepthShader);
         Raylib.UnloadShader(_skinDepthShader);
         if (_frame != 0) Rlgl.UnloadFramebuffer(_frame);

@@ -37,6 +37,8 @@ public static class MainScene
         GameplaySceneViews.BuildSounds(root);
         GameplaySceneViews.BuildHudCanvas(root);
         Game.UI.PopupSceneViews.Build(root, settings.Get<Game.Configs.HudLayoutSettings>(), settings.Get<Game.Configs.PopupsLayoutSettings>());
+        Game.Features.SkinSceneViews.Build(root, settings.Get<Game.Configs.HudLayoutSettings>(), settings.Get<Game.Configs.PopupsLayoutSettings>(),
+            settings.Get<Game.Features.SkinShopLayoutSettings>(), settings.Get<Game.Features.SkinShopSettings>());
         root.AddComponent<GameplayContext>(c =>
         {
             c.SettingsContainer = container;

@@ -18,7 +18,7 @@ public sealed class SettingsContainer : Component
         typeof(DailyGiftsSettings),
         typeof(MissionsSettings), typeof(LegacyMissionsSettings), typeof(ShelterSettings), typeof(TournamentSettings),
         typeof(ColoredWallsSettings), typeof(PortalsSettings), typeof(UpgradePopupSettings),
-        typeof(SkinShopSettings),
+        typeof(SkinShopSettings), typeof(SkinShopLayoutSettings), typeof(SkinTeasingSettings),
     };
 
     private static SettingsSet? _loaded;

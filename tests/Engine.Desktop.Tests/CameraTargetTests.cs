@@ -129,4 +129,41 @@ public sealed class CameraTargetTests : IDisposable
         var middle = At(after!, 16, 16);
         Assert.True(middle.G > 200 && middle.R < 40, $"middle {middle}");
     }
+
+    [Fact]
+    public void A_second_window_camera_draws_its_orthographic_view_over_the_main_one_inside_its_viewport_only()
+    {
+        var shot = Path.Combine(_folder, "viewport.png");
+        TestWindow.Run(320, 480, () =>
+        {
+            BuildScene();
+            // A top view of a yellow block beside the level, in the window's lower left quarter, over the main view.
+            MakeCamera("Top", new Vector3(500, 20, 0), c =>
+            {
+                c.Transform.EulerAngles = new Vector3(90, 0, 0);
+                c.Orthographic = true;
+                c.OrthographicSize = 2f;
+                c.Viewport = new Rect(0f, 0f, 0.5f, 0.5f);
+                c.Clear = CameraClear.Depth;
+                c.Depth = 1;
+                c.Far = 40f;
+            });
+            Cube("Block", new Vector3(500, 0, 0), 1f, Color.Yellow);
+        }, frame =>
+        {
+            if (frame == 3) ScreenCapture.Capture(shot);
+            return frame < 5;
+        });
+        var window = LoadPng(shot);
+        // The block, 1 of the view's 4 units high, in the middle of the quarter (x 80, y 360 from the top).
+        var block = At(window, 80, 360);
+        Assert.True(block.R > 200 && block.G > 200 && block.B < 40, $"block {block}");
+        // Beside the block the quarter keeps the main view's red wall (its depth was cleared, not its colours).
+        var beside = At(window, 20, 300);
+        Assert.True(beside.R > 200 && beside.G < 40, $"beside {beside}");
+        // 240 pixels of viewport height for 4 units: the block is 60 pixels wide, near or far.
+        Assert.True(At(window, 80 + 25, 360).G > 200 && At(window, 80 + 35, 360).G < 40);
+        // The upper half shows the main view alone.
+        Assert.True(At(window, 160, 60).R > 200);
+    }
 }

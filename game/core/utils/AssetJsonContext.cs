@@ -67,6 +67,8 @@ namespace Game.Utils;
 [JsonSerializable(typeof(HudLayoutSettings))]
 [JsonSerializable(typeof(PopupsLayoutSettings))]
 [JsonSerializable(typeof(SkinShopSettings))]
+[JsonSerializable(typeof(SkinShopLayoutSettings))]
+[JsonSerializable(typeof(SkinTeasingSettings))]
 [JsonSerializable(typeof(LevelsData))]
 // Two nested types of one name need names of their own in the generated code.
 [JsonSerializable(typeof(LongFormatter.Rule), TypeInfoPropertyName = "LongFormatterRule")]

@@ -1,32 +1,76 @@
+using System.Text.Json.Serialization;
+using System.Text.RegularExpressions;
+using Engine;
 using Game.Data;
 
 namespace Game.Features;
 
 /// <summary>
-/// One skin of the catalogue at run time: its place (type, rarity, index within its bundle), its name and the
-/// reference of its large picture, which is loaded on demand before a screen shows it.
+/// One skin of the catalogue at run time: its place (index in its bundle, type, rarity), its name, its four asset
+/// references, how its bundle is sold and the videos it needs, its ownership state and the videos watched toward it.
+/// Only the place, the name, the state and the videos watched are saved; the rest comes from the settings.
 /// </summary>
-public sealed class SkinData
+public sealed partial class SkinData
 {
-    public SkinData(int index, string name, SkinType type, SkinRarity rarity, SkinSprite highLoadableSprite)
+    [JsonInclude, JsonPropertyName("_index")] internal int _index;
+    [JsonInclude, JsonPropertyName("_type")] internal SkinType _type;
+    [JsonInclude, JsonPropertyName("_rarity")] internal SkinRarity _rarity;
+    [JsonInclude, JsonPropertyName("_name")] internal string _name = "";
+
+    public SkinState State;
+    public int VideosWatched;
+
+    /// <summary>For the record reader.</summary>
+    public SkinData() { }
+
+    public SkinData(int index, int cost, string name, SkinType type, SkinRarity rarity, SkinShopPurchaseType purchaseType, SkinState state,
+        SpriteReference? loadableSprite, SpriteReference? highLoadableSprite, TemplateReference? highLoadablePrefab, TemplateReference? lowLoadablePrefab)
     {
-        Index = index;
-        Name = name;
-        Type = type;
-        Rarity = rarity;
+        _index = index;
+        _type = type;
+        _rarity = rarity;
+        _name = name;
+        PurchaseType = purchaseType;
+        Cost = Math.Max(1, cost);
+        State = state;
+        VideosWatched = 0;
+        LoadableSprite = loadableSprite;
         HighLoadableSprite = highLoadableSprite;
+        HighLoadablePrefab = highLoadablePrefab;
+        LowLoadablePrefab = lowLoadablePrefab;
     }
 
-    public int Index { get; }
-    public string Name { get; }
-    public SkinType Type { get; }
-    public SkinRarity Rarity { get; }
+    [JsonIgnore] public int Index => _index;
+    [JsonIgnore] public SkinType Type => _type;
+    [JsonIgnore] public SkinRarity Rarity => _rarity;
+    [JsonIgnore] public string Name => _name;
 
-    /// <summary>The reference of the large picture (reward screens).</summary>
-    public SkinSprite HighLoadableSprite { get; }
+    [JsonIgnore] public SpriteReference? LoadableSprite { get; }
+    [JsonIgnore] public SpriteReference? HighLoadableSprite { get; }
+    [JsonIgnore] public TemplateReference? HighLoadablePrefab { get; }
+    [JsonIgnore] public TemplateReference? LowLoadablePrefab { get; }
+    [JsonIgnore] public SkinShopPurchaseType PurchaseType { get; }
 
-    /// <summary>The large picture's sprite; its reference must have been loaded.</summary>
-    public string HighSprite => HighLoadableSprite.Sprite;
+    /// <summary>Videos needed when the bundle is sold for videos; never below 1.</summary>
+    [JsonIgnore] public int Cost { get; } = 1;
+
+    /// <summary>The loaded icon; the reference must have been loaded.</summary>
+    [JsonIgnore] public string Sprite => LoadableSprite!.Sprite;
+
+    [JsonIgnore] public string HighSprite => HighLoadableSprite!.Sprite;
+    [JsonIgnore] public SceneObject HighPrefab => HighLoadablePrefab!.Instance;
+    [JsonIgnore] public SceneObject LowPrefab => LowLoadablePrefab!.Instance;
+
+    /// <summary>Owned: bought or worn.</summary>
+    [JsonIgnore] public bool IsBought => State is SkinState.Bought or SkinState.Equipped;
+
+    [JsonIgnore] public bool IsNotLocked => State != SkinState.Locked;
+
+    /// <summary>The name with a blank between every lower-case letter and a directly following capital ("RedCap" → "Red Cap").</summary>
+    [JsonIgnore] public string DisplayName => CamelBreak().Replace(_name, "$1 $2");
 
     public override string ToString() => $"[SkinData] Index:{Index}, Type:{Type}, Rarity:{Rarity}.";
+
+    [GeneratedRegex("([a-z])([A-Z])")]
+    private static partial Regex CamelBreak();
 }

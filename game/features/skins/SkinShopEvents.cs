@@ -2,18 +2,34 @@ using Kavix.Events;
 
 namespace Game.Features;
 
-/// <summary>The skin shop's events.</summary>
+/// <summary>The skin features' events; every skin feature raises and hears these.</summary>
 public static class SkinShopEvents
 {
-    public static readonly KavixEvent SkinPopupShowed = new();
+    /// <summary>The main screen's shop button was pressed.</summary>
+    public static readonly KavixEvent ShopClicked = new();
+
+    /// <summary>The shop window's hide animation has finished.</summary>
+    public static readonly KavixEvent ShopClosed = new();
+
+    /// <summary>The saved skin state is applied; features that read worn skins start here.</summary>
+    public static readonly KavixEvent SkinShopLoaded = new();
+
+    /// <summary>The "Skin" popup closed (the skin it showed is offered from now on).</summary>
     public static readonly KavixEvent SkinUnlocked = new();
+
+    public static readonly KavixEvent SkinPopupShowed = new();
+
+    /// <summary>A skin was worn from the shop.</summary>
     public static readonly KavixEvent SkinEquipped = new();
 
-    /// <summary>A skin of the slot was put on or taken off.</summary>
+    /// <summary>The worn skin of the slot changed.</summary>
     public static readonly KavixEvent<SkinType> SkinChanged = new();
 
-    /// <summary>The shop's record was read.</summary>
-    public static readonly KavixEvent SkinShopLoaded = new();
+    /// <summary>The shop's tab was chosen, or the shop opened on it.</summary>
+    public static readonly KavixEvent<SkinType> TabChanged = new();
+
+    /// <summary>A rewarded video counted toward a skin that it did not yet complete.</summary>
+    public static readonly KavixEvent VideoWatched = new();
 }
 
 /// <summary>The one-time skin offer's events.</summary>

@@ -41,27 +41,6 @@ public sealed class OneTimeOfferFeature : FeatureBase
     public override void OnFeatureEnabled() { }
 }
 
-/// <summary>The skin shop; always available. It binds the catalogue (with the worn skins) and the controller that keeps its saved state.</summary>
-public sealed class SkinShopFeature : FeatureBase
-{
-    public override void OnFeatureEnabled()
-    {
-        Context.Bind<SkinShopModel>().AsSingle();
-        Context.BindController<SkinShopStateController>();
-    }
-}
-
-/// <summary>Skin teasing on the road; always available.</summary>
-public sealed class SkinTeasingFeature : FeatureBase
-{
-    public override void OnFeatureEnabled()
-    {
-        Context.Bind<SkinTeasingService>().AsSingle();
-        Context.Bind<SkinTeasingModel>().AsSingle();
-        Context.BindFromHierarchy<SkinTeasingView>();
-    }
-}
-
 /// <summary>The VIP daily gifts; always available.</summary>
 public sealed class VipFeature : FeatureBase
 {

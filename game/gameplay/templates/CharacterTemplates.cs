@@ -14,6 +14,9 @@ internal static class CharacterTemplates
 {
     public const string HeroTag = "Hero";
 
+    /// <summary>The hat anchor's height over the head bone: where the head is as wide as a hat's band.</summary>
+    public const float HatAnchorHeight = 0.44f;
+
     /// <summary>The mass of an enemy's whole ragdoll; the kick's impulse is in proportion to it.</summary>
     public const float EnemyMass = 10f;
 
@@ -66,6 +69,12 @@ internal static class CharacterTemplates
         crownObject.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         var crown = Crown(crownObject, 0.4f);
         crown.Owner.AddComponent<HeroCrownView>();
+        // The skin anchors: the worn hat sits on the top of the head, a copy of the worn shoes on each foot (left first).
+        var hatAnchor = new SceneObject("HatSkin", head);
+        hatAnchor.Transform.LocalPosition = new Vector3(0f, HatAnchorHeight, 0f);
+        hatAnchor.AddComponent<Game.Features.HatSkinView>();
+        new SceneObject("ShoesSkin", rig.Bone(CharacterRig.FootL)).AddComponent<Game.Features.ShoesSkinView>();
+        new SceneObject("ShoesSkin", rig.Bone(CharacterRig.FootR)).AddComponent<Game.Features.ShoesSkinView>();
         var gold = Materials.Get(Looks.GoldMaterial).Color;
 
         var raysMain = Burst(o, "RaysFx", new Vector3(0f, 1f, 0f), Color.White, Color.White, 26, 4f, 8f, 0.12f, 0.3f, 0.35f, 0.7f, -0.1f, ParticleShapeKind.Cone, 0.4f);

@@ -96,11 +96,25 @@ public static class GameplaySceneViews
     /// <summary>The width of the triggers the hero meets at the end of the road: wider than the road, so no lane misses them.</summary>
     public const float ArenaTriggerWidth = 8f;
 
-    /// <summary>The road pickup of the teased skin.</summary>
+    /// <summary>
+    /// The road pickup of the teased skin: a glowing ring on the road under the shoes it shows, a column of light and
+    /// a trigger as wide as the ring that the hero or a crowd member runs through.
+    /// </summary>
     public static void BuildFeatures(SceneObject root)
     {
         var teasing = Child(root, "SkinTeasing", Vector3.Zero);
-        teasing.AddComponent<SkinTeasingView>();
+        var gold = Materials.Get(Looks.GoldMaterial);
+        Renderer(Child(teasing, "Ring", new Vector3(0f, 0.02f, 0f)), MeshKit.Ring(0.9f, 1.15f, 0f, 0.08f, 32), gold);
+        var light = new Material("SkinTeasing_Light", new Color(1f, 0.9f, 0.45f, 0.28f)) { Unlit = true, RenderQueue = 3000 };
+        Renderer(Child(teasing, "Light", Vector3.Zero), MeshKit.Cylinder(0.85f, 0f, 2.6f, 24), light);
+        var container = Child(teasing, "Skin", Vector3.Zero);
+        teasing.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Center = new Vector3(0f, 1f, 0f);
+            c.Size = new Vector3(2.3f, 2f, 1f);
+        });
+        teasing.AddComponent<SkinTeasingView>(v => v._skinContainer = container.Transform);
         teasing.SetActive(false);
     }
 

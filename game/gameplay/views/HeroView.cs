@@ -148,6 +148,12 @@ public sealed class HeroView : CharacterBaseView
 
     // ---------- appearance ----------
 
+    /// <summary>The colours of the burst the finishing kick throws (the worn kick's own).</summary>
+    public void SetFatalityFxColors(Color first, Color second)
+    {
+        if (_fatalityFX != null) _fatalityFX.Main.StartColor = new ColorOrGradient(first, second);
+    }
+
     /// <summary>The size the hero eases toward (at once when <paramref name="immediate"/>); the outline keeps its width.</summary>
     public void SetScale(float scale, bool immediate)
     {

@@ -16,7 +16,7 @@ namespace Game.UI;
 /// <summary>
 /// The "Win" popup that ends every completed level: it counts up the level's multiplier, mobs and gems, pays the
 /// reward by the plain claim or by the multiplied claim behind a video (free on the first level), saves the player's
-/// record, advances the free-hat progress and, when it hides, dispatches <see cref="LevelEvents.Next"/>.
+/// record, advances the free-hat progress (handing an earned hat over to the popup "Skin") and, when it hides, dispatches <see cref="LevelEvents.Next"/>.
 /// </summary>
 /// <remarks>
 /// The reward is the multiplier times the mobs and gems collected, rounded half to even; the multiplied claim first
@@ -36,14 +36,13 @@ public sealed class WinPopupController : BasePopupController
     private readonly CtaWheelService _ctaWheelService;
     private readonly IPopupsManager _popupsManager;
     private readonly IAssetsLoader _assetsLoader;
-    private readonly PopupsControllerData _popupsData;
     private readonly LocalizationService _localizationService;
     private CtaButtonController _ctaController = null!;
     private bool _isClaimed;
 
     public WinPopupController(WinPopupView view, GameModel model, SkinShopModel skinShopModel, WinPopupSettings settings,
         SkinShopSettings skinShopSettings, CtaWheelService ctaWheelService, IPopupsManager popupsManager, IAssetsLoader assetsLoader,
-        PopupsControllerData popupsData, LocalizationService localizationService) : base(view)
+        LocalizationService localizationService) : base(view)
     {
         _view = view;
         _model = model;
@@ -53,7 +52,6 @@ public sealed class WinPopupController : BasePopupController
         _ctaWheelService = ctaWheelService;
         _popupsManager = popupsManager;
         _assetsLoader = assetsLoader;
-        _popupsData = popupsData;
         _localizationService = localizationService;
         _view.ClaimPressed.AddListener(OnClaimPressed);
         _view.RewardsTick.AddListener(OnRewardsTick);
@@ -93,8 +91,11 @@ public sealed class WinPopupController : BasePopupController
         if (isSkinAvailable)
         {
             var skin = _skinShopModel.GetSkinData(SkinType.Hat, SkinRarity.Common, _skinShopModel.UnlockedSkins);
-            yield return _assetsLoader.Load(skin.HighLoadableSprite);
-            _view.SetSkinSprite(skin.HighSprite);
+            if (skin.HighLoadableSprite != null)
+            {
+                yield return _assetsLoader.Load(skin.HighLoadableSprite);
+                if (skin.HighLoadableSprite.IsLoaded()) _view.SetSkinSprite(skin.HighSprite);
+            }
             _view.SetSkinProgress(_skinShopModel.UnlockProgress, false);
             StartCoroutine(isCtaWheelAvailable ? HideStatsAndFillSkin() : WaitAndFillSkin());
         }
@@ -141,12 +142,14 @@ public sealed class WinPopupController : BasePopupController
         {
             _skinShopModel.UnlockedSkins += 1;
             _skinShopModel.UnlockProgress = 0f;
+            // The hat is offered at once, so it is kept with the count whatever happens to its popup before it closes.
+            var hat = _skinShopModel.GetSkinData(SkinType.Hat, SkinRarity.Common, index);
+            if (!hat.IsBought) hat.State = SkinState.Unlocked;
         }
         // The level's claim already saved it as done: progress added after the claim is saved at once, or it would be lost.
         if (_isClaimed) SkinShopStateController.SaveState(_skinShopModel);
         if (!earned) return;
-        if (_popupsData.IsRegistered(SkinPopup)) _popupsManager.ShowPopup(SkinPopup, new SkinPopupData(SkinType.Hat, SkinRarity.Common, index, index == 0));
-        else LogWarning($"Free hat {index} earned; the \"{SkinPopup}\" popup that hands it over is not registered.");
+        _popupsManager.ShowPopup(SkinPopup, new SkinPopupData(SkinType.Hat, SkinRarity.Common, index, index == 0));
     }
 
     private void OnClaimPressed()

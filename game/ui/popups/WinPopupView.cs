@@ -30,6 +30,7 @@ public sealed class WinPopupView : HidableObject
     public SceneObject? _skinContainer;
     public CanvasGroup? _skinCanvasGroup;
     public Image? _skinImage;
+    public Image? _skinShadowImage;
     public Text? _skinProgressText;
     public float _showTime = 0.25f;
     public float _counterTime = 3f;
@@ -153,9 +154,11 @@ public sealed class WinPopupView : HidableObject
         });
     }
 
+    /// <summary>The free hat's picture and its silhouette.</summary>
     public void SetSkinSprite(string sprite)
     {
         if (_skinImage != null) _skinImage.Sprite = sprite;
+        if (_skinShadowImage != null) _skinShadowImage.Sprite = sprite;
     }
 
     /// <summary>The hat's fill and its percentage; a tick with effects when the printed percentage changes.</summary>

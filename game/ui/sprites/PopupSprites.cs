@@ -15,8 +15,6 @@ public static class PopupSprites
     public const string Vibration = "popup/vibration";
     public const string VibrationOff = "popup/vibration_off";
     public const string Heart = "popup/heart";
-    public const string Hat = "popup/hat";
-    public const string HatShadow = "popup/hat_shadow";
     public const string Close = "popup/close";
     public const string Check = "popup/check";
     public const string Sheet = "popup/sheet";
@@ -37,8 +35,6 @@ public static class PopupSprites
         Add(Vibration, () => PaintPhone(still: false));
         Add(VibrationOff, () => PaintPhone(still: true));
         Add(Heart, PaintHeart);
-        Add(Hat, () => PaintHat(Hex("#FF5A7A"), Hex("#FFD23F")));
-        Add(HatShadow, () => PaintHat(new Color(1f, 1f, 1f, 0.28f), new Color(1f, 1f, 1f, 0.28f)));
         Add(Close, PaintClose);
         Add(Check, PaintCheck);
         Add(Sheet, PaintSheet);
@@ -122,23 +118,6 @@ public static class PopupSprites
         Heart(Outline, 5f);
         Heart(Hex("#FF4D6D"), 0f);
         p.Circle(C(38, 90), 9, Color.White.WithAlpha(0.6f));
-        return p.ToImage();
-    }
-
-    /// <summary>A hat in two colours: the crown and brim, and the band (translucent colours paint its silhouette).</summary>
-    public static PixelImage PaintHat(Color crown, Color band)
-    {
-        var p = new SpritePainter(S, S);
-        bool shadow = crown.A < 1f;
-        if (!shadow)
-        {
-            p.RoundedRect(C(6, 14), C(122, 40), 12, Outline);
-            p.RoundedRect(C(26, 30), C(102, 112), 16, Outline);
-        }
-        p.RoundedRect(C(30, 34), C(98, 108), 12, crown);
-        p.RoundedRect(C(30, 34), C(98, 54), 4, band);
-        p.RoundedRect(C(10, 18), C(118, 36), 9, crown);
-        if (!shadow) p.Line(C(42, 96), C(42, 64), 6, Color.White.WithAlpha(0.5f));
         return p.ToImage();
     }
 

@@ -79,8 +79,9 @@ public static class PopupSceneViews
 
         var skin = Node(content, "SkinContainer", below, new Vector2(600f, s.SkinSize));
         var skinGroup = skin.AddComponent<CanvasGroup>();
-        Img(skin, "Shadow", PopupSprites.HatShadow, Color.White, new Vector2(-110f, 0f), new Vector2(s.SkinSize * 0.85f));
-        var hat = Img(skin, "Hat", PopupSprites.Hat, Color.White, new Vector2(-110f, 0f), new Vector2(s.SkinSize * 0.85f));
+        // The hat's picture (the icon painted from its model) over its faint silhouette, which shows how much is still to fill.
+        var shadow = Img(skin, "Shadow", null, new Color(1f, 1f, 1f, 0.28f), new Vector2(-110f, 0f), new Vector2(s.SkinSize * 0.85f));
+        var hat = Img(skin, "Hat", null, Color.White, new Vector2(-110f, 0f), new Vector2(s.SkinSize * 0.85f));
         hat.Fill = FillMethod.Vertical;
         hat.FillAmount = 0.5f;
         LocalizedLabel(skin, "Caption", "FreeHat", "Free hat", s.TextFontSize, new Vector2(160f, 50f), new Vector2(300f, s.TextFontSize * 1.2f),
@@ -113,6 +114,7 @@ public static class PopupSceneViews
             v._skinContainer = skin;
             v._skinCanvasGroup = skinGroup;
             v._skinImage = hat;
+            v._skinShadowImage = shadow;
             v._skinProgressText = percent;
             v._effects = new[] { confetti };
             v._bestPrizeEffects = new[] { best };

@@ -66,4 +66,36 @@ public sealed class AssetsLoaderTests : IDisposable
         _host.RunFor(_overlay._showTime + 0.1f);
         Assert.False(_overlay.Owner.ActiveSelf);
     }
+
+    [Fact]
+    public void A_load_that_never_completes_is_given_up_after_the_timeout_and_the_overlay_hides()
+    {
+        var stuck = new Asset("stuck", int.MaxValue, _journal);
+        var routine = Run(_loader.Load(stuck));
+        var list = Run(_loader.Load(new ILoadableAsset[] { new Asset("x", int.MaxValue, _journal), new Asset("y", 1, _journal) }));
+        _host.RunFor(AssetsLoadController.LoadTimeout - 1f);
+        Assert.False(routine.IsDone);
+        _host.RunFor(2f);
+        Assert.True(routine.IsDone);
+        Assert.False(stuck.IsLoaded());
+        Assert.True(_host.HasLog(LogLevel.Warning, "did not load within"));
+        // The list moves on to the next asset, which loads.
+        _host.RunFor(AssetsLoadController.LoadTimeout + 1f);
+        Assert.True(list.IsDone);
+        Assert.Contains("y.end", _journal);
+        _host.RunFor(_overlay._showTime + 0.1f);
+        Assert.False(_overlay.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_load_whose_routine_is_stopped_midway_leaves_no_overlay_behind()
+    {
+        var routine = Run(_loader.Load(new Asset("slow", 30, _journal)));
+        _host.Step(5);
+        Assert.True(_overlay.Owner.ActiveSelf);
+        routine.Stop();
+        _host.Step(LoaderView.LeaseFrames + 2);
+        _host.RunFor(_overlay._showTime + 0.1f);
+        Assert.False(_overlay.Owner.ActiveSelf);
+    }
 }

@@ -40,9 +40,11 @@ public sealed class ClaimKillTests : IDisposable
     private T Get<T>() => _context.GetInstance<T>();
     private GameModel Model => Get<GameModel>();
 
-    private void Start(int level, int gems)
+    /// <param name="ads">Starts the local ad client, for a claim paid through a rewarded video.</param>
+    private void Start(int level, int gems, bool ads = false)
     {
         App.SetMode(App.Mode.Development);
+        if (ads) LocalAds.Start();
         StorageUtil.SaveData(new PlayerStateData { Level = level, GemsBalance = gems }, PlayerStateData.PlayerStateKey);
         _context = _world.LoadMain();
         Assert.True(_world.Host.StepUntil(() => _context.IsInitialized, 60), "the game scene never initialised");
@@ -67,15 +69,15 @@ public sealed class ClaimKillTests : IDisposable
     }
 
     /// <summary>The records of the store as each write left it, read as a fresh start would read them.</summary>
-    private List<(PlayerStateData Player, SkinShopStateController.Record? Skins)> RecordsAfterEachWrite()
+    private List<(PlayerStateData Player, SkinShopModel? Skins)> RecordsAfterEachWrite()
     {
-        var records = new List<(PlayerStateData, SkinShopStateController.Record?)>();
+        var records = new List<(PlayerStateData, SkinShopModel?)>();
         var check = _prefsPath + ".check";
         foreach (var text in _writes)
         {
             File.WriteAllText(check, text);
             Prefs.Open(check);
-            records.Add((PlayerStateData.LoadRecord()!, StorageUtil.LoadData<SkinShopStateController.Record>(SkinShopStateController.ShopStateKey)));
+            records.Add((PlayerStateData.LoadRecord()!, StorageUtil.LoadData<SkinShopModel>(SkinShopStateController.ShopStateKey)));
         }
         return records;
     }
@@ -91,7 +93,9 @@ public sealed class ClaimKillTests : IDisposable
     public void A_process_end_after_any_write_of_a_win_claim_leaves_the_level_unpaid_or_paid_once_and_closed(int level, LevelType type,
         bool multiplied)
     {
-        Start(level, gems: 100);
+        // The first level's multiplied claim is free; after it the claim is a rewarded video.
+        bool video = multiplied && level > 0;
+        Start(level, gems: 100, ads: video);
         Assert.Equal(type, Model.LevelType);
         CompleteLevel(2f, 3, 4);
         var view = Get<WinPopupView>();
@@ -99,6 +103,7 @@ public sealed class ClaimKillTests : IDisposable
         _world.Host.RunFor(Get<SkinShopSettings>().FillDelay + view._counterTime + 0.1f);
         float progress = Get<SkinShopModel>().UnlockProgress;
         Tap(multiplied ? view.ClaimMultipliedButton! : view.ClaimButton!);
+        if (video) LocalAds.WatchRewarded(_world.Host);
         _world.Host.RunFor(Get<WinPopupSettings>().PopupHideDelay + 0.5f);
         Assert.Equal(level + 1, Model.Level);
         Assert.Equal(100 + reward, Model.GemsBalance);

@@ -167,7 +167,7 @@ public sealed class GameplayPopupsTests : IDisposable
     [Fact]
     public void A_level_that_completes_the_free_hat_progress_earns_the_hat_and_the_progress_is_kept_from_the_next_level_on()
     {
-        StorageUtil.SaveData(new SkinShopStateController.Record { UnlockedSkins = 2, UnlockProgress = 0.95f }, SkinShopStateController.ShopStateKey);
+        Prefs.SetString(SkinShopStateController.ShopStateKey, "{\"UnlockedSkins\":2,\"UnlockProgress\":0.95,\"_bundles\":[]}");
         Prefs.SetInt(SkinShopStateController.ShopVersionKey, SkinShopStateController.CurrentVersion);
         Start(level: 3);
         var skins = Get<Game.Features.SkinShopModel>();
@@ -178,12 +178,15 @@ public sealed class GameplayPopupsTests : IDisposable
         _world.Host.RunFor(Get<Game.Features.SkinShopSettings>().FillDelay + view._counterTime + 0.1f);
         Assert.Equal((3, 0f), (skins.UnlockedSkins, skins.UnlockProgress));
         Assert.Equal("100%", view.SkinProgressText);
-        Assert.True(_world.Host.HasLog(LogLevel.Warning, "Free hat 2 earned"));
+        // The earned hat is offered at once and waits in the queue for its popup.
+        Assert.Equal(SkinState.Unlocked, skins.GetSkinState(SkinType.Hat, SkinRarity.Common, 2));
+        Assert.Contains(Popups.Queue, p => p.Type == SkinPopupController.PopupId);
 
         Tap(view.ClaimButton!);
         _world.Host.RunFor(Get<WinPopupSettings>().PopupHideDelay + 0.1f);
-        var stored = StorageUtil.LoadData<SkinShopStateController.Record>(SkinShopStateController.ShopStateKey)!;
+        var stored = StorageUtil.LoadData<SkinShopModel>(SkinShopStateController.ShopStateKey)!;
         Assert.Equal((3, 0f), (stored.UnlockedSkins, stored.UnlockProgress));
+        Assert.True(Popup<SkinPopupController>(SkinPopupController.PopupId).IsPopupShown);
     }
 
     [Fact]
