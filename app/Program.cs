@@ -46,6 +46,8 @@ public static class Program
         Log.Info("Assets folder: " + Resources.Root);
         // The mode is fixed before anything reads it; without a switch start-up settles on Production.
         if (mode != null) App.SetMode(mode.Value);
+        // The debug tools bind themselves into the game scene; only development builds build and bind them.
+        Tools.Debug.DebugTools.Install();
         GameBoot.BeginLoading();
 
         if (options.Headless)
