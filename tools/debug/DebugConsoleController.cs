@@ -61,6 +61,8 @@ public sealed class DebugConsoleController : Controller, IUpdatable
 
     private void Append(string message)
     {
+        // A single message longer than the whole bound keeps its end, where the latest of it is.
+        if (message.Length > MaxChars) message = message[^MaxChars..];
         _messages.Enqueue(message);
         _chars += message.Length;
         _lines += CountLines(message);
