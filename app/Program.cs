@@ -50,7 +50,15 @@ public static class Program
         Tools.Debug.DebugTools.Install();
         GameBoot.BeginLoading();
 
-        if (options.Headless)
+        if (options.Capture is { } stage)
+        {
+            RunWindow(options, () =>
+            {
+                Tools.Capture.CaptureScenes.Register();
+                Scenes.SetActive(Scenes.LoadNow(stage));
+            });
+        }
+        else if (options.Headless)
         {
             OpenPreferences(options);
             RunHeadless(options);
