@@ -9,7 +9,7 @@ namespace Tools.Debug;
 
 /// <summary>
 /// Builds the debug panel and the log console into the game scene, each on a canvas of its own above the game's
-/// interface and popups: the panel's hidden tap zone in the top-left corner, its body (hidden until opened) with
+/// interface and popups: the panel's hidden tap zone at the top middle of the screen, its body (hidden until opened) with
 /// the buttons, level grids, colour rows, switches and the clear question; the console hidden, full screen, its
 /// text in a scroll view that keeps to the newest line.
 /// </summary>
@@ -24,7 +24,7 @@ public static class DebugSceneViews
     private const float RowHeight = 84f, ButtonWidth = 250f, FontSize = 40f, SmallFontSize = 34f;
     private const float CellWidth = 112f, CellSpacing = 10f;
     private const int LevelColumns = 8;
-    private const float ConsoleFontSize = 26f;
+    private const float ConsoleFontSize = 30f;
 
     private static readonly Color BodyColor = new(0.08f, 0.09f, 0.14f, 0.92f);
     private static readonly Color ButtonColor = new(0.25f, 0.32f, 0.55f);
@@ -46,9 +46,10 @@ public static class DebugSceneViews
         var canvas = CanvasRoot(root, "DebugPanelCanvas", Reference, MatchHeight, PanelSortOrder);
         var tapZone = Node(canvas, "OpenZone", new HudRect
         {
-            AnchorMin = new Vector2(0f, 1f),
-            AnchorMax = new Vector2(0f, 1f),
-            Pivot = new Vector2(0f, 1f),
+            // The top middle, over the level number, where no button of the game lies.
+            AnchorMin = new Vector2(0.5f, 1f),
+            AnchorMax = new Vector2(0.5f, 1f),
+            Pivot = new Vector2(0.5f, 1f),
             Size = new Vector2(TapZoneSize, TapZoneSize),
         });
         AddImage(tapZone, null, Color.Clear, raycast: true);
