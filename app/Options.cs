@@ -76,7 +76,7 @@ internal sealed class Options
     private static string ParseCapture(string option, string text)
     {
         var name = Tools.Capture.CaptureScenes.Names.FirstOrDefault(n => string.Equals(n, "Capture" + text, StringComparison.OrdinalIgnoreCase));
-        return name ?? throw new ArgumentException($"{option} takes items, kicks, preview or wall, not '{text}'.");
+        return name ?? throw new ArgumentException($"{option} takes items, kicks, preview, wall or ragdoll, not '{text}'.");
     }
 
     private static float ParseSeconds(string option, string text)
@@ -107,9 +107,10 @@ internal sealed class Options
                             {WindowBenchmark.WarmupFrames} frames pass, record N frames of the level waiting for its first tap, print their
                             frame-time percentiles (p50, p95, p99, max) and draws per frame, and close. N = 0 measures
                             the start-up alone
-          --capture STAGE   open a capture stage instead of the game (items, kicks, preview or wall): Space writes a
+          --capture STAGE   open a capture stage instead of the game (items, kicks, preview, wall or ragdoll): Space writes a
                             picture into the Captures folder of the data folder; the arrow keys step through the
                             items; a click starts and resets the falling wall
+                            and throws and resets the ragdoll
         Exit codes: 0 done, {Program.UsageExitCode} the switches could not be read, {Program.FatalExitCode} the game could not go on (a missing
         or broken asset; the message names it).
         """;

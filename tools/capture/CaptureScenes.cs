@@ -11,8 +11,8 @@ namespace Tools.Capture;
 /// The capture stages, each a scene of its own with the game's object templates registered, a light and a camera
 /// on a clear, see-through background: "CaptureItems" (the item icons of the hat models, shown one at a time),
 /// "CaptureKicks" (a figure held in the finishing kick's pose), "CapturePreview" (the same figure for a named
-/// preview) and "CaptureWall" (the falling-wall scene). Space renders; the arrow keys step through the items; a
-/// click starts and resets the wall.
+/// preview), "CaptureWall" (the falling-wall scene) and "CaptureRagdoll" (a figure thrown as a ragdoll). Space renders; the arrow keys step through the items; a
+/// click starts and resets the wall, and throws and resets the ragdoll.
 /// </summary>
 public static class CaptureScenes
 {
@@ -20,13 +20,18 @@ public static class CaptureScenes
     public const string Kicks = "CaptureKicks";
     public const string Preview = "CapturePreview";
     public const string Wall = "CaptureWall";
-    public static readonly string[] Names = { Items, Kicks, Preview, Wall };
+    public const string Ragdoll = "CaptureRagdoll";
+    public static readonly string[] Names = { Items, Kicks, Preview, Wall, Ragdoll };
+
+    /// <summary>The clip whose pose the ragdoll is thrown from (the game's flying pose).</summary>
+    public const string ThrowClip = "Hero_Flying";
 
     /// <summary>Where in the finishing kick the figure is held, as a share of the clip.</summary>
     public const float KickPose = 0.45f;
     public const string PreviewFileName = "KickPreview";
 
     private static readonly Color Background = new(0f, 0f, 0f, 0f);
+    private static readonly Color Sky = new(0.55f, 0.75f, 0.95f);
 
     public static void Register()
     {
@@ -34,6 +39,7 @@ public static class CaptureScenes
         Scenes.Register(Kicks, BuildKicks);
         Scenes.Register(Preview, BuildPreview);
         Scenes.Register(Wall, BuildWall);
+        Scenes.Register(Ragdoll, BuildRagdoll);
     }
 
     private static SettingsSet Stage()
@@ -118,15 +124,46 @@ public static class CaptureScenes
         return figure;
     }
 
+    public static void BuildRagdoll(Scene scene)
+    {
+        var settings = Stage();
+        var camera = MakeCamera(new Vector3(0f, 1.8f, -3.5f), new Vector3(0f, 1f, 0f), 50f);
+        camera.ClearColor = Sky;
+        Floor();
+        var figure = Templates.Instantiate(settings.Get<PrefabsSettings>().EnemyPrefab);
+        foreach (var text in figure.GetComponentsInChildren<WorldText>(includeInactive: true)) text.Owner.SetActive(false);
+        var enemy = figure.GetComponent<EnemyView>()!;
+        var player = figure.GetComponentInChildren<AnimationPlayer>()!;
+        var pelvis = player.GetBone("Pelvis");
+        figure.AddComponent<RagdollRecorder>(r =>
+        {
+            r._camera = camera.Transform;
+            r._headTransform = player.GetBone("Head");
+            r._plevisTransform = pelvis;
+            r._plevisRigidbody = pelvis?.Owner.GetComponent<RigidBody>();
+            r._ragdoll = enemy.Ragdoll;
+            r._animation = player;
+            r._clip = AnimatedCharacter.LoadClip(ThrowClip);
+            r._animationTime = 0.3f;
+            r._impulsePower = 12f;
+            r._impulseHeight = 0.35f;
+        });
+    }
+
+    private static void Floor()
+    {
+        var floor = Primitives.Create(PrimitiveShape.Box, "Floor", null, new Color(0.6f, 0.62f, 0.7f));
+        floor.Transform.Position = new Vector3(0f, -0.5f, 20f);
+        floor.Transform.LocalScale = new Vector3(12f, 1f, 60f);
+        floor.AddComponent<BoxCollider>();
+    }
+
     public static void BuildWall(Scene scene)
     {
         var settings = Stage();
         var wall = settings.Get<WallSettings>();
-        MakeCamera(new Vector3(4.5f, 2.5f, -6f), new Vector3(0f, 1f, 2f), 50f).Clear = CameraClear.Sky;
-        var floor = Primitives.Create(PrimitiveShape.Box, "Floor", null, new Color(0.6f, 0.62f, 0.7f));
-        floor.Transform.Position = new Vector3(0f, -0.5f, 4f);
-        floor.Transform.LocalScale = new Vector3(12f, 1f, 20f);
-        floor.AddComponent<BoxCollider>();
+        MakeCamera(new Vector3(4.5f, 2.5f, -3f), new Vector3(0f, 1f, 5f), 50f).ClearColor = Sky;
+        Floor();
 
         var capsule = new SceneObject("Capsule");
         capsule.Tag = "Hero";

@@ -66,6 +66,8 @@ public sealed class WallRecorder : Component
             var brick = Templates.Instantiate(_brickPrefab, Transform);
             brick.Owner.Name = string.Format(CultureInfo.InvariantCulture, "B_{0}", i);
             brick.Transform.LocalPosition = _positions[i];
+            // The game's bricks are drawn by their wall's combined mesh; here each brick shows itself.
+            brick.MeshRenderer.Enabled = true;
             var body = brick.Rigidbody;
             body.Mass = _settings.LowLevelMass;
             body.UseGravity = false;
