@@ -27,6 +27,9 @@ internal sealed class Options
     public SystemLanguage? Language { get; private set; }
     public bool Mute { get; private set; }
 
+    /// <summary>The capture stage to open instead of the game; none when the switch is not given.</summary>
+    public string? Capture { get; private set; }
+
     /// <summary>Frames the window benchmark records; none when the switch is not given.</summary>
     public int? BenchFrames { get; private set; }
 
@@ -51,6 +54,7 @@ internal sealed class Options
                 case "--seconds": o.Seconds = ParseSeconds(option, Next()); break;
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--screenshot-at": o.ScreenshotAt = ParseSeconds(option, Next()); break;
+                case "--capture": o.Capture = ParseCapture(option, Next()); break;
                 case "--bench-frames": o.BenchFrames = Int(option, Next(), 0, MaxBenchFrames); break;
                 default: throw new ArgumentException($"Unknown option '{option}'.");
             }
@@ -69,6 +73,12 @@ internal sealed class Options
     private static SystemLanguage ParseLanguage(string option, string text) =>
         SystemLanguages.TryParse(text, out var language) ? language : throw new ArgumentException($"{option} takes a language such as English, Russian or Chinese, not '{text}'.");
 
+    private static string ParseCapture(string option, string text)
+    {
+        var name = Tools.Capture.CaptureScenes.Names.FirstOrDefault(n => string.Equals(n, "Capture" + text, StringComparison.OrdinalIgnoreCase));
+        return name ?? throw new ArgumentException($"{option} takes items, kicks, preview, wall or ragdoll, not '{text}'.");
+    }
+
     private static float ParseSeconds(string option, string text)
     {
         if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value) || value < 0)
@@ -78,7 +88,7 @@ internal sealed class Options
 
     public static readonly string Usage = $"""
         Usage: App [--headless [--frames N] [--paced]] [--mode MODE] [--level N] [--language LANG] [--mute] [--editor] [--seconds S] [--screenshot file.png [--screenshot-at S]]
-                   [--bench-frames N]
+                   [--bench-frames N] [--capture STAGE]
           --headless        run the game loop without a window for N frames (default {DefaultFrames}) and exit
           --paced           hold the frame rate in a headless run (60 frames a second), so network answers and
                             real-time waits arrive as in the window
@@ -97,6 +107,10 @@ internal sealed class Options
                             {WindowBenchmark.WarmupFrames} frames pass, record N frames of the level waiting for its first tap, print their
                             frame-time percentiles (p50, p95, p99, max) and draws per frame, and close. N = 0 measures
                             the start-up alone
+          --capture STAGE   open a capture stage instead of the game (items, kicks, preview, wall or ragdoll): Space writes a
+                            picture into the Captures folder of the data folder; the arrow keys step through the
+                            items; a click starts and resets the falling wall
+                            and throws and resets the ragdoll
         Exit codes: 0 done, {Program.UsageExitCode} the switches could not be read, {Program.FatalExitCode} the game could not go on (a missing
         or broken asset; the message names it).
         """;

@@ -46,9 +46,19 @@ public static class Program
         Log.Info("Assets folder: " + Resources.Root);
         // The mode is fixed before anything reads it; without a switch start-up settles on Production.
         if (mode != null) App.SetMode(mode.Value);
+        // The debug tools bind themselves into the game scene; only development builds build and bind them.
+        Tools.Debug.DebugTools.Install();
         GameBoot.BeginLoading();
 
-        if (options.Headless)
+        if (options.Capture is { } stage)
+        {
+            RunWindow(options, () =>
+            {
+                Tools.Capture.CaptureScenes.Register();
+                Scenes.SetActive(Scenes.LoadNow(stage));
+            });
+        }
+        else if (options.Headless)
         {
             OpenPreferences(options);
             RunHeadless(options);

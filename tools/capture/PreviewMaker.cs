@@ -1,0 +1,35 @@
+using Engine;
+
+namespace Tools.Capture;
+
+/// <summary>
+/// On a press of Space, renders the camera into "FILE.png" in the captures' resources folder, through one target of
+/// the screen's size made when the component is created and kept for every picture.
+/// </summary>
+public sealed class PreviewMaker : Component
+{
+    public Camera? _camera;
+    public string _fileName = "";
+    private RenderTarget? _renderTexture;
+
+    public string? LastFile { get; private set; }
+
+    protected override void OnCreate() =>
+        _renderTexture = new RenderTarget(Math.Max(1, Platform.ScreenWidth), Math.Max(1, Platform.ScreenHeight));
+
+    protected override void OnDestroy() => _renderTexture?.Release();
+
+    protected override void OnUpdate()
+    {
+        if (Input.GetKeyDown(Key.Space)) Render();
+    }
+
+    public bool Render()
+    {
+        if (_camera == null || _renderTexture == null) return false;
+        var path = CaptureFiles.PathFor(CaptureFiles.PreviewsFolder, _fileName);
+        if (!CameraCapture.RenderToPng(_camera, path, Path.GetFileNameWithoutExtension(path), _renderTexture)) return false;
+        LastFile = path;
+        return true;
+    }
+}
