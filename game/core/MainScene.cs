@@ -37,6 +37,7 @@ public static class MainScene
         GameplaySceneViews.BuildSounds(root);
         GameplaySceneViews.BuildHudCanvas(root);
         Game.UI.PopupSceneViews.Build(root, settings.Get<Game.Configs.HudLayoutSettings>(), settings.Get<Game.Configs.PopupsLayoutSettings>());
+        Game.Features.ProgressionSceneViews.Build(root, settings);
         root.AddComponent<GameplayContext>(c =>
         {
             c.SettingsContainer = container;

@@ -53,10 +53,3 @@ public sealed class TournamentFeature : FeatureBase
 
     public override void OnFeatureEnabled() { }
 }
-
-/// <summary>The word collection; always available.</summary>
-public sealed class WordsFeature : FeatureBase
-{
-    /// <summary>The word collection itself is not built yet: no level shows a letter meanwhile.</summary>
-    public override void OnFeatureEnabled() => Context.Bind<IWordsService, FakeWordsService>().AsSingle();
-}
