@@ -164,7 +164,7 @@ public static class WordsSceneViews
         var timerLabel = Label(panel, "Timer", "", s.TextFontSize, new Vector2(0f, top - 570f), new Vector2(600f, s.TextFontSize * 1.3f), color: s.TextColor);
         var timer = timerLabel.Owner.AddComponent<CountDownTimer>(t => t._text = timerLabel);
 
-        var prize = Node(panel, "Prize", new Vector2(0f, -90f), new Vector2(600f, 260f));
+        var prize = Node(panel, "Prize", new Vector2(0f, -170f), new Vector2(600f, 260f));
         LocalizedLabel(prize, "Caption", "WordsPrize", "Prize", s.TextFontSize * 0.8f, new Vector2(0f, 100f), new Vector2(500f, 70f), s.MutedTextColor);
         var skin = Img(prize, "Skin", null, Color.White, new Vector2(0f, -30f), new Vector2(200f));
         skin.Owner.SetActive(false);
