@@ -17,11 +17,6 @@ public sealed class ShelterSettings
     public bool IsEnable;
 }
 
-public sealed class TournamentSettings
-{
-    public bool IsEnabled;
-}
-
 /// <summary>Missions; available exactly when switched on at start-up.</summary>
 public sealed class MissionsFeature : FeatureBase
 {
@@ -42,14 +37,6 @@ public sealed class LegacyMissionsFeature : FeatureBase
 public sealed class ShelterFeature : FeatureBase
 {
     public override bool IsAvailable() => Context.GetInstance<ShelterSettings>().IsEnable;
-
-    public override void OnFeatureEnabled() { }
-}
-
-/// <summary>The tournament; available exactly when switched on at start-up.</summary>
-public sealed class TournamentFeature : FeatureBase
-{
-    public override bool IsAvailable() => Context.GetInstance<TournamentSettings>().IsEnabled;
 
     public override void OnFeatureEnabled() { }
 }

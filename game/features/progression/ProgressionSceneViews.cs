@@ -20,6 +20,8 @@ public static class ProgressionSceneViews
         var words = settings.Get<WordsSettings>();
         words.LettersMeshes = WordsLetterMeshes.All;
         WordsSceneViews.Build(hudSafe, left, popupsSafe, hud, popups);
+        var right = Find(root, "Canvas/SafeArea/RightButtons");
+        TournamentSceneViews.Build(right, popupsSafe, settings.Get<TournamentSettings>(), hud, popups);
     }
 
     private static SceneObject Find(SceneObject root, string path) =>
