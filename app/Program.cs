@@ -46,6 +46,11 @@ public static class Program
         Log.Info("Assets folder: " + Resources.Root);
         // The mode is fixed before anything reads it; without a switch start-up settles on Production.
         if (mode != null) App.SetMode(mode.Value);
+        if (options.ClockDays is int days)
+        {
+            if (mode != null && App.IsDevVersion) OffsetClock.Install().AddDays(days);
+            else Log.Warning("--clock-days works in development builds only (--mode Development); the clock is left as it is.");
+        }
         GameBoot.BeginLoading();
 
         if (options.Headless)

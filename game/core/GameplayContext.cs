@@ -248,6 +248,7 @@ public sealed class GameplayContext : ContextBase
     private void BindControllers()
     {
         if (Platform.IsEditor || App.IsDevVersion) BindController<KeyboardController>();
+        if (App.IsDevVersion) BindController<DevClockController>();
         if (Platform.IsEditor) BindController<MouseController>();
         else BindController<TouchController>();
         BindController<GameLoopController>();
