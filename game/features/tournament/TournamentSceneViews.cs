@@ -169,8 +169,8 @@ public static class TournamentSceneViews
     {
         var root = Root(parent, "TournamentResultPopup", s);
         var content = Stretched(root, "Content");
-        var size = new Vector2(s.PanelSize.X, 1240f);
-        var panel = TitledPanel(content, new Vector2(0f, 160f), size, "TournamentResult", "TOURNAMENT RESULTS", s);
+        var size = new Vector2(s.PanelSize.X, 1080f);
+        var panel = TitledPanel(content, new Vector2(0f, 220f), size, "TournamentResult", "TOURNAMENT RESULTS", s);
         float top = size.Y / 2f;
         var rows = new List<TournamentItemView>();
         int count = Math.Max(1, t.WinnersCountToShow);
@@ -193,10 +193,10 @@ public static class TournamentSceneViews
         var icon = Img(prize, "Skin", null, Color.White, new Vector2(240f, 0f), new Vector2(130f));
         icon.Owner.SetActive(false);
 
-        var cta = CtaButton<CtaRewardsButton>(content, "ClaimMultiplied", new Vector2(0f, -top + 160f - 40f), s.CtaButtonSize, "", "CLAIM X3", s,
+        var cta = CtaButton<CtaRewardsButton>(content, "ClaimMultiplied", new Vector2(0f, -430f), s.CtaButtonSize, "", "CLAIM X3", s,
             withRewards: true);
         cta.Rewards._rewardsText = RewardsLine(cta.Owner, s.CtaButtonSize, s);
-        var claim = TextButton<RewardsTextButton>(content, "Claim", new Vector2(0f, -top + 160f - 250f), s.ButtonSize, s.ButtonColor, "Claim", "CLAIM",
+        var claim = TextButton<RewardsTextButton>(content, "Claim", new Vector2(0f, -650f), s.ButtonSize, s.ButtonColor, "Claim", "CLAIM",
             s.ButtonFontSize * 0.85f, s, new Vector2(0f, s.ButtonSize.Y * 0.17f));
         claim.Rewards._rewardsText = RewardsLine(claim.Owner, s.ButtonSize, s);
         claim.Rewards._rewardsText.FontSize = s.RewardsFontSize * 0.85f;
