@@ -12,11 +12,6 @@ public sealed class LegacyMissionsSettings
     public bool IsEnabled;
 }
 
-public sealed class ShelterSettings
-{
-    public bool IsEnable;
-}
-
 /// <summary>Missions; available exactly when switched on at start-up.</summary>
 public sealed class MissionsFeature : FeatureBase
 {
@@ -29,14 +24,6 @@ public sealed class MissionsFeature : FeatureBase
 public sealed class LegacyMissionsFeature : FeatureBase
 {
     public override bool IsAvailable() => Context.GetInstance<LegacyMissionsSettings>().IsEnabled;
-
-    public override void OnFeatureEnabled() { }
-}
-
-/// <summary>The shelter base; available exactly when switched on at start-up.</summary>
-public sealed class ShelterFeature : FeatureBase
-{
-    public override bool IsAvailable() => Context.GetInstance<ShelterSettings>().IsEnable;
 
     public override void OnFeatureEnabled() { }
 }
