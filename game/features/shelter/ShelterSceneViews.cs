@@ -136,8 +136,8 @@ public static class ShelterSceneViews
         var hint = new SceneObject("Hint", node.Transform);
         var hintPaint = Paint("Shelter_Hint", layout.HintColor);
         Shape(hint, "Footprint", MeshKit.BoxAt(Vector3.Zero, new Vector3(size.X, 0.06f, size.Z)), hintPaint, new Vector3(0f, 0.03f, 0f));
-        Shape(hint, "Frame", MeshKit.BoxAt(Vector3.Zero, new Vector3(0.2f, size.Y, 0.2f)), hintPaint, new Vector3(-size.X / 2f, size.Y / 2f, -size.Z / 2f));
-        Shape(hint, "Frame2", MeshKit.BoxAt(Vector3.Zero, new Vector3(0.2f, size.Y, 0.2f)), hintPaint, new Vector3(size.X / 2f, size.Y / 2f, -size.Z / 2f));
+        Shape(hint, "Frame", MeshKit.BoxAt(Vector3.Zero, new Vector3(0.2f, size.Y, 0.2f)), hintPaint, new Vector3(-size.X / 2f, size.Y / 2f, size.Z / 2f));
+        Shape(hint, "Frame2", MeshKit.BoxAt(Vector3.Zero, new Vector3(0.2f, size.Y, 0.2f)), hintPaint, new Vector3(size.X / 2f, size.Y / 2f, size.Z / 2f));
 
         var zone = new SceneObject("Zone", node.Transform);
         zone.Transform.LocalPosition = place.ZoneOffset;
@@ -205,23 +205,23 @@ public static class ShelterSceneViews
                 for (int i = 0; i < 4; i++)
                 {
                     float x = (i - 1.5f) * size.X / 4.5f;
-                    Shape(building, "Column" + i, MeshKit.Cylinder(0.28f, 0.4f, size.Y - 0.5f, 10), walls, new Vector3(x, 0f, -size.Z / 2f + 0.5f));
+                    Shape(building, "Column" + i, MeshKit.Cylinder(0.28f, 0.4f, size.Y - 0.5f, 10), walls, new Vector3(x, 0f, size.Z / 2f - 0.5f));
                 }
                 Shape(building, "Back", MeshKit.BoxAt(Vector3.Zero, new Vector3(size.X - 0.4f, size.Y - 0.9f, size.Z * 0.6f)), walls,
-                    new Vector3(0f, (size.Y - 0.9f) / 2f + 0.4f, size.Z * 0.18f));
+                    new Vector3(0f, (size.Y - 0.9f) / 2f + 0.4f, -size.Z * 0.18f));
                 Shape(building, "Roof", MeshKit.BoxAt(Vector3.Zero, new Vector3(size.X + 0.4f, 0.6f, size.Z + 0.4f)), roof, new Vector3(0f, size.Y - 0.2f, 0f));
                 break;
             case BankName:
                 Shape(building, "Body", MeshKit.BoxAt(Vector3.Zero, size), walls, new Vector3(0f, size.Y / 2f, 0f));
                 Shape(building, "Roof", MeshKit.BoxAt(Vector3.Zero, new Vector3(size.X + 0.5f, 0.5f, size.Z + 0.5f)), roof, new Vector3(0f, size.Y + 0.25f, 0f));
-                Shape(building, "Door", MeshKit.BoxAt(Vector3.Zero, new Vector3(1.2f, 1.8f, 0.1f)), roof, new Vector3(0f, 0.9f, -size.Z / 2f - 0.05f));
+                Shape(building, "Door", MeshKit.BoxAt(Vector3.Zero, new Vector3(1.2f, 1.8f, 0.1f)), roof, new Vector3(0f, 0.9f, size.Z / 2f + 0.05f));
                 Shape(building, "Gem", MeshKit.Gem(0.9f, 1.3f), Materials.Get(Game.Gameplay.Builders.Looks.GemMaterial), new Vector3(0f, size.Y + 0.6f, 0f));
                 break;
             default:
                 Shape(building, "Body", MeshKit.BoxAt(Vector3.Zero, size), walls, new Vector3(0f, size.Y / 2f, 0f));
                 Shape(building, "Roof", MeshKit.BoxAt(Vector3.Zero, new Vector3(size.X + 0.4f, 0.7f, size.Z + 0.4f)), roof, new Vector3(0f, size.Y + 0.35f, 0f));
                 Shape(building, "RoofTop", MeshKit.BoxAt(Vector3.Zero, new Vector3(size.X * 0.6f, 0.6f, size.Z * 0.6f)), roof, new Vector3(0f, size.Y + 1f, 0f));
-                Shape(building, "Door", MeshKit.BoxAt(Vector3.Zero, new Vector3(1f, 1.6f, 0.1f)), roof, new Vector3(0f, 0.8f, -size.Z / 2f - 0.05f));
+                Shape(building, "Door", MeshKit.BoxAt(Vector3.Zero, new Vector3(1f, 1.6f, 0.1f)), roof, new Vector3(0f, 0.8f, size.Z / 2f + 0.05f));
                 break;
         }
     }
@@ -250,8 +250,8 @@ public static class ShelterSceneViews
         zone.Transform.LocalPosition = layout.AdsZonePosition;
         var paint = Paint("Shelter_AdsZone", layout.AdsZoneColor);
         Shape(zone, "Ring", MeshKit.Ring(layout.ZoneRadius * 0.8f, layout.ZoneRadius, 0.02f, 0.08f), paint, Vector3.Zero);
-        Shape(zone, "Screen", MeshKit.BoxAt(Vector3.Zero, new Vector3(2.2f, 1.4f, 0.2f)), paint, new Vector3(0f, 2.4f, layout.ZoneRadius + 0.4f));
-        Shape(zone, "Play", MeshKit.BoxAt(Vector3.Zero, new Vector3(0.6f, 0.6f, 0.05f)), Paint("Shelter_White", Color.White), new Vector3(0f, 2.4f, layout.ZoneRadius + 0.28f));
+        Shape(zone, "Screen", MeshKit.BoxAt(Vector3.Zero, new Vector3(2.2f, 1.4f, 0.2f)), paint, new Vector3(0f, 2.4f, -layout.ZoneRadius - 0.4f));
+        Shape(zone, "Play", MeshKit.BoxAt(Vector3.Zero, new Vector3(0.6f, 0.6f, 0.05f)), Paint("Shelter_White", Color.White), new Vector3(0f, 2.4f, -layout.ZoneRadius - 0.28f));
         zone.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
@@ -259,7 +259,7 @@ public static class ShelterSceneViews
             c.Size = new Vector3(layout.ZoneRadius * 1.6f, 2f, layout.ZoneRadius * 1.6f);
         });
         zone.AddComponent<ShelterAdsView>();
-        var label = WorldLabel(labels, zone, "Label", new Vector3(0f, 3.6f, layout.ZoneRadius + 0.4f), "<sprite=" + ShelterBaseBuildingView.MobsSprite + ">+", 44f, s.TextColor);
+        var label = WorldLabel(labels, zone, "Label", new Vector3(0f, 3.6f, -layout.ZoneRadius - 0.4f), "<sprite=" + ShelterBaseBuildingView.MobsSprite + ">+", 44f, s.TextColor);
         label.Owner.AddComponent<LocalizedTextView>(l => l._id = "ShelterAds");
     }
 
