@@ -8,7 +8,7 @@ namespace Game.Features;
 /// <summary>
 /// The word's countdown. A word lasts <see cref="WordsSettings.TotalHours"/> from the local midnight of the day it
 /// started; when the time is up (or the player reaches the feature's level with no word yet) the next word starts,
-/// dated today. While the feature runs it publishes the remaining whole seconds whenever they change, saving them.
+/// dated today; a clock set back before the word's day re-dates it to today. While the feature runs it publishes the remaining whole seconds whenever they change, saving them.
 /// It hears the level loads before the other words controllers.
 /// </summary>
 public sealed class WordsTimerController : Controller, IUpdatable
@@ -49,6 +49,13 @@ public sealed class WordsTimerController : Controller, IUpdatable
     public void Update(float deltaTime)
     {
         if (!IsAvailable()) return;
+        // A clock set back before the word's day re-dates the word to today: it never lasts longer than its period.
+        var today = Platform.Clock.Now.Date;
+        if (_model.CurrentDate != DateTime.MinValue && _model.CurrentDate > today)
+        {
+            _model.CurrentDate = today;
+            _model.Save();
+        }
         int remaining = RemainingSeconds;
         if (remaining <= 0)
         {

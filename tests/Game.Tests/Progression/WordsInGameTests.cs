@@ -48,6 +48,12 @@ public sealed class WordsInGameTests
         Assert.Equal(1, model.CurrentWordIndex);
         Assert.Equal(LateEvening.Date.AddDays(1), model.CurrentDate);
         Assert.Equal(24 * 3600 - 60, model.RemainingSeconds);
+        // A clock set back two days re-dates the word to the new today; its period stays whole.
+        clock.Advance(TimeSpan.FromDays(-2));
+        world.Host.Step(2);
+        Assert.Equal(1, model.CurrentWordIndex);
+        Assert.Equal(clock.Now.Date, model.CurrentDate);
+        Assert.InRange(model.RemainingSeconds, 1, 24 * 3600);
         // A month away finds one new word, dated the day of return.
         clock.Advance(TimeSpan.FromDays(31));
         world.Host.Step(2);
