@@ -41,6 +41,7 @@ public sealed class ShelterHeroController : Controller, IFixedUpdatable
     private float _rotation;
     private State _state;
     private Vector2 _joystickDirection;
+    private bool _isInside;
 
     public ShelterHeroController(HeroView view, GameModel model, ShelterSettings settings, ShelterModel shelterModel, ColorUtil colorUtil,
         CharacterScaleUtil scaleUtil, ShelterView shelterView)
@@ -72,6 +73,7 @@ public sealed class ShelterHeroController : Controller, IFixedUpdatable
 
     private void Enter()
     {
+        _isInside = true;
         _model.HeroState = HeroState.Shelter;
         _heroInitialPosition = _view.Transform.LocalPosition;
         _heroInitialRotation = _view.GetRotationY();
@@ -91,6 +93,7 @@ public sealed class ShelterHeroController : Controller, IFixedUpdatable
 
     private void Leave()
     {
+        _isInside = false;
         _model.HeroState = HeroState.Idle;
         _view.Transform.LocalPosition = _heroInitialPosition;
         _view.SetPosition(_view.Transform.Position);
@@ -158,7 +161,7 @@ public sealed class ShelterHeroController : Controller, IFixedUpdatable
 
     public void FixedUpdate()
     {
-        if (_model.HeroState != HeroState.Shelter) return;
+        if (!_isInside || _model.HeroState != HeroState.Shelter) return;
         KeepOnGround();
         _model.HeroPosition = _view.Position;
         _model.CameraPointerPosition = _view.Transform.LocalPosition;

@@ -157,6 +157,28 @@ public sealed class ShelterInGameTests
     }
 
     [Fact]
+    public void Leaving_the_banks_zone_during_the_wait_cancels_the_pay_out_and_the_income_runs_on()
+    {
+        using var world = Start(new ManualClock(Evening), Record(0, true, 50f, Evening));
+        var model = world.Get<ShelterModel>();
+        var bank = world.Get<ShelterBankView>();
+        var probe = EventProbe.Attach(world.Context).Count(ShelterEvents.StartReceiveGems);
+        int gems = world.Model.GemsBalance;
+        Open(world);
+        StandIn(world, bank._triggerZone!.GetComponent<TriggerComponent>()!);
+        world.Host.Step(5);
+        world.Hero.SetPosition(new Vector3(0f, 0f, -388f));
+        world.Host.Step(60);
+        Assert.Equal(0, probe[ShelterEvents.StartReceiveGems]);
+        Assert.Equal(gems, world.Model.GemsBalance);
+        var controller = (ShelterBankController)Controller<ShelterBuildingsRootController>(world).BankController!;
+        Assert.False(controller.IsReceivingGems);
+        float before = model.GemsInBank;
+        world.Host.Step(60);
+        Assert.True(model.GemsInBank > before);
+    }
+
+    [Fact]
     public void The_ads_zone_answers_the_hero_only_and_a_watched_video_adds_mobs()
     {
         using var world = Start(new ManualClock(Evening), Record(3, false, 0f, Evening));
