@@ -120,11 +120,14 @@ public sealed class TournamentModel
         Save();
     }
 
-    /// <summary>The start is now in debug mode, otherwise today's local midnight; the day seen is the start's.</summary>
+    /// <summary>
+    /// The start is now in debug mode (development builds only, as the debug durations are), otherwise today's local
+    /// midnight; the day seen is the start's.
+    /// </summary>
     public void UpdateStartDate()
     {
         var now = Platform.Clock.Now;
-        var date = _settings.IsDebugMode ? now : now.Date;
+        var date = _settings.IsDebugMode && !App.IsReleaseVersion ? now : now.Date;
         TimerStartDate = date;
         TimerStartDateString = DateTimeUtil.ToBinaryString(date);
         SetCurrentDay(date);
