@@ -30,6 +30,9 @@ internal sealed class Options
     /// <summary>The capture stage to open instead of the game; none when the switch is not given.</summary>
     public string? Capture { get; private set; }
 
+    /// <summary>Days the game's clock runs ahead of the system's (development builds only); none when not given.</summary>
+    public int? ClockDays { get; private set; }
+
     /// <summary>Frames the window benchmark records; none when the switch is not given.</summary>
     public int? BenchFrames { get; private set; }
 
@@ -45,6 +48,7 @@ internal sealed class Options
                 case "--help" or "-h": throw new ArgumentException("");
                 case "--headless": o.Headless = true; break;
                 case "--mute": o.Mute = true; break;
+                case "--clock-days": o.ClockDays = Int(option, Next(), -3650, 3650); break;
                 case "--frames": o.Frames = Int(option, Next(), 0, int.MaxValue); break;
                 case "--paced": o.Paced = true; break;
                 case "--editor": o.Editor = true; break;
@@ -87,7 +91,7 @@ internal sealed class Options
     }
 
     public static readonly string Usage = $"""
-        Usage: App [--headless [--frames N] [--paced]] [--mode MODE] [--level N] [--language LANG] [--mute] [--editor] [--seconds S] [--screenshot file.png [--screenshot-at S]]
+        Usage: App [--headless [--frames N] [--paced]] [--mode MODE] [--level N] [--language LANG] [--mute] [--clock-days N] [--editor] [--seconds S] [--screenshot file.png [--screenshot-at S]]
                    [--bench-frames N] [--capture STAGE]
           --headless        run the game loop without a window for N frames (default {DefaultFrames}) and exit
           --paced           hold the frame rate in a headless run (60 frames a second), so network answers and
@@ -99,6 +103,8 @@ internal sealed class Options
           --language LANG   the device language the game sees: English, Russian, Chinese (or EN, RU, CN); development
                             builds show English unless their debug settings or the L key choose another
           --mute            play no sound at all (the game's own sound switch stays as the player set it)
+          --clock-days N    development builds only: the game's clock runs N days ahead of the system's (a new day,
+                            the end of a tournament or a word); in the window F9 moves it one more day
           --editor          run as inside the development editor (the player's state is not loaded or saved)
           --seconds S       close the window after S seconds; a headless run stops after S seconds, paced
           --screenshot F    save a PNG of the window to F (at --screenshot-at seconds, else just before closing)

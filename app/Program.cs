@@ -48,6 +48,11 @@ public static class Program
         if (mode != null) App.SetMode(mode.Value);
         // The debug tools bind themselves into the game scene; only development builds build and bind them.
         Tools.Debug.DebugTools.Install();
+        if (options.ClockDays is int days)
+        {
+            if (mode != null && App.IsDevVersion) OffsetClock.Install().AddDays(days);
+            else Log.Warning("--clock-days works in development builds only (--mode Development); the clock is left as it is.");
+        }
         GameBoot.BeginLoading();
 
         if (options.Capture is { } stage)

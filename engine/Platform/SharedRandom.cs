@@ -30,6 +30,9 @@ public static class SharedRandom
     /// <summary>A value in [0, 1], both ends included.</summary>
     public static float Value => (Next() & 0x7FFFFF) / (float)0x7FFFFF;
 
+    /// <summary>A value in [0, 1), the upper end excluded (a chance of 1 always passes a "below" test).</summary>
+    public static float Value01 => (Next() & 0xFFFFFF) / (float)0x1000000;
+
     /// <summary>A float in [min, max], both ends included.</summary>
     public static float Range(float min, float max) => min + (max - min) * Value;
 

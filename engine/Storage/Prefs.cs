@@ -194,6 +194,9 @@ public static class Prefs
         }
     }
 
+    /// <summary>How many times the store was written to its file since the process started (each write is one atomic step).</summary>
+    public static int WriteCount { get; private set; }
+
     /// <summary>Writes the store to its file: a temporary file first, flushed, then renamed over the old one.</summary>
     public static void Save()
     {
@@ -234,6 +237,7 @@ public static class Prefs
         {
             SafeFile.WriteAtomically(_path, buffer.WrittenSpan);
             _dirty = false;
+            WriteCount++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

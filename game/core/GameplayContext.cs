@@ -248,6 +248,7 @@ public sealed class GameplayContext : ContextBase
     private void BindControllers()
     {
         if (Platform.IsEditor) BindController<KeyboardController>();
+        if (App.IsDevVersion) BindController<DevClockController>();
         if (Platform.IsEditor) BindController<MouseController>();
         else BindController<TouchController>();
         BindController<GameLoopController>();

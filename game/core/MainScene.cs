@@ -39,6 +39,7 @@ public static class MainScene
         Game.UI.PopupSceneViews.Build(root, settings.Get<Game.Configs.HudLayoutSettings>(), settings.Get<Game.Configs.PopupsLayoutSettings>());
         Game.Features.SkinSceneViews.Build(root, settings.Get<Game.Configs.HudLayoutSettings>(), settings.Get<Game.Configs.PopupsLayoutSettings>(),
             settings.Get<Game.Features.SkinShopLayoutSettings>(), settings.Get<Game.Features.SkinShopSettings>());
+        Game.Features.ProgressionSceneViews.Build(root, settings);
         root.AddComponent<GameplayContext>(c =>
         {
             c.SettingsContainer = container;

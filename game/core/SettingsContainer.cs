@@ -19,6 +19,7 @@ public sealed class SettingsContainer : Component
         typeof(MissionsSettings), typeof(LegacyMissionsSettings), typeof(ShelterSettings), typeof(TournamentSettings),
         typeof(ColoredWallsSettings), typeof(PortalsSettings), typeof(UpgradePopupSettings),
         typeof(SkinShopSettings), typeof(SkinShopLayoutSettings), typeof(SkinTeasingSettings),
+        typeof(WordsSettings), typeof(ShelterLayoutSettings),
     };
 
     private static SettingsSet? _loaded;

@@ -16,6 +16,8 @@ public class OptionsTests
     [InlineData("--seconds", "-3")]
     [InlineData("--screenshot-at", "Infinity")]
     [InlineData("--bench-frames", "-5")]
+    [InlineData("--clock-days", "3651")]
+    [InlineData("--clock-days", "tomorrow")]
     [InlineData("--bench-frames", "1000001")]
     [InlineData("--language", "Klingon")]
     public void Out_of_range_or_unreadable_values_are_usage_errors_naming_the_switch(string option, string value)
@@ -50,6 +52,8 @@ public class OptionsTests
         Assert.Equal(60, Options.Parse(["--headless", "--frames", "60"]).Frames);
         Assert.False(o.Mute);
         Assert.True(Options.Parse(["--headless", "--mute"]).Mute);
+        Assert.Equal(31, Options.Parse(["--clock-days", "31"]).ClockDays);
+        Assert.Null(o.ClockDays);
     }
 
     [Fact]

@@ -61,6 +61,8 @@ namespace Game.Utils;
 [JsonSerializable(typeof(LegacyMissionsSettings))]
 [JsonSerializable(typeof(ShelterSettings))]
 [JsonSerializable(typeof(TournamentSettings))]
+[JsonSerializable(typeof(WordsSettings))]
+[JsonSerializable(typeof(ShelterLayoutSettings))]
 [JsonSerializable(typeof(ColoredWallsSettings))]
 [JsonSerializable(typeof(PortalsSettings))]
 [JsonSerializable(typeof(UpgradePopupSettings))]

@@ -12,16 +12,6 @@ public sealed class LegacyMissionsSettings
     public bool IsEnabled;
 }
 
-public sealed class ShelterSettings
-{
-    public bool IsEnable;
-}
-
-public sealed class TournamentSettings
-{
-    public bool IsEnabled;
-}
-
 /// <summary>Missions; available exactly when switched on at start-up.</summary>
 public sealed class MissionsFeature : FeatureBase
 {
@@ -36,27 +26,4 @@ public sealed class LegacyMissionsFeature : FeatureBase
     public override bool IsAvailable() => Context.GetInstance<LegacyMissionsSettings>().IsEnabled;
 
     public override void OnFeatureEnabled() { }
-}
-
-/// <summary>The shelter base; available exactly when switched on at start-up.</summary>
-public sealed class ShelterFeature : FeatureBase
-{
-    public override bool IsAvailable() => Context.GetInstance<ShelterSettings>().IsEnable;
-
-    public override void OnFeatureEnabled() { }
-}
-
-/// <summary>The tournament; available exactly when switched on at start-up.</summary>
-public sealed class TournamentFeature : FeatureBase
-{
-    public override bool IsAvailable() => Context.GetInstance<TournamentSettings>().IsEnabled;
-
-    public override void OnFeatureEnabled() { }
-}
-
-/// <summary>The word collection; always available.</summary>
-public sealed class WordsFeature : FeatureBase
-{
-    /// <summary>The word collection itself is not built yet: no level shows a letter meanwhile.</summary>
-    public override void OnFeatureEnabled() => Context.Bind<IWordsService, FakeWordsService>().AsSingle();
 }

@@ -67,7 +67,7 @@ public static class GameplayTemplates
         Add(p.RotatingCirclePrefab, o => ItemTemplates.RotatingCircle(o, meshes, looks));
         Add(p.LavaPrefab, o => ItemTemplates.Lava(o));
         Add(p.LavaColliderPrefab, o => ItemTemplates.LavaCollider(o));
-        Add(p.LetterPrefab, o => o.AddComponent<WordsLetterView>());
+        Add(p.LetterPrefab, WordsTemplates.Letter);
         Add(wall.WallPrefab, o => WallTemplates.Wall(o, looks));
         Add(wall.BrickPrefab, o => WallTemplates.Brick(o, meshes.Brick, looks));
         Add(p.ObstaclePrefab_0, o => ObstacleTemplates.Obstacle0(o, meshes, looks));

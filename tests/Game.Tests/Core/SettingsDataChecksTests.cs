@@ -59,6 +59,8 @@ public class SettingsDataChecksTests
         "ColorSettings.Presets[0].RaysGradient", "ColorSettings.Presets[0].DustGradient",
         // The framework's number formatters read no rules as none.
         "UpgradesSettings.PriceFormatter.Rules", "UpgradesSettings.RoundRule.Rules",
+        "ShelterSettings.Formatter.Rules", "TournamentSettings.PriceFormatter.Rules", "TournamentSettings.RoundRule.Rules",
+        "WordsSettings.RewardsFormatter.Rules", "WordsSettings.RewardsRoundingRule.Rules",
     };
 
     [Fact]

@@ -46,6 +46,7 @@ public sealed class LevelBuildingTests : IDisposable
     {
         App.SetMode(App.Mode.Development);
         if (level != 0) StorageUtilSave(level);
+        CompleteTheWord();
         _context = _world.LoadMain(Game.Crowd.CrowdModeType.Disabled);
         if (levels != null)
         {
@@ -230,6 +231,14 @@ public sealed class LevelBuildingTests : IDisposable
         Assert.Equal(Segments(LevelSegmentType.Enemies), _probe.Events.Count(e => e.StartsWith("Enemies")));
     }
 
+    /// <summary>
+    /// A complete word takes no letter on any level, so every follower of the data is placed (the letter that takes
+    /// a follower's place is the words' own test).
+    /// </summary>
+    private static void CompleteTheWord() =>
+        Prefs.SetString(Game.Features.WordsModel.Key, "{\"CurrentWordIndex\":0,\"CurrentLetterIndex\":5,\"IsWordCompleted\":true,\"IsPrizeTaken\":true," +
+                                                    "\"RemainingSeconds\":0,\"CurrentDateString\":\"" + Game.Utils.DateTimeUtil.ToBinaryString(DateTime.Now.Date) + "\"}");
+
     [Fact]
     public void The_same_level_number_always_builds_the_same_level()
     {
@@ -385,6 +394,7 @@ public sealed class LevelBuildingTests : IDisposable
             levels.RoadProfiles.Where(p => p.Type != RoadProfileType.Slide).ToArray(), levels.Roads.ToList());
         withoutSlide.Roads[0].SetProfileType(RoadProfileType.Slide);
         App.SetMode(App.Mode.Development);
+        CompleteTheWord();
         _context = _world.LoadMain(Game.Crowd.CrowdModeType.Disabled);
         var container = SceneObject.FindFirst<SettingsContainer>(includeInactive: true)!;
         container.Settings = container.Settings.Select(s => s is LevelsData ? withoutSlide : s).ToArray();

@@ -18,16 +18,18 @@ namespace Game.Tests.Run;
 /// </summary>
 internal sealed class RunWorld : IDisposable
 {
-    private readonly StartupWorld _world = new();
+    private readonly StartupWorld _world;
 
     /// <param name="beforeLoad">Runs on the fresh engine world just before the scene is built (a test's stand-in device, a stored record).</param>
     /// <param name="settings">Changes the shared settings the scene is built from.</param>
     /// <param name="crowdMode">Where the cycle places crowd levels (none unless given).</param>
     /// <param name="crowdLevels">A crowd-level asset in place of the shipped one.</param>
+    /// <param name="prefsPath">The preferences file (kept across worlds to play a restart); none keeps them in memory.</param>
     public RunWorld(int level = 0, App.Mode mode = App.Mode.Development, bool editor = false, Action? beforeLoad = null,
         Action<SettingsSet>? settings = null, Game.Crowd.CrowdModeType crowdMode = Game.Crowd.CrowdModeType.Disabled,
-        Game.Crowd.CrowdLevelsData? crowdLevels = null)
+        Game.Crowd.CrowdLevelsData? crowdLevels = null, string? prefsPath = null)
     {
+        _world = new StartupWorld(prefsPath);
         Platform.IsEditor = editor;
         App.SetMode(mode);
         if (level != 0) StartLevel.Store(level);

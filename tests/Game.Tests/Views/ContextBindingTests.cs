@@ -26,7 +26,7 @@ public sealed class ContextBindingTests : IDisposable
         Assert.IsType<PainterAvailabilityProvider>(context.GetInstance<IPainterAvailabilityProvider>());
         Assert.False(context.GetInstance<SkinTeasingService>().IsAvailable());
         Assert.NotNull(context.GetInstance<SkinTeasingView>());
-        Assert.False(context.GetInstance<IWordsService>().IsLetterSpawnAvailable(3));
+        Assert.IsType<WordsService>(context.GetInstance<IWordsService>());
 
         // The lists the pools fill are the context's own: what the factory hands out, the controllers see.
         var gems = context.GetInstance<List<GemView>>();

@@ -1,0 +1,128 @@
+using System.Collections;
+using Engine;
+using Kavix.DataTypes;
+using Game.Events;
+using Kavix.Essence;
+
+namespace Game.Features;
+
+/// <summary>
+/// What every shelter building's controller shares: its settings entry and saved model, the zone's entry and exit,
+/// the zone's animation while the building can be used, the "+N" income pulse of a bought building, and closing
+/// the shelter, which stops them all.
+/// </summary>
+public abstract class ShelterBaseBuildingController : Controller
+{
+    protected readonly ShelterBaseBuildingView _view;
+    protected readonly BuildingData _buildingData;
+    protected readonly BuildingModel _buildingModel;
+    protected readonly ShelterSettings _settings;
+    protected readonly ShelterIncomeEffect? _incomeEffect;
+    protected KavixCoroutine? _zoneTriggerCoroutine;
+    protected KavixCoroutine? _zoneAnimationCoroutine;
+    protected KavixCoroutine? _incomeEffectCoroutine;
+    protected bool _isInTrigger;
+    protected float _animationTime;
+
+    protected ShelterBaseBuildingController(ShelterBaseBuildingView view, BuildingModel buildingModel, ShelterSettings settings)
+    {
+        _view = view;
+        _buildingModel = buildingModel;
+        _settings = settings;
+        _buildingData = settings.GetBuildingData(view.BuildingName)
+            ?? throw new KavixException(this, "There is no building data for \"" + view.BuildingName + "\".");
+        _view.SetBuildingActive(buildingModel.IsBought);
+        _view.TriggerEnter.AddListener(OnTriggerEnter);
+        _view.TriggerExit.AddListener(OnTriggerExit);
+        _view.SetBuildingVisualName(_buildingData.BuildingVisualName);
+        _incomeEffect = _view.IncomeEffect;
+        int pulse = Math.Max(1, (int)MathF.Floor(_buildingData.IncomePerHour / 3600f * _settings.IncomeEffectShowDelay));
+        _incomeEffect?.SetValue(pulse, _settings.Formatter);
+        AddListener(ShelterEvents.ShelterClosed, OnShelterClosed);
+        AddListener(ShelterEvents.ShelterOpened, StartIncomeEffectIfBought);
+        AddListener(ShelterEvents.StartReceiveGems, StopIncomeEffect);
+        AddListener(ShelterEvents.EndReceiveGems, StartIncomeEffectIfBought);
+    }
+
+    public bool IsInTrigger => _isInTrigger;
+
+    protected override void OnInitialized() => StartIncomeEffectIfBought();
+
+    private void OnTriggerEnter()
+    {
+        _isInTrigger = true;
+        if (!IsAvailable()) return;
+        if (_zoneAnimationCoroutine == null || _zoneAnimationCoroutine.IsFinished) _zoneAnimationCoroutine = StartCoroutine(ZoneAnimationCoroutine());
+        StopCoroutine(_zoneTriggerCoroutine);
+        _zoneTriggerCoroutine = StartCoroutine(ZoneTriggerCoroutine());
+    }
+
+    protected virtual void OnTriggerExit() => _isInTrigger = false;
+
+    protected abstract IEnumerator ZoneTriggerCoroutine();
+
+    public virtual bool IsAvailable() => _isInTrigger;
+
+    private IEnumerator ZoneAnimationCoroutine()
+    {
+        var tween = _view.ZoneAnimation;
+        while (IsAvailable())
+        {
+            if (tween == null)
+            {
+                yield return null;
+                continue;
+            }
+            yield return tween.AnimationCoroutine();
+            yield return tween.ReversedAnimationCoroutine();
+        }
+        _zoneAnimationCoroutine = null;
+    }
+
+    private void StartIncomeEffectIfBought()
+    {
+        if (_buildingModel.IsBought) StartIncomeEffect();
+    }
+
+    protected void StartIncomeEffect()
+    {
+        StopIncomeEffect();
+        if (_incomeEffect != null) _incomeEffectCoroutine = StartCoroutine(IncomeEffectCoroutine(_incomeEffect));
+    }
+
+    protected void StopIncomeEffect()
+    {
+        StopCoroutine(_incomeEffectCoroutine);
+        _incomeEffectCoroutine = null;
+    }
+
+    private IEnumerator IncomeEffectCoroutine(ShelterIncomeEffect effect)
+    {
+        float period = Math.Max(0.01f, _settings.IncomeEffectShowDelay);
+        while (true)
+        {
+            float ratio = _animationTime / period;
+            float phase = Math.Clamp(ratio - MathF.Floor(ratio), 0f, 1f);
+            effect.SetTextScale(effect.AnimationCurve.Evaluate(phase));
+            _animationTime += Time.Delta;
+            yield return null;
+        }
+    }
+
+    /// <summary>Closing the shelter stops the building's routines; the hero is no longer in any zone.</summary>
+    protected virtual void OnShelterClosed()
+    {
+        StopAllCoroutines();
+        _zoneTriggerCoroutine = null;
+        _zoneAnimationCoroutine = null;
+        _incomeEffectCoroutine = null;
+        _isInTrigger = false;
+        _view.ZoneAnimation?.RewindToStart();
+    }
+
+    protected override void OnDispose()
+    {
+        _view.TriggerEnter.RemoveListener(OnTriggerEnter);
+        _view.TriggerExit.RemoveListener(OnTriggerExit);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Text.Json.Serialization;
+using Engine;
+using Game.Core;
+using Game.Utils;
+using Kavix.Signals;
+
+namespace Game.Features;
+
+/// <summary>
+/// The shelter's saved state under "ShelterModel": the mob stock, every building's investment, the bank's gems
+/// (fractions included) and the moment from which closed-game income counts (as binary date text).
+/// </summary>
+public sealed class ShelterModel
+{
+    public const string Key = "ShelterModel";
+
+    /// <summary>Raised after the stock changed through <see cref="ChangeMobsCount"/>.</summary>
+    [JsonIgnore] public Signal MobsChanged { get; } = new();
+
+    public int MobsCollected;
+    public List<BuildingModel> BuildingModels = new();
+    public float GemsInBank;
+    public string LastOnlineDateString = "";
+
+    [JsonIgnore] public DateTime LastOnlineDate;
+
+    /// <summary>Reads the record, or makes a fresh one (one model per building, dated now) without saving.</summary>
+    public void Load(List<string> buildingsNames)
+    {
+        var saved = StorageUtil.LoadData<ShelterModel>(Key);
+        if (saved != null)
+        {
+            MobsCollected = Math.Max(0, saved.MobsCollected);
+            BuildingModels = saved.BuildingModels?.Where(b => b != null).ToList() ?? new List<BuildingModel>();
+            GemsInBank = float.IsFinite(saved.GemsInBank) ? Math.Max(0f, saved.GemsInBank) : 0f;
+            LastOnlineDateString = saved.LastOnlineDateString ?? "";
+            LastOnlineDate = string.IsNullOrEmpty(LastOnlineDateString) || LastOnlineDateString == "0"
+                ? DateTime.MinValue
+                : DateTimeUtil.ToDateTime(LastOnlineDateString);
+        }
+        else
+        {
+            BuildingModels = buildingsNames.Select(n => new BuildingModel { Name = n }).ToList();
+            MobsCollected = 0;
+            GemsInBank = 0f;
+            LastOnlineDate = Platform.Clock.Now;
+            LastOnlineDateString = DateTimeUtil.ToBinaryString(LastOnlineDate);
+        }
+        // A building the settings list but an older record lacks starts unbought.
+        foreach (var name in buildingsNames)
+            if (GetBuildingModel(name) == null) BuildingModels.Add(new BuildingModel { Name = name });
+    }
+
+    public void Save() => Save(flush: true);
+
+    /// <summary>Writes the record; without a flush it waits for the next write of the store (the gem payment that follows).</summary>
+    public void Save(bool flush)
+    {
+        if (!App.IsProgressAvailable) return;
+        LastOnlineDateString = DateTimeUtil.ToBinaryString(LastOnlineDate);
+        Prefs.SetString(Key, StorageUtil.ToJson(this));
+        if (flush) Prefs.Save();
+    }
+
+    public BuildingModel? GetBuildingModel(string buildingName)
+    {
+        foreach (var b in BuildingModels)
+            if (b.Name == buildingName) return b;
+        return null;
+    }
+
+    public void ChangeMobsCount(int value)
+    {
+        MobsCollected = (int)Math.Clamp((long)MobsCollected + value, 0, int.MaxValue);
+        Save();
+        MobsChanged.Invoke();
+    }
+}

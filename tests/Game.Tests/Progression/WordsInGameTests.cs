@@ -1,0 +1,132 @@
+using System.Numerics;
+using Engine;
+using Game.Events;
+using Game.Features;
+using Game.Gameplay;
+using Game.Tests.Run;
+using Kavix.Popups;
+
+namespace Game.Tests.Progression;
+
+/// <summary>The words in the real game scene: the word's timer over a manual clock, the road letter picked by the hero, the popup's claim.</summary>
+public sealed class WordsInGameTests
+{
+    private static readonly DateTime LateEvening = new(2026, 12, 27, 23, 0, 0, DateTimeKind.Local);
+
+    private static RunWorld Start(int level, ManualClock clock, Action? beforeLoad = null, string? prefsPath = null) => new(level: level, beforeLoad: () =>
+    {
+        Platform.Clock = clock;
+        beforeLoad?.Invoke();
+    }, prefsPath: prefsPath);
+
+    [Fact]
+    public void Below_the_features_level_no_word_starts_and_nothing_is_saved()
+    {
+        using var world = Start(1, new ManualClock(LateEvening));
+        world.Host.Step(10);
+        Assert.Equal(-1, world.Get<WordsModel>().CurrentWordIndex);
+        Assert.False(Prefs.HasKey(WordsModel.Key));
+        Assert.False(world.Get<WordsButtonView>().Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_word_started_late_in_the_evening_ends_at_midnight_and_the_next_counts_from_the_new_day()
+    {
+        var clock = new ManualClock(LateEvening);
+        using var world = Start(2, clock);
+        var model = world.Get<WordsModel>();
+        world.Host.Step(2);
+        Assert.Equal(0, model.CurrentWordIndex);
+        Assert.Equal(LateEvening.Date, model.CurrentDate);
+        Assert.Equal(3600, model.RemainingSeconds);
+        Assert.True(world.Get<WordsButtonView>().Owner.ActiveSelf);
+
+        var probe = EventProbe.Attach(world.Context).Count(WordsEvents.TimerReset);
+        clock.Advance(TimeSpan.FromMinutes(61));
+        world.Host.Step(2);
+        Assert.Equal(1, probe[WordsEvents.TimerReset]);
+        Assert.Equal(1, model.CurrentWordIndex);
+        Assert.Equal(LateEvening.Date.AddDays(1), model.CurrentDate);
+        Assert.Equal(24 * 3600 - 60, model.RemainingSeconds);
+        // A clock set back two days re-dates the word to the new today; its period stays whole.
+        clock.Advance(TimeSpan.FromDays(-2));
+        world.Host.Step(2);
+        Assert.Equal(1, model.CurrentWordIndex);
+        Assert.Equal(clock.Now.Date, model.CurrentDate);
+        Assert.InRange(model.RemainingSeconds, 1, 24 * 3600);
+        // A month away finds one new word, dated the day of return.
+        clock.Advance(TimeSpan.FromDays(31));
+        world.Host.Step(2);
+        Assert.Equal(2, model.CurrentWordIndex);
+        Assert.Equal(clock.Now.Date, model.CurrentDate);
+    }
+
+    [Fact]
+    public void A_picked_letter_comes_back_on_restart_and_counts_once_when_the_next_level_is_built()
+    {
+        using var world = Start(2, new ManualClock(LateEvening));
+        var model = world.Get<WordsModel>();
+        var placeholder = world.Get<LetterPlaceholderView>();
+        var letters = world.Context.RootController!.Children.OfType<WordsLettersController>().Single();
+        Assert.NotEqual(Vector3.Zero, placeholder.Transform.Position);
+        var letter = letters.View!;
+        Assert.True(letter.Owner.ActiveInHierarchy);
+        Assert.Same(WordsLetterMeshes.All['P' - 'A'], letter._meshFilter!.Mesh);
+
+        world.ClearRoadObjects();
+        placeholder.SetPosition(new Vector3(0f, 0f, world.Hero.Position.Z + 6f));
+        world.Tap();
+        world.Model.HeroTargetX = 0f;
+        Assert.True(world.StepUntil(() => letters.IsLetterCollected, 5f));
+        Assert.Equal(0f, letter._meshFilter.Transform.LocalScale.X);
+
+        world.Context.DispatchEvent(LevelEvents.Restart);
+        Assert.False(letters.IsLetterCollected);
+        Assert.Equal(1f, letter._meshFilter.Transform.LocalScale.X);
+        Assert.True(letter._collider!.Enabled);
+
+        letter.Triggered.Invoke();
+        world.Load(3);
+        world.Host.Step(2);
+        Assert.Equal(1, model.CurrentLetterIndex);
+        world.Load(4);
+        world.Host.Step(2);
+        Assert.Equal(1, model.CurrentLetterIndex);
+    }
+
+    [Fact]
+    public void A_complete_words_gems_are_paid_once_with_the_record_in_the_same_write_whatever_the_taps()
+    {
+        using var folder = new Fixture.TempFolder();
+        using var world = Start(2, new ManualClock(LateEvening), prefsPath: Path.Combine(folder.Dir, "prefs.json"), beforeLoad: () =>
+            Prefs.SetString(WordsModel.Key, "{\"CurrentWordIndex\":0,\"CurrentLetterIndex\":5,\"IsWordCompleted\":true,\"IsPrizeTaken\":false," +
+                                            "\"RemainingSeconds\":100,\"CurrentDateString\":\"" + Game.Utils.DateTimeUtil.ToBinaryString(LateEvening.Date) + "\"}"));
+        var model = world.Get<WordsModel>();
+        var view = world.Get<WordsPopupView>();
+        var service = world.Get<IWordsService>();
+        world.Host.Step(2);
+        Assert.True(world.Get<WordsButtonView>().IsClaimShown);
+        world.Get<WordsButtonView>().Clicked.Invoke();
+        world.Host.Step(30);
+        Assert.True(view.IsClaimShown);
+        Assert.False(view.IsTimerShown);
+        Assert.Equal(1f, view.Progress);
+        long prize = service.GetRewards();
+        Assert.True(prize > 0);
+        Assert.Equal(prize.ToString(), view.PrizeGemsText);
+
+        int gems = world.Model.GemsBalance;
+        int writes = Prefs.WriteCount;
+        for (int i = 0; i < 4; i++)
+        {
+            view.ClaimClicked.Invoke();
+            world.Host.Step(5);
+        }
+        Assert.Equal(gems + (int)prize, world.Model.GemsBalance);
+        Assert.True(model.IsPrizeTaken);
+        Assert.Equal(writes + 1, Prefs.WriteCount);
+        Assert.Contains("\"IsPrizeTaken\":true", Prefs.GetString(WordsModel.Key, ""));
+        Assert.True(world.StepUntil(() => !view.Owner.ActiveSelf, 3f));
+        Assert.False(world.Get<WordsButtonView>().Owner.ActiveSelf);
+    }
+}
