@@ -76,6 +76,13 @@ public sealed class CrosspromoRemoteController : QVSingleton<CrosspromoRemoteCon
         _playButton = panel.Find("Root/PlayButton")?.Owner.GetComponent<Button>();
     }
 
+    /// <summary>Made on demand by the SDK, the player has no panel of its own: it then plays in the local player's.</summary>
+    private void EnsureParts()
+    {
+        if (Component.IsAlive(_videoPlayer)) return;
+        if (SceneObject.FindFirst<CrosspromoLocalController>() is { } local) FindParts(local.Transform);
+    }
+
     public void LoadVideoUrls(Action<bool> complete)
     {
         if (fetchAtInit) FetchVideosInfos(complete);
@@ -158,8 +165,7 @@ public sealed class CrosspromoRemoteController : QVSingleton<CrosspromoRemoteCon
     public void PlayVideo()
     {
         _redirect ??= Redirect;
-        // Made on demand by the SDK, the player has no panel of its own: it plays in the local player's.
-        if (_videoPlayer == null && SceneObject.FindFirst<CrosspromoLocalController>() is { } local) FindParts(local.Transform);
+        EnsureParts();
         if (_videoButton != null) { _videoButton.Clicked -= _redirect; _videoButton.Clicked += _redirect; }
         if (_playButton != null) { _playButton.Clicked -= _redirect; _playButton.Clicked += _redirect; }
         if (_videoPlayer == null)
@@ -324,6 +330,7 @@ public sealed class CrosspromoRemoteController : QVSingleton<CrosspromoRemoteCon
     public void StartPlayingVideo(string url)
     {
         Engine.Log.Info("URL ::: " + url);
+        EnsureParts();
         if (_videoPlayer == null) return;
         _videoPlayer.Url = url;
         _videoPlayer.Play();
@@ -333,6 +340,7 @@ public sealed class CrosspromoRemoteController : QVSingleton<CrosspromoRemoteCon
     private void PlayClip(VideoClip clip, string url)
     {
         Engine.Log.Info("URL ::: " + url);
+        EnsureParts();
         if (_videoPlayer == null) return;
         _videoPlayer.Clip = clip;
         _videoPlayer.Play();
