@@ -32,6 +32,12 @@ public sealed class QVCrosspromoSettings
 
     public List<QVCrosspromoClip> clips = new();
 
+    /// <summary>
+    /// A deployment switch: when on, the module's start turns remote play on and local play off, so the panel
+    /// plays the videos the publisher's API lists instead of the shipped clips.
+    /// </summary>
+    public bool remotePlay;
+
     public bool fetchAtInit = true;
     public bool cacheVideo = true;
     public int maxNumCachedVideos = 3;

@@ -4,7 +4,7 @@ namespace Pomvex;
 
 /// <summary>
 /// The publisher's cross-promotion module: plays a shipped clip through the local player or, when remote play is
-/// on, a fetched one through the remote player. Its start switches local play on and remote play off.
+/// on, a fetched one through the remote player. Its start switches local play on and remote play off, unless the settings' remote-play switch is on.
 /// </summary>
 public sealed class QVWKCrosspromoManager : QVCrosspromoAbstract<QVWKCrosspromoManager>
 {
@@ -39,8 +39,9 @@ public sealed class QVWKCrosspromoManager : QVCrosspromoAbstract<QVWKCrosspromoM
     public override void Initialize()
     {
         CrossPromoThumbnail?.SetActive(false);
-        _playLocalVideos = true;
-        _playRemoteVideos = false;
+        bool remotePlay = QVCrosspromoSettings.Load().remotePlay;
+        _playLocalVideos = !remotePlay;
+        _playRemoteVideos = remotePlay;
         bool result;
         var remote = RemotePlayer();
         if (remote == null)

@@ -370,6 +370,40 @@ public class CrosspromoTests
         }
     }
 
+    [Fact]
+    public void With_remote_play_switched_on_the_start_fetches_the_list_and_a_play_shows_a_fetched_video()
+    {
+        using var world = new SdkWorld();
+        UseSettings("""{ "remotePlay": true }""");
+        FileServer? videos = null;
+        using var api = new FileServer(_ => (200, "application/json", System.Text.Encoding.UTF8.GetBytes(
+            "[{\"video_url\":\"" + videos!.BaseUrl + "/a.gif\",\"promoted_url\":\"https://example.com/a\",\"title\":\"A\",\"description\":\"\",\"promoted_store_id\":\"1\"}]")));
+        videos = new FileServer(_ => (200, "image/gif", Gif(150)));
+        try
+        {
+            world.Configure(api.BaseUrl, null);
+            Panel(out var player, out _, out _);
+            new SceneObject("WK").AddComponent<QVWKCrosspromoManager>();
+            var initialized = new List<bool>();
+            QVCrosspromo.OnInitialized.Add(initialized.Add);
+            QVCrosspromo.Initialize();
+            Assert.True(world.RunUntil(() => initialized.Count == 2));
+            Assert.Equal(new[] { true, true }, initialized);
+            Assert.True(QVWKCrosspromoManager.PlayRemoteVideos);
+            Assert.False(QVWKCrosspromoManager.PlayLocalVideos);
+
+            QVCrosspromo.Play();
+            Assert.True(world.RunUntil(() => !player.IsPaused));
+            Assert.Single(videos.Requests);
+            Assert.Equal(new[] { "0", "", "", "" }.Length, CrosspromoRemoteController.Instance.Cache.Count);
+            Assert.Equal(videos.BaseUrl + "/a.gif", CrosspromoRemoteController.Instance.Cache[2]);
+        }
+        finally
+        {
+            videos.Dispose();
+        }
+    }
+
     [Theory]
     [InlineData("http://127.0.0.1:9000/v1/crosspromo/x", true)]
     [InlineData("http://127.0.0.1:9001/v1/crosspromo/x", false)]

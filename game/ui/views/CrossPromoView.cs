@@ -18,12 +18,26 @@ public sealed class CrossPromoView : Component
 
     public bool IsShown => _container != null && _container.ActiveSelf;
 
+    // The remote video list may arrive while the panel is already up with nothing to play.
+    protected override void OnCreate() => QVCrosspromo.OnInitialized.Add(OnCrosspromoReady);
+
+    protected override void OnDestroy() => QVCrosspromo.OnInitialized.Remove(OnCrosspromoReady);
+
+    private void OnCrosspromoReady(bool success)
+    {
+        if (!success || !IsShown || !QVWKCrosspromoManager.PlayRemoteVideos) return;
+        if (_controller?.Player is { IsPaused: false }) return;
+        CrosspromoRemoteController.Instance.PlayVideo();
+    }
+
     public void Show()
     {
         if (_controller == null || _container == null) return;
         if (!_clipsLoaded) LoadClips(_controller);
         _container.SetActive(true);
-        _controller.PlayVideo();
+        // With remote play switched on, the panel plays the publisher's listed videos instead of the shipped clips.
+        if (QVWKCrosspromoManager.PlayRemoteVideos) CrosspromoRemoteController.Instance.PlayVideo();
+        else _controller.PlayVideo();
     }
 
     public void Hide() => _container?.SetActive(false);

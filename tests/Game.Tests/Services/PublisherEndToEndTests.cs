@@ -125,7 +125,8 @@ public sealed class PublisherEndToEndTests
         Assert.True(StepUntil(world, () => SceneObject.FindFirst<QVAPIManager>()!.isInit));
 
         PlayTwoLevels(world);
-        Assert.True(StepUntil(world, () => server.Tracked().Count(e => !e.StartsWith("Initialization") && !e.StartsWith("ga_user") && !e.StartsWith("RemoteConfig")) >= 4));
+        // Other design events (the cross-promotion panel's) are tracked too: wait for the level events themselves.
+        Assert.True(StepUntil(world, () => server.Tracked().Count(e => e.Split(' ')[0] is "Start" or "Complete" or "Fail") >= 4));
 
         var levelEvents = server.Tracked().Where(e => e.Split(' ')[0] is "Start" or "Complete" or "Fail").ToList();
         Assert.Equal(Expected, levelEvents);
