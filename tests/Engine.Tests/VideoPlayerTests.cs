@@ -95,4 +95,30 @@ public class VideoPlayerTests
         Assert.False(player.HasEnded);
         Assert.Equal(0, player.Frame);
     }
+
+    [Fact]
+    public void A_file_that_is_missing_or_not_a_clip_leaves_the_player_paused_with_no_picture()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "video-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var named = Path.Combine(folder, "clip.gif");
+            File.WriteAllText(named, "<html>not a clip</html>");
+            foreach (var path in new[] { named, Path.Combine(folder, "missing.gif") })
+            {
+                var image = new TextureImage();
+                var player = new VideoPlayer { Target = image, Url = path };
+                player.Play();
+                player.Advance(1f);
+                Assert.True(player.IsPaused);
+                Assert.False(player.HasEnded);
+                Assert.False(image.HasPicture);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
 }
