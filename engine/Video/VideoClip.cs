@@ -84,6 +84,18 @@ public sealed class VideoClip
             error = "not a GIF file";
             return false;
         }
+        // The picture's size stands in the header: a file that claims a huge one is refused before anything is decoded.
+        if (bytes.Length < 10)
+        {
+            error = "the GIF header is cut short";
+            return false;
+        }
+        int width = bytes[6] | bytes[7] << 8, height = bytes[8] | bytes[9] << 8;
+        if (width == 0 || height == 0 || width > MaxSide || height > MaxSide)
+        {
+            error = $"a picture of {width} x {height} pixels is not 1 to {MaxSide} a side";
+            return false;
+        }
         var frames = new List<PixelImage>();
         var seconds = new List<float>();
         long pixels = 0;

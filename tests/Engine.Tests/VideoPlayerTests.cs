@@ -47,6 +47,7 @@ public class VideoPlayerTests
     [InlineData(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0 })]
     [InlineData(new byte[] { (byte)'G', (byte)'I', (byte)'F', (byte)'8', (byte)'9', (byte)'a', 1, 0 })]
     [InlineData(new byte[] { })]
+    [InlineData(new byte[] { (byte)'G', (byte)'I', (byte)'F', (byte)'8', (byte)'9', (byte)'a', 0xFF, 0xFF, 0xFF, 0xFF, 0xF7, 0, 0 })]
     public void Bytes_that_are_not_a_whole_gif_are_refused(byte[] bytes)
     {
         Assert.False(VideoClip.TryDecode("x", bytes, out var clip, out var error));
