@@ -19,6 +19,7 @@ public static class Program
         if (args.Length > 0 && args[0] == CrowdWindowRun.Switch) return CrowdWindowRun.Run(args);
         if (args.Length > 0 && args[0] == ListWindowRun.Switch) return ListWindowRun.Run(args);
         if (args.Length > 0 && args[0] == RiggingWindowRun.Switch) return RiggingWindowRun.Run(args);
+        if (args.Length > 0 && args[0] == CrosspromoClipsRun.Switch) return CrosspromoClipsRun.Run(args);
         if (args.Length > 0 && args[0] == MetaWindowBench.Switch)
         {
             MetaWindowBench.Run(args[1..]);

@@ -32,6 +32,14 @@ public sealed class InfraFeature : FeatureBase
         Context.BindController<CtaButtonController>().AsMultiply();
         BindVibration();
         BindPublisherControllers();
+        BindCrossPromo();
+    }
+
+    /// <summary>The cross-promotion panel of the HUD and its controller, which shows it between levels.</summary>
+    private void BindCrossPromo()
+    {
+        Context.BindFromHierarchy<CrossPromoView>();
+        Context.BindController<CrossPromoController>();
     }
 
     /// <summary>

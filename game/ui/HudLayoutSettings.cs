@@ -85,6 +85,7 @@ public sealed class HudLayoutSettings
     public HudRect RightButtons = new();
     public HudRect Fps = new();
     public HudRect Loader = new();
+    public HudRect CrossPromo = new();
 
     [Range(0, 200)] public int BurstGems = 10;
     public float BurstGemSize = 72f;

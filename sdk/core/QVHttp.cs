@@ -7,6 +7,9 @@ namespace Pomvex;
 /// <summary>The outcome of one web request, as handed to its callback on the main thread.</summary>
 public readonly record struct QVHttpResult(bool IsSuccess, int StatusCode, string Text, string Error);
 
+/// <summary>The outcome of one download: its bytes and declared content type, or an error text.</summary>
+public readonly record struct QVHttpDownload(bool IsSuccess, int StatusCode, byte[] Bytes, string ContentType, string Error);
+
 /// <summary>
 /// The SDK's web requests: a GET or a POST of a byte body with the given headers and a time limit per attempt, answered by a callback on the main thread
 /// (posted through the engine's main-thread context, so it runs in a frame's routine phase). An answer with an HTTP
@@ -83,6 +86,73 @@ public static class QVHttp
             return;
         }
         Track(SendAndPostAsync(() => BuildRequest(HttpMethod.Post, url, headers, body), timeout, retry, redact, context, onDone));
+    }
+
+    /// <summary>
+    /// Downloads a file with a GET and no headers: the bytes of an answer of at most <paramref name="maxBytes"/>
+    /// (a larger one is a failure and is read no further), with the answer's declared content type.
+    /// </summary>
+    public static void GetBytes(string url, TimeSpan timeout, long maxBytes, Action<QVHttpDownload> onDone)
+    {
+        ArgumentNullException.ThrowIfNull(onDone);
+        var context = MainThreadContext.Instance;
+        HttpRequestMessage request;
+        try
+        {
+            request = BuildRequest(url, null);
+        }
+        catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException or FormatException)
+        {
+            var failed = new QVHttpDownload(false, 0, Array.Empty<byte>(), "", "Bad request: " + e.Message);
+            context.Post(static s => { var (cb, r) = ((Action<QVHttpDownload>, QVHttpDownload))s!; cb(r); }, (onDone, failed));
+            return;
+        }
+        Track(DownloadAndPostAsync(request, timeout, maxBytes, context, onDone));
+    }
+
+    private static async Task DownloadAndPostAsync(HttpRequestMessage request, TimeSpan timeout, long maxBytes,
+        MainThreadContext context, Action<QVHttpDownload> onDone)
+    {
+        QVHttpDownload result;
+        using var cts = new CancellationTokenSource(timeout);
+        try
+        {
+            using (request)
+            using (var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false))
+            {
+                int status = (int)response.StatusCode;
+                var type = response.Content.Headers.ContentType?.MediaType ?? "";
+                if (status >= 400)
+                    result = new QVHttpDownload(false, status, Array.Empty<byte>(), type, $"HTTP/1.1 {status} {response.ReasonPhrase}".TrimEnd());
+                else if (response.Content.Headers.ContentLength > maxBytes)
+                    result = new QVHttpDownload(false, status, Array.Empty<byte>(), type, $"The file is larger than {maxBytes / 1024} KB; it is not read.");
+                else
+                {
+                    await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+                    using var buffer = new MemoryStream();
+                    var chunk = new byte[16 * 1024];
+                    int read;
+                    bool tooLarge = false;
+                    while ((read = await stream.ReadAsync(chunk, cts.Token).ConfigureAwait(false)) > 0)
+                    {
+                        if (buffer.Length + read > maxBytes) { tooLarge = true; break; }
+                        buffer.Write(chunk, 0, read);
+                    }
+                    result = tooLarge
+                        ? new QVHttpDownload(false, status, Array.Empty<byte>(), type, $"The file is larger than {maxBytes / 1024} KB; it is not read.")
+                        : new QVHttpDownload(true, status, buffer.ToArray(), type, "");
+                }
+            }
+        }
+        catch (OperationCanceledException) when (cts.IsCancellationRequested)
+        {
+            result = new QVHttpDownload(false, 0, Array.Empty<byte>(), "", $"Request timeout after {timeout.TotalSeconds:0.###} s");
+        }
+        catch (Exception e)
+        {
+            result = new QVHttpDownload(false, 0, Array.Empty<byte>(), "", e.Message);
+        }
+        context.Post(static s => { var (cb, r) = ((Action<QVHttpDownload>, QVHttpDownload))s!; cb(r); }, (onDone, result));
     }
 
     private static void Track(Task task)

@@ -36,6 +36,8 @@ public static class SdkScene
         Add<QVNotificationCSV>();
         Add<QVMediationManager>();
         Add<QVMediationClient>();
+        Add<QVCrosspromoManager>();
+        Add<QVWKCrosspromoManager>();
         SdkDebugConsole.Build();
     }
 

@@ -31,5 +31,8 @@ internal static class SdkStatics
         QVLocalNotifs.Reset();
         QVNotificationCSV.Reset();
         QVCmpSettings.Reset();
+        QVCrosspromo.Reset();
+        QVCrosspromoSettings.Reset();
+        QVWKCrosspromoManager.Reset();
     }
 }

@@ -97,7 +97,8 @@ public class HostileAnswersTests
 
         Assert.True(world.RunUntilInitialized());
 
-        var authorization = Assert.Single(server.Requests).Headers["Authorization"];
+        // The tracking client's first event may already be on its way once consent has ended: only the fetch counts here.
+        var authorization = Assert.Single(server.Requests, r => r.Path.StartsWith("/v1/abtests/", StringComparison.Ordinal)).Headers["Authorization"];
         var token = authorization.Split(' ')[^1];
         Assert.True(world.Host.HasLog(LogLevel.Info, "[Remote Config] Fetch OK"));
         Assert.True(world.Host.HasLog(LogLevel.Info, "\"Authorization\":\"***"));

@@ -61,6 +61,7 @@ public static class HudSceneViews
         HudButtonsViews.BuildButtons(safe, s);
         BuildFps(safe, s);
         BuildLoader(safe, s);
+        CrossPromoViews.Build(safe, s);
         BuildBalance(TopCanvas(root, s), s);
         canvasObject.AddComponent<LanguageKeys>();
     }

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Engine;
+using Game.Configs;
+using Pomvex;
+using static Game.UI.HudKit;
+
+namespace Game.UI;
+
+/// <summary>
+/// The cross-promotion panel: a card with the promoted app's video (a tap on it opens the app's page), its title,
+/// a play button and a small "AD" label. The card holds the local video player, whose parts sit under "Root";
+/// "Root" is the part shown and hidden, so the player itself stays findable.
+/// </summary>
+public static class CrossPromoViews
+{
+    public static void Build(SceneObject parent, HudLayoutSettings s)
+    {
+        var r = s.CrossPromo;
+        var o = Node(parent, "CrossPromo", r);
+        var size = r.Size;
+        var root = Node(o, "Root", Vector2.Zero, size);
+        AddImage(root, HudSprites.Box, s.PanelColor, sliced: true);
+
+        float pad = size.X * 0.06f;
+        float videoWidth = size.X - 2f * pad;
+        float videoHeight = videoWidth * 1.25f;
+        var videoTop = size.Y / 2f - pad;
+        var video = Node(root, "Video", new Vector2(0f, videoTop - videoHeight / 2f), new Vector2(videoWidth, videoHeight));
+        var image = video.AddComponent<TextureImage>(i =>
+        {
+            i.Color = Color.White;
+            i.RaycastTarget = true;
+        });
+        video.AddComponent<VideoPlayer>(p => p.Target = image);
+        video.AddComponent<Button>();
+
+        var ad = Label(root, "AdLabel", "AD", r.FontSize * 0.7f,
+            new Vector2(-videoWidth / 2f + r.FontSize * 0.6f, videoTop - r.FontSize * 0.45f), new Vector2(r.FontSize * 1.4f, r.FontSize * 0.8f));
+        ad.Owner.AddComponent<AdLabelController>();
+
+        float titleY = videoTop - videoHeight - pad * 0.5f - r.FontSize * 0.6f;
+        Label(root, "Title", "", r.FontSize, new Vector2(0f, titleY), new Vector2(videoWidth, r.FontSize * 1.2f));
+
+        float playHeight = r.FontSize * 1.5f;
+        var play = Node(root, "PlayButton", new Vector2(0f, -size.Y / 2f + pad + playHeight / 2f), new Vector2(videoWidth * 0.8f, playHeight));
+        AddImage(play, HudSprites.Pill, s.ButtonColor, sliced: true, raycast: true);
+        play.AddComponent<Button>();
+        Label(play, "Text", "PLAY", r.FontSize * 0.9f, Vector2.Zero, new Vector2(videoWidth * 0.7f, playHeight * 0.8f));
+
+        var controller = o.AddComponent<CrosspromoLocalController>();
+        o.AddComponent<CrossPromoView>(v =>
+        {
+            v._container = root;
+            v._controller = controller;
+        });
+        root.SetActive(false);
+    }
+}
