@@ -56,7 +56,7 @@ public class CrosspromoTests
     /// <summary>A loopback server on 127.0.0.1 answering each path with bytes of a content type.</summary>
     private sealed class FileServer : IDisposable
     {
-        private readonly HttpListener _listener = new();
+        private HttpListener _listener = new();
         private readonly Func<string, (int Status, string Type, byte[] Body)> _answer;
         public ConcurrentQueue<(string Path, string? Authorization, string? DeviceId)> Requests { get; } = new();
 
@@ -66,7 +66,8 @@ public class CrosspromoTests
             for (int attempt = 0; ; attempt++)
             {
                 Port = Random.Shared.Next(20000, 60000);
-                _listener.Prefixes.Clear();
+                // A listener whose start failed is closed: each try takes a new one.
+                if (attempt > 0) _listener = new HttpListener();
                 _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
                 try { _listener.Start(); break; }
                 catch (HttpListenerException) when (attempt < 20) { }

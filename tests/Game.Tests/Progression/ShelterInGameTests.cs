@@ -19,9 +19,11 @@ public sealed class ShelterInGameTests
         (bankBought ? "true" : "false") + "},{\"Name\":\"Barracks\",\"InvestedValue\":0,\"IsBought\":false}],\"GemsInBank\":" +
         gems.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"LastOnlineDateString\":\"" + Game.Utils.DateTimeUtil.ToBinaryString(lastOnline) + "\"}";
 
-    private static RunWorld Start(ManualClock clock, string? record = null, string? prefsPath = null, Action<ShelterSettings>? change = null) =>
+    private static RunWorld Start(ManualClock clock, string? record = null, string? prefsPath = null, Action<ShelterSettings>? change = null,
+        bool ads = false) =>
         new(level: 3, prefsPath: prefsPath, settings: set => change?.Invoke(set.Get<ShelterSettings>()), beforeLoad: () =>
         {
+            if (ads) LocalAds.Start();
             Platform.Clock = clock;
             if (record != null) Prefs.SetString(ShelterModel.Key, record);
         });
@@ -181,7 +183,8 @@ public sealed class ShelterInGameTests
     [Fact]
     public void The_ads_zone_answers_the_hero_only_and_a_watched_video_adds_mobs()
     {
-        using var world = Start(new ManualClock(Evening), Record(3, false, 0f, Evening));
+        using var world = Start(new ManualClock(Evening), Record(3, false, 0f, Evening), ads: true);
+        Assert.True(LocalAds.WaitUntilLoaded(world.Host), "the test ads never loaded");
         var model = world.Get<ShelterModel>();
         var ads = world.Get<ShelterAdsView>();
         Open(world);
@@ -192,6 +195,7 @@ public sealed class ShelterInGameTests
         world.Host.Step(4);
         Assert.Equal(3, model.MobsCollected);
         StandIn(world, ads);
+        LocalAds.WatchRewarded(world.Host);
         world.Host.Step(4);
         Assert.Equal(3 + world.Get<ShelterSettings>().MobsForAds, model.MobsCollected);
         Assert.True(world.Get<ShelterJoystickView>().Owner.ActiveSelf);

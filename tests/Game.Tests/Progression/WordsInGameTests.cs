@@ -104,6 +104,11 @@ public sealed class WordsInGameTests
         var model = world.Get<WordsModel>();
         var view = world.Get<WordsPopupView>();
         var service = world.Get<IWordsService>();
+        // Every skin the word could give is owned already, so its prize is gems.
+        var shop = world.Get<SkinShopModel>();
+        var settings = world.Get<WordsSettings>();
+        while (shop.HasLockedSkins(settings.SkinType, settings.SkinRarity))
+            shop.SetSkinUnlocked(settings.SkinType, settings.SkinRarity, shop.GetFirstLockedSkinIndex(settings.SkinType, settings.SkinRarity, 0));
         world.Host.Step(2);
         Assert.True(world.Get<WordsButtonView>().IsClaimShown);
         world.Get<WordsButtonView>().Clicked.Invoke();

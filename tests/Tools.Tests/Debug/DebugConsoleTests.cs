@@ -91,11 +91,11 @@ public sealed class DebugConsoleTests : IDisposable
         Assert.True(Console.Content.Length <= DebugConsoleController.MaxChars);
         Assert.Equal(0f, Console._scrollView!.VerticalNormalizedPosition, 3);
 
-        // One huge line is cut to the bound, keeping its end.
+        // One huge line reaches the console as the log cut it (saying how long it was), within the bound.
         Log.Info(new string('x', DebugConsoleController.MaxChars * 2) + "END");
         _world.Host.Step();
         Assert.True(Console.Content.Length <= DebugConsoleController.MaxChars);
-        Assert.EndsWith("END\n", Console.Content);
+        Assert.EndsWith(" characters)\n", Console.Content);
     }
 }
 
