@@ -13,7 +13,7 @@ public sealed class LavaMeshAssetsTests : IDisposable
     private readonly HeadlessHost _host = new();
     public void Dispose() => _host.Dispose();
 
-    internal static EditorSettings LoadEditorSettings() => new SettingsLoader().Load<EditorSettings>();
+    internal static EditorSettings LoadEditorSettings() => EditorSettings.Load();
 
     /// <summary>
     /// Every authored road with lava has its pit mesh asset, as the editor exports it. After changing the roads,

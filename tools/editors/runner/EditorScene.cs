@@ -34,7 +34,7 @@ public static class EditorScene
     /// <summary>The scene over <paramref name="levels"/> (the shipped level asset when null).</summary>
     public static void Build(Scene scene, Game.Data.LevelsData? levels)
     {
-        var settings = new Game.Configs.SettingsLoader().Load<EditorSettings>();
+        var settings = EditorSettings.Load();
         float w = Math.Max(1, Platform.ScreenWidth), h = Math.Max(1, Platform.ScreenHeight);
         var root = new SceneObject("EditorContext");
 

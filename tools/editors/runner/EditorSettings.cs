@@ -3,11 +3,17 @@ using Engine;
 namespace Tools.Editors.Runner;
 
 /// <summary>
-/// The runner-level editor's settings asset (settings/EditorSettings.json): the grid of a road, its lengths, the lava
-/// cells and the colours of the mob views. The object templates are made by the editor scene.
+/// The runner-level editor's settings asset (editor/EditorSettings.json, apart from the game's settings): the grid
+/// of a road, its lengths, the lava cells and the colours of the mob views. The object templates are made by the
+/// editor scene.
 /// </summary>
 public sealed class EditorSettings
 {
+    public const string Folder = "editor";
+
+    /// <summary>Reads the asset from the assets folder.</summary>
+    public static EditorSettings Load() => new Game.Configs.SettingsLoader(Path.Combine(Resources.Root, Folder)).Load<EditorSettings>();
+
     /// <summary>Colours of the mob views of colours A, B and C.</summary>
     public List<Color> MobColors = new();
 
