@@ -15,6 +15,8 @@ internal sealed class RunnerEditorWorld : IDisposable
     public readonly string Assets;
     public readonly EditorContext Context;
 
+    private readonly Action<Game.Core.GameplayContext>? _debugBinding = Game.Core.GameplayContext.BindDebugFeature;
+
     public RunnerEditorWorld(Func<string, LevelsData>? levels = null, Action<HeadlessHost>? beforeStart = null)
     {
         Host = new HeadlessHost(new HostOptions { ScreenWidth = 1100, ScreenHeight = 860, IsEditor = true });
@@ -67,6 +69,9 @@ internal sealed class RunnerEditorWorld : IDisposable
 
     public void Dispose()
     {
+        // The editor switches the level-editor mode on for the rest of a run; the tests after this one start without it.
+        Game.Core.App.IsLevelEditorMode = false;
+        Game.Core.GameplayContext.BindDebugFeature = _debugBinding;
         Host.Dispose();
         try { Directory.Delete(Assets, recursive: true); } catch (IOException) { }
     }
