@@ -19,6 +19,12 @@ internal sealed class Options
 
     public bool Paced { get; private set; }
     public bool Editor { get; private set; }
+
+    /// <summary>The editor scene named after --editor ("runner"); none when only the flag is given.</summary>
+    public string? EditorScene { get; private set; }
+
+    /// <summary>The editor scenes --editor can open.</summary>
+    public static readonly string[] EditorScenes = { "runner" };
     public float Seconds { get; private set; }
     public string? Screenshot { get; private set; }
     public float ScreenshotAt { get; private set; }
@@ -51,7 +57,15 @@ internal sealed class Options
                 case "--clock-days": o.ClockDays = Int(option, Next(), -3650, 3650); break;
                 case "--frames": o.Frames = Int(option, Next(), 0, int.MaxValue); break;
                 case "--paced": o.Paced = true; break;
-                case "--editor": o.Editor = true; break;
+                case "--editor":
+                    o.Editor = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        var scene = args[++i];
+                        if (!EditorScenes.Contains(scene)) throw new ArgumentException($"--editor opens one of: {string.Join(", ", EditorScenes)}; there is no editor '{scene}'.");
+                        o.EditorScene = scene;
+                    }
+                    break;
                 case "--mode": o.Mode = Next(); break;
                 case "--level": o.Level = Int(option, Next(), 1, PlayerStateData.MaxLevel + 1); break;
                 case "--language": o.Language = ParseLanguage(option, Next()); break;
@@ -91,7 +105,7 @@ internal sealed class Options
     }
 
     public static readonly string Usage = $"""
-        Usage: App [--headless [--frames N] [--paced]] [--mode MODE] [--level N] [--language LANG] [--mute] [--clock-days N] [--editor] [--seconds S] [--screenshot file.png [--screenshot-at S]]
+        Usage: App [--headless [--frames N] [--paced]] [--mode MODE] [--level N] [--language LANG] [--mute] [--clock-days N] [--editor [runner]] [--seconds S] [--screenshot file.png [--screenshot-at S]]
                    [--bench-frames N] [--capture STAGE]
           --headless        run the game loop without a window for N frames (default {DefaultFrames}) and exit
           --paced           hold the frame rate in a headless run (60 frames a second), so network answers and
@@ -105,7 +119,8 @@ internal sealed class Options
           --mute            play no sound at all (the game's own sound switch stays as the player set it)
           --clock-days N    development builds only: the game's clock runs N days ahead of the system's (a new day,
                             the end of a tournament or a word); in the window F9 moves it one more day
-          --editor          run as inside the development editor (the player's state is not loaded or saved)
+          --editor [runner] run as inside the development editor (the player's state is not loaded or saved);
+                            with "runner", open the runner-level editor instead of the game
           --seconds S       close the window after S seconds; a headless run stops after S seconds, paced
           --screenshot F    save a PNG of the window to F (at --screenshot-at seconds, else just before closing)
           --bench-frames N  measure the window: print the time from the process's start to the first playable frame

@@ -63,10 +63,20 @@ public static class Program
                 Scenes.SetActive(Scenes.LoadNow(stage));
             });
         }
+        else if (options.EditorScene != null)
+        {
+            Action openEditor = () =>
+            {
+                OpenPreferences(options);
+                OpenEditor(options.EditorScene);
+            };
+            if (options.Headless) RunHeadless(options, openEditor);
+            else RunWindow(options, openEditor, EditorWindowWidth, EditorWindowHeight);
+        }
         else if (options.Headless)
         {
             OpenPreferences(options);
-            RunHeadless(options);
+            RunHeadless(options, GameBoot.Start);
         }
         // The window opens first; the preferences are read once it is up, as nothing before the game's start needs them.
         else RunWindow(options, () =>
@@ -110,7 +120,21 @@ public static class Program
         if (options.Level is int level) StartLevel.Store(level - 1);
     }
 
-    private static void RunWindow(Options options, Action setup)
+    public const int EditorWindowWidth = 1100;
+    public const int EditorWindowHeight = 860;
+
+    /// <summary>Opens an editor scene in place of the game's start-up (the game scene is registered for play-tests).</summary>
+    private static void OpenEditor(string name)
+    {
+        GameBoot.RegisterScenes();
+        Tools.Editors.Runner.EditorScene.Register();
+        Game.Gameplay.Builders.MeshAsset.RegisterLoader();
+        var scene = Scenes.LoadNow(Tools.Editors.Runner.EditorScene.Name);
+        Scenes.SetActive(scene);
+        Log.Info("Level editor '" + name + "' opened; saves go to " + string.Join(" and ", Tools.Editors.Runner.EditorAssetWriter.DefaultFolders()));
+    }
+
+    private static void RunWindow(Options options, Action setup, int width = 540, int height = 960)
     {
         var bench = options.BenchFrames is int frames ? new WindowBenchmark(frames) : null;
         if (bench != null) Preloader.Completed.AddListener(bench.MarkPlayable);
@@ -119,6 +143,8 @@ public static class Program
             DesktopApp.Run(new DesktopOptions
             {
                 Title = "Runner Fight",
+                Width = width,
+                Height = height,
                 QuitAfterSeconds = options.Seconds,
                 ScreenshotPath = options.Screenshot,
                 ScreenshotAtSeconds = options.ScreenshotAt,
@@ -141,9 +167,9 @@ public static class Program
         return goOn;
     }
 
-    private static void RunHeadless(Options options)
+    private static void RunHeadless(Options options, Action setup)
     {
-        AppLoop.Start(GameBoot.Start);
+        AppLoop.Start(setup);
         // A time limit alone runs until it is up; frames alone (or by default) run that many frames.
         int? frames = options.Frames ?? (options.Seconds > 0 ? null : Options.DefaultFrames);
         var (ran, elapsed) = AppLoop.RunHeadless(frames, options.Seconds, options.Paced);

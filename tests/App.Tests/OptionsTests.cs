@@ -65,4 +65,20 @@ public class OptionsTests
         var e = Assert.Throws<ArgumentException>(() => Options.Parse(["--headless", "--bench-frames", "100"]));
         Assert.Contains("--bench-frames", e.Message);
     }
+
+    [Theory]
+    [InlineData(new[] { "--editor" }, null)]
+    [InlineData(new[] { "--editor", "--mute" }, null)]
+    [InlineData(new[] { "--editor", "runner" }, "runner")]
+    [InlineData(new[] { "--editor", "runner", "--level", "2" }, "runner")]
+    public void Editor_keeps_its_flag_and_may_name_an_editor_scene(string[] args, string? scene)
+    {
+        var o = Options.Parse(args);
+        Assert.True(o.Editor);
+        Assert.Equal(scene, o.EditorScene);
+    }
+
+    [Fact]
+    public void An_editor_that_does_not_exist_is_refused() =>
+        Assert.Contains("no editor 'paint'", Assert.Throws<ArgumentException>(() => Options.Parse(["--editor", "paint"])).Message);
 }

@@ -178,12 +178,20 @@ internal static class ItemTemplates
         });
     }
 
-    /// <summary>A lava surface: its mesh (one per road) carries its glow in vertex colours; it is drawn unlit.</summary>
+    /// <summary>
+    /// A lava pit: its mesh (one per road: the pit's bottom, top face and walls) carries its glow in vertex colours and
+    /// is drawn unlit. The road's floor is whole under the pit, so the pit is lifted to show its top face just above
+    /// the floor, where the lava's surface reads; its bottom and walls stay under the floor.
+    /// </summary>
     public static void Lava(SceneObject o)
     {
-        var renderer = Renderer(o, null, Materials.Get(Looks.LavaMaterial));
+        var lava = Materials.Get(Looks.LavaMaterial);
+        var renderer = Renderer(Child(o, "Pit", new Vector3(0f, LavaSurfaceLift, 0f)), null, lava, lava, lava);
         o.AddComponent<LavaView>(v => v._meshFilter = renderer);
     }
+
+    /// <summary>How far above the road's floor the pit's top face is drawn.</summary>
+    public const float LavaSurfaceLift = 0.035f;
 
     public static void LavaCollider(SceneObject o)
     {
