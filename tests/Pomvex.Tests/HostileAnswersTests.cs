@@ -151,7 +151,8 @@ public class HostileAnswersTests
         Assert.Equal(-1, QVRemoteConfig.GetIntValue("Speed"));
         Assert.True(world.Host.HasLog(LogLevel.Error, "[Remote Config] The remote value \"Speed\" is \"fast\" (from A/B test"));
 
-        var authorization = Assert.Single(server.Requests).Headers["Authorization"];
+        // The tracking client's first POST may arrive as well: the A/B fetch is the request answered with the echo.
+        var authorization = Assert.Single(server.Requests, r => r.Path.StartsWith("/v1/abtests/")).Headers["Authorization"];
         var secrets = authorization.Split(' ').Where(w => w.Length >= QVLogText.MinPrivateWordLength).ToList();
         Assert.Equal(2, secrets.Count);
         foreach (var line in world.LogLines)

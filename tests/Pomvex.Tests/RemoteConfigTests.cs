@@ -45,9 +45,8 @@ public class RemoteConfigTests
 
         Assert.True(world.RunUntilInitialized());
 
-        // The signed request.
-        var request = Assert.Single(server.Requests);
-        Assert.Equal("GET", request.Method);
+        // The signed request (the tracking client's first POST may arrive beside it).
+        var request = Assert.Single(server.Requests, r => r.Method == "GET");
         Assert.Equal(AbtestPath, request.Path);
         var url = server.BaseUrl + AbtestPath;
         var token = Convert.ToBase64String(HMACSHA256.HashData(Encoding.ASCII.GetBytes(SdkWorld.Secret), Encoding.ASCII.GetBytes(url)))[..^1];
