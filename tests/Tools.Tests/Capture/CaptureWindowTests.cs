@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Desktop.Tests;
 using Game.Core;
 using Tools.Capture;
 
