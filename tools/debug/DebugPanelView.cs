@@ -34,6 +34,7 @@ public sealed class DebugPanelView : Component
     /// <summary>The body's two pages (levels, colours and switches; the sliders) and the button that turns between them.</summary>
     public SceneObject? _mainPage, _tuningPage;
     public Button? _pageButton;
+    public Text? _pageLabel;
 
     /// <summary>The question the clear button opens, with its two answers.</summary>
     public SceneObject? _cleanupConfirm;
@@ -42,6 +43,8 @@ public sealed class DebugPanelView : Component
     private readonly List<ToggleButton> _waterButtons = new(), _skyButtons = new(), _pathButtons = new();
     private readonly List<ToggleTextButton> _oldLevelButtons = new(), _newLevelButtons = new();
     private ToggleTextButton? _activeLevelButton;
+
+    public const string TuningPageTitle = "Tuning", LevelsPageTitle = "Levels";
 
     public Signal<DebugLoadLevelData> LevelChanged { get; } = new();
     public Signal OpenPressed { get; } = new();
@@ -122,6 +125,7 @@ public sealed class DebugPanelView : Component
         bool tuning = !IsTuningPageShown;
         _tuningPage?.SetActive(tuning);
         _mainPage?.SetActive(!tuning);
+        if (_pageLabel != null) _pageLabel.Content = tuning ? LevelsPageTitle : TuningPageTitle;
     }
 
     private void ListenCamera(Slider? slider)

@@ -64,7 +64,7 @@ public static class DebugSceneViews
         float y = BodyHeight / 2f - 70f;
         Label(body, "Title", "DEBUG", 56f, new Vector2(0f, y), new Vector2(400f, 80f), color: LabelColor);
         var mediation = TextButton(body, "Mediation", "Ads debug", new Vector2(-360f, y), ButtonColor);
-        var pageButton = TextButton(body, "Page", "Tuning", new Vector2(360f, y), ButtonColor);
+        var pageButton = TextButton(body, "Page", DebugPanelView.TuningPageTitle, new Vector2(360f, y), ButtonColor);
         y -= 100f;
         var close = TextButton(body, "Close", "Close", new Vector2(-330f, y), ButtonColor);
         var console = TextButton(body, "Console", "Console", new Vector2(0f, y), ButtonColor);
@@ -149,6 +149,7 @@ public static class DebugSceneViews
             view._blueScreenSwitcher = blue;
             view._mediationButton = mediation;
             view._pageButton = pageButton;
+            view._pageLabel = pageButton.GetComponentInChildren<Text>();
             view._mainPage = main;
             view._tuningPage = tuning;
             view._sliderCameraX = cameraX;

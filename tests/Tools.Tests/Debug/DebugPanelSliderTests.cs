@@ -47,6 +47,8 @@ public sealed class DebugPanelSliderTests : IDisposable
         Assert.True(Panel.IsOpen);
         Press(Panel._pageButton!);
         Assert.True(Panel.IsTuningPageShown);
+        Assert.False(Panel._mainPage!.ActiveSelf);
+        Assert.Equal(DebugPanelView.LevelsPageTitle, Panel._pageLabel!.Content);
     }
 
     /// <summary>Drags along a slider from its middle to past one of its ends.</summary>
