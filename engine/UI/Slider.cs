@@ -2,13 +2,22 @@ namespace Engine;
 
 /// <summary>
 /// A value between a minimum and a maximum, shown by a fill image whose fill amount follows the normalised value (a
-/// fill image without a fill method is given a horizontal fill). Set by code; it does not follow the pointer.
+/// fill image without a fill method is given a horizontal fill). It follows the pointer along its own rectangle, left
+/// to right: a press on it (on an element of it that catches the pointer) and every move of a drag that began there
+/// set the normalised value from where the pointer is, and a changed value raises <see cref="ValueChanged"/>. It does
+/// nothing with the pointer while not interactable (its own flag, or a canvas group above it).
 /// </summary>
-public sealed class Slider : Component
+public sealed class Slider : Component, IPressReceiver, IDragReceiver
 {
     private float _min, _max = 1f, _value;
     private bool _wholeNumbers;
     private Image? _fill;
+    private RectTransform? _rect;
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Its own flag, live, and no non-interactable canvas group above it.</summary>
+    public bool IsInteractable => Interactable && IsActiveAndEnabled && CanvasGroup.IsInteractable(Owner);
 
     public float MinValue
     {
@@ -70,6 +79,25 @@ public sealed class Slider : Component
     public event Action<float>? ValueChanged;
 
     public void SetValueWithoutNotify(float value) => SetValue(value, notify: false);
+
+    public void OnPointerPress(PointerEvent pointer) => Follow(pointer);
+
+    public void OnDragStart(PointerEvent pointer) => Follow(pointer);
+
+    public void OnDrag(PointerEvent pointer) => Follow(pointer);
+
+    public void OnDragEnd(PointerEvent pointer) => Follow(pointer);
+
+    /// <summary>Puts the value where the pointer lies along the rectangle's width (clamped to its ends).</summary>
+    private void Follow(PointerEvent pointer)
+    {
+        if (!IsInteractable) return;
+        if (_rect == null || _rect.IsDestroyed) _rect = Owner.GetComponent<RectTransform>();
+        if (_rect == null || !_rect.ScreenToLocalPoint(pointer.Position, out var local)) return;
+        var r = _rect.Rect;
+        if (r.Width <= 0f) return;
+        NormalizedValue = (local.X - r.X) / r.Width;
+    }
 
     private void SetValue(float value, bool notify)
     {

@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Numerics;
 using Engine;
 using Game.Components;
 using Game.Configs;
@@ -6,11 +8,14 @@ using Game.Core;
 using Game.Crowd;
 using Game.Data;
 using Game.Events;
+using Game.Features;
 using Game.Gameplay;
 using Game.Models;
 using Game.Services;
 using Kavix.DataTypes;
 using Kavix.Essence;
+using Kavix.Extensions;
+using Pomvex;
 
 namespace Tools.Debug;
 
@@ -19,8 +24,10 @@ namespace Tools.Debug;
 /// open and the time scale in effect before comes back when it closes (the panel holds a time-scale request of its
 /// own instead of writing the clock). From it a developer loads any authored runner or crowd level in level-editor
 /// mode, tries the environment colour presets and flips the debug switches (ads, interface visibility, which is
-/// creative mode, rage mode, the boss's attack, the blue screen); the clear button deletes every saved record once
-/// its question is answered yes. Everything it changes lives in memory until the app ends.
+/// creative mode, rage mode, the boss's attack, the blue screen), moves the running camera, tunes the hero's speed,
+/// the walls' effect and the boss's size, attack delay and damage, puts any hat on the hero or the boss and opens the
+/// ad client's debugger screen; the clear button deletes every saved record once its question is answered yes.
+/// Everything it changes, but the hero's worn hat, lives in memory until the app ends.
 /// </summary>
 public sealed class DebugPanelController : Controller
 {
@@ -35,6 +42,15 @@ public sealed class DebugPanelController : Controller
     private readonly EnvironmentSettings _environmentSettings;
     private readonly IVibrationManager _vibrationManager;
     private readonly LevelUtil _levelUtil;
+    private readonly CommonSettings _commonSettings;
+    private readonly WallSettings _wallSettings;
+    private readonly FightingSettings _fightingSettings;
+    private readonly BossSkinView _bossSkinView;
+    private readonly SkinShopModel _skinShopModel;
+    private readonly IAssetsLoader _assetsLoader;
+    private readonly CameraTransposer? _cameraTransposer;
+    private SceneObject? _bossActiveSkin;
+    private int _bossHatRequest;
 
     private readonly TimeScaleRequest _pause = TimeScales.Create("DebugPanel");
     private readonly FloatValue _heroSpeedMultiplier;
@@ -46,9 +62,17 @@ public sealed class DebugPanelController : Controller
     private int tapConnectedCount;
 
     public DebugPanelController(DebugPanelView view, DebugConsoleView consoleView, EnvironmentView environmentView,
-        GameModel model, LevelsData levelsData, CrowdLevelsData crowdLevelsData, DebugSettings debugSettings, RageSettings rageSettings,
-        EnvironmentSettings environmentSettings, IVibrationManager vibrationManager, LevelUtil levelUtil)
+        CameraView cameraView, GameModel model, LevelsData levelsData, CrowdLevelsData crowdLevelsData, CommonSettings commonSettings,
+        DebugSettings debugSettings, WallSettings wallSettings, RageSettings rageSettings, FightingSettings fightingSettings,
+        EnvironmentSettings environmentSettings, IVibrationManager vibrationManager, BossSkinView bossSkinView,
+        SkinShopModel skinShopModel, LevelUtil levelUtil, IAssetsLoader assetsLoader)
     {
+        _commonSettings = commonSettings;
+        _wallSettings = wallSettings;
+        _fightingSettings = fightingSettings;
+        _bossSkinView = bossSkinView;
+        _skinShopModel = skinShopModel;
+        _assetsLoader = assetsLoader;
         _view = view;
         _consoleView = consoleView;
         _environmentView = environmentView;
@@ -81,6 +105,16 @@ public sealed class DebugPanelController : Controller
         _view.RageModeChanged.AddListener(OnRageModeChanged);
         _view.BossAttackChanged.AddListener(OnBossAttackChanged);
         _view.BlueScreenEnabledChanged.AddListener(OnBlueScreenEnabledChanged);
+        _view.MediationPressed.AddListener(OnMediationPressed);
+        _view.CameraChanged.AddListener(OnCameraChanged);
+        _view.HeroSpeedChanged.AddListener(OnHeroSpeedChanged);
+        _view.WallAffectChanged.AddListener(OnWallAffectChanged);
+        _view.BossSizeChanged.AddListener(OnBossSizeChanged);
+        _view.BossKickDelayChanged.AddListener(OnBossKickDelayChanged);
+        _view.BossDamageChanged.AddListener(OnBossDamageChanged);
+        _view.HeroHatChanged.AddListener(OnHeroHatChanged);
+        _view.BossHatChanged.AddListener(OnBossHatChanged);
+        _cameraTransposer = cameraView.GetCamera(GameCameraType.Running).Transposer;
 
         // A level load or restart drops every time-scale request; while the panel is open game time stays stopped.
         AddListener(LevelEvents.Loaded, KeepPausedWhileOpen);
@@ -90,10 +124,19 @@ public sealed class DebugPanelController : Controller
     public bool IsOpen => _view.IsOpen;
     public int TapConnectedCount => tapConnectedCount;
     public EnvironmentPreset CurrentPreset => new(_currentWaterPreset, _currentSkyPreset, _currentPathPreset);
+    public float HeroSpeedMultiplier => _heroSpeedMultiplier.Value;
+    public SceneObject? BossActiveSkin => _bossActiveSkin;
 
     protected override void OnInitialized()
     {
+        int hats = _skinShopModel.GetSkinsCount(SkinType.Hat);
         _view.InitEnvironmentColors(_environmentSettings);
+        // 0 is no panel hat and 1 to hats each hat in turn, so the last hat can be chosen too.
+        _view.InitSkinSliders(hats);
+        _view.SetBossKickDelay(_commonSettings.BossCustomAttackDelay);
+        _view.SetBossDamage(_fightingSettings.CustomBossDamage);
+        _view.SetHeroSpeed(_heroSpeedMultiplier.Value);
+        _view.SetWallAffect(_wallSettings.CustomWallAffect);
         _view.SetAdsAvailable(!_debugSettings.DisableAds);
         _view.SetUiVisible(!App.IsCreativeMode);
         _view.SetRageEnabled(_rageSettings.IsAvailable);
@@ -238,6 +281,71 @@ public sealed class DebugPanelController : Controller
     }
 
     public bool IsBlueScreenEnabled => _isBlueScreenEnabled;
+
+    private void OnMediationPressed() => LocalAdClient.Instance.OpenMediationDebugger();
+
+    private void OnCameraChanged(Vector3 offset)
+    {
+        if (_cameraTransposer != null) _cameraTransposer.FollowOffset = offset;
+    }
+
+    private void OnHeroSpeedChanged(float value)
+    {
+        _debugSettings.HeroSpeedMultiplier = value;
+        _heroSpeedMultiplier.Value = value;
+    }
+
+    private void OnWallAffectChanged(float value) => _wallSettings.CustomWallAffect = value;
+
+    private void OnBossSizeChanged(int level)
+    {
+        _commonSettings.BossCustomLevel = level;
+        DispatchEvent(BossEvents.LevelChanged);
+    }
+
+    private void OnBossKickDelayChanged(float value) => _commonSettings.BossCustomAttackDelay = value;
+
+    private void OnBossDamageChanged(float value) => _fightingSettings.CustomBossDamage = value;
+
+    /// <summary>Hat n (from 1: the common hats, then the premium ones) is worn by the hero; 0 leaves the hat worn now.</summary>
+    private void OnHeroHatChanged(int n)
+    {
+        if (!TryHat(n, out var rarity, out int index)) return;
+        _skinShopModel.SetActiveSkin(SkinType.Hat, rarity, index);
+        DispatchEvent(SkinShopEvents.SkinChanged, SkinType.Hat);
+    }
+
+    private bool TryHat(int n, out SkinRarity rarity, out int index)
+    {
+        int common = _skinShopModel.GetSkinsCount(SkinType.Hat, SkinRarity.Common);
+        rarity = n > common ? SkinRarity.Premium : SkinRarity.Common;
+        index = n > common ? n - common - 1 : n - 1;
+        return n > 0 && index < _skinShopModel.GetSkinsCount(SkinType.Hat, rarity);
+    }
+
+    private void OnBossHatChanged(int n) => StartCoroutine(BossHat(n, ++_bossHatRequest));
+
+    /// <summary>
+    /// Takes the panel's hat off the boss and puts hat n on (none for 0), showing the crown only without a panel
+    /// hat. A later choice supersedes a hat still loading: only the newest request puts its hat on.
+    /// </summary>
+    private IEnumerator BossHat(int n, int request)
+    {
+        _bossActiveSkin.SafeDestroy();
+        _bossActiveSkin = null;
+        if (TryHat(n, out var rarity, out int index))
+        {
+            var skin = _skinShopModel.GetSkinData(SkinType.Hat, rarity, index);
+            if (skin.LowLoadablePrefab != null)
+            {
+                yield return _assetsLoader.Load(skin.LowLoadablePrefab);
+                if (request != _bossHatRequest) yield break;
+                if (skin.LowLoadablePrefab.IsLoaded() && SceneObject.IsAlive(_bossSkinView.Owner))
+                    _bossActiveSkin = Templates.Instantiate(skin.LowPrefab, _bossSkinView.Transform);
+            }
+        }
+        if (request == _bossHatRequest) _bossSkinView.SetCrownVisibility(n == 0);
+    }
 
     public void UpdateEnvironment() => DispatchEvent(GameEvents.EnvironmentChanged, CurrentPreset);
 

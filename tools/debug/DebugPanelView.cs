@@ -1,9 +1,11 @@
 using System.Globalization;
+using System.Numerics;
 using Engine;
 using Game.Components;
 using Game.Configs;
 using Game.Constants;
 using Game.Data;
+using Kavix.DataTypes;
 using Kavix.Signals;
 
 namespace Tools.Debug;
@@ -21,9 +23,18 @@ public sealed class DebugPanelView : Component
     public ToggleTwoColorsButton? _twoColorsButtonPrefab;
     public RectTransform? _waterButtonsLayout, _skyButtonsLayout, _pathButtonsLayout;
     public DebugPanelSwitcher? _adsEnabledSwitcher, _blueScreenSwitcher, _uiVisibilitySwitcher, _rageModeSwitcher, _bossAttackSwitcher;
+    public float _defaultCameraX = 0.9f, _defaultCameraY = 4f, _defaultCameraZ = 5.3f;
+    public FloatRange _cameraRangeX = new(-3f, 3f), _cameraRangeY = new(0f, 16f), _cameraRangeZ = new(0f, 20f);
+    public Slider? _sliderCameraX, _sliderCameraY, _sliderCameraZ;
+    public RangeSlider? _speedSlider, _wallAffectSlider, _bossSizeSlider, _bossAttackDelaySlider, _bossDamageSlider, _bossHatsSlider, _heroHatsSlider;
     public ToggleTextButton? _levelButtonPrefab;
     public Transform? _newLevelsLayout, _oldLevelsLayout;
-    public Button? _openButton, _cleanupButton, _consoleButton, _closeButton;
+    public Button? _openButton, _cleanupButton, _consoleButton, _closeButton, _mediationButton;
+
+    /// <summary>The body's two pages (levels, colours and switches; the sliders) and the button that turns between them.</summary>
+    public SceneObject? _mainPage, _tuningPage;
+    public Button? _pageButton;
+    public Text? _pageLabel;
 
     /// <summary>The question the clear button opens, with its two answers.</summary>
     public SceneObject? _cleanupConfirm;
@@ -32,6 +43,8 @@ public sealed class DebugPanelView : Component
     private readonly List<ToggleButton> _waterButtons = new(), _skyButtons = new(), _pathButtons = new();
     private readonly List<ToggleTextButton> _oldLevelButtons = new(), _newLevelButtons = new();
     private ToggleTextButton? _activeLevelButton;
+
+    public const string TuningPageTitle = "Tuning", LevelsPageTitle = "Levels";
 
     public Signal<DebugLoadLevelData> LevelChanged { get; } = new();
     public Signal OpenPressed { get; } = new();
@@ -47,8 +60,18 @@ public sealed class DebugPanelView : Component
     public Signal<int> WaterColorChanged { get; } = new();
     public Signal<int> SkyColorChanged { get; } = new();
     public Signal<int> PathColorChanged { get; } = new();
+    public Signal MediationPressed { get; } = new();
+    public Signal<Vector3> CameraChanged { get; } = new();
+    public Signal<int> BossSizeChanged { get; } = new();
+    public Signal<float> BossKickDelayChanged { get; } = new();
+    public Signal<float> BossDamageChanged { get; } = new();
+    public Signal<float> HeroSpeedChanged { get; } = new();
+    public Signal<float> WallAffectChanged { get; } = new();
+    public Signal<int> HeroHatChanged { get; } = new();
+    public Signal<int> BossHatChanged { get; } = new();
 
     public bool IsOpen => _content is { ActiveSelf: true };
+    public bool IsTuningPageShown => _tuningPage is { ActiveSelf: true };
     public bool IsAskingCleanup => _cleanupConfirm is { ActiveSelf: true };
     public ToggleTextButton? ActiveLevelButton => _activeLevelButton;
     public IReadOnlyList<ToggleButton> WaterButtons => _waterButtons;
@@ -64,6 +87,23 @@ public sealed class DebugPanelView : Component
         _uiVisibilitySwitcher?.ValueChanged.AddListener(v => UiVisibilityChanged.Invoke(v));
         _rageModeSwitcher?.ValueChanged.AddListener(v => RageModeChanged.Invoke(v));
         _bossAttackSwitcher?.ValueChanged.AddListener(v => BossAttackChanged.Invoke(v));
+
+        // The camera keeps the scene's offset until a slider moves: the sliders are placed before they are heard.
+        ResetCameraSettings();
+        ListenCamera(_sliderCameraX);
+        ListenCamera(_sliderCameraY);
+        ListenCamera(_sliderCameraZ);
+
+        _bossSizeSlider?.SetValue(0f);
+        _speedSlider?.ValueChanged.AddListener(v => HeroSpeedChanged.Invoke(v));
+        _wallAffectSlider?.ValueChanged.AddListener(v => WallAffectChanged.Invoke(v));
+        _bossSizeSlider?.ValueChanged.AddListener(v => BossSizeChanged.Invoke((int)v));
+        _bossAttackDelaySlider?.ValueChanged.AddListener(v => BossKickDelayChanged.Invoke(v));
+        _bossDamageSlider?.ValueChanged.AddListener(v => BossDamageChanged.Invoke(v));
+
+        _tuningPage?.SetActive(false);
+        Connect(_pageButton, TurnPage);
+        Connect(_mediationButton, MediationPressed.Invoke);
         Connect(_openButton, OpenPressed.Invoke);
         Connect(_cleanupButton, OnCleanupPressed);
         Connect(_cleanupYesButton, OnCleanupYes);
@@ -78,6 +118,52 @@ public sealed class DebugPanelView : Component
     }
 
     public void Show() => _content?.SetActive(true);
+
+    /// <summary>Shows the sliders' page in place of the levels' page, or back.</summary>
+    public void TurnPage()
+    {
+        bool tuning = !IsTuningPageShown;
+        _tuningPage?.SetActive(tuning);
+        _mainPage?.SetActive(!tuning);
+        if (_pageLabel != null) _pageLabel.Content = tuning ? LevelsPageTitle : TuningPageTitle;
+    }
+
+    private void ListenCamera(Slider? slider)
+    {
+        if (slider != null) slider.ValueChanged += OnCameraSliderChanged;
+    }
+
+    private void OnCameraSliderChanged(float _) => CameraChanged.Invoke(new Vector3(
+        CameraValue(_sliderCameraX, _cameraRangeX), CameraValue(_sliderCameraY, _cameraRangeY), -CameraValue(_sliderCameraZ, _cameraRangeZ)));
+
+    private static float CameraValue(Slider? slider, FloatRange range) => range.Evaluate(slider?.NormalizedValue ?? 0f);
+
+    /// <summary>Puts each camera slider where its default lies within its range.</summary>
+    public void ResetCameraSettings()
+    {
+        _sliderCameraX?.SetValueWithoutNotify(_cameraRangeX.InverseLerp(_defaultCameraX));
+        _sliderCameraY?.SetValueWithoutNotify(_cameraRangeY.InverseLerp(_defaultCameraY));
+        _sliderCameraZ?.SetValueWithoutNotify(_cameraRangeZ.InverseLerp(_defaultCameraZ));
+    }
+
+    /// <summary>
+    /// Both hat sliders run from 0 (no panel hat) to <paramref name="max"/> and are relayed as whole hat numbers. A
+    /// hat number is never "auto", so neither slider has an auto value.
+    /// </summary>
+    public void InitSkinSliders(int max)
+    {
+        InitHatSlider(_bossHatsSlider, max, BossHatChanged);
+        InitHatSlider(_heroHatsSlider, max, HeroHatChanged);
+    }
+
+    private static void InitHatSlider(RangeSlider? slider, int max, Signal<int> signal)
+    {
+        if (slider == null) return;
+        slider.SetRange(0f, Math.Max(0, max));
+        slider._autoValue = float.NaN;
+        slider.SetValue(0f);
+        slider.ValueChanged.AddListener(v => signal.Invoke((int)v));
+    }
 
     public void Hide()
     {
@@ -192,4 +278,9 @@ public sealed class DebugPanelView : Component
     public void SetUiVisible(bool value) => _uiVisibilitySwitcher?.SetEnabled(value);
     public void SetRageEnabled(bool value) => _rageModeSwitcher?.SetEnabled(value);
     public void SetBossAttackEnabled(bool value) => _bossAttackSwitcher?.SetEnabled(value);
+
+    public void SetHeroSpeed(float value) => _speedSlider?.SetValue(value);
+    public void SetWallAffect(float value) => _wallAffectSlider?.SetValue(value);
+    public void SetBossKickDelay(float value) => _bossAttackDelaySlider?.SetValue(value);
+    public void SetBossDamage(float value) => _bossDamageSlider?.SetValue(value);
 }

@@ -3,6 +3,7 @@ using Engine;
 using Game.Components;
 using Game.Configs;
 using Game.UI;
+using Kavix.DataTypes;
 using static Game.UI.HudKit;
 
 namespace Tools.Debug;
@@ -61,38 +62,65 @@ public static class DebugSceneViews
         AddImage(body, HudSprites.Box, BodyColor, sliced: true, raycast: true);
 
         float y = BodyHeight / 2f - 70f;
-        Label(body, "Title", "DEBUG", 56f, new Vector2(0f, y), new Vector2(600f, 80f), color: LabelColor);
+        Label(body, "Title", "DEBUG", 56f, new Vector2(0f, y), new Vector2(400f, 80f), color: LabelColor);
+        var mediation = TextButton(body, "Mediation", "Ads debug", new Vector2(-360f, y), ButtonColor);
+        var pageButton = TextButton(body, "Page", DebugPanelView.TuningPageTitle, new Vector2(360f, y), ButtonColor);
         y -= 100f;
         var close = TextButton(body, "Close", "Close", new Vector2(-330f, y), ButtonColor);
         var console = TextButton(body, "Console", "Console", new Vector2(0f, y), ButtonColor);
         var cleanup = TextButton(body, "Clear", "Clear data", new Vector2(330f, y), DangerColor);
+        float pageTop = y - 90f;
 
-        y -= 90f;
-        Heading(body, "RunnerTitle", "Runner levels", y);
+        var main = Stretched(body, "MainPage");
+        y = pageTop;
+        Heading(main, "RunnerTitle", "Runner levels", y);
         y -= 50f;
-        var oldLevels = Grid(body, "RunnerLevels", y, 4);
+        var oldLevels = Grid(main, "RunnerLevels", y, 4);
         y -= 4 * (RowHeight + CellSpacing) + 20f;
-        Heading(body, "CrowdTitle", "Crowd levels", y);
+        Heading(main, "CrowdTitle", "Crowd levels", y);
         y -= 50f;
-        var newLevels = Grid(body, "CrowdLevels", y, 2);
+        var newLevels = Grid(main, "CrowdLevels", y, 2);
         y -= 2 * (RowHeight + CellSpacing) + 30f;
 
-        var water = ColorRow(body, "Water", y);
+        var water = ColorRow(main, "Water", y);
         y -= RowHeight + 24f;
-        var sky = ColorRow(body, "Sky", y);
+        var sky = ColorRow(main, "Sky", y);
         y -= RowHeight + 24f;
-        var path = ColorRow(body, "Path", y);
+        var path = ColorRow(main, "Path", y);
         y -= RowHeight + 40f;
 
-        var ads = Switcher(body, "Ads", "Ads", y);
+        var ads = Switcher(main, "Ads", "Ads", y);
         y -= RowHeight + 16f;
-        var ui = Switcher(body, "Interface", "Interface", y);
+        var ui = Switcher(main, "Interface", "Interface", y);
         y -= RowHeight + 16f;
-        var rage = Switcher(body, "Rage", "Rage mode", y);
+        var rage = Switcher(main, "Rage", "Rage mode", y);
         y -= RowHeight + 16f;
-        var boss = Switcher(body, "BossAttack", "Boss attack", y);
+        var boss = Switcher(main, "BossAttack", "Boss attack", y);
         y -= RowHeight + 16f;
-        var blue = Switcher(body, "BlueScreen", "Blue screen", y);
+        var blue = Switcher(main, "BlueScreen", "Blue screen", y);
+
+        var tuning = Stretched(body, "TuningPage");
+        y = pageTop - 20f;
+        var cameraX = SliderRow(tuning, "CameraX", "Camera X", y, out _);
+        y -= SliderRowStep;
+        var cameraY = SliderRow(tuning, "CameraY", "Camera Y", y, out _);
+        y -= SliderRowStep;
+        var cameraZ = SliderRow(tuning, "CameraZ", "Camera Z", y, out _);
+        y -= SliderRowStep + 30f;
+        // "auto" marks the value at which the game uses its own tuning.
+        var speed = Tuning(tuning, "HeroSpeed", "Hero speed", y, new FloatRange(0.25f, 3f), auto: 1f, round: 0.05f, "0.00");
+        y -= SliderRowStep;
+        var wall = Tuning(tuning, "WallAffect", "Wall effect", y, new FloatRange(0f, 1f), auto: 1f, round: 0.05f, "0.00");
+        y -= SliderRowStep;
+        var bossSize = Tuning(tuning, "BossSize", "Boss level", y, new FloatRange(0f, 60f), auto: 0f, round: 1f, "0");
+        y -= SliderRowStep;
+        var bossDelay = Tuning(tuning, "BossAttackDelay", "Boss delay", y, new FloatRange(0f, 1f), auto: 1f, round: 0.05f, "0.00");
+        y -= SliderRowStep;
+        var bossDamage = Tuning(tuning, "BossDamage", "Boss damage", y, new FloatRange(0f, 1f), auto: 0f, round: 0.01f, "0.00");
+        y -= SliderRowStep + 30f;
+        var heroHats = Tuning(tuning, "HeroHats", "Hero hat", y, new FloatRange(0f, 1f), auto: float.NaN, round: 1f, "0");
+        y -= SliderRowStep;
+        var bossHats = Tuning(tuning, "BossHats", "Boss hat", y, new FloatRange(0f, 1f), auto: float.NaN, round: 1f, "0");
 
         var (confirm, yes, no) = CleanupQuestion(content);
 
@@ -119,9 +147,54 @@ public static class DebugSceneViews
             view._rageModeSwitcher = rage;
             view._bossAttackSwitcher = boss;
             view._blueScreenSwitcher = blue;
+            view._mediationButton = mediation;
+            view._pageButton = pageButton;
+            view._pageLabel = pageButton.GetComponentInChildren<Text>();
+            view._mainPage = main;
+            view._tuningPage = tuning;
+            view._sliderCameraX = cameraX;
+            view._sliderCameraY = cameraY;
+            view._sliderCameraZ = cameraZ;
+            view._speedSlider = speed;
+            view._wallAffectSlider = wall;
+            view._bossSizeSlider = bossSize;
+            view._bossAttackDelaySlider = bossDelay;
+            view._bossDamageSlider = bossDamage;
+            view._heroHatsSlider = heroHats;
+            view._bossHatsSlider = bossHats;
             view._levelButtonPrefab = levelTemplate;
             view._oneColorButtonPrefab = oneColorTemplate;
             view._twoColorsButtonPrefab = twoColorsTemplate;
+        });
+    }
+
+    private const float SliderRowStep = RowHeight + 16f;
+
+    /// <summary>A titled row with a slider bar that follows the finger and a label for its value.</summary>
+    private static Slider SliderRow(SceneObject page, string name, string text, float y, out Text value)
+    {
+        var row = Node(page, name + "Row", new Vector2(0f, y), new Vector2(BodyWidth - 80f, RowHeight));
+        Label(row, "Title", text, FontSize, new Vector2(-330f, 0f), new Vector2(280f, RowHeight), TextAlignment.Left, LabelColor);
+        var bar = Node(row, "Bar", new Vector2(90f, 0f), new Vector2(540f, 56f));
+        AddImage(bar, HudSprites.Pill, InactiveColor, sliced: true, raycast: true);
+        var fillObject = Stretched(bar, "Fill", 8f);
+        var fill = AddImage(fillObject, HudSprites.Pill, ActiveColor, sliced: true);
+        fill.BorderScale = 0.5f;
+        value = Label(row, "Value", "", SmallFontSize, new Vector2(440f, 0f), new Vector2(200f, RowHeight), color: LabelColor);
+        return bar.AddComponent<Slider>(sl => sl.Fill = fill);
+    }
+
+    private static RangeSlider Tuning(SceneObject page, string name, string text, float y, FloatRange range, float auto, float round, string format)
+    {
+        var slider = SliderRow(page, name, text, y, out var value);
+        return slider.Owner.AddComponent<RangeSlider>(r =>
+        {
+            r._slider = slider;
+            r._valueText = value;
+            r._range = range;
+            r._autoValue = auto;
+            r._round = round;
+            r._format = format;
         });
     }
 

@@ -26,7 +26,8 @@ public sealed class LocalAdClient
 
     public const int CardSortOrder = 300;
     public const int BannerSortOrder = 100;
-    public const int DebuggerSortOrder = 310;
+    /// <summary>The debugger is a developer screen: it lies over every other canvas, the development panels too.</summary>
+    public const int DebuggerSortOrder = 1000;
 
     private static LocalAdClient? _instance;
 
