@@ -657,8 +657,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The shadow casters of a view drawn into the sun's map: its figures and its opaque batches, but not the long
-    /// meshes (the road, which only receives) nor the sea. The caller ends the map's pass.
+    /// The shadow casters of a view drawn into the sun's map: its figures (the crowd's batched ones too) and the copies
+    /// of its opaque batches near the map's square, but not the long meshes (the road, which only receives) nor the
+    /// sea. The caller ends the map's pass.
     /// </summary>
     private void DrawShadowCasters(Camera camera, Pass pass, ShadowMap map)
     {
@@ -690,6 +691,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 for (int c = 0; c < chunks.Count; c++) map.DrawSkinned(chunks[c].Mesh, p, count);
             DrawCalls += chunks.Count;
         }
+        DrawCalls += _baked.DrawShadows(map.PosedShader, map.PosedViewProjection, map.ViewProjection);
     }
 
     /// <summary>The collected scene as a camera shows it, inside its 3D mode.</summary>

@@ -40,6 +40,14 @@ internal sealed unsafe class ShadowMap : IDisposable
         void main() { gl_Position = mvp * (bones[int(vertexTexCoord2.x + 0.5)] * vec4(vertexPosition, 1.0)); }
         """;
 
+    /// <summary>The batched figures' vertices come posed in world space (raylib's), from the batch's own buffer.</summary>
+    internal const string PosedDepthVertexShader = """
+        #version 330
+        layout(location = 0) in vec3 inPosition;
+        uniform mat4 viewProj;
+        void main() { gl_Position = viewProj * vec4(inPosition, 1.0); }
+        """;
+
     internal const string DepthFragmentShader = """
         #version 330
         out vec4 finalColor;
@@ -121,7 +129,8 @@ internal sealed unsafe class ShadowMap : IDisposable
         """;
 
     private readonly uint _frame, _depth;
-    private readonly Shader _instancedDepthShader, _skinDepthShader;
+    private readonly Shader _instancedDepthShader, _skinDepthShader, _posedDepthShader;
+    private readonly int _locPosedViewProj;
     private Raylib_cs.Material _skinDepthMaterial;
     private readonly int _locSkinBones;
 
@@ -152,12 +161,18 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.TextureParameters(_depth, 0x2803, 0x812F); // wrap t: clamp to edge
         _instancedDepthShader = Raylib.LoadShaderFromMemory(InstancedDepthVertexShader, DepthFragmentShader);
         _skinDepthShader = Raylib.LoadShaderFromMemory(SkinDepthVertexShader, DepthFragmentShader);
+        _posedDepthShader = Raylib.LoadShaderFromMemory(PosedDepthVertexShader, DepthFragmentShader);
+        _locPosedViewProj = Raylib.GetShaderLocation(_posedDepthShader, "viewProj");
         _locSkinBones = Raylib.GetShaderLocation(_skinDepthShader, "bones");
         _skinDepthMaterial = Raylib.LoadMaterialDefault();
         _skinDepthMaterial.Shader = _skinDepthShader;
     }
 
     public Shader InstancedShader => _instancedDepthShader;
+
+    /// <summary>The batched figures' depth shader and its "viewProj" uniform (see <see cref="BakedSkinBatches.DrawShadows"/>).</summary>
+    public Shader PosedShader => _posedDepthShader;
+    public int PosedViewProjection => _locPosedViewProj;
 
     /// <summary>The sun's direction (engine space): the main light's forward axis, or a default sun.</summary>
     private static Vector3 SunDirection()
@@ -285,6 +300,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         Raylib.UnloadShader(_instancedDepthShader);
         Raylib.UnloadShader(_skinDepthShader);
+        Raylib.UnloadShader(_posedDepthShader);
         if (_frame != 0) Rlgl.UnloadFramebuffer(_frame);
         if (_depth != 0) Rlgl.UnloadTexture(_depth);
     }
