@@ -431,7 +431,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool DrawIntoTarget(Camera camera)
     {
         var target = camera.Target;
-        if (target == null) return false;
+        if (target == null || target.IsReleased) return false;
         var frame = GpuTextures.FrameToDraw(target);
         Raylib.BeginTextureMode(frame);
         DrawView(camera, target.Width, target.Height, target.Width, target.Height, false, shadows: false);
