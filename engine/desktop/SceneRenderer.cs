@@ -392,7 +392,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var live = RenderRegistry.Cameras;
         for (int i = 0; i < live.Count; i++)
         {
-            // In order of depth, cameras of equal depth in the order they went live.
+            // In order of depth; cameras of equal depth keep their order in the live set.
             var c = live[i];
             int at = _cameras.Count;
             while (at > 0 && _cameras[at - 1].Depth > c.Depth) at--;
@@ -401,9 +401,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _cameras.Count; i++)
             if (_cameras[i].Target != null) DrawIntoTarget(_cameras[i]);
         bool first = true;
-        Camera? main = null;
-        for (int i = 0; i < _cameras.Count; i++)
-            if (_cameras[i].Target == null) main = _cameras[i];
+        var main = Camera.Main;
         for (int i = 0; i < _cameras.Count; i++)
         {
             var c = _cameras[i];
