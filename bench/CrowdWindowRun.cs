@@ -14,7 +14,8 @@ namespace Bench;
 /// With "spread" after the frame count the crowd is sent into the crowd wall's wide formation first (as at the end of
 /// a level), where the camera looks down on every member, rather than running in its narrow file that trails off
 /// behind the camera. With 0 members it times the level alone.
-/// `dotnet run -c Release --project bench -- --crowd-window 200 [frames] [spread]` (under Xvfb on a machine without a display).
+/// `dotnet run -c Release --project bench -- --crowd-window 200 [frames] [spread] [noshadows]` (under Xvfb on a machine
+/// without a display; `noshadows` switches the sun's shadows off).
 /// </summary>
 public static class CrowdWindowRun
 {
@@ -25,6 +26,7 @@ public static class CrowdWindowRun
         int members = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200;
         int frames = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 600;
         bool spread = args.Length > 3 && args[3] == "spread";
+        RenderQuality.Shadows = !args.Contains("noshadows");
         Platform.DataPath = Path.Combine(Path.GetTempPath(), "crowd-window-" + Guid.NewGuid().ToString("N"));
         App.SetMode(App.Mode.Development);
         StartLevel.Store(2);

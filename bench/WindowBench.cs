@@ -17,7 +17,8 @@ namespace Bench;
 /// the level (its segments repeated R times), lets the frames warm up, then records N game frames (the level waiting
 /// for its first tap, uncapped) in B blocks, each followed by as many frames of <see cref="BareScene"/> drawing what
 /// the game's camera shows at that moment. Taking turns within one run puts both under the same load of the machine.
-/// With `--run 1` the hero runs the level from the start line (again whenever a run ends) instead of waiting.
+/// With `--run 1` the hero runs the level from the start line (again whenever a run ends) instead of waiting;
+/// `--shadows 0` draws the game without the sun's shadows, as the bare program draws none.
 /// `--look FOLDER` also saves, after the warm-up, one moment drawn by the game's scene renderer and by the bare
 /// program drawing everything the old test of view kept. Prints both frames' percentiles, their ratio and the
 /// draws per frame.
@@ -46,6 +47,7 @@ internal static class WindowBench
                 case "--frames": frames = Math.Max(1, v); break;
                 case "--blocks": blocks = Math.Max(1, v); break;
                 case "--run": running = v != 0; break;
+                case "--shadows": RenderQuality.Shadows = v != 0; break;
                 default: throw new ArgumentException($"Unknown switch '{args[i]}'.");
             }
         }
@@ -60,6 +62,7 @@ internal static class WindowBench
             GameBoot.Start();
         });
         DesktopApp.Uncapped = false;
+        RenderQuality.Shadows = true;
         Console.WriteLine(run.Report());
     }
 

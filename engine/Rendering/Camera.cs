@@ -68,14 +68,11 @@ public sealed class Camera : Component
 
     private static float Finite01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
 
-    private RenderTarget? _target;
-
-    /// <summary>The texture the camera draws into instead of the window (none: the window).</summary>
-    public RenderTarget? Target
-    {
-        get => _target is { IsReleased: false } ? _target : null;
-        set => _target = value;
-    }
+    /// <summary>
+    /// The texture the camera draws into instead of the window (none: the window). A camera whose target was released
+    /// draws nowhere until it is given another.
+    /// </summary>
+    public RenderTarget? Target { get; set; }
 
     /// <summary>Whether the camera draws a renderer on <paramref name="layer"/> (layers outside 0..31 only with every layer on).</summary>
     public bool DrawsLayer(int layer) => (uint)layer < 32u ? (LayerMask & (1 << layer)) != 0 : LayerMask == ~0;
@@ -207,7 +204,7 @@ public sealed class Camera : Component
     /// Draws the camera's view into its <see cref="Target"/> now, even while it is switched off (a capture); false
     /// when it has no target or nothing draws here (a run without a window).
     /// </summary>
-    public bool Render() => Target != null && RenderBackend.Current?.Render(this) == true;
+    public bool Render() => Target is { IsReleased: false } && RenderBackend.Current?.Render(this) == true;
 
     protected override void OnEnable() => RenderRegistry.Cameras.Add(this);
     protected override void OnDisable() => RenderRegistry.Cameras.Remove(this);

@@ -107,6 +107,9 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
         public int VertexCapacity, IndexFigures;
         public byte[] Staging = Array.Empty<byte>();
         public int LastFrame;
+
+        /// <summary>This frame's figures are posed into the vertex buffer already (by the shadow pass).</summary>
+        public bool Posed;
         public float[] Distances = new float[64];
         public int[] Order = new int[64];
     }
@@ -206,8 +209,21 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
     private int DrawBatch(Batch batch)
     {
         var entry = MeshOf(batch.Mesh);
+        if (!batch.Posed && !PoseBatch(batch, entry)) return 0;
+        batch.Posed = false;
+        var material = batch.Material;
+        float rim = material != null && material.HasProperty("_RimIntensity") ? material.GetFloat("_RimIntensity") : DefaultRim;
+        float clamp = material != null && material.HasProperty("_Clamp") ? material.GetFloat("_Clamp") : DefaultClamp;
+        Rlgl.SetUniform(_locRim, &rim, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(_locClamp, &clamp, (int)ShaderUniformDataType.Float, 1);
+        return DrawPosed(batch, entry);
+    }
+
+    /// <summary>Poses the batch's figures into its vertex buffer; false when its mesh cannot be batched.</summary>
+    private bool PoseBatch(Batch batch, MeshEntry entry)
+    {
         int u = entry.Positions.Length, perDraw = entry.FiguresPerDraw;
-        if (u == 0 || perDraw == 0 || entry.MaxBone >= batch.Clips.BoneCount) return 0;
+        if (u == 0 || perDraw == 0 || entry.MaxBone >= batch.Clips.BoneCount) return false;
         EnsureBuffers(batch, entry);
         batch.LastFrame = _frame;
         int bytes = batch.Count * u * VertexBytes;
@@ -218,11 +234,13 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
             for (int f = 0; f < batch.Count; f++) Pose(batch, entry, batch.Order[f], staging + f * u * VertexBytes);
             Rlgl.UpdateVertexBuffer(batch.VertexBuffer, staging, bytes, 0);
         }
-        var material = batch.Material;
-        float rim = material != null && material.HasProperty("_RimIntensity") ? material.GetFloat("_RimIntensity") : DefaultRim;
-        float clamp = material != null && material.HasProperty("_Clamp") ? material.GetFloat("_Clamp") : DefaultClamp;
-        Rlgl.SetUniform(_locRim, &rim, (int)ShaderUniformDataType.Float, 1);
-        Rlgl.SetUniform(_locClamp, &clamp, (int)ShaderUniformDataType.Float, 1);
+        return true;
+    }
+
+    /// <summary>Draws the posed figures of a batch with the shader enabled now, as many to a draw as 16-bit indices reach.</summary>
+    private static int DrawPosed(Batch batch, MeshEntry entry)
+    {
+        int u = entry.Positions.Length, perDraw = entry.FiguresPerDraw;
         Rlgl.EnableVertexArray(batch.Vao);
         int draws = 0;
         for (int first = 0; first < batch.Count; first += perDraw)
@@ -231,6 +249,39 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
             PointAttributes(batch, first * u * VertexBytes);
             Rlgl.DrawVertexArrayElements(0, count * entry.Pattern.Length, null);
             draws++;
+        }
+        return draws;
+    }
+
+    /// <summary>
+    /// The frame's figures as shadow casters: posed now (the scene's draw later uses the same vertices) and drawn
+    /// with a depth shader whose "viewProj" is the sun's. Call inside the shadow map's pass, after every figure was
+    /// added. Returns the draws made.
+    /// </summary>
+    public int DrawShadows(Shader depthShader, int locViewProj, in Matrix4x4 viewProj)
+    {
+        int draws = 0;
+        bool started = false;
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var batch = _order[i];
+            if (batch.Count == 0) continue;
+            var entry = MeshOf(batch.Mesh);
+            if (!batch.Posed && !PoseBatch(batch, entry)) continue;
+            batch.Posed = true;
+            if (!started)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableShader(depthShader.Id);
+                Rlgl.SetUniformMatrix(locViewProj, viewProj);
+                started = true;
+            }
+            draws += DrawPosed(batch, entry);
+        }
+        if (started)
+        {
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
         }
         return draws;
     }

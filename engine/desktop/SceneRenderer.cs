@@ -392,7 +392,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var live = RenderRegistry.Cameras;
         for (int i = 0; i < live.Count; i++)
         {
-            // In order of depth, cameras of equal depth in the order they went live.
+            // In order of depth; cameras of equal depth keep their order in the live set.
             var c = live[i];
             int at = _cameras.Count;
             while (at > 0 && _cameras[at - 1].Depth > c.Depth) at--;
@@ -401,9 +401,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _cameras.Count; i++)
             if (_cameras[i].Target != null) DrawIntoTarget(_cameras[i]);
         bool first = true;
-        Camera? main = null;
-        for (int i = 0; i < _cameras.Count; i++)
-            if (_cameras[i].Target == null) main = _cameras[i];
+        var main = Camera.Main;
         for (int i = 0; i < _cameras.Count; i++)
         {
             var c = _cameras[i];
@@ -431,7 +429,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool DrawIntoTarget(Camera camera)
     {
         var target = camera.Target;
-        if (target == null) return false;
+        if (target == null || target.IsReleased) return false;
         var frame = GpuTextures.FrameToDraw(target);
         Raylib.BeginTextureMode(frame);
         DrawView(camera, target.Width, target.Height, target.Width, target.Height, false, shadows: false);
@@ -657,8 +655,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The shadow casters of a view drawn into the sun's map: its figures and its opaque batches, but not the long
-    /// meshes (the road, which only receives) nor the sea. The caller ends the map's pass.
+    /// The shadow casters of a view drawn into the sun's map: its figures (the crowd's batched ones too) and the copies
+    /// of its opaque batches near the map's square, but not the long meshes (the road, which only receives) nor the
+    /// sea. The caller ends the map's pass.
     /// </summary>
     private void DrawShadowCasters(Camera camera, Pass pass, ShadowMap map)
     {
@@ -690,6 +689,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 for (int c = 0; c < chunks.Count; c++) map.DrawSkinned(chunks[c].Mesh, p, count);
             DrawCalls += chunks.Count;
         }
+        DrawCalls += _baked.DrawShadows(map.PosedShader, map.PosedViewProjection, map.ViewProjection);
     }
 
     /// <summary>The collected scene as a camera shows it, inside its 3D mode.</summary>

@@ -40,10 +40,18 @@ internal sealed unsafe class ShadowMap : IDisposable
         void main() { gl_Position = mvp * (bones[int(vertexTexCoord2.x + 0.5)] * vec4(vertexPosition, 1.0)); }
         """;
 
+    /// <summary>The batched figures' vertices come posed in world space (raylib's), from the batch's own buffer.</summary>
+    internal const string PosedDepthVertexShader = """
+        #version 330
+        layout(location = 0) in vec3 inPosition;
+        uniform mat4 viewProj;
+        void main() { gl_Position = viewProj * vec4(inPosition, 1.0); }
+        """;
+
+    /// <summary>The map keeps depths only: its casters' pixels write no colour.</summary>
     internal const string DepthFragmentShader = """
         #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
+        void main() { }
         """;
 
     /// <summary>
@@ -80,7 +88,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// The scene's standard shading with the sun's shadow: where the map holds something nearer the sun than the
     /// surface's place (one hard lookup), the sun's direct light and most of the rim are taken away.
     /// </summary>
-    internal const string ShadowedFragmentShader = """
+    internal static readonly string ShadowedFragmentShader = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -96,6 +104,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         uniform float unlit;
         uniform sampler2D shadowMap;
         uniform vec2 shadowBias;
+        const float SIZE = MAP_SIZE;
         out vec4 finalColor;
         void main()
         {
@@ -109,7 +118,7 @@ internal sealed unsafe class ShadowMap : IDisposable
                 float lit = 1.0;
                 vec3 p = fragShadow;
                 if (diffuse > 0.0 && p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
-                    lit = p.z - shadowBias.y > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+                    lit = p.z - shadowBias.y > texelFetch(shadowMap, ivec2(p.xy * SIZE), 0).r ? 0.0 : 1.0;
                 vec3 viewDir = normalize(viewPos - fragPosition);
                 float rim = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0) * 0.25;
                 color = base.rgb * (ambient + lightColor * diffuse * mix(0.25, 1.0, lit)) + vec3(rim * mix(0.5, 1.0, lit));
@@ -118,10 +127,11 @@ internal sealed unsafe class ShadowMap : IDisposable
             float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             finalColor = vec4(mix(color, fogColor, fog), base.a);
         }
-        """;
+        """.Replace("MAP_SIZE", Size + ".0", StringComparison.Ordinal);
 
     private readonly uint _frame, _depth;
-    private readonly Shader _instancedDepthShader, _skinDepthShader;
+    private readonly Shader _instancedDepthShader, _skinDepthShader, _posedDepthShader;
+    private readonly int _locPosedViewProj;
     private Raylib_cs.Material _skinDepthMaterial;
     private readonly int _locSkinBones;
 
@@ -152,12 +162,18 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.TextureParameters(_depth, 0x2803, 0x812F); // wrap t: clamp to edge
         _instancedDepthShader = Raylib.LoadShaderFromMemory(InstancedDepthVertexShader, DepthFragmentShader);
         _skinDepthShader = Raylib.LoadShaderFromMemory(SkinDepthVertexShader, DepthFragmentShader);
+        _posedDepthShader = Raylib.LoadShaderFromMemory(PosedDepthVertexShader, DepthFragmentShader);
+        _locPosedViewProj = Raylib.GetShaderLocation(_posedDepthShader, "viewProj");
         _locSkinBones = Raylib.GetShaderLocation(_skinDepthShader, "bones");
         _skinDepthMaterial = Raylib.LoadMaterialDefault();
         _skinDepthMaterial.Shader = _skinDepthShader;
     }
 
     public Shader InstancedShader => _instancedDepthShader;
+
+    /// <summary>The batched figures' depth shader and its "viewProj" uniform (see <see cref="BakedSkinBatches.DrawShadows"/>).</summary>
+    public Shader PosedShader => _posedDepthShader;
+    public int PosedViewProjection => _locPosedViewProj;
 
     /// <summary>The sun's direction (engine space): the main light's forward axis, or a default sun.</summary>
     private static Vector3 SunDirection()
@@ -183,8 +199,9 @@ internal sealed unsafe class ShadowMap : IDisposable
         float texel = 2f * half / Size;
         float a = Vector3.Dot(focus, right), b = Vector3.Dot(focus, up2);
         focus += right * (MathF.Round(a / texel) * texel - a) + up2 * (MathF.Round(b / texel) * texel - b);
-        // The square's corners, and a little more for casters standing up from the ground towards a low sun.
-        reach = half * 1.5f + 4f;
+        // The square's sides (its corners lie off the road, over the sea), and a little more for the shadows of casters
+        // standing just outside it towards the sun.
+        reach = half + 4f;
     }
 
     private const float HalfSide = (Reach + Behind) * 0.5f;
@@ -285,6 +302,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         Raylib.UnloadShader(_instancedDepthShader);
         Raylib.UnloadShader(_skinDepthShader);
+        Raylib.UnloadShader(_posedDepthShader);
         if (_frame != 0) Rlgl.UnloadFramebuffer(_frame);
         if (_depth != 0) Rlgl.UnloadTexture(_depth);
     }

@@ -93,11 +93,27 @@ public sealed class CameraProjectionTests : IDisposable
         Assert.Same(overlay, Camera.Main);
         overlay.Enabled = false;
         Assert.Same(window, Camera.Main);
-        // A released target no longer takes its camera off the window.
+        // A camera whose target was released draws nowhere: it does not take over the window.
         preview.Target!.Release();
-        Assert.Null(preview.Target);
+        Assert.Same(window, Camera.Main);
+        preview.Target = null;
         Assert.Same(preview, Camera.Main);
         Assert.Equal((800, 600), (preview.PictureWidth, preview.PictureHeight));
+    }
+
+    [Fact]
+    public void Without_a_window_a_camera_renders_nothing_and_its_target_reads_and_saves_nothing()
+    {
+        var target = new RenderTarget(16, 8);
+        var camera = Make(Vector3.Zero, Vector3.Zero, c => c.Target = target);
+        Assert.False(camera.Render());
+        Assert.Null(target.ReadPixels());
+        var path = Path.Combine(Path.GetTempPath(), "no-window-" + Guid.NewGuid().ToString("N") + ".png");
+        Assert.False(target.SavePng(path));
+        Assert.False(File.Exists(path));
+        Assert.True(_host.HasLog(LogLevel.Warning, "Nothing was drawn into the target"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new RenderTarget(0, 8));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new RenderTarget(16, RenderTarget.MaxSide + 1));
     }
 
     [Fact]
