@@ -69,7 +69,7 @@ internal static class AllocationProfileRun
     }
 
     /// <summary>The types declaring a compiler-made type of this name (iterators and closures are named by method order only).</summary>
-    private static string Where(string name)
+    internal static string Where(string name)
     {
         if (!name.StartsWith('<')) return "";
         var owners = AppDomain.CurrentDomain.GetAssemblies()
@@ -80,7 +80,7 @@ internal static class AllocationProfileRun
         return string.Join(", ", owners);
     }
 
-    private sealed class AllocationSampler : EventListener
+    internal sealed class AllocationSampler : EventListener
     {
         public readonly Dictionary<string, int> Counts = new();
         public volatile bool Sampling;
