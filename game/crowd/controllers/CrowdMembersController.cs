@@ -306,14 +306,32 @@ public sealed class CrowdMembersController : Controller, IUpdatable
 
         float heroZ = _model.HeroPosition.Z;
         float near = _settings.HighPolyMinDistance;
+        // A standing figure beyond what the camera draws, ahead or behind, coasts: its clips keep their time and
+        // nothing else, and it catches up before it comes into view (the margin covers a frame's camera travel).
+        var camera = Camera.Main;
+        float fromZ = float.NegativeInfinity, toZ = float.PositiveInfinity;
+        if (camera != null)
+        {
+            var view = ViewVolume.Drawn(camera);
+            fromZ = view.MinZ - OutOfViewMargin;
+            toZ = view.MaxZ + OutOfViewMargin;
+        }
         for (int i = 0; i < _members.Count; i++)
         {
             var member = _members[i];
-            if (member.State != CrowdMemberState.Standing) continue;
+            if (member.State != CrowdMemberState.Standing)
+            {
+                member.SetOutOfView(false);
+                continue;
+            }
             float z = member.Transform.Position.Z;
+            member.SetOutOfView(z < fromZ || z > toZ);
             if (z > heroZ) member.SetHighPolyEnabled(z - heroZ <= near);
         }
     }
+
+    /// <summary>How far beyond the camera's drawn reach a standing figure's position must be to coast: its size and a frame's travel.</summary>
+    public const float OutOfViewMargin = 6f;
 
     /// <summary>
     /// Closes the formation's holes: on the running grid, or after the wall was reached on the wall's grid (the

@@ -138,6 +138,9 @@ public sealed class CrowdMemberView : AnimatedCharacter
         if (_body != null) _body.Enabled = _collider.Enabled && _state == CrowdMemberState.Running;
     }
 
+    /// <summary>Out of view the figure's clip player coasts (keeps its time only); back in view it goes on where it would have been.</summary>
+    public void SetOutOfView(bool value) => AnimationPlayer.SetCoasting(value);
+
     /// <summary>The detailed model for true, the low-detail one for false; nothing when it already shows.</summary>
     public void SetHighPolyEnabled(bool value)
     {
