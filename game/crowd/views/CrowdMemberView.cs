@@ -79,9 +79,13 @@ public sealed class CrowdMemberView : AnimatedCharacter
         set
         {
             _state = value;
+            NextViewCheck = 0;
             UpdateBody();
         }
     }
+
+    /// <summary>The frame the crowd's view walk looks at this standing figure again (0: at once); any move of it resets it.</summary>
+    internal int NextViewCheck;
 
     public bool IsHighPolyMode => _isHighPolyMode;
     public bool IsColliderEnabled => _collider.Enabled;
@@ -101,22 +105,32 @@ public sealed class CrowdMemberView : AnimatedCharacter
 
     // ---------- place ----------
 
-    public void SetPosition(float x, float y, float z) => Transform.Position = new Vector3(x, y, z);
+    public void SetPosition(float x, float y, float z)
+    {
+        NextViewCheck = 0;
+        Transform.Position = new Vector3(x, y, z);
+    }
 
     public void SetPositionZ(float z)
     {
+        NextViewCheck = 0;
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, z);
     }
 
     public void MoveZ(float dz)
     {
+        NextViewCheck = 0;
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, p.Z + dz);
     }
 
     /// <summary>The world position and yaw in one write; a member never tilts, so pitch and roll stay level.</summary>
-    public void SetPositionAndYaw(Vector3 position, float yaw) => Transform.SetPositionAndRotation(position, Maths.Euler(0f, yaw, 0f));
+    public void SetPositionAndYaw(Vector3 position, float yaw)
+    {
+        NextViewCheck = 0;
+        Transform.SetPositionAndRotation(position, Maths.Euler(0f, yaw, 0f));
+    }
 
     /// <summary>The world yaw in degrees; pitch and roll are kept.</summary>
     public void SetRotation(float angle)
