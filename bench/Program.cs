@@ -16,6 +16,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == HeadlessFrameRun.Switch) return HeadlessFrameRun.Run(args);
+        if (args.Length > 0 && args[0] == AllocationProfileRun.Switch) return AllocationProfileRun.Run(args);
         if (args.Length > 0 && args[0] == CrowdWindowRun.Switch) return CrowdWindowRun.Run(args);
         if (args.Length > 0 && args[0] == ListWindowRun.Switch) return ListWindowRun.Run(args);
         if (args.Length > 0 && args[0] == RiggingWindowRun.Switch) return RiggingWindowRun.Run(args);

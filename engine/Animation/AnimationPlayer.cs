@@ -104,6 +104,7 @@ public sealed class AnimationPlayer : Component
     public AnimationState GetState(AnimationClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
+        if (IsCoasting) Settle();
         if (!_statesByClip.TryGetValue(clip, out var state))
         {
             state = new AnimationState(this, clip);
@@ -168,6 +169,7 @@ public sealed class AnimationPlayer : Component
     /// <summary>Stops every play; the bones go back to their rest pose.</summary>
     public void Stop()
     {
+        if (IsCoasting) Settle();
         _states.Clear();
         CurrentState = null;
         for (int i = 0; i < _bones.Count; i++)
@@ -342,7 +344,60 @@ public sealed class AnimationPlayer : Component
         }
     }
 
-    protected override void OnEnable() => AnimationSystem.Add(this);
+    // ---------- coasting ----------
+
+    private double _coastedTo;
+
+    /// <summary>Whether the player coasts (see <see cref="SetCoasting"/>).</summary>
+    public bool IsCoasting { get; private set; }
+
+    /// <summary>
+    /// A coasting player (a figure far out of view, say) leaves the frame's walk and costs nothing while it coasts:
+    /// its plays keep their time, caught up in one step (events, ends and fades included) when it stops coasting or
+    /// is played, stopped or asked for a state, so it goes on exactly where it would have been. A step that long
+    /// reports at most a few loop cycles of events, as any long step does.
+    /// </summary>
+    public void SetCoasting(bool value)
+    {
+        if (value == IsCoasting) return;
+        if (value)
+        {
+            IsCoasting = true;
+            _coastedTo = AnimationSystem.SteppedElapsed;
+            AnimationSystem.Remove(this);
+            return;
+        }
+        Settle();
+        IsCoasting = false;
+        if (IsActiveAndEnabled) AnimationSystem.Add(this);
+    }
+
+    /// <summary>Catches up the time the frame walk has moved the other players by since this one began to coast.</summary>
+    private void Settle()
+    {
+        double to = AnimationSystem.SteppedElapsed;
+        float delta = (float)(to - _coastedTo);
+        _coastedTo = to;
+        // A looping play alone at its weight takes the time in one step; anything else (a fade, a play that ends
+        // and hands over to the next) in frame-sized steps, so the hand-over falls where the frames would have put it.
+        while (delta > 0f)
+        {
+            var c = CurrentState;
+            bool steady = c != null && c.Clip.IsLooping && _states.Count == 1 && c.Weight == c.TargetWeight;
+            float step = steady ? delta : MathF.Min(delta, CatchUpStep);
+            Advance(step);
+            delta -= step;
+        }
+    }
+
+    /// <summary>The step a coasting player catches up in while its plays fade or end.</summary>
+    private const float CatchUpStep = 1f / 60f;
+
+    protected override void OnEnable()
+    {
+        if (!IsCoasting) AnimationSystem.Add(this);
+    }
+
     protected override void OnDisable() => AnimationSystem.Remove(this);
 }
 
@@ -355,6 +410,9 @@ internal static class AnimationSystem
     private static bool _viewTaken;
     private static Camera? _camera;
     private static ViewVolume _view;
+
+    /// <summary>The scaled time the last frame walk moved the players to (a coasting player catches up to it).</summary>
+    internal static double SteppedElapsed { get; private set; }
 
     /// <summary>
     /// Whether the main camera may see any of the figures (any live one inside its view); with no camera, or no
@@ -428,6 +486,7 @@ internal static class AnimationSystem
             Players.RemoveRange(w, Players.Count - w);
             _holes = false;
         }
+        SteppedElapsed = Time.Elapsed;
     }
 
     internal static void Reset()
@@ -436,6 +495,7 @@ internal static class AnimationSystem
             if (p != null) p.SystemIndex = -1;
         Players.Clear();
         _holes = false;
+        SteppedElapsed = 0;
         _viewTaken = false;
         _camera = null;
     }

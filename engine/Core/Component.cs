@@ -128,6 +128,21 @@ public abstract class Component
         return RoutineScheduler.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine"/> does, on a routine object reused from a pool: nothing is allocated
+    /// for it once the pool is warm. The handle names this run only.
+    /// </summary>
+    public RoutineRef StartPooledRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (IsDestroyed || !Owner.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine not started: '{Name}' is {(IsDestroyed ? "destroyed" : "inactive")}.");
+            return default;
+        }
+        return RoutineScheduler.StartPooled(this, routine);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null && routine.Owner == this) routine.Stop();

@@ -8,6 +8,7 @@ public class MeshRenderer : Component
 {
     private Material[] _shared = Array.Empty<Material>();
     private Material[]? _instances;
+    private Material[]? _single;
 
     private Mesh? _mesh;
 
@@ -30,7 +31,14 @@ public class MeshRenderer : Component
         get => _shared.Length > 0 ? _shared[0] : null;
         set
         {
-            _shared = value == null ? Array.Empty<Material>() : new[] { value };
+            if (value == null) _shared = Array.Empty<Material>();
+            else
+            {
+                // Swapping one material for another (a gate turning good or bad, a recolour) reuses the renderer's own slot.
+                _single ??= new Material[1];
+                _single[0] = value;
+                _shared = _single;
+            }
             _instances = null;
         }
     }

@@ -13,25 +13,39 @@ public sealed class Routine
 {
     internal enum WaitKind { None, Frame, ScaledTime, EndOfFrame, PhysicsStep, Operation, OtherRoutine }
 
-    private IEnumerator[] _stack = new IEnumerator[4];
+    // The outermost enumerator sits in a field, nested ones in the array (made on the first nesting and kept while
+    // the routine object is reused), so a routine that nests nothing needs no array.
+    private IEnumerator? _root;
+    private IEnumerator[]? _nested;
     private int _depth;
     internal WaitKind Kind;
     internal double WakeAt;
     internal int YieldFrame;
     internal object? WaitObject;
 
-    internal Routine(Component? owner, IEnumerator enumerator)
+    /// <summary>A routine object the scheduler takes back once it has finished (see <see cref="RoutineRef"/>).</summary>
+    internal bool Pooled;
+
+    /// <summary>Counts the reuses of a pooled routine object, so a <see cref="RoutineRef"/> kept from an earlier run sees it ended.</summary>
+    internal int Generation;
+
+    internal Routine(Component? owner, IEnumerator enumerator) => Begin(owner, enumerator);
+
+    private void Begin(Component? owner, IEnumerator enumerator)
     {
         Owner = owner;
         Enumerator = enumerator;
-        _stack[0] = enumerator;
+        _root = enumerator;
         _depth = 1;
+        IsDone = false;
+        Kind = WaitKind.None;
+        WaitObject = null;
     }
 
-    internal static Routine CreateFinished(IEnumerator enumerator) => new(null, enumerator) { IsDone = true, _depth = 0 };
+    internal static Routine CreateFinished(IEnumerator enumerator) => new(null, enumerator) { IsDone = true, _depth = 0, _root = null };
 
     public Component? Owner { get; private set; }
-    public IEnumerator Enumerator { get; }
+    public IEnumerator Enumerator { get; private set; } = null!;
     public bool IsDone { get; private set; }
     public bool IsRunning => !IsDone;
 
@@ -42,11 +56,56 @@ public sealed class Routine
     {
         if (IsDone) return;
         IsDone = true;
-        Array.Clear(_stack, 0, _depth);
+        _root = null;
+        if (_nested != null) Array.Clear(_nested);
         _depth = 0;
         WaitObject = null;
         Owner?.Routines?.Remove(this);
         Owner = null;
+    }
+
+    private static readonly Stack<Routine> Pool = new();
+
+    /// <summary>A pooled routine object for a new run (the scheduler only: see <see cref="Recycle"/>).</summary>
+    internal static Routine Rent(Component? owner, IEnumerator enumerator)
+    {
+        if (Pool.TryPop(out var r))
+        {
+            r.Begin(owner, enumerator);
+            return r;
+        }
+        return new Routine(owner, enumerator) { Pooled = true };
+    }
+
+    /// <summary>
+    /// Takes back a finished pooled routine. Called by the scheduler where it lets go of a routine (it is in none of
+    /// its lists), so no list holds the object when it starts its next run.
+    /// </summary>
+    internal static void Recycle(Routine r)
+    {
+        if (!r.Pooled || !r.IsDone) return;
+        r.Generation++;
+        r.Enumerator = null!;
+        Pool.Push(r);
+    }
+
+    internal static void ClearPool() => Pool.Clear();
+
+    private IEnumerator Top => _depth == 1 ? _root! : _nested![_depth - 2];
+
+    private void Push(IEnumerator nested)
+    {
+        _nested ??= new IEnumerator[4];
+        if (_depth - 1 == _nested.Length) Array.Resize(ref _nested, _nested.Length * 2);
+        _nested[_depth - 1] = nested;
+        _depth++;
+    }
+
+    private void Pop()
+    {
+        _depth--;
+        if (_depth == 0) _root = null;
+        else _nested![_depth - 1] = null!;
     }
 
     /// <summary>Advances the routine until its next wait; returns the kind of wait it now sits in.</summary>
@@ -54,7 +113,7 @@ public sealed class Routine
     {
         while (!IsDone)
         {
-            var top = _stack[_depth - 1];
+            var top = Top;
             bool more;
             try
             {
@@ -70,7 +129,7 @@ public sealed class Routine
             if (IsDone) return WaitKind.None;
             if (!more)
             {
-                _stack[--_depth] = null!;
+                Pop();
                 if (_depth == 0)
                 {
                     Finish();
@@ -96,8 +155,7 @@ public sealed class Routine
                     if (other.IsDone) continue;
                     return Wait(WaitKind.OtherRoutine, other);
                 case IEnumerator nested:
-                    if (_depth == _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
-                    _stack[_depth++] = nested;
+                    Push(nested);
                     continue;
                 default:
                     return Wait(WaitKind.Frame, null);
@@ -138,10 +196,20 @@ internal static class RoutineScheduler
 
     internal static int WaitingCount => _waiting.Count + _endOfFrame.Count + _physics.Count;
 
-    internal static Routine Start(Component? owner, IEnumerator enumerator)
+    internal static Routine Start(Component? owner, IEnumerator enumerator) => Run(new Routine(owner, enumerator));
+
+    /// <summary>Starts a routine on a pooled routine object, taken back when it has finished.</summary>
+    internal static RoutineRef StartPooled(Component owner, IEnumerator enumerator)
     {
-        var r = new Routine(owner, enumerator);
-        if (owner != null) (owner.Routines ??= new List<Routine>()).Add(r);
+        var r = Routine.Rent(owner, enumerator);
+        int generation = r.Generation;
+        Run(r);
+        return new RoutineRef(r, generation);
+    }
+
+    private static Routine Run(Routine r)
+    {
+        if (r.Owner != null) (r.Owner.Routines ??= new List<Routine>()).Add(r);
         Enqueue(r, r.Step());
         return r;
     }
@@ -151,6 +219,7 @@ internal static class RoutineScheduler
         switch (kind)
         {
             case Routine.WaitKind.None:
+                Routine.Recycle(r);
                 return;
             case Routine.WaitKind.EndOfFrame:
                 _endOfFrame.Add(r);
@@ -170,7 +239,11 @@ internal static class RoutineScheduler
         for (int i = 0; i < _processing.Count; i++)
         {
             var r = _processing[i];
-            if (r.IsDone) continue;
+            if (r.IsDone)
+            {
+                Routine.Recycle(r);
+                continue;
+            }
             if (!r.ReadyInRoutinePhase())
             {
                 _waiting.Add(r);
@@ -188,6 +261,7 @@ internal static class RoutineScheduler
         {
             var r = _endProcessing[i];
             if (!r.IsDone) Enqueue(r, r.Step());
+            else Routine.Recycle(r);
         }
         _endProcessing.Clear();
     }
@@ -199,12 +273,14 @@ internal static class RoutineScheduler
         {
             var r = _physicsProcessing[i];
             if (!r.IsDone) Enqueue(r, r.Step());
+            else Routine.Recycle(r);
         }
         _physicsProcessing.Clear();
     }
 
     internal static void Reset()
     {
+        Routine.ClearPool();
         _waiting.Clear();
         _processing.Clear();
         _endOfFrame.Clear();

@@ -6,7 +6,9 @@ namespace Engine;
 public sealed class WaitSeconds
 {
     public WaitSeconds(float seconds) => Seconds = seconds;
-    public float Seconds { get; }
+
+    /// <summary>Set again only by the pooled delayed calls, which reuse one wait per pooled step.</summary>
+    public float Seconds { get; internal set; }
 }
 
 /// <summary>Yielded by a routine: resume after the late update of this frame (after drawing on the desktop).</summary>

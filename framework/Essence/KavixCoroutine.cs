@@ -3,15 +3,25 @@ using Engine;
 
 namespace Kavix.Essence;
 
-/// <summary>The handle of a routine that a controller tracks until it ends or is stopped.</summary>
-public sealed class KavixCoroutine : IDisposable
+/// <summary>
+/// The handle of a routine that a controller tracks until it ends or is stopped. The handle is also what the engine
+/// runs: it runs the routine to its end, then takes itself off the controller's list, so tracking one costs no
+/// further object.
+/// </summary>
+public sealed class KavixCoroutine : IDisposable, IEnumerator
 {
     private static int _lastId;
+    private readonly Dictionary<int, KavixCoroutine>? _tracker;
+    private IEnumerator? _body;
+    private bool _bodyStarted;
+    private RoutineRef _run;
 
-    internal KavixCoroutine(IEnumerator enumerator)
+    internal KavixCoroutine(IEnumerator enumerator, Dictionary<int, KavixCoroutine>? tracker = null)
     {
         Id = _lastId++;
         Enumerator = enumerator;
+        _body = enumerator;
+        _tracker = tracker;
     }
 
     /// <summary>Process-wide, in creation order from 0.</summary>
@@ -21,7 +31,13 @@ public sealed class KavixCoroutine : IDisposable
     public IEnumerator? Enumerator { get; private set; }
 
     /// <summary>The engine routine that runs it; cleared when finished.</summary>
-    public Routine? Coroutine { get; internal set; }
+    public Routine? Coroutine => IsFinished ? null : _run.Routine;
+
+    internal RoutineRef Run
+    {
+        get => _run;
+        set => _run = value;
+    }
 
     public bool IsFinished { get; private set; }
 
@@ -30,8 +46,26 @@ public sealed class KavixCoroutine : IDisposable
     {
         IsFinished = true;
         Enumerator = null;
-        Coroutine = null;
+        _run = default;
     }
+
+    object? IEnumerator.Current => _bodyStarted ? _body : null;
+
+    // First step: hand the routine to the engine as a nested one (it runs at once, to its end); next: untrack.
+    bool IEnumerator.MoveNext()
+    {
+        if (!_bodyStarted)
+        {
+            _bodyStarted = true;
+            return _body != null;
+        }
+        _body = null;
+        _tracker?.Remove(Id);
+        Dispose();
+        return false;
+    }
+
+    void IEnumerator.Reset() { }
 
     public override int GetHashCode() => Id;
 

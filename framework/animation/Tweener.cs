@@ -23,8 +23,8 @@ public static class Tweener
     /// <summary>Waits totalTime seconds of real time (it runs on while the time scale is 0), then calls once.</summary>
     public static IEnumerator DelayedCall(float totalTime, Action completeAction)
     {
-        yield return new WaitRealSeconds(totalTime);
-        completeAction();
+        ArgumentNullException.ThrowIfNull(completeAction);
+        return Delays.Real(totalTime, completeAction);
     }
 
     /// <summary>Waits totalTime seconds of scaled game time, then calls once; a negative time gives a failed task.</summary>
@@ -39,10 +39,10 @@ public static class Tweener
     // ---------- update during time ----------
 
     public static IEnumerator UpdateDuringTime(float totalTime, Action updateAction) =>
-        Loop(totalTime, false, _ => updateAction());
+        TweenLoop.Call(totalTime, false, updateAction);
 
     public static IEnumerator UpdateDuringTimeUnscaled(float totalTime, Action updateAction) =>
-        Loop(totalTime, true, _ => updateAction());
+        TweenLoop.Call(totalTime, true, updateAction);
 
     public static Task UpdateDuringTimeAsync(float totalTime, Action updateAction, CancellationToken token = default) =>
         LoopAsync(totalTime, false, _ => updateAction(), token);
@@ -53,22 +53,22 @@ public static class Tweener
     // ---------- ratio ----------
 
     public static IEnumerator Tween(float totalTime, Action<float> updateAction) =>
-        Loop(totalTime, false, e => updateAction(Ratio(e, totalTime)));
+        TweenLoop.Ratio(totalTime, false, null, null, updateAction);
 
     public static IEnumerator Tween(float totalTime, Curve curve, Action<float> updateAction) =>
-        Loop(totalTime, false, e => updateAction(curve.Evaluate(Ratio(e, totalTime))));
+        TweenLoop.Ratio(totalTime, false, curve, null, updateAction);
 
     public static IEnumerator Tween(float totalTime, Func<float, float> easing, Action<float> updateAction) =>
-        Loop(totalTime, false, e => updateAction(easing(Ratio(e, totalTime))));
+        TweenLoop.Ratio(totalTime, false, null, easing, updateAction);
 
     public static IEnumerator TweenUnscaled(float totalTime, Action<float> updateAction) =>
-        Loop(totalTime, true, e => updateAction(Ratio(e, totalTime)));
+        TweenLoop.Ratio(totalTime, true, null, null, updateAction);
 
     public static IEnumerator TweenUnscaled(float totalTime, Curve curve, Action<float> updateAction) =>
-        Loop(totalTime, true, e => updateAction(curve.Evaluate(Ratio(e, totalTime))));
+        TweenLoop.Ratio(totalTime, true, curve, null, updateAction);
 
     public static IEnumerator TweenUnscaled(float totalTime, Func<float, float> easing, Action<float> updateAction) =>
-        Loop(totalTime, true, e => updateAction(easing(Ratio(e, totalTime))));
+        TweenLoop.Ratio(totalTime, true, null, easing, updateAction);
 
     public static Task TweenAsync(float totalTime, Action<float> updateAction, CancellationToken token = default) =>
         LoopAsync(totalTime, false, e => updateAction(Ratio(e, totalTime)), token);
@@ -91,22 +91,22 @@ public static class Tweener
     // ---------- value ----------
 
     public static IEnumerator TweenValue(float startValue, float endValue, float totalTime, Action<float> updateAction) =>
-        Loop(totalTime, false, e => updateAction(Blend(startValue, endValue, Ratio(e, totalTime))));
+        TweenLoop.Value(startValue, endValue, totalTime, false, null, null, updateAction);
 
     public static IEnumerator TweenValue(float startValue, float endValue, float totalTime, Curve curve, Action<float> updateAction) =>
-        Loop(totalTime, false, e => updateAction(Blend(startValue, endValue, curve.Evaluate(Ratio(e, totalTime)))));
+        TweenLoop.Value(startValue, endValue, totalTime, false, curve, null, updateAction);
 
     public static IEnumerator TweenValue(float startValue, float endValue, float totalTime, Func<float, float> easing, Action<float> updateAction) =>
-        Loop(totalTime, false, e => updateAction(Blend(startValue, endValue, easing(Ratio(e, totalTime)))));
+        TweenLoop.Value(startValue, endValue, totalTime, false, null, easing, updateAction);
 
     public static IEnumerator TweenValueUnscaled(float startValue, float endValue, float totalTime, Action<float> updateAction) =>
-        Loop(totalTime, true, e => updateAction(Blend(startValue, endValue, Ratio(e, totalTime))));
+        TweenLoop.Value(startValue, endValue, totalTime, true, null, null, updateAction);
 
     public static IEnumerator TweenValueUnscaled(float startValue, float endValue, float totalTime, Curve curve, Action<float> updateAction) =>
-        Loop(totalTime, true, e => updateAction(Blend(startValue, endValue, curve.Evaluate(Ratio(e, totalTime)))));
+        TweenLoop.Value(startValue, endValue, totalTime, true, curve, null, updateAction);
 
     public static IEnumerator TweenValueUnscaled(float startValue, float endValue, float totalTime, Func<float, float> easing, Action<float> updateAction) =>
-        Loop(totalTime, true, e => updateAction(Blend(startValue, endValue, easing(Ratio(e, totalTime)))));
+        TweenLoop.Value(startValue, endValue, totalTime, true, null, easing, updateAction);
 
     public static Task TweenValueAsync(float startValue, float endValue, float totalTime, Action<float> updateAction, CancellationToken token = default) =>
         LoopAsync(totalTime, false, e => updateAction(Blend(startValue, endValue, Ratio(e, totalTime))), token);
@@ -130,17 +130,17 @@ public static class Tweener
 
     /// <summary>Alpha = r each step, so the last step sets exactly 1.</summary>
     public static IEnumerator TweenAlphaToOne(this CanvasGroup canvasGroup, float totalTime) =>
-        Loop(totalTime, false, e => canvasGroup.Alpha = Ratio(e, totalTime));
+        TweenLoop.Alpha(canvasGroup, totalTime, false, toOne: true);
 
     /// <summary>Alpha = clamp01(1 − elapsed / totalTime) each step, so the last step sets exactly 0.</summary>
     public static IEnumerator TweenAlphaToZero(this CanvasGroup canvasGroup, float totalTime) =>
-        Loop(totalTime, false, e => canvasGroup.Alpha = Maths.Clamp01(1f - e / totalTime));
+        TweenLoop.Alpha(canvasGroup, totalTime, false, toOne: false);
 
     public static IEnumerator TweenAlphaToOneUnscaled(this CanvasGroup canvasGroup, float totalTime) =>
-        Loop(totalTime, true, e => canvasGroup.Alpha = Ratio(e, totalTime));
+        TweenLoop.Alpha(canvasGroup, totalTime, true, toOne: true);
 
     public static IEnumerator TweenAlphaToZeroUnscaled(this CanvasGroup canvasGroup, float totalTime) =>
-        Loop(totalTime, true, e => canvasGroup.Alpha = Maths.Clamp01(1f - e / totalTime));
+        TweenLoop.Alpha(canvasGroup, totalTime, true, toOne: false);
 
     public static Task TweenAlphaToOneAsync(this CanvasGroup canvasGroup, float totalTime, CancellationToken token = default) =>
         LoopAsync(totalTime, false, e => canvasGroup.Alpha = Ratio(e, totalTime), token);
@@ -161,17 +161,6 @@ public static class Tweener
     private static float Blend(float startValue, float endValue, float t) => startValue + (endValue - startValue) * t;
 
     private static float Delta(bool unscaled) => unscaled ? Time.UnscaledDelta : Time.Delta;
-
-    private static IEnumerator Loop(float totalTime, bool unscaled, Action<float> step)
-    {
-        float elapsed = 0f;
-        while (elapsed < totalTime)
-        {
-            elapsed += Delta(unscaled);
-            step(elapsed);
-            yield return null;
-        }
-    }
 
     private static async Task LoopAsync(float totalTime, bool unscaled, Action<float> step, CancellationToken token)
     {

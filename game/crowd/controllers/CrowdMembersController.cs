@@ -306,14 +306,49 @@ public sealed class CrowdMembersController : Controller, IUpdatable
 
         float heroZ = _model.HeroPosition.Z;
         float near = _settings.HighPolyMinDistance;
+        // A standing figure beyond what the camera draws, ahead or behind, coasts: its clips keep their time and
+        // nothing else, and it catches up before it comes into view (the margin covers a frame's camera travel).
+        // A figure far beyond both edges is looked at again only once the camera could have come near it: the
+        // hero and the camera travel less than MaxTravelPerFrame a frame, and any bigger move (a restart) looks at all.
+        var camera = Camera.Main;
+        float fromZ = float.NegativeInfinity, toZ = float.PositiveInfinity;
+        if (camera != null)
+        {
+            var view = ViewVolume.Drawn(camera);
+            fromZ = view.MinZ - OutOfViewMargin;
+            toZ = view.MaxZ + OutOfViewMargin;
+        }
+        int frame = Engine.Time.FrameCount;
+        float cameraZ = camera?.Transform.Position.Z ?? heroZ;
+        bool lookAtAll = !(MathF.Abs(cameraZ - _lastCameraZ) < MaxTravelPerFrame && MathF.Abs(heroZ - _lastHeroZ) < MaxTravelPerFrame);
+        _lastCameraZ = cameraZ;
+        _lastHeroZ = heroZ;
         for (int i = 0; i < _members.Count; i++)
         {
             var member = _members[i];
-            if (member.State != CrowdMemberState.Standing) continue;
+            if (member.State != CrowdMemberState.Standing)
+            {
+                member.SetOutOfView(false);
+                continue;
+            }
+            if (!lookAtAll && member.NextViewCheck > frame) continue;
             float z = member.Transform.Position.Z;
+            bool outside = z < fromZ || z > toZ;
+            member.SetOutOfView(outside);
             if (z > heroZ) member.SetHighPolyEnabled(z - heroZ <= near);
+            if (!outside) continue;
+            float slack = z < fromZ ? fromZ - z : MathF.Min(z - toZ, z - heroZ - near);
+            if (slack > MaxTravelPerFrame) member.NextViewCheck = frame + (int)MathF.Min(slack / MaxTravelPerFrame, 600f);
         }
     }
+
+    private float _lastCameraZ = float.NaN, _lastHeroZ = float.NaN;
+
+    /// <summary>More than the hero or the camera moves in a frame (120 units a second).</summary>
+    public const float MaxTravelPerFrame = 2f;
+
+    /// <summary>How far beyond the camera's drawn reach a standing figure's position must be to coast: its size and a frame's travel.</summary>
+    public const float OutOfViewMargin = 6f;
 
     /// <summary>
     /// Closes the formation's holes: on the running grid, or after the wall was reached on the wall's grid (the

@@ -147,8 +147,7 @@ public sealed class CrowdWallController : Controller
                 member.MoveZ(dz);
                 if (member.Transform.Position.Z < drownLine) continue;
                 member.State = CrowdMemberState.Dead;
-                int index = i;
-                DelayedCall(_settings.DrownDelayRange.GetRandomValue(index), () => StartCoroutine(SinkRoutine(member, index)));
+                Drown(member, i);
             }
             var panel = _view.WallTransform;
             var p = panel.LocalPosition;
@@ -156,6 +155,10 @@ public sealed class CrowdWallController : Controller
             heroZ = z;
         }
     }
+
+    // Kept out of the push loop: a lambda there would make its captured locals for every figure of every frame.
+    private void Drown(CrowdMemberView member, int index) =>
+        DelayedCall(_settings.DrownDelayRange.GetRandomValue(index), () => StartCoroutine(SinkRoutine(member, index)));
 
     /// <summary>A wall figure drowns: it greys and slides down into the gap, then the label counts it off.</summary>
     private IEnumerator SinkRoutine(CrowdMemberView member, int index)

@@ -57,8 +57,11 @@ public sealed class CrowdMemberView : AnimatedCharacter
     private MaterialPropertyBlock _propertyBlock = null!;
     private bool _isHighPolyMode;
     private CrowdMemberState _state;
-    private Routine? _colorRoutine;
-    private Routine? _scaleRoutine;
+    // One blend of each kind runs at a time, so each figure keeps its two steppers and reuses them.
+    private RoutineRef _colorRoutine;
+    private RoutineRef _scaleRoutine;
+    private ColorBlend? _colorBlend;
+    private ScaleBlend? _scaleBlend;
     private bool _heldColliderEnabled;
     private bool _heldBodyEnabled;
 
@@ -76,9 +79,13 @@ public sealed class CrowdMemberView : AnimatedCharacter
         set
         {
             _state = value;
+            NextViewCheck = 0;
             UpdateBody();
         }
     }
+
+    /// <summary>The frame the crowd's view walk looks at this standing figure again (0: at once); any move of it resets it.</summary>
+    internal int NextViewCheck;
 
     public bool IsHighPolyMode => _isHighPolyMode;
     public bool IsColliderEnabled => _collider.Enabled;
@@ -98,22 +105,32 @@ public sealed class CrowdMemberView : AnimatedCharacter
 
     // ---------- place ----------
 
-    public void SetPosition(float x, float y, float z) => Transform.Position = new Vector3(x, y, z);
+    public void SetPosition(float x, float y, float z)
+    {
+        NextViewCheck = 0;
+        Transform.Position = new Vector3(x, y, z);
+    }
 
     public void SetPositionZ(float z)
     {
+        NextViewCheck = 0;
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, z);
     }
 
     public void MoveZ(float dz)
     {
+        NextViewCheck = 0;
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, p.Z + dz);
     }
 
     /// <summary>The world position and yaw in one write; a member never tilts, so pitch and roll stay level.</summary>
-    public void SetPositionAndYaw(Vector3 position, float yaw) => Transform.SetPositionAndRotation(position, Maths.Euler(0f, yaw, 0f));
+    public void SetPositionAndYaw(Vector3 position, float yaw)
+    {
+        NextViewCheck = 0;
+        Transform.SetPositionAndRotation(position, Maths.Euler(0f, yaw, 0f));
+    }
 
     /// <summary>The world yaw in degrees; pitch and roll are kept.</summary>
     public void SetRotation(float angle)
@@ -134,6 +151,9 @@ public sealed class CrowdMemberView : AnimatedCharacter
     {
         if (_body != null) _body.Enabled = _collider.Enabled && _state == CrowdMemberState.Running;
     }
+
+    /// <summary>Out of view the figure's clip player coasts (keeps its time only); back in view it goes on where it would have been.</summary>
+    public void SetOutOfView(bool value) => AnimationPlayer.SetCoasting(value);
 
     /// <summary>The detailed model for true, the low-detail one for false; nothing when it already shows.</summary>
     public void SetHighPolyEnabled(bool value)
@@ -166,26 +186,59 @@ public sealed class CrowdMemberView : AnimatedCharacter
     /// </summary>
     public void TweenColor(ColorPreset preset, float time, float delay)
     {
-        if (_colorRoutine is { IsDone: false }) StopRoutine(_colorRoutine);
+        _colorRoutine.Stop();
         if (!Owner.ActiveInHierarchy) return;
-        _colorRoutine = StartRoutine(TweenColorRoutine(preset, time, delay));
+        _colorRoutine = StartPooledRoutine((_colorBlend ??= new ColorBlend(this)).Begin(preset, time, delay));
     }
 
-    private IEnumerator TweenColorRoutine(ColorPreset preset, float time, float delay)
+    /// <summary>The colour blend: waits its delay (scaled, as a yielded wait would), takes the preset, then blends each frame until it is there.</summary>
+    private sealed class ColorBlend : IEnumerator
     {
-        if (delay > 0f) yield return new WaitSeconds(delay);
-        var fromBody = ColorPreset.BodyColor;
-        var fromOutline = ColorPreset.OutlineColor;
-        ColorPreset = preset;
-        float elapsed = 0f;
-        while (true)
+        private readonly CrowdMemberView _member;
+        private ColorPreset _preset;
+        private Color _fromBody, _fromOutline;
+        private float _time, _elapsed;
+        private double _wakeAt;
+        private int _state;
+
+        public ColorBlend(CrowdMemberView member) => _member = member;
+
+        public ColorBlend Begin(ColorPreset preset, float time, float delay)
         {
-            float t = time > 0f ? Maths.Clamp01(elapsed / time) : 1f;
-            SetColor(Color.Lerp(fromBody, preset.BodyColor, t), Color.Lerp(fromOutline, preset.OutlineColor, t));
-            if (t >= 1f) yield break;
-            yield return null;
-            elapsed += Engine.Time.Delta;
+            _preset = preset;
+            _time = time;
+            _elapsed = 0f;
+            _wakeAt = Engine.Time.Elapsed + delay;
+            _state = delay > 0f ? 0 : 1;
+            return this;
         }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (_state == 0)
+            {
+                if (Engine.Time.Elapsed + 1e-7 < _wakeAt) return true;
+                _state = 1;
+            }
+            if (_state == 1)
+            {
+                _fromBody = _member.ColorPreset.BodyColor;
+                _fromOutline = _member.ColorPreset.OutlineColor;
+                _member.ColorPreset = _preset;
+                _state = 2;
+            }
+            else if (_state == 2) _elapsed += Engine.Time.Delta;
+            else return false;
+            float t = _time > 0f ? Maths.Clamp01(_elapsed / _time) : 1f;
+            _member.SetColor(Color.Lerp(_fromBody, _preset.BodyColor, t), Color.Lerp(_fromOutline, _preset.OutlineColor, t));
+            if (t < 1f) return true;
+            _state = 3;
+            return false;
+        }
+
+        public void Reset() { }
     }
 
     // ---------- effects ----------
@@ -204,23 +257,56 @@ public sealed class CrowdMemberView : AnimatedCharacter
 
     private void PlayScale(float from, float to, Func<float, float> easing)
     {
-        if (_scaleRoutine is { IsDone: false }) StopRoutine(_scaleRoutine);
+        _scaleRoutine.Stop();
         SetModelScale(from);
         if (!Owner.ActiveInHierarchy) return;
-        _scaleRoutine = StartRoutine(ScaleRoutine(from, to, easing));
+        _scaleRoutine = StartPooledRoutine((_scaleBlend ??= new ScaleBlend(this)).Begin(from, to, easing));
     }
 
-    private IEnumerator ScaleRoutine(float from, float to, Func<float, float> easing)
+    /// <summary>The scale blend over the show time: each frame after the first, the eased ratio of the scaled time passed; the end scale last.</summary>
+    private sealed class ScaleBlend : IEnumerator
     {
-        float elapsed = 0f;
-        while (elapsed < _showTime)
+        private readonly CrowdMemberView _member;
+        private float _from, _to, _elapsed;
+        private Func<float, float> _easing = Easing.Linear;
+        private int _state;
+
+        public ScaleBlend(CrowdMemberView member) => _member = member;
+
+        public ScaleBlend Begin(float from, float to, Func<float, float> easing)
         {
-            yield return null;
-            elapsed += Engine.Time.Delta;
-            float e = easing(Maths.Clamp01(_showTime > 0f ? elapsed / _showTime : 1f));
-            SetModelScale(from + (to - from) * e);
+            _from = from;
+            _to = to;
+            _easing = easing;
+            _elapsed = 0f;
+            _state = 0;
+            return this;
         }
-        SetModelScale(to);
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            float showTime = _member._showTime;
+            if (_state == 0)
+            {
+                _state = 1;
+                if (_elapsed < showTime) return true;
+            }
+            else if (_state == 1)
+            {
+                _elapsed += Engine.Time.Delta;
+                float e = _easing(Maths.Clamp01(showTime > 0f ? _elapsed / showTime : 1f));
+                _member.SetModelScale(_from + (_to - _from) * e);
+                if (_elapsed < showTime) return true;
+            }
+            else return false;
+            _state = 2;
+            _member.SetModelScale(_to);
+            return false;
+        }
+
+        public void Reset() { }
     }
 
     /// <summary>The model's uniform scale (1: full size).</summary>

@@ -31,6 +31,36 @@ public sealed class TweenerTests : IDisposable
         Assert.Equal(4, calls.Count);
     }
 
+    [Fact]
+    public void Tweens_and_delayed_calls_run_on_pooled_steps_that_allocate_nothing_once_warm()
+    {
+        float value = 0f, alpha = 0f;
+        int delayed = 0;
+        Action<float> set = v => value = v;
+        Action onDelay = () => delayed++;
+        var group = new SceneObject("Group").AddComponent<CanvasGroup>();
+        void Round()
+        {
+            _runner.StartPooledRoutine(Tweener.TweenValue(2f, 4f, 0.2f, Easing.QuadOut, set));
+            _runner.StartPooledRoutine(group.TweenAlphaToOne(0.2f));
+            _runner.StartPooledRoutine(Tweener.DelayedCall(0.1f, onDelay));
+            _host.Step(20, 0.05f);
+            alpha = group.Alpha;
+        }
+        Round();
+        Assert.Equal((4f, 1f, 1), (value, alpha, delayed));
+
+        var finished = Tweener.Tween(0.1f, set);
+        _runner.StartRoutine(finished);
+        _host.Step(5, 0.05f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((4f, 1f, 11), (value, alpha, delayed));
+        // An ended loop waiting in its pool takes no further step.
+        Assert.False(finished.MoveNext());
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]

@@ -1,0 +1,102 @@
+using System.Diagnostics.Tracing;
+using Engine;
+using Game.Constants;
+using Game.Core;
+using Game.Services;
+
+namespace Bench;
+
+/// <summary>
+/// The allocations of a running level, headless: the hero runs a level of each type from the start line and starts
+/// again when the run ends, as in <see cref="RunFrameBenchmarks"/>, and every frame's allocated bytes are counted. The
+/// runtime's allocation samples (one about every 100 KB) name the types allocated, so a long run shows where the bytes
+/// are made. `--alloc-profile [frames]`.
+/// </summary>
+internal static class AllocationProfileRun
+{
+    public const string Switch = "--alloc-profile";
+
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 20000;
+        var scene = new LevelBuildBenchmarks { Level = 0 };
+        scene.Setup();
+        var context = SceneObject.FindFirst<GameplayContext>(includeInactive: true)!;
+        var util = context.GetInstance<LevelUtil>();
+        var seen = new HashSet<LevelType>();
+        using var listener = new AllocationSampler();
+        for (int level = 0; level < 30; level++)
+        {
+            var type = util.GetLevelType(level);
+            if (type == LevelType.Creative || !seen.Add(type)) continue;
+            scene.Level = level;
+            scene.BuildLevel();
+            var run = new HeroRun(context);
+            for (int i = 0; i < 2; i++)
+            {
+                run.Restart();
+                for (int w = 0; w < 3600 && run.Running; w++) EngineLoop.Frame(1f / 60f);
+            }
+            run.Restart();
+            listener.Counts.Clear();
+            listener.Sampling = true;
+            long total = 0, worst = 0;
+            int allocating = 0, restarts = 0;
+            long restartBytes = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                EngineLoop.Frame(1f / 60f);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (!run.Running)
+                {
+                    long restartFrom = GC.GetAllocatedBytesForCurrentThread();
+                    run.Restart();
+                    restarts++;
+                    restartBytes += GC.GetAllocatedBytesForCurrentThread() - restartFrom;
+                }
+                total += bytes;
+                if (bytes > 0) allocating++;
+                worst = Math.Max(worst, bytes);
+            }
+            listener.Sampling = false;
+            Console.WriteLine($"counter {level} ({type}): {frames} frames, {(double)total / frames:F1} B/frame, {allocating} frames allocate, worst {worst} B; {restarts} restarts, {restartBytes / Math.Max(1, restarts)} B each");
+            foreach (var (name, count) in listener.Counts.OrderByDescending(p => p.Value).Take(15))
+                Console.WriteLine($"    {count,4} x ~100 KB  {name}  {Where(name)}");
+        }
+        scene.Cleanup();
+        return 0;
+    }
+
+    /// <summary>The types declaring a compiler-made type of this name (iterators and closures are named by method order only).</summary>
+    internal static string Where(string name)
+    {
+        if (!name.StartsWith('<')) return "";
+        var owners = AppDomain.CurrentDomain.GetAssemblies()
+            .Where(a => a.GetName().Name is "Game" or "Engine" or "Kavix" or "Pomvex")
+            .SelectMany(a => a.GetTypes())
+            .Where(t => t.Name == name && t.DeclaringType != null)
+            .Select(t => t.DeclaringType!.Name);
+        return string.Join(", ", owners);
+    }
+
+    internal sealed class AllocationSampler : EventListener
+    {
+        public readonly Dictionary<string, int> Counts = new();
+        public volatile bool Sampling;
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (!Sampling || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick") || e.Payload == null) return;
+            int i = e.PayloadNames!.IndexOf("TypeName");
+            if (i < 0) return;
+            var name = e.Payload[i] as string ?? "?";
+            lock (Counts) Counts[name] = Counts.GetValueOrDefault(name) + 1;
+        }
+    }
+}
