@@ -37,37 +37,35 @@ internal static partial class TestWindow
         lock (Gate)
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || _server != null) return;
-            for (int display = 120 + Environment.ProcessId % 200; display < 1000; display += 7)
+            Process server;
+            try
             {
-                if (File.Exists($"/tmp/.X{display}-lock") || File.Exists($"/tmp/.X11-unix/X{display}")) continue;
-                Process server;
-                try
+                // The server picks a free display number itself and writes it on its output once it accepts
+                // connections, so two test runs starting their servers at once never share (or lose) one.
+                server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
                 {
-                    server = Process.Start(new ProcessStartInfo("Xvfb", $":{display} -screen 0 1280x1024x24 -nolisten tcp")
-                    {
-                        RedirectStandardError = true,
-                        RedirectStandardOutput = true,
-                        UseShellExecute = false,
-                    })!;
-                }
-                catch (System.ComponentModel.Win32Exception)
-                {
-                    throw new InvalidOperationException("There is no display and no Xvfb to make one: run the tests under xvfb-run.");
-                }
-                server.ErrorDataReceived += (_, _) => { };
-                server.BeginErrorReadLine();
-                server.BeginOutputReadLine();
-                var clock = Stopwatch.StartNew();
-                while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{display}") && clock.Elapsed.TotalSeconds < 10) Thread.Sleep(20);
-                if (server.HasExited) continue;
-                _server = server;
-                // The window library reads the native environment, which Environment.SetEnvironmentVariable leaves alone.
-                SetEnv("DISPLAY", $":{display}", 1);
-                Environment.SetEnvironmentVariable("DISPLAY", $":{display}");
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => StopServer();
-                return;
+                    RedirectStandardError = true,
+                    RedirectStandardOutput = true,
+                    UseShellExecute = false,
+                })!;
             }
-            throw new InvalidOperationException("No free display number for a virtual X server.");
+            catch (System.ComponentModel.Win32Exception)
+            {
+                throw new InvalidOperationException("There is no display and no Xvfb to make one: run the tests under xvfb-run.");
+            }
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            var line = server.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(line.Result, out int display))
+            {
+                if (!server.HasExited) server.Kill();
+                throw new InvalidOperationException("The virtual X server did not start.");
+            }
+            _server = server;
+            // The window library reads the native environment, which Environment.SetEnvironmentVariable leaves alone.
+            SetEnv("DISPLAY", $":{display}", 1);
+            Environment.SetEnvironmentVariable("DISPLAY", $":{display}");
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => StopServer();
         }
     }
 
