@@ -145,6 +145,7 @@ public static unsafe class DesktopApp
             audio?.Dispose();
             RenderBackend.Current = null;
             GpuTextures.DisposeAll();
+            FontLibrary.ReleaseAtlases();
             renderer.Dispose();
             Raylib.CloseWindow();
         }

@@ -197,6 +197,13 @@ internal sealed class FontFace
         return font;
     }
 
+    /// <summary>Frees every atlas now: the window (and the graphics context their textures live in) is closing.</summary>
+    public void ReleaseAtlases()
+    {
+        foreach (var entry in _bySize.Values) Raylib.UnloadFont(entry.Font);
+        _bySize.Clear();
+    }
+
     /// <summary>Drops every atlas (the character set changed); they are freed after the frame.</summary>
     private void UnloadAll()
     {
@@ -259,6 +266,17 @@ internal static class FontLibrary
         // The main face at the size layouts are measured at is wanted as soon as the window is open: made here.
         var prepared = latinData != null ? FontFace.Rasterize(latinData, [.. MainCodepoints().Distinct().Order()], MeasureSize, FontFace.GlyphPadding) : null;
         return new FoundFonts(latin, latinData, cjk, cjk != null ? FontFile.Read(cjk) : null, prepared);
+    }
+
+    /// <summary>
+    /// Frees the faces' atlases before their window closes: the textures die with the graphics context, and a window
+    /// opened later in the same process would otherwise draw with their stale names.
+    /// </summary>
+    public static void ReleaseAtlases()
+    {
+        RetiredTextures.Release();
+        _main?.ReleaseAtlases();
+        _chinese?.ReleaseAtlases();
     }
 
     public static FontFace Main

@@ -43,6 +43,8 @@ public sealed unsafe class AtlasHandOverTests
         }
         finally
         {
+            GpuTextures.DisposeAll();
+            FontLibrary.ReleaseAtlases();
             Raylib.CloseWindow();
         }
     }

@@ -74,6 +74,8 @@ public sealed unsafe class WorldLabelUnderHudTests
         }
         finally
         {
+            GpuTextures.DisposeAll();
+            FontLibrary.ReleaseAtlases();
             Raylib.CloseWindow();
         }
     }
