@@ -23,7 +23,7 @@ public sealed class CrowdEditorCircleController : Controller, IUpdatable
     private int _segmentTypeIndex;
     private bool _removed;
 
-    public CrowdEditorCircleController(EditorLevelView levelView, EditorTopView topView, CrowdEditorSegmentData segmentData, CrowdEditorModel model,
+    public CrowdEditorCircleController(CrowdEditorSegmentData segmentData, EditorLevelView levelView, EditorTopView topView, CrowdEditorModel model,
         CrowdLevelsData levelsData, CrowdEditorSettings settings, CrowdEditorCameraService cameraService, CrowdEditorTemplates templates)
     {
         _segmentData = segmentData;
