@@ -300,7 +300,12 @@ public static class CrowdEditorScene
             var area = Node(o, "ClickArea", Vector2.Zero, new Vector2(roadPx, 10f));
             AddImage(area, null, new Color(1f, 1f, 1f, 0.04f), raycast: true);
             var click = area.AddComponent<CrowdEditorClickAreaView>(v => v._transform = Rect(area));
-            var side = Node(o, "Side", new Vector2(roadPx / 2f + 70f, 0f), new Vector2(120f, 10f));
+            // The road's buttons sit beside its start, whatever its length.
+            var side = Node(area, "Side", Vector2.Zero, new Vector2(120f, 320f));
+            var sideRect = Rect(side);
+            sideRect.AnchorMin = sideRect.AnchorMax = new Vector2(1f, 0f);
+            sideRect.Pivot = new Vector2(0f, 0f);
+            sideRect.AnchoredPosition = new Vector2(10f, 0f);
             var id = Label(side, "Id", "#0", 16f, new Vector2(0f, 150f), new Vector2(110f, 26f), color: TextColor);
             var stepperObject = Node(side, "Index", new Vector2(0f, 118f), new Vector2(120f, 32f));
             var prev = Editor<EditorButton>(stepperObject, "Down", new Vector2(-42f, 0f), new Vector2(30f, 30f), "<");
