@@ -84,7 +84,8 @@ public sealed class CrowdEditorSimulationController : Controller
     {
         foreach (var root in scene.RootObjects)
         {
-            var context = root.GetComponentInChildren<ContextBase>(includeInactive: false);
+            // A context whose object is still inactive (the game scene waits for its remote settings) is not ready either.
+            var context = root.GetComponentInChildren<ContextBase>(includeInactive: true);
             if (context != null && !context.IsInitialized) return false;
         }
         return true;
