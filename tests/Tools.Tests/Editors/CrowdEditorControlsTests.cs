@@ -118,3 +118,37 @@ public sealed class CrowdEditorControlsTests
         Assert.Equal(w.Context.GetInstance<CrowdEditorSettings>().CanvasScale, scale, 2);
     }
 }
+
+public sealed class CrowdEditorDragTests
+{
+    [Fact]
+    public void A_pressed_object_moves_with_the_mouse_only_past_one_grid_step_and_lands_snapped_on_the_road()
+    {
+        Prefs.DeleteKey(CrowdEditorLevelController.LastOpenedCrowdLevelDataKey);
+        using var w = new CrowdEditorWorld();
+        var road = w.Road(0);
+        var gem = w.Place(road, CrowdLevelObjectType.Gem, 0f, 2f);
+        w.Panel.SelectTool(CrowdLevelObjectType.Unknown);
+        w.Host.Step();
+        var cameras = w.Context.GetInstance<CrowdEditorCameraService>();
+        var start = cameras.WorldToCanvasPosition(gem.TargetObject!.Transform.Position, EditorCameraType.Top);
+        float scale = cameras.GetCanvasScaleForCamera(EditorCameraType.Top);
+
+        w.Host.PointerDown(start);
+        Assert.Same(gem, w.Objects.SelectedObject);
+        // Less than a grid step (0.5) in both directions: a click, the gem stays.
+        w.Host.PointerMove(start + new Vector2(0.3f * scale, 0f));
+        w.Host.Step(2);
+        Assert.Equal(new Vector3(0f, 0f, 2f), gem.TargetObject.Transform.LocalPosition);
+
+        // Far to the side: it follows, snapped, and stops at the road's edge less its half width.
+        w.Host.PointerMove(start + new Vector2(10f * scale, 0f));
+        w.Host.Step(2);
+        w.Host.PointerUp();
+        var p = gem.TargetObject.Transform.LocalPosition;
+        var settings = w.Context.GetInstance<CrowdEditorSettings>();
+        Assert.Equal((settings.RoadSizeX - settings.GemSize.X) / 2f, MathF.Abs(p.X));
+        Assert.Equal(2f, p.Z);
+        Assert.True(road.IsDirty);
+    }
+}
