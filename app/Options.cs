@@ -20,11 +20,11 @@ internal sealed class Options
     public bool Paced { get; private set; }
     public bool Editor { get; private set; }
 
-    /// <summary>The editor scene named after --editor ("runner"); none when only the flag is given.</summary>
+    /// <summary>The editor scene named after --editor ("runner" or "crowd"); none when only the flag is given.</summary>
     public string? EditorScene { get; private set; }
 
     /// <summary>The editor scenes --editor can open.</summary>
-    public static readonly string[] EditorScenes = { "runner" };
+    public static readonly string[] EditorScenes = { "runner", "crowd" };
     public float Seconds { get; private set; }
     public string? Screenshot { get; private set; }
     public float ScreenshotAt { get; private set; }
@@ -105,7 +105,7 @@ internal sealed class Options
     }
 
     public static readonly string Usage = $"""
-        Usage: App [--headless [--frames N] [--paced]] [--mode MODE] [--level N] [--language LANG] [--mute] [--clock-days N] [--editor [runner]] [--seconds S] [--screenshot file.png [--screenshot-at S]]
+        Usage: App [--headless [--frames N] [--paced]] [--mode MODE] [--level N] [--language LANG] [--mute] [--clock-days N] [--editor [runner|crowd]] [--seconds S] [--screenshot file.png [--screenshot-at S]]
                    [--bench-frames N] [--capture STAGE]
           --headless        run the game loop without a window for N frames (default {DefaultFrames}) and exit
           --paced           hold the frame rate in a headless run (60 frames a second), so network answers and
@@ -119,8 +119,8 @@ internal sealed class Options
           --mute            play no sound at all (the game's own sound switch stays as the player set it)
           --clock-days N    development builds only: the game's clock runs N days ahead of the system's (a new day,
                             the end of a tournament or a word); in the window F9 moves it one more day
-          --editor [runner] run as inside the development editor (the player's state is not loaded or saved);
-                            with "runner", open the runner-level editor instead of the game
+          --editor [runner|crowd] run as inside the development editor (the player's state is not loaded or saved);
+                            with "runner" or "crowd", open that level editor instead of the game
           --seconds S       close the window after S seconds; a headless run stops after S seconds, paced
           --screenshot F    save a PNG of the window to F (at --screenshot-at seconds, else just before closing)
           --bench-frames N  measure the window: print the time from the process's start to the first playable frame

@@ -128,8 +128,9 @@ public static class Program
     {
         GameBoot.RegisterScenes();
         Tools.Editors.Runner.EditorScene.Register();
+        Tools.Editors.Crowd.CrowdEditorScene.Register();
         Game.Gameplay.Builders.MeshAsset.RegisterLoader();
-        var scene = Scenes.LoadNow(Tools.Editors.Runner.EditorScene.Name);
+        var scene = Scenes.LoadNow(name == "crowd" ? Tools.Editors.Crowd.CrowdEditorScene.Name : Tools.Editors.Runner.EditorScene.Name);
         Scenes.SetActive(scene);
         Log.Info("Level editor '" + name + "' opened; saves go to " + string.Join(" and ", Tools.Editors.Runner.EditorAssetWriter.DefaultFolders()));
     }

@@ -23,9 +23,9 @@ public static class EditorScene
     public const float CircleSize = 12f;
     public const int Obstacles = 6;
 
-    private static readonly Color Panel = new(0.16f, 0.17f, 0.2f, 0.94f);
-    private static readonly Color ButtonColor = new(0.3f, 0.3f, 0.34f);
-    private static readonly Color TextColor = new(0.95f, 0.95f, 0.97f);
+    internal static readonly Color Panel = new(0.16f, 0.17f, 0.2f, 0.94f);
+    internal static readonly Color ButtonColor = new(0.3f, 0.3f, 0.34f);
+    internal static readonly Color TextColor = new(0.95f, 0.95f, 0.97f);
 
     public static void Register() => Scenes.Register(Name, Build);
 
@@ -89,7 +89,7 @@ public static class EditorScene
         _ = popups;
     }
 
-    private static Camera Camera(SceneObject parent, string name, Quaternion rotation, Rect viewport, float size, float depth)
+    internal static Camera Camera(SceneObject parent, string name, Quaternion rotation, Rect viewport, float size, float depth)
     {
         var o = new SceneObject(name, parent.Transform);
         o.Transform.SetLocalPositionAndRotation(new Vector3(0f, 40f, 0f), rotation);
@@ -106,7 +106,7 @@ public static class EditorScene
         });
     }
 
-    private static MeshRenderer Renderer(SceneObject o, Mesh mesh, Color color)
+    internal static MeshRenderer Renderer(SceneObject o, Mesh mesh, Color color)
     {
         var material = new Material(o.Name, color) { Unlit = true };
         return o.AddComponent<MeshRenderer>(r =>
@@ -117,7 +117,7 @@ public static class EditorScene
     }
 
     /// <summary>A node anchored at its parent's bottom-left corner.</summary>
-    private static SceneObject Corner(SceneObject parent, string name, Vector2 position, Vector2 size)
+    internal static SceneObject Corner(SceneObject parent, string name, Vector2 position, Vector2 size)
     {
         var o = Node(parent, name, position, size);
         var r = Rect(o);
@@ -128,7 +128,7 @@ public static class EditorScene
         return o;
     }
 
-    private static (Image Image, Button Button, Text Label) Plain(SceneObject parent, string name, Vector2 position, Vector2 size, string label, Color? color = null)
+    internal static (Image Image, Button Button, Text Label) Plain(SceneObject parent, string name, Vector2 position, Vector2 size, string label, Color? color = null)
     {
         var o = Node(parent, name, position, size);
         var image = AddImage(o, null, color ?? ButtonColor, raycast: true);
@@ -136,7 +136,7 @@ public static class EditorScene
         return (image, o.AddComponent<Button>(), text);
     }
 
-    private static T Editor<T>(SceneObject parent, string name, Vector2 position, Vector2 size, string label, Color? color = null) where T : EditorButton, new()
+    internal static T Editor<T>(SceneObject parent, string name, Vector2 position, Vector2 size, string label, Color? color = null) where T : EditorButton, new()
     {
         var (image, button, text) = Plain(parent, name, position, size, label, color);
         return image.Owner.AddComponent<T>(b =>
@@ -202,7 +202,7 @@ public static class EditorScene
         });
     }
 
-    private static SceneObject Popup(SceneObject canvas, string name, Vector2 size)
+    internal static SceneObject Popup(SceneObject canvas, string name, Vector2 size)
     {
         var o = Node(canvas, name, Vector2.Zero, size);
         AddImage(o, null, Panel, raycast: true);
@@ -219,7 +219,7 @@ public static class EditorScene
         return (regular, gemRush, creative, row);
     }
 
-    private static object BuildPopups(SceneObject canvas, float w, float h)
+    internal static object BuildPopups(SceneObject canvas, float w, float h)
     {
         var newPopup = Popup(canvas, "NewLevelPopup", new Vector2(420f, 180f));
         Label(newPopup, "Message", "Start a new level? What is not saved is lost.", 20f, new Vector2(0f, 40f), new Vector2(400f, 60f), color: TextColor);

@@ -81,12 +81,17 @@ public sealed class EditorSimulationController : Controller
 
     private static bool IsReady(Scene scene)
     {
+        // Ready once the scene has a context and every one has initialised; a context whose object is still inactive
+        // (the game scene waits for its remote settings) is not ready either.
+        bool any = false;
         foreach (var root in scene.RootObjects)
         {
-            var context = root.GetComponentInChildren<ContextBase>(includeInactive: false);
-            if (context != null && !context.IsInitialized) return false;
+            var context = root.GetComponentInChildren<ContextBase>(includeInactive: true);
+            if (context == null) continue;
+            if (!context.IsInitialized) return false;
+            any = true;
         }
-        return true;
+        return any;
     }
 
     public void Stop()
