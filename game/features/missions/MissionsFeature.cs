@@ -25,6 +25,7 @@ public sealed class MissionsFeature : FeatureBase
         c.BindController<MissionsButtonController>();
         c.Bind<MissionStateController>().AsMultiply();
         if (App.IsDevVersion) c.BindController<MissionsDebugController>();
+        c.Bind<MissionsPopupController>().NonLazy();
         RegisterPopup<MissionsPopupController>(MissionsPopupController.PopupId);
     }
 }

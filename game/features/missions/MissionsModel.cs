@@ -23,7 +23,8 @@ public sealed class MissionsModel
     public MissionsModel(MissionsSettings settings)
     {
         _settings = settings;
-        CooldownEndTime = Platform.Clock.UtcNow;
+        // No cooldown has run: the earliest instant, so that even a clock that stands still (or was set back) reads no cooldown.
+        CooldownEndTime = DateTime.SpecifyKind(DateTime.MinValue, DateTimeKind.Utc);
         var missions = new List<MissionData>();
         foreach (var definition in settings.Definitions)
         {
@@ -137,6 +138,7 @@ public sealed class MissionsModel
     public int GetCooldownRemainingSeconds()
     {
         double s = (CooldownEndTime - Platform.Clock.UtcNow).TotalSeconds;
+        if (s < -1e9) s = -1e9;
         return (int)Math.Clamp(Math.Truncate(s), int.MinValue, int.MaxValue);
     }
 }

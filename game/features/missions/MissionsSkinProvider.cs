@@ -24,6 +24,7 @@ public sealed class MissionsSkinProvider
     {
         foreach (var source in _settings.SkinRewardSettings)
         {
+            if (!IsInCatalogue(source)) continue;
             int index = _skinShopModel.GetLockedSkinIndex(source.SkinType, source.SkinRarity, source.SkinType == SkinType.Hat);
             if (index != -1) return (index, source);
         }
@@ -33,8 +34,23 @@ public sealed class MissionsSkinProvider
     public bool HasAvailableSkins()
     {
         foreach (var source in _settings.SkinRewardSettings)
-            if (_skinShopModel.HasLockedSkins(source.SkinType, source.SkinRarity)) return true;
+            if (IsInCatalogue(source) && _skinShopModel.HasLockedSkins(source.SkinType, source.SkinRarity)) return true;
         return false;
+    }
+
+    /// <summary>A source naming a bundle the catalogue lacks is passed over (with a warning) rather than failing the popup.</summary>
+    private bool IsInCatalogue(MissionsSkinRewardSettings source)
+    {
+        try
+        {
+            _skinShopModel.GetSkinsData(source.SkinType, source.SkinRarity);
+            return true;
+        }
+        catch (Kavix.DataTypes.KavixException e)
+        {
+            Engine.Log.Warning("Missions: the best-prize source is skipped: " + e.Message);
+            return false;
+        }
     }
 
     public void ClaimSkin()
