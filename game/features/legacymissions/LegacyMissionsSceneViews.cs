@@ -14,7 +14,7 @@ using static Game.UI.PopupKit;
 namespace Game.Features;
 
 /// <summary>
-/// The daily challenges' interface in the game scene: the button with its wobbling mark in the HUD's right
+/// The daily challenges' interface in the game scene: the button with its wobbling mark in the HUD's left
 /// column, the popup "Missions" with one row per challenge, the day's timer and the big-reward area whose chest
 /// is a small 3D scene filmed by its own camera into the popup's picture, and the prize view of the big reward.
 /// </summary>
@@ -27,10 +27,10 @@ public static class LegacyMissionsSceneViews
     private const int ChestTargetSize = 420;
     private const float RowHeight = 170f;
 
-    public static void Build(SceneObject root, SceneObject rightButtons, SceneObject popupsSafeArea, LegacyMissionsSettings m, HudLayoutSettings hud,
+    public static void Build(SceneObject root, SceneObject leftButtons, SceneObject popupsSafeArea, LegacyMissionsSettings m, HudLayoutSettings hud,
         PopupsLayoutSettings s)
     {
-        BuildButton(rightButtons, hud, s);
+        BuildButton(leftButtons, hud, s);
         var target = new RenderTarget(ChestTargetSize, ChestTargetSize);
         BuildPopup(popupsSafeArea, m, s, target);
         BuildChestScene(root, target);
@@ -53,7 +53,7 @@ public static class LegacyMissionsSceneViews
         o.AddComponent<ScreenButtonView>(v =>
         {
             v.Layer = ScreenButtonsLayer.Default;
-            v.HiddenPosition = new Vector2(hud.ScreenButtonSlide, 0f);
+            v.HiddenPosition = new Vector2(-hud.ScreenButtonSlide, 0f);
             v.ButtonTransform = Rect(o);
         });
         o.AddComponent<LegacyMissionsButtonView>(v =>

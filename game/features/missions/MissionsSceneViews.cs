@@ -13,7 +13,7 @@ using static Game.UI.PopupKit;
 namespace Game.Features;
 
 /// <summary>
-/// The missions' interface in the game scene: the button with its badge in the HUD's right column, and the popup
+/// The missions' interface in the game scene: the button with its badge in the HUD's left column, and the popup
 /// "Missions" with one row per slot (counting, reward-waiting and cooldown looks) and the best-prize area with one
 /// point per claim of its chain. Both stay hidden until their controllers show them.
 /// </summary>
@@ -21,9 +21,9 @@ public static class MissionsSceneViews
 {
     private const float RowHeight = 210f;
 
-    public static void Build(SceneObject rightButtons, SceneObject popupsSafeArea, MissionsSettings m, HudLayoutSettings hud, PopupsLayoutSettings s)
+    public static void Build(SceneObject leftButtons, SceneObject popupsSafeArea, MissionsSettings m, HudLayoutSettings hud, PopupsLayoutSettings s)
     {
-        BuildButton(rightButtons, hud, s);
+        BuildButton(leftButtons, hud, s);
         BuildPopup(popupsSafeArea, m, s);
     }
 
@@ -41,7 +41,7 @@ public static class MissionsSceneViews
         o.AddComponent<ScreenButtonView>(v =>
         {
             v.Layer = ScreenButtonsLayer.Default;
-            v.HiddenPosition = new Vector2(hud.ScreenButtonSlide, 0f);
+            v.HiddenPosition = new Vector2(-hud.ScreenButtonSlide, 0f);
             v.ButtonTransform = Rect(o);
         });
         o.AddComponent<MissionsButtonView>(v =>
