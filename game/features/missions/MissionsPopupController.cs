@@ -96,11 +96,17 @@ public sealed class MissionsPopupController : BasePopupController, IUpdatable
             AssignMission(i, mission);
             if (mission == null || i >= items.Count) continue;
             var item = items[i];
-            item.SetRewards(mission.Rewards, _settings.RewardsFormatter);
+            item.SetRewards(ShownRewards(mission), _settings.RewardsFormatter);
             if (mission.State == MissionState.Cooldown && !_isCooldown) mission.Activate();
             item.SetState(mission.State);
         }
     }
+
+    /// <summary>
+    /// The gems a slot shows: a completed mission's fixed reward; before that what the mission would pay now (its
+    /// reward is fixed when it completes), so a slot never offers 0.
+    /// </summary>
+    private long ShownRewards(MissionData mission) => mission.State == MissionState.Completed ? mission.Rewards : _service.GetMissionRewards();
 
     /// <summary>The next mission activated with the goal of its draw; null when none may be drawn (the slot stays empty).</summary>
     private MissionData? DrawNextMission()
@@ -142,6 +148,8 @@ public sealed class MissionsPopupController : BasePopupController, IUpdatable
     private IEnumerator ShowCoroutine()
     {
         yield return UpdateBestPrize();
+        for (int i = 0; i < _view.Items.Count; i++)
+            if (_model.GetActiveMission(i) is { } shown) _view.Items[i].SetRewards(ShownRewards(shown), _settings.RewardsFormatter);
         yield return _view.ShowCoroutine();
         _view.SetInteractable(false);
         var routines = new List<KavixCoroutine>();
@@ -241,7 +249,7 @@ public sealed class MissionsPopupController : BasePopupController, IUpdatable
         if (next != null)
         {
             item.Owner.SetActive(true);
-            item.SetRewards(next.Rewards, _settings.RewardsFormatter);
+            item.SetRewards(ShownRewards(next), _settings.RewardsFormatter);
             if (_model.IsCooldown())
             {
                 _isCooldown = true;
