@@ -75,10 +75,13 @@ public sealed class LegacyMissionsTests
         Assert.Equal(0, Prefs.GetInt(LegacyMissionsStore.BigRewardClaimedKey, -1));
         Assert.Equal(2 * set.Sum(c => c.reward), controller.BigReward);
 
+        // The draw time is read once per set: the frames' timer does not go back to the stored text.
+        Prefs.SetString(LegacyMissionsStore.SetTimeKey, "not a time");
         clock.Advance(TimeSpan.FromHours(23) + TimeSpan.FromMinutes(59));
         world.Host.Step(2);
         Assert.Equal(set.Select(c => c.challengeName), controller.ActiveChallenges.Select(c => c.challengeName));
         Assert.Equal("00:01:00", world.Get<LegacyMissionsPopupView>().TimerText);
+        Assert.Equal(Noon, controller.SetTime);
         clock.Advance(TimeSpan.FromMinutes(1));
         world.Host.Step(2);
         var next = controller.UsedChallengeListIndexes.ToList();
