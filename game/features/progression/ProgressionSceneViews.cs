@@ -22,6 +22,8 @@ public static class ProgressionSceneViews
         WordsSceneViews.Build(hudSafe, left, popupsSafe, hud, popups);
         var right = Find(root, "Canvas/SafeArea/RightButtons");
         TournamentSceneViews.Build(right, popupsSafe, settings.Get<TournamentSettings>(), hud, popups);
+        MissionsSceneViews.Build(left, popupsSafe, settings.Get<MissionsSettings>(), hud, popups);
+        LegacyMissionsSceneViews.Build(root, left, popupsSafe, settings.Get<LegacyMissionsSettings>(), hud, popups);
         ShelterSceneViews.Build(root, Find(root, "Canvas"), hudSafe, left, settings.Get<ShelterSettings>(), settings.Get<ShelterLayoutSettings>(), hud, popups);
     }
 

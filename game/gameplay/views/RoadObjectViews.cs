@@ -214,6 +214,8 @@ public sealed class MobView : Component
     /// <summary>Not collapsing, low-polygon, collapse clip rewound, at its initial place and colour.</summary>
     public void ResetState()
     {
+        // A mob placed but not yet created (its object never active) has nothing to reset; its creation resets it.
+        if (_collapseState == null) return;
         _isAnimationEnabled = false;
         _isHighPolyEnabled = false;
         IsCollapseMode = false;

@@ -61,6 +61,7 @@ public class SettingsDataChecksTests
         "UpgradesSettings.PriceFormatter.Rules", "UpgradesSettings.RoundRule.Rules",
         "ShelterSettings.Formatter.Rules", "TournamentSettings.PriceFormatter.Rules", "TournamentSettings.RoundRule.Rules",
         "WordsSettings.RewardsFormatter.Rules", "WordsSettings.RewardsRoundingRule.Rules",
+        "MissionsSettings.RewardsFormatter.Rules", "MissionsSettings.RewardsRoundingRule.Rules",
     };
 
     [Fact]

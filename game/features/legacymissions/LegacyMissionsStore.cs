@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Text.Json;
+using Engine;
+using Game.Utils;
+
+namespace Game.Features;
+
+/// <summary>
+/// The daily challenges' five preference keys: the set ("DCJSON"), the definitions it excludes from the next draw
+/// ("DCUsedIndexes"), each definition's use count ("DCChallengesUsedMapJSON"), when the set was drawn ("DCSetTime")
+/// and whether its chest was opened ("IsBigRewardClaimed").
+/// </summary>
+/// <remarks>
+/// The draw time is written in the invariant round-trip form; a record in the device culture's general form, as
+/// older builds wrote it, still reads (in the current culture, then the invariant one). A set, map or time that
+/// cannot be read gives null with a warning, and the caller draws a fresh set.
+/// </remarks>
+public static class LegacyMissionsStore
+{
+    public const string SetKey = "DCJSON";
+    public const string UsedIndexesKey = "DCUsedIndexes";
+    public const string UsedMapKey = "DCChallengesUsedMapJSON";
+    public const string SetTimeKey = "DCSetTime";
+    public const string BigRewardClaimedKey = "IsBigRewardClaimed";
+
+    public static string WriteTime(DateTime utc) =>
+        DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToString("o", CultureInfo.InvariantCulture);
+
+    /// <summary>The stored draw time as UTC, or null when there is none or it cannot be read.</summary>
+    public static DateTime? ReadTime(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var exact))
+            return exact.Kind == DateTimeKind.Utc ? exact : DateTime.SpecifyKind(exact.ToUniversalTime(), DateTimeKind.Utc);
+        // The older form: the UTC clock time as the culture's general date and long time, no offset.
+        foreach (var culture in new[] { CultureInfo.CurrentCulture, CultureInfo.InvariantCulture })
+            if (DateTime.TryParse(text, culture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var old))
+                return DateTime.SpecifyKind(old, DateTimeKind.Utc);
+        Log.Warning("Daily challenges: the draw time \"" + text + "\" under \"" + SetTimeKey + "\" can't be read; a new set is drawn.");
+        return null;
+    }
+
+    public static List<LegacyMission>? ReadSet(int count)
+    {
+        var text = Prefs.GetString(SetKey, "");
+        if (string.IsNullOrEmpty(text)) return null;
+        try
+        {
+            var set = JsonSerializer.Deserialize<List<LegacyMission>>(text, StorageUtil.Options);
+            if (set != null && set.Count >= Math.Min(1, count) && set.TrueForAll(m => m != null && m.scoreToComplete > 0)) return set;
+            Log.Warning("Daily challenges: the set under \"" + SetKey + "\" is incomplete; a new set is drawn.");
+        }
+        catch (JsonException e)
+        {
+            Log.Warning("Daily challenges: the set under \"" + SetKey + "\" can't be read (" + e.Message + "); a new set is drawn.");
+        }
+        return null;
+    }
+
+    public static void WriteSet(List<LegacyMission> set) => Prefs.SetString(SetKey, JsonSerializer.Serialize(set, StorageUtil.Options));
+
+    /// <summary>The use counts by definition index; every index of the pool is present (missing or unreadable ones count 0).</summary>
+    public static Dictionary<int, int> ReadUsedMap(int definitions)
+    {
+        var map = new Dictionary<int, int>();
+        var text = Prefs.GetString(UsedMapKey, "");
+        if (!string.IsNullOrEmpty(text))
+        {
+            try
+            {
+                var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(text, StorageUtil.Options);
+                if (stored != null)
+                    foreach (var (k, v) in stored)
+                        if (int.TryParse(k, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) && i >= 0 && i < definitions) map[i] = Math.Max(0, v);
+            }
+            catch (JsonException e)
+            {
+                Log.Warning("Daily challenges: the use counts under \"" + UsedMapKey + "\" can't be read (" + e.Message + "); they start again from 0.");
+            }
+        }
+        bool fresh = string.IsNullOrEmpty(text);
+        for (int i = 0; i < definitions; i++) map.TryAdd(i, 0);
+        if (fresh) WriteUsedMap(map);
+        return map;
+    }
+
+    public static void WriteUsedMap(Dictionary<int, int> map)
+    {
+        var stored = new SortedDictionary<int, int>(map).ToDictionary(p => p.Key.ToString(CultureInfo.InvariantCulture), p => p.Value);
+        Prefs.SetString(UsedMapKey, JsonSerializer.Serialize(stored, StorageUtil.Options));
+    }
+
+    public static HashSet<int> ReadUsedIndexes(string defaultValue)
+    {
+        var set = new HashSet<int>();
+        foreach (var piece in Prefs.GetString(UsedIndexesKey, defaultValue ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) set.Add(i);
+        return set;
+    }
+
+    /// <summary>Every index of the set's draw, in draw order: the next draw excludes all of them, whatever the set's size.</summary>
+    public static void WriteUsedIndexes(IEnumerable<int> drawn) =>
+        Prefs.SetString(UsedIndexesKey, string.Join(",", drawn.Select(i => i.ToString(CultureInfo.InvariantCulture))));
+}
