@@ -62,6 +62,7 @@ namespace Game.Utils;
 [JsonSerializable(typeof(ShelterSettings))]
 [JsonSerializable(typeof(TournamentSettings))]
 [JsonSerializable(typeof(WordsSettings))]
+[JsonSerializable(typeof(CtaWheelSettings))]
 [JsonSerializable(typeof(ShelterLayoutSettings))]
 [JsonSerializable(typeof(ColoredWallsSettings))]
 [JsonSerializable(typeof(PortalsSettings))]

@@ -13,12 +13,6 @@ public sealed class ChestRoomFeature : FeatureBase
     public override void OnFeatureEnabled() { }
 }
 
-/// <summary>The reward wheel of the win popup; always available.</summary>
-public sealed class CtaWheelFeature : FeatureBase
-{
-    public override void OnFeatureEnabled() => Context.Bind<CtaWheelService>().AsSingle();
-}
-
 /// <summary>Daily gifts; available when switched on at start-up (every build).</summary>
 public sealed class DailyGiftsFeature : FeatureBase
 {
