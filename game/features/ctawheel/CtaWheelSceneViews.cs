@@ -36,7 +36,7 @@ public static class CtaWheelSceneViews
         var raysHolder = Node(root, "Rays", Vector2.Zero, new Vector2(2.6f * Radius));
         for (int i = 0; i < 3; i++)
         {
-            var ray = Img(raysHolder, "Ray" + i, HudSprites.Shine, Color.White.WithAlpha(0.22f), Vector2.Zero, new Vector2(2.6f * Radius));
+            var ray = Img(raysHolder, "Ray" + i, HudSprites.Shine, Color.White.WithAlpha(0.14f), Vector2.Zero, new Vector2(2.6f * Radius));
             ray.Transform.LocalEulerAngles = new Vector3(0f, 0f, i * 40f);
             rays.Add(ray.Transform);
         }
@@ -72,8 +72,8 @@ public static class CtaWheelSceneViews
 
         var arrow = Node(root, "Arrow", new HudRect
         {
-            AnchorMin = new Vector2(0.5f, 0f),
-            AnchorMax = new Vector2(0.5f, 0f),
+            AnchorMin = new Vector2(0.5f, 0.5f),
+            AnchorMax = new Vector2(0.5f, 0.5f),
             Pivot = new Vector2(0.5f, 0f),
             Position = Vector2.Zero,
             Size = new Vector2(26f, Radius + 20f),
