@@ -20,7 +20,7 @@ public sealed class SettingsContainer : Component
         typeof(ColoredWallsSettings), typeof(PortalsSettings), typeof(UpgradePopupSettings),
         typeof(SkinShopSettings), typeof(SkinShopLayoutSettings), typeof(SkinTeasingSettings),
         typeof(WordsSettings), typeof(ShelterLayoutSettings),
-        typeof(CtaWheelSettings),
+        typeof(CtaWheelSettings), typeof(ChestRoomSettings),
     };
 
     private static SettingsSet? _loaded;

@@ -7,12 +7,6 @@ public sealed class DailyGiftsSettings
     public bool IsEnabled;
 }
 
-/// <summary>The chest room; always available.</summary>
-public sealed class ChestRoomFeature : FeatureBase
-{
-    public override void OnFeatureEnabled() { }
-}
-
 /// <summary>Daily gifts; available when switched on at start-up (every build).</summary>
 public sealed class DailyGiftsFeature : FeatureBase
 {

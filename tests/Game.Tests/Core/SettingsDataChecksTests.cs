@@ -61,6 +61,9 @@ public class SettingsDataChecksTests
         "UpgradesSettings.PriceFormatter.Rules", "UpgradesSettings.RoundRule.Rules",
         "ShelterSettings.Formatter.Rules", "TournamentSettings.PriceFormatter.Rules", "TournamentSettings.RoundRule.Rules",
         "WordsSettings.RewardsFormatter.Rules", "WordsSettings.RewardsRoundingRule.Rules",
+        "ChestRoomSettings.GemsFormatter.Rules", "ChestRoomSettings.GemsRoundingRule.Rules",
+        // Without its own picture the chest room's gems best prize keeps the gem.
+        "ChestRoomSettings._gemsBestPrizeSprite",
     };
 
     [Fact]
