@@ -6,7 +6,7 @@ namespace Game.Features;
 
 /// <summary>
 /// Builds the scene views of the reward features into the game scene once its HUD and popups canvases exist: the
-/// reward wheel onto the win screen, the chest room's key counter, popup and chest scene.
+/// reward wheel onto the win screen, the chest room's key counter, popup and chest scene, the daily gifts' popup.
 /// </summary>
 public static class RewardsSceneViews
 {
@@ -15,6 +15,7 @@ public static class RewardsSceneViews
         var popups = settings.Get<PopupsLayoutSettings>();
         CtaWheelSceneViews.Build(Find(root, "PopupsCanvas/SafeArea/WinPopup/Content"), settings.Get<CtaWheelSettings>(), popups);
         ChestRoomSceneViews.Build(root, Find(root, "Canvas/SafeArea"), Find(root, "PopupsCanvas/SafeArea"), popups, settings.Get<SkinShopLayoutSettings>().SceneLayer);
+        DailyGiftsSceneViews.Build(Find(root, "PopupsCanvas/SafeArea"), settings.Get<DailyGiftsSettings>(), popups);
     }
 
     private static SceneObject Find(SceneObject root, string path) =>
