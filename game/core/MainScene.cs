@@ -40,6 +40,7 @@ public static class MainScene
         Game.Features.SkinSceneViews.Build(root, settings.Get<Game.Configs.HudLayoutSettings>(), settings.Get<Game.Configs.PopupsLayoutSettings>(),
             settings.Get<Game.Features.SkinShopLayoutSettings>(), settings.Get<Game.Features.SkinShopSettings>());
         Game.Features.ProgressionSceneViews.Build(root, settings);
+        Game.Features.RewardsSceneViews.Build(root, settings);
         root.AddComponent<GameplayContext>(c =>
         {
             c.SettingsContainer = container;

@@ -20,6 +20,7 @@ public sealed class SettingsContainer : Component
         typeof(ColoredWallsSettings), typeof(PortalsSettings), typeof(UpgradePopupSettings),
         typeof(SkinShopSettings), typeof(SkinShopLayoutSettings), typeof(SkinTeasingSettings),
         typeof(WordsSettings), typeof(ShelterLayoutSettings),
+        typeof(CtaWheelSettings), typeof(ChestRoomSettings),
     };
 
     private static SettingsSet? _loaded;

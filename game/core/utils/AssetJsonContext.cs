@@ -62,6 +62,8 @@ namespace Game.Utils;
 [JsonSerializable(typeof(ShelterSettings))]
 [JsonSerializable(typeof(TournamentSettings))]
 [JsonSerializable(typeof(WordsSettings))]
+[JsonSerializable(typeof(CtaWheelSettings))]
+[JsonSerializable(typeof(ChestRoomSettings))]
 [JsonSerializable(typeof(ShelterLayoutSettings))]
 [JsonSerializable(typeof(ColoredWallsSettings))]
 [JsonSerializable(typeof(PortalsSettings))]
@@ -77,6 +79,10 @@ namespace Game.Utils;
 [JsonSerializable(typeof(LongFormatter.Rule[]), TypeInfoPropertyName = "LongFormatterRuleArray")]
 [JsonSerializable(typeof(LongRoundingRule.Rule), TypeInfoPropertyName = "LongRoundingRuleRule")]
 [JsonSerializable(typeof(LongRoundingRule.Rule[]), TypeInfoPropertyName = "LongRoundingRuleRuleArray")]
+[JsonSerializable(typeof(IntFormatter.Rule), TypeInfoPropertyName = "IntFormatterRule")]
+[JsonSerializable(typeof(IntFormatter.Rule[]), TypeInfoPropertyName = "IntFormatterRuleArray")]
+[JsonSerializable(typeof(IntRoundingRule.Rule), TypeInfoPropertyName = "IntRoundingRuleRule")]
+[JsonSerializable(typeof(IntRoundingRule.Rule[]), TypeInfoPropertyName = "IntRoundingRuleRuleArray")]
 internal sealed partial class AssetJsonContext : JsonSerializerContext
 {
 }

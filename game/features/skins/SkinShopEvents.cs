@@ -42,6 +42,7 @@ public static class OneTimeOfferEvents
 public static class ChestRoomEvents
 {
     public static readonly KavixEvent Enter = new();
+    public static readonly KavixEvent Exit = new();
     public static readonly KavixEvent ChestOpened = new();
     public static readonly KavixEvent BestPrizeCollected = new();
     public static readonly KavixEvent RegularPrizeCollected = new();

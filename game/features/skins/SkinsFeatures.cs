@@ -2,31 +2,6 @@ using Game.Components;
 
 namespace Game.Features;
 
-public sealed class DailyGiftsSettings
-{
-    public bool IsEnabled;
-}
-
-/// <summary>The chest room; always available.</summary>
-public sealed class ChestRoomFeature : FeatureBase
-{
-    public override void OnFeatureEnabled() { }
-}
-
-/// <summary>The reward wheel of the win popup; always available.</summary>
-public sealed class CtaWheelFeature : FeatureBase
-{
-    public override void OnFeatureEnabled() => Context.Bind<CtaWheelService>().AsSingle();
-}
-
-/// <summary>Daily gifts; available when switched on at start-up (every build).</summary>
-public sealed class DailyGiftsFeature : FeatureBase
-{
-    public override bool IsAvailable() => Context.GetInstance<DailyGiftsSettings>().IsEnabled;
-
-    public override void OnFeatureEnabled() { }
-}
-
 /// <summary>The gift box, which is never switched on.</summary>
 public sealed class GiftBoxFeature : FeatureBase
 {

@@ -102,6 +102,8 @@ public sealed class ClaimKillTests : IDisposable
         int reward = multiplied ? Get<WinPopupController>().GetMultipliedRewards() : 14;
         _world.Host.RunFor(Get<SkinShopSettings>().FillDelay + view._counterTime + 0.1f);
         float progress = Get<SkinShopModel>().UnlockProgress;
+        // The reward wheel's triple wedge gives what the multiplied claim without the wheel would.
+        if (video) Assert.True(_world.Host.StepUntil(() => Get<CtaWheelModel>().ActiveWedge == CtaWheelWedgeType.TripleRewards, 300));
         Tap(multiplied ? view.ClaimMultipliedButton! : view.ClaimButton!);
         if (video) LocalAds.WatchRewarded(_world.Host);
         _world.Host.RunFor(Get<WinPopupSettings>().PopupHideDelay + 0.5f);

@@ -62,6 +62,10 @@ public class SettingsDataChecksTests
         "ShelterSettings.Formatter.Rules", "TournamentSettings.PriceFormatter.Rules", "TournamentSettings.RoundRule.Rules",
         "WordsSettings.RewardsFormatter.Rules", "WordsSettings.RewardsRoundingRule.Rules",
         "MissionsSettings.RewardsFormatter.Rules", "MissionsSettings.RewardsRoundingRule.Rules",
+        "ChestRoomSettings.GemsFormatter.Rules", "ChestRoomSettings.GemsRoundingRule.Rules",
+        "DailyGiftsSettings.RewardsFormatter.Rules", "DailyGiftsSettings.RewardsRoundingRule.Rules",
+        // Without its own picture the chest room's gems best prize keeps the gem.
+        "ChestRoomSettings._gemsBestPrizeSprite",
     };
 
     [Fact]

@@ -18,12 +18,19 @@ internal sealed class StartupWorld : IDisposable
         App.ResetForTests();
         ABMenu.Reset();
         SettingsContainer.ResetShared();
+        ShowsDailyGifts = false;
         // A remote-configuration client that takes the defaults and never answers a fetch by itself.
         QVRemoteConfig.SetDefaultVariables += _ => { };
         QVRemoteConfig.FetchVariables += _ => { };
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>
+    /// Whether the daily gifts' popup may open in this world. It opens on the first level load of a day, so tests
+    /// of other screens leave it shut unless they ask for it.
+    /// </summary>
+    public static bool ShowsDailyGifts { get; set; }
 
     public GameplayContext? Context => SceneObject.FindFirst<GameplayContext>(includeInactive: true);
 
@@ -35,6 +42,7 @@ internal sealed class StartupWorld : IDisposable
     public GameplayContext LoadMain(Game.Crowd.CrowdModeType? crowdMode = null)
     {
         if (crowdMode is { } mode) SettingsContainer.LoadShared().Get<Game.Crowd.CrowdModeSettings>().Mode = mode;
+        if (!ShowsDailyGifts) SettingsContainer.LoadShared().Get<Game.Features.DailyGiftsSettings>().AvailableFromLevel = int.MaxValue;
         GameBoot.RegisterScenes();
         Scenes.LoadNow(MainScene.Name);
         return Context!;

@@ -144,10 +144,17 @@ public sealed class GameplayPopupsTests : IDisposable
         var view = Get<WinPopupView>();
         Assert.Equal(plain.ToString(), view.Rewards);
         Assert.Equal(multiplied.ToString(), view.MultipliedRewards);
-        // The first level grants the multiplied claim without a video, and shows the face instead of the free hat.
+        // From the second level on the reward wheel labels the button: stopped on its triple wedge it shows what the claim pays.
+        if (level > 0)
+        {
+            Assert.True(_world.Host.StepUntil(() => Get<CtaWheelModel>().ActiveWedge == CtaWheelWedgeType.TripleRewards, 300));
+            Assert.Equal(multiplied.ToString(), Get<CtaWheelView>().RewardsText);
+        }
+        // The first level grants the multiplied claim without a video, and shows the face instead of the wheel (whose
+        // free-hat progress comes in once the statistics have gone).
         Assert.Equal(level > 0, view.ClaimMultipliedButton!.IsAdsEnabled);
         Assert.Equal(level == 0, view.IsEmojiShown);
-        Assert.Equal(level > 0, view.IsSkinShown);
+        Assert.Equal(level > 0, Get<CtaWheelView>().Owner.ActiveInHierarchy);
 
         Tap(view.ClaimMultipliedButton);
         // A second press lands on the rewarded card, which covers the screen while it plays.

@@ -1,0 +1,23 @@
+using Engine;
+using Game.Configs;
+using Game.Core;
+
+namespace Game.Features;
+
+/// <summary>
+/// Builds the scene views of the reward features into the game scene once its HUD and popups canvases exist: the
+/// reward wheel onto the win screen, the chest room's key counter, popup and chest scene, the daily gifts' popup.
+/// </summary>
+public static class RewardsSceneViews
+{
+    public static void Build(SceneObject root, SettingsSet settings)
+    {
+        var popups = settings.Get<PopupsLayoutSettings>();
+        CtaWheelSceneViews.Build(Find(root, "PopupsCanvas/SafeArea/WinPopup/Content"), settings.Get<CtaWheelSettings>(), popups);
+        ChestRoomSceneViews.Build(root, Find(root, "Canvas/SafeArea"), Find(root, "PopupsCanvas/SafeArea"), popups, settings.Get<SkinShopLayoutSettings>().SceneLayer);
+        DailyGiftsSceneViews.Build(Find(root, "PopupsCanvas/SafeArea"), settings.Get<DailyGiftsSettings>(), popups);
+    }
+
+    private static SceneObject Find(SceneObject root, string path) =>
+        root.Transform.Find(path)?.Owner ?? throw new InvalidOperationException("The game scene has no \"" + path + "\".");
+}
