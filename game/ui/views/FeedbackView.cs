@@ -37,6 +37,7 @@ public sealed class FeedbackView : Component
     private int _sadIndex;
     private RoutineRef _textRoutine;
     private Action<float>? _textStep;
+    private Action<float>? _emojiAlphaStep;
 
     public bool IsTextShown => _textContainer?.ActiveSelf ?? false;
     public bool IsPlusOneShown => IsTextShown && (_plusOneText?.ActiveSelf ?? false);
@@ -127,7 +128,12 @@ public sealed class FeedbackView : Component
             if (_emojiInnerTransform != null) _emojiInnerTransform.Transform.LocalScale = new Vector3(s, s, 1f);
             yield return null;
         }
-        if (_emojiCanvasGroup != null) yield return Tweener.TweenValue(1f, 0f, _emojiHideTime, a => _emojiCanvasGroup.Alpha = a);
+        if (_emojiCanvasGroup != null) yield return Tweener.TweenValue(1f, 0f, _emojiHideTime, _emojiAlphaStep ??= SetEmojiAlpha);
         _emojiImage.Owner.SetActive(false);
+    }
+
+    private void SetEmojiAlpha(float alpha)
+    {
+        if (_emojiCanvasGroup != null) _emojiCanvasGroup.Alpha = alpha;
     }
 }
