@@ -42,7 +42,8 @@ internal static class AllocationProfileRun
             listener.Sampling = true;
             long total = 0, worst = 0;
             int allocating = 0, restarts = 0;
-            long restartBytes = 0;
+            long restartBytes = 0, endBytes = 0;
+            var sizes = new Dictionary<long, int>();
             for (int i = 0; i < frames; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -50,17 +51,25 @@ internal static class AllocationProfileRun
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (!run.Running)
                 {
+                    // The frame the run ends in (a fall, the end of the road) is counted apart from the running ones.
+                    endBytes += bytes;
+                    bytes = 0;
                     long restartFrom = GC.GetAllocatedBytesForCurrentThread();
                     run.Restart();
                     restarts++;
                     restartBytes += GC.GetAllocatedBytesForCurrentThread() - restartFrom;
                 }
                 total += bytes;
-                if (bytes > 0) allocating++;
+                if (bytes > 0)
+                {
+                    allocating++;
+                    sizes[bytes] = sizes.GetValueOrDefault(bytes) + 1;
+                }
                 worst = Math.Max(worst, bytes);
             }
             listener.Sampling = false;
-            Console.WriteLine($"counter {level} ({type}): {frames} frames, {(double)total / frames:F1} B/frame, {allocating} frames allocate, worst {worst} B; {restarts} restarts, {restartBytes / Math.Max(1, restarts)} B each");
+            Console.WriteLine($"counter {level} ({type}): {frames} frames, {(double)total / frames:F1} B/frame, {allocating} frames allocate, worst {worst} B; {restarts} restarts, {restartBytes / Math.Max(1, restarts)} B each, the run's last frame {endBytes / Math.Max(1, restarts)} B each");
+            Console.WriteLine("    running frames that allocate, by size: " + string.Join(", ", sizes.OrderByDescending(p => p.Value * p.Key).Take(12).Select(p => $"{p.Key} B x{p.Value}")));
             foreach (var (name, count) in listener.Counts.OrderByDescending(p => p.Value).Take(15))
                 Console.WriteLine($"    {count,4} x ~100 KB  {name}  {Where(name)}");
         }

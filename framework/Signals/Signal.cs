@@ -11,13 +11,26 @@ public class Signal : ISignal
     private readonly Dictionary<Action, SignalListener> _dictionary = new();
     private ListenerWalk _walk;
 
+    /// <summary>
+    /// Records dropped while no walk was running, for the next subscriptions: signals of pooled objects are cleared
+    /// and subscribed again each time the object is used.
+    /// </summary>
+    private Stack<SignalListener>? _spare;
+
     public int Count => _listeners.Count;
 
     public void AddListener(Action callback, bool once = false)
     {
         ArgumentNullException.ThrowIfNull(callback);
         if (_dictionary.ContainsKey(callback)) return;
-        var listener = new SignalListener(callback, once);
+        SignalListener listener;
+        if (_spare != null && _spare.TryPop(out var spare))
+        {
+            spare.action = callback;
+            spare.once = once;
+            listener = spare;
+        }
+        else listener = new SignalListener(callback, once);
         _listeners.Add(listener);
         _dictionary.Add(callback, listener);
     }
@@ -30,6 +43,8 @@ public class Signal : ISignal
         if (!_dictionary.Remove(callback, out var listener)) return;
         RemoveRecord(listener);
         listener.Dispose();
+        // A walk running now may still hold the record: it is kept for reuse only when none runs.
+        if (_walk.Depth == 0) (_spare ??= new Stack<SignalListener>()).Push(listener);
     }
 
     public bool Has(Action callback)
@@ -60,6 +75,14 @@ public class Signal : ISignal
 
     public virtual void Clear()
     {
+        if (_walk.Depth == 0)
+        {
+            for (int i = 0; i < _listeners.Count; i++)
+            {
+                _listeners[i].Dispose();
+                (_spare ??= new Stack<SignalListener>()).Push(_listeners[i]);
+            }
+        }
         _listeners.Clear();
         _dictionary.Clear();
         _walk.OnCleared();
@@ -86,13 +109,23 @@ public class Signal<T> : Signal
     private readonly Dictionary<Action<T>, SignalListener<T>> _dictionary = new();
     private ListenerWalk _walk;
 
+    /// <summary>Typed records dropped while no walk was running, for the next subscriptions.</summary>
+    private Stack<SignalListener<T>>? _spare;
+
     public int TypedCount => _listeners.Count;
 
     public void AddListener(Action<T> callback, bool once = false)
     {
         ArgumentNullException.ThrowIfNull(callback);
         if (_dictionary.ContainsKey(callback)) return;
-        var listener = new SignalListener<T>(callback, once);
+        SignalListener<T> listener;
+        if (_spare != null && _spare.TryPop(out var spare))
+        {
+            spare.Action = callback;
+            spare.Once = once;
+            listener = spare;
+        }
+        else listener = new SignalListener<T>(callback, once);
         _listeners.Add(listener);
         _dictionary.Add(callback, listener);
     }
@@ -114,6 +147,7 @@ public class Signal<T> : Signal
             _walk.OnRemoved(index);
         }
         listener.Dispose();
+        if (_walk.Depth == 0) (_spare ??= new Stack<SignalListener<T>>()).Push(listener);
     }
 
     public new void RemoveListener(Action callback) => base.RemoveListener(callback);
@@ -152,6 +186,14 @@ public class Signal<T> : Signal
     public override void Clear()
     {
         base.Clear();
+        if (_walk.Depth == 0)
+        {
+            for (int i = 0; i < _listeners.Count; i++)
+            {
+                _listeners[i].Dispose();
+                (_spare ??= new Stack<SignalListener<T>>()).Push(_listeners[i]);
+            }
+        }
         _listeners.Clear();
         _dictionary.Clear();
         _walk.OnCleared();

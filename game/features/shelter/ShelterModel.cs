@@ -22,6 +22,9 @@ public sealed class ShelterModel
     public float GemsInBank;
     public string LastOnlineDateString = "";
 
+    /// <summary>The binary form of the date whose text <see cref="LastOnlineDateString"/> holds since the last save; none before it.</summary>
+    private long? _dateWritten;
+
     [JsonIgnore] public DateTime LastOnlineDate;
 
     /// <summary>Reads the record, or makes a fresh one (one model per building, dated now) without saving.</summary>
@@ -57,7 +60,13 @@ public sealed class ShelterModel
     public void Save(bool flush)
     {
         if (!App.IsProgressAvailable) return;
-        LastOnlineDateString = DateTimeUtil.ToBinaryString(LastOnlineDate);
+        // The record is saved often (each mob, each second) while the date rarely changes: its text is made once per date.
+        long binary = LastOnlineDate.ToBinary();
+        if (_dateWritten != binary)
+        {
+            LastOnlineDateString = DateTimeUtil.ToBinaryString(LastOnlineDate);
+            _dateWritten = binary;
+        }
         Prefs.SetString(Key, StorageUtil.ToJson(this));
         if (flush) Prefs.Save();
     }

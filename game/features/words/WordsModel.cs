@@ -21,6 +21,9 @@ public sealed class WordsModel
     public int RemainingSeconds;
     public string CurrentDateString = "";
 
+    /// <summary>The binary form of the date whose text <see cref="CurrentDateString"/> holds since the last save; none before it.</summary>
+    private long? _dateWritten;
+
     /// <summary>Midnight of the day the current word started; the earliest date before the first word.</summary>
     [JsonIgnore] public DateTime CurrentDate = DateTime.MinValue;
 
@@ -56,7 +59,13 @@ public sealed class WordsModel
     public void Save(bool flush)
     {
         if (!App.IsProgressAvailable) return;
-        CurrentDateString = DateTimeUtil.ToBinaryString(CurrentDate);
+        // The record is saved often (each mob, each second) while the date rarely changes: its text is made once per date.
+        long binary = CurrentDate.ToBinary();
+        if (_dateWritten != binary)
+        {
+            CurrentDateString = DateTimeUtil.ToBinaryString(CurrentDate);
+            _dateWritten = binary;
+        }
         Prefs.SetString(Key, StorageUtil.ToJson(this));
         if (flush) Prefs.Save();
     }

@@ -202,20 +202,78 @@ public sealed class HeroView : CharacterBaseView
     /// <summary>The shrink flash: a washed-out body easing back, from grey with a black outline when <paramref name="colorTween"/>.</summary>
     public IEnumerator PlayDecreaseScaleFX(bool colorTween) => PlayFX(0.85f, 0.7f, colorTween);
 
-    private IEnumerator PlayFX(float clamp, float rim, bool colorTween)
+    /// <summary>Flashes no longer running, for the next mob: a flash runs on every mob the hero meets.</summary>
+    private readonly Stack<Flash> _spareFlashes = new();
+
+    private IEnumerator PlayFX(float clamp, float rim, bool colorTween) =>
+        (_spareFlashes.TryPop(out var flash) ? flash : new Flash(this)).Begin(clamp, rim, colorTween);
+
+    /// <summary>
+    /// One flash of the body: on its first step it takes the colours and the material's start values and hands the
+    /// runner the tween; on the step after the tween it ends and goes back to the view's spares. Flashes may overlap,
+    /// each with its own values; one stopped before its end is left to the collector.
+    /// </summary>
+    private sealed class Flash : IEnumerator
     {
-        var endBody = ColorPreset.BodyColor;
-        var endOutline = ColorPreset.OutlineColor;
-        var startBody = colorTween ? FlashBody : endBody;
-        var startOutline = colorTween ? FlashOutline : endOutline;
-        float initialClamp = _initialClampProperty, initialRim = _initialRimProperty;
-        yield return Tweener.Tween(_scaleTweenTime, t =>
+        private readonly HeroView _view;
+        private readonly Action<float> _step;
+        private float _clamp, _rim, _initialClamp, _initialRim;
+        private bool _colorTween;
+        private Color _startBody, _endBody, _startOutline, _endOutline;
+        private int _state;
+        private object? _current;
+
+        public Flash(HeroView view)
         {
-            _material.SetFloat(ClampProperty, clamp + (initialClamp - clamp) * t);
-            _material.SetFloat(RimProperty, rim + (initialRim - rim) * t);
-            _material.SetColor(ColorProperty, Color.Lerp(startBody, endBody, t));
-            _material.SetColor(OutlineColorProperty, Color.Lerp(startOutline, endOutline, t));
-        });
+            _view = view;
+            _step = Step;
+        }
+
+        public object? Current => _current;
+
+        public Flash Begin(float clamp, float rim, bool colorTween)
+        {
+            _clamp = clamp;
+            _rim = rim;
+            _colorTween = colorTween;
+            _state = 0;
+            _current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_state == 0)
+            {
+                _state = 1;
+                _endBody = _view.ColorPreset.BodyColor;
+                _endOutline = _view.ColorPreset.OutlineColor;
+                _startBody = _colorTween ? FlashBody : _endBody;
+                _startOutline = _colorTween ? FlashOutline : _endOutline;
+                _initialClamp = _view._initialClampProperty;
+                _initialRim = _view._initialRimProperty;
+                _current = Tweener.Tween(_view._scaleTweenTime, _step);
+                return true;
+            }
+            if (_state == 1)
+            {
+                _state = 2;
+                _current = null;
+                _view._spareFlashes.Push(this);
+            }
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        private void Step(float t)
+        {
+            var material = _view._material;
+            material.SetFloat(ClampProperty, _clamp + (_initialClamp - _clamp) * t);
+            material.SetFloat(RimProperty, _rim + (_initialRim - _rim) * t);
+            material.SetColor(ColorProperty, Color.Lerp(_startBody, _endBody, t));
+            material.SetColor(OutlineColorProperty, Color.Lerp(_startOutline, _endOutline, t));
+        }
     }
 
     public void PlayRaysFX(ColorPreset preset, float scale) => PresetBursts.PlayRays(_raysMainFX, _raysDustFX, _raysGlowFX, preset, scale);

@@ -163,7 +163,8 @@ public sealed class MobView : Component
     private State _state;
     private Vector3 _initialPosition;
     private MaterialPropertyBlock _propertyBlock = null!;
-    private Routine? _collapse;
+    private RoutineRef _collapse;
+    private WaitSeconds? _collapseWait;
     private AnimatorState _collapseState = null!;
 
     public ColorPreset ColorPreset { get; private set; }
@@ -219,11 +220,8 @@ public sealed class MobView : Component
         _isAnimationEnabled = false;
         _isHighPolyEnabled = false;
         IsCollapseMode = false;
-        if (_collapse != null)
-        {
-            StopRoutine(_collapse);
-            _collapse = null;
-        }
+        _collapse.Stop();
+        _collapse = default;
         UpdateState();
         ResetAnimation();
         ResetPosition();
@@ -247,7 +245,7 @@ public sealed class MobView : Component
     public void PlayCollapseAnimation()
     {
         if (!Owner.ActiveInHierarchy) return;
-        _collapse = StartRoutine(CollapseRoutine());
+        _collapse = StartPooledRoutine(CollapseRoutine());
     }
 
     public void RageCollect() => TriggerEnter.Invoke(this);
@@ -260,10 +258,12 @@ public sealed class MobView : Component
         collapse.Speed = 1f;
         _animation.Play(CollapseAnimation);
         IsCollapseMode = true;
-        yield return new WaitSeconds(collapse.Length);
+        // The clip's length stays the same from one collapse to the next: one wait serves them all.
+        if (_collapseWait == null || _collapseWait.Seconds != collapse.Length) _collapseWait = new WaitSeconds(collapse.Length);
+        yield return _collapseWait;
         _animatedRenderer.Enabled = false;
         ResetAnimation();
-        _collapse = null;
+        _collapse = default;
     }
 
     /// <summary>The collapse clip held at its first frame (speed 0, time 0, playing).</summary>

@@ -34,11 +34,12 @@ public sealed class FpsCounterController : Controller
 
     private IEnumerator CountRoutine()
     {
+        var halfSecond = new WaitSeconds(0.5f);
         while (true)
         {
             int frames = Time.FrameCount;
             double real = Time.RealTime;
-            yield return new WaitSeconds(0.5f);
+            yield return halfSecond;
             double span = Time.RealTime - real;
             if (span <= 0) continue;
             _view.SetValue((int)Math.Round((Time.FrameCount - frames) / span, MidpointRounding.ToEven));

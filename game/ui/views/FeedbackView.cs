@@ -35,7 +35,9 @@ public sealed class FeedbackView : Component
 
     private int _happyIndex;
     private int _sadIndex;
-    private Routine? _textRoutine;
+    private RoutineRef _textRoutine;
+    private Action<float>? _textStep;
+    private Action<float>? _emojiAlphaStep;
 
     public bool IsTextShown => _textContainer?.ActiveSelf ?? false;
     public bool IsPlusOneShown => IsTextShown && (_plusOneText?.ActiveSelf ?? false);
@@ -69,23 +71,26 @@ public sealed class FeedbackView : Component
     {
         _plusOneText?.SetActive(plus);
         _minusOneText?.SetActive(!plus);
-        _textRoutine?.Stop();
-        _textRoutine = null;
+        _textRoutine.Stop();
+        _textRoutine = default;
         if (_textTransform != null) _textTransform.AnchoredPosition = new Vector2(position.X, position.Y);
         _textContainer?.SetActive(true);
-        _textRoutine = StartRoutine(TextRoutine());
+        _textRoutine = StartPooledRoutine(TextRoutine());
     }
 
     private IEnumerator TextRoutine()
     {
-        yield return Tweener.Tween(_textShowTime, t =>
-        {
-            float s = _textInitScale + Easing.SlowBackOut(t) * (1f - _textInitScale);
-            if (_textTransform != null) _textTransform.Transform.LocalScale = new Vector3(s, s, 1f);
-            if (_textCanvasGroup != null) _textCanvasGroup.Alpha = 1f - Maths.Clamp01(MathF.Pow(t, _textAlphaPowFactor));
-        });
+        // One text shows at a time, so one step delegate serves every showing.
+        yield return Tweener.Tween(_textShowTime, _textStep ??= TextStep);
         _textContainer?.SetActive(false);
-        _textRoutine = null;
+        _textRoutine = default;
+    }
+
+    private void TextStep(float t)
+    {
+        float s = _textInitScale + Easing.SlowBackOut(t) * (1f - _textInitScale);
+        if (_textTransform != null) _textTransform.Transform.LocalScale = new Vector3(s, s, 1f);
+        if (_textCanvasGroup != null) _textCanvasGroup.Alpha = 1f - Maths.Clamp01(MathF.Pow(t, _textAlphaPowFactor));
     }
 
     public IEnumerator ShowHappyEmoji() => ShowEmoji(_happySprites, ref _happyIndex);
@@ -123,7 +128,12 @@ public sealed class FeedbackView : Component
             if (_emojiInnerTransform != null) _emojiInnerTransform.Transform.LocalScale = new Vector3(s, s, 1f);
             yield return null;
         }
-        if (_emojiCanvasGroup != null) yield return Tweener.TweenValue(1f, 0f, _emojiHideTime, a => _emojiCanvasGroup.Alpha = a);
+        if (_emojiCanvasGroup != null) yield return Tweener.TweenValue(1f, 0f, _emojiHideTime, _emojiAlphaStep ??= SetEmojiAlpha);
         _emojiImage.Owner.SetActive(false);
+    }
+
+    private void SetEmojiAlpha(float alpha)
+    {
+        if (_emojiCanvasGroup != null) _emojiCanvasGroup.Alpha = alpha;
     }
 }

@@ -158,4 +158,61 @@ public sealed class SignalTests
         s.Invoke("x");
         Assert.Equal(1, n);
     }
+
+    [Fact]
+    public void Subscribing_again_after_a_clear_or_a_removal_reuses_the_records_and_keeps_the_order_and_once_rules()
+    {
+        var s = new Signal<int>();
+        var calls = new List<string>();
+        Action<int> a = v => calls.Add("a" + v);
+        Action<int> b = v => calls.Add("b" + v);
+        Action c = () => calls.Add("c");
+        void Subscribe()
+        {
+            s.AddListener(a);
+            s.AddListener(b, once: true);
+            s.AddListener(c);
+        }
+        Subscribe();
+        s.Clear();
+        Subscribe();
+        s.RemoveListener(a);
+        s.AddListener(a);
+
+        // A pooled object's signal is cleared and subscribed again each use: that no longer allocates.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            s.Clear();
+            Subscribe();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        s.Invoke(1);
+        s.Invoke(2);
+        Assert.Equal(new[] { "a1", "b1", "c", "a2", "c" }, calls);
+        Assert.Equal((1, 1), (s.TypedCount, s.Count));
+    }
+
+    [Fact]
+    public void A_listener_cleared_during_its_walk_is_not_handed_to_a_new_subscription_of_that_walk()
+    {
+        var s = new Signal<int>();
+        var calls = new List<string>();
+        Action<int> late = v => calls.Add("late" + v);
+        Action<int> second = v => calls.Add("second" + v);
+        s.AddListener(v =>
+        {
+            calls.Add("first" + v);
+            if (v != 1) return;
+            s.Clear();
+            s.AddListener(late, once: true);
+        }, once: true);
+        s.AddListener(second);
+        s.Invoke(1);
+        s.Invoke(2);
+        // The clear ends the walk; the listener added in it waits for the next invoke and runs once.
+        Assert.Equal(new[] { "first1", "late2" }, calls);
+        Assert.Equal(0, s.TypedCount);
+    }
 }
