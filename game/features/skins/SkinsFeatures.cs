@@ -10,12 +10,6 @@ public sealed class GiftBoxFeature : FeatureBase
     public override void OnFeatureEnabled() { }
 }
 
-/// <summary>The one-time skin offer; always available.</summary>
-public sealed class OneTimeOfferFeature : FeatureBase
-{
-    public override void OnFeatureEnabled() { }
-}
-
 /// <summary>The VIP daily gifts; always available.</summary>
 public sealed class VipFeature : FeatureBase
 {
