@@ -65,6 +65,7 @@ namespace Game.Utils;
 [JsonSerializable(typeof(CtaWheelSettings))]
 [JsonSerializable(typeof(ChestRoomSettings))]
 [JsonSerializable(typeof(OneTimeOfferSettings))]
+[JsonSerializable(typeof(VipSettings))]
 [JsonSerializable(typeof(ShelterLayoutSettings))]
 [JsonSerializable(typeof(ColoredWallsSettings))]
 [JsonSerializable(typeof(PortalsSettings))]

@@ -9,9 +9,3 @@ public sealed class GiftBoxFeature : FeatureBase
 
     public override void OnFeatureEnabled() { }
 }
-
-/// <summary>The VIP daily gifts; always available.</summary>
-public sealed class VipFeature : FeatureBase
-{
-    public override void OnFeatureEnabled() { }
-}
