@@ -64,6 +64,8 @@ namespace Game.Utils;
 [JsonSerializable(typeof(WordsSettings))]
 [JsonSerializable(typeof(CtaWheelSettings))]
 [JsonSerializable(typeof(ChestRoomSettings))]
+[JsonSerializable(typeof(OneTimeOfferSettings))]
+[JsonSerializable(typeof(VipSettings))]
 [JsonSerializable(typeof(ShelterLayoutSettings))]
 [JsonSerializable(typeof(ColoredWallsSettings))]
 [JsonSerializable(typeof(PortalsSettings))]

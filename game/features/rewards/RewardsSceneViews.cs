@@ -6,7 +6,7 @@ namespace Game.Features;
 
 /// <summary>
 /// Builds the scene views of the reward features into the game scene once its HUD and popups canvases exist: the
-/// reward wheel onto the win screen, the chest room's key counter, popup and chest scene, the daily gifts' popup.
+/// reward wheel onto the win screen, the chest room's key counter, popup and chest scene, the daily gifts' popup, the one-time offer's popup and scene, the VIP gifts' two popups.
 /// </summary>
 public static class RewardsSceneViews
 {
@@ -16,6 +16,8 @@ public static class RewardsSceneViews
         CtaWheelSceneViews.Build(Find(root, "PopupsCanvas/SafeArea/WinPopup/Content"), settings.Get<CtaWheelSettings>(), popups);
         ChestRoomSceneViews.Build(root, Find(root, "Canvas/SafeArea"), Find(root, "PopupsCanvas/SafeArea"), popups, settings.Get<SkinShopLayoutSettings>().SceneLayer);
         DailyGiftsSceneViews.Build(Find(root, "PopupsCanvas/SafeArea"), settings.Get<DailyGiftsSettings>(), popups);
+        OneTimeOfferSceneViews.Build(root, Find(root, "PopupsCanvas/SafeArea"), popups, settings.Get<SkinShopLayoutSettings>());
+        VipSceneViews.Build(root, Find(root, "PopupsCanvas/SafeArea"), popups, settings.Get<SkinShopLayoutSettings>());
     }
 
     private static SceneObject Find(SceneObject root, string path) =>

@@ -9,15 +9,3 @@ public sealed class GiftBoxFeature : FeatureBase
 
     public override void OnFeatureEnabled() { }
 }
-
-/// <summary>The one-time skin offer; always available.</summary>
-public sealed class OneTimeOfferFeature : FeatureBase
-{
-    public override void OnFeatureEnabled() { }
-}
-
-/// <summary>The VIP daily gifts; always available.</summary>
-public sealed class VipFeature : FeatureBase
-{
-    public override void OnFeatureEnabled() { }
-}

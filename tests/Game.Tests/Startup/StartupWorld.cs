@@ -19,6 +19,8 @@ internal sealed class StartupWorld : IDisposable
         ABMenu.Reset();
         SettingsContainer.ResetShared();
         ShowsDailyGifts = false;
+        ShowsOneTimeOffer = false;
+        ShowsVipGifts = false;
         // A remote-configuration client that takes the defaults and never answers a fetch by itself.
         QVRemoteConfig.SetDefaultVariables += _ => { };
         QVRemoteConfig.FetchVariables += _ => { };
@@ -32,6 +34,12 @@ internal sealed class StartupWorld : IDisposable
     /// </summary>
     public static bool ShowsDailyGifts { get; set; }
 
+    /// <summary>Whether the one-time offer may open in this world; a fresh install offers at once, so other tests leave it shut.</summary>
+    public static bool ShowsOneTimeOffer { get; set; }
+
+    /// <summary>Whether the VIP gifts may open in this world; other tests that run over days leave them shut (their day reads as far ahead).</summary>
+    public static bool ShowsVipGifts { get; set; }
+
     public GameplayContext? Context => SceneObject.FindFirst<GameplayContext>(includeInactive: true);
 
     /// <summary>
@@ -43,6 +51,8 @@ internal sealed class StartupWorld : IDisposable
     {
         if (crowdMode is { } mode) SettingsContainer.LoadShared().Get<Game.Crowd.CrowdModeSettings>().Mode = mode;
         if (!ShowsDailyGifts) SettingsContainer.LoadShared().Get<Game.Features.DailyGiftsSettings>().AvailableFromLevel = int.MaxValue;
+        if (!ShowsOneTimeOffer) SettingsContainer.LoadShared().Get<Game.Features.OneTimeOfferSettings>().AvailableFromLevel = int.MaxValue;
+        if (!ShowsVipGifts) Prefs.SetString(Game.Features.VipGiftsController.LastShowKey, "9999-12-31");
         GameBoot.RegisterScenes();
         Scenes.LoadNow(MainScene.Name);
         return Context!;

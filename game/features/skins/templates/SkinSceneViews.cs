@@ -333,14 +333,14 @@ public static class SkinSceneViews
 
     // ---------- the popups ----------
 
-    private static (SceneObject Root, SceneObject Content) Frame(SceneObject parent, string name, PopupsLayoutSettings s)
+    internal static (SceneObject Root, SceneObject Content) Frame(SceneObject parent, string name, PopupsLayoutSettings s)
     {
         var root = Root(parent, name, s);
         var content = Stretched(root, "Content");
         return (root, content);
     }
 
-    private static T Finish<T>(SceneObject root, SceneObject content, PopupsLayoutSettings s, Action<T> configure) where T : HidableObject, new()
+    internal static T Finish<T>(SceneObject root, SceneObject content, PopupsLayoutSettings s, Action<T> configure) where T : HidableObject, new()
     {
         var tween = ShowTween(root, content.Transform, s);
         var view = root.AddComponent<T>(v =>
@@ -399,7 +399,7 @@ public static class SkinSceneViews
     // ---------- the 3D scenes ----------
 
     /// <summary>A camera of its own that films only the scene's layer, on a clear background, into the popup's picture.</summary>
-    private static Camera SceneCamera(SceneObject parent, Vector3 position, Vector3 lookAt, RenderTarget target, SkinShopLayoutSettings s)
+    internal static Camera SceneCamera(SceneObject parent, Vector3 position, Vector3 lookAt, RenderTarget target, SkinShopLayoutSettings s)
     {
         var o = new SceneObject("Camera", parent.Transform);
         o.Transform.LocalPosition = position;

@@ -1,0 +1,93 @@
+using System.Globalization;
+using Engine;
+using Game.Core;
+using Game.Events;
+using Game.Models;
+using Kavix.Essence;
+using Kavix.Popups;
+
+namespace Game.Features;
+
+/// <summary>
+/// Once per UTC calendar day, at start-up and on the return from the background, gives a skin gift (kicks and
+/// shoes alternating by a stored count) and a gem gift. The very first check only records the day. The day is
+/// recorded with the gem gift's claim, in one write with its payment, so a kill before the claim gives the gifts
+/// again. In development builds the key V gives the gifts at once.
+/// </summary>
+public sealed class VipGiftsController : Controller, IUpdatable
+{
+    public const string LastShowKey = "VipGifts_lastShow";
+    public const string IterationKey = "VipGifts_iteration";
+    public const string VipSkinGiftPopup = "VipSkinGift";
+    public const string VipGemsGiftPopup = "VipGemsGift";
+
+    /// <summary>The stored day's form: culture-invariant, so a change of the device's region does not misread it.</summary>
+    public const string DateFormat = "yyyy-MM-dd";
+
+    private readonly GameModel _gameModel;
+    private readonly VipGiftsSkinProvider _skinProvider;
+    private readonly IPopupsManager _popupsManager;
+    private int _iteration;
+    private DateTime? _givenDay;
+
+    public VipGiftsController(GameModel gameModel, VipGiftsSkinProvider skinProvider, IPopupsManager popupsManager)
+    {
+        _gameModel = gameModel;
+        _skinProvider = skinProvider;
+        _popupsManager = popupsManager;
+        _iteration = App.IsDevVersion ? 0 : Prefs.GetInt(IterationKey, 0);
+        AddListener(GameEvents.PlayerStateLoaded, CheckDay);
+    }
+
+    public int Iteration => _iteration;
+
+    protected override void OnApplicationResume() => CheckDay();
+
+    public void Update(float deltaTime)
+    {
+        if (App.IsDevVersion && Input.GetKeyDown(Key.V)) ShowGifts();
+    }
+
+    public static DateTime Today => Platform.Clock.UtcNow.Date;
+
+    /// <summary>The stored day; a text that does not read (missing or from another form) is the earliest day.</summary>
+    public static DateTime ReadLastDate(string text) =>
+        DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date) ? date : DateTime.MinValue;
+
+    public void CheckDay()
+    {
+        string text = Prefs.GetString(LastShowKey);
+        if (text.Length == 0)
+        {
+            SaveLastDate();
+            return;
+        }
+        // The day is recorded with the claim; until then a second check the same day does not queue the gifts again.
+        if (Today > ReadLastDate(text) && _givenDay != Today) ShowGifts();
+    }
+
+    public SkinData GetSkinData()
+    {
+        _iteration++;
+        var skin = _skinProvider.GetSkinData(_iteration);
+        Prefs.SetInt(IterationKey, _iteration);
+        Prefs.Save();
+        return skin;
+    }
+
+    /// <summary>Queues the gifts: the skin gift first (when a kick or shoes are left to own), then the gem gift.</summary>
+    public void ShowGifts()
+    {
+        _givenDay = Today;
+        if (_skinProvider.HasAvailableSkins()) _popupsManager.ShowPopup(VipSkinGiftPopup, GetSkinData());
+        _popupsManager.ShowPopup(VipGemsGiftPopup);
+    }
+
+    public static void SaveLastDate()
+    {
+        string text = Today.ToString(DateFormat, CultureInfo.InvariantCulture);
+        Prefs.SetString(LastShowKey, text);
+        Prefs.Save();
+        Log.Info("Last daily gift data saved: " + text);
+    }
+}

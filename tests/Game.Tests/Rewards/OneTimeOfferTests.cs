@@ -1,0 +1,170 @@
+using Engine;
+using Game.Constants;
+using Game.Core;
+using Game.Features;
+using Game.Models;
+using Game.Tests.Run;
+using Game.Utils;
+using Kavix.Essence;
+using Kavix.Popups;
+
+namespace Game.Tests.Rewards;
+
+/// <summary>The one-time offer in the real game scene over a manual clock: when it offers, what it proposes, what it saves and what taking it does.</summary>
+public sealed class OneTimeOfferTests
+{
+    private static readonly DateTime Start = new(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc);
+
+    private sealed class AcceptProbe : Controller
+    {
+        public int Count;
+        public AcceptProbe() => AddListener(OneTimeOfferEvents.OfferAccepted, () => Count++);
+    }
+
+    private static RunWorld Open(ManualClock clock, string prefsPath, int level = 3, bool ads = false) => new(level: level, beforeLoad: () =>
+    {
+        Platform.Clock = clock;
+        Game.Tests.Startup.StartupWorld.ShowsOneTimeOffer = true;
+        if (ads) LocalAds.Start();
+    }, prefsPath: prefsPath);
+
+    private static bool IsShown(RunWorld world) =>
+        ((PopupsController)world.Get<IPopupsManager>()).TryGetPopup(OneTimeOfferController.PopupId, out var p) && p.IsPopupShown;
+
+    private static OneTimeOfferPopupController Popup(RunWorld world)
+    {
+        ((PopupsController)world.Get<IPopupsManager>()).TryGetPopup(OneTimeOfferController.PopupId, out var p);
+        return (OneTimeOfferPopupController)p!;
+    }
+
+    private static void Tap(RunWorld world, Component button) => world.Host.Tap(button.Owner.GetComponent<RectTransform>()!.ScreenPosition);
+
+    private static long Seconds(DateTime t) => (long)(t - DateTime.UnixEpoch).TotalSeconds;
+
+    private static void WaitShown(RunWorld world)
+    {
+        Assert.True(world.StepUntil(() => IsShown(world) && world.Get<OneTimeOfferPopupView>().IsInteractable, 10f), "the offer never showed");
+        world.Host.RunFor(0.6f);
+    }
+
+    [Fact]
+    public void A_fresh_install_offers_at_once_then_after_the_cooldown_the_next_kick_and_each_offer_advances_the_iteration_once()
+    {
+        using var folder = new Fixture.TempFolder();
+        var prefs = Path.Combine(folder.Dir, "prefs.json");
+        var clock = new ManualClock(Start);
+        int first;
+        long cooldown;
+        using (var world = Open(clock, prefs))
+        {
+            var settings = world.Get<OneTimeOfferSettings>();
+            var skins = world.Get<SkinShopModel>();
+            WaitShown(world);
+            var offered = Popup(world).SkinData!;
+            Assert.Equal(SkinType.Kick, offered.Type);
+            Assert.Same(skins.GetNotOwnedSkinData(SkinType.Kick, settings.FirstIterationIndex), offered);
+            Assert.NotNull(Popup(world).Skin);
+            first = offered.Index;
+            cooldown = settings.CooldownSeconds;
+            // Queued once: the record advanced by one and the stamp is now (rounded as a float).
+            Assert.Equal(settings.FirstIterationIndex + 1, Prefs.GetInt(OneTimeOfferModel.IterationKey));
+            Assert.Equal((float)Seconds(Start), Prefs.GetFloat(OneTimeOfferModel.CooldownKey));
+            Tap(world, world.Get<OneTimeOfferPopupView>().CancelButton!);
+            world.Host.RunFor(1f);
+            Assert.False(IsShown(world));
+            Assert.False(skins.GetSkinData(SkinType.Kick, offered.Rarity, offered.Index).IsBought);
+            Assert.False(world.Get<OneTimeOfferPopupSceneView>().Owner.ActiveSelf);
+            Assert.Null(Popup(world).Skin);
+
+            // Before the cooldown has run, level loads do not offer.
+            clock.Advance(TimeSpan.FromSeconds(settings.CooldownSeconds - 300));
+            world.Load(4);
+            world.Host.Step(10);
+            Assert.False(IsShown(world));
+
+            // Two checks at once once it has run (a level load and a return from the background): one offer, one step.
+            clock.Advance(TimeSpan.FromSeconds(300 + 128));
+            world.Context.DispatchEvent(Game.Events.LevelEvents.Loaded);
+            world.Context.DispatchEvent(Game.Events.LevelEvents.Loaded);
+            WaitShown(world);
+            Assert.Equal(settings.FirstIterationIndex + 2, world.Get<OneTimeOfferModel>().Iteration);
+            Assert.Same(skins.GetNotOwnedSkinData(SkinType.Kick, settings.FirstIterationIndex + 1), Popup(world).SkinData);
+            Assert.NotEqual(first, Popup(world).SkinData!.Index);
+            Tap(world, world.Get<OneTimeOfferPopupView>().CancelButton!);
+            world.Host.RunFor(1f);
+        }
+        clock.Advance(TimeSpan.FromSeconds(cooldown + 128));
+        using (var world = Open(clock, prefs, level: 4))
+        {
+            var settings = world.Get<OneTimeOfferSettings>();
+            WaitShown(world);
+            // After a restart the stored iteration goes on.
+            Assert.Same(world.Get<SkinShopModel>().GetNotOwnedSkinData(SkinType.Kick, settings.FirstIterationIndex + 2), Popup(world).SkinData);
+            Assert.Equal(settings.FirstIterationIndex + 3, Prefs.GetInt(OneTimeOfferModel.IterationKey));
+        }
+    }
+
+    [Fact]
+    public void Taking_the_offer_for_a_video_equips_the_kick_saves_it_and_announces_it()
+    {
+        using var folder = new Fixture.TempFolder();
+        var prefs = Path.Combine(folder.Dir, "prefs.json");
+        using var world = Open(new ManualClock(Start), prefs, ads: true);
+        var probe = new AcceptProbe();
+        world.Context.RootController!.AddController(probe);
+        Assert.True(LocalAds.WaitUntilLoaded(world.Host));
+        WaitShown(world);
+        var offered = Popup(world).SkinData!;
+        LocalAds.Press(world.Host, world.Get<OneTimeOfferPopupView>().CtaButton.Owner.GetComponent<RectTransform>()!);
+        LocalAds.WatchRewarded(world.Host);
+        world.Host.RunFor(1.5f);
+        Assert.False(IsShown(world));
+        Assert.Equal(SkinState.Equipped, offered.State);
+        Assert.Equal(1, probe.Count);
+        var stored = StorageUtil.LoadData<SkinShopModel>(SkinShopStateController.ShopStateKey)!;
+        Assert.Equal(SkinState.Equipped, stored.GetSkinData(SkinType.Kick, offered.Rarity, offered.Index).State);
+    }
+
+    [Fact]
+    public void Below_the_level_nothing_is_offered_and_nothing_is_stored()
+    {
+        using var folder = new Fixture.TempFolder();
+        using var world = Open(new ManualClock(Start), Path.Combine(folder.Dir, "prefs.json"), level: 2);
+        world.Host.Step(30);
+        Assert.False(IsShown(world));
+        Assert.False(Prefs.HasKey(OneTimeOfferModel.IterationKey));
+        Assert.False(Prefs.HasKey(OneTimeOfferModel.CooldownKey));
+    }
+
+    [Theory]
+    [InlineData(3, HeroState.Idle, true)]
+    [InlineData(2, HeroState.Idle, false)]
+    [InlineData(5, HeroState.Running, false)]
+    public void The_offer_waits_for_its_level_and_an_idle_hero(int level, HeroState state, bool expected)
+    {
+        var model = new GameModel { Level = level, HeroState = state };
+        Assert.Equal(expected, new OneTimeOfferStateProvider(model, new OneTimeOfferSettings { AvailableFromLevel = 3 }).IsPopupAvailable());
+    }
+
+    [Fact]
+    public void The_state_reads_both_keys_and_defaults_to_an_offer_due_now()
+    {
+        using var world = new Game.Tests.Startup.StartupWorld(null);
+        Platform.Clock = new ManualClock(Start);
+        var settings = new OneTimeOfferSettings { FirstIterationIndex = 2, CooldownSeconds = 86400 };
+        var model = new OneTimeOfferModel(settings);
+        model.LoadState();
+        Assert.Equal((2, Seconds(Start) - 86400), (model.Iteration, model.CooldownTimeStamp));
+
+        Prefs.SetInt(OneTimeOfferModel.IterationKey, 7);
+        Prefs.SetFloat(OneTimeOfferModel.CooldownKey, Seconds(Start) - 1000);
+        model.LoadState();
+        Assert.Equal(7, model.Iteration);
+        Assert.Equal((long)(float)(Seconds(Start) - 1000), model.CooldownTimeStamp);
+
+        Platform.IsEditor = true;
+        model.LoadState();
+        Assert.Equal((2, Seconds(Start) - 86400), (model.Iteration, model.CooldownTimeStamp));
+        Platform.IsEditor = false;
+    }
+}
