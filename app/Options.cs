@@ -120,7 +120,8 @@ internal sealed class Options
           --clock-days N    development builds only: the game's clock runs N days ahead of the system's (a new day,
                             the end of a tournament or a word); in the window F9 moves it one more day
           --editor [runner|crowd] run as inside the development editor (the player's state is not loaded or saved);
-                            with "runner" or "crowd", open that level editor instead of the game
+                            with "runner" or "crowd", open that level editor instead of the game, in a development
+                            build (the default mode there; a release mode is refused) over the project's assets folder
           --seconds S       close the window after S seconds; a headless run stops after S seconds, paced
           --screenshot F    save a PNG of the window to F (at --screenshot-at seconds, else just before closing)
           --bench-frames N  measure the window: print the time from the process's start to the first playable frame

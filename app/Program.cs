@@ -23,11 +23,7 @@ public static class Program
         try
         {
             options = Options.Parse(args);
-            if (options.Mode != null)
-            {
-                if (!App.TryParseMode(options.Mode, out var m)) throw new ArgumentException($"Unknown build mode '{options.Mode}'.");
-                mode = m;
-            }
+            mode = ResolveMode(options);
         }
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
         {
@@ -36,18 +32,9 @@ public static class Program
             return e.Message.Length > 0 ? UsageExitCode : 0;
         }
 
-        Platform.IsEditor = options.Editor;
-        Audio.IsMuted = options.Mute;
-        if (options.Language is SystemLanguage language) Platform.SystemLanguage = language;
         Platform.DataPath = dataPath;
         if (!options.Headless) StartJitProfile(dataPath);
-        AppIdentity.Identifier = "com.kavix.runnerfight";
-        AppIdentity.Version = "1.0.0";
-        Log.Info("Assets folder: " + Resources.Root);
-        // The mode is fixed before anything reads it; without a switch start-up settles on Production.
-        if (mode != null) App.SetMode(mode.Value);
-        // The debug tools bind themselves into the game scene; only development builds build and bind them.
-        Tools.Debug.DebugTools.Install();
+        Configure(options, mode);
         if (options.ClockDays is int days)
         {
             if (mode != null && App.IsDevVersion) OffsetClock.Install().AddDays(days);
@@ -93,6 +80,45 @@ public static class Program
     }
 
     /// <summary>
+    /// The build mode of the switches; none when no switch names one (start-up then settles on Production). A level
+    /// editor runs in a development build when no mode is given: its play-test hands the level to the game scene's
+    /// debug tools, which only a development build has, so a release mode cannot open an editor.
+    /// </summary>
+    internal static App.Mode? ResolveMode(Options options)
+    {
+        App.Mode? mode = null;
+        if (options.Mode != null)
+        {
+            if (!App.TryParseMode(options.Mode, out var m)) throw new ArgumentException($"Unknown build mode '{options.Mode}'.");
+            mode = m;
+        }
+        if (options.EditorScene == null) return mode;
+        if (mode is App.Mode given && App.IsReleaseMode(given))
+            throw new ArgumentException($"The level editors run in a development build; --mode {given} is a release build, whose game scene cannot play a level from the editor.");
+        return mode ?? App.Mode.Development;
+    }
+
+    /// <summary>
+    /// What every run sets up before its scenes: the editor flag, the sound, the device language, the assets folder,
+    /// the build mode and the debug tools. A level editor reads and writes the project's own assets (the folder
+    /// beside the solution), so it never starts from a build copy older than the files it saves over.
+    /// </summary>
+    internal static void Configure(Options options, App.Mode? mode)
+    {
+        Platform.IsEditor = options.Editor;
+        Audio.IsMuted = options.Mute;
+        if (options.Language is SystemLanguage language) Platform.SystemLanguage = language;
+        AppIdentity.Identifier = "com.kavix.runnerfight";
+        AppIdentity.Version = "1.0.0";
+        if (options.EditorScene != null && Tools.Editors.Runner.EditorAssetWriter.SourceFolder() is { } source) Resources.Root = source;
+        Log.Info("Assets folder: " + Resources.Root);
+        // The mode is fixed before anything reads it; without a switch start-up settles on Production.
+        if (mode != null) App.SetMode(mode.Value);
+        // The debug tools bind themselves into the game scene; only development builds build and bind them.
+        Tools.Debug.DebugTools.Install();
+    }
+
+    /// <summary>
     /// Keeps in the data folder a record of the methods the window's start-up compiles, and from the second start on
     /// has the runtime compile them ahead on another core while the window opens. A missing record (the first start)
     /// or one left by another build costs only that gain; a folder that cannot be written leaves the record out.
@@ -124,7 +150,7 @@ public static class Program
     public const int EditorWindowHeight = 860;
 
     /// <summary>Opens an editor scene in place of the game's start-up (the game scene is registered for play-tests).</summary>
-    private static void OpenEditor(string name)
+    internal static void OpenEditor(string name)
     {
         GameBoot.RegisterScenes();
         Tools.Editors.Runner.EditorScene.Register();

@@ -51,13 +51,15 @@ public static class App
         if (_initialized) throw new InvalidOperationException("App flags is already initialized!");
         _initialized = true;
         CurrentMode = mode;
-        int m = (int)mode;
-        IsReleaseVersion = (0x4C & (1 << m)) != 0;
+        IsReleaseVersion = IsReleaseMode(mode);
         IsPreProductionVersion = mode == Mode.PreProduction;
         IsChineseVersion = mode is Mode.ChinaDevelopment or Mode.ChinaProduction;
         IsAdsAvailable = mode is not (Mode.DevelopmentNoAds or Mode.ChinaDevelopmentNoAds);
         IsDevVersion = !IsReleaseVersion;
     }
+
+    /// <summary>Whether a mode is a release build (Production, PreProduction, ChinaProduction): no debug tools.</summary>
+    public static bool IsReleaseMode(Mode mode) => (0x4C & (1 << (int)mode)) != 0;
 
     /// <summary>Production when no mode was set yet.</summary>
     public static void ValidateFlags()

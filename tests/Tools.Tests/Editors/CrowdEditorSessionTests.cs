@@ -109,6 +109,27 @@ public sealed class CrowdEditorSessionTests
     }
 
     [Fact]
+    public void Every_shipped_level_opened_and_saved_unchanged_leaves_the_asset_file_as_it_was()
+    {
+        using var w = new CrowdEditorWorld();
+        var shipped = File.ReadAllText(w.LevelsFile);
+        for (int i = 0; i < w.Levels.TotalLevels; i++)
+        {
+            w.Level.LoadLevel(i);
+            w.Save();
+            Assert.Equal(CrowdEditorLevelController.SavedMessage, w.Level.LastSaveMessage);
+            var text = File.ReadAllText(w.LevelsFile);
+            if (text != shipped)
+            {
+                var was = shipped.Split('\n');
+                var now = text.Split('\n');
+                int line = Enumerable.Range(0, Math.Min(was.Length, now.Length)).FirstOrDefault(n => was[n] != now[n], Math.Min(was.Length, now.Length));
+                Assert.Fail($"saving level {i} rewrote line {line + 1}: '{(line < was.Length ? was[line].Trim() : "")}' became '{(line < now.Length ? now[line].Trim() : "")}'");
+            }
+        }
+    }
+
+    [Fact]
     public void A_gate_that_multiplies_by_0_is_refused_on_save_nothing_is_written_and_the_report_names_road_and_gate()
     {
         using var w = new CrowdEditorWorld();

@@ -96,27 +96,38 @@ public sealed class EditorAssetWriter
     }
 
     /// <summary>
-    /// ASSETS_DIR when set; else the "assets" folder beside the solution above the program, then the folder the
-    /// program reads when that is another one.
+    /// The assets the editors read and save: ASSETS_DIR when set, else the "assets" folder beside the solution above
+    /// the program (the project's own files, not the build copy); null when the program runs outside a checkout.
+    /// </summary>
+    public static string? SourceFolder()
+    {
+        var env = Environment.GetEnvironmentVariable("ASSETS_DIR");
+        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return Path.GetFullPath(env);
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Game.sln")) && Directory.Exists(Path.Combine(dir.FullName, "assets")))
+                return Path.Combine(dir.FullName, "assets");
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The folders a save writes: the source folder (<see cref="SourceFolder"/>) first, then the folder the program
+    /// reads when that is another one, and without ASSETS_DIR also the copy beside the program, so a restart of the
+    /// built program without a new build plays the saved level too.
     /// </summary>
     public static List<string> DefaultFolders()
     {
         var folders = new List<string>();
-        var env = Environment.GetEnvironmentVariable("ASSETS_DIR");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) folders.Add(Path.GetFullPath(env));
-        else
+        void Add(string folder)
         {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "Game.sln")) && Directory.Exists(Path.Combine(dir.FullName, "assets")))
-                {
-                    folders.Add(Path.Combine(dir.FullName, "assets"));
-                    break;
-                }
-            }
+            var full = Path.GetFullPath(folder);
+            if (!folders.Contains(full, StringComparer.Ordinal)) folders.Add(full);
         }
-        var running = Path.GetFullPath(Resources.Root);
-        if (!folders.Any(f => string.Equals(Path.GetFullPath(f), running, StringComparison.Ordinal))) folders.Add(running);
+        if (SourceFolder() is { } source) Add(source);
+        Add(Resources.Root);
+        var own = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ASSETS_DIR")) && Directory.Exists(own)) Add(own);
         return folders;
     }
 }
