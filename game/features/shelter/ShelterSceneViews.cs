@@ -278,6 +278,9 @@ public static class ShelterSceneViews
             v._background = backgroundRect;
             v._handle = handle.RectTransform;
         });
+        // Hidden until the shelter opens: its screen-wide touch area would otherwise swallow the start screen's tap,
+        // also in builds where the shelter is off and nothing would ever hide it.
+        area.SetActive(false);
     }
 
     private static void BuildMobsLabel(SceneObject hudCanvas, PopupsLayoutSettings s)

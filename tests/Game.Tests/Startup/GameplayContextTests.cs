@@ -67,6 +67,28 @@ public sealed class GameplayContextTests : IDisposable
         Assert.False(Available<GiftBoxFeature>());
     }
 
+    // Whether the shelter is switched on or off, nothing of it covers the start screen: a tap there starts the run.
+    [Theory]
+    [InlineData(App.Mode.Production, "")]
+    [InlineData(App.Mode.Production, "Shelter=1")]
+    [InlineData(App.Mode.Development, "")]
+    public void A_tap_on_the_start_screen_starts_the_run_with_the_shelter_on_or_off(App.Mode mode, string remote)
+    {
+        App.SetMode(mode);
+        var values = remote.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
+        StartupWorld.AnswerRemoteConfig(values);
+        var context = _world.LoadMain();
+        Assert.True(_world.Host.StepUntil(() => context.IsInitialized, 400, 1f / 30f));
+        _world.Host.Step(30);
+        var model = context.GetInstance<Game.Models.GameModel>();
+        Assert.Equal(Game.Constants.HeroState.Idle, model.HeroState);
+        var centre = new System.Numerics.Vector2(Platform.ScreenWidth / 2f, Platform.ScreenHeight / 2f);
+        Assert.NotEqual("ShelterJoystick", UiSystem.HitTest(centre)?.Owner.Name);
+        _world.Host.Tap(centre);
+        _world.Host.Step(2);
+        Assert.Equal(Game.Constants.HeroState.Running, model.HeroState);
+    }
+
     [Fact]
     public void A_release_build_whose_remote_values_never_arrive_starts_after_the_time_out_with_defaults()
     {

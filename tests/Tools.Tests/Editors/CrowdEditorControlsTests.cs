@@ -29,12 +29,15 @@ public sealed class CrowdEditorControlsTests
     [InlineData(1f, -9f, 5f, 3f, 1f, false, -1f, 5f)]
     [InlineData(0.5f, 2.6f, 5f, 6f, 1f, true, 0f, 5f)]
     [InlineData(0.5f, 9f, 7.2f, 1.5f, 1.5f, false, 2f, 7f)]
+    [InlineData(0.5f, -0.2f, 10f, 1f, 1f, false, 0f, 10f)]
     public void Clamp_then_snap_keeps_the_object_on_the_road(float grid, float x, float z, float width, float depth, bool fixedX, float ex, float ez)
     {
         var p = CrowdEditorRoadController.ClampToRoad(new Vector3(x, 3f, z), new Vector3(width, 0f, depth), fixedX, 6f, 30f, grid);
         Assert.Equal(new Vector3(ex, 0f, ez), p);
         Assert.InRange(p.X, -(6f - width) / 2f, (6f - width) / 2f);
         Assert.InRange(p.Z, depth / 2f, 30f - depth / 2f);
+        // A point snapped onto the centre line is 0, not -0 (which the asset would read back as "-0").
+        Assert.False(float.IsNegative(p.X) && p.X == 0f, "x is -0");
     }
 
     [Theory]

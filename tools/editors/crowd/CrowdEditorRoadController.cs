@@ -340,7 +340,8 @@ public sealed class CrowdEditorRoadController : Controller, IUpdatable
         if (snapped > max + 1e-4f) snapped -= grid;
         if (snapped < min - 1e-4f) snapped += grid;
         if (snapped > max + 1e-4f || snapped < min - 1e-4f) snapped = Math.Clamp(value, min, max);
-        return snapped;
+        // A point just left of the centre rounds to -0, which would be written into the asset as "-0".
+        return snapped == 0f ? 0f : snapped;
     }
 
     public static bool IsHorizontalDragDisabled(CrowdLevelObjectType type, int subType) =>
