@@ -140,9 +140,18 @@ public static class Program
     /// <summary>The file in the data folder that records the methods the window's start-up compiles.</summary>
     public const string JitProfileName = "startup.jitprofile";
 
-    private static void OpenPreferences(Options options)
+    /// <summary>The preferences file of the game.</summary>
+    public const string PrefsFileName = "prefs.json";
+
+    /// <summary>
+    /// The preferences file of runs inside the development editor: kept apart from the player's, as the editor's own
+    /// state (the last opened level) and whatever its play-tests store must never replace the player's saved game.
+    /// </summary>
+    public const string EditorPrefsFileName = "editor-prefs.json";
+
+    internal static void OpenPreferences(Options options)
     {
-        Prefs.Open(Path.Combine(Platform.DataPath, "prefs.json"));
+        Prefs.Open(Path.Combine(Platform.DataPath, options.Editor ? EditorPrefsFileName : PrefsFileName));
         if (options.Level is int level) StartLevel.Store(level - 1);
     }
 

@@ -17,6 +17,7 @@ public sealed class EditorPlayTestRunTests : IDisposable
 {
     private readonly string _assets = Path.Combine(Path.GetTempPath(), "editor-run-" + Guid.NewGuid().ToString("N"));
     private readonly string _previousRoot = Resources.Root;
+    private readonly string _previousData = Platform.DataPath;
     private readonly HeadlessHost _host;
 
     public EditorPlayTestRunTests()
@@ -48,6 +49,7 @@ public sealed class EditorPlayTestRunTests : IDisposable
         Platform.IsEditor = false;
         Environment.SetEnvironmentVariable("ASSETS_DIR", null);
         Resources.Root = _previousRoot;
+        Platform.DataPath = _previousData;
         try { Directory.Delete(_assets, recursive: true); } catch (IOException) { }
     }
 
@@ -101,6 +103,29 @@ public sealed class EditorPlayTestRunTests : IDisposable
         Assert.True(File.Exists(Path.Combine(project, "..", "Game.sln")));
         Assert.Equal(project, Resources.Root);
         Assert.Equal(new[] { project, own }, Tools.Editors.Runner.EditorAssetWriter.DefaultFolders());
+    }
+
+    [Theory]
+    [InlineData(new[] { "--editor", "crowd" }, Program.EditorPrefsFileName)]
+    [InlineData(new[] { "--editor" }, Program.EditorPrefsFileName)]
+    [InlineData(new string[0], Program.PrefsFileName)]
+    public void The_editor_keeps_its_preferences_apart_from_the_players_saved_game(string[] args, string file)
+    {
+        var data = Path.Combine(_assets, "data");
+        Platform.DataPath = data;
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, Program.PrefsFileName), "{\"PlayerState\":{\"t\":\"s\",\"v\":\"kept\"}}");
+        var before = File.ReadAllText(Path.Combine(data, Program.PrefsFileName));
+        Program.OpenPreferences(Options.Parse(args));
+        Assert.Equal(Path.Combine(data, file), Prefs.FilePath);
+        if (file == Program.EditorPrefsFileName)
+        {
+            // What an editor run stores (a play-test's gems among it) lands in its own file.
+            Prefs.SetString("PlayerState", "{}");
+            Prefs.Save();
+            Assert.Equal(before, File.ReadAllText(Path.Combine(data, Program.PrefsFileName)));
+        }
+        Prefs.Open(null);
     }
 
     [Theory]
