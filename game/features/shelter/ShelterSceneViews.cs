@@ -278,6 +278,9 @@ public static class ShelterSceneViews
             v._background = backgroundRect;
             v._handle = handle.RectTransform;
         });
+        // Hidden until the shelter opens: its screen-wide area would otherwise take every press, the run's start
+        // included, in builds where the shelter is switched off and nothing else hides it.
+        area.SetActive(false);
     }
 
     private static void BuildMobsLabel(SceneObject hudCanvas, PopupsLayoutSettings s)
