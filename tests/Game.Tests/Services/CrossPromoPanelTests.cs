@@ -55,6 +55,51 @@ public sealed class CrossPromoPanelTests
         }
     }
 
+    /// <summary>
+    /// The panel shares the start screen with the HUD's button columns; with every button of a release build's
+    /// features out at once (words, missions or the daily challenges, the shelter, the tournament and the shop), none
+    /// lies under the panel, and a tap on each of them reaches it rather than the promoted page.
+    /// </summary>
+    [Theory]
+    [InlineData("1")]
+    [InlineData("0")]
+    public void The_panel_leaves_every_button_of_both_columns_free(string newMissions)
+    {
+        using var world = new RunWorld(level: 3, mode: App.Mode.Production, beforeLoad: () =>
+            Game.Tests.Startup.StartupWorld.AnswerRemoteConfig(new Dictionary<string, string> { ["NewMissions"] = newMissions, ["Shelter"] = "1" }));
+        world.Host.Step(2);
+        var view = world.Get<CrossPromoView>();
+        Assert.True(view.IsShown);
+        var buttons = new List<SceneObject>();
+        foreach (var column in new[] { "Canvas/SafeArea/LeftButtons", "Canvas/SafeArea/RightButtons" })
+        {
+            var t = world.Context.Owner.Transform.Find(column) ?? throw new InvalidOperationException(column);
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var child = t.GetChild(i).Owner;
+                // Only one of the two mission features is ever switched on.
+                bool otherMissions = newMissions == "1"
+                    ? child.GetComponentInChildren<Game.Features.LegacyMissionsButtonView>(includeInactive: true) != null
+                    : child.GetComponentInChildren<Game.Features.MissionsButtonView>(includeInactive: true) != null;
+                if (otherMissions) continue;
+                // The button and the holder it slides in are both shown, as its feature shows them.
+                child.SetActive(true);
+                for (int k = 0; k < child.Transform.ChildCount; k++) child.Transform.GetChild(k).Owner.SetActive(true);
+                buttons.Add(child);
+            }
+        }
+        Assert.True(buttons.Count >= 5, "buttons found: " + string.Join(", ", buttons.Select(b => b.Name)));
+        world.Host.Step(2);
+        var panel = view._container!.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var button in buttons)
+        {
+            var rect = button.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.False(rect.Overlaps(panel), button.Name + " at " + rect + " lies under the panel at " + panel);
+            var hit = UiSystem.HitTest(rect.Center);
+            Assert.True(hit != null && hit.Owner.Transform.IsChildOf(button.Transform), "a tap on " + button.Name + " lands on " + hit?.Owner.Name);
+        }
+    }
+
     [Fact]
     public void A_development_run_keeps_the_panel_hidden()
     {
