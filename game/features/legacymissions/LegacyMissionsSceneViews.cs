@@ -95,7 +95,8 @@ public static class LegacyMissionsSceneViews
             texts[i] = Label(row, "Name", "", s.TextFontSize * 0.58f, new Vector2(-120f, 32f), new Vector2(width - 300f, 60f), TextAlignment.Left, s.TextColor);
             var bar = Node(row, "Progress", new Vector2(-120f, -32f), new Vector2(width - 300f, 40f));
             AddImage(bar, HudSprites.Pill, s.DimColor, sliced: true);
-            var fill = AddImage(Stretched(bar, "Fill", 5f), HudSprites.Pill, s.ProgressColor);
+            var fill = AddImage(Stretched(bar, "Fill", 5f), HudSprites.Pill, s.ProgressColor, sliced: true);
+            fill.BorderScale = 0.5f;
             fill.Fill = FillMethod.Horizontal;
             fill.FillAmount = 0f;
             fills[i] = fill;
@@ -114,7 +115,8 @@ public static class LegacyMissionsSceneViews
             adClaims[i] = ad.AddComponent<Button>();
             ad.SetActive(false);
             var done = Node(reward, "Done", Vector2.Zero, new Vector2(220f, 110f));
-            Img(done, "Check", HudSprites.Circle, s.ProgressColor, Vector2.Zero, new Vector2(80f));
+            Img(done, "Mark", HudSprites.Circle, s.ProgressColor, Vector2.Zero, new Vector2(80f));
+            Img(done, "Check", PopupSprites.Check, Color.White, Vector2.Zero, new Vector2(56f));
             done.SetActive(false);
         }
 
@@ -131,7 +133,8 @@ public static class LegacyMissionsSceneViews
         var openFx = Burst(big, "OpenFx", new Vector2(0f, 20f), 18, 220f, HudSprites.Star, new[] { s.TitleColor, s.CtaColor, Color.White }, 40f, 0.8f);
         var bar2 = Node(big, "Progress", new Vector2(0f, -170f), new Vector2(width - 200f, 44f));
         AddImage(bar2, HudSprites.Pill, s.DimColor, sliced: true);
-        var bigFill = AddImage(Stretched(bar2, "Fill", 5f), HudSprites.Pill, s.ProgressColor);
+        var bigFill = AddImage(Stretched(bar2, "Fill", 5f), HudSprites.Pill, s.ProgressColor, sliced: true);
+        bigFill.BorderScale = 0.5f;
         bigFill.Fill = FillMethod.Horizontal;
         bigFill.FillAmount = 0f;
         var bigText = Label(bar2, "Value", "", 30f, Vector2.Zero, new Vector2(300f, 40f), color: s.TextColor);

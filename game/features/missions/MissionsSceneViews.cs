@@ -73,7 +73,8 @@ public static class MissionsSceneViews
             TextAlignment.Left, s.TextColor);
         var bar = Node(active, "Progress", new Vector2(-90f, -35f), new Vector2(width - 260f, 44f));
         AddImage(bar, HudSprites.Pill, s.DimColor, sliced: true);
-        var fill = AddImage(Stretched(bar, "Fill", 5f), HudSprites.Pill, s.ProgressColor);
+        var fill = AddImage(Stretched(bar, "Fill", 5f), HudSprites.Pill, s.ProgressColor, sliced: true);
+        fill.BorderScale = 0.5f;
         fill.Fill = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         var progress = Label(bar, "Value", "0/0", 30f, Vector2.Zero, new Vector2(300f, 40f), color: s.TextColor);

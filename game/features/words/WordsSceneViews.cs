@@ -123,7 +123,8 @@ public static class WordsSceneViews
         });
         AddImage(bar, HudSprites.Pill, s.DimColor, sliced: true);
         var fill = Stretched(bar, "Fill");
-        var fillImage = AddImage(fill, HudSprites.Pill, s.ProgressColor);
+        var fillImage = AddImage(fill, HudSprites.Pill, s.ProgressColor, sliced: true);
+        fillImage.BorderScale = 0.19f;
         fillImage.Fill = FillMethod.Horizontal;
         fillImage.FillAmount = 0f;
         root.AddComponent<WordsPreviewRootView>(v =>
@@ -157,7 +158,8 @@ public static class WordsSceneViews
 
         var bar = Node(panel, "Progress", new Vector2(0f, top - 480f), new Vector2(size.X - 160f, 40f));
         AddImage(bar, HudSprites.Pill, s.DimColor, sliced: true);
-        var fillImage = AddImage(Stretched(bar, "Fill", 6f), HudSprites.Pill, s.ProgressColor);
+        var fillImage = AddImage(Stretched(bar, "Fill", 6f), HudSprites.Pill, s.ProgressColor, sliced: true);
+        fillImage.BorderScale = 0.45f;
         fillImage.Fill = FillMethod.Horizontal;
         fillImage.FillAmount = 0f;
 

@@ -81,7 +81,9 @@ public sealed class MissionsInGameTests
     [Fact]
     public void Below_the_features_level_nothing_counts()
     {
-        using var world = Start(level: 1);
+        // A fresh player (the first level); the shipped settings start the missions later.
+        using var world = Start(level: 0);
+        Assert.True(world.Model.Level < world.Get<MissionsSettings>().AvailableFromLevel);
         var model = world.Get<MissionsModel>();
         world.Host.Step(2);
         var gems = model.GetMissionData(MissionType.CollectGems)!;

@@ -55,6 +55,56 @@ public sealed class CrossPromoPanelTests
         }
     }
 
+    /// <summary>
+    /// The panel shares the start screen with the HUD's buttons; with every button a release build can show there out
+    /// at once (both button columns with words, missions or the daily challenges, the shelter, the tournament and the
+    /// shop, and the rage button), none lies under the panel, and a tap on each reaches it rather than the promoted page.
+    /// </summary>
+    [Theory]
+    [InlineData("1")]
+    [InlineData("0")]
+    public void The_panel_leaves_every_button_of_the_start_screen_free(string newMissions)
+    {
+        using var world = new RunWorld(level: 5, mode: App.Mode.Production, beforeLoad: () =>
+            Game.Tests.Startup.StartupWorld.AnswerRemoteConfig(new Dictionary<string, string> { ["NewMissions"] = newMissions, ["Shelter"] = "1" }));
+        world.Host.Step(2);
+        var view = world.Get<CrossPromoView>();
+        Assert.True(view.IsShown);
+        var hud = world.Context.Owner.Transform.Find("Canvas") ?? throw new InvalidOperationException("no HUD canvas");
+        foreach (var column in new[] { "SafeArea/LeftButtons", "SafeArea/RightButtons" })
+        {
+            var t = hud.Find(column) ?? throw new InvalidOperationException(column);
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var child = t.GetChild(i).Owner;
+                // Only one of the two mission features is ever switched on.
+                bool otherMissions = newMissions == "1"
+                    ? child.GetComponentInChildren<Game.Features.LegacyMissionsButtonView>(includeInactive: true) != null
+                    : child.GetComponentInChildren<Game.Features.MissionsButtonView>(includeInactive: true) != null;
+                if (otherMissions) continue;
+                // The button and the holder it slides in are both shown, as its feature shows them.
+                child.SetActive(true);
+                for (int k = 0; k < child.Transform.ChildCount; k++) child.Transform.GetChild(k).Owner.SetActive(true);
+            }
+        }
+        world.Get<RageButtonView>().Owner.SetActive(true);
+        world.Host.Step(2);
+        var panelObject = view._container!;
+        var panel = panelObject.GetComponent<RectTransform>()!.ScreenRect;
+        var pressable = hud.Owner.GetComponentsInChildren<IPressReceiver>()
+            .OfType<Component>()
+            .Where(c => c is not Game.Components.ScreenButton && !c.Transform.IsChildOf(view.Transform))
+            .ToList();
+        Assert.True(pressable.Count >= 8, "buttons found: " + string.Join(", ", pressable.Select(b => b.Owner.Name)));
+        foreach (var button in pressable)
+        {
+            var rect = button.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.False(rect.Overlaps(panel), button.Owner.Name + " at " + rect + " lies under the panel at " + panel);
+            var hit = UiSystem.HitTest(rect.Center);
+            Assert.True(hit == null || !hit.Owner.Transform.IsChildOf(panelObject.Transform), "a tap on " + button.Owner.Name + " lands on the panel");
+        }
+    }
+
     [Fact]
     public void A_development_run_keeps_the_panel_hidden()
     {
