@@ -37,6 +37,8 @@ public static class GiftboxSceneViews
     private static void BuildPopup(SceneObject parent, PopupsLayoutSettings s, RenderTarget target)
     {
         var root = Root(parent, "GiftboxPopup", s);
+        // No panel frames this popup: a second shade keeps the level's HUD behind it from reading through.
+        AddImage(Stretched(root, "Shade"), null, s.DimColor);
         var content = Stretched(root, "Content");
         float top = s.PanelSize.Y / 2f;
         LocalizedLabel(content, "Title", TitleId, "GIFT BOX", s.TitleFontSize, new Vector2(0f, top + 130f), new Vector2(1000f, s.TitleFontSize * 1.3f), s.TitleColor);
