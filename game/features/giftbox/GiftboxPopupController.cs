@@ -203,9 +203,16 @@ public sealed class GiftboxPopupController : BasePopupController
         HidePopup();
     }
 
+    /// <summary>
+    /// However the popup ends, the visit ends: hidden from outside (a cleared queue) before its own end, the
+    /// counter still advances, as the record of a prize already handed over says it has.
+    /// </summary>
     protected override void OnPopupHidden()
     {
         _isReady = false;
         _sceneView.Hide();
+        if (_isFinished) return;
+        _isFinished = true;
+        _model.IncreaseIteration();
     }
 }

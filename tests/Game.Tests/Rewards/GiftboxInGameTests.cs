@@ -210,4 +210,27 @@ public sealed class GiftboxInGameTests : IDisposable
         saved.LoadPlayerState();
         Assert.Equal(3, saved.Iteration);
     }
+
+    [Fact]
+    public void A_popup_closed_from_outside_after_a_payment_ends_the_visit_so_the_next_one_draws_anew()
+    {
+        Start(iteration: 2, gems: 0, winning: new[] { 9 });
+        int gems = Gems(0, 2);
+        TapOpen();
+        Assert.True(_world.Host.StepUntil(() => Model.GemsBalance == gems, 300));
+        // The queue is cleared (a restart of the level, say) while the next box comes up.
+        Popups.Clear();
+        _world.Host.Step(2);
+        Assert.False(IsShown);
+        Assert.Equal(3, Box.Iteration);
+        var saved = new GiftboxModel();
+        saved.LoadPlayerState();
+        Assert.Equal(3, saved.Iteration);
+        // The next visit's first box pays the next visit's gems, not the paid one again.
+        Get<IPopupsManager>().ShowPopup(GiftboxPopupController.PopupId);
+        WaitForBox();
+        int next = Gems(0, 3);
+        TapOpen();
+        Assert.True(_world.Host.StepUntil(() => Model.GemsBalance == gems + next, 300));
+    }
 }
