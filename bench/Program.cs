@@ -10,7 +10,8 @@ namespace Bench;
 /// <see cref="WindowBench"/>); `meta-window ...` the sun's shadows and a popup with a 3D preview over the level
 /// (<see cref="MetaWindowBench"/>); `--cold-build N` times level counter N's cold builds in a fresh process
 /// (<see cref="ColdBuildRun"/>); `--rigging-window FILE` saves a picture of the posing and curve library
-/// (<see cref="RiggingWindowRun"/>).
+/// (<see cref="RiggingWindowRun"/>); `--giftbox-look FOLDER` saves pictures of the gift box popup, which the game
+/// never switches on (<see cref="GiftboxLookRun"/>).
 /// </summary>
 public static class Program
 {
@@ -22,6 +23,7 @@ public static class Program
         if (args.Length > 0 && args[0] == ListWindowRun.Switch) return ListWindowRun.Run(args);
         if (args.Length > 0 && args[0] == RiggingWindowRun.Switch) return RiggingWindowRun.Run(args);
         if (args.Length > 0 && args[0] == CrosspromoClipsRun.Switch) return CrosspromoClipsRun.Run(args);
+        if (args.Length > 0 && args[0] == GiftboxLookRun.Switch) return GiftboxLookRun.Run(args);
         if (args.Length > 0 && args[0] == MetaWindowBench.Switch)
         {
             MetaWindowBench.Run(args[1..]);

@@ -21,7 +21,7 @@ public sealed class SettingsContainer : Component
         typeof(SkinShopSettings), typeof(SkinShopLayoutSettings), typeof(SkinTeasingSettings),
         typeof(WordsSettings), typeof(ShelterLayoutSettings),
         typeof(CtaWheelSettings), typeof(ChestRoomSettings),
-        typeof(OneTimeOfferSettings), typeof(VipSettings),
+        typeof(OneTimeOfferSettings), typeof(VipSettings), typeof(GiftboxSettings),
     };
 
     private static SettingsSet? _loaded;

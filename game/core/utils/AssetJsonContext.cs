@@ -66,6 +66,7 @@ namespace Game.Utils;
 [JsonSerializable(typeof(ChestRoomSettings))]
 [JsonSerializable(typeof(OneTimeOfferSettings))]
 [JsonSerializable(typeof(VipSettings))]
+[JsonSerializable(typeof(GiftboxSettings))]
 [JsonSerializable(typeof(ShelterLayoutSettings))]
 [JsonSerializable(typeof(ColoredWallsSettings))]
 [JsonSerializable(typeof(PortalsSettings))]

@@ -66,6 +66,8 @@ public static class ChestRoomSceneViews
     private static void BuildPopup(SceneObject parent, PopupsLayoutSettings s, RenderTarget target)
     {
         var root = Root(parent, "ChestRoomPopup", s);
+        // No panel frames this popup: a second shade keeps the level's HUD behind it from reading through.
+        AddImage(Stretched(root, "Shade"), null, s.DimColor);
         var content = Stretched(root, "Content");
         float top = s.PanelSize.Y / 2f;
         LocalizedLabel(content, "Title", "ChestRoom", "CHEST ROOM", s.TitleFontSize, new Vector2(0f, top + 130f), new Vector2(1000f, s.TitleFontSize * 1.3f),
@@ -90,9 +92,9 @@ public static class ChestRoomSceneViews
             var o = Node(picture, "Item" + i, new Vector2((i - (Chests - 1) / 2f) * step, 0f), new Vector2(step - 20f, TargetHeight));
             AddImage(o, null, Color.Clear, raycast: true);
             var button = o.AddComponent<SimpleButton>(b => b._enableAnimation = false);
-            var regular = Prize(o, "Regular", new Vector2(0f, 120f), 130f, HudSprites.Gem, true, s);
-            var best = Prize(o, "Best", new Vector2(0f, 120f), 170f, HudSprites.Gem, true, s);
-            var skin = Prize(o, "Skin", new Vector2(0f, 120f), 170f, null, false, s);
+            var regular = Prize(o, "Regular", new Vector2(0f, 150f), 130f, HudSprites.Gem, true, s);
+            var best = Prize(o, "Best", new Vector2(0f, 150f), 170f, HudSprites.Gem, true, s);
+            var skin = Prize(o, "Skin", new Vector2(0f, 150f), 170f, null, false, s);
             var fx = Burst(o, "OpenFx", new Vector2(0f, 40f), 10, 200f, HudSprites.Star, s.ConfettiColors, 40f, 0.7f);
             items[i] = o.AddComponent<ChestRoomItemView>(v =>
             {

@@ -32,6 +32,11 @@ public static class CtaWheelSceneViews
 
         float foot = -s.PanelSize.Y / 2f + 40f + s.CtaButtonSize.Y / 2f + 20f;
         var root = Node(winContent, "CtaWheel", new Vector2(0f, foot), new Vector2(2f * Radius, Radius));
+        // The wheel and its rays sit behind the claim buttons, so the rays never wash over their labels.
+        int buttons = cta.Owner.Transform.GetSiblingIndex();
+        var claim = winContent.Transform.Find("Claim");
+        if (claim != null) buttons = Math.Min(buttons, claim.GetSiblingIndex());
+        root.Transform.SetSiblingIndex(buttons);
         var rays = new List<Transform>();
         var raysHolder = Node(root, "Rays", Vector2.Zero, new Vector2(2.6f * Radius));
         for (int i = 0; i < 3; i++)

@@ -19,6 +19,12 @@ public sealed class DailyGiftsItemView : Component
         if (_rewardsText != null) _rewardsText.Content = formatter.Format(value);
     }
 
+    /// <summary>Shows no amount: only the day being offered names its gems.</summary>
+    public void ClearRewards()
+    {
+        if (_rewardsText != null) _rewardsText.Content = "";
+    }
+
     public void SetState(DailyGiftsItemState state)
     {
         State = state;

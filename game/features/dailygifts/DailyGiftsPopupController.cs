@@ -58,7 +58,12 @@ public sealed class DailyGiftsPopupController : BasePopupController, IUpdatable
             _activeItem = items[Math.Clamp(_model.DaysChain - 1, 0, items.Count - 1)];
             _activeItem.SetRewards(_service.GetDailyRewards(), _settings.RewardsFormatter);
         }
-        for (int i = 0; i < items.Count; i++) items[i].SetState(GetItemState(i));
+        for (int i = 0; i < items.Count; i++)
+        {
+            // A day offered earlier in this run would keep showing its amount once claimed; only the offered day shows one.
+            if (items[i] != _activeItem) items[i].ClearRewards();
+            items[i].SetState(GetItemState(i));
+        }
         var skins = _service.GetSkins();
         if (skins.Length > 0) _view.SetFirstPrizeSprite(skins[0].LoadableSprite?.Sprite);
         if (skins.Length > 1) _view.SetSecondPrizeSprite(skins[1].LoadableSprite?.Sprite);

@@ -145,4 +145,54 @@ public sealed class CtaWheelInGameTests : IDisposable
         _world.Host.RunFor(4f);
         Assert.Equal(expected, Model.GemsBalance);
     }
+
+    [Fact]
+    public void A_hat_gift_shows_the_hat_on_the_wheel_hands_it_over_through_the_skin_popup_and_moves_both_counters_on()
+    {
+        // The shipped gift list holds a hat at its third place.
+        Start(level: 2, gems: 0, saved: new CtaWheelModel { GiftBoxIteration = 2 });
+        var service = Get<CtaWheelService>();
+        Assert.Equal(Game.Constants.RewardType.Skin, service.GetRewardType());
+        var hats = Get<SkinShopModel>().GetSkinsData(SkinType.Hat, SkinRarity.Common);
+        // The wheel's first hat is the last Common hat, far from the ones the win screen hands out first.
+        var hat = hats[service.GetSkinIndex()];
+        Assert.Equal(hats.Length - 1, hat.Index);
+        Assert.Equal(SkinState.Locked, hat.State);
+
+        CompleteLevel(1f, 3, 3);
+        StopOn(CtaWheelWedgeType.GiftBox);
+        Tap(Get<WinPopupView>().ClaimMultipliedButton!);
+        LocalAds.WatchRewarded(_world.Host);
+        var view = Get<CtaWheelView>();
+        Assert.True(_world.Host.StepUntil(() => view._skinPrize!.ActiveSelf, 300), "the hat never showed on the wheel");
+        Assert.Equal(hat.Sprite, view._skinImage!.Sprite);
+        Assert.False(view._gemsPrize!.ActiveSelf);
+        // A hat leaves the multiplier: the button shows the plain reward the claim pays.
+        Assert.Equal("6", view.RewardsText);
+
+        var popups = (Kavix.Popups.PopupsController)Get<Kavix.Popups.IPopupsManager>();
+        bool SkinShown() => popups.TryGetPopup(SkinPopupController.PopupId, out var p) && p.IsPopupShown;
+        Assert.True(_world.Host.StepUntil(SkinShown, 900), "the skin popup never came");
+        Assert.Equal(6, Model.GemsBalance);
+        var skinView = Get<SkinPopupView>();
+        Assert.Equal(hat.DisplayName, skinView.NameText);
+        Assert.Equal(SkinState.Unlocked, hat.State);
+        _world.Host.RunFor(1f);
+        // The wheel's hat is free to wear.
+        Assert.False(skinView.CtaButton.IsAdsEnabled);
+        Tap(skinView.CtaButton);
+        Assert.False(SkinShown());
+        Assert.Equal(SkinState.Equipped, hat.State);
+        Assert.Equal(hat, Get<SkinShopModel>().GetActiveSkinData(SkinType.Hat));
+        var stored = StorageUtil.LoadData<SkinShopModel>(SkinShopStateController.ShopStateKey)!;
+        Assert.Equal(SkinState.Equipped, stored.Bundles.First(b => b.Type == SkinType.Hat && b.Rarity == SkinRarity.Common).Skins[hat.Index].State);
+
+        Assert.True(_world.Host.StepUntil(() => Model.Level == 3, 600));
+        _world.Host.Step(10);
+        Assert.Equal((3, 1), (Wheel.GiftBoxIteration, Wheel.SkinIteration));
+        var saved = StorageUtil.LoadData<CtaWheelModel>(CtaWheelModel.StateKey)!;
+        Assert.Equal((3, 1), (saved.GiftBoxIteration, saved.SkinIteration));
+        // The next hat gift goes on to the hat before it.
+        Assert.Equal(hats.Length - 2, service.GetSkinIndex());
+    }
 }

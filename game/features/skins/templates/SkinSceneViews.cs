@@ -336,6 +336,8 @@ public static class SkinSceneViews
     internal static (SceneObject Root, SceneObject Content) Frame(SceneObject parent, string name, PopupsLayoutSettings s)
     {
         var root = Root(parent, name, s);
+        // These popups have no panel: a second shade keeps the level's HUD behind them from reading through.
+        AddImage(Stretched(root, "Shade"), null, s.DimColor);
         var content = Stretched(root, "Content");
         return (root, content);
     }
