@@ -1,39 +1,213 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
 using Engine;
 using Game.Core;
 using Game.Events;
 using Game.Models;
+using Kavix.Essence;
 
 namespace Bench;
 
 /// <summary>
-/// A level's cold build, as a player's first loads of a session meet it: a fresh process starts the game scene and
-/// builds the level (code and pools cold), builds it again (the cold rebuild), then another level and the first one
-/// once more, printing each time. Run it from a ReadyToRun publish to see what the shipped game does.
+/// A level's cold builds, as a player's first loads of a session meet them. `--cold-build N` has a fresh process start
+/// the game scene and build level counter N (code and pools cold), build it again (the cold rebuild), then the next
+/// counter and the first one once more, printing each build's time, the methods the runtime compiled during it, its
+/// collections and the two frames after it. `--cold-build` alone runs each pair of the table (a regular level after
+/// a regular one, in two cycles; a crowd level after a regular one; a big-boss level after a crowd one) in fresh
+/// processes of its own, taking turns, five runs each, and prints the table of their fastest, median and slowest
+/// builds. Run it from a ReadyToRun publish to see what the shipped game does.
 /// </summary>
 internal static class ColdBuildRun
 {
-    public static void Run(int level)
+    public const string Switch = "--cold-build";
+    private const string StepsSwitch = "--cold-build-steps";
+    private const string Marker = "#build";
+
+    /// <summary>Frames stepped after each build before the next one (two seconds at 60 frames a second).</summary>
+    private const int BetweenBuilds = 120;
+
+    /// <summary>The first and the next level counter of each pair of the table.</summary>
+    private static readonly (int First, int Next)[] Pairs = { (24, 25), (43, 44), (25, 26), (27, 28) };
+
+    private static readonly string[] Labels = { "first build, at start", "same level again", "next level", "first level again" };
+
+    public static int Run(string[] args)
     {
+        bool events = args.Contains("--events");
+        // As the window does: the runtime prepares the methods a previous run recorded, on another core.
+        int profile = Array.IndexOf(args, "--jit-profile");
+        if (profile >= 0 && profile + 1 < args.Length)
+        {
+            ProfileOptimization.SetProfileRoot(args[profile + 1]);
+            ProfileOptimization.StartProfile("coldbuild.jitprofile");
+        }
+        if (args.Length >= 3 && args[1] == StepsSwitch) return RunSteps(args[2], events);
+        if (args.Length >= 2 && int.TryParse(args[1], out int level)) return RunSteps($"{level},{level},{level + 1},{level}", events);
+        int runs = args.Length >= 3 && args[1] == "--runs" && int.TryParse(args[2], out int r) ? Math.Max(1, r) : 5;
+        return RunTable(runs);
+    }
+
+    /// <summary>Builds the counters given one after the other in this process, printing each.</summary>
+    private static int RunSteps(string list, bool events)
+    {
+        var levels = list.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+        using var recorder = events ? new RuntimeEventsRecorder() : null;
+        var windows = new List<(string Title, DateTime From, DateTime To)>();
         using var host = new HeadlessHost();
         App.ResetForTests();
         SettingsContainer.ResetShared();
         App.SetMode(App.Mode.Development);
+        // A returning player's process: the saved record holds the first counter, which the game builds at its start.
+        StartLevel.Store(levels[0]);
         GameBoot.RegisterScenes();
+        var start = Stopwatch.StartNew();
         Scenes.LoadNow(MainScene.Name);
         var context = SceneObject.FindFirst<GameplayContext>(includeInactive: true)!;
+        long loadStart = 0;
+        var startBuilds = new List<double>();
         if (!host.StepUntil(() => context.IsInitialized, 60)) throw new InvalidOperationException("The game scene did not start.");
-        host.Step(5);
+        var root = context.RootController!;
+        root.AddController(new BuildProbe(() => loadStart = Stopwatch.GetTimestamp(), ControllerEventPriority.High), 0);
+        root.AddController(new BuildProbe(() => startBuilds.Add(Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds), ControllerEventPriority.Low));
+        host.Step(BetweenBuilds);
+        if (startBuilds.Count == 0) throw new InvalidOperationException("The game scene built no level at its start.");
+        Console.WriteLine($"// game scene started with level {levels[0]} in {start.Elapsed.TotalMilliseconds:F1} ms, its build {startBuilds[0]:F2} ms");
+        Console.WriteLine(FormattableString.Invariant($"{Marker} 0 {levels[0]} {startBuilds[0]:F3} 0 0 0"));
         var model = context.GetInstance<GameModel>();
-        string[] labels = { "first build", "cold rebuild", "next level", "third build" };
-        int[] levels = { level, level, (level + 1) % 30, level };
-        for (int i = 0; i < levels.Length; i++)
+        for (int i = 1; i < levels.Length; i++)
         {
-            var clock = Stopwatch.StartNew();
+            int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
+            long jitted = JitInfo.GetCompiledMethodCount();
+            var jitTime = JitInfo.GetCompilationTime();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            var w0 = DateTime.UtcNow;
+            long t0 = Stopwatch.GetTimestamp();
             model.Level = levels[i];
             context.DispatchEvent(LevelEvents.Load);
-            Console.WriteLine($"level {levels[i]} {labels[i]}: {clock.Elapsed.TotalMilliseconds:F2} ms");
-            host.Step(2);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            jitted = JitInfo.GetCompiledMethodCount() - jitted;
+            double jitMs = (JitInfo.GetCompilationTime() - jitTime).TotalMilliseconds;
+            string gcs = $"{GC.CollectionCount(0) - gc0}/{GC.CollectionCount(1) - gc1}/{GC.CollectionCount(2) - gc2}";
+            // The frames after the build: what it leaves to them, against a settled frame later on.
+            var after = new double[3];
+            long t1 = Stopwatch.GetTimestamp();
+            var w1 = DateTime.UtcNow;
+            for (int f = 0; f < 2; f++) after[f] = TimeFrame();
+            long t2 = Stopwatch.GetTimestamp();
+            windows.Add(($"level {levels[i]} build", w0, w1));
+            windows.Add(($"level {levels[i]} two frames after", w1, DateTime.UtcNow));
+            for (int f = 0; f < 20; f++) EngineLoop.Frame(1f / 60f);
+            after[2] = TimeFrame();
+            string label = i < Labels.Length ? Labels[i] : "build";
+            var members = context.GetInstance<Game.Crowd.CrowdMemberFactory>();
+            Console.WriteLine($"// crowd members: {members.Instances.Count} handed out, {members.PooledCount} pooled; {SceneObject.FindAll<Component>().Count} components");
+            Console.WriteLine($"level {levels[i]} {label}: {ms:F2} ms ({jitted} methods compiled in {jitMs:F1} ms, {bytes / 1024} KB, gc {gcs}); " +
+                $"next frames {after[0]:F2} and {after[1]:F2} ms (settled {after[2]:F2} ms)");
+            Console.WriteLine(FormattableString.Invariant($"{Marker} {i} {levels[i]} {ms:F3} {after[0]:F3} {after[1]:F3} {after[2]:F3}"));
+            // Where the build and its two frames fall on the monotonic clock, for a sampling profiler's samples.
+            Console.WriteLine(FormattableString.Invariant($"#window {i} {levels[i]} {t0} {t1} {t2} {Stopwatch.Frequency}"));
+            // A player's level runs for a while before the next one: the game's frames do what they do meanwhile.
+            host.Step(BetweenBuilds);
+        }
+        if (recorder != null)
+        {
+            // The runtime's events arrive late; give them time before sorting them into the windows.
+            Thread.Sleep(1500);
+            foreach (var (title, from, to) in windows) recorder.Summarise(title, from, to, 25);
+        }
+        return 0;
+    }
+
+    private static double TimeFrame()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        EngineLoop.Frame(1f / 60f);
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>Each pair's steps in fresh processes, the pairs taking turns, and the table of the builds.</summary>
+    private static int RunTable(int runs)
+    {
+        // Per pair and step: the build times, and the frame after it less a settled frame.
+        var builds = new List<double>[Pairs.Length, Labels.Length];
+        var next = new List<double>[Pairs.Length, Labels.Length];
+        for (int p = 0; p < Pairs.Length; p++)
+            for (int s = 0; s < Labels.Length; s++)
+            {
+                builds[p, s] = new List<double>();
+                next[p, s] = new List<double>();
+            }
+        Console.WriteLine($"// load average {LoadAverage()}");
+        for (int run = 0; run < runs; run++)
+        {
+            for (int p = 0; p < Pairs.Length; p++)
+            {
+                var (a, b) = Pairs[p];
+                foreach (var line in RunChild($"{a},{a},{b},{a}"))
+                {
+                    var f = line.Split(' ');
+                    int step = int.Parse(f[1], CultureInfo.InvariantCulture);
+                    builds[p, step].Add(double.Parse(f[3], CultureInfo.InvariantCulture));
+                    double settled = double.Parse(f[6], CultureInfo.InvariantCulture);
+                    next[p, step].Add(Math.Max(0, double.Parse(f[4], CultureInfo.InvariantCulture) - settled)
+                        + Math.Max(0, double.Parse(f[5], CultureInfo.InvariantCulture) - settled));
+                }
+            }
+        }
+        Console.WriteLine($"// load average {LoadAverage()}; {runs} fresh processes per pair; ms: fastest / median / slowest build, and the median extra time of the two frames after it");
+        Console.WriteLine($"| {"build",-44} | {"fastest",8} | {"median",8} | {"slowest",8} | {"next frames",11} |");
+        Console.WriteLine($"|{new string('-', 46)}|{new string('-', 10)}|{new string('-', 10)}|{new string('-', 10)}|{new string('-', 13)}|");
+        for (int p = 0; p < Pairs.Length; p++)
+        {
+            var (a, b) = Pairs[p];
+            for (int s = 0; s < Labels.Length; s++)
+            {
+                var times = builds[p, s];
+                if (times.Count == 0) continue;
+                times.Sort();
+                next[p, s].Sort();
+                string what = s == 2 ? $"counter {b} after {a}" : $"counter {a}, {Labels[s]}";
+                Console.WriteLine($"| {what,-44} | {times[0],8:F2} | {times[times.Count / 2],8:F2} | {times[^1],8:F2} | {next[p, s][next[p, s].Count / 2],11:F2} |");
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>Runs this program again with the steps given and returns its build lines.</summary>
+    private static List<string> RunChild(string steps)
+    {
+        var self = Environment.ProcessPath!;
+        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        // Started through the dotnet host (dotnet Bench.dll), the program's own file comes first.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(ColdBuildRun).Assembly.Location);
+        info.ArgumentList.Add(Switch);
+        info.ArgumentList.Add(StepsSwitch);
+        info.ArgumentList.Add(steps);
+        using var process = Process.Start(info)!;
+        var lines = new List<string>();
+        string? line;
+        while ((line = process.StandardOutput.ReadLine()) != null)
+            if (line.StartsWith(Marker, StringComparison.Ordinal)) lines.Add(line);
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"The build run {steps} ended with {process.ExitCode}.");
+        return lines;
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Trim();
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "unknown";
         }
     }
 }

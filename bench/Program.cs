@@ -33,11 +33,7 @@ public static class Program
             WindowBench.Run(args[1..]);
             return 0;
         }
-        if (args.Length == 2 && args[0] == "--cold-build" && int.TryParse(args[1], out int level))
-        {
-            ColdBuildRun.Run(level);
-            return 0;
-        }
+        if (args.Length > 0 && args[0] == ColdBuildRun.Switch) return ColdBuildRun.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -40,6 +40,9 @@ public class KavixFactory<T> : IKavixFactory where T : Component
     /// <summary>The copies handed out and not given back (the list given at initialisation, or a list of its own).</summary>
     public List<T> Instances => _instances;
 
+    /// <summary>The parked copies, ready to be handed out.</summary>
+    public int PooledCount => _factory?.PooledCount ?? 0;
+
     public IEnumerable<Component> Copies => _factory == null ? _instances : _instances.Concat<Component>(_factory.Pooled);
 
     private Factory<T> Pool => _factory ?? throw new InvalidOperationException($"[{GetType().Name}] The factory is not initialised.");
@@ -60,6 +63,9 @@ public class KavixFactory<T> : IKavixFactory where T : Component
 
     /// <summary>The copy to hand out under <paramref name="parent"/>: the pool's next one.</summary>
     protected virtual T TakeCopy(Transform? parent) => Pool.Create(parent);
+
+    /// <summary>Makes one copy ahead of need and parks it, switched off; it is not tracked.</summary>
+    protected T MakeParked() => Pool.FillOne();
 
     /// <summary>Gives a copy that is not tracked straight to the pool.</summary>
     protected void ReturnToPool(T copy) => Pool.Dispose(copy);
