@@ -34,6 +34,7 @@ public static class Program
             return 0;
         }
         if (args.Length > 0 && args[0] == ColdBuildRun.Switch) return ColdBuildRun.Run(args);
+        if (args.Length > 0 && args[0] == PoolPeaksRun.Switch) return PoolPeaksRun.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -253,6 +253,7 @@ public sealed class GameplayContext : ContextBase
         else BindController<TouchController>();
         BindController<GameLoopController>();
         BindController<BuildLevelController>();
+        BindController<PoolsPrefillController>();
         BindController<BreakableWallController>();
         BindController<CameraController>();
         BindController<CameraBrainController>();

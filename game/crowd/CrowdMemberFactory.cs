@@ -86,10 +86,10 @@ public sealed class CrowdMemberFactory : KavixFactory<CrowdMemberView>
     }
 
     /// <summary>Every figure this pool made: handed out, kept out by a rebuild, or parked.</summary>
-    public int MadeCount => Instances.Count + _held.Count + PooledCount;
+    public override int MadeCount => Instances.Count + _held.Count + PooledCount;
 
     /// <summary>Makes one figure ahead of need, its clips set, and parks it switched off.</summary>
-    public void Prefill()
+    public override void Prefill()
     {
         var member = MakeParked();
         if (!member.IsAnimationsInitialized) member.InitAnimations(_animationSettings.CrowdMemberAnimationData);

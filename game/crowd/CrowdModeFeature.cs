@@ -33,7 +33,6 @@ public sealed class CrowdModeFeature : FeatureBase
         c.BindController<CrowdCounterController>().NonLazy();
         c.BindController<CrowdCrownController>().NonLazy();
         c.BindController<CrowdMembersController>().NonLazy();
-        c.BindController<CrowdMembersPrefillController>();
         c.BindController<CrowdMovingController>().NonLazy();
         c.BindController<CrowdMultipliersController>().NonLazy();
         c.BindController<CrowdPaintersController>().NonLazy();

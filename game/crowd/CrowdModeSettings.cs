@@ -156,14 +156,5 @@ public sealed class CrowdModeSettings
     /// <summary>A member's scale factor over its flight into the hero at the finale (0 to 1).</summary>
     public Curve HideMemberCurve = new();
 
-    /// <summary>
-    /// Member figures made ahead of the first crowd level, a few each frame while the game runs, so that level's
-    /// build takes them from the pool instead of making every one of its columns' and wall's figures at once.
-    /// </summary>
-    [Range(0, 100000)] public int PrefilledMembers;
-
-    /// <summary>How many figures the prefill makes in one frame.</summary>
-    [Range(1, 1000)] public int PrefilledMembersPerFrame = 1;
-
     public bool IsAvailable => Mode != CrowdModeType.Disabled;
 }
