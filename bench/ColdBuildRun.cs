@@ -15,8 +15,11 @@ namespace Bench;
 /// counter and the first one once more, printing each build's time, the methods the runtime compiled during it, its
 /// collections and the two frames after it. `--cold-build` alone runs each pair of the table (a regular level after
 /// a regular one, in two cycles; a crowd level after a regular one; a big-boss level after a crowd one) in fresh
-/// processes of its own, taking turns, five runs each, and prints the table of their fastest, median and slowest
-/// builds. Run it from a ReadyToRun publish to see what the shipped game does.
+/// processes of its own, taking turns, five runs each (`--runs R`), and prints the table of their fastest, median
+/// and slowest builds; `--compare DIR` has the processes of the bench published in DIR take turns with this one's and
+/// prints both tables with the ratio of the medians. Run it from a ReadyToRun publish to see what the shipped game
+/// does. `--events` lists what the runtime compiled and loaded in each build; `--jit-profile DIR` has the runtime
+/// record (and from the second run on prepare ahead, on another core) the methods used, as the window does.
 /// </summary>
 internal static class ColdBuildRun
 {
@@ -44,8 +47,11 @@ internal static class ColdBuildRun
         }
         if (args.Length >= 3 && args[1] == StepsSwitch) return RunSteps(args[2], events);
         if (args.Length >= 2 && int.TryParse(args[1], out int level)) return RunSteps($"{level},{level},{level + 1},{level}", events);
-        int runs = args.Length >= 3 && args[1] == "--runs" && int.TryParse(args[2], out int r) ? Math.Max(1, r) : 5;
-        return RunTable(runs);
+        int at = Array.IndexOf(args, "--runs");
+        int runs = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int r) ? Math.Max(1, r) : 5;
+        at = Array.IndexOf(args, "--compare");
+        string? other = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : null;
+        return RunTable(runs, other);
     }
 
     /// <summary>Builds the counters given one after the other in this process, printing each.</summary>
@@ -128,64 +134,103 @@ internal static class ColdBuildRun
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
-    /// <summary>Each pair's steps in fresh processes, the pairs taking turns, and the table of the builds.</summary>
-    private static int RunTable(int runs)
+    /// <summary>The build times of the table's cells, per pair and step, and the extra time of the two frames after each.</summary>
+    private sealed class Table
     {
-        // Per pair and step: the build times, and the frame after it less a settled frame.
-        var builds = new List<double>[Pairs.Length, Labels.Length];
-        var next = new List<double>[Pairs.Length, Labels.Length];
-        for (int p = 0; p < Pairs.Length; p++)
-            for (int s = 0; s < Labels.Length; s++)
+        public readonly List<double>[,] Builds = new List<double>[Pairs.Length, Labels.Length];
+        public readonly List<double>[,] Next = new List<double>[Pairs.Length, Labels.Length];
+
+        public Table()
+        {
+            for (int p = 0; p < Pairs.Length; p++)
+                for (int s = 0; s < Labels.Length; s++)
+                {
+                    Builds[p, s] = new List<double>();
+                    Next[p, s] = new List<double>();
+                }
+        }
+
+        public void Add(int pair, string line)
+        {
+            var f = line.Split(' ');
+            int step = int.Parse(f[1], CultureInfo.InvariantCulture);
+            Builds[pair, step].Add(double.Parse(f[3], CultureInfo.InvariantCulture));
+            double settled = double.Parse(f[6], CultureInfo.InvariantCulture);
+            Next[pair, step].Add(Math.Max(0, double.Parse(f[4], CultureInfo.InvariantCulture) - settled)
+                + Math.Max(0, double.Parse(f[5], CultureInfo.InvariantCulture) - settled));
+        }
+
+        public double Median(int p, int s) => MedianOf(Builds[p, s]);
+
+        public static double MedianOf(List<double> values)
+        {
+            var sorted = values.OrderBy(v => v).ToList();
+            return sorted.Count == 0 ? double.NaN : sorted[sorted.Count / 2];
+        }
+
+        public void Print(string title, Table? before)
+        {
+            Console.WriteLine($"{title} (ms: fastest / median / slowest build; the median extra time of the two frames after it, the start's own build excepted{(before != null ? "; the median against the other build's" : "")})");
+            Console.WriteLine($"| {"build",-40} | {"fastest",7} | {"median",7} | {"slowest",7} | {"next frames",11} |{(before != null ? " ratio |" : "")}");
+            Console.WriteLine($"|{new string('-', 42)}|{new string('-', 9)}|{new string('-', 9)}|{new string('-', 9)}|{new string('-', 13)}|{(before != null ? "-------|" : "")}");
+            for (int p = 0; p < Pairs.Length; p++)
             {
-                builds[p, s] = new List<double>();
-                next[p, s] = new List<double>();
+                var (a, b) = Pairs[p];
+                for (int s = 0; s < Labels.Length; s++)
+                {
+                    var times = Builds[p, s].OrderBy(v => v).ToList();
+                    if (times.Count == 0) continue;
+                    string what = s == 2 ? $"counter {b} after {a}" : $"counter {a}, {Labels[s]}";
+                    string next = s == 0 ? "-" : MedianOf(Next[p, s]).ToString("F2", CultureInfo.InvariantCulture);
+                    string ratio = before != null ? $" {Median(p, s) / before.Median(p, s),5:F2} |" : "";
+                    Console.WriteLine($"| {what,-40} | {times[0],7:F2} | {times[times.Count / 2],7:F2} | {times[^1],7:F2} | {next,11} |{ratio}");
+                }
             }
-        Console.WriteLine($"// load average {LoadAverage()}");
+        }
+    }
+
+    /// <summary>
+    /// Each pair's steps in fresh processes, the pairs taking turns, and the table of the builds; with another
+    /// publish's folder given, its processes take turns with this one's and both tables print, this one's with the
+    /// ratio of its medians to the other's.
+    /// </summary>
+    private static int RunTable(int runs, string? other)
+    {
+        var mine = new Table();
+        var theirs = other != null ? new Table() : null;
+        string loadBefore = LoadAverage();
         for (int run = 0; run < runs; run++)
         {
             for (int p = 0; p < Pairs.Length; p++)
             {
                 var (a, b) = Pairs[p];
-                foreach (var line in RunChild($"{a},{a},{b},{a}"))
-                {
-                    var f = line.Split(' ');
-                    int step = int.Parse(f[1], CultureInfo.InvariantCulture);
-                    builds[p, step].Add(double.Parse(f[3], CultureInfo.InvariantCulture));
-                    double settled = double.Parse(f[6], CultureInfo.InvariantCulture);
-                    next[p, step].Add(Math.Max(0, double.Parse(f[4], CultureInfo.InvariantCulture) - settled)
-                        + Math.Max(0, double.Parse(f[5], CultureInfo.InvariantCulture) - settled));
-                }
+                string steps = $"{a},{a},{b},{a}";
+                // The two take turns, each going first in every other run.
+                bool otherFirst = theirs != null && run % 2 == 1;
+                if (otherFirst) foreach (var line in RunChild(steps, other)) theirs!.Add(p, line);
+                foreach (var line in RunChild(steps, null)) mine.Add(p, line);
+                if (theirs != null && !otherFirst) foreach (var line in RunChild(steps, other)) theirs.Add(p, line);
             }
         }
-        Console.WriteLine($"// load average {LoadAverage()}; {runs} fresh processes per pair; ms: fastest / median / slowest build, and the median extra time of the two frames after it");
-        Console.WriteLine($"| {"build",-44} | {"fastest",8} | {"median",8} | {"slowest",8} | {"next frames",11} |");
-        Console.WriteLine($"|{new string('-', 46)}|{new string('-', 10)}|{new string('-', 10)}|{new string('-', 10)}|{new string('-', 13)}|");
-        for (int p = 0; p < Pairs.Length; p++)
-        {
-            var (a, b) = Pairs[p];
-            for (int s = 0; s < Labels.Length; s++)
-            {
-                var times = builds[p, s];
-                if (times.Count == 0) continue;
-                times.Sort();
-                next[p, s].Sort();
-                string what = s == 2 ? $"counter {b} after {a}" : $"counter {a}, {Labels[s]}";
-                Console.WriteLine($"| {what,-44} | {times[0],8:F2} | {times[times.Count / 2],8:F2} | {times[^1],8:F2} | {next[p, s][next[p, s].Count / 2],11:F2} |");
-            }
-        }
+        Console.WriteLine($"// load average {loadBefore} before, {LoadAverage()} after; {runs} fresh processes per pair and build");
+        if (theirs != null) theirs.Print($"{other}", null);
+        mine.Print(Path.GetDirectoryName(typeof(ColdBuildRun).Assembly.Location) ?? "this build", theirs);
         return 0;
     }
 
-    /// <summary>Runs this program again with the steps given and returns its build lines.</summary>
-    private static List<string> RunChild(string steps)
+    /// <summary>Runs this program (or the one in the folder given) with the steps given and returns its build lines.</summary>
+    private static List<string> RunChild(string steps, string? folder)
     {
         var self = Environment.ProcessPath!;
-        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
-        // Started through the dotnet host (dotnet Bench.dll), the program's own file comes first.
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(ColdBuildRun).Assembly.Location);
+        bool host = Path.GetFileNameWithoutExtension(self) == "dotnet";
+        var info = new ProcessStartInfo(folder != null || host ? "dotnet" : self) { RedirectStandardOutput = true, UseShellExecute = false };
+        // Through the dotnet host (dotnet Bench.dll) the program's own file comes first.
+        if (folder != null) info.ArgumentList.Add(Path.Combine(folder, "Bench.dll"));
+        else if (host) info.ArgumentList.Add(typeof(ColdBuildRun).Assembly.Location);
         info.ArgumentList.Add(Switch);
         info.ArgumentList.Add(StepsSwitch);
         info.ArgumentList.Add(steps);
+        if (folder != null) info.WorkingDirectory = folder;
         using var process = Process.Start(info)!;
         var lines = new List<string>();
         string? line;
