@@ -8,8 +8,9 @@ namespace Bench;
 /// members in the desktop window instead, `--wall-window 100,1000` crowd walls of those sizes; `--list-window` a 50-row scrolling list over a level
 /// (<see cref="ListWindowRun"/>); `window ...` measures the window beside a bare Raylib-cs program (see
 /// <see cref="WindowBench"/>); `meta-window ...` the sun's shadows and a popup with a 3D preview over the level
-/// (<see cref="MetaWindowBench"/>); `--cold-build N` times level counter N's cold builds in a fresh process
-/// (<see cref="ColdBuildRun"/>); `--rigging-window FILE` saves a picture of the posing and curve library
+/// (<see cref="MetaWindowBench"/>); `--cold-build` prints the table of level builds in fresh processes and
+/// `--cold-build N` times level counter N's cold builds in one (<see cref="ColdBuildRun"/>); `--pool-peaks` the
+/// counts the pools are filled to ahead of need (<see cref="PoolPeaksRun"/>); `--rigging-window FILE` saves a picture of the posing and curve library
 /// (<see cref="RiggingWindowRun"/>).
 /// </summary>
 public static class Program
