@@ -254,6 +254,7 @@ public sealed class GameplayContext : ContextBase
         BindController<GameLoopController>();
         BindController<BuildLevelController>();
         BindController<PoolsPrefillController>();
+        BindController<CodeWarmupController>();
         BindController<BreakableWallController>();
         BindController<CameraController>();
         BindController<CameraBrainController>();
