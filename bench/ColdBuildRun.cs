@@ -1,39 +1,259 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
 using Engine;
 using Game.Core;
 using Game.Events;
 using Game.Models;
+using Kavix.Essence;
 
 namespace Bench;
 
 /// <summary>
-/// A level's cold build, as a player's first loads of a session meet it: a fresh process starts the game scene and
-/// builds the level (code and pools cold), builds it again (the cold rebuild), then another level and the first one
-/// once more, printing each time. Run it from a ReadyToRun publish to see what the shipped game does.
+/// A level's cold builds, as a player's first loads of a session meet them. `--cold-build N` has a fresh process start
+/// the game scene and build level counter N (code and pools cold), build it again (the cold rebuild), then the next
+/// counter and the first one once more, printing each build's time, the methods the runtime compiled during it, its
+/// collections and the two frames after it. `--cold-build` alone runs each pair of the table (a regular level after
+/// a regular one, in two cycles; a crowd level after a regular one; a big-boss level after a crowd one) in fresh
+/// processes of its own, taking turns, five runs each (`--runs R`), and prints the table of their fastest, median
+/// and slowest builds; `--compare DIR` has the processes of the bench published in DIR take turns with this one's and
+/// prints both tables with the ratio of the medians. Run it from a ReadyToRun publish to see what the shipped game
+/// does. `--events` lists what the runtime compiled and loaded in each build; `--jit-profile DIR` has the runtime
+/// record (and from the second run on prepare ahead, on another core) the methods used, as the window does.
 /// </summary>
 internal static class ColdBuildRun
 {
-    public static void Run(int level)
+    public const string Switch = "--cold-build";
+    private const string StepsSwitch = "--cold-build-steps";
+    private const string Marker = "#build";
+
+    /// <summary>Frames stepped after each build before the next one (two seconds at 60 frames a second).</summary>
+    private const int BetweenBuilds = 120;
+
+    /// <summary>The first and the next level counter of each pair of the table.</summary>
+    private static readonly (int First, int Next)[] Pairs = { (24, 25), (43, 44), (25, 26), (27, 28) };
+
+    private static readonly string[] Labels = { "first build, at start", "same level again", "next level", "first level again" };
+
+    public static int Run(string[] args)
     {
+        bool events = args.Contains("--events");
+        // As the window does: the runtime prepares the methods a previous run recorded, on another core.
+        int profile = Array.IndexOf(args, "--jit-profile");
+        if (profile >= 0 && profile + 1 < args.Length)
+        {
+            ProfileOptimization.SetProfileRoot(args[profile + 1]);
+            ProfileOptimization.StartProfile("coldbuild.jitprofile");
+        }
+        if (args.Length >= 3 && args[1] == StepsSwitch) return RunSteps(args[2], events);
+        if (args.Length >= 2 && int.TryParse(args[1], out int level)) return RunSteps($"{level},{level},{level + 1},{level}", events);
+        int at = Array.IndexOf(args, "--runs");
+        int runs = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int r) ? Math.Max(1, r) : 5;
+        at = Array.IndexOf(args, "--compare");
+        string? other = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : null;
+        return RunTable(runs, other);
+    }
+
+    /// <summary>Builds the counters given one after the other in this process, printing each.</summary>
+    private static int RunSteps(string list, bool events)
+    {
+        var levels = list.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+        using var recorder = events ? new RuntimeEventsRecorder() : null;
+        var windows = new List<(string Title, DateTime From, DateTime To)>();
         using var host = new HeadlessHost();
         App.ResetForTests();
         SettingsContainer.ResetShared();
         App.SetMode(App.Mode.Development);
+        // A returning player's process: the saved record holds the first counter, which the game builds at its start.
+        StartLevel.Store(levels[0]);
         GameBoot.RegisterScenes();
+        var start = Stopwatch.StartNew();
         Scenes.LoadNow(MainScene.Name);
         var context = SceneObject.FindFirst<GameplayContext>(includeInactive: true)!;
+        long loadStart = 0;
+        var startBuilds = new List<double>();
         if (!host.StepUntil(() => context.IsInitialized, 60)) throw new InvalidOperationException("The game scene did not start.");
-        host.Step(5);
+        var root = context.RootController!;
+        root.AddController(new BuildProbe(() => loadStart = Stopwatch.GetTimestamp(), ControllerEventPriority.High), 0);
+        root.AddController(new BuildProbe(() => startBuilds.Add(Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds), ControllerEventPriority.Low));
+        host.Step(BetweenBuilds);
+        if (startBuilds.Count == 0) throw new InvalidOperationException("The game scene built no level at its start.");
+        Console.WriteLine($"// game scene started with level {levels[0]} in {start.Elapsed.TotalMilliseconds:F1} ms, its build {startBuilds[0]:F2} ms");
+        Console.WriteLine(FormattableString.Invariant($"{Marker} 0 {levels[0]} {startBuilds[0]:F3} 0 0 0"));
         var model = context.GetInstance<GameModel>();
-        string[] labels = { "first build", "cold rebuild", "next level", "third build" };
-        int[] levels = { level, level, (level + 1) % 30, level };
-        for (int i = 0; i < levels.Length; i++)
+        for (int i = 1; i < levels.Length; i++)
         {
-            var clock = Stopwatch.StartNew();
+            int componentsBefore = SceneObject.FindAll<Component>(includeInactive: true).Count;
+            int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
+            long jitted = JitInfo.GetCompiledMethodCount();
+            var jitTime = JitInfo.GetCompilationTime();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            var w0 = DateTime.UtcNow;
+            long t0 = Stopwatch.GetTimestamp();
             model.Level = levels[i];
             context.DispatchEvent(LevelEvents.Load);
-            Console.WriteLine($"level {levels[i]} {labels[i]}: {clock.Elapsed.TotalMilliseconds:F2} ms");
-            host.Step(2);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            jitted = JitInfo.GetCompiledMethodCount() - jitted;
+            double jitMs = (JitInfo.GetCompilationTime() - jitTime).TotalMilliseconds;
+            string gcs = $"{GC.CollectionCount(0) - gc0}/{GC.CollectionCount(1) - gc1}/{GC.CollectionCount(2) - gc2}";
+            // The frames after the build: what it leaves to them, against a settled frame later on.
+            var after = new double[3];
+            long t1 = Stopwatch.GetTimestamp();
+            var w1 = DateTime.UtcNow;
+            for (int f = 0; f < 2; f++) after[f] = TimeFrame();
+            long t2 = Stopwatch.GetTimestamp();
+            windows.Add(($"level {levels[i]} build", w0, w1));
+            windows.Add(($"level {levels[i]} two frames after", w1, DateTime.UtcNow));
+            for (int f = 0; f < 20; f++) EngineLoop.Frame(1f / 60f);
+            after[2] = TimeFrame();
+            string label = i < Labels.Length ? Labels[i] : "build";
+            var members = context.GetInstance<Game.Crowd.CrowdMemberFactory>();
+            Console.WriteLine($"// crowd members: {members.Instances.Count} handed out, {members.PooledCount} pooled; components made by the build {SceneObject.FindAll<Component>(includeInactive: true).Count - componentsBefore}; {CodeWarmup.Prepared} methods readied ahead{(CodeWarmup.IsDone ? ", all" : "")}");
+            Console.WriteLine($"level {levels[i]} {label}: {ms:F2} ms ({jitted} methods compiled in {jitMs:F1} ms, {bytes / 1024} KB, gc {gcs}); " +
+                $"next frames {after[0]:F2} and {after[1]:F2} ms (settled {after[2]:F2} ms)");
+            Console.WriteLine(FormattableString.Invariant($"{Marker} {i} {levels[i]} {ms:F3} {after[0]:F3} {after[1]:F3} {after[2]:F3}"));
+            // Where the build and its two frames fall on the monotonic clock, for a sampling profiler's samples.
+            Console.WriteLine(FormattableString.Invariant($"#window {i} {levels[i]} {t0} {t1} {t2} {Stopwatch.Frequency}"));
+            // A player's level runs for a while before the next one: the game's frames do what they do meanwhile.
+            host.Step(BetweenBuilds);
+        }
+        if (recorder != null)
+        {
+            // The runtime's events arrive late; give them time before sorting them into the windows.
+            Thread.Sleep(1500);
+            foreach (var (title, from, to) in windows) recorder.Summarise(title, from, to, 25);
+        }
+        return 0;
+    }
+
+    private static double TimeFrame()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        EngineLoop.Frame(1f / 60f);
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>The build times of the table's cells, per pair and step, and the extra time of the two frames after each.</summary>
+    private sealed class Table
+    {
+        public readonly List<double>[,] Builds = new List<double>[Pairs.Length, Labels.Length];
+        public readonly List<double>[,] Next = new List<double>[Pairs.Length, Labels.Length];
+
+        public Table()
+        {
+            for (int p = 0; p < Pairs.Length; p++)
+                for (int s = 0; s < Labels.Length; s++)
+                {
+                    Builds[p, s] = new List<double>();
+                    Next[p, s] = new List<double>();
+                }
+        }
+
+        public void Add(int pair, string line)
+        {
+            var f = line.Split(' ');
+            int step = int.Parse(f[1], CultureInfo.InvariantCulture);
+            Builds[pair, step].Add(double.Parse(f[3], CultureInfo.InvariantCulture));
+            double settled = double.Parse(f[6], CultureInfo.InvariantCulture);
+            Next[pair, step].Add(Math.Max(0, double.Parse(f[4], CultureInfo.InvariantCulture) - settled)
+                + Math.Max(0, double.Parse(f[5], CultureInfo.InvariantCulture) - settled));
+        }
+
+        public double Median(int p, int s) => MedianOf(Builds[p, s]);
+
+        public static double MedianOf(List<double> values)
+        {
+            var sorted = values.OrderBy(v => v).ToList();
+            return sorted.Count == 0 ? double.NaN : sorted[sorted.Count / 2];
+        }
+
+        public void Print(string title, Table? before)
+        {
+            Console.WriteLine($"{title} (ms: fastest / median / slowest build; the median extra time of the two frames after it, the start's own build excepted{(before != null ? "; the median against the other build's" : "")})");
+            Console.WriteLine($"| {"build",-40} | {"fastest",7} | {"median",7} | {"slowest",7} | {"next frames",11} |{(before != null ? " ratio |" : "")}");
+            Console.WriteLine($"|{new string('-', 42)}|{new string('-', 9)}|{new string('-', 9)}|{new string('-', 9)}|{new string('-', 13)}|{(before != null ? "-------|" : "")}");
+            for (int p = 0; p < Pairs.Length; p++)
+            {
+                var (a, b) = Pairs[p];
+                for (int s = 0; s < Labels.Length; s++)
+                {
+                    var times = Builds[p, s].OrderBy(v => v).ToList();
+                    if (times.Count == 0) continue;
+                    string what = s == 2 ? $"counter {b} after {a}" : $"counter {a}, {Labels[s]}";
+                    string next = s == 0 ? "-" : MedianOf(Next[p, s]).ToString("F2", CultureInfo.InvariantCulture);
+                    string ratio = before != null ? $" {Median(p, s) / before.Median(p, s),5:F2} |" : "";
+                    Console.WriteLine($"| {what,-40} | {times[0],7:F2} | {times[times.Count / 2],7:F2} | {times[^1],7:F2} | {next,11} |{ratio}");
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Each pair's steps in fresh processes, the pairs taking turns, and the table of the builds; with another
+    /// publish's folder given, its processes take turns with this one's and both tables print, this one's with the
+    /// ratio of its medians to the other's.
+    /// </summary>
+    private static int RunTable(int runs, string? other)
+    {
+        var mine = new Table();
+        var theirs = other != null ? new Table() : null;
+        string loadBefore = LoadAverage();
+        for (int run = 0; run < runs; run++)
+        {
+            for (int p = 0; p < Pairs.Length; p++)
+            {
+                var (a, b) = Pairs[p];
+                string steps = $"{a},{a},{b},{a}";
+                // The two take turns, each going first in every other run.
+                bool otherFirst = theirs != null && run % 2 == 1;
+                if (otherFirst) foreach (var line in RunChild(steps, other)) theirs!.Add(p, line);
+                foreach (var line in RunChild(steps, null)) mine.Add(p, line);
+                if (theirs != null && !otherFirst) foreach (var line in RunChild(steps, other)) theirs.Add(p, line);
+            }
+        }
+        Console.WriteLine($"// load average {loadBefore} before, {LoadAverage()} after; {runs} fresh processes per pair and build");
+        if (theirs != null) theirs.Print($"{other}", null);
+        mine.Print(Path.GetDirectoryName(typeof(ColdBuildRun).Assembly.Location) ?? "this build", theirs);
+        return 0;
+    }
+
+    /// <summary>Runs this program (or the one in the folder given) with the steps given and returns its build lines.</summary>
+    private static List<string> RunChild(string steps, string? folder)
+    {
+        var self = Environment.ProcessPath!;
+        bool host = Path.GetFileNameWithoutExtension(self) == "dotnet";
+        var info = new ProcessStartInfo(folder != null || host ? "dotnet" : self) { RedirectStandardOutput = true, UseShellExecute = false };
+        // Through the dotnet host (dotnet Bench.dll) the program's own file comes first.
+        if (folder != null) info.ArgumentList.Add(Path.Combine(folder, "Bench.dll"));
+        else if (host) info.ArgumentList.Add(typeof(ColdBuildRun).Assembly.Location);
+        info.ArgumentList.Add(Switch);
+        info.ArgumentList.Add(StepsSwitch);
+        info.ArgumentList.Add(steps);
+        if (folder != null) info.WorkingDirectory = folder;
+        using var process = Process.Start(info)!;
+        var lines = new List<string>();
+        string? line;
+        while ((line = process.StandardOutput.ReadLine()) != null)
+            if (line.StartsWith(Marker, StringComparison.Ordinal)) lines.Add(line);
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"The build run {steps} ended with {process.ExitCode}.");
+        return lines;
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Trim();
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "unknown";
         }
     }
 }

@@ -19,6 +19,7 @@ namespace Bench;
 internal static class HeadlessFrameRun
 {
     public const string Switch = "--headless-frames";
+    private const int WorstShown = 12;
 
     public static int Run(string[] args)
     {
@@ -57,29 +58,72 @@ internal static class HeadlessFrameRun
             EngineLoop.Frame(1f / 60f);
             if (!run.Running) Restart();
         }
+        // The runtime compiles hot methods again, optimised, on a thread of its own a while after they first run;
+        // a game at its frame rate is past that within seconds. Frames run here back to back, so the measured ones
+        // wait until it has settled: no more methods compiled over a round of frames and a pause.
+        int rounds = 0, quiet = 0;
+        for (; rounds < 40 && quiet < 2; rounds++)
+        {
+            long before = System.Runtime.JitInfo.GetCompiledMethodCount();
+            for (int i = 0; i < 600; i++)
+            {
+                EngineLoop.Frame(1f / 60f);
+                if (!run.Running) Restart();
+            }
+            Thread.Sleep(300);
+            quiet = System.Runtime.JitInfo.GetCompiledMethodCount() == before ? quiet + 1 : 0;
+        }
+        long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
+        Console.WriteLine($"// compilation settled after {rounds} rounds of 600 frames");
         var players = SceneObject.FindAll<AnimationPlayer>();
         var bodies = SceneObject.FindAll<RigidBody>();
         Console.WriteLine($"// {players.Count(p => p.IsActiveAndEnabled)} animation players live ({players.Count(p => p.IsActiveAndEnabled && p.IsCoasting)} coasting), {bodies.Count(b => b.IsActiveAndEnabled)} bodies on ({bodies.Count(b => b.IsActiveAndEnabled && !b.IsSleeping)} awake)");
         using var sampler = new AllocationProfileRun.AllocationSampler { Sampling = true };
         var times = new double[frames];
+        // What each frame followed: frames since the last restart, the hero's state and the hero's distance.
+        var sinceRestart = new int[frames];
+        var states = new HeroState[frames];
+        var heroZ = new float[frames];
+        var starts = new long[frames];
+        var model = context.GetInstance<GameModel>();
         long bytes = 0;
-        int restarts = 0;
+        int restarts = 0, since = 1000;
         for (int i = 0; i < frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             EngineLoop.Frame(1f / 60f);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0;
+            starts[i] = t0;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            sinceRestart[i] = since++;
+            states[i] = model.HeroState;
+            heroZ[i] = model.HeroPosition.Z;
             if (!run.Running)
             {
+                // A restart is a tap in some frame of the game: its work counts in the frame it ended.
+                long r0 = Stopwatch.GetTimestamp();
                 Restart();
+                times[i] += Stopwatch.GetElapsedTime(r0).TotalMilliseconds * 1000.0;
                 restarts++;
+                since = 0;
             }
         }
+        Console.WriteLine($"// {System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore} methods compiled during the measured frames");
+        var order = Enumerable.Range(0, frames).OrderByDescending(i => times[i]).Take(WorstShown).ToList();
+        var byTime = (double[])times.Clone();
         Array.Sort(times);
         double P(double q) => times[Math.Min(frames - 1, (int)(q * frames))];
         Console.WriteLine($"counter {level} ({type}) x{repeat}, {frames} running frames ({restarts} restarts): median {P(0.5):F0} µs, p95 {P(0.95):F0} µs, p99 {P(0.99):F0} µs, worst {times[^1]:F0} µs; {(double)bytes / frames:F1} B/frame");
+        Console.WriteLine($"  worst {WorstShown} frames (µs, frame, frames after the last restart, hero state, hero z):");
+        foreach (int i in order)
+            Console.WriteLine($"    {byTime[i],7:F0}  #{i,-5} {(sinceRestart[i] < 1000 ? sinceRestart[i].ToString(System.Globalization.CultureInfo.InvariantCulture) : "-"),5}  {states[i],-10} {heroZ[i],7:F1}");
+        // Where the slow frames fall on the monotonic clock, for a sampling profiler's samples.
+        if (args.Contains("--windows"))
+            foreach (int i in Enumerable.Range(0, frames).Where(i => byTime[i] > 500))
+                Console.WriteLine(FormattableString.Invariant($"#window {i} {sinceRestart[i]} {starts[i]} {starts[i] + (long)(byTime[i] * 1000)} {starts[i] + (long)(byTime[i] * 1000)} {Stopwatch.Frequency}"));
+        int overBudget = byTime.Count(t => t > 500);
+        Console.WriteLine($"  {overBudget} frames over 500 µs, {Enumerable.Range(0, frames).Count(i => byTime[i] > 500 && sinceRestart[i] < 3)} of them within 3 frames of a restart");
         sampler.Sampling = false;
         foreach (var (name, count) in sampler.Counts.OrderByDescending(p => p.Value).Take(8))
             Console.WriteLine($"    {count,4} x ~100 KB  {name}  {AllocationProfileRun.Where(name)}");

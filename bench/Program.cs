@@ -8,8 +8,9 @@ namespace Bench;
 /// members in the desktop window instead, `--wall-window 100,1000` crowd walls of those sizes; `--list-window` a 50-row scrolling list over a level
 /// (<see cref="ListWindowRun"/>); `window ...` measures the window beside a bare Raylib-cs program (see
 /// <see cref="WindowBench"/>); `meta-window ...` the sun's shadows and a popup with a 3D preview over the level
-/// (<see cref="MetaWindowBench"/>); `--cold-build N` times level counter N's cold builds in a fresh process
-/// (<see cref="ColdBuildRun"/>); `--rigging-window FILE` saves a picture of the posing and curve library
+/// (<see cref="MetaWindowBench"/>); `--cold-build` prints the table of level builds in fresh processes and
+/// `--cold-build N` times level counter N's cold builds in one (<see cref="ColdBuildRun"/>); `--pool-peaks` the
+/// counts the pools are filled to ahead of need (<see cref="PoolPeaksRun"/>); `--rigging-window FILE` saves a picture of the posing and curve library
 /// (<see cref="RiggingWindowRun"/>); `--giftbox-look FOLDER` saves pictures of the gift box popup, which the game
 /// never switches on (<see cref="GiftboxLookRun"/>).
 /// </summary>
@@ -35,11 +36,8 @@ public static class Program
             WindowBench.Run(args[1..]);
             return 0;
         }
-        if (args.Length == 2 && args[0] == "--cold-build" && int.TryParse(args[1], out int level))
-        {
-            ColdBuildRun.Run(level);
-            return 0;
-        }
+        if (args.Length > 0 && args[0] == ColdBuildRun.Switch) return ColdBuildRun.Run(args);
+        if (args.Length > 0 && args[0] == PoolPeaksRun.Switch) return PoolPeaksRun.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

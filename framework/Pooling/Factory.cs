@@ -117,13 +117,17 @@ public class Factory<T> where T : Component
     /// <summary>Makes <paramref name="amount"/> new copies ahead of need and parks them (an addition to what the pool holds).</summary>
     public void Fill(int amount)
     {
+        for (int i = 0; i < amount; i++) FillOne();
+    }
+
+    /// <summary>Makes one new copy ahead of need, parks it switched off and returns it.</summary>
+    public T FillOne()
+    {
         if (UsePoolContainer) EnsurePoolContainer();
-        for (int i = 0; i < amount; i++)
-        {
-            var copy = MakeCopy(UsePoolContainer ? _poolContainerTransform : Placeholder);
-            copy.Owner.SetActive(false);
-            _pool.Push(copy);
-        }
+        var copy = MakeCopy(UsePoolContainer ? _poolContainerTransform : Placeholder);
+        copy.Owner.SetActive(false);
+        _pool.Push(copy);
+        return copy;
     }
 
     private T MakeCopy(Transform? parent)

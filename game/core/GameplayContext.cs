@@ -253,6 +253,8 @@ public sealed class GameplayContext : ContextBase
         else BindController<TouchController>();
         BindController<GameLoopController>();
         BindController<BuildLevelController>();
+        BindController<PoolsPrefillController>();
+        BindController<CodeWarmupController>();
         BindController<BreakableWallController>();
         BindController<CameraController>();
         BindController<CameraBrainController>();

@@ -85,6 +85,16 @@ public sealed class CrowdMemberFactory : KavixFactory<CrowdMemberView>
         return member;
     }
 
+    /// <summary>Every figure this pool made: handed out, kept out by a rebuild, or parked.</summary>
+    public override int MadeCount => Instances.Count + _held.Count + PooledCount;
+
+    /// <summary>Makes one figure ahead of need, its clips set, and parks it switched off.</summary>
+    public override void Prefill()
+    {
+        var member = MakeParked();
+        if (!member.IsAnimationsInitialized) member.InitAnimations(_animationSettings.CrowdMemberAnimationData);
+    }
+
     public override void OnInstantiated(CrowdMemberView instance)
     {
         if (!instance.IsAnimationsInitialized) instance.InitAnimations(_animationSettings.CrowdMemberAnimationData);

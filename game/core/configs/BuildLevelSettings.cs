@@ -74,6 +74,16 @@ public sealed class PrefabsSettings
     public string ObstaclePrefab_6 = "";
     public string ObstaclePrefab_7 = "";
     public string ObstaclePrefab_8 = "";
+
+    /// <summary>
+    /// Copies each pool makes ahead of need, by the view type it hands out (the most any authored level of the first
+    /// cycles holds at once), in this order: made a few a frame while the hero waits at the start, so the first level
+    /// of a kind in a session takes its objects from the pools instead of making them inside its build.
+    /// </summary>
+    public Dictionary<string, int> PrefilledCopies = new();
+
+    /// <summary>How many copies the prefill makes in one frame.</summary>
+    [Range(1, 1000)] public int PrefilledCopiesPerFrame = 2;
 }
 
 /// <summary>The colour presets; <see cref="Presets"/> is indexed by colour type (A to D).</summary>

@@ -15,6 +15,15 @@ public interface IKavixFactory
 
     /// <summary>Every copy the pool holds, handed out or parked (for checks of the pools' state).</summary>
     IEnumerable<Component> Copies { get; }
+
+    /// <summary>How many copies the pool has made: handed out or parked.</summary>
+    int MadeCount { get; }
+
+    /// <summary>The parked copies, ready to be handed out.</summary>
+    int PooledCount { get; }
+
+    /// <summary>Makes one copy ahead of need and parks it, switched off, for a later level to take.</summary>
+    void Prefill();
 }
 
 /// <summary>
@@ -40,6 +49,9 @@ public class KavixFactory<T> : IKavixFactory where T : Component
     /// <summary>The copies handed out and not given back (the list given at initialisation, or a list of its own).</summary>
     public List<T> Instances => _instances;
 
+    /// <summary>The parked copies, ready to be handed out.</summary>
+    public int PooledCount => _factory?.PooledCount ?? 0;
+
     public IEnumerable<Component> Copies => _factory == null ? _instances : _instances.Concat<Component>(_factory.Pooled);
 
     private Factory<T> Pool => _factory ?? throw new InvalidOperationException($"[{GetType().Name}] The factory is not initialised.");
@@ -60,6 +72,13 @@ public class KavixFactory<T> : IKavixFactory where T : Component
 
     /// <summary>The copy to hand out under <paramref name="parent"/>: the pool's next one.</summary>
     protected virtual T TakeCopy(Transform? parent) => Pool.Create(parent);
+
+    public virtual int MadeCount => _instances.Count + PooledCount;
+
+    public virtual void Prefill() => Pool.FillOne();
+
+    /// <summary>Makes one copy ahead of need and parks it, switched off; it is not tracked.</summary>
+    protected T MakeParked() => Pool.FillOne();
 
     /// <summary>Gives a copy that is not tracked straight to the pool.</summary>
     protected void ReturnToPool(T copy) => Pool.Dispose(copy);
@@ -171,7 +190,7 @@ public sealed class ObjectsFactory
         ?? throw new InvalidOperationException($"Object template '{template}' has no {typeof(T).Name}.");
 
     /// <summary>The pools by the view type they hand out.</summary>
-    internal IReadOnlyDictionary<Type, IKavixFactory> Pools => _factories;
+    public IReadOnlyDictionary<Type, IKavixFactory> Pools => _factories;
 
     private KavixFactory<T> FactoryOf<T>() where T : Component => (KavixFactory<T>)_factories[typeof(T)];
 

@@ -42,6 +42,9 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
     private DateTime _setTime;
     private int _shownSeconds = -1;
 
+    // The stored records as this controller last read or wrote them (see RememberStored).
+    private string? _storedSet, _storedUsedMap, _storedUsedIndexes, _storedSetTime;
+
     public LegacyMissionsController(GameModel model, LegacyMissionsSettings settings, LegacyMissionsButtonView buttonView, LegacyMissionsPopupView popupView,
         LegacyMissionsChestView chestView, LegacyMissionsChestSceneView chestSceneView, LegacyMissionsChestPrizeView chestPrizeView,
         IRewardedVideoService rewardedVideoService, UpgradeUtil upgradeUtil)
@@ -87,29 +90,63 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
     {
         if (_model.Level <= 0) return;
         _isBigRewardClaimed = Prefs.GetInt(LegacyMissionsStore.BigRewardClaimedKey, 0) == 1;
-        int definitions = _settings.challengeDefinitions.Count;
-        _challengesUsedMap = LegacyMissionsStore.ReadUsedMap(definitions);
-        _usedChallengeListIndexes = LegacyMissionsStore.ReadUsedIndexes(_settings.usedIndexesDefaultValue);
-        var setTime = LegacyMissionsStore.ReadTime(Prefs.GetString(LegacyMissionsStore.SetTimeKey, ""));
-        var set = setTime == null ? null : LegacyMissionsStore.ReadSet(_settings.activeChallengesCount);
-        if (setTime == null || set == null || Platform.Clock.UtcNow - setTime.Value >= TimeSpan.FromDays(1))
+        if (_isInitialized && IsStoredAsRemembered())
         {
-            DrawSet();
+            // The set, the use counts and the draw time in memory are the ones stored (every change is written at
+            // once): reading them again would parse the same records on every load and restart. Only the day can
+            // have run out meanwhile.
+            if (Platform.Clock.UtcNow - _setTime >= TimeSpan.FromDays(1)) DrawSet();
+            else ShowSet();
         }
         else
         {
-            _setTime = setTime.Value;
-            _activeChallenges = set;
-            if (_activeChallenges.Exists(c => c.isCompleted && !c.isClaimed)) _buttonView.SetIndicatorState(true);
-            _isDailyChallengesCompleted = _activeChallenges.TrueForAll(c => c.isCompleted);
-            _bigReward = BigRewardOf(_activeChallenges);
-            RefreshPopup();
+            int definitions = _settings.challengeDefinitions.Count;
+            _challengesUsedMap = LegacyMissionsStore.ReadUsedMap(definitions);
+            _usedChallengeListIndexes = LegacyMissionsStore.ReadUsedIndexes(_settings.usedIndexesDefaultValue);
+            var setTime = LegacyMissionsStore.ReadTime(Prefs.GetString(LegacyMissionsStore.SetTimeKey, ""));
+            var set = setTime == null ? null : LegacyMissionsStore.ReadSet(_settings.activeChallengesCount);
+            if (setTime == null || set == null || Platform.Clock.UtcNow - setTime.Value >= TimeSpan.FromDays(1))
+            {
+                DrawSet();
+            }
+            else
+            {
+                _setTime = setTime.Value;
+                _activeChallenges = set;
+                ShowSet();
+            }
         }
+        RememberStored();
         _isInitialized = true;
         _buttonView.Owner.SetActive(true);
         UpdateProgress(LegacyMissionType.ReachGemCount, 0, _model.GemsBalance);
         UpdateProgress(LegacyMissionType.CollectGems, 0, 0);
     }
+
+    /// <summary>The set read from the store (or kept) on the button, the popup and the chest.</summary>
+    private void ShowSet()
+    {
+        if (_activeChallenges.Exists(c => c.isCompleted && !c.isClaimed)) _buttonView.SetIndicatorState(true);
+        _isDailyChallengesCompleted = _activeChallenges.TrueForAll(c => c.isCompleted);
+        _bigReward = BigRewardOf(_activeChallenges);
+        RefreshPopup();
+    }
+
+    /// <summary>Notes the stored records as they stand after this controller read or wrote them.</summary>
+    private void RememberStored()
+    {
+        _storedSet = Prefs.GetString(LegacyMissionsStore.SetKey, "");
+        _storedUsedMap = Prefs.GetString(LegacyMissionsStore.UsedMapKey, "");
+        _storedUsedIndexes = Prefs.GetString(LegacyMissionsStore.UsedIndexesKey, _settings.usedIndexesDefaultValue ?? "");
+        _storedSetTime = Prefs.GetString(LegacyMissionsStore.SetTimeKey, "");
+    }
+
+    /// <summary>Whether nothing but this controller changed the stored records since it last read or wrote them.</summary>
+    private bool IsStoredAsRemembered() =>
+        string.Equals(_storedSet, Prefs.GetString(LegacyMissionsStore.SetKey, ""), StringComparison.Ordinal)
+        && string.Equals(_storedUsedMap, Prefs.GetString(LegacyMissionsStore.UsedMapKey, ""), StringComparison.Ordinal)
+        && string.Equals(_storedUsedIndexes, Prefs.GetString(LegacyMissionsStore.UsedIndexesKey, _settings.usedIndexesDefaultValue ?? ""), StringComparison.Ordinal)
+        && string.Equals(_storedSetTime, Prefs.GetString(LegacyMissionsStore.SetTimeKey, ""), StringComparison.Ordinal);
 
     private static int BigRewardOf(List<LegacyMission> set) => (int)Math.Min(int.MaxValue, 2L * set.Sum(c => (long)Math.Max(0, c.reward)));
 
@@ -151,6 +188,7 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
         LegacyMissionsStore.WriteUsedMap(_challengesUsedMap);
         Prefs.SetString(LegacyMissionsStore.SetTimeKey, LegacyMissionsStore.WriteTime(_setTime));
         Prefs.Save();
+        RememberStored();
         _bigReward = BigRewardOf(_activeChallenges);
         _chestView.ResetState();
         RefreshPopup();
@@ -207,6 +245,7 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
         if (!changed) return;
         LegacyMissionsStore.WriteSet(_activeChallenges);
         Prefs.Save();
+        _storedSet = Prefs.GetString(LegacyMissionsStore.SetKey, "");
         if (!_isDailyChallengesCompleted && _activeChallenges.TrueForAll(c => c.isCompleted)) _isDailyChallengesCompleted = true;
         RefreshPopup();
     }
@@ -224,6 +263,7 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
             _model.IncreaseGemsCount(c.reward, row < anchors.Count ? anchors[row] : _popupView.BigRewardGemAnchor);
             Prefs.Save();
         }
+        _storedSet = Prefs.GetString(LegacyMissionsStore.SetKey, "");
         RefreshPopup();
     }
 

@@ -1,7 +1,9 @@
 using System.Collections;
 using Engine;
+using Game.Constants;
 using Game.Core;
 using Game.Events;
+using Game.Models;
 using Kavix.Essence;
 using Kavix.Extensions;
 using Kavix.Popups;
@@ -18,6 +20,9 @@ public sealed class SkinTeasingController : Controller
 {
     public const string PopupId = "SkinTeasing";
 
+    /// <summary>Frames after the pickup appears before the next level's skin model is made.</summary>
+    public const int PrepareDelayFrames = 20;
+
     private readonly SkinTeasingView _view;
     private readonly SkinTeasingModel _model;
     private readonly SkinTeasingService _service;
@@ -25,14 +30,16 @@ public sealed class SkinTeasingController : Controller
     private readonly ISkinTeasingSkinProvider _skinProvider;
     private readonly IPopupsManager _popupsManager;
     private readonly IAssetsLoader _assetsLoader;
+    private readonly GameModel _gameModel;
     private bool _isEnabled;
     private SkinData? _skinData;
     private SceneObject? _skinView;
     private int _request;
 
     public SkinTeasingController(SkinTeasingView view, SkinTeasingModel model, SkinTeasingService service, SkinTeasingSettings settings,
-        ISkinTeasingSkinProvider skinProvider, IPopupsManager popupsManager, IAssetsLoader assetsLoader)
+        ISkinTeasingSkinProvider skinProvider, IPopupsManager popupsManager, IAssetsLoader assetsLoader, GameModel gameModel)
     {
+        _gameModel = gameModel;
         _view = view;
         _model = model;
         _service = service;
@@ -85,6 +92,20 @@ public sealed class SkinTeasingController : Controller
         _skinView.Transform.LocalPosition = _settings.SkinLocalPosition;
         _skinView.Transform.LocalScale = new System.Numerics.Vector3(_settings.SkinScale);
         _view.Owner.SetActive(true);
+
+        // The next level teases the skin of the next iteration: its model is made now, while the hero still waits
+        // at the start a while after this level's first frames, instead of in the first frame of that level.
+        for (int i = 0; i < PrepareDelayFrames; i++)
+        {
+            yield return null;
+            if (request != _request) yield break;
+        }
+        if (_gameModel.HeroState != HeroState.Idle) yield break;
+        var next = _skinProvider.GetSkinData(_model.Iteration + 1)?.LowLoadablePrefab;
+        if (next == null || next == template) yield break;
+        yield return _assetsLoader.Load(next);
+        if (request != _request || !next.IsLoaded() || _gameModel.HeroState != HeroState.Idle) yield break;
+        _ = next.Instance;
     }
 
     private void OnTriggerEnter()

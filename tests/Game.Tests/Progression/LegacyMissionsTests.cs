@@ -237,6 +237,51 @@ public sealed class LegacyMissionsTests
     }
 
     [Fact]
+    public void Loads_and_restarts_keep_the_stored_set_and_read_it_again_only_when_the_record_changed_under_it()
+    {
+        var clock = new ManualClock(Noon);
+        var set = new List<LegacyMission>
+        {
+            new("Break 3 walls", LegacyMissionType.BreakWall, 3, 40, 0, false, false),
+            new("Kill a boss", LegacyMissionType.KillBoss, 1, 60, 0, false, false),
+            new("Use rage mode 1 times", LegacyMissionType.UseRageMode, 1, 70, 0, false, false),
+        };
+        using var world = Start(clock, beforeLoad: () =>
+        {
+            Prefs.SetString(LegacyMissionsStore.SetKey, JsonSerializer.Serialize(set, StorageUtil.Options));
+            Prefs.SetString(LegacyMissionsStore.SetTimeKey, LegacyMissionsStore.WriteTime(Noon.AddHours(-1)));
+        });
+        var controller = Controller(world);
+        world.Host.Step(2);
+        var shown = controller.ActiveChallenges;
+        world.Context.DispatchEvent(WallEvents.Break);
+        string stored = Prefs.GetString(LegacyMissionsStore.SetKey, "");
+
+        // Its own writes are what the store holds: a restart and a load keep the set and its count as they are.
+        world.Context.DispatchEvent(LevelEvents.Restart);
+        world.Context.DispatchEvent(LevelEvents.Load);
+        world.Host.Step(2);
+        Assert.Same(shown, controller.ActiveChallenges);
+        Assert.Equal(1, controller.ActiveChallenges[0].score);
+        Assert.Equal(stored, Prefs.GetString(LegacyMissionsStore.SetKey, ""));
+        Assert.Equal(Noon.AddHours(-1), controller.SetTime);
+
+        // A record written by something else (another build, a cleared record) is read again at the next restart.
+        var changed = JsonSerializer.Deserialize<List<LegacyMission>>(stored, StorageUtil.Options)!;
+        changed[0].score = 2;
+        Prefs.SetString(LegacyMissionsStore.SetKey, JsonSerializer.Serialize(changed, StorageUtil.Options));
+        world.Context.DispatchEvent(LevelEvents.Restart);
+        Assert.NotSame(shown, controller.ActiveChallenges);
+        Assert.Equal(2, controller.ActiveChallenges[0].score);
+        Assert.Equal("02/03", world.Get<LegacyMissionsPopupView>().ProgressText(0));
+
+        // A day gone by between two loads draws a new set at the load, as a fresh read would.
+        clock.Advance(TimeSpan.FromHours(23));
+        world.Context.DispatchEvent(LevelEvents.Restart);
+        Assert.Equal(clock.UtcNow, controller.SetTime);
+    }
+
+    [Fact]
     public void The_popup_shows_the_chest_scene_and_a_restart_closes_it_at_once()
     {
         using var world = Start(new ManualClock(Noon));

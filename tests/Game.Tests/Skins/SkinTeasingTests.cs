@@ -66,6 +66,30 @@ public sealed class SkinTeasingTests : IDisposable
     }
 
     [Fact]
+    public void While_the_hero_waits_the_next_teasing_level_s_pair_is_made_ahead_and_that_level_shows_it_at_once()
+    {
+        _w.Start(level: From);
+        Assert.True(_w.Host.StepUntil(() => Teasing.SkinView != null, 10));
+        var next = Shop.GetNotOwnedSkinData(SkinType.Shoes, 1);
+        Assert.NotSame(Teasing.SkinData, next);
+        var reference = next.LowLoadablePrefab!;
+        Assert.False(reference.IsLoaded());
+        _w.Host.Step(SkinTeasingController.PrepareDelayFrames + 3);
+        Assert.True(reference.IsLoaded());
+        var made = reference.Instance;
+
+        NextLevel();
+        Model.Level++;
+        _w.Context.DispatchEvent(LevelEvents.Load);
+        Assert.True(Teasing.IsEnabled);
+        Assert.Same(next, Teasing.SkinData);
+        // Made already, the pickup is on the stretch from the first frame of the level, a copy of the model made ahead.
+        _w.Host.Step(1);
+        Assert.NotNull(Teasing.SkinView);
+        Assert.Same(made, reference.Instance);
+    }
+
+    [Fact]
     public void With_every_pair_owned_no_level_teases_and_the_counter_stands_still()
     {
         _w.Start(level: From);

@@ -1,0 +1,21 @@
+using Game.Core;
+using Game.Events;
+using Kavix.Essence;
+
+namespace Game.Gameplay;
+
+/// <summary>
+/// Starts the background readying of the game's methods (<see cref="CodeWarmup"/>) in the frame after the first
+/// level is built, so it runs beside the game from then on and never beside the first build itself.
+/// </summary>
+public sealed class CodeWarmupController : Controller, IUpdatable
+{
+    private bool _levelBuilt;
+
+    public CodeWarmupController() => AddListener(LevelEvents.Loaded, () => _levelBuilt = true);
+
+    public void Update(float deltaTime)
+    {
+        if (_levelBuilt) CodeWarmup.Start();
+    }
+}

@@ -1,0 +1,58 @@
+using Game.Configs;
+using Game.Constants;
+using Game.Core;
+using Game.Models;
+using Game.Services;
+using Kavix.Essence;
+
+namespace Game.Gameplay;
+
+/// <summary>
+/// Fills the road objects' pools ahead of need, a few copies a frame, until each has made the number the prefab
+/// settings give for its view type (in the settings' order). A level builds by taking copies from the pools;
+/// without this the first level of a kind in a session (the first crowd level with its figures, gates and columns,
+/// the first gem rush with its gems) would make all of its copies inside its build, a level's worth of work in one
+/// frame. The copies wait parked and switched off, so nothing of them is seen or run before a level hands them out.
+/// </summary>
+/// <remarks>
+/// It works only while the hero stands waiting for the run to start (after the preloader has gone), so the start-up
+/// and the running frames are left as they are and a run's frames allocate nothing.
+/// </remarks>
+public sealed class PoolsPrefillController : Controller, IUpdatable
+{
+    private readonly PrefabsSettings _settings;
+    private readonly GameModel _model;
+    private readonly List<(IKavixFactory Pool, int Count)> _targets = new();
+    private int _next;
+
+    public PoolsPrefillController(PrefabsSettings settings, GameModel model, ObjectsFactory factory)
+    {
+        _settings = settings;
+        _model = model;
+        var byName = new Dictionary<string, IKavixFactory>();
+        foreach (var (type, pool) in factory.Pools) byName[type.Name] = pool;
+        // A view type the settings name that has no pool is left out.
+        foreach (var (name, count) in settings.PrefilledCopies)
+            if (count > 0 && byName.TryGetValue(name, out var pool)) _targets.Add((pool, count));
+    }
+
+    /// <summary>Whether every pool has made the copies asked of it.</summary>
+    public bool IsDone => _next >= _targets.Count;
+
+    public void Update(float deltaTime)
+    {
+        if (IsDone || _model.HeroState != HeroState.Idle || !Preloader.IsCompleted()) return;
+        int budget = Math.Max(1, _settings.PrefilledCopiesPerFrame);
+        while (budget > 0 && _next < _targets.Count)
+        {
+            var (pool, count) = _targets[_next];
+            if (pool.MadeCount >= count)
+            {
+                _next++;
+                continue;
+            }
+            pool.Prefill();
+            budget--;
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine;
+using Game.Configs;
+using Game.Constants;
+using Game.Core;
+using Game.Crowd;
+using Game.Gameplay;
+using Game.Services;
+using Game.Tests.Run;
+
+namespace Game.Tests.Gameplay;
+
+/// <summary>
+/// The pools filled ahead of need while the hero waits at the start: copies made a few a frame, parked switched off
+/// and handed to nobody, never while the hero runs; and the first crowd level after the prefill takes its figures
+/// from the pool and is laid out exactly as without it.
+/// </summary>
+public sealed class PoolsPrefillTests
+{
+    private static RunWorld Start(Dictionary<string, int> copies, int perFrame, int level = 0) =>
+        new(level: level, crowdMode: CrowdModeType.SecondQueue, settings: set =>
+        {
+            var prefabs = set.Get<PrefabsSettings>();
+            prefabs.PrefilledCopies = copies;
+            prefabs.PrefilledCopiesPerFrame = perFrame;
+        });
+
+    private static PoolsPrefillController Prefill(RunWorld world) =>
+        world.Context.RootController!.Children.OfType<PoolsPrefillController>().Single();
+
+    [Fact]
+    public void Copies_are_made_a_few_a_frame_while_the_hero_waits_parked_off_and_untracked_and_none_while_it_runs()
+    {
+        using var world = Start(new() { ["NoSuchView"] = 5, ["CrowdMemberView"] = 300, ["CrowdMultiplierView"] = 4 }, perFrame: 3);
+        var members = world.Get<CrowdMemberFactory>();
+        Assert.Equal(LevelType.Regular, world.Model.LevelType);
+        int made = members.MadeCount;
+        Assert.InRange(made, 1, 299);
+        world.Host.Step(1);
+        Assert.Equal(made + 3, members.MadeCount);
+        Assert.Equal(members.MadeCount, members.PooledCount);
+        Assert.Empty(world.Get<List<CrowdMemberView>>());
+        var parked = SceneObject.FindAll<CrowdMemberView>(includeInactive: true);
+        Assert.Equal(members.MadeCount, parked.Count);
+        Assert.All(parked, m => Assert.False(m.Owner.ActiveInHierarchy));
+        Assert.All(parked, m => Assert.True(m.IsAnimationsInitialized));
+
+        // Running frames make nothing; waiting again at the start the prefill goes on to the end, in the settings' order.
+        world.Tap();
+        made = members.MadeCount;
+        world.Host.Step(30);
+        Assert.Equal(HeroState.Running, world.Model.HeroState);
+        Assert.Equal(made, members.MadeCount);
+        world.Load(0);
+        Assert.True(world.StepUntil(() => Prefill(world).IsDone, 5f));
+        Assert.Equal(300, members.MadeCount);
+        var gates = (IKavixFactory)world.Get<ObjectsFactory>().Pools[typeof(CrowdMultiplierView)];
+        Assert.Equal(4, gates.MadeCount);
+        world.Host.Step(5);
+        Assert.Equal(300, members.MadeCount);
+    }
+
+    [Fact]
+    public void The_first_crowd_level_after_the_prefill_takes_its_figures_from_the_pool_and_lays_them_as_without_it()
+    {
+        var authored = SettingsContainer.LoadShared().Get<PrefabsSettings>().PrefilledCopies;
+        Assert.True(authored.GetValueOrDefault("CrowdMemberView") > 0);
+        (Vector3[] Members, int Made) Build(Dictionary<string, int> copies)
+        {
+            using var world = Start(copies, perFrame: 50);
+            Assert.True(world.StepUntil(() => Prefill(world).IsDone, 5f));
+            var members = world.Get<CrowdMemberFactory>();
+            int made = members.MadeCount;
+            world.Load(2);
+            Assert.Equal(LevelType.CrowdMode, world.Model.LevelType);
+            var laid = world.Get<List<CrowdMemberView>>();
+            Assert.NotEmpty(laid);
+            float scale = world.Get<CrowdModeSettings>().MemberScale;
+            Assert.All(laid, m => Assert.True(m.IsAnimationsInitialized && m.Owner.ActiveInHierarchy && m.Transform.LocalScale == new Vector3(scale)));
+            return (laid.Select(m => m.Transform.Position).ToArray(), members.MadeCount - made);
+        }
+        var (prefilled, madeByBuild) = Build(new Dictionary<string, int>(authored));
+        var (plain, madeWithout) = Build(new Dictionary<string, int>());
+        Assert.Equal(0, madeByBuild);
+        Assert.Equal(plain.Length, madeWithout);
+        Assert.Equal(plain, prefilled);
+    }
+}
