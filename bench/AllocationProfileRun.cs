@@ -40,6 +40,7 @@ internal static class AllocationProfileRun
             run.Restart();
             listener.Counts.Clear();
             listener.Sampling = true;
+            AllocationSites.Clear();
             long total = 0, worst = 0;
             int allocating = 0, restarts = 0;
             long restartBytes = 0, endBytes = 0;
@@ -47,7 +48,9 @@ internal static class AllocationProfileRun
             for (int i = 0; i < frames; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                AllocationSites.Enabled = true;
                 EngineLoop.Frame(1f / 60f);
+                AllocationSites.Enabled = false;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (!run.Running)
                 {
@@ -72,9 +75,23 @@ internal static class AllocationProfileRun
             Console.WriteLine("    running frames that allocate, by size: " + string.Join(", ", sizes.OrderByDescending(p => p.Value * p.Key).Take(12).Select(p => $"{p.Key} B x{p.Value}")));
             foreach (var (name, count) in listener.Counts.OrderByDescending(p => p.Value).Take(15))
                 Console.WriteLine($"    {count,4} x ~100 KB  {name}  {Where(name)}");
+            PrintSites(frames);
         }
         scene.Cleanup();
         return 0;
+    }
+
+    /// <summary>
+    /// The call sites that allocated in the counted frames (the runs' last frames and restarts included), by their own
+    /// bytes: what a component callback, routine step, contact or listener allocated less its nested sites.
+    /// </summary>
+    private static void PrintSites(int frames)
+    {
+        var sites = AllocationSites.Counts.Where(p => p.Value.Bytes > 0).OrderByDescending(p => p.Value.Bytes).Take(20).ToList();
+        if (sites.Count == 0) return;
+        Console.WriteLine("    allocating call sites (own bytes, all counted frames):");
+        foreach (var (site, tally) in sites)
+            Console.WriteLine($"    {(double)tally.Bytes / frames,8:F2} B/frame  {tally.Allocating,6} of {tally.Calls,7} calls  {site.Kind,-10} {AllocationSites.Describe(site.Key)}");
     }
 
     /// <summary>The types declaring a compiler-made type of this name (iterators and closures are named by method order only).</summary>

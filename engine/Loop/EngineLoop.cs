@@ -113,6 +113,18 @@ public static class EngineLoop
 
     private static void Guarded(Action step, string context)
     {
+        if (AllocationSites.Enabled)
+        {
+            long mark = AllocationSites.Enter();
+            GuardedCall(step, context);
+            AllocationSites.Exit(step.Method, context, mark);
+            return;
+        }
+        GuardedCall(step, context);
+    }
+
+    private static void GuardedCall(Action step, string context)
+    {
         if (!World.CatchExceptions)
         {
             step();

@@ -117,7 +117,13 @@ public sealed class Routine
             bool more;
             try
             {
-                more = top.MoveNext();
+                if (AllocationSites.Enabled)
+                {
+                    long mark = AllocationSites.Enter();
+                    more = top.MoveNext();
+                    AllocationSites.Exit(top.GetType(), "routine", mark);
+                }
+                else more = top.MoveNext();
             }
             catch (Exception e)
             {
