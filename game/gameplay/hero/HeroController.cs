@@ -132,9 +132,9 @@ public sealed class HeroController : Controller
 
     // ---------- growth, shrink and colour ----------
 
-    private void OnMobCollected(ColorPreset preset) => StartCoroutine(MobRoutine(preset));
-
-    private IEnumerator MobRoutine(ColorPreset preset)
+    // A mob is met in most frames of a run: its growth or shrink happens at once and only the view's flash (a reused
+    // stepper) runs on as a routine, so meeting one makes no routine object of its own.
+    private void OnMobCollected(ColorPreset preset)
     {
         if (preset.Equals(_model.HeroColorPreset))
         {
@@ -144,15 +144,15 @@ public sealed class HeroController : Controller
             _model.HeroLevel++;
             DispatchEvent(HeroEvents.ScaleIncreased);
             UpdateScale(false);
-            yield return _view.PlayIncreaseScaleFX();
+            StartCoroutine(_view.PlayIncreaseScaleFX());
         }
         else if (_model.IsRageMode) _model.MobsCollected++;
-        else yield return ShrinkRoutine();
+        else Shrink();
     }
 
-    private void OnLavaDamage() => StartCoroutine(ShrinkRoutine());
+    private void OnLavaDamage() => Shrink();
 
-    private IEnumerator ShrinkRoutine()
+    private void Shrink()
     {
         if (_model.HeroLevel > 0)
         {
@@ -160,7 +160,7 @@ public sealed class HeroController : Controller
             UpdateScale(false);
         }
         DispatchEvent(HeroEvents.ScaleDecreased);
-        yield return _view.PlayDecreaseScaleFX(true);
+        StartCoroutine(_view.PlayDecreaseScaleFX(true));
     }
 
     private void OnPainterReached(ColorPreset preset) => StartCoroutine(PainterRoutine(preset));

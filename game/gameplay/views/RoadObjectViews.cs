@@ -245,25 +245,33 @@ public sealed class MobView : Component
     public void PlayCollapseAnimation()
     {
         if (!Owner.ActiveInHierarchy) return;
-        _collapse = StartPooledRoutine(CollapseRoutine());
+        _collapse.Stop();
+        _collapse = StartPooledRoutine((_collapseRoutine ??= new StepRoutine(CollapseStep)).Restart());
     }
+
+    /// <summary>Reused by every collapse of this mob (one in each run of the level).</summary>
+    private StepRoutine? _collapseRoutine;
 
     public void RageCollect() => TriggerEnter.Invoke(this);
 
-    private IEnumerator CollapseRoutine()
+    private object? CollapseStep(int step)
     {
-        _isAnimationEnabled = true;
-        UpdateState();
-        var collapse = CollapseState;
-        collapse.Speed = 1f;
-        _animation.Play(CollapseAnimation);
-        IsCollapseMode = true;
-        // The clip's length stays the same from one collapse to the next: one wait serves them all.
-        if (_collapseWait == null || _collapseWait.Seconds != collapse.Length) _collapseWait = new WaitSeconds(collapse.Length);
-        yield return _collapseWait;
+        if (step == 0)
+        {
+            _isAnimationEnabled = true;
+            UpdateState();
+            var collapse = CollapseState;
+            collapse.Speed = 1f;
+            _animation.Play(CollapseAnimation);
+            IsCollapseMode = true;
+            // The clip's length stays the same from one collapse to the next: one wait serves them all.
+            if (_collapseWait == null || _collapseWait.Seconds != collapse.Length) _collapseWait = new WaitSeconds(collapse.Length);
+            return _collapseWait;
+        }
         _animatedRenderer.Enabled = false;
         ResetAnimation();
         _collapse = default;
+        return StepRoutine.End;
     }
 
     /// <summary>The collapse clip held at its first frame (speed 0, time 0, playing).</summary>

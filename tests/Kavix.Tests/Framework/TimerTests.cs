@@ -215,6 +215,22 @@ public sealed class TimerTests : IDisposable
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(0, node.TrackedCoroutineCount);
+
+        // Timed calls and tweens stopped half-way go back to their pools too.
+        int calls = 0;
+        Action call = () => calls++;
+        Action<float> step = _ => { };
+        for (int i = 0; i < 13; i++)
+        {
+            if (i == 3) before = GC.GetAllocatedBytesForCurrentThread();
+            var delayed = node.After(1f, call);
+            var tween = node.Start(Kavix.Animation.Tweener.Tween(1f, step));
+            _host.Step(2);
+            node.Stop(delayed);
+            node.Stop(tween);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, calls);
     }
 
     /// <summary>A reusable body: waits a frame as many times as it is told.</summary>
