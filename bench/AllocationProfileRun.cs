@@ -87,11 +87,15 @@ internal static class AllocationProfileRun
     /// </summary>
     private static void PrintSites(int frames)
     {
-        var sites = AllocationSites.Counts.Where(p => p.Value.Bytes > 0).OrderByDescending(p => p.Value.Bytes).Take(20).ToList();
+        // Sites of one method (delegates made again for each subscription) are counted together.
+        var sites = AllocationSites.Counts
+            .GroupBy(p => (p.Key.Kind, Name: AllocationSites.Describe(p.Key.Key)))
+            .Select(g => (g.Key.Kind, g.Key.Name, Bytes: g.Sum(p => p.Value.Bytes), Allocating: g.Sum(p => p.Value.Allocating), Calls: g.Sum(p => p.Value.Calls)))
+            .Where(s => s.Bytes > 0).OrderByDescending(s => s.Bytes).Take(20).ToList();
         if (sites.Count == 0) return;
         Console.WriteLine("    allocating call sites (own bytes, all counted frames):");
-        foreach (var (site, tally) in sites)
-            Console.WriteLine($"    {(double)tally.Bytes / frames,8:F2} B/frame  {tally.Allocating,6} of {tally.Calls,7} calls  {site.Kind,-10} {AllocationSites.Describe(site.Key)}");
+        foreach (var s in sites)
+            Console.WriteLine($"    {(double)s.Bytes / frames,8:F2} B/frame  {s.Allocating,6} of {s.Calls,7} calls  {s.Kind,-10} {s.Name}");
     }
 
     /// <summary>The types declaring a compiler-made type of this name (iterators and closures are named by method order only).</summary>

@@ -8,7 +8,7 @@ namespace Engine;
 /// </summary>
 public static class AllocationSites
 {
-    /// <summary>Bytes and calls of one site, by what it is (a component type, a routine's type, a listener's method) and its kind.</summary>
+    /// <summary>Bytes and calls of one site, by what it is (a component type, a routine's type, a listener or system delegate) and its kind.</summary>
     public readonly record struct Site(object Key, string Kind);
 
     public sealed class Tally
@@ -72,6 +72,7 @@ public static class AllocationSites
     public static string Describe(object key) => key switch
     {
         Type t => TypeName(t),
+        Delegate d => Describe(d.Method),
         System.Reflection.MethodInfo m => $"{(m.DeclaringType != null ? TypeName(m.DeclaringType) : "?")}.{m.Name}",
         _ => key.ToString() ?? "?",
     };

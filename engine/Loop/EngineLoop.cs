@@ -118,7 +118,7 @@ public static class EngineLoop
         {
             long mark = AllocationSites.Enter();
             GuardedCall(step, context);
-            AllocationSites.Exit(step.Method, context, mark);
+            AllocationSites.Exit(step, context, mark);
             return;
         }
         GuardedCall(step, context);

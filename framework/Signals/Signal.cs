@@ -69,7 +69,7 @@ public class Signal : ISignal
                 {
                     long mark = AllocationSites.Enter();
                     action();
-                    AllocationSites.Exit(action.Method, "listener", mark);
+                    AllocationSites.Exit(action, "listener", mark);
                 }
                 else action();
                 if (listener.once && listener.action is { } cb && _dictionary.TryGetValue(cb, out var current) && current == listener)
@@ -183,7 +183,7 @@ public class Signal<T> : Signal
                 {
                     long mark = AllocationSites.Enter();
                     action(value);
-                    AllocationSites.Exit(action.Method, "listener", mark);
+                    AllocationSites.Exit(action, "listener", mark);
                 }
                 else action(value);
                 if (listener.Once && listener.Action is { } cb && _dictionary.TryGetValue(cb, out var current) && current == listener)
