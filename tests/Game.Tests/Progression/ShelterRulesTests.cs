@@ -46,7 +46,7 @@ public sealed class ShelterRulesTests : IDisposable
         Assert.Equal((0, 1), (broken.MobsCollected, broken.BuildingModels.Count));
     }
 
-    // The record written member by member (as each mob saves it) is the serializer's text, whatever it holds.
+    // The records written member by member (as each mob or each step of a challenge saves them) are the serializer's text, whatever they hold.
     [Theory]
     [InlineData(0, 0f, "Bank", 0)]
     [InlineData(int.MaxValue, 1234.5678f, "Añña \"<&>\" 字\\", -3)]
@@ -72,6 +72,10 @@ public sealed class ShelterRulesTests : IDisposable
         var words = new WordsModel { CurrentWordIndex = mobs, RemainingSeconds = invested, IsPrizeTaken = true, CurrentDate = model.LastOnlineDate };
         words.Save();
         Assert.Equal(StorageUtil.ToJson(words), Prefs.GetString(WordsModel.Key, ""));
+
+        var challenges = new List<LegacyMission> { new(name!, LegacyMissionType.CollectGems, invested, mobs, long.MinValue, true, false), null!, new() };
+        LegacyMissionsStore.WriteSet(challenges);
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(challenges, StorageUtil.Options), Prefs.GetString(LegacyMissionsStore.SetKey, ""));
     }
 
     [Theory]
