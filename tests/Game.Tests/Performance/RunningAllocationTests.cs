@@ -54,16 +54,16 @@ public sealed class RunningAllocationTests
     }
 
     /// <summary>
-    /// A level of each type played as a person would (the scripted player steers, fights, dodges and kicks): once to
+    /// A level of each type played as a person would (the scripted player steers, fights, dodges and kicks): twice to
     /// warm it up, then again from the start line after a restart, counting what the frames of the road and the
     /// fight allocate, by call site, until the boss is beaten. What is left is made by events that come once a run
     /// (the start, the rage's end, the boss reached) and by the crowd's growth; the budget keeps it from growing back.
     /// </summary>
     [Theory]
-    [InlineData(LevelType.Regular, 12)]
-    [InlineData(LevelType.CrowdMode, 96)]
-    [InlineData(LevelType.BigBoss, 12)]
-    [InlineData(LevelType.GemRush, 12)]
+    [InlineData(LevelType.Regular, 8)]
+    [InlineData(LevelType.CrowdMode, 14)]
+    [InlineData(LevelType.BigBoss, 8)]
+    [InlineData(LevelType.GemRush, 8)]
     public void A_replayed_level_allocates_at_most_its_budget_on_its_road_and_in_its_fight(LevelType type, int bytesPerFrame)
     {
         var crowd = type == LevelType.CrowdMode ? Game.Crowd.CrowdModeType.SecondQueue : Game.Crowd.CrowdModeType.Disabled;
@@ -75,9 +75,14 @@ public sealed class RunningAllocationTests
         bool fought = false;
         bool FightOver() => (fought |= world.Model.HeroState == HeroState.Attack) && world.Model.HeroState != HeroState.Attack;
 
-        new ScriptedPlayer(world) { StopWhen = FightOver }.Play(90f);
-        world.Context.DispatchEvent(Game.Events.LevelEvents.Restart);
-        world.Host.Step(2);
+        // Two plays to warm up: the pools reach the most the level asks of them at once.
+        for (int warm = 0; warm < 2; warm++)
+        {
+            fought = false;
+            new ScriptedPlayer(world) { StopWhen = FightOver }.Play(90f);
+            world.Context.DispatchEvent(Game.Events.LevelEvents.Restart);
+            world.Host.Step(2);
+        }
         Thread.Sleep(300);
         fought = false;
         int counted = 0, ticksSeen = ticks.Count;
