@@ -69,8 +69,6 @@ public sealed class RunningAllocationTests
         var crowd = type == LevelType.CrowdMode ? Game.Crowd.CrowdModeType.SecondQueue : Game.Crowd.CrowdModeType.Disabled;
         using var world = new RunWorld(FirstLevelOf(type, crowd), crowdMode: crowd);
         Assert.Equal(type, world.Model.LevelType);
-        var ticks = new TickCounter();
-        world.Context.RootController!.AddController(ticks);
         bool Playing() => world.Model.HeroState is HeroState.Running or HeroState.Attack && !world.Journal.Completed && world.Journal.Failed == null;
         bool fought = false;
         bool FightOver() => (fought |= world.Model.HeroState == HeroState.Attack) && world.Model.HeroState != HeroState.Attack;
@@ -85,16 +83,14 @@ public sealed class RunningAllocationTests
         }
         Thread.Sleep(300);
         fought = false;
-        int counted = 0, ticksSeen = ticks.Count;
+        int counted = 0;
         var player = new ScriptedPlayer(world)
         {
             StopWhen = FightOver,
             Trace = (_, _) =>
             {
                 if (AllocationSites.Enabled) counted++;
-                // A second of the word timer saves its record and writes its countdown: that frame is left out.
-                AllocationSites.Enabled = Playing() && ticks.Count == ticksSeen;
-                ticksSeen = ticks.Count;
+                AllocationSites.Enabled = Playing();
             },
         };
         AllocationSites.Clear();
