@@ -294,53 +294,113 @@ public sealed class HeroController : Controller
     private void OnBossReached()
     {
         var end = _model.BossPosition - new Vector3(0f, 0f, BossOffset(_model.HeroLevel));
-        StartCoroutine(WalkRoutine(end, _model.BossPosition, () => StartFighting(false)));
+        StartWalk(end, _model.BossPosition, WalkEnd.Fight);
     }
 
     private void OnBigBossReached()
     {
         var end = _model.BossPosition - new Vector3(0f, 0f, _settings.BigBossOffsetZ);
-        StartCoroutine(WalkRoutine(end, _model.BossPosition, () => StartFighting(false)));
+        StartWalk(end, _model.BossPosition, WalkEnd.Fight);
     }
 
     private void OnChestReached()
     {
         var end = _model.ChestPosition - new Vector3(0f, 0f, _scaleUtil.GetScale(_model.HeroLevel) * _settings.FightingPositionOffsetZ);
-        StartCoroutine(WalkRoutine(end, _model.ChestPosition, () => StartFighting(true)));
+        StartWalk(end, _model.ChestPosition, WalkEnd.Attack);
     }
 
-    private void OnSpringReached()
+    private void OnSpringReached() => StartWalk(_model.SpringPosition, _model.SpringPosition, WalkEnd.Spring);
+
+    /// <summary>What follows a walk: the fight, the fight with the attack at once (the chest), or the spring's throw.</summary>
+    private enum WalkEnd { Fight, Attack, Spring }
+
+    private void AfterWalk(WalkEnd end)
     {
-        StartCoroutine(WalkRoutine(_model.SpringPosition, _model.SpringPosition, () =>
+        switch (end)
         {
-            _model.HeroTargetX = 0f;
-            DispatchEvent(GameEvents.SpringTriggered);
-        }));
+            case WalkEnd.Fight:
+                StartFighting(false);
+                break;
+            case WalkEnd.Attack:
+                StartFighting(true);
+                break;
+            default:
+                _model.HeroTargetX = 0f;
+                DispatchEvent(GameEvents.SpringTriggered);
+                break;
+        }
+    }
+
+    // Every run ends in a walk to the boss, the chest or the spring: one walk, reused once the last one has ended or
+    // was stopped (a walk still going when another starts keeps its own, as each walk keeps its own values).
+    private HeroWalk? _walk;
+    private KavixCoroutine? _walkRun;
+
+    private void StartWalk(Vector3 end, Vector3 lookAt, WalkEnd then)
+    {
+        var walk = _walkRun is { IsFinished: false } || _walk == null ? new HeroWalk(this) : _walk;
+        _walk = walk;
+        _walkRun = StartCoroutine(walk.Begin(end, lookAt, then));
+    }
+
+    /// <summary>Walks the hero to the end point facing the look-at point, then what follows, then turns it back to face the road (or the big boss's offset).</summary>
+    private sealed class HeroWalk
+    {
+        private readonly HeroController _c;
+        private readonly StepRoutine _routine;
+        private readonly Action<float> _walkStep, _turnStep;
+        private Vector3 _start, _end, _lookAt;
+        private WalkEnd _then;
+        private float _duration, _turnFrom, _turnTo, _turnDelta;
+
+        public HeroWalk(HeroController controller)
+        {
+            _c = controller;
+            _routine = new StepRoutine(Step);
+            _walkStep = r => _c._view.SetPosition(_start + (_end - _start) * r);
+            _turnStep = r => _c._view.SetRotationY(_turnFrom + _turnDelta * Math.Clamp(r, 0f, 1f));
+        }
+
+        public StepRoutine Begin(Vector3 end, Vector3 lookAt, WalkEnd then)
+        {
+            _end = end;
+            _lookAt = lookAt;
+            _then = then;
+            return _routine.Restart();
+        }
+
+        private object? Step(int step)
+        {
+            var c = _c;
+            switch (step)
+            {
+                case 0:
+                    _end.Y = c.HasShoes ? c._settings.BootsHeight * c._model.HeroScale : 0f;
+                    _lookAt.Y = 0f;
+                    c._model.HeroState = HeroState.MoveToFinish;
+                    _start = c._view.Transform.LocalPosition;
+                    c._view.LookAt(_lookAt);
+                    float speed = (c._model.IsCrowdMode ? c._crowdSettings.RunningSpeedZ : c._model.HeroSpeed) * c._settings.SpeedScale;
+                    _duration = speed > 0f ? (_end.Z - _start.Z) / speed : 0f;
+                    return Tweener.Tween(_duration, _walkStep);
+                case 1:
+                    // A walk of no length (already there) makes no tween step: the hero is put at the end.
+                    if (_duration <= 0f) c._view.SetPosition(_end);
+                    c._model.HeroState = HeroState.Locked;
+                    c.AfterWalk(_then);
+                    _turnFrom = c._view.GetRotationY();
+                    _turnTo = c._model.IsBigBossMode ? c._bigBossSettings.HeroRotationOffsetY : 0f;
+                    _turnDelta = Maths.DeltaAngle(_turnFrom, _turnTo);
+                    return Tweener.Tween(c._settings.ResetRotationTime, _turnStep);
+                default:
+                    if (c._settings.ResetRotationTime <= 0f) c._view.SetRotationY(_turnTo);
+                    return StepRoutine.End;
+            }
+        }
     }
 
     /// <summary>Whether the hero wears shoes this run (the teased skin was claimed, or a shoes skin is worn).</summary>
     private bool HasShoes => _skinTeasingModel.IsSkinClaimed || _shopModel.HasActiveSkin(SkinType.Shoes);
-
-    private IEnumerator WalkRoutine(Vector3 end, Vector3 lookAt, Action continuation)
-    {
-        end.Y = HasShoes ? _settings.BootsHeight * _model.HeroScale : 0f;
-        lookAt.Y = 0f;
-        _model.HeroState = HeroState.MoveToFinish;
-        var start = _view.Transform.LocalPosition;
-        _view.LookAt(lookAt);
-        float speed = (_model.IsCrowdMode ? _crowdSettings.RunningSpeedZ : _model.HeroSpeed) * _settings.SpeedScale;
-        float duration = speed > 0f ? (end.Z - start.Z) / speed : 0f;
-        yield return Tweener.Tween(duration, r => _view.SetPosition(start + (end - start) * r));
-        // A walk of no length (already there) makes no tween step: the hero is put at the end.
-        if (duration <= 0f) _view.SetPosition(end);
-        _model.HeroState = HeroState.Locked;
-        continuation();
-        float from = _view.GetRotationY();
-        float to = _model.IsBigBossMode ? _bigBossSettings.HeroRotationOffsetY : 0f;
-        float delta = Maths.DeltaAngle(from, to);
-        yield return Tweener.Tween(_settings.ResetRotationTime, r => _view.SetRotationY(from + delta * Math.Clamp(r, 0f, 1f)));
-        if (_settings.ResetRotationTime <= 0f) _view.SetRotationY(to);
-    }
 
     /// <summary>Starts the attack when asked, eases the camera pointer between hero and target, fades to the stance, then the fight.</summary>
     public void StartFighting(bool shouldStartAttack)
