@@ -60,10 +60,10 @@ public sealed class RunningAllocationTests
     /// (the start, the rage's end, the boss reached) and by the crowd's growth; the budget keeps it from growing back.
     /// </summary>
     [Theory]
-    [InlineData(LevelType.Regular, 5)]
-    [InlineData(LevelType.CrowdMode, 8)]
-    [InlineData(LevelType.BigBoss, 6)]
-    [InlineData(LevelType.GemRush, 5)]
+    [InlineData(LevelType.Regular, 4)]
+    [InlineData(LevelType.CrowdMode, 4)]
+    [InlineData(LevelType.BigBoss, 5)]
+    [InlineData(LevelType.GemRush, 4)]
     public void A_replayed_level_allocates_at_most_its_budget_on_its_road_and_in_its_fight(LevelType type, int bytesPerFrame)
     {
         var crowd = type == LevelType.CrowdMode ? Game.Crowd.CrowdModeType.SecondQueue : Game.Crowd.CrowdModeType.Disabled;
