@@ -95,21 +95,28 @@ public sealed class KeyView : Component
         IsCollected = true;
         _collider.Enabled = false;
         _collectFX?.Play(true);
-        StartRoutine(CollectCoroutine());
+        _shrink.Stop();
+        _shrinkTime = 0f;
+        _shrink = StartPooledRoutine((_shrinkRoutine ??= new StepRoutine(ShrinkStep)).Restart());
     }
 
+    // A key is taken once a run: its shrink is kept from one run to the next.
+    private RoutineRef _shrink;
+    private StepRoutine? _shrinkRoutine;
+    private float _shrinkTime;
+
     /// <summary>Over the hide time of scaled time the model's uniform scale goes from 1 to 0.</summary>
-    public IEnumerator CollectCoroutine()
+    private object? ShrinkStep(int step)
     {
-        float t = 0f;
-        while (t < _hideTime)
+        if (step > 0) _shrinkTime += Time.Delta;
+        if (_shrinkTime < _hideTime)
         {
-            float s = 1f - t / _hideTime;
+            float s = 1f - _shrinkTime / _hideTime;
             _transform.LocalScale = new Vector3(s, s, s);
-            yield return null;
-            t += Time.Delta;
+            return null;
         }
         _transform.LocalScale = Vector3.Zero;
+        return StepRoutine.End;
     }
 
     public void ResetState()
