@@ -130,7 +130,7 @@ public sealed class Routine
                 {
                     long mark = AllocationSites.Enter();
                     more = top.MoveNext();
-                    AllocationSites.Exit(top.GetType(), "routine", mark);
+                    AllocationSites.Exit(top is StepRoutine steps ? steps.StepFunction : top.GetType(), "routine", mark);
                 }
                 else more = top.MoveNext();
             }

@@ -34,6 +34,9 @@ public sealed class StepRoutine : IEnumerator
         return this;
     }
 
+    /// <summary>The step function, which names the routine where allocations are counted.</summary>
+    internal Delegate StepFunction => _step;
+
     public object? Current => _current;
 
     public bool MoveNext()
