@@ -60,14 +60,16 @@ public sealed class RunningAllocationTests
     /// (the start, the rage's end, the boss reached) and by the crowd's growth; the budget keeps it from growing back.
     /// </summary>
     [Theory]
-    [InlineData(LevelType.Regular, 4)]
-    [InlineData(LevelType.CrowdMode, 4)]
-    [InlineData(LevelType.BigBoss, 5)]
-    [InlineData(LevelType.GemRush, 4)]
+    [InlineData(LevelType.Regular, 2)]
+    [InlineData(LevelType.CrowdMode, 3)]
+    [InlineData(LevelType.BigBoss, 4)]
+    [InlineData(LevelType.GemRush, 2)]
     public void A_replayed_level_allocates_at_most_its_budget_on_its_road_and_in_its_fight(LevelType type, int bytesPerFrame)
     {
         var crowd = type == LevelType.CrowdMode ? Game.Crowd.CrowdModeType.SecondQueue : Game.Crowd.CrowdModeType.Disabled;
-        using var world = new RunWorld(FirstLevelOf(type, crowd), crowdMode: crowd);
+        // The clock stands still, so the countdowns' seconds (which write their texts) do not depend on the machine's pace.
+        using var world = new RunWorld(FirstLevelOf(type, crowd), crowdMode: crowd,
+            beforeLoad: () => Platform.Clock = new ManualClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Local)));
         Assert.Equal(type, world.Model.LevelType);
         bool Playing() => world.Model.HeroState is HeroState.Running or HeroState.Attack && !world.Journal.Completed && world.Journal.Failed == null;
         bool fought = false;
