@@ -406,8 +406,32 @@ public sealed class HeroController : Controller
     public void StartFighting(bool shouldStartAttack)
     {
         if (shouldStartAttack) StartAttack();
-        StartCoroutine(CameraPointerRoutine(StartFightingCameraTime));
-        StartCoroutine(StartFightingRoutine());
+        // Once a run: kept routines, unless the last fight's start still runs (then it keeps its own).
+        if (_fightStartRun is { IsFinished: false } || _cameraRun is { IsFinished: false })
+        {
+            StartCoroutine(CameraPointerRoutine(StartFightingCameraTime));
+            StartCoroutine(StartFightingRoutine());
+            return;
+        }
+        _cameraFrom = _model.CameraPointerPosition;
+        var target = _model.IsGemRushMode ? _model.ChestPosition : _model.BossPosition;
+        _cameraTo = _model.IsBigBossMode ? target : (_model.HeroPosition + target) * 0.5f;
+        _cameraTo.Y = 0f;
+        _cameraRun = StartCoroutine(Tweener.Tween(StartFightingCameraTime, _cameraStep ??= r => _model.CameraPointerPosition = _cameraFrom + (_cameraTo - _cameraFrom) * r));
+        _fightStartRun = StartCoroutine((_fightStart ??= new StepRoutine(FightStartStep)).Restart());
+    }
+
+    private KavixCoroutine? _cameraRun, _fightStartRun;
+    private StepRoutine? _fightStart;
+    private Action<float>? _cameraStep;
+    private Vector3 _cameraFrom, _cameraTo;
+
+    /// <summary>The hero fades to its stance, then the fight begins.</summary>
+    private object? FightStartStep(int step)
+    {
+        if (step == 0) return _view.FadeToAnimation(Trigger.Attack);
+        DispatchEvent(GameEvents.StartFighting);
+        return StepRoutine.End;
     }
 
     private IEnumerator StartFightingRoutine()
