@@ -40,6 +40,7 @@ internal static class AllocationProfileRun
             run.Restart();
             listener.Counts.Clear();
             listener.Sampling = true;
+            AllocationSites.Clear();
             long total = 0, worst = 0;
             int allocating = 0, restarts = 0;
             long restartBytes = 0, endBytes = 0;
@@ -47,7 +48,9 @@ internal static class AllocationProfileRun
             for (int i = 0; i < frames; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                AllocationSites.Enabled = true;
                 EngineLoop.Frame(1f / 60f);
+                AllocationSites.Enabled = false;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (!run.Running)
                 {
@@ -72,9 +75,27 @@ internal static class AllocationProfileRun
             Console.WriteLine("    running frames that allocate, by size: " + string.Join(", ", sizes.OrderByDescending(p => p.Value * p.Key).Take(12).Select(p => $"{p.Key} B x{p.Value}")));
             foreach (var (name, count) in listener.Counts.OrderByDescending(p => p.Value).Take(15))
                 Console.WriteLine($"    {count,4} x ~100 KB  {name}  {Where(name)}");
+            PrintSites(frames);
         }
         scene.Cleanup();
         return 0;
+    }
+
+    /// <summary>
+    /// The call sites that allocated in the counted frames (the runs' last frames and restarts included), by their own
+    /// bytes: what a component callback, routine step, contact or listener allocated less its nested sites.
+    /// </summary>
+    private static void PrintSites(int frames)
+    {
+        // Sites of one method (delegates made again for each subscription) are counted together.
+        var sites = AllocationSites.Counts
+            .GroupBy(p => (p.Key.Kind, Name: AllocationSites.Describe(p.Key.Key)))
+            .Select(g => (g.Key.Kind, g.Key.Name, Bytes: g.Sum(p => p.Value.Bytes), Allocating: g.Sum(p => p.Value.Allocating), Calls: g.Sum(p => p.Value.Calls)))
+            .Where(s => s.Bytes > 0).OrderByDescending(s => s.Bytes).Take(20).ToList();
+        if (sites.Count == 0) return;
+        Console.WriteLine("    allocating call sites (own bytes, all counted frames):");
+        foreach (var s in sites)
+            Console.WriteLine($"    {(double)s.Bytes / frames,8:F2} B/frame  {s.Allocating,6} of {s.Calls,7} calls  {s.Kind,-10} {s.Name}");
     }
 
     /// <summary>The types declaring a compiler-made type of this name (iterators and closures are named by method order only).</summary>

@@ -233,6 +233,18 @@ internal static class World
 
     internal static void Guard(Component c, Action<Component> call)
     {
+        if (AllocationSites.Enabled)
+        {
+            long mark = AllocationSites.Enter();
+            GuardCall(c, call);
+            AllocationSites.Exit(c.GetType(), "component", mark);
+            return;
+        }
+        GuardCall(c, call);
+    }
+
+    private static void GuardCall(Component c, Action<Component> call)
+    {
         if (!CatchExceptions)
         {
             call(c);

@@ -5,7 +5,7 @@ namespace Engine;
 /// for (each: pending starts, <c>OnFixedStep</c>, the physics systems with their contact callbacks, routines waiting
 /// for a physics step); pending starts and <c>OnUpdate</c>; the routine phase (scene operations, routines, frame
 /// tasks and calls posted to the main thread); <c>OnLateUpdate</c>; drawing (desktop only); end-of-frame routines
-/// and deferred destroys.
+/// and deferred destroys; the preferences' save asked for during the frame.
 /// </summary>
 public static class EngineLoop
 {
@@ -109,9 +109,22 @@ public static class EngineLoop
 
         RoutineScheduler.RunEndOfFrame();
         World.FlushDestroys();
+        Prefs.EndFrame();
     }
 
     private static void Guarded(Action step, string context)
+    {
+        if (AllocationSites.Enabled)
+        {
+            long mark = AllocationSites.Enter();
+            GuardedCall(step, context);
+            AllocationSites.Exit(step, context, mark);
+            return;
+        }
+        GuardedCall(step, context);
+    }
+
+    private static void GuardedCall(Action step, string context)
     {
         if (!World.CatchExceptions)
         {

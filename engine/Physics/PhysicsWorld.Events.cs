@@ -137,6 +137,18 @@ internal static partial class PhysicsWorld
 
     private static void Invoke(Component c, PhysicsEventKind kind, Collider other, in Collision collision)
     {
+        if (AllocationSites.Enabled)
+        {
+            long mark = AllocationSites.Enter();
+            InvokeNow(c, kind, other, collision);
+            AllocationSites.Exit(c.GetType(), "contact", mark);
+            return;
+        }
+        InvokeNow(c, kind, other, collision);
+    }
+
+    private static void InvokeNow(Component c, PhysicsEventKind kind, Collider other, in Collision collision)
+    {
         switch (kind)
         {
             case PhysicsEventKind.TriggerEnter: c.InvokeTriggerEnter(other); break;

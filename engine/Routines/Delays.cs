@@ -4,8 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Routines that wait and then call back once, built from pooled steps: a step goes back to its pool right after its
-/// call, so a delayed call allocates nothing once the pool is warm. A step stopped before its call is left to the
-/// collector. They wait exactly as the matching yields would: <see cref="Scaled"/> as a yielded
+/// call, so a delayed call allocates nothing once the pool is warm; a step stopped before its call goes back too.
+/// They wait exactly as the matching yields would: <see cref="Scaled"/> as a yielded
 /// <see cref="WaitSeconds"/>, <see cref="Real"/> as a nested <see cref="WaitRealSeconds"/>, <see cref="NextFrame"/>
 /// until the frame count has moved on.
 /// </summary>
@@ -23,7 +23,7 @@ public static class Delays
 
     internal enum DelayKind { Scaled, Real, NextFrame }
 
-    private sealed class DelayStep<T> : IEnumerator
+    private sealed class DelayStep<T> : IEnumerator, IPooledStep
     {
         private static readonly Stack<DelayStep<T>> Pool = new();
 
@@ -99,6 +99,17 @@ public static class Delays
             else callWith!(argument);
             Pool.Push(this);
             return false;
+        }
+
+        /// <summary>Stopped before its call: back to the pool without calling.</summary>
+        public void OnStopped()
+        {
+            if (_state == 2) return;
+            _state = 2;
+            _call = null;
+            _callWith = null;
+            _argument = default!;
+            Pool.Push(this);
         }
 
         public void Reset() { }

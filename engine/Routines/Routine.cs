@@ -56,9 +56,18 @@ public sealed class Routine
     {
         if (IsDone) return;
         IsDone = true;
+        var root = _root;
+        int depth = _depth;
         _root = null;
-        if (_nested != null) Array.Clear(_nested);
         _depth = 0;
+        // Pooled steps still in the stack (a stop before their end) go back to their pools once nothing holds them.
+        if (root is IPooledStep pooledRoot && depth > 0) pooledRoot.OnStopped();
+        if (_nested != null)
+        {
+            for (int i = 0; i < depth - 1; i++)
+                if (_nested[i] is IPooledStep pooled) pooled.OnStopped();
+            Array.Clear(_nested);
+        }
         WaitObject = null;
         Owner?.Routines?.Remove(this);
         Owner = null;
@@ -117,7 +126,13 @@ public sealed class Routine
             bool more;
             try
             {
-                more = top.MoveNext();
+                if (AllocationSites.Enabled)
+                {
+                    long mark = AllocationSites.Enter();
+                    more = top.MoveNext();
+                    AllocationSites.Exit(top is StepRoutine steps ? steps.StepFunction : top.GetType(), "routine", mark);
+                }
+                else more = top.MoveNext();
             }
             catch (Exception e)
             {

@@ -12,9 +12,33 @@ namespace Engine;
 /// </summary>
 public static class Prefs
 {
-    private enum Kind { Int, Float, String }
+    private enum Kind { Int, Float, String, Utf8 }
 
-    private readonly record struct Value(Kind Kind, long Int, float Float, string? Text);
+    /// <summary>A value; a text set as UTF-8 bytes (<see cref="Kind.Utf8"/>) keeps them in <see cref="Bytes"/>.</summary>
+    private readonly record struct Value(Kind Kind, long Int, float Float, string? Text, Utf8Text? Bytes = null);
+
+    /// <summary>
+    /// A text kept as UTF-8 bytes in a buffer reused by every later set of the same key, so a record saved again and
+    /// again makes no new text; its string is made when it is read.
+    /// </summary>
+    private sealed class Utf8Text
+    {
+        public byte[] Buffer = new byte[256];
+        public int Length;
+        public string? Text;
+
+        public ReadOnlySpan<byte> Span => Buffer.AsSpan(0, Length);
+
+        public string GetText() => Text ??= System.Text.Encoding.UTF8.GetString(Span);
+
+        public void Set(ReadOnlySpan<byte> bytes)
+        {
+            if (Buffer.Length < bytes.Length) Buffer = new byte[Math.Max(bytes.Length, Buffer.Length * 2)];
+            bytes.CopyTo(Buffer);
+            Length = bytes.Length;
+            Text = null;
+        }
+    }
 
     private static readonly Dictionary<string, Value> Values = new(StringComparer.Ordinal);
     private static string? _path;
@@ -22,6 +46,9 @@ public static class Prefs
     private static bool _keepFile;
     private static int _holdDepth;
     private static bool _heldSave;
+    private static bool _frameSave;
+    private static readonly ArrayBufferWriter<byte> FileBuffer = new(4096);
+    private static Utf8JsonWriter? _fileWriter;
 
     /// <summary>
     /// Raised after every write of the file, with its path: the file then holds exactly what an end of the process at
@@ -138,12 +165,40 @@ public static class Prefs
     public static float GetFloat(string key, float defaultValue = 0f) =>
         Values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? v.Float : defaultValue;
 
-    public static string GetString(string key, string defaultValue = "") =>
-        Values.TryGetValue(key, out var v) && v.Kind == Kind.String ? v.Text ?? "" : defaultValue;
+    public static string GetString(string key, string defaultValue = "")
+    {
+        if (!Values.TryGetValue(key, out var v)) return defaultValue;
+        return v.Kind switch
+        {
+            Kind.String => v.Text ?? "",
+            Kind.Utf8 => v.Bytes!.GetText(),
+            _ => defaultValue,
+        };
+    }
 
     public static void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value, 0, null));
     public static void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, 0, value, null));
     public static void SetString(string key, string value) => Set(key, new Value(Kind.String, 0, 0, value ?? ""));
+
+    /// <summary>
+    /// Sets a text given as UTF-8 bytes (a record written straight from its fields). It reads back and is stored as
+    /// the same text as <see cref="SetString"/> would store; the bytes go into a buffer the key keeps, and bytes equal
+    /// to the stored ones change nothing, so a record saved again unchanged leaves nothing to write.
+    /// </summary>
+    public static void SetUtf8String(string key, ReadOnlySpan<byte> utf8)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Values.TryGetValue(key, out var v) && v.Kind == Kind.Utf8)
+        {
+            if (v.Bytes!.Span.SequenceEqual(utf8)) return;
+            v.Bytes.Set(utf8);
+            _dirty = true;
+            return;
+        }
+        var text = new Utf8Text();
+        text.Set(utf8);
+        Set(key, new Value(Kind.Utf8, 0, 0, null, text));
+    }
 
     private static void Set(string key, Value v)
     {
@@ -197,6 +252,22 @@ public static class Prefs
     /// <summary>How many times the store was written to its file since the process started (each write is one atomic step).</summary>
     public static int WriteCount { get; private set; }
 
+    /// <summary>
+    /// Asks for a <see cref="Save"/> at the end of this frame: a record saved often (a count each mob makes, a timer
+    /// each second) is written once a frame however many times it was saved in it, together with whatever else the
+    /// frame changed. A <see cref="Save"/> before then writes it at once and the frame's end has nothing left to do.
+    /// </summary>
+    public static void SaveAtEndOfFrame() => _frameSave = true;
+
+    /// <summary>Whether a save asked for by <see cref="SaveAtEndOfFrame"/> is still to come.</summary>
+    public static bool SavePending => _frameSave;
+
+    /// <summary>The frame's end: the save asked for during the frame, if any.</summary>
+    internal static void EndFrame()
+    {
+        if (_frameSave) Save();
+    }
+
     /// <summary>Writes the store to its file: a temporary file first, flushed, then renamed over the old one.</summary>
     public static void Save()
     {
@@ -205,9 +276,13 @@ public static class Prefs
             _heldSave = true;
             return;
         }
+        _frameSave = false;
         if (_path == null || !_dirty || _keepFile) return;
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        // One buffer and writer serve every save: a save allocates nothing of its own beyond the file's.
+        var buffer = FileBuffer;
+        buffer.ResetWrittenCount();
+        var writer = _fileWriter ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        writer.Reset(buffer);
         {
             writer.WriteStartObject();
             foreach (var (key, v) in Values)
@@ -224,6 +299,10 @@ public static class Prefs
                         // JSON has no NaN or infinity; such a value is stored as 0 rather than failing the whole save.
                         writer.WriteNumber("v", float.IsFinite(v.Float) ? v.Float : 0f);
                         break;
+                    case Kind.Utf8:
+                        writer.WriteString("t", "s");
+                        writer.WriteString("v", v.Bytes!.Span);
+                        break;
                     default:
                         writer.WriteString("t", "s");
                         writer.WriteString("v", v.Text);
@@ -232,6 +311,7 @@ public static class Prefs
                 writer.WriteEndObject();
             }
             writer.WriteEndObject();
+            writer.Flush();
         }
         try
         {
@@ -255,6 +335,7 @@ public static class Prefs
         _keepFile = false;
         _holdDepth = 0;
         _heldSave = false;
+        _frameSave = false;
         Written = null;
     }
 }

@@ -13,39 +13,35 @@ public abstract partial class Controller
     {
         ArgumentNullException.ThrowIfNull(routine);
         var context = RequireContext();
-        var handle = new KavixCoroutine(routine, _coroutines);
-        _coroutines[handle.Id] = handle;
-        var run = context.StartPooledRoutine(handle);
-        if (!handle.IsFinished)
+        var run = CoroutineRun.Rent(routine, _coroutines);
+        var handle = new KavixCoroutine(run);
+        _coroutines[run.Id] = run;
+        var engineRun = context.StartPooledRoutine(run);
+        if (handle.Live != null)
         {
-            if (!run.IsRunning)
+            if (!engineRun.IsRunning)
             {
                 // The context could not run it (destroyed or inactive): nothing is running under this handle.
-                _coroutines.Remove(handle.Id);
-                handle.Dispose();
+                _coroutines.Remove(run.Id);
+                run.Drop();
             }
-            else handle.Run = run;
+            else run.Assign(engineRun);
         }
         return handle;
     }
 
-    /// <summary>Stops one tracked routine; an absent handle is ignored.</summary>
+    /// <summary>Stops one tracked routine; an absent handle, or one whose routine has ended, is ignored.</summary>
     protected void StopCoroutine(KavixCoroutine? handle)
     {
-        if (handle == null) return;
-        handle.Run.Stop();
-        _coroutines.Remove(handle.Id);
-        handle.Dispose();
+        if (handle?.Live is not { } run) return;
+        _coroutines.Remove(run.Id);
+        run.Stop();
     }
 
     /// <summary>Stops every tracked routine and tracked timed call of this controller.</summary>
     protected void StopAllCoroutines()
     {
-        foreach (var handle in _coroutines.Values)
-        {
-            handle.Run.Stop();
-            handle.Dispose();
-        }
+        foreach (var run in _coroutines.Values) run.Stop();
         _coroutines.Clear();
     }
 

@@ -20,7 +20,7 @@ public abstract partial class Controller : IDisposable
     private readonly int _id;
     private readonly string _className;
     private readonly EventBus _eventBus = new();
-    private readonly Dictionary<int, KavixCoroutine> _coroutines = new();
+    private readonly Dictionary<int, CoroutineRun> _coroutines = new();
     private bool _isDisposed;
     private bool _isDisposing;
     private ContextBase? _context;

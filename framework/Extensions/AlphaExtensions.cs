@@ -19,24 +19,13 @@ public static class AlphaExtensions
     public static float GetAlpha(this MeshRenderer source) => source.Material.Color.A;
 
     public static IEnumerator TweenAlpha(this CanvasGroup source, float startValue, float endValue, float time) =>
-        Fades.Routine(v => source.Alpha = v, startValue, endValue, time, null, clamp: false, () => _ = source.Alpha);
+        FadeLoop.Rent(FadeLoop.Target.Group, source, startValue, endValue, time, null, clamp: false);
 
-    public static IEnumerator TweenAlpha(this Image source, float startValue, float endValue, float time)
-    {
-        Color rgb = default;
-        return Fades.Routine(v => source.Color = rgb.WithAlpha(v), startValue, endValue, time, null, clamp: false, () => rgb = source.Color);
-    }
+    public static IEnumerator TweenAlpha(this Image source, float startValue, float endValue, float time) =>
+        FadeLoop.Rent(FadeLoop.Target.Image, source, startValue, endValue, time, null, clamp: false);
 
-    public static IEnumerator TweenAlpha(this MeshRenderer source, float startValue, float endValue, float time)
-    {
-        Material? material = null;
-        Color rgb = default;
-        return Fades.Routine(v => material!.Color = rgb.WithAlpha(v), startValue, endValue, time, null, clamp: false, () =>
-        {
-            material = source.Material;
-            rgb = material.Color;
-        });
-    }
+    public static IEnumerator TweenAlpha(this MeshRenderer source, float startValue, float endValue, float time) =>
+        FadeLoop.Rent(FadeLoop.Target.Renderer, source, startValue, endValue, time, null, clamp: false);
 
     public static Task TweenAlphaAsync(this CanvasGroup source, float startValue, float endValue, float time, CancellationToken token = default) =>
         Fades.RunAsync(v => source.Alpha = v, startValue, endValue, time, null, clamp: false, () => _ = source.Alpha, token);
@@ -94,7 +83,7 @@ internal static class Fades
         }
     }
 
-    private static float Value(float startValue, float endValue, float timer, float time, Curve? curve, bool clamp)
+    internal static float Value(float startValue, float endValue, float timer, float time, Curve? curve, bool clamp)
     {
         float r = timer / time;
         if (clamp) r = Maths.Clamp01(r);
@@ -107,15 +96,11 @@ internal static class Fades
 public static class FloatValueExtensions
 {
     /// <summary>A missing <paramref name="floatValue"/> fails the start step (the first step of the routine, or the task).</summary>
-    public static IEnumerator TweenValue(this Kavix.DataTypes.FloatValue floatValue, float startValue, float endValue, float time, Curve? curve = null)
-    {
-        return Fades.Routine(v => floatValue.Value = v, startValue, endValue, time, curve, clamp: false, () => _ = floatValue.Value);
-    }
+    public static IEnumerator TweenValue(this Kavix.DataTypes.FloatValue floatValue, float startValue, float endValue, float time, Curve? curve = null) =>
+        FadeLoop.Rent(FadeLoop.Target.Value, floatValue, startValue, endValue, time, curve, clamp: false);
 
-    public static IEnumerator TweenValueClamped(this Kavix.DataTypes.FloatValue floatValue, float startValue, float endValue, float time, Curve? curve = null)
-    {
-        return Fades.Routine(v => floatValue.Value = v, startValue, endValue, time, curve, clamp: true, () => _ = floatValue.Value);
-    }
+    public static IEnumerator TweenValueClamped(this Kavix.DataTypes.FloatValue floatValue, float startValue, float endValue, float time, Curve? curve = null) =>
+        FadeLoop.Rent(FadeLoop.Target.Value, floatValue, startValue, endValue, time, curve, clamp: true);
 
     public static Task TweenValueAsync(this Kavix.DataTypes.FloatValue floatValue, float startValue, float endValue, float time, Curve? curve = null, CancellationToken token = default)
     {
@@ -126,4 +111,117 @@ public static class FloatValueExtensions
     {
         return Fades.RunAsync(v => floatValue.Value = v, startValue, endValue, time, curve, clamp: true, () => _ = floatValue.Value, token);
     }
+}
+
+/// <summary>
+/// The routine form of <see cref="Fades"/> as a pooled object: it steps exactly as <see cref="Fades.Routine"/> would and
+/// goes back to its pool at its end (or when its routine is stopped), so a fade allocates nothing once the pool is warm.
+/// Its target is read at its first step, as the routine's captures are.
+/// </summary>
+internal sealed class FadeLoop : IEnumerator, IPooledStep
+{
+    internal enum Target { Group, Image, Renderer, Value }
+
+    private static readonly Stack<FadeLoop> Pool = new();
+
+    private Target _kind;
+    private object? _source;
+    private Material? _material;
+    private Color _rgb;
+    private float _start, _end, _time, _timer;
+    private Curve? _curve;
+    private bool _clamp, _started, _ended;
+
+    public static FadeLoop Rent(Target kind, object? source, float startValue, float endValue, float time, Curve? curve, bool clamp)
+    {
+        var loop = Pool.TryPop(out var l) ? l : new FadeLoop();
+        loop._kind = kind;
+        loop._source = source;
+        loop._start = startValue;
+        loop._end = endValue;
+        loop._time = time;
+        loop._curve = curve;
+        loop._clamp = clamp;
+        loop._timer = 0f;
+        loop._started = false;
+        loop._ended = false;
+        return loop;
+    }
+
+    public object? Current => null;
+
+    public bool MoveNext()
+    {
+        if (_ended) return false;
+        if (!_started)
+        {
+            _started = true;
+            Capture();
+            Write(_start);
+        }
+        if (_timer < _time)
+        {
+            _timer += Time.UnscaledDelta;
+            Write(Fades.Value(_start, _end, _timer, _time, _curve, _clamp));
+            return true;
+        }
+        End();
+        return false;
+    }
+
+    private void Capture()
+    {
+        switch (_kind)
+        {
+            case Target.Group:
+                _ = ((CanvasGroup)_source!).Alpha;
+                break;
+            case Target.Image:
+                _rgb = ((Image)_source!).Color;
+                break;
+            case Target.Renderer:
+                _material = ((MeshRenderer)_source!).Material;
+                _rgb = _material.Color;
+                break;
+            default:
+                _ = ((Kavix.DataTypes.FloatValue)_source!).Value;
+                break;
+        }
+    }
+
+    private void Write(float v)
+    {
+        switch (_kind)
+        {
+            case Target.Group:
+                ((CanvasGroup)_source!).Alpha = v;
+                break;
+            case Target.Image:
+                ((Image)_source!).Color = _rgb.WithAlpha(v);
+                break;
+            case Target.Renderer:
+                _material!.Color = _rgb.WithAlpha(v);
+                break;
+            default:
+                ((Kavix.DataTypes.FloatValue)_source!).Value = v;
+                break;
+        }
+    }
+
+    /// <summary>Its routine was stopped before the end: back to the pool.</summary>
+    public void OnStopped()
+    {
+        if (!_ended) End();
+    }
+
+    private void End()
+    {
+        _ended = true;
+        _source = null;
+        _material = null;
+        _curve = null;
+        Pool.Push(this);
+    }
+
+    public void Reset() { }
 }

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Kavix.Signals;
 
 /// <summary>
@@ -62,7 +64,14 @@ public class Signal : ISignal
             for (int i; (i = _walk.Position(walk)) < _listeners.Count; _walk.Advance(walk))
             {
                 var listener = _listeners[i];
-                listener.action!();
+                var action = listener.action!;
+                if (AllocationSites.Enabled)
+                {
+                    long mark = AllocationSites.Enter();
+                    action();
+                    AllocationSites.Exit(action, "listener", mark);
+                }
+                else action();
                 if (listener.once && listener.action is { } cb && _dictionary.TryGetValue(cb, out var current) && current == listener)
                     RemoveListener(cb);
             }
@@ -169,7 +178,14 @@ public class Signal<T> : Signal
             for (int i; (i = _walk.Position(walk)) < _listeners.Count; _walk.Advance(walk))
             {
                 var listener = _listeners[i];
-                listener.Action!(value);
+                var action = listener.Action!;
+                if (AllocationSites.Enabled)
+                {
+                    long mark = AllocationSites.Enter();
+                    action(value);
+                    AllocationSites.Exit(action, "listener", mark);
+                }
+                else action(value);
                 if (listener.Once && listener.Action is { } cb && _dictionary.TryGetValue(cb, out var current) && current == listener)
                     RemoveListener(cb);
             }

@@ -7,9 +7,9 @@ namespace Kavix.Animation;
 /// The step loop behind <see cref="Tweener"/>'s routines, as a pooled object: each frame it adds the clock's delta to
 /// the elapsed time and applies the step (the callback, the ratio through a curve or easing and blended, or a canvas
 /// group's alpha), and it goes back to its pool when its run ends, so a tween allocates nothing of its own once the
-/// pool is warm. A loop stopped before its end is left to the collector; an enumerator that has ended is not run again.
+/// pool is warm. A loop whose routine is stopped before its end goes back too; an enumerator that has ended is not run again.
 /// </summary>
-internal sealed class TweenLoop : IEnumerator
+internal sealed class TweenLoop : IEnumerator, IPooledStep
 {
     internal enum StepKind { Call, Ratio, Value, AlphaToOne, AlphaToZero }
 
@@ -81,6 +81,18 @@ internal sealed class TweenLoop : IEnumerator
             Step(_elapsed);
             return true;
         }
+        End();
+        return false;
+    }
+
+    /// <summary>Its routine was stopped before the end: back to the pool.</summary>
+    public void OnStopped()
+    {
+        if (!_ended) End();
+    }
+
+    private void End()
+    {
         _ended = true;
         _call = null;
         _update = null;
@@ -88,7 +100,6 @@ internal sealed class TweenLoop : IEnumerator
         _easing = null;
         _group = null;
         Pool.Push(this);
-        return false;
     }
 
     private void Step(float e)

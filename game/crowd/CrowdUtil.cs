@@ -69,6 +69,8 @@ public sealed class CrowdUtil
     /// Starts a motion row by row: figures in list order, waiting the start delay (scaled) after the first figure of
     /// each new row, so the rows fall into the motion one after another.
     /// </summary>
+    private WaitSeconds? _rowWait;
+
     public IEnumerator PlayMembersAnimationCoroutine(List<CrowdMemberView> members, Trigger trigger)
     {
         int row = 0;
@@ -79,7 +81,9 @@ public sealed class CrowdUtil
             if (member.Row > row)
             {
                 row++;
-                yield return new WaitSeconds(_settings.AnimationStartDelay);
+                // The delay is the same for every row of every crowd: one wait serves them all.
+                if (_rowWait == null || _rowWait.Seconds != _settings.AnimationStartDelay) _rowWait = new WaitSeconds(_settings.AnimationStartDelay);
+                yield return _rowWait;
             }
         }
     }

@@ -144,6 +144,73 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_text_set_as_utf8_reads_and_stores_as_the_same_text_and_an_unchanged_one_writes_nothing()
+    {
+        const string text = "{\"name\":\"Añña <&> \\\"q\\\" 字\"}";
+        var writes = new List<string>();
+        using (var host = new HeadlessHost(new HostOptions { PrefsPath = FilePath }))
+        {
+            Prefs.Written += path => writes.Add(File.ReadAllText(path));
+            Prefs.SetString("plain", text);
+            Prefs.SetUtf8String("record", System.Text.Encoding.UTF8.GetBytes(text));
+            Assert.Equal(text, Prefs.GetString("record"));
+            Prefs.Save();
+            var stored = Assert.Single(writes);
+            // Both texts are written alike.
+            Assert.Contains("\"record\": {\n    \"t\": \"s\",\n    \"v\": " + Value(stored, "plain"), stored.Replace("\r", ""));
+
+            Prefs.SetUtf8String("record", System.Text.Encoding.UTF8.GetBytes(text));
+            Prefs.Save();
+            Assert.Single(writes);
+            Prefs.SetUtf8String("record", "{}"u8);
+            Assert.Equal("{}", Prefs.GetString("record"));
+            Prefs.SetUtf8String("record", System.Text.Encoding.UTF8.GetBytes(text + new string('x', 1000)));
+            Prefs.Save();
+            Assert.Equal(2, writes.Count);
+        }
+        using var reopened = new HeadlessHost(new HostOptions { PrefsPath = FilePath });
+        Assert.Equal(text + new string('x', 1000), Prefs.GetString("record"));
+        Assert.Equal(text, Prefs.GetString("plain"));
+
+        static string Value(string file, string key)
+        {
+            int at = file.IndexOf("\"" + key + "\"", StringComparison.Ordinal);
+            int v = file.IndexOf("\"v\": ", at, StringComparison.Ordinal) + 5;
+            return file[v..file.IndexOf('\n', v)].TrimEnd('\r');
+        }
+    }
+
+    [Fact]
+    public void A_save_asked_for_the_frames_end_writes_once_then_unless_a_save_came_first()
+    {
+        using var host = new HeadlessHost(new HostOptions { PrefsPath = FilePath });
+        int writes = 0;
+        Prefs.Written += _ => writes++;
+        Prefs.SetInt("mobs", 1);
+        Prefs.SaveAtEndOfFrame();
+        Prefs.SetInt("mobs", 2);
+        Prefs.SaveAtEndOfFrame();
+        Assert.Equal(0, writes);
+        Assert.True(Prefs.SavePending);
+        host.Step();
+        Assert.Equal(1, writes);
+        Assert.False(Prefs.SavePending);
+        Assert.Contains("\"v\": 2", File.ReadAllText(FilePath));
+        host.Step();
+        Assert.Equal(1, writes);
+
+        // A claim's save in the same frame writes the asked-for change with its own, and the frame's end writes nothing more.
+        Prefs.SetInt("mobs", 3);
+        Prefs.SaveAtEndOfFrame();
+        Prefs.SetInt("gems", 50);
+        Prefs.Save();
+        Assert.Equal(2, writes);
+        host.Step();
+        Assert.Equal(2, writes);
+        Assert.Contains("\"v\": 3", File.ReadAllText(FilePath));
+    }
+
+    [Fact]
     public void A_log_line_longer_than_its_cap_is_cut_and_says_how_long_it_was()
     {
         using var host = new HeadlessHost();

@@ -88,13 +88,14 @@ public static class ListExtensions
     public static bool SafeRemove<T>(this List<T>? list, T value) => list != null && list.Remove(value);
 
     /// <summary>
-    /// Shuffles in place and returns the same list (Fisher–Yates): a generator seeded with the seed, or from the clock
-    /// without one; for n from the count down to 2 the item at a drawn index in [0, n) swaps with the item at n − 1.
-    /// A list of fewer than two items is returned unchanged without drawing.
+    /// Shuffles in place and returns the same list (Fisher–Yates): a generator seeded with the seed, or the process's
+    /// shared one without one (a shuffle made again and again then makes no generator of its own); for n from the
+    /// count down to 2 the item at a drawn index in [0, n) swaps with the item at n − 1. A list of fewer than two items
+    /// is returned unchanged without drawing.
     /// </summary>
     public static List<T> Shuffle<T>(this List<T> list, int? seed = null)
     {
-        var random = seed.HasValue ? new Random(seed.Value) : new Random();
+        var random = seed.HasValue ? new Random(seed.Value) : Random.Shared;
         if (list.Count < 2) return list;
         for (int n = list.Count; n > 1; n--)
         {

@@ -14,7 +14,49 @@ public class LegacyHidableObject : Component
     public CanvasGroup? _canvasGroup;
     public float _showTime = 0.2f;
 
-    private Routine? _activeCoroutine;
+    private RoutineRef _activeCoroutine;
+
+    // The HUD shows and hides its elements at every start and end of a run: where a view keeps the base fades, one
+    // reused routine serves each (the running one is stopped first), on a pooled routine object.
+    private StepRoutine? _fade;
+    private bool _fadeIn;
+    private static readonly Dictionary<Type, bool> KeepsBaseFades = new();
+
+    private bool HasBaseFades
+    {
+        get
+        {
+            var type = GetType();
+            if (!KeepsBaseFades.TryGetValue(type, out bool keeps))
+            {
+                keeps = type.GetMethod(nameof(ShowCoroutine))!.DeclaringType == typeof(LegacyHidableObject) &&
+                        type.GetMethod(nameof(HideCoroutine))!.DeclaringType == typeof(LegacyHidableObject);
+                KeepsBaseFades[type] = keeps;
+            }
+            return keeps;
+        }
+    }
+
+    private IEnumerator Fade(bool show)
+    {
+        if (!HasBaseFades) return show ? ShowCoroutine() : HideCoroutine();
+        _fadeIn = show;
+        return (_fade ??= new StepRoutine(FadeStep)).Restart();
+    }
+
+    /// <summary>The base fades as steps: in (then taking input) or out (input off first, then switched off).</summary>
+    private object? FadeStep(int step)
+    {
+        if (step == 0)
+        {
+            if (_fadeIn) return Group.TweenAlphaToOneUnscaled(_showTime);
+            Group.Interactable = false;
+            return Group.TweenAlphaToZeroUnscaled(_showTime);
+        }
+        if (_fadeIn) Group.Interactable = true;
+        else Owner.SetActive(false);
+        return StepRoutine.End;
+    }
 
     /// <summary>The element's canvas group (added when the view was built without one).</summary>
     protected CanvasGroup Group => _canvasGroup ??= GetComponent<CanvasGroup>() ?? Owner.AddComponent<CanvasGroup>();
@@ -31,7 +73,7 @@ public class LegacyHidableObject : Component
             Owner.SetActive(false);
             return;
         }
-        _activeCoroutine = StartRoutine(ShowCoroutine());
+        _activeCoroutine = StartPooledRoutine(Fade(true));
     }
 
     public virtual IEnumerator ShowCoroutine()
@@ -55,7 +97,7 @@ public class LegacyHidableObject : Component
     public virtual void PlayHideAnimation()
     {
         StopActiveCoroutine();
-        if (Owner.ActiveInHierarchy) _activeCoroutine = StartRoutine(HideCoroutine());
+        if (Owner.ActiveInHierarchy) _activeCoroutine = StartPooledRoutine(Fade(false));
     }
 
     public virtual IEnumerator HideCoroutine()
@@ -67,9 +109,8 @@ public class LegacyHidableObject : Component
 
     public void StopActiveCoroutine()
     {
-        if (_activeCoroutine == null) return;
         var r = _activeCoroutine;
-        _activeCoroutine = null;
+        _activeCoroutine = default;
         r.Stop();
     }
 }

@@ -56,6 +56,48 @@ public static class StorageUtil
         return JsonSerializer.Serialize(data, data.GetType(), Options);
     }
 
+    // The buffer and writer that records saved often are written into, so that saving one makes no new text.
+    private static readonly System.Buffers.ArrayBufferWriter<byte> RecordBuffer = new(1024);
+    private static Utf8JsonWriter? _recordWriter;
+
+    /// <summary>
+    /// Stores <paramref name="data"/> under <paramref name="key"/> as the same text as <see cref="ToJson"/> gives, written
+    /// into a reused buffer, without flushing the store: a record without nested objects saves without allocating.
+    /// </summary>
+    public static void SetRecord(object data, string key)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var writer = BeginRecord();
+        JsonSerializer.Serialize(writer, data, Options.GetTypeInfo(data.GetType()));
+        EndRecord(key);
+    }
+
+    /// <summary>
+    /// The reused writer for a record written member by member (<see cref="WriteValue{T}"/> writes each member as the
+    /// serializer would); <see cref="EndRecord"/> stores what it wrote.
+    /// </summary>
+    public static Utf8JsonWriter BeginRecord()
+    {
+        RecordBuffer.ResetWrittenCount();
+        var writer = _recordWriter ??= new Utf8JsonWriter(RecordBuffer, new JsonWriterOptions { Encoder = Options.Encoder, Indented = false });
+        writer.Reset(RecordBuffer);
+        return writer;
+    }
+
+    /// <summary>Writes one member's value exactly as the record's serializer writes it (null, numbers, named floats, escaping).</summary>
+    public static void WriteValue<T>(Utf8JsonWriter writer, string name, T value)
+    {
+        writer.WritePropertyName(name);
+        JsonSerializer.Serialize(writer, value, (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T)));
+    }
+
+    /// <summary>Stores what was written since <see cref="BeginRecord"/> under <paramref name="key"/>.</summary>
+    public static void EndRecord(string key)
+    {
+        _recordWriter!.Flush();
+        Prefs.SetUtf8String(key, RecordBuffer.WrittenSpan);
+    }
+
     /// <summary>Stores <paramref name="data"/> as JSON under <paramref name="key"/> and flushes the store to disk.</summary>
     public static void SaveData(object data, string key)
     {

@@ -73,39 +73,76 @@ public sealed class CrowdAssembleController : Controller
         _heroView.SetScale(to, false);
     }
 
+    // The crowd assembles at the end of every crowd level: the list of flying members, the row wait and one flight
+    // per member are kept from one assembly to the next (an assembly's flights are over, or stopped, before the next).
+    private readonly List<CrowdMemberView> _flying = new();
+    private WaitSeconds? _rowWait;
+    private readonly List<Flight> _flights = new();
+
     /// <summary>Starts the members' flights in list order, waiting a moment after each row (rows of the wall's width).</summary>
     private IEnumerator FlightsRoutine()
     {
         int cols = Math.Max(1, _settings.WallCols);
         int rows = (_activeMembers.Count + cols - 1) / cols;
         float delay = rows > 0 ? MathF.Min(_settings.AssembleToGiantDelay, _settings.GrowthTime * 0.25f / rows) : _settings.AssembleToGiantDelay;
-        var members = _activeMembers.ToArray();
-        for (int i = 0; i < members.Length; i++)
+        _flying.Clear();
+        for (int i = 0; i < _activeMembers.Count; i++) _flying.Add(_activeMembers[i]);
+        for (int i = 0; i < _flying.Count; i++)
         {
-            StartCoroutine(FlightRoutine(members[i], i));
-            if (i > 0 && members[i].Col % cols == 0) yield return new WaitSeconds(delay);
+            if (i == _flights.Count) _flights.Add(new Flight(this));
+            StartCoroutine(_flights[i].Begin(_flying[i], i));
+            if (i > 0 && _flying[i].Col % cols == 0)
+            {
+                if (_rowWait == null || _rowWait.Seconds != delay) _rowWait = new WaitSeconds(delay);
+                yield return _rowWait;
+            }
         }
     }
 
     /// <summary>A member flies into the hero's chest, shrinking by the settings' curve, and is gone when it arrives.</summary>
-    private IEnumerator FlightRoutine(CrowdMemberView member, int index)
+    private sealed class Flight : IEnumerator
     {
-        var start = member.Transform.Position;
-        float duration = _settings.AssembleToGiantTimeRange.GetRandomValue(index);
-        member.PlayAnimation(Trigger.Flying);
-        float elapsed = 0f;
-        while (true)
+        private readonly CrowdAssembleController _owner;
+        private CrowdMemberView? _member;
+        private Vector3 _start;
+        private float _duration, _elapsed;
+        private int _state;
+
+        public Flight(CrowdAssembleController owner) => _owner = owner;
+
+        public Flight Begin(CrowdMemberView member, int index)
         {
-            float t = duration > 0f ? Maths.Clamp01(elapsed / duration) : 1f;
-            var target = _heroView.SpineTransform.Position;
-            float s = _settings.HideMemberCurve.Evaluate(t) * _settings.MemberScale;
-            member.Transform.LocalScale = new Vector3(s, s, s);
-            member.Transform.Position = start + (target - start) * t;
-            if (t >= 1f) break;
-            yield return null;
-            elapsed += Engine.Time.Delta;
+            _member = member;
+            _start = member.Transform.Position;
+            _duration = _owner._settings.AssembleToGiantTimeRange.GetRandomValue(index);
+            member.PlayAnimation(Trigger.Flying);
+            _elapsed = 0f;
+            _state = 0;
+            return this;
         }
-        DispatchEvent(CrowdEvents.MemberMerged);
-        member.Owner.SetActive(false);
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (_state == 2) return false;
+            if (_state == 1) _elapsed += Engine.Time.Delta;
+            _state = 1;
+            var member = _member!;
+            var settings = _owner._settings;
+            float t = _duration > 0f ? Maths.Clamp01(_elapsed / _duration) : 1f;
+            var target = _owner._heroView.SpineTransform.Position;
+            float s = settings.HideMemberCurve.Evaluate(t) * settings.MemberScale;
+            member.Transform.LocalScale = new Vector3(s, s, s);
+            member.Transform.Position = _start + (target - _start) * t;
+            if (t < 1f) return true;
+            _state = 2;
+            _member = null;
+            _owner.DispatchEvent(CrowdEvents.MemberMerged);
+            member.Owner.SetActive(false);
+            return false;
+        }
+
+        public void Reset() { }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Game.Data;
 using Game.Events;
@@ -57,29 +56,35 @@ public sealed class CrowdCounterController : Controller, IUpdatable
     private void OnLevelChanged(int level)
     {
         StopAllCoroutines();
-        StartCoroutine(TickRoutine());
+        _tickStart = _currentValue;
+        _tickEnd = _model.CrowdLevel;
+        var tick = _settings.CounterTickTime;
+        _tickDuration = MathF.Min(tick.Min * Math.Abs(_tickEnd - _tickStart), tick.Max);
+        _tickElapsed = 0f;
+        StartCoroutine((_tick ??= new Engine.StepRoutine(TickStep)).Restart());
     }
+
+    // The crowd changes at every gate: one routine (the running one is stopped first) serves every change.
+    private Engine.StepRoutine? _tick;
+    private int _tickStart, _tickEnd;
+    private float _tickDuration, _tickElapsed;
 
     /// <summary>
     /// Runs the shown value from where it stands to the crowd level, truncating toward zero on the way, so the first
     /// frame of a drop from 8 already shows 7; the last frame shows the crowd level exactly.
     /// </summary>
-    private IEnumerator TickRoutine()
+    private object? TickStep(int step)
     {
-        int start = _currentValue, end = _model.CrowdLevel;
-        var tick = _settings.CounterTickTime;
-        float duration = MathF.Min(tick.Min * Math.Abs(end - start), tick.Max);
-        float elapsed = 0f;
-        while (elapsed < duration)
+        if (_tickElapsed < _tickDuration)
         {
-            elapsed += Engine.Time.Delta;
-            _currentValue = (int)(start + (end - start) * MathF.Min(1f, elapsed / duration));
+            _tickElapsed += Engine.Time.Delta;
+            _currentValue = (int)(_tickStart + (_tickEnd - _tickStart) * MathF.Min(1f, _tickElapsed / _tickDuration));
             UpdateCounter();
-            if (elapsed >= duration) break;
-            yield return null;
+            if (_tickElapsed < _tickDuration) return null;
         }
-        _currentValue = end;
+        _currentValue = _tickEnd;
         UpdateCounter();
+        return Engine.StepRoutine.End;
     }
 
     /// <summary>The counter rides ahead of the hero.</summary>

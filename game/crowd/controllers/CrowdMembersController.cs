@@ -114,7 +114,7 @@ public sealed class CrowdMembersController : Controller, IUpdatable
         int old = _model.CrowdLevel;
         _model.CrowdLevel = level;
         StopCrowdChangeCoroutine();
-        _crowdChangeCoroutine = StartCoroutine(old < level ? GrowRoutine() : ShrinkRoutine());
+        _crowdChangeCoroutine = StartCoroutine(old < level ? (_grow ??= new StepRoutine(GrowStep)).Restart() : (_shrink ??= new StepRoutine(ShrinkStep)).Restart());
     }
 
     public void StopCrowdChangeCoroutine()
@@ -123,23 +123,23 @@ public sealed class CrowdMembersController : Controller, IUpdatable
         _crowdChangeCoroutine = null;
     }
 
-    private IEnumerator GrowRoutine()
+    // The crowd changes at every gate: one growth and one shrink routine serve every change (the change running is
+    // stopped before the next starts).
+    private StepRoutine? _grow, _shrink;
+
+    private object? GrowStep(int step)
     {
-        while (_activeMembers.Count < _model.CrowdLevel - 1)
-        {
-            CreateMember();
-            yield return _showWait;
-        }
+        if (_activeMembers.Count >= _model.CrowdLevel - 1) return StepRoutine.End;
+        CreateMember();
+        return _showWait;
     }
 
-    private IEnumerator ShrinkRoutine()
+    private object? ShrinkStep(int step)
     {
         // A level of 0 or below empties the crowd, then wakes without effect until the next change.
-        while (_activeMembers.Count >= _model.CrowdLevel)
-        {
-            KillMember(RemoveLast());
-            yield return _hideWait;
-        }
+        if (_activeMembers.Count < _model.CrowdLevel) return StepRoutine.End;
+        KillMember(RemoveLast());
+        return _hideWait;
     }
 
     /// <summary>A new member at the next slot, in the hero's colour, posed for what the crowd is doing.</summary>

@@ -156,28 +156,81 @@ public sealed class CrowdWallController : Controller
         }
     }
 
-    // Kept out of the push loop: a lambda there would make its captured locals for every figure of every frame.
-    private void Drown(CrowdMemberView member, int index) =>
-        DelayedCall(_settings.DrownDelayRange.GetRandomValue(index), () => StartCoroutine(SinkRoutine(member, index)));
+    // Every wall figure drowns once a level: each place of the wall keeps its sink from one level to the next (a
+    // level's sinks are over, or stopped, before the next push).
+    private readonly List<Sink> _sinks = new();
 
-    /// <summary>A wall figure drowns: it greys and slides down into the gap, then the label counts it off.</summary>
-    private IEnumerator SinkRoutine(CrowdMemberView member, int index)
+    private void Drown(CrowdMemberView member, int index)
     {
-        member.PlayAnimation(Trigger.Drown);
-        member.TweenColor(_colorUtil.GetColorPreset(ColorType.Gray), _settings.DeadMemberTime, 0f);
-        float from = member.Transform.Position.Z;
-        float to = from + _settings.DrownDistanceRange.GetRandomValue(index);
-        float elapsed = 0f;
-        while (elapsed < _settings.DrownTime)
+        while (_sinks.Count <= index) _sinks.Add(new Sink(this));
+        StartCoroutine(_sinks[index].Begin(member, index));
+    }
+
+    /// <summary>
+    /// A wall figure drowns after its delay (scaled time, as a timed call would wait): it greys and slides down into
+    /// the gap, then the label counts it off.
+    /// </summary>
+    private sealed class Sink : IEnumerator
+    {
+        private readonly CrowdWallController _c;
+        private CrowdMemberView? _member;
+        private WaitSeconds? _delay;
+        private int _index, _state;
+        private float _from, _to, _elapsed;
+
+        public Sink(CrowdWallController controller) => _c = controller;
+
+        public Sink Begin(CrowdMemberView member, int index)
         {
-            yield return null;
-            elapsed += Engine.Time.Delta;
-            member.SetPositionZ(from + (to - from) * Maths.Clamp01(_settings.DrownTime > 0f ? elapsed / _settings.DrownTime : 1f));
+            _member = member;
+            _index = index;
+            _state = 0;
+            float delay = _c._settings.DrownDelayRange.GetRandomValue(index);
+            if (_delay == null || _delay.Seconds != delay) _delay = new WaitSeconds(delay);
+            return this;
         }
-        member.SetPositionZ(to);
-        _membersAmount--;
-        _view.SetAmount(_membersAmount);
-        DispatchEvent(CrowdEvents.MemberDrown);
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            var c = _c;
+            var member = _member!;
+            var settings = c._settings;
+            Current = null;
+            switch (_state)
+            {
+                case 0:
+                    _state = 1;
+                    Current = _delay;
+                    return true;
+                case 1:
+                    member.PlayAnimation(Trigger.Drown);
+                    member.TweenColor(c._colorUtil.GetColorPreset(ColorType.Gray), settings.DeadMemberTime, 0f);
+                    _from = member.Transform.Position.Z;
+                    _to = _from + settings.DrownDistanceRange.GetRandomValue(_index);
+                    _elapsed = 0f;
+                    _state = 2;
+                    if (_elapsed < settings.DrownTime) return true;
+                    break;
+                case 2:
+                    _elapsed += Engine.Time.Delta;
+                    member.SetPositionZ(_from + (_to - _from) * Maths.Clamp01(settings.DrownTime > 0f ? _elapsed / settings.DrownTime : 1f));
+                    if (_elapsed < settings.DrownTime) return true;
+                    break;
+                default:
+                    return false;
+            }
+            _state = 3;
+            _member = null;
+            member.SetPositionZ(_to);
+            c._membersAmount--;
+            c._view.SetAmount(c._membersAmount);
+            c.DispatchEvent(CrowdEvents.MemberDrown);
+            return false;
+        }
+
+        public void Reset() { }
     }
 
     private void PushingStop()

@@ -1,5 +1,4 @@
 using Kavix.Animation.DataTypes;
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Constants;
@@ -35,7 +34,11 @@ public sealed class CrowdMultiplierView : Component
     internal Material _textBadMaterial = null!;
 
     private Vector3 _initialPosition;
-    private Routine? _collectRoutine;
+    private RoutineRef _collectRoutine;
+
+    /// <summary>Reused by every collection of this gate (one in each run).</summary>
+    private StepRoutine? _collect;
+    private float _collectElapsed;
 
     /// <summary>The current sway direction; false moves toward +x.</summary>
     public bool IsReversed;
@@ -81,7 +84,7 @@ public sealed class CrowdMultiplierView : Component
     /// <summary>Back to the builder's place at full size, uncollected, its animations stopped.</summary>
     public void ResetState()
     {
-        if (_collectRoutine is { IsDone: false }) StopRoutine(_collectRoutine);
+        _collectRoutine.Stop();
         IsCollected = false;
         _transform.LocalScale = Vector3.One;
         Transform.Position = _initialPosition;
@@ -91,20 +94,24 @@ public sealed class CrowdMultiplierView : Component
     public void Collect()
     {
         IsCollected = true;
-        if (Owner.ActiveInHierarchy) _collectRoutine = StartRoutine(CollectRoutine());
+        if (!Owner.ActiveInHierarchy) return;
+        _collectRoutine.Stop();
+        _collectElapsed = 0f;
+        _collectRoutine = StartPooledRoutine((_collect ??= new StepRoutine(CollectStep)).Restart());
     }
 
-    private IEnumerator CollectRoutine()
+    /// <summary>The gate shrinks away over its hide time (slow back in), a frame after it was taken; then it is gone.</summary>
+    private object? CollectStep(int step)
     {
-        float elapsed = 0f;
-        while (elapsed < _hideTime)
+        if (step > 0)
         {
-            yield return null;
-            elapsed += Engine.Time.Delta;
-            float s = 1f - Easing.SlowBackIn(Maths.Clamp01(_hideTime > 0f ? elapsed / _hideTime : 1f));
+            _collectElapsed += Engine.Time.Delta;
+            float s = 1f - Easing.SlowBackIn(Maths.Clamp01(_hideTime > 0f ? _collectElapsed / _hideTime : 1f));
             _transform.LocalScale = new Vector3(s, s, s);
         }
+        if (_collectElapsed < _hideTime) return null;
         _transform.LocalScale = Vector3.Zero;
+        return StepRoutine.End;
     }
 
     public void SetPositionX(float x)

@@ -57,7 +57,19 @@ public static class LegacyMissionsStore
         return null;
     }
 
-    public static void WriteSet(List<LegacyMission> set) => Prefs.SetString(SetKey, JsonSerializer.Serialize(set, StorageUtil.Options));
+    /// <summary>
+    /// Stores the set as the serializer writes the list, one challenge after another into the reused record buffer:
+    /// it is saved at every step of a challenge's progress, and the serializer makes new objects for a list of records.
+    /// </summary>
+    public static void WriteSet(List<LegacyMission> set)
+    {
+        var info = (System.Text.Json.Serialization.Metadata.JsonTypeInfo<LegacyMission?>)StorageUtil.Options.GetTypeInfo(typeof(LegacyMission));
+        var writer = StorageUtil.BeginRecord();
+        writer.WriteStartArray();
+        foreach (var challenge in set) JsonSerializer.Serialize(writer, challenge, info);
+        writer.WriteEndArray();
+        StorageUtil.EndRecord(SetKey);
+    }
 
     /// <summary>The use counts by definition index; every index of the pool is present (missing or unreadable ones count 0).</summary>
     public static Dictionary<int, int> ReadUsedMap(int definitions)

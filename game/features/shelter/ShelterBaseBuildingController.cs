@@ -52,7 +52,7 @@ public abstract class ShelterBaseBuildingController : Controller
     {
         _isInTrigger = true;
         if (!IsAvailable()) return;
-        if (_zoneAnimationCoroutine == null || _zoneAnimationCoroutine.IsFinished) _zoneAnimationCoroutine = StartCoroutine(ZoneAnimationCoroutine());
+        if (_zoneAnimationCoroutine is not { IsFinished: false }) _zoneAnimationCoroutine = StartCoroutine(ZoneAnimationCoroutine());
         StopCoroutine(_zoneTriggerCoroutine);
         _zoneTriggerCoroutine = StartCoroutine(ZoneTriggerCoroutine());
     }

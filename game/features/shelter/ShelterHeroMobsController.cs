@@ -43,7 +43,7 @@ public sealed class ShelterHeroMobsController : Controller, IUpdatable
     {
         _view.SetMobsCount(_shelterModel.MobsCollected, _settings.Formatter);
         _shouldEndAnimation = false;
-        if (_scaleCoroutine == null || _scaleCoroutine.IsFinished) _scaleCoroutine = StartCoroutine(PulseCoroutine());
+        if (_scaleCoroutine is not { IsFinished: false }) _scaleCoroutine = StartCoroutine(PulseCoroutine());
     }
 
     private IEnumerator PulseCoroutine()

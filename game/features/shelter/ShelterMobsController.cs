@@ -1,3 +1,4 @@
+using Engine;
 using Game.Events;
 using Game.Models;
 using Kavix.Essence;
@@ -21,6 +22,8 @@ public sealed class ShelterMobsController : Controller
     {
         if (!preset.Equals(_gameModel.HeroColorPreset)) return;
         if (_model.MobsCollected < int.MaxValue) _model.MobsCollected++;
-        _model.Save();
+        // Saved with every mob, written to the file once at the frame's end however many mobs the frame brought.
+        _model.Save(flush: false);
+        Prefs.SaveAtEndOfFrame();
     }
 }

@@ -67,8 +67,42 @@ public sealed class ShelterModel
             LastOnlineDateString = DateTimeUtil.ToBinaryString(LastOnlineDate);
             _dateWritten = binary;
         }
-        Prefs.SetString(Key, StorageUtil.ToJson(this));
+        WriteRecord();
         if (flush) Prefs.Save();
+    }
+
+    /// <summary>
+    /// Stores the record as <see cref="StorageUtil.ToJson"/> would write it, member by member into the reused record
+    /// buffer: it is saved with each mob, and the serializer makes new objects for a record that nests others.
+    /// </summary>
+    private void WriteRecord()
+    {
+        var writer = StorageUtil.BeginRecord();
+        writer.WriteStartObject();
+        StorageUtil.WriteValue(writer, nameof(MobsCollected), MobsCollected);
+        if (BuildingModels == null) StorageUtil.WriteValue<List<BuildingModel>?>(writer, nameof(BuildingModels), null);
+        else
+        {
+            writer.WriteStartArray(nameof(BuildingModels));
+            foreach (var building in BuildingModels)
+            {
+                if (building == null)
+                {
+                    writer.WriteNullValue();
+                    continue;
+                }
+                writer.WriteStartObject();
+                StorageUtil.WriteValue(writer, nameof(BuildingModel.Name), building.Name);
+                StorageUtil.WriteValue(writer, nameof(BuildingModel.InvestedValue), building.InvestedValue);
+                StorageUtil.WriteValue(writer, nameof(BuildingModel.IsBought), building.IsBought);
+                writer.WriteEndObject();
+            }
+            writer.WriteEndArray();
+        }
+        StorageUtil.WriteValue(writer, nameof(GemsInBank), GemsInBank);
+        StorageUtil.WriteValue(writer, nameof(LastOnlineDateString), LastOnlineDateString);
+        writer.WriteEndObject();
+        StorageUtil.EndRecord(Key);
     }
 
     public BuildingModel? GetBuildingModel(string buildingName)

@@ -66,7 +66,7 @@ public sealed class WordsModel
             CurrentDateString = DateTimeUtil.ToBinaryString(CurrentDate);
             _dateWritten = binary;
         }
-        Prefs.SetString(Key, StorageUtil.ToJson(this));
+        StorageUtil.SetRecord(this, Key);
         if (flush) Prefs.Save();
     }
 

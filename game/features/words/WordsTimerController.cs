@@ -64,7 +64,9 @@ public sealed class WordsTimerController : Controller, IUpdatable
         }
         if (remaining == _model.RemainingSeconds) return;
         _model.RemainingSeconds = remaining;
-        _model.Save();
+        // Saved each second; the file is written at the frame's end, with whatever else the frame saved.
+        _model.Save(flush: false);
+        Prefs.SaveAtEndOfFrame();
         DispatchEvent(WordsEvents.TimerTick, remaining);
     }
 

@@ -225,32 +225,44 @@ public sealed partial class EnvironmentController : Controller, IUpdatable
     private void OnRageModeExit()
     {
         if (_model.IsGemRushMode) return;
-        _rageExitFade = StartCoroutine(RageModeExitCoroutine());
+        if (_rageExitFade != null) StopCoroutine(_rageExitFade);
+        _rageExitFade = StartCoroutine((_rageExit ??= new StepRoutine(RageExitStep)).Restart());
     }
+
+    // Every rage ends in this fade; one routine and one step delegate serve them all (one fade runs at a time).
+    private StepRoutine? _rageExit;
+    private Action<float>? _rageExitBlend;
+    private WaterPreset _exitWater;
+    private SkyPreset _exitSky;
 
     /// <summary>
     /// The fade from the gem-rush look back to the level's over <see cref="EnvironmentSettings.ColorChangeTime"/> seconds
     /// of unscaled time: the water's colours and speeds and the sky's hue, read from the level's current look at every
     /// step. A fade of no length shows the level's look at once.
     /// </summary>
-    public IEnumerator RageModeExitCoroutine()
+    private object? RageExitStep(int step)
     {
-        var gemRushWater = _settings.GemRushWaterPreset;
-        var gemRushSky = _settings.GemRushSkyPreset;
-        var water = gemRushWater.Clone();
-        var sky = gemRushSky.Clone();
-        void Step(float t)
+        if (step == 0)
         {
-            water.LerpPresets(gemRushWater, _currentWaterPreset, t);
-            LerpSpeeds(ref water, gemRushWater, _currentWaterPreset, t);
-            sky.LerpPresets(gemRushSky, _currentSkyPreset, t);
-            SetWaterPreset(water);
-            SetSkyPreset(sky);
+            _exitWater = _settings.GemRushWaterPreset.Clone();
+            _exitSky = _settings.GemRushSkyPreset.Clone();
+            if (_settings.ColorChangeTime > 0f) return Tweener.TweenUnscaled(_settings.ColorChangeTime, _rageExitBlend ??= RageExitBlend);
         }
-        if (_settings.ColorChangeTime > 0f) yield return Tweener.TweenUnscaled(_settings.ColorChangeTime, Step);
         // The blend's last step lands on the level's look up to rounding; the look itself ends the fade.
         SetWaterPreset(_currentWaterPreset);
         SetSkyPreset(_currentSkyPreset);
+        return StepRoutine.End;
+    }
+
+    private void RageExitBlend(float t)
+    {
+        var gemRushWater = _settings.GemRushWaterPreset;
+        var gemRushSky = _settings.GemRushSkyPreset;
+        _exitWater.LerpPresets(gemRushWater, _currentWaterPreset, t);
+        LerpSpeeds(ref _exitWater, gemRushWater, _currentWaterPreset, t);
+        _exitSky.LerpPresets(gemRushSky, _currentSkyPreset, t);
+        SetWaterPreset(_exitWater);
+        SetSkyPreset(_exitSky);
     }
 
     private static void LerpSpeeds(ref WaterPreset preset, in WaterPreset first, in WaterPreset second, float t)

@@ -132,9 +132,9 @@ public sealed class HeroController : Controller
 
     // ---------- growth, shrink and colour ----------
 
-    private void OnMobCollected(ColorPreset preset) => StartCoroutine(MobRoutine(preset));
-
-    private IEnumerator MobRoutine(ColorPreset preset)
+    // A mob is met in most frames of a run: its growth or shrink happens at once and only the view's flash (a reused
+    // stepper) runs on as a routine, so meeting one makes no routine object of its own.
+    private void OnMobCollected(ColorPreset preset)
     {
         if (preset.Equals(_model.HeroColorPreset))
         {
@@ -144,15 +144,15 @@ public sealed class HeroController : Controller
             _model.HeroLevel++;
             DispatchEvent(HeroEvents.ScaleIncreased);
             UpdateScale(false);
-            yield return _view.PlayIncreaseScaleFX();
+            StartCoroutine(_view.PlayIncreaseScaleFX());
         }
         else if (_model.IsRageMode) _model.MobsCollected++;
-        else yield return ShrinkRoutine();
+        else Shrink();
     }
 
-    private void OnLavaDamage() => StartCoroutine(ShrinkRoutine());
+    private void OnLavaDamage() => Shrink();
 
-    private IEnumerator ShrinkRoutine()
+    private void Shrink()
     {
         if (_model.HeroLevel > 0)
         {
@@ -160,7 +160,7 @@ public sealed class HeroController : Controller
             UpdateScale(false);
         }
         DispatchEvent(HeroEvents.ScaleDecreased);
-        yield return _view.PlayDecreaseScaleFX(true);
+        StartCoroutine(_view.PlayDecreaseScaleFX(true));
     }
 
     private void OnPainterReached(ColorPreset preset) => StartCoroutine(PainterRoutine(preset));
@@ -294,60 +294,144 @@ public sealed class HeroController : Controller
     private void OnBossReached()
     {
         var end = _model.BossPosition - new Vector3(0f, 0f, BossOffset(_model.HeroLevel));
-        StartCoroutine(WalkRoutine(end, _model.BossPosition, () => StartFighting(false)));
+        StartWalk(end, _model.BossPosition, WalkEnd.Fight);
     }
 
     private void OnBigBossReached()
     {
         var end = _model.BossPosition - new Vector3(0f, 0f, _settings.BigBossOffsetZ);
-        StartCoroutine(WalkRoutine(end, _model.BossPosition, () => StartFighting(false)));
+        StartWalk(end, _model.BossPosition, WalkEnd.Fight);
     }
 
     private void OnChestReached()
     {
         var end = _model.ChestPosition - new Vector3(0f, 0f, _scaleUtil.GetScale(_model.HeroLevel) * _settings.FightingPositionOffsetZ);
-        StartCoroutine(WalkRoutine(end, _model.ChestPosition, () => StartFighting(true)));
+        StartWalk(end, _model.ChestPosition, WalkEnd.Attack);
     }
 
-    private void OnSpringReached()
+    private void OnSpringReached() => StartWalk(_model.SpringPosition, _model.SpringPosition, WalkEnd.Spring);
+
+    /// <summary>What follows a walk: the fight, the fight with the attack at once (the chest), or the spring's throw.</summary>
+    private enum WalkEnd { Fight, Attack, Spring }
+
+    private void AfterWalk(WalkEnd end)
     {
-        StartCoroutine(WalkRoutine(_model.SpringPosition, _model.SpringPosition, () =>
+        switch (end)
         {
-            _model.HeroTargetX = 0f;
-            DispatchEvent(GameEvents.SpringTriggered);
-        }));
+            case WalkEnd.Fight:
+                StartFighting(false);
+                break;
+            case WalkEnd.Attack:
+                StartFighting(true);
+                break;
+            default:
+                _model.HeroTargetX = 0f;
+                DispatchEvent(GameEvents.SpringTriggered);
+                break;
+        }
+    }
+
+    // Every run ends in a walk to the boss, the chest or the spring: one walk, reused once the last one has ended or
+    // was stopped (a walk still going when another starts keeps its own, as each walk keeps its own values).
+    private HeroWalk? _walk;
+    private KavixCoroutine? _walkRun;
+
+    private void StartWalk(Vector3 end, Vector3 lookAt, WalkEnd then)
+    {
+        var walk = _walkRun is { IsFinished: false } || _walk == null ? new HeroWalk(this) : _walk;
+        _walk = walk;
+        _walkRun = StartCoroutine(walk.Begin(end, lookAt, then));
+    }
+
+    /// <summary>Walks the hero to the end point facing the look-at point, then what follows, then turns it back to face the road (or the big boss's offset).</summary>
+    private sealed class HeroWalk
+    {
+        private readonly HeroController _c;
+        private readonly StepRoutine _routine;
+        private readonly Action<float> _walkStep, _turnStep;
+        private Vector3 _start, _end, _lookAt;
+        private WalkEnd _then;
+        private float _duration, _turnFrom, _turnTo, _turnDelta;
+
+        public HeroWalk(HeroController controller)
+        {
+            _c = controller;
+            _routine = new StepRoutine(Step);
+            _walkStep = r => _c._view.SetPosition(_start + (_end - _start) * r);
+            _turnStep = r => _c._view.SetRotationY(_turnFrom + _turnDelta * Math.Clamp(r, 0f, 1f));
+        }
+
+        public StepRoutine Begin(Vector3 end, Vector3 lookAt, WalkEnd then)
+        {
+            _end = end;
+            _lookAt = lookAt;
+            _then = then;
+            return _routine.Restart();
+        }
+
+        private object? Step(int step)
+        {
+            var c = _c;
+            switch (step)
+            {
+                case 0:
+                    _end.Y = c.HasShoes ? c._settings.BootsHeight * c._model.HeroScale : 0f;
+                    _lookAt.Y = 0f;
+                    c._model.HeroState = HeroState.MoveToFinish;
+                    _start = c._view.Transform.LocalPosition;
+                    c._view.LookAt(_lookAt);
+                    float speed = (c._model.IsCrowdMode ? c._crowdSettings.RunningSpeedZ : c._model.HeroSpeed) * c._settings.SpeedScale;
+                    _duration = speed > 0f ? (_end.Z - _start.Z) / speed : 0f;
+                    return Tweener.Tween(_duration, _walkStep);
+                case 1:
+                    // A walk of no length (already there) makes no tween step: the hero is put at the end.
+                    if (_duration <= 0f) c._view.SetPosition(_end);
+                    c._model.HeroState = HeroState.Locked;
+                    c.AfterWalk(_then);
+                    _turnFrom = c._view.GetRotationY();
+                    _turnTo = c._model.IsBigBossMode ? c._bigBossSettings.HeroRotationOffsetY : 0f;
+                    _turnDelta = Maths.DeltaAngle(_turnFrom, _turnTo);
+                    return Tweener.Tween(c._settings.ResetRotationTime, _turnStep);
+                default:
+                    if (c._settings.ResetRotationTime <= 0f) c._view.SetRotationY(_turnTo);
+                    return StepRoutine.End;
+            }
+        }
     }
 
     /// <summary>Whether the hero wears shoes this run (the teased skin was claimed, or a shoes skin is worn).</summary>
     private bool HasShoes => _skinTeasingModel.IsSkinClaimed || _shopModel.HasActiveSkin(SkinType.Shoes);
 
-    private IEnumerator WalkRoutine(Vector3 end, Vector3 lookAt, Action continuation)
-    {
-        end.Y = HasShoes ? _settings.BootsHeight * _model.HeroScale : 0f;
-        lookAt.Y = 0f;
-        _model.HeroState = HeroState.MoveToFinish;
-        var start = _view.Transform.LocalPosition;
-        _view.LookAt(lookAt);
-        float speed = (_model.IsCrowdMode ? _crowdSettings.RunningSpeedZ : _model.HeroSpeed) * _settings.SpeedScale;
-        float duration = speed > 0f ? (end.Z - start.Z) / speed : 0f;
-        yield return Tweener.Tween(duration, r => _view.SetPosition(start + (end - start) * r));
-        // A walk of no length (already there) makes no tween step: the hero is put at the end.
-        if (duration <= 0f) _view.SetPosition(end);
-        _model.HeroState = HeroState.Locked;
-        continuation();
-        float from = _view.GetRotationY();
-        float to = _model.IsBigBossMode ? _bigBossSettings.HeroRotationOffsetY : 0f;
-        float delta = Maths.DeltaAngle(from, to);
-        yield return Tweener.Tween(_settings.ResetRotationTime, r => _view.SetRotationY(from + delta * Math.Clamp(r, 0f, 1f)));
-        if (_settings.ResetRotationTime <= 0f) _view.SetRotationY(to);
-    }
-
     /// <summary>Starts the attack when asked, eases the camera pointer between hero and target, fades to the stance, then the fight.</summary>
     public void StartFighting(bool shouldStartAttack)
     {
         if (shouldStartAttack) StartAttack();
-        StartCoroutine(CameraPointerRoutine(StartFightingCameraTime));
-        StartCoroutine(StartFightingRoutine());
+        // Once a run: kept routines, unless the last fight's start still runs (then it keeps its own).
+        if (_fightStartRun is { IsFinished: false } || _cameraRun is { IsFinished: false })
+        {
+            StartCoroutine(CameraPointerRoutine(StartFightingCameraTime));
+            StartCoroutine(StartFightingRoutine());
+            return;
+        }
+        _cameraFrom = _model.CameraPointerPosition;
+        var target = _model.IsGemRushMode ? _model.ChestPosition : _model.BossPosition;
+        _cameraTo = _model.IsBigBossMode ? target : (_model.HeroPosition + target) * 0.5f;
+        _cameraTo.Y = 0f;
+        _cameraRun = StartCoroutine(Tweener.Tween(StartFightingCameraTime, _cameraStep ??= r => _model.CameraPointerPosition = _cameraFrom + (_cameraTo - _cameraFrom) * r));
+        _fightStartRun = StartCoroutine((_fightStart ??= new StepRoutine(FightStartStep)).Restart());
+    }
+
+    private KavixCoroutine? _cameraRun, _fightStartRun;
+    private StepRoutine? _fightStart;
+    private Action<float>? _cameraStep;
+    private Vector3 _cameraFrom, _cameraTo;
+
+    /// <summary>The hero fades to its stance, then the fight begins.</summary>
+    private object? FightStartStep(int step)
+    {
+        if (step == 0) return _view.FadeToAnimation(Trigger.Attack);
+        DispatchEvent(GameEvents.StartFighting);
+        return StepRoutine.End;
     }
 
     private IEnumerator StartFightingRoutine()

@@ -115,7 +115,7 @@ public sealed class HeroCrownController : Controller, IUpdatable
                 StopCoroutine(_hideRoutine);
                 _hideRoutine = null;
             }
-            if (_showRoutine == null) _showRoutine = StartCoroutine(ScaleRoutine(crown, 1f, true));
+            if (_showRoutine == null) _showRoutine = StartCoroutine((_show ??= new CrownScale(this, true)).Begin(crown, 1f));
         }
         else
         {
@@ -124,26 +124,63 @@ public sealed class HeroCrownController : Controller, IUpdatable
                 StopCoroutine(_showRoutine);
                 _showRoutine = null;
             }
-            if (_hideRoutine == null && crown.ActiveSelf) _hideRoutine = StartCoroutine(ScaleRoutine(crown, 0f, false));
+            if (_hideRoutine == null && crown.ActiveSelf) _hideRoutine = StartCoroutine((_hide ??= new CrownScale(this, false)).Begin(crown, 0f));
         }
     }
 
-    private IEnumerator ScaleRoutine(SceneObject crown, float to, bool show)
+    // The crown shows and hides again and again as the hero's level passes the target: one routine for each, reused
+    // (at most one of the two runs, and a run is stopped before its routine starts again).
+    private CrownScale? _show;
+    private CrownScale? _hide;
+
+    /// <summary>The crown scaling to its end size over the show time (slow back out when showing, in when hiding), then shown or hidden.</summary>
+    private sealed class CrownScale
     {
-        if (show) crown.SetActive(true);
-        var t = crown.Transform;
-        float from = t.LocalScale.X;
-        yield return Tweener.Tween(_heroSettings.ShowCrownTime, show ? Easing.SlowBackOut : Easing.SlowBackIn, e =>
+        private readonly HeroCrownController _owner;
+        private readonly bool _show;
+        private readonly StepRoutine _routine;
+        private readonly Action<float> _apply;
+        private SceneObject? _crown;
+        private float _from, _to;
+
+        public CrownScale(HeroCrownController owner, bool show)
         {
-            float s = from + (to - from) * e;
-            t.LocalScale = new Vector3(s, s, s);
-        });
-        t.LocalScale = new Vector3(to, to, to);
-        if (show) _showRoutine = null;
-        else
+            _owner = owner;
+            _show = show;
+            _routine = new StepRoutine(Step);
+            _apply = Apply;
+        }
+
+        public IEnumerator Begin(SceneObject crown, float to)
         {
-            crown.SetActive(false);
-            _hideRoutine = null;
+            _crown = crown;
+            _to = to;
+            return _routine.Restart();
+        }
+
+        private object? Step(int step)
+        {
+            var crown = _crown!;
+            if (step == 0)
+            {
+                if (_show) crown.SetActive(true);
+                _from = crown.Transform.LocalScale.X;
+                return Tweener.Tween(_owner._heroSettings.ShowCrownTime, _show ? Easing.SlowBackOut : Easing.SlowBackIn, _apply);
+            }
+            crown.Transform.LocalScale = new Vector3(_to, _to, _to);
+            if (_show) _owner._showRoutine = null;
+            else
+            {
+                crown.SetActive(false);
+                _owner._hideRoutine = null;
+            }
+            return StepRoutine.End;
+        }
+
+        private void Apply(float e)
+        {
+            float s = _from + (_to - _from) * e;
+            _crown!.Transform.LocalScale = new Vector3(s, s, s);
         }
     }
 

@@ -146,8 +146,15 @@ public sealed class HeroMovingController : Controller, IFixedUpdatable
     private void OnTouchBegan(Vector3 screen)
     {
         if (_model.HeroState == HeroState.Attack) return;
-        StartCoroutine(DragRoutine());
+        // A press follows the finger alone: a drag of an earlier press still going would add the same move twice.
+        StopCoroutine(_drag);
+        _dragLast = PointerPosition();
+        _drag = StartCoroutine((_dragRoutine ??= new StepRoutine(DragStep)).Restart());
     }
+
+    private KavixCoroutine? _drag;
+    private StepRoutine? _dragRoutine;
+    private Vector2 _dragLast;
 
     /// <summary>
     /// Follows one press: every frame the pointer's move, projected into the world at the hero's depth, moves the
@@ -162,22 +169,19 @@ public sealed class HeroMovingController : Controller, IFixedUpdatable
     /// past where it started. Measured in one camera pose, a drag of a given length moves the hero by the same
     /// amount to either side.
     /// </remarks>
-    private IEnumerator DragRoutine()
+    private object? DragStep(int step)
     {
-        var last = PointerPosition();
-        while (true)
+        if (!IsPointerDown() || _model.HeroState == HeroState.Attack)
         {
-            if (!IsPointerDown() || _model.HeroState == HeroState.Attack)
-            {
-                _model.HeroTargetX = _view.Transform.LocalPosition.X;
-                yield break;
-            }
-            var screen = PointerPosition();
-            if (!_isInputLocked && screen != last)
-                _model.HeroTargetX += (Project(screen).X - Project(last).X) * DragFactor;
-            last = screen;
-            yield return null;
+            _model.HeroTargetX = _view.Transform.LocalPosition.X;
+            _drag = null;
+            return StepRoutine.End;
         }
+        var screen = PointerPosition();
+        if (!_isInputLocked && screen != _dragLast)
+            _model.HeroTargetX += (Project(screen).X - Project(_dragLast).X) * DragFactor;
+        _dragLast = screen;
+        return null;
     }
 
     private static bool IsPointerDown()

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Configs;
@@ -134,13 +133,17 @@ public sealed class RageController : Controller, ILateUpdatable
         StopAllCoroutines();
         // Clamped, so the ease ends at exactly the normal speed; an ease of no length is no ease.
         if (_settings.SpeedDampingDuration <= 0f) _speedMultiplier.Value = 1f;
-        else StartCoroutine(EaseSpeedBack());
+        else StartCoroutine((_easeBack ??= new StepRoutine(EaseSpeedBackStep)).Restart());
     }
 
-    private IEnumerator EaseSpeedBack()
+    // Every rage ends in this ease; one routine serves them all (every start stops the ease running).
+    private StepRoutine? _easeBack;
+
+    private object? EaseSpeedBackStep(int step)
     {
-        yield return _speedMultiplier.TweenValueClamped(_settings.SpeedDamping, 1f, _settings.SpeedDampingDuration);
+        if (step == 0) return _speedMultiplier.TweenValueClamped(_settings.SpeedDamping, 1f, _settings.SpeedDampingDuration);
         _speedMultiplier.Value = 1f;
+        return StepRoutine.End;
     }
 
     protected override void OnApplicationQuit() => _rainbowMaterial?.SetFloat(ScaleProperty, 1f);

@@ -196,7 +196,7 @@ public sealed class ObstaclesController : Controller, IUpdatable
     private IEnumerator FadeOut()
     {
         for (int i = 0; i < _obstacles.Count; i++) _obstacles[i].SetEnabled(false);
-        yield return Tweener.TweenUnscaled(_settings.FadeTime, t => SetVisibility(1f - t));
+        yield return Tweener.TweenUnscaled(_settings.FadeTime, _fadeOutStep ??= t => SetVisibility(1f - t));
         for (int i = 0; i < _obstacles.Count; i++) _obstacles[i].Owner.SetActive(false);
         _fadeOut = null;
     }
@@ -222,8 +222,11 @@ public sealed class ObstaclesController : Controller, IUpdatable
             obstacle.Owner.SetActive(show);
             if (i < _hiddenNearHero.Count) _hiddenNearHero[i] = !show;
         }
-        yield return Tweener.TweenUnscaled(_settings.FadeTime, SetVisibility);
+        yield return Tweener.TweenUnscaled(_settings.FadeTime, _fadeInStep ??= SetVisibility);
     }
+
+    // The fades' steps, made once: every rage fades the obstacles out and in again.
+    private Action<float>? _fadeOutStep, _fadeInStep;
 
     /// <summary>An obstacle hidden because the hero was too close when rage ended comes back once the hero is far enough from it.</summary>
     private void ShowThoseFarEnough()

@@ -122,8 +122,13 @@ public class AnimatedCharacter : Component
         var transition = GetAnimation(trigger);
         if (transition == null) yield break;
         _animationPlayer.Play(transition);
-        if (transition.FadeDuration > 0f) yield return new WaitSeconds(transition.FadeDuration);
+        if (transition.FadeDuration <= 0f) yield break;
+        // Fades of one character mostly last alike: the wait is kept while its length holds.
+        if (_fadeWait == null || _fadeWait.Seconds != transition.FadeDuration) _fadeWait = new WaitSeconds(transition.FadeDuration);
+        yield return _fadeWait;
     }
+
+    private WaitSeconds? _fadeWait;
 
     /// <summary>Switches the clip player on or off (off: the bones keep their pose for physics to take over).</summary>
     public void SetAnimationEnabled(bool value) => _animationPlayer.Enabled = value;

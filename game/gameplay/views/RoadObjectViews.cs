@@ -95,21 +95,28 @@ public sealed class KeyView : Component
         IsCollected = true;
         _collider.Enabled = false;
         _collectFX?.Play(true);
-        StartRoutine(CollectCoroutine());
+        _shrink.Stop();
+        _shrinkTime = 0f;
+        _shrink = StartPooledRoutine((_shrinkRoutine ??= new StepRoutine(ShrinkStep)).Restart());
     }
 
+    // A key is taken once a run: its shrink is kept from one run to the next.
+    private RoutineRef _shrink;
+    private StepRoutine? _shrinkRoutine;
+    private float _shrinkTime;
+
     /// <summary>Over the hide time of scaled time the model's uniform scale goes from 1 to 0.</summary>
-    public IEnumerator CollectCoroutine()
+    private object? ShrinkStep(int step)
     {
-        float t = 0f;
-        while (t < _hideTime)
+        if (step > 0) _shrinkTime += Time.Delta;
+        if (_shrinkTime < _hideTime)
         {
-            float s = 1f - t / _hideTime;
+            float s = 1f - _shrinkTime / _hideTime;
             _transform.LocalScale = new Vector3(s, s, s);
-            yield return null;
-            t += Time.Delta;
+            return null;
         }
         _transform.LocalScale = Vector3.Zero;
+        return StepRoutine.End;
     }
 
     public void ResetState()
@@ -245,25 +252,33 @@ public sealed class MobView : Component
     public void PlayCollapseAnimation()
     {
         if (!Owner.ActiveInHierarchy) return;
-        _collapse = StartPooledRoutine(CollapseRoutine());
+        _collapse.Stop();
+        _collapse = StartPooledRoutine((_collapseRoutine ??= new StepRoutine(CollapseStep)).Restart());
     }
+
+    /// <summary>Reused by every collapse of this mob (one in each run of the level).</summary>
+    private StepRoutine? _collapseRoutine;
 
     public void RageCollect() => TriggerEnter.Invoke(this);
 
-    private IEnumerator CollapseRoutine()
+    private object? CollapseStep(int step)
     {
-        _isAnimationEnabled = true;
-        UpdateState();
-        var collapse = CollapseState;
-        collapse.Speed = 1f;
-        _animation.Play(CollapseAnimation);
-        IsCollapseMode = true;
-        // The clip's length stays the same from one collapse to the next: one wait serves them all.
-        if (_collapseWait == null || _collapseWait.Seconds != collapse.Length) _collapseWait = new WaitSeconds(collapse.Length);
-        yield return _collapseWait;
+        if (step == 0)
+        {
+            _isAnimationEnabled = true;
+            UpdateState();
+            var collapse = CollapseState;
+            collapse.Speed = 1f;
+            _animation.Play(CollapseAnimation);
+            IsCollapseMode = true;
+            // The clip's length stays the same from one collapse to the next: one wait serves them all.
+            if (_collapseWait == null || _collapseWait.Seconds != collapse.Length) _collapseWait = new WaitSeconds(collapse.Length);
+            return _collapseWait;
+        }
         _animatedRenderer.Enabled = false;
         ResetAnimation();
         _collapse = default;
+        return StepRoutine.End;
     }
 
     /// <summary>The collapse clip held at its first frame (speed 0, time 0, playing).</summary>

@@ -1,4 +1,4 @@
-using System.Collections;
+using Engine;
 using System.Numerics;
 using Game.Configs;
 using Game.Core;
@@ -74,14 +74,24 @@ public sealed class FeedbackController : Controller
     {
         if (!IsEmojiCanBeShown(state)) return;
         StopAllCoroutines();
-        StartCoroutine(EmojiCoroutine(state));
+        _emojiState = state;
+        StartCoroutine((_emoji ??= new StepRoutine(EmojiStep)).Restart());
     }
 
-    private IEnumerator EmojiCoroutine(State state)
+    // One emoji shows at a time (the one showing is stopped first), so one routine serves every showing.
+    private StepRoutine? _emoji;
+    private State _emojiState;
+
+    /// <summary>Locks the emoji's state while the view shows it.</summary>
+    private object? EmojiStep(int step)
     {
-        _state = state;
-        _isLocked = true;
-        yield return state == State.Happy ? _view.ShowHappyEmoji() : _view.ShowSadEmoji();
+        if (step == 0)
+        {
+            _state = _emojiState;
+            _isLocked = true;
+            return _emojiState == State.Happy ? _view.ShowHappyEmoji() : _view.ShowSadEmoji();
+        }
         _isLocked = false;
+        return StepRoutine.End;
     }
 }

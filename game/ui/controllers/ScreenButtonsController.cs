@@ -50,13 +50,13 @@ public sealed class ScreenButtonsController : Controller
             {
                 button.SetInteractable(true);
                 if (immediately) button.SetShownPosition();
-                else StartCoroutine(Slide(button, button.HiddenPosition, Vector2.Zero, button.ShowDuration, button.ShowEasing));
+                else StartCoroutine(SlideOf(button).Begin(button.HiddenPosition, Vector2.Zero, button.ShowDuration, button.ShowEasing));
             }
             else if (button.Layer != _layer && button.IsInteractable)
             {
                 button.SetInteractable(false);
                 if (immediately) button.SetHiddenPosition();
-                else StartCoroutine(Slide(button, Vector2.Zero, button.HiddenPosition, button.HideDuration, button.HideEasing));
+                else StartCoroutine(SlideOf(button).Begin(Vector2.Zero, button.HiddenPosition, button.HideDuration, button.HideEasing));
             }
             else if (immediately)
             {
@@ -67,9 +67,38 @@ public sealed class ScreenButtonsController : Controller
         }
     }
 
-    private static IEnumerator Slide(ScreenButtonView button, Vector2 from, Vector2 to, float duration, EasingType easing)
+    // The buttons slide at every start and end of a run: each button keeps one slide (a layer change stops the
+    // slides running before it starts new ones).
+    private readonly Dictionary<ScreenButtonView, ButtonSlide> _slides = new();
+
+    private ButtonSlide SlideOf(ScreenButtonView button)
     {
-        var ease = Easing.GetEasingMethod(easing);
-        return Tweener.TweenUnscaled(duration, p => button.SetPosition(from + (to - from) * Engine.Maths.Clamp01(ease(p))));
+        if (!_slides.TryGetValue(button, out var slide)) _slides[button] = slide = new ButtonSlide(button);
+        return slide;
+    }
+
+    /// <summary>A button's slide from one position to another over unscaled time, eased.</summary>
+    private sealed class ButtonSlide
+    {
+        private readonly ScreenButtonView _button;
+        private readonly Action<float> _apply;
+        private Vector2 _from, _to;
+        private Func<float, float> _ease = Easing.Linear;
+
+        public ButtonSlide(ScreenButtonView button)
+        {
+            _button = button;
+            _apply = Apply;
+        }
+
+        public IEnumerator Begin(Vector2 from, Vector2 to, float duration, EasingType easing)
+        {
+            _from = from;
+            _to = to;
+            _ease = Easing.GetEasingMethod(easing);
+            return Tweener.TweenUnscaled(duration, _apply);
+        }
+
+        private void Apply(float p) => _button.SetPosition(_from + (_to - _from) * Engine.Maths.Clamp01(_ease(p)));
     }
 }

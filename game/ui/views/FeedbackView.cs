@@ -36,7 +36,6 @@ public sealed class FeedbackView : Component
     private int _happyIndex;
     private int _sadIndex;
     private RoutineRef _textRoutine;
-    private Action<float>? _textStep;
     private Action<float>? _emojiAlphaStep;
 
     public bool IsTextShown => _textContainer?.ActiveSelf ?? false;
@@ -75,15 +74,26 @@ public sealed class FeedbackView : Component
         _textRoutine = default;
         if (_textTransform != null) _textTransform.AnchoredPosition = new Vector2(position.X, position.Y);
         _textContainer?.SetActive(true);
-        _textRoutine = StartPooledRoutine(TextRoutine());
+        _textElapsed = 0f;
+        _textRoutine = StartPooledRoutine((_textShow ??= new StepRoutine(TextShowStep)).Restart());
     }
 
-    private IEnumerator TextRoutine()
+    // One text shows at a time (the one showing is stopped first), so one routine serves every showing.
+    private StepRoutine? _textShow;
+    private float _textElapsed;
+
+    /// <summary>Each frame of the showing time the text's scale and fade (as a tween of that time would step them); then it hides.</summary>
+    private object? TextShowStep(int step)
     {
-        // One text shows at a time, so one step delegate serves every showing.
-        yield return Tweener.Tween(_textShowTime, _textStep ??= TextStep);
+        if (_textElapsed < _textShowTime)
+        {
+            _textElapsed += Time.Delta;
+            TextStep(Maths.Clamp01(_textElapsed / _textShowTime));
+            return null;
+        }
         _textContainer?.SetActive(false);
         _textRoutine = default;
+        return StepRoutine.End;
     }
 
     private void TextStep(float t)
@@ -99,7 +109,7 @@ public sealed class FeedbackView : Component
 
     private IEnumerator ShowEmoji(List<string> sprites, ref int index)
     {
-        if (sprites.Count == 0) return Enumerable.Empty<object>().GetEnumerator();
+        if (sprites.Count == 0 || _emojiImage == null) return Enumerable.Empty<object>().GetEnumerator();
         if (index >= sprites.Count)
         {
             index = 0;
@@ -107,29 +117,39 @@ public sealed class FeedbackView : Component
         }
         var sprite = sprites[index];
         index++;
-        return EmojiAnimation(sprite);
-    }
-
-    private IEnumerator EmojiAnimation(string sprite)
-    {
-        if (_emojiImage == null) yield break;
         _emojiImage.Sprite = sprite;
         _emojiImage.Owner.SetActive(true);
         if (_emojiCanvasGroup != null) _emojiCanvasGroup.Alpha = 1f;
-        float sign = SharedRandom.Value > 0.5f ? 1f : -1f;
-        float time = 0f;
-        while (time < _emojiShowTime)
+        _emojiSign = SharedRandom.Value > 0.5f ? 1f : -1f;
+        _emojiTime = 0f;
+        return (_emojiShow ??= new StepRoutine(EmojiStep)).Restart();
+    }
+
+    // One emoji shows at a time (its controller stops the one showing first), so one routine serves every showing.
+    private StepRoutine? _emojiShow;
+    private float _emojiSign;
+    private float _emojiTime;
+
+    /// <summary>The emoji's shake and bounce each frame of its showing time, then its fade, then it hides.</summary>
+    private object? EmojiStep(int step)
+    {
+        if (_emojiTime < _emojiShowTime)
         {
-            time += Time.Delta;
-            float n = time / _emojiShowTime;
-            float angle = sign * (1f - n) * MathF.Sin(n * _emojiShakePiFactor * MathF.PI) * _emojiShakeAmplitude;
+            _emojiTime += Time.Delta;
+            float n = _emojiTime / _emojiShowTime;
+            float angle = _emojiSign * (1f - n) * MathF.Sin(n * _emojiShakePiFactor * MathF.PI) * _emojiShakeAmplitude;
             if (_emojiOuterTransform != null) _emojiOuterTransform.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
             float s = Easing.BounceOut(Maths.Clamp01(n));
             if (_emojiInnerTransform != null) _emojiInnerTransform.Transform.LocalScale = new Vector3(s, s, 1f);
-            yield return null;
+            return null;
         }
-        if (_emojiCanvasGroup != null) yield return Tweener.TweenValue(1f, 0f, _emojiHideTime, _emojiAlphaStep ??= SetEmojiAlpha);
-        _emojiImage.Owner.SetActive(false);
+        if (_emojiTime != float.PositiveInfinity && _emojiCanvasGroup != null)
+        {
+            _emojiTime = float.PositiveInfinity;
+            return Tweener.TweenValue(1f, 0f, _emojiHideTime, _emojiAlphaStep ??= SetEmojiAlpha);
+        }
+        _emojiImage!.Owner.SetActive(false);
+        return StepRoutine.End;
     }
 
     private void SetEmojiAlpha(float alpha)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Constants;
@@ -55,8 +54,8 @@ public sealed class TutorialView : Component
         var rect = hint?.GetComponent<RectTransform>();
         if (rect != null) rect.AnchoredPosition = position;
         Owner.SetActive(true);
-        StopRoutine(_fade);
-        _fade = _canvasGroup != null ? StartRoutine(_canvasGroup.TweenAlpha(0f, 1f, _showTime)) : null;
+        _fade.Stop();
+        _fade = _canvasGroup != null ? StartPooledRoutine(_canvasGroup.TweenAlpha(0f, 1f, _showTime)) : default;
     }
 
     private static void SetHint(SceneObject? h, SceneObject? shown) => h?.SetActive(h == shown);
@@ -64,18 +63,22 @@ public sealed class TutorialView : Component
     public void Hide()
     {
         if (!Owner.ActiveSelf) return;
-        StopRoutine(_fade);
-        _fade = StartRoutine(HideRoutine());
+        _fade.Stop();
+        _fade = StartPooledRoutine((_hide ??= new StepRoutine(HideStep)).Restart());
     }
 
-    private Routine? _fade;
+    // The hint shows and hides in every run; its fade runs on a pooled routine object, the hide on one reused routine
+    // (the fade running is stopped first).
+    private RoutineRef _fade;
+    private StepRoutine? _hide;
 
-    private IEnumerator HideRoutine()
+    private object? HideStep(int step)
     {
-        if (_canvasGroup != null) yield return _canvasGroup.TweenAlpha(1f, 0f, _showTime);
-        _fade = null;
+        if (step == 0 && _canvasGroup != null) return _canvasGroup.TweenAlpha(1f, 0f, _showTime);
+        _fade = default;
         Owner.SetActive(false);
         _type = TutorialType.None;
+        return StepRoutine.End;
     }
 
     private SceneObject? HintOf(TutorialType type) => type switch

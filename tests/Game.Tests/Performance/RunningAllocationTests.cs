@@ -53,9 +53,72 @@ public sealed class RunningAllocationTests
         Assert.True(allocating.Count == 0, $"{type}: running frames allocate: {string.Join(", ", allocating)}");
     }
 
-    private static int FirstLevelOf(LevelType type)
+    /// <summary>
+    /// A level of each type played as a person would (the scripted player steers, fights, dodges and kicks): twice to
+    /// warm it up, then again from the start line after a restart, counting what the frames of the road and the
+    /// fight allocate, by call site, until the boss is beaten. What is left is made by events that come once a run
+    /// (the start, the rage's end, the boss reached) and by the crowd's growth; the budget keeps it from growing back.
+    /// </summary>
+    [Theory]
+    [InlineData(LevelType.Regular, 2)]
+    [InlineData(LevelType.CrowdMode, 3)]
+    [InlineData(LevelType.BigBoss, 4)]
+    [InlineData(LevelType.GemRush, 2)]
+    public void A_replayed_level_allocates_at_most_its_budget_on_its_road_and_in_its_fight(LevelType type, int bytesPerFrame)
     {
-        using var probe = new RunWorld();
+        var crowd = type == LevelType.CrowdMode ? Game.Crowd.CrowdModeType.SecondQueue : Game.Crowd.CrowdModeType.Disabled;
+        // The clock stands still, so the countdowns' seconds (which write their texts) do not depend on the machine's pace.
+        using var world = new RunWorld(FirstLevelOf(type, crowd), crowdMode: crowd,
+            beforeLoad: () => Platform.Clock = new ManualClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Local)));
+        Assert.Equal(type, world.Model.LevelType);
+        bool Playing() => world.Model.HeroState is HeroState.Running or HeroState.Attack && !world.Journal.Completed && world.Journal.Failed == null;
+        bool fought = false;
+        bool FightOver() => (fought |= world.Model.HeroState == HeroState.Attack) && world.Model.HeroState != HeroState.Attack;
+
+        // Two plays to warm up: the pools reach the most the level asks of them at once.
+        for (int warm = 0; warm < 2; warm++)
+        {
+            fought = false;
+            new ScriptedPlayer(world) { StopWhen = FightOver }.Play(90f);
+            world.Context.DispatchEvent(Game.Events.LevelEvents.Restart);
+            world.Host.Step(2);
+        }
+        Thread.Sleep(300);
+        fought = false;
+        int counted = 0;
+        var player = new ScriptedPlayer(world)
+        {
+            StopWhen = FightOver,
+            Trace = (_, _) =>
+            {
+                if (AllocationSites.Enabled) counted++;
+                AllocationSites.Enabled = Playing();
+            },
+        };
+        AllocationSites.Clear();
+        AllocationSites.Enabled = true;
+        try
+        {
+            player.Play(90f);
+        }
+        finally
+        {
+            AllocationSites.Enabled = false;
+        }
+        long total = AllocationSites.Counts.Values.Sum(t => t.Bytes);
+        var allocating = AllocationSites.Counts.Where(p => p.Value.Bytes > 0).OrderByDescending(p => p.Value.Bytes)
+            .Select(p => $"{p.Key.Kind} {AllocationSites.Describe(p.Key.Key)}: {p.Value.Bytes} B in {p.Value.Allocating} of {p.Value.Calls}").ToList();
+        AllocationSites.Clear();
+        Assert.True(fought, $"{type}: the fight never began");
+        Assert.True(counted > 600, $"{type}: only {counted} frames were counted");
+        Console.WriteLine($"{type}: {total} B in {counted} frames ({(double)total / counted:F1} B/frame): {string.Join("; ", allocating.Take(8))}");
+        Assert.True(total <= (long)bytesPerFrame * counted,
+            $"{type}: {total} B in {counted} frames, over {bytesPerFrame} B a frame: {string.Join("; ", allocating)}");
+    }
+
+    private static int FirstLevelOf(LevelType type, Game.Crowd.CrowdModeType crowd = Game.Crowd.CrowdModeType.Disabled)
+    {
+        using var probe = new RunWorld(crowdMode: crowd);
         var util = probe.Get<LevelUtil>();
         for (int level = 0; level < 60; level++)
             if (util.GetLevelType(level) == type) return level;

@@ -202,13 +202,33 @@ public sealed class ShelterInGameTests
     }
 
     [Fact]
-    public void Only_mobs_of_the_heros_colour_fill_the_stock()
+    public void Only_mobs_of_the_heros_colour_fill_the_stock_and_each_frames_mobs_reach_the_file_at_its_end()
     {
-        using var world = Start(new ManualClock(Evening), Record(0, false, 0f, Evening));
-        var model = world.Get<ShelterModel>();
-        var own = world.Model.HeroColorPreset;
-        world.Context.DispatchEvent(GameEvents.MobCollected, own);
-        world.Context.DispatchEvent(GameEvents.MobCollected, world.Get<Game.Services.ColorUtil>().GetColorPreset(ColorType.Boss));
-        Assert.Equal(1, model.MobsCollected);
+        var dir = Path.Combine(Path.GetTempPath(), "shelter-mobs-" + Guid.NewGuid().ToString("N"));
+        var prefs = Path.Combine(dir, "prefs.json");
+        try
+        {
+            using (var world = Start(new ManualClock(Evening), Record(0, false, 0f, Evening), prefs))
+            {
+                var model = world.Get<ShelterModel>();
+                var own = world.Model.HeroColorPreset;
+                world.Context.DispatchEvent(GameEvents.MobCollected, own);
+                world.Context.DispatchEvent(GameEvents.MobCollected, world.Get<Game.Services.ColorUtil>().GetColorPreset(ColorType.Boss));
+                world.Context.DispatchEvent(GameEvents.MobCollected, own);
+                Assert.Equal(2, model.MobsCollected);
+                Assert.Contains("\"MobsCollected\":2,", Prefs.GetString(ShelterModel.Key, ""));
+                Assert.True(Prefs.SavePending);
+                world.Host.Step(1);
+                Assert.False(Prefs.SavePending);
+                using var file = System.Text.Json.JsonDocument.Parse(File.ReadAllText(prefs));
+                Assert.Contains("\"MobsCollected\":2,", file.RootElement.GetProperty(ShelterModel.Key).GetProperty("v").GetString());
+            }
+            using var reopened = Start(new ManualClock(Evening), prefsPath: prefs);
+            Assert.Equal(2, reopened.Get<ShelterModel>().MobsCollected);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
     }
 }

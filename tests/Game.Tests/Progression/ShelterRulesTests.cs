@@ -46,6 +46,38 @@ public sealed class ShelterRulesTests : IDisposable
         Assert.Equal((0, 1), (broken.MobsCollected, broken.BuildingModels.Count));
     }
 
+    // The records written member by member (as each mob or each step of a challenge saves them) are the serializer's text, whatever they hold.
+    [Theory]
+    [InlineData(0, 0f, "Bank", 0)]
+    [InlineData(int.MaxValue, 1234.5678f, "Añña \"<&>\" 字\\", -3)]
+    [InlineData(-1, float.NaN, null, int.MinValue)]
+    [InlineData(5, float.PositiveInfinity, "", 7)]
+    [InlineData(5, float.NegativeInfinity, "\u0001\t", 7)]
+    [InlineData(5, 1e-30f, "x", 7)]
+    public void The_saved_record_is_the_serializers_text(int mobs, float gems, string? name, int invested)
+    {
+        var model = new ShelterModel
+        {
+            MobsCollected = mobs,
+            GemsInBank = gems,
+            BuildingModels = { new BuildingModel { Name = name!, InvestedValue = invested, IsBought = invested > 0 }, null!, new BuildingModel() },
+            LastOnlineDate = new DateTime(2026, 12, 27, 21, 15, 0, DateTimeKind.Local),
+        };
+        model.Save();
+        Assert.Equal(StorageUtil.ToJson(model), Prefs.GetString(ShelterModel.Key, ""));
+        model.BuildingModels = null!;
+        model.Save();
+        Assert.Equal(StorageUtil.ToJson(model), Prefs.GetString(ShelterModel.Key, ""));
+
+        var words = new WordsModel { CurrentWordIndex = mobs, RemainingSeconds = invested, IsPrizeTaken = true, CurrentDate = model.LastOnlineDate };
+        words.Save();
+        Assert.Equal(StorageUtil.ToJson(words), Prefs.GetString(WordsModel.Key, ""));
+
+        var challenges = new List<LegacyMission> { new(name!, LegacyMissionType.CollectGems, invested, mobs, long.MinValue, true, false), null!, new() };
+        LegacyMissionsStore.WriteSet(challenges);
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(challenges, StorageUtil.Options), Prefs.GetString(LegacyMissionsStore.SetKey, ""));
+    }
+
     [Theory]
     // seconds in the zone, mobs invested of a price of 100 from nothing (rate 0.1 rising by 0.4 every 2 s)
     [InlineData(0.5f, 10f)]

@@ -61,6 +61,9 @@ internal sealed class ScriptedPlayer
     /// <summary>Taps the player made at the boss.</summary>
     public int FightTaps { get; private set; }
 
+    /// <summary>Asked before every frame: true stops the play there (as a time-out).</summary>
+    public Func<bool>? StopWhen { get; set; }
+
     public RunOutcome Play(float maxSeconds = 150f)
     {
         var host = _world.Host;
@@ -72,6 +75,7 @@ internal sealed class ScriptedPlayer
         int frames = (int)(maxSeconds * 60f), sinceTap = TapInterval;
         for (int i = 0; i < frames; i++)
         {
+            if (StopWhen?.Invoke() == true) break;
             if (journal.Completed) return Finish(RunOutcome.Completed);
             if (journal.Failed != null) return Finish(RunOutcome.Failed);
             var state = _world.Model.HeroState;

@@ -34,6 +34,19 @@ public sealed class WidgetFormatTests : IDisposable
         Assert.Equal("59m:59s", text.Content);
         timer.SetTime(-5);
         Assert.Equal("00m:00s", text.Content);
+
+        // Hidden, it keeps the last time it was given and writes it when it shows.
+        obj.SetActive(false);
+        timer.SetTime(90061);
+        timer.SetTime(61);
+        Assert.Equal("00m:00s", text.Content);
+        obj.SetActive(true);
+        Assert.Equal("01m:01s", text.Content);
+        obj.SetActive(false);
+        timer.SetTime(7);
+        timer.SetTime(61);
+        obj.SetActive(true);
+        Assert.Equal("01m:01s", text.Content);
     }
 
     [Theory]

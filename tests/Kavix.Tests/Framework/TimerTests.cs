@@ -135,6 +135,114 @@ public sealed class TimerTests : IDisposable
     }
 
     [Fact]
+    public void A_handle_kept_past_its_end_stops_nothing_of_the_routine_that_reuses_its_run()
+    {
+        var steps = new List<string>();
+        IEnumerator Steps(string name, int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                steps.Add(name + i);
+                yield return null;
+            }
+        }
+        var old = _node.Start(Steps("a", 1));
+        _host.Step(2);
+        Assert.True(old.IsFinished);
+        var next = _node.Start(Steps("b", 3));
+        _node.Stop(old);
+        Assert.False(next.IsFinished);
+        Assert.NotEqual(old, next);
+        _host.Step(3);
+        Assert.Equal(new[] { "a0", "b0", "b1", "b2" }, steps);
+        Assert.True(next.IsFinished);
+        Assert.Null(next.Enumerator);
+        Assert.Equal(0, _node.TrackedCoroutineCount);
+    }
+
+    [Fact]
+    public void A_routine_stopping_itself_in_its_first_step_runs_on_to_its_end_and_its_run_is_reused_only_after_it()
+    {
+        var steps = new List<string>();
+        KavixCoroutine? started = null;
+        IEnumerator SelfStopping()
+        {
+            _node.StopAll();
+            steps.Add("stopped");
+            yield return null;
+            steps.Add("went on");
+        }
+        IEnumerator Other()
+        {
+            steps.Add("other");
+            yield return null;
+            yield return null;
+            steps.Add("other end");
+        }
+        var first = _node.Start(SelfStopping());
+        Assert.True(first.IsFinished);
+        started = _node.Start(Other());
+        _host.Step(3);
+        Assert.Equal(new[] { "stopped", "other", "went on", "other end" }, steps);
+        Assert.True(started.Value.IsFinished);
+    }
+
+    [Fact]
+    public void Starting_and_stopping_tracked_routines_allocates_nothing_once_warm()
+    {
+        // A node that records nothing per frame, so the frames themselves allocate nothing.
+        var node = new Node("quiet");
+        _node.Dispose();
+        _ctx.RootController!.AddController(node);
+        var body = new Waits(3);
+        for (int i = 0; i < 3; i++)
+        {
+            node.Stop(node.Start(body));
+            body.Left = 3;
+            node.Start(body);
+            _host.Step(5);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            body.Left = 3;
+            var h = node.Start(body);
+            _host.Step(1);
+            node.Stop(h);
+            body.Left = 2;
+            node.Start(body);
+            _host.Step(4);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, node.TrackedCoroutineCount);
+
+        // Timed calls and tweens stopped half-way go back to their pools too.
+        int calls = 0;
+        Action call = () => calls++;
+        Action<float> step = _ => { };
+        for (int i = 0; i < 13; i++)
+        {
+            if (i == 3) before = GC.GetAllocatedBytesForCurrentThread();
+            var delayed = node.After(1f, call);
+            var tween = node.Start(Kavix.Animation.Tweener.Tween(1f, step));
+            _host.Step(2);
+            node.Stop(delayed);
+            node.Stop(tween);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, calls);
+    }
+
+    /// <summary>A reusable body: waits a frame as many times as it is told.</summary>
+    private sealed class Waits(int left) : IEnumerator
+    {
+        public int Left = left;
+        public object? Current => null;
+        public bool MoveNext() => Left-- > 0;
+        public void Reset() { }
+    }
+
+    [Fact]
     public void Disposal_stops_the_tracked_routines()
     {
         int ran = 0;
