@@ -289,10 +289,25 @@ public sealed class Transform
     /// <summary>World scale, ignoring the skew that rotated non-uniform parents introduce.</summary>
     public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
 
+    /// <summary>
+    /// The world position and rotation in one write: the parent's pose is undone once for both, and under a parent
+    /// that sits at the world's origin unturned and unscaled (a container) the values are taken as they are.
+    /// </summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        var r = Maths.NormalizeSafe(rotation);
+        if (_parent == null || _parent.LocalToWorld.IsIdentity)
+        {
+            _localPosition = position;
+            // Normalised again as the rotation under an unturned parent always was, so the value is the same to the bit.
+            _localRotation = Maths.NormalizeSafe(r);
+        }
+        else
+        {
+            _localPosition = _parent.InverseTransformPoint(position);
+            _localRotation = Maths.NormalizeSafe(Quaternion.Inverse(_parent.Rotation) * r);
+        }
+        MarkDirty();
     }
 
     public Vector3 Forward
