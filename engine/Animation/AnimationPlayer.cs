@@ -424,15 +424,48 @@ public sealed class AnimationPlayer : Component
         float delta = (float)(to - _coastedTo);
         _coastedTo = to;
         // A play alone at its weight takes the time in one step (a looping one, one that ended, one that stands
-        // still), or in one step up to a frame before its end, which may hand over to the next; the end and a fade
-        // run in frame-sized steps, so the hand-over falls where the frames would have put it. However long the
-        // player coasted, catching up costs a few steps, not one per frame it missed.
+        // still); one that has yet to end moves its play head frame by frame, as the frames would have moved it, up to
+        // its next event or its end, and reports what it passed at once; the event, the end and a fade are stepped
+        // a frame at a time, so a hand-over falls where the frames would have put it. However long the player
+        // coasted, catching up costs a few steps, not a step for every frame it missed.
         while (delta > 0f)
         {
+            if (CoastFrames(ref delta)) continue;
             float step = SettleStep(delta);
             Advance(step);
             delta -= step;
         }
+    }
+
+    /// <summary>
+    /// Moves a play that is alone at its weight and has yet to end through the whole frames of <paramref name="delta"/>
+    /// that pass neither an event nor its end, adding each frame's step as a frame would; false when there is none.
+    /// </summary>
+    private bool CoastFrames(ref float delta)
+    {
+        var c = _current;
+        if (c == null || _states.Count != 1 || c.Weight != c.TargetWeight || c.Clip.IsLooping || c.HasEnded || c.IsFresh) return false;
+        float step = Step(c, CatchUpStep);
+        if (step <= 0f) return false;
+        float start = c.RawTime, limit = c.Clip.Length;
+        var events = c.Clip.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            if (events[i].Time <= start) continue;
+            limit = MathF.Min(limit, events[i].Time);
+            break;
+        }
+        float t = start;
+        int frames = 0;
+        while (delta > CatchUpStep && t + step < limit)
+        {
+            t += step;
+            delta -= CatchUpStep;
+            frames++;
+        }
+        if (frames == 0) return false;
+        c.SetTimeSilently(t);
+        return true;
     }
 
     /// <summary>The next step of a catch-up of <paramref name="delta"/> seconds (see <see cref="Settle"/>).</summary>
@@ -443,10 +476,7 @@ public sealed class AnimationPlayer : Component
         if (_states.Count != 1 || c.Weight != c.TargetWeight) return MathF.Min(delta, CatchUpStep);
         if (c.Clip.IsLooping || c.HasEnded) return delta;
         float rate = MathF.Max(0f, c.Speed) * MathF.Max(0f, Speed);
-        if (rate <= 0f) return delta;
-        // Whole frames up to the one before the end; the end itself is stepped to frame by frame, as frames reach it.
-        float frames = MathF.Floor((c.Clip.Length - c.RawTime) / rate / CatchUpStep) - 1f;
-        return MathF.Min(delta, MathF.Max(frames, 1f) * CatchUpStep);
+        return rate <= 0f ? delta : MathF.Min(delta, CatchUpStep);
     }
 
     /// <summary>The step a coasting player catches up in while its plays fade or end.</summary>
@@ -462,7 +492,7 @@ public sealed class AnimationPlayer : Component
     /// the frame walk, and whatever reads its plays (the time, the states) reads them caught up to the last frame
     /// walk. Anything that changes what it plays (a play, a stop, a listener, an end action) brings it back.
     /// </summary>
-    internal bool IsClocked => _clocked;
+    public bool IsClocked => _clocked;
 
     /// <summary>Whether the step just made leaves the player doing the same thing every frame from now on.</summary>
     internal bool CanKeepTimeByClock()
