@@ -62,14 +62,17 @@ internal static class HeadlessFrameRun
         Console.WriteLine($"// {players.Count(p => p.IsActiveAndEnabled)} animation players live ({players.Count(p => p.IsActiveAndEnabled && p.IsCoasting)} coasting), {bodies.Count(b => b.IsActiveAndEnabled)} bodies on ({bodies.Count(b => b.IsActiveAndEnabled && !b.IsSleeping)} awake)");
         using var sampler = new AllocationProfileRun.AllocationSampler { Sampling = true };
         var times = new double[frames];
+        var cpu = new double[frames];
         long bytes = 0;
         int restarts = 0;
         for (int i = 0; i < frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long c0 = ThreadCpu.Microseconds();
             long t0 = Stopwatch.GetTimestamp();
             EngineLoop.Frame(1f / 60f);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0;
+            cpu[i] = ThreadCpu.Microseconds() - c0;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             if (!run.Running)
             {
@@ -78,8 +81,12 @@ internal static class HeadlessFrameRun
             }
         }
         Array.Sort(times);
-        double P(double q) => times[Math.Min(frames - 1, (int)(q * frames))];
-        Console.WriteLine($"counter {level} ({type}) x{repeat}, {frames} running frames ({restarts} restarts): median {P(0.5):F0} µs, p95 {P(0.95):F0} µs, p99 {P(0.99):F0} µs, worst {times[^1]:F0} µs; {(double)bytes / frames:F1} B/frame");
+        Array.Sort(cpu);
+        double P(double[] of, double q) => of[Math.Min(frames - 1, (int)(q * frames))];
+        Console.WriteLine($"counter {level} ({type}) x{repeat}, {frames} running frames ({restarts} restarts): median {P(times, 0.5):F0} µs, p95 {P(times, 0.95):F0} µs, p99 {P(times, 0.99):F0} µs, worst {times[^1]:F0} µs; {(double)bytes / frames:F1} B/frame");
+        // The main thread's own processor time leaves out the time other processes held the core: it holds still on a loaded machine.
+        if (ThreadCpu.Available)
+            Console.WriteLine($"    main thread's processor time: median {P(cpu, 0.5):F0} µs, p95 {P(cpu, 0.95):F0} µs, p99 {P(cpu, 0.99):F0} µs, worst {cpu[^1]:F0} µs");
         sampler.Sampling = false;
         foreach (var (name, count) in sampler.Counts.OrderByDescending(p => p.Value).Take(8))
             Console.WriteLine($"    {count,4} x ~100 KB  {name}  {AllocationProfileRun.Where(name)}");
