@@ -18,8 +18,9 @@ namespace Bench;
 /// With "spread" after the frame count the crowd is sent into the crowd wall's wide formation first (as at the end of
 /// a level), where the camera looks down on every member, rather than running in its narrow file that trails off
 /// behind the camera. With 0 members it times the level alone.
-/// `dotnet run -c Release --project bench -- --crowd-window 200 [frames] [spread] [noshadows]` (under Xvfb on a machine
-/// without a display; `noshadows` switches the sun's shadows off, as the bare program draws none).
+/// `dotnet run -c Release --project bench -- --crowd-window 200 [frames] [spread] [noshadows] [shot=FILE]` (under Xvfb
+/// on a machine without a display; `noshadows` switches the sun's shadows off, as the bare program draws none;
+/// `shot=FILE` saves the game's last frame as a PNG).
 /// </summary>
 public static class CrowdWindowRun
 {
@@ -33,11 +34,12 @@ public static class CrowdWindowRun
         int frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 600;
         bool spread = args.Length > 3 && args[3] == "spread";
         RenderQuality.Shadows = !args.Contains("noshadows");
+        string? shot = args.FirstOrDefault(a => a.StartsWith("shot=", StringComparison.Ordinal))?[5..];
         Platform.DataPath = Path.Combine(Path.GetTempPath(), "crowd-window-" + Guid.NewGuid().ToString("N"));
         App.SetMode(App.Mode.Development);
         StartLevel.Store(2);
         var session = new Session(Math.Max(1, frames / Blocks));
-        DesktopApp.Run(new DesktopOptions { Title = "Crowd window run", QuitAfterSeconds = 180f, FrameEnded = session.OnFrame }, () =>
+        DesktopApp.Run(new DesktopOptions { Title = "Crowd window run", QuitAfterSeconds = 180f, FrameEnded = session.OnFrame, ScreenshotPath = shot }, () =>
         {
             GameBoot.RegisterScenes();
             Scenes.LoadNow(MainScene.Name);
