@@ -335,8 +335,13 @@ public sealed class CrowdMembersController : Controller, IUpdatable
             member.SetOutOfView(outside);
             // A fallen figure lies where it fell, and is looked at as seldom as a standing one.
             if (state == CrowdMemberState.Standing && z > heroZ) member.SetHighPolyEnabled(z - heroZ <= near);
-            if (!outside) continue;
-            float slack = z < fromZ ? fromZ - z : MathF.Min(z - toZ, z - heroZ - near);
+            // Looked at again only once the camera or the hero could have taken it across an edge: out of view or
+            // into it, or across the distance where it changes its model (a wall of figures in view is not walked
+            // figure by figure every frame).
+            float slack = outside
+                ? (z < fromZ ? fromZ - z : MathF.Min(z - toZ, z - heroZ - near))
+                : MathF.Min(z - fromZ, toZ - z);
+            if (!outside && z > heroZ) slack = MathF.Min(slack, MathF.Abs(z - heroZ - near));
             if (slack > MaxTravelPerFrame) member.NextViewCheck = frame + (int)MathF.Min(slack / MaxTravelPerFrame, 600f);
         }
     }
