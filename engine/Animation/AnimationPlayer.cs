@@ -12,7 +12,9 @@ namespace Engine;
 /// handler of one of them reports nothing further. A disabled player neither moves nor poses its bones, so
 /// something else (physics) may drive them. With <see cref="AnimationCulling.PoseWhenSeen"/> a figure out of the main
 /// camera's view keeps its time, fades, events and ends, and only leaves its bones where they are until it comes
-/// into view, where it takes the pose it would have had.
+/// into view, where it takes the pose it would have had. A player with no bones that plays one looping clip and
+/// reports to no one (a figure drawn from baked clips) keeps its time by the clock, out of the frame walk (see
+/// <see cref="IsClocked"/>); one that coasts (<see cref="SetCoasting"/>) leaves the walk too.
 /// </summary>
 public sealed class AnimationPlayer : Component
 {
