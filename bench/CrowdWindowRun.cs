@@ -141,6 +141,8 @@ public static class CrowdWindowRun
             if (_context is not { IsInitialized: true }) return;
             var model = _context.GetInstance<GameModel>();
             var hero = _context.GetInstance<Game.Gameplay.HeroView>();
+            // A popup the game opens at the start (the daily gifts of a fresh player) would cover the crowd.
+            if (_phase < 2 && _context.RootController != null) HidePopups(_context.RootController);
             switch (_phase)
             {
                 case 0:
@@ -161,6 +163,12 @@ public static class CrowdWindowRun
                     return;
             }
             CrowdFrameBenchmarks.KeepOnStretch(hero, _startZ);
+        }
+
+        private static void HidePopups(Kavix.Essence.Controller controller)
+        {
+            if (controller is Kavix.Popups.AbstractPopupController { IsOpen: true } popup) popup.HidePopup();
+            for (int i = 0; i < controller.Children.Count; i++) HidePopups(controller.Children[i]);
         }
     }
 }
