@@ -59,7 +59,7 @@ internal static class HeadlessFrameRun
         }
         var players = SceneObject.FindAll<AnimationPlayer>();
         var bodies = SceneObject.FindAll<RigidBody>();
-        Console.WriteLine($"// {players.Count(p => p.IsActiveAndEnabled)} animation players live ({players.Count(p => p.IsActiveAndEnabled && p.IsCoasting)} coasting), {bodies.Count(b => b.IsActiveAndEnabled)} bodies on ({bodies.Count(b => b.IsActiveAndEnabled && !b.IsSleeping)} awake)");
+        Console.WriteLine($"// {players.Count(p => p.IsActiveAndEnabled)} animation players live ({players.Count(p => p.IsActiveAndEnabled && p.IsCoasting)} coasting, {players.Count(p => p.IsActiveAndEnabled && p.IsClocked)} keeping time by the clock), {bodies.Count(b => b.IsActiveAndEnabled)} bodies on ({bodies.Count(b => b.IsActiveAndEnabled && !b.IsSleeping)} awake)");
         using var sampler = new AllocationProfileRun.AllocationSampler { Sampling = true };
         var times = new double[frames];
         var cpu = new double[frames];
