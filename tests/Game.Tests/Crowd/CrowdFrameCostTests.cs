@@ -48,10 +48,13 @@ public sealed class CrowdFrameCostTests
         for (int i = 0; i < 300; i++)
         {
             int ticksBefore = ticks.Count;
+            long secondBefore = Second();
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.Run.Host.Step(1);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (ticks.Count != ticksBefore) continue;
+            // The word timer's ticks save its record, and the daily missions' countdown writes its text anew once a
+            // second of the clock: those frames are left out.
+            if (ticks.Count != ticksBefore || Second() != secondBefore) continue;
             counted++;
             if (bytes > 0) allocating.Add($"#{i} {bytes} B");
         }
@@ -84,6 +87,8 @@ public sealed class CrowdFrameCostTests
         float drift = MathF.Min(MathF.Abs(after - lag), clip.Length - MathF.Abs(after - lag));
         Assert.True(drift < 1e-3f, $"the back member's clip is {drift} s off the front's (lag {lag} then {after})");
     }
+
+    private static long Second() => Platform.Clock.UtcNow.Ticks / TimeSpan.TicksPerSecond;
 
     /// <summary>Counts the word timer's ticks, each of which saves the word's record.</summary>
     private sealed class TickCounter : Controller
