@@ -86,7 +86,22 @@ internal sealed unsafe class BareScene : IDisposable
             var mesh = r.Mesh!;
             var item = new Item { Mesh = mesh, Model = Convert.ToRaylibModel(r.Transform.LocalToWorld) };
             var mat0 = r.MaterialFor(0);
-            if (r is SkinnedMeshRenderer skinned)
+            if (r is BakedSkinRenderer baked && baked.Clips is { } clips)
+            {
+                // A figure posed from baked clips, drawn as any program would draw a skinned figure: its blended
+                // bone matrices for the skinning shader, one draw (its edge darkens within the shading, no outline pass).
+                item.Kind = Kind.Skinned;
+                baked.GetPose(out int a, out int b, out float w);
+                var place = r.Transform.LocalToWorld;
+                item.Bones = new Matrix4x4[clips.BoneCount];
+                for (int i = 0; i < clips.BoneCount; i++)
+                {
+                    var m = clips.GetBoneMatrix(a, i);
+                    if (w > 0f && b != a) m = m * (1f - w) + clips.GetBoneMatrix(b, i) * w;
+                    item.Bones[i] = Convert.ToRaylibModel(m * place);
+                }
+            }
+            else if (r is SkinnedMeshRenderer skinned)
             {
                 item.Kind = Kind.Skinned;
                 item.Bones = skinned.Bones.Select(b => Convert.ToRaylibModel(b.LocalToWorld)).ToArray();

@@ -77,7 +77,7 @@ internal static class HeadlessFrameRun
         Console.WriteLine($"// compilation settled after {rounds} rounds of 600 frames");
         var players = SceneObject.FindAll<AnimationPlayer>();
         var bodies = SceneObject.FindAll<RigidBody>();
-        Console.WriteLine($"// {players.Count(p => p.IsActiveAndEnabled)} animation players live ({players.Count(p => p.IsActiveAndEnabled && p.IsCoasting)} coasting), {bodies.Count(b => b.IsActiveAndEnabled)} bodies on ({bodies.Count(b => b.IsActiveAndEnabled && !b.IsSleeping)} awake)");
+        Console.WriteLine($"// {players.Count(p => p.IsActiveAndEnabled)} animation players live ({players.Count(p => p.IsActiveAndEnabled && p.IsCoasting)} coasting, {players.Count(p => p.IsActiveAndEnabled && p.IsClocked)} keeping time by the clock), {bodies.Count(b => b.IsActiveAndEnabled)} bodies on ({bodies.Count(b => b.IsActiveAndEnabled && !b.IsSleeping)} awake)");
         using var sampler = new AllocationProfileRun.AllocationSampler { Sampling = true };
         var times = new double[frames];
         // What each frame followed: frames since the last restart, the hero's state and the hero's distance.
@@ -86,15 +86,18 @@ internal static class HeadlessFrameRun
         var heroZ = new float[frames];
         var starts = new long[frames];
         var model = context.GetInstance<GameModel>();
+        var cpu = new double[frames];
         long bytes = 0;
         int restarts = 0, since = 1000;
         for (int i = 0; i < frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long c0 = ThreadCpu.Microseconds();
             long t0 = Stopwatch.GetTimestamp();
             EngineLoop.Frame(1f / 60f);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0;
             starts[i] = t0;
+            cpu[i] = ThreadCpu.Microseconds() - c0;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             sinceRestart[i] = since++;
             states[i] = model.HeroState;
@@ -124,6 +127,10 @@ internal static class HeadlessFrameRun
                 Console.WriteLine(FormattableString.Invariant($"#window {i} {sinceRestart[i]} {starts[i]} {starts[i] + (long)(byTime[i] * 1000)} {starts[i] + (long)(byTime[i] * 1000)} {Stopwatch.Frequency}"));
         int overBudget = byTime.Count(t => t > 500);
         Console.WriteLine($"  {overBudget} frames over 500 µs, {Enumerable.Range(0, frames).Count(i => byTime[i] > 500 && sinceRestart[i] < 3)} of them within 3 frames of a restart");
+        Array.Sort(cpu);
+        // The main thread's own processor time leaves out the time other processes held the core: it holds still on a loaded machine.
+        if (ThreadCpu.Available)
+            Console.WriteLine($"    main thread's processor time: median {cpu[frames / 2]:F0} µs, p95 {cpu[Math.Min(frames - 1, (int)(0.95 * frames))]:F0} µs, p99 {cpu[Math.Min(frames - 1, (int)(0.99 * frames))]:F0} µs, worst {cpu[^1]:F0} µs");
         sampler.Sampling = false;
         foreach (var (name, count) in sampler.Counts.OrderByDescending(p => p.Value).Take(8))
             Console.WriteLine($"    {count,4} x ~100 KB  {name}  {AllocationProfileRun.Where(name)}");

@@ -12,7 +12,9 @@ namespace Engine;
 /// handler of one of them reports nothing further. A disabled player neither moves nor poses its bones, so
 /// something else (physics) may drive them. With <see cref="AnimationCulling.PoseWhenSeen"/> a figure out of the main
 /// camera's view keeps its time, fades, events and ends, and only leaves its bones where they are until it comes
-/// into view, where it takes the pose it would have had.
+/// into view, where it takes the pose it would have had. A player with no bones that plays one looping clip and
+/// reports to no one (a figure drawn from baked clips) keeps its time by the clock, out of the frame walk (see
+/// <see cref="IsClocked"/>); one that coasts (<see cref="SetCoasting"/>) leaves the walk too.
 /// </summary>
 public sealed class AnimationPlayer : Component
 {
@@ -46,23 +48,61 @@ public sealed class AnimationPlayer : Component
     public bool IsCulled { get; private set; }
 
     /// <summary>The play that moves toward full weight, or null before the first play.</summary>
-    public AnimationState? CurrentState { get; private set; }
+    public AnimationState? CurrentState
+    {
+        get
+        {
+            if (_clocked) Settle();
+            return _current;
+        }
+        private set => _current = value;
+    }
+
+    private AnimationState? _current;
 
     /// <summary>Speed factor of every play; 0 holds the pose.</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            SettleClock();
+            _speed = value;
+        }
+    }
+
+    private float _speed = 1f;
 
     /// <summary>An event of the current play's clip was passed (raised in time order).</summary>
-    public event Action<AnimationState, AnimationEvent>? EventRaised;
+    public event Action<AnimationState, AnimationEvent>? EventRaised
+    {
+        add
+        {
+            Unclock();
+            _eventRaised += value;
+        }
+        remove => _eventRaised -= value;
+    }
+
+    private Action<AnimationState, AnimationEvent>? _eventRaised;
 
     public IReadOnlyList<Transform> Bones => _bones;
 
     /// <summary>The plays that count in the pose now (the current one and those fading out).</summary>
-    public IReadOnlyList<AnimationState> States => _states;
+    public IReadOnlyList<AnimationState> States
+    {
+        get
+        {
+            if (_clocked) Settle();
+            return _states;
+        }
+    }
 
     /// <summary>Takes <paramref name="root"/> and every transform below it as the bones, with their current local poses as the rest pose.</summary>
     public void BindBones(Transform root)
     {
         ArgumentNullException.ThrowIfNull(root);
+        Unclock();
         _bones.Clear();
         _boneIndex.Clear();
         Collect(root);
@@ -104,7 +144,7 @@ public sealed class AnimationPlayer : Component
     public AnimationState GetState(AnimationClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (IsCoasting) Settle();
+        if (IsCoasting || _clocked) Settle();
         if (!_statesByClip.TryGetValue(clip, out var state))
         {
             state = new AnimationState(this, clip);
@@ -130,6 +170,7 @@ public sealed class AnimationPlayer : Component
     /// <summary>Plays a clip from its start at speed 1 with no end action, cross-fading over <paramref name="fade"/> seconds.</summary>
     public AnimationState Play(AnimationClip clip, float fade, FadeMode mode = FadeMode.FixedDuration)
     {
+        Unclock();
         var state = GetState(clip);
         state.BoneOfCurve(this);
         bool anyShown = false;
@@ -143,7 +184,7 @@ public sealed class AnimationPlayer : Component
         state.Speed = 1f;
         state.EndAction = null;
         state.Time = 0f;
-        CurrentState = state;
+        _current = state;
         // With nothing shown yet there is nothing to fade from: the first play shows at once.
         if (fade <= 0f || !anyShown)
         {
@@ -170,8 +211,9 @@ public sealed class AnimationPlayer : Component
     public void Stop()
     {
         if (IsCoasting) Settle();
+        Unclock();
         _states.Clear();
-        CurrentState = null;
+        _current = null;
         for (int i = 0; i < _bones.Count; i++)
             if (_animated[i]) _bones[i].SetLocalPositionAndRotation(_restPositions[i], _restRotations[i]);
         for (int i = 0; i < _bones.Count; i++)
@@ -190,7 +232,7 @@ public sealed class AnimationPlayer : Component
             var s = _states[i];
             if (s.FadeSpeed > 0f) s.Weight = Maths.MoveTowards(s.Weight, s.TargetWeight, s.FadeSpeed * deltaTime);
         }
-        var current = CurrentState;
+        var current = _current;
         for (int i = 0; i < _states.Count; i++)
         {
             var s = _states[i];
@@ -203,7 +245,7 @@ public sealed class AnimationPlayer : Component
         for (int i = _states.Count - 1; i >= 0; i--)
         {
             var s = _states[i];
-            if (s != CurrentState && s.Weight <= 0f && s.TargetWeight <= 0f) _states.RemoveAt(i);
+            if (s != _current && s.Weight <= 0f && s.TargetWeight <= 0f) _states.RemoveAt(i);
         }
         IsCulled = CullingMode == AnimationCulling.PoseWhenSeen && !AnimationSystem.MaySee(_figures);
         if (!IsCulled) ApplyPose();
@@ -213,7 +255,7 @@ public sealed class AnimationPlayer : Component
 
     private void AdvanceSilently(AnimationState s, float deltaTime)
     {
-        float t = s.Time + Step(s, deltaTime);
+        float t = s.RawTime + Step(s, deltaTime);
         s.SetTimeSilently(s.Clip.IsLooping ? Maths.Repeat(t, s.Clip.Length) : MathF.Min(t, s.Clip.Length));
         s.IsFresh = false;
     }
@@ -222,7 +264,7 @@ public sealed class AnimationPlayer : Component
     {
         var clip = s.Clip;
         float length = clip.Length;
-        float start = s.Time;
+        float start = s.RawTime;
         float end = start + Step(s, deltaTime);
         bool includeStart = s.IsFresh;
         s.IsFresh = false;
@@ -251,7 +293,7 @@ public sealed class AnimationPlayer : Component
             s.SetTimeSilently(0f);
             if (!Report(s, start, length, includeStart)) return;
             s.EndAction?.Invoke();
-            if (CurrentState != s) return;
+            if (_current != s) return;
             end -= length;
             start = 0f;
             includeStart = true;
@@ -267,8 +309,8 @@ public sealed class AnimationPlayer : Component
             var e = events[i];
             if (e.Time > to) break;
             if (includeFrom ? e.Time < from : e.Time <= from) continue;
-            EventRaised?.Invoke(s, e);
-            if (CurrentState != s) return false;
+            _eventRaised?.Invoke(s, e);
+            if (_current != s) return false;
         }
         return true;
     }
@@ -301,7 +343,7 @@ public sealed class AnimationPlayer : Component
             var clip = s.Clip;
             var curves = clip.Curves;
             var map = s.BoneOfCurve(this);
-            float time = s.Time, length = clip.Length;
+            float time = s.RawTime, length = clip.Length;
             bool loop = clip.IsLooping;
             for (int c = 0; c < curves.Count; c++)
             {
@@ -362,6 +404,11 @@ public sealed class AnimationPlayer : Component
         if (value == IsCoasting) return;
         if (value)
         {
+            if (_clocked)
+            {
+                Settle();
+                _clocked = false;
+            }
             IsCoasting = true;
             _coastedTo = AnimationSystem.SteppedElapsed;
             AnimationSystem.Remove(this);
@@ -378,27 +425,122 @@ public sealed class AnimationPlayer : Component
         double to = AnimationSystem.SteppedElapsed;
         float delta = (float)(to - _coastedTo);
         _coastedTo = to;
-        // A looping play alone at its weight takes the time in one step; anything else (a fade, a play that ends
-        // and hands over to the next) in frame-sized steps, so the hand-over falls where the frames would have put it.
+        // A play alone at its weight takes the time in one step (a looping one, one that ended, one that stands
+        // still); one that has yet to end moves its play head frame by frame, as the frames would have moved it, up to
+        // its next event or its end, and reports what it passed at once; the event, the end and a fade are stepped
+        // a frame at a time, so a hand-over falls where the frames would have put it. However long the player
+        // coasted, catching up costs a few steps, not a step for every frame it missed.
         while (delta > 0f)
         {
-            var c = CurrentState;
-            bool steady = c != null && c.Clip.IsLooping && _states.Count == 1 && c.Weight == c.TargetWeight;
-            float step = steady ? delta : MathF.Min(delta, CatchUpStep);
+            if (CoastFrames(ref delta)) continue;
+            float step = SettleStep(delta);
             Advance(step);
             delta -= step;
         }
     }
 
+    /// <summary>
+    /// Moves a play that is alone at its weight and has yet to end through the whole frames of <paramref name="delta"/>
+    /// that pass neither an event nor its end, adding each frame's step as a frame would; false when there is none.
+    /// </summary>
+    private bool CoastFrames(ref float delta)
+    {
+        var c = _current;
+        if (c == null || _states.Count != 1 || c.Weight != c.TargetWeight || c.Clip.IsLooping || c.HasEnded || c.IsFresh) return false;
+        float step = Step(c, CatchUpStep);
+        if (step <= 0f) return false;
+        float start = c.RawTime, limit = c.Clip.Length;
+        var events = c.Clip.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            if (events[i].Time <= start) continue;
+            limit = MathF.Min(limit, events[i].Time);
+            break;
+        }
+        float t = start;
+        int frames = 0;
+        while (delta > CatchUpStep && t + step < limit)
+        {
+            t += step;
+            delta -= CatchUpStep;
+            frames++;
+        }
+        if (frames == 0) return false;
+        c.SetTimeSilently(t);
+        return true;
+    }
+
+    /// <summary>The next step of a catch-up of <paramref name="delta"/> seconds (see <see cref="Settle"/>).</summary>
+    private float SettleStep(float delta)
+    {
+        var c = _current;
+        if (c == null) return _states.Count == 0 ? delta : MathF.Min(delta, CatchUpStep);
+        if (_states.Count != 1 || c.Weight != c.TargetWeight) return MathF.Min(delta, CatchUpStep);
+        if (c.Clip.IsLooping || c.HasEnded) return delta;
+        float rate = MathF.Max(0f, c.Speed) * MathF.Max(0f, Speed);
+        return rate <= 0f ? delta : MathF.Min(delta, CatchUpStep);
+    }
+
     /// <summary>The step a coasting player catches up in while its plays fade or end.</summary>
     private const float CatchUpStep = 1f / 60f;
+
+    // ---------- keeping time by the clock ----------
+
+    private bool _clocked;
+
+    /// <summary>
+    /// Whether the player keeps time by the clock: a figure without bones playing one looping clip at full weight,
+    /// with no one told of its events and nothing to run at its ends, does the same thing every frame, so it leaves
+    /// the frame walk, and whatever reads its plays (the time, the states) reads them caught up to the last frame
+    /// walk. Anything that changes what it plays (a play, a stop, a listener, an end action) brings it back.
+    /// </summary>
+    public bool IsClocked => _clocked;
+
+    /// <summary>Whether the step just made leaves the player doing the same thing every frame from now on.</summary>
+    internal bool CanKeepTimeByClock()
+    {
+        if (_clocked || IsCoasting || _bones.Count != 0 || _eventRaised != null || _states.Count != 1 || !Enabled) return false;
+        var c = _current;
+        return c == _states[0] && c.Clip.IsLooping && c.EndAction == null && c.Weight == c.TargetWeight;
+    }
+
+    /// <summary>Leaves the frame walk, stepped up to <paramref name="elapsed"/> (the scaled time of the walk under way).</summary>
+    internal void KeepTimeByClock(double elapsed)
+    {
+        _clocked = true;
+        _coastedTo = elapsed;
+        AnimationSystem.Remove(this);
+    }
+
+    /// <summary>Catches a player keeping time by the clock up to the last frame walk (nothing for any other).</summary>
+    internal void SettleClock()
+    {
+        if (_clocked) Settle();
+    }
+
+    /// <summary>Catches up and goes back into the frame walk.</summary>
+    internal void Unclock()
+    {
+        if (!_clocked) return;
+        Settle();
+        _clocked = false;
+        if (IsActiveAndEnabled && !IsCoasting) AnimationSystem.Add(this);
+    }
 
     protected override void OnEnable()
     {
         if (!IsCoasting) AnimationSystem.Add(this);
     }
 
-    protected override void OnDisable() => AnimationSystem.Remove(this);
+    protected override void OnDisable()
+    {
+        if (_clocked)
+        {
+            Settle();
+            _clocked = false;
+        }
+        AnimationSystem.Remove(this);
+    }
 }
 
 /// <summary>Steps every live animation player after the frame's late update, in the order the players went live.</summary>
@@ -472,6 +614,8 @@ internal static class AnimationSystem
             var p = Players[i];
             if (p == null || !p.IsActiveAndEnabled) continue;
             World.Guard(p, static c => ((AnimationPlayer)c).Advance(Time.Delta));
+            // A figure that now does the same thing every frame keeps its time by the clock instead.
+            if (p.SystemIndex >= 0 && p.CanKeepTimeByClock()) p.KeepTimeByClock(Time.Elapsed);
         }
         if (_holes)
         {

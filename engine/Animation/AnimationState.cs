@@ -34,9 +34,14 @@ public sealed class AnimationState : CustomWait
     /// <summary>Seconds into the clip (within one cycle for a looping clip).</summary>
     public float Time
     {
-        get => _time;
+        get
+        {
+            Player.SettleClock();
+            return _time;
+        }
         set
         {
+            Player.SettleClock();
             _time = Clip.IsLooping ? Maths.Repeat(value, Clip.Length) : Math.Clamp(value, 0f, Clip.Length);
             IsFresh = true;
             HasEnded = !Clip.IsLooping && _time >= Clip.Length;
@@ -44,10 +49,23 @@ public sealed class AnimationState : CustomWait
     }
 
     /// <summary>The play head as a share of the clip's length.</summary>
-    public float NormalizedTime => _time / Clip.Length;
+    public float NormalizedTime => Time / Clip.Length;
+
+    /// <summary>The play head as it stands, for the player's own steps.</summary>
+    internal float RawTime => _time;
 
     /// <summary>Playback speed factor of this play; negative values count as 0.</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            Player.SettleClock();
+            _speed = value;
+        }
+    }
+
+    private float _speed = 1f;
 
     /// <summary>How much the clip counts in the blended pose (0..1).</summary>
     public float Weight { get; internal set; }
@@ -62,7 +80,17 @@ public sealed class AnimationState : CustomWait
     public bool HasEnded { get; internal set; }
 
     /// <summary>Run when this play reaches the clip's end (each cycle for a looping clip).</summary>
-    public Action? EndAction { get; set; }
+    public Action? EndAction
+    {
+        get => _endAction;
+        set
+        {
+            if (value != null) Player.Unclock();
+            _endAction = value;
+        }
+    }
+
+    private Action? _endAction;
 
     /// <summary>This is the player's current play and the player runs.</summary>
     public bool IsPlaying => Player.CurrentState == this && Player.IsActiveAndEnabled;

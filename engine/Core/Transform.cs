@@ -264,7 +264,7 @@ public sealed class Transform
         get { Refresh(); return _localToWorld.Translation; }
         set
         {
-            _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+            _localPosition = ParentIsPlain ? value : _parent!.InverseTransformPoint(value);
             MarkDirty();
         }
     }
@@ -275,7 +275,7 @@ public sealed class Transform
         set
         {
             var r = Maths.NormalizeSafe(value);
-            _localRotation = _parent == null ? r : Maths.NormalizeSafe(Quaternion.Inverse(_parent.Rotation) * r);
+            _localRotation = _parent == null ? r : ParentIsPlain ? Maths.NormalizeSafe(r) : Maths.NormalizeSafe(Quaternion.Inverse(_parent.Rotation) * r);
             MarkDirty();
         }
     }
@@ -289,10 +289,25 @@ public sealed class Transform
     /// <summary>World scale, ignoring the skew that rotated non-uniform parents introduce.</summary>
     public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
 
+    /// <summary>
+    /// The world position and rotation in one write: the parent's pose is undone once for both, and under a parent
+    /// that sits at the world's origin unturned and unscaled (a container) the values are taken as they are.
+    /// </summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        var r = Maths.NormalizeSafe(rotation);
+        if (ParentIsPlain)
+        {
+            _localPosition = position;
+            // Normalised again under an unturned parent, as the rotation there always was, so the value is the same to the bit.
+            _localRotation = _parent == null ? r : Maths.NormalizeSafe(r);
+        }
+        else
+        {
+            _localPosition = _parent!.InverseTransformPoint(position);
+            _localRotation = Maths.NormalizeSafe(Quaternion.Inverse(_parent.Rotation) * r);
+        }
+        MarkDirty();
     }
 
     public Vector3 Forward
@@ -326,8 +341,21 @@ public sealed class Transform
 
     public void Translate(Vector3 delta, Space space = Space.Self)
     {
+        if (space == Space.World && ParentIsPlain)
+        {
+            // The world position is the local one here: moved without working out the pose first.
+            _localPosition += delta;
+            MarkDirty();
+            return;
+        }
         Position = space == Space.World ? Position + delta : Position + TransformDirection(delta);
     }
+
+    /// <summary>
+    /// No parent, or one whose world pose is the identity (a container at the origin, unturned and unscaled): world
+    /// values are local values here, so a world write needs no inverse of the parent's pose.
+    /// </summary>
+    private bool ParentIsPlain => _parent == null || _parent.LocalToWorld.IsIdentity;
 
     public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
     {
@@ -387,7 +415,14 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale × rotation × translation written out: the rotation's rows scaled, the position as the last row (the
+        // same values the three products give, without their multiplications by 0 and 1).
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
+        local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
+        local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
+        local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
         if (_parent == null)
         {
             _localToWorld = local;
@@ -395,7 +430,8 @@ public sealed class Transform
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorld;
+            var parent = _parent.LocalToWorld;
+            _localToWorld = parent.IsIdentity ? local : local * parent;
             _worldRotation = Maths.NormalizeSafe(_parent.Rotation * _localRotation);
         }
         _dirty = false;

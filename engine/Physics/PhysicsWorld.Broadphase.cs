@@ -107,6 +107,7 @@ internal static partial class PhysicsWorld
             var members = b.Members;
             for (int k = 0; k < members.Count; k++) AddHot(members[k]);
         }
+        MeasureBodies();
         FindCandidates(0);
 
         // Bodies woken by a moving neighbour take part in this step: their resting contacts are candidates too.
@@ -159,6 +160,29 @@ internal static partial class PhysicsWorld
         }
     }
 
+    // The box round every collider of a body (awake or asleep), as the step begins: a pair needs a body, so a collider
+    // of none that moved far from all of them (figures standing on the road, moved together) has no pair to look for.
+    private static Vector3 _bodiesMin, _bodiesMax;
+
+    private static void MeasureBodies()
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var members = Bodies[i].Members;
+            for (int k = 0; k < members.Count; k++)
+            {
+                var c = members[k];
+                if (c.Proxy < 0 || c.Body == null) continue;
+                min = Vector3.Min(min, c.Shape.Min);
+                max = Vector3.Max(max, c.Shape.Max);
+            }
+        }
+        _bodiesMin = min;
+        _bodiesMax = max;
+    }
+
     /// <summary>The candidate pairs of the hot colliders from <paramref name="first"/> on, each pair once.</summary>
     private static void FindCandidates(int first)
     {
@@ -169,6 +193,9 @@ internal static partial class PhysicsWorld
             var a = Hot[h];
             if (a.Proxy < 0) continue;
             ref readonly var sa = ref a.Shape;
+            // No collider of a body within reach: the tree has nothing for it (the test below would drop every find).
+            if (a.Body == null && (sa.Min.X > _bodiesMax.X + m || sa.Max.X + m < _bodiesMin.X || sa.Min.Y > _bodiesMax.Y + m
+                || sa.Max.Y + m < _bodiesMin.Y || sa.Min.Z > _bodiesMax.Z + m || sa.Max.Z + m < _bodiesMin.Z)) continue;
             Found.Clear();
             Tree.Query(sa.Min - margin, sa.Max + margin, Found);
             for (int j = 0; j < Found.Count; j++)

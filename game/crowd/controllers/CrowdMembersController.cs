@@ -306,8 +306,8 @@ public sealed class CrowdMembersController : Controller, IUpdatable
 
         float heroZ = _model.HeroPosition.Z;
         float near = _settings.HighPolyMinDistance;
-        // A standing figure beyond what the camera draws, ahead or behind, coasts: its clips keep their time and
-        // nothing else, and it catches up before it comes into view (the margin covers a frame's camera travel).
+        // A standing or fallen figure beyond what the camera draws, ahead or behind, coasts: its clips keep their
+        // time and nothing else, and it catches up before it comes into view (the margin covers a frame's camera travel).
         // A figure far beyond both edges is looked at again only once the camera could have come near it: the
         // hero and the camera travel less than MaxTravelPerFrame a frame, and any bigger move (a restart) looks at all.
         var camera = Camera.Main;
@@ -326,18 +326,22 @@ public sealed class CrowdMembersController : Controller, IUpdatable
         for (int i = 0; i < _members.Count; i++)
         {
             var member = _members[i];
-            if (member.State != CrowdMemberState.Standing)
-            {
-                member.SetOutOfView(false);
-                continue;
-            }
+            // The crowd's own figures move every frame: the movement looks at them as it places them.
+            var state = member.State;
+            if (state == CrowdMemberState.Running) continue;
             if (!lookAtAll && member.NextViewCheck > frame) continue;
             float z = member.Transform.Position.Z;
             bool outside = z < fromZ || z > toZ;
             member.SetOutOfView(outside);
-            if (z > heroZ) member.SetHighPolyEnabled(z - heroZ <= near);
-            if (!outside) continue;
-            float slack = z < fromZ ? fromZ - z : MathF.Min(z - toZ, z - heroZ - near);
+            // A fallen figure lies where it fell, and is looked at as seldom as a standing one.
+            if (state == CrowdMemberState.Standing && z > heroZ) member.SetHighPolyEnabled(z - heroZ <= near);
+            // Looked at again only once the camera or the hero could have taken it across an edge: out of view or
+            // into it, or across the distance where it changes its model (a wall of figures in view is not walked
+            // figure by figure every frame).
+            float slack = outside
+                ? (z < fromZ ? fromZ - z : MathF.Min(z - toZ, z - heroZ - near))
+                : MathF.Min(z - fromZ, toZ - z);
+            if (!outside && z > heroZ) slack = MathF.Min(slack, MathF.Abs(z - heroZ - near));
             if (slack > MaxTravelPerFrame) member.NextViewCheck = frame + (int)MathF.Min(slack / MaxTravelPerFrame, 600f);
         }
     }

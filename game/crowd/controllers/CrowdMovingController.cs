@@ -121,9 +121,21 @@ public sealed class CrowdMovingController : Controller, IUpdatable
         }
     }
 
-    /// <summary>Every member is carried with its row's drift and the hero's forward motion, then steps (or glides) toward its slot.</summary>
+    /// <summary>
+    /// Every member is carried with its row's drift and the hero's forward motion, then steps (or glides) toward its
+    /// slot. A member placed beyond what the camera draws (the rows trailing off behind it) coasts: its clips keep
+    /// their time and nothing else, and it catches up as the formation brings it into view.
+    /// </summary>
     private void UpdateMembers(float deltaTime)
     {
+        float fromZ = float.NegativeInfinity, toZ = float.PositiveInfinity;
+        var camera = Camera.Main;
+        if (camera != null)
+        {
+            var view = ViewVolume.Drawn(camera);
+            fromZ = view.MinZ - CrowdMembersController.OutOfViewMargin;
+            toZ = view.MaxZ + CrowdMembersController.OutOfViewMargin;
+        }
         var hero = _model.HeroPosition;
         float dz = hero.Z - _heroPrevPosition.Z;
         float stepX = _settings.CrowdSpeedX * deltaTime, stepZ = _settings.CrowdSpeedZ * deltaTime;
@@ -149,6 +161,7 @@ public sealed class CrowdMovingController : Controller, IUpdatable
                 z = Step(z0, t.Z, stepZ);
             }
             member.SetPositionAndYaw(new Vector3(x, p.Y, z), _rowsRotations[row]);
+            member.SetOutOfView(z < fromZ || z > toZ);
         }
         _heroPrevPosition = hero;
     }
@@ -220,6 +233,8 @@ public sealed class CrowdMovingController : Controller, IUpdatable
             return;
         }
         if (!_isWallMode) return;
+        // The crowd stops moving here and flies into the giant, in view: none of it coasts from now on.
+        for (int i = 0; i < _activeMembers.Count; i++) _activeMembers[i].SetOutOfView(false);
         _isFightingMode = true;
         DispatchEvent(CrowdEvents.AssembleToGiant);
     }

@@ -121,8 +121,7 @@ public sealed class CrowdMemberView : AnimatedCharacter
     public void MoveZ(float dz)
     {
         NextViewCheck = 0;
-        var p = Transform.Position;
-        Transform.Position = new Vector3(p.X, p.Y, p.Z + dz);
+        Transform.Translate(new Vector3(0f, 0f, dz), Space.World);
     }
 
     /// <summary>The world position and yaw in one write; a member never tilts, so pitch and roll stay level.</summary>
