@@ -111,6 +111,9 @@ public static class Program
         }
     }
 
+    /// <summary>The file in the data folder that records the font sizes the window's start-up draws with.</summary>
+    public const string FontSizeRecordName = "startup.fontsizes";
+
     /// <summary>The file in the data folder that records the methods the window's start-up compiles.</summary>
     public const string JitProfileName = "startup.jitprofile";
 
@@ -150,6 +153,7 @@ public static class Program
                 ScreenshotPath = options.Screenshot,
                 ScreenshotAtSeconds = options.ScreenshotAt,
                 FrameEnded = bench != null ? sample => OnBenchFrame(bench, sample) : null,
+                FontSizeRecord = Path.Combine(Platform.DataPath, FontSizeRecordName),
             }, setup);
         }
         finally

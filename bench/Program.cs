@@ -10,12 +10,13 @@ namespace Bench;
 /// <see cref="WindowBench"/>); `meta-window ...` the sun's shadows and a popup with a 3D preview over the level
 /// (<see cref="MetaWindowBench"/>); `--cold-build N` times level counter N's cold builds in a fresh process
 /// (<see cref="ColdBuildRun"/>); `--rigging-window FILE` saves a picture of the posing and curve library
-/// (<see cref="RiggingWindowRun"/>).
+/// (<see cref="RiggingWindowRun"/>); `--bare-start` the cold start of a bare Raylib-cs window (<see cref="BareStartRun"/>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == BareStartRun.Switch) return BareStartRun.Run();
         if (args.Length > 0 && args[0] == HeadlessFrameRun.Switch) return HeadlessFrameRun.Run(args);
         if (args.Length > 0 && args[0] == AllocationProfileRun.Switch) return AllocationProfileRun.Run(args);
         if (args.Length > 0 && args[0] == CrowdWindowRun.Switch) return CrowdWindowRun.Run(args);

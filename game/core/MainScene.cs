@@ -92,6 +92,7 @@ public static class GameBoot
     /// </summary>
     public static void BeginLoading()
     {
+        QVAssets.BeginWarmUp();
         SettingsContainer.BeginLoadShared();
         LevelsDataLoader.BeginLoad();
         Game.Crowd.CrowdLevelsDataLoader.BeginLoad();
