@@ -54,6 +54,9 @@ public static class Program
             else Log.Warning("--clock-days works in development builds only (--mode Development); the clock is left as it is.");
         }
         GameBoot.BeginLoading();
+        // A scene is built in the frame its load is let go: two frames of climbing progress per load (the engine's
+        // default) would only hold back the preloader, whose fill begins once both of its loads are through.
+        Scenes.LoadFrames = 1;
 
         if (options.Capture is { } stage)
         {
