@@ -41,6 +41,9 @@ public static class Program
             else Log.Warning("--clock-days works in development builds only (--mode Development); the clock is left as it is.");
         }
         GameBoot.BeginLoading();
+        // A scene is built in the frame its load is let go: two frames of climbing progress per load (the engine's
+        // default) would only hold back the preloader, whose fill begins once both of its loads are through.
+        Scenes.LoadFrames = 1;
 
         if (options.Capture is { } stage)
         {
@@ -137,6 +140,9 @@ public static class Program
         }
     }
 
+    /// <summary>The file in the data folder that records the font sizes the window's start-up draws with.</summary>
+    public const string FontSizeRecordName = "startup.fontsizes";
+
     /// <summary>The file in the data folder that records the methods the window's start-up compiles.</summary>
     public const string JitProfileName = "startup.jitprofile";
 
@@ -185,6 +191,7 @@ public static class Program
                 ScreenshotPath = options.Screenshot,
                 ScreenshotAtSeconds = options.ScreenshotAt,
                 FrameEnded = bench != null ? sample => OnBenchFrame(bench, sample) : null,
+                FontSizeRecord = Path.Combine(Platform.DataPath, FontSizeRecordName),
             }, setup);
         }
         finally

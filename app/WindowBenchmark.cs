@@ -45,16 +45,26 @@ internal sealed class WindowBenchmark
     /// <summary>The game scene became playable during the current frame.</summary>
     public void MarkPlayable() => _playable = true;
 
+    /// <summary>
+    /// The processor time spent until the first playable frame: on the thread that runs the frames (where the
+    /// platform tells it) and in all the process's threads. Unlike the elapsed time it hardly grows with the machine's
+    /// load, so starts measured under different loads can be compared by it.
+    /// </summary>
+    public (TimeSpan? FrameThread, TimeSpan All)? StartupCpu { get; private set; }
+
     /// <summary>Takes a shown frame; false once every frame asked for is recorded.</summary>
-    public bool OnFrame(FrameSample frame) => OnFrame(frame, () => DateTime.Now - Process.GetCurrentProcess().StartTime);
+    public bool OnFrame(FrameSample frame) => OnFrame(frame, () => DateTime.Now - Process.GetCurrentProcess().StartTime,
+        () => (ThreadCpuTime.OfCurrentThread(), Process.GetCurrentProcess().TotalProcessorTime));
 
     /// <param name="sinceStart">The time since the process started, asked once, at the first playable frame.</param>
-    internal bool OnFrame(FrameSample frame, Func<TimeSpan> sinceStart)
+    /// <param name="cpu">The processor time spent so far, asked at the same moment (none: not reported).</param>
+    internal bool OnFrame(FrameSample frame, Func<TimeSpan> sinceStart, Func<(TimeSpan?, TimeSpan)>? cpu = null)
     {
         if (!_playable) return true;
         if (StartupTime == null)
         {
             StartupTime = sinceStart();
+            StartupCpu = cpu?.Invoke();
             return !IsDone;
         }
         if (_warmed < _warmup)
@@ -80,6 +90,10 @@ internal sealed class WindowBenchmark
         text.AppendLine(StartupTime is { } startup
             ? string.Create(c, $"Start-up: the first playable frame ended {startup.TotalMilliseconds:F0} ms after the process started.")
             : "Start-up: the game never became playable.");
+        if (StartupCpu is var (frameThread, all))
+            text.AppendLine(frameThread is { } main
+                ? string.Create(c, $"Start-up processor time: {main.TotalMilliseconds:F0} ms on the frame thread, {all.TotalMilliseconds:F0} ms in all threads.")
+                : string.Create(c, $"Start-up processor time: {all.TotalMilliseconds:F0} ms in all threads."));
         if (_seconds.Length == 0) return text.ToString().TrimEnd();
         if (_recorded == 0)
         {

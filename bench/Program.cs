@@ -12,12 +12,14 @@ namespace Bench;
 /// `--cold-build N` times level counter N's cold builds in one (<see cref="ColdBuildRun"/>); `--pool-peaks` the
 /// counts the pools are filled to ahead of need (<see cref="PoolPeaksRun"/>); `--rigging-window FILE` saves a picture of the posing and curve library
 /// (<see cref="RiggingWindowRun"/>); `--giftbox-look FOLDER` saves pictures of the gift box popup, which the game
-/// never switches on (<see cref="GiftboxLookRun"/>).
+/// never switches on (<see cref="GiftboxLookRun"/>); `--bare-start` the cold start of a bare Raylib-cs window
+/// (<see cref="BareStartRun"/>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == BareStartRun.Switch) return BareStartRun.Run();
         if (args.Length > 0 && args[0] == HeadlessFrameRun.Switch) return HeadlessFrameRun.Run(args);
         if (args.Length > 0 && args[0] == AllocationProfileRun.Switch) return AllocationProfileRun.Run(args);
         if (args.Length > 0 && args[0] == CrowdWindowRun.Switch) return CrowdWindowRun.Run(args);

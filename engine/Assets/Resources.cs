@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Engine;
 
 /// <summary>A text file loaded from the assets folder.</summary>
@@ -26,6 +28,7 @@ public static class Resources
     private static readonly Dictionary<string, object> Registered = new(StringComparer.Ordinal);
     private static readonly Dictionary<Type, Func<TextAsset, object?>> Loaders = new();
     private static readonly string[] TextExtensions = { "", ".json", ".txt", ".csv" };
+    private static readonly ConcurrentDictionary<string, object> Prefetched = new(StringComparer.Ordinal);
     private static string? _root;
 
     static Resources() => RegisterBuiltInLoaders();
@@ -60,7 +63,43 @@ public static class Resources
 
     public static void Register(string path, object asset) => Registered[Normalize(path)] = asset ?? throw new ArgumentNullException(nameof(asset));
 
-    public static bool Unregister(string path) => Registered.Remove(Normalize(path));
+    public static bool Unregister(string path)
+    {
+        Prefetched.TryRemove(Normalize(path), out _);
+        return Registered.Remove(Normalize(path));
+    }
+
+    /// <summary>
+    /// Starts reading every JSON file of <paramref name="folder"/> as a resource of type <typeparamref name="T"/> on a
+    /// worker thread (start-up, while the window opens), so that the first <see cref="Load{T}"/> of each takes the
+    /// parsed object instead of reading and parsing the file on the frame thread. Only the file reads and the type's
+    /// loader run on the worker; a file that cannot be read or parsed there is left to its first load, which reads it
+    /// again and reports it as before. A path registered before its first load still comes first.
+    /// </summary>
+    public static Task BeginPrefetch<T>(string folder) where T : class
+    {
+        var relative = folder.Replace('\\', '/').Trim('/');
+        if (!Loaders.TryGetValue(typeof(T), out var loader) || !IsAssetPath(relative)) return Task.CompletedTask;
+        var directory = Path.Combine(Path.GetFullPath(Root), relative);
+        return Task.Run(() =>
+        {
+            if (!Directory.Exists(directory)) return;
+            foreach (var file in Directory.GetFiles(directory, "*.json"))
+            {
+                // A load tries the path without an extension first: such a twin is what it would read.
+                if (File.Exists(Path.ChangeExtension(file, null))) continue;
+                var name = Path.GetFileNameWithoutExtension(file);
+                try
+                {
+                    if (loader(new TextAsset(name, File.ReadAllText(file), file)) is T loaded) Prefetched.TryAdd(relative + "/" + name, loaded);
+                }
+                catch (Exception)
+                {
+                    // Left to the first load, which reads the file again and reports what is wrong with it.
+                }
+            }
+        });
+    }
 
     /// <summary>
     /// Reads resources of type <typeparamref name="T"/> from text files (a mesh written as JSON, for one): a load of a
@@ -131,6 +170,11 @@ public static class Resources
         if (Registered.TryGetValue(key, out var o)) return o as T;
         if (typeof(T) == typeof(TextAsset)) return LoadText(path) as T;
         if (!Loaders.TryGetValue(typeof(T), out var loader)) return null;
+        if (Prefetched.TryRemove(key, out var early) && early is T ready)
+        {
+            Registered[key] = ready;
+            return ready;
+        }
         var text = LoadText(path);
         if (text == null || loader(text) is not T loaded) return null;
         Registered[key] = loaded;
@@ -142,6 +186,7 @@ public static class Resources
     internal static void Reset()
     {
         Registered.Clear();
+        Prefetched.Clear();
         Loaders.Clear();
         RegisterBuiltInLoaders();
     }

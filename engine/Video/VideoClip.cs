@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using StbImageSharp;
 
 namespace Engine;
@@ -151,9 +152,40 @@ public sealed class VideoClip
         return true;
     }
 
-    /// <summary>Reads and decodes a clip file; none, with a warning, when it is missing or not a valid clip.</summary>
-    public static VideoClip? Load(string path, long maxBytes = 4 * 1024 * 1024)
+    /// <summary>The largest clip file <see cref="Load"/> reads unless told otherwise.</summary>
+    public const long DefaultMaxBytes = 4 * 1024 * 1024;
+
+    private static readonly ConcurrentDictionary<string, Task<(VideoClip? Clip, long Bytes)>> Prefetched = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts reading and decoding the clip files on a worker thread, so that the first <see cref="Load"/> of each
+    /// takes the decoded clip (waiting for it if the worker is still at it) instead of decoding on the frame thread.
+    /// A file the worker cannot read or decode is left to that load, which reads it again and reports why.
+    /// </summary>
+    public static void BeginPrefetch(IEnumerable<string> paths, long maxBytes = DefaultMaxBytes)
     {
+        foreach (var path in paths)
+            Prefetched.GetOrAdd(Path.GetFullPath(path), full => Task.Run(() =>
+            {
+                try
+                {
+                    var info = new FileInfo(full);
+                    if (!info.Exists || info.Length > maxBytes) return ((VideoClip?)null, 0L);
+                    var bytes = File.ReadAllBytes(full);
+                    return TryDecode(Path.GetFileNameWithoutExtension(full), bytes, out var clip, out _) ? (clip, bytes.LongLength) : (null, 0L);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return (null, 0L);
+                }
+            }));
+    }
+
+    /// <summary>Reads and decodes a clip file; none, with a warning, when it is missing or not a valid clip.</summary>
+    public static VideoClip? Load(string path, long maxBytes = DefaultMaxBytes)
+    {
+        if (Prefetched.TryRemove(Path.GetFullPath(path), out var early) && early.GetAwaiter().GetResult() is { Clip: { } ready, Bytes: var size } && size <= maxBytes)
+            return ready;
         try
         {
             var info = new FileInfo(path);

@@ -17,6 +17,12 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; init; }
     public float ScreenshotAtSeconds { get; init; }
 
+    /// <summary>
+    /// A file that keeps the font sizes the window's first seconds draw with, so the next start rasterises them on a
+    /// worker while the window opens (none: every size is rasterised at its first use).
+    /// </summary>
+    public string? FontSizeRecord { get; init; }
+
     /// <summary>Called after every shown frame with its time and draws; returning false closes the window.</summary>
     public Func<FrameSample, bool>? FrameEnded { get; init; }
 }
@@ -55,7 +61,7 @@ public static unsafe class DesktopApp
     /// <summary>Opens the window, calls <paramref name="setup"/> once, then runs frames until the window closes.</summary>
     public static void Run(DesktopOptions options, Action setup)
     {
-        FontLibrary.BeginLookup();
+        FontLibrary.BeginLookup(options.FontSizeRecord);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         _appliedFps = -1;
@@ -112,6 +118,7 @@ public static unsafe class DesktopApp
                 }
                 FeedInput();
                 if (!AppLoop.Frame(Raylib.GetFrameTime())) break;
+                if (Time.RealTime >= AtlasSizeRecord.RecordSeconds) FontLibrary.SaveSizeRecord();
                 if (options.QuitAfterSeconds > 0 && Time.RealTime >= options.QuitAfterSeconds) break;
                 if (options.FrameEnded != null)
                 {

@@ -58,7 +58,8 @@ internal sealed class FontFace
         if (_array.Length == 0) return Raylib.GetFontDefault();
         if (_bySize.Count >= MaxAtlases) EvictOldest();
         // Room around every glyph lets effects drawn round the letters (the world texts' outline) read the atlas.
-        var glyphs = TakePrepared(pixelSize) ?? Rasterize(_data, _array, pixelSize, GlyphPadding);
+        SizeUsed?.Invoke(pixelSize);
+        var glyphs = TakePrepared(pixelSize) ?? TakeMadeAhead(pixelSize) ?? Rasterize(_data, _array, pixelSize, GlyphPadding);
         var font = (glyphs is { } g ? Upload(g) : null) ?? Raylib.GetFontDefault();
         _bySize[pixelSize] = (font, ++_uses);
         return font;
@@ -92,6 +93,21 @@ internal sealed class FontFace
     }
 
     private RasterizedFont? _prepared;
+    private PreparedAtlases? _madeAhead;
+
+    /// <summary>Sizes rasterised ahead on a worker (for this face's character set), taken at their first use.</summary>
+    public void UseMadeAhead(PreparedAtlases atlases) => _madeAhead = atlases;
+
+    /// <summary>Called with a size about to get its atlas (its first use, or again after the atlas was dropped).</summary>
+    public Action<int>? SizeUsed { get; set; }
+
+    private RasterizedFont? TakeMadeAhead(int pixelSize)
+    {
+        if (_madeAhead?.Take(pixelSize) is not { } p) return null;
+        if (p.GlyphCount == _array.Length && p.PixelSize == pixelSize) return p;
+        p.Free();
+        return null;
+    }
 
     private RasterizedFont? TakePrepared(int pixelSize)
     {
@@ -248,15 +264,39 @@ internal static class FontLibrary
     private static FontFace? _chinese;
     private static bool _looked, _chineseMissingLogged;
     private static Task<FoundFonts>? _lookup;
+    private static AtlasSizeRecord? _record;
+    private static PreparedAtlases? _madeAhead;
 
     /// <summary>The font files the system names, read from disk (no font is made from them yet).</summary>
     private readonly record struct FoundFonts(string? Latin, byte[]? LatinData, string? Chinese, byte[]? ChineseData, RasterizedFont? MainAtMeasureSize);
 
     /// <summary>
     /// Starts asking fontconfig for the fonts and reading their files on a worker, so the lookup's programs run
-    /// while the window opens; the faces are made on first use, on the thread that draws.
+    /// while the window opens; the faces are made on first use, on the thread that draws. With a size record
+    /// (<see cref="AtlasSizeRecord"/>), the main face's sizes the last start drew with are then rasterised on a
+    /// worker too, and this start's first sizes are recorded for the next.
     /// </summary>
-    public static void BeginLookup() => _lookup ??= Task.Run(Find);
+    public static void BeginLookup(string? sizeRecordPath = null)
+    {
+        if (_lookup != null) return;
+        _lookup = Task.Run(Find);
+        if (sizeRecordPath == null) return;
+        _record = AtlasSizeRecord.Open(sizeRecordPath);
+        if (_record.Sizes.Count == 0) return;
+        var atlases = _madeAhead = new PreparedAtlases();
+        var sizes = _record.Sizes.Where(s => s != MeasureSize).ToArray();
+        _lookup.ContinueWith(found =>
+        {
+            if (found.Result.LatinData is not { } data) return;
+            int[] codepoints = MainCodepointArray();
+            atlases.Make(sizes, size => FontFace.Rasterize(data, codepoints, size, FontFace.GlyphPadding));
+        }, CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// Ends the recording of the first sizes drawn and keeps them for the next start (once; later calls do nothing).
+    /// </summary>
+    public static void SaveSizeRecord() => _record?.Save();
 
     private static FoundFonts Find()
     {
@@ -264,9 +304,12 @@ internal static class FontLibrary
         var cjk = FontLookup.FindChinese();
         var latinData = latin != null ? FontFile.Read(latin) : null;
         // The main face at the size layouts are measured at is wanted as soon as the window is open: made here.
-        var prepared = latinData != null ? FontFace.Rasterize(latinData, [.. MainCodepoints().Distinct().Order()], MeasureSize, FontFace.GlyphPadding) : null;
+        var prepared = latinData != null ? FontFace.Rasterize(latinData, MainCodepointArray(), MeasureSize, FontFace.GlyphPadding) : null;
         return new FoundFonts(latin, latinData, cjk, cjk != null ? FontFile.Read(cjk) : null, prepared);
     }
+
+    /// <summary>The main face's characters in the order its atlases hold them.</summary>
+    private static int[] MainCodepointArray() => [.. MainCodepoints().Distinct().Order()];
 
     /// <summary>
     /// Frees the faces' atlases before their window closes: the textures die with the graphics context, and a window
@@ -274,6 +317,8 @@ internal static class FontLibrary
     /// </summary>
     public static void ReleaseAtlases()
     {
+        SaveSizeRecord();
+        _madeAhead?.Stop();
         RetiredTextures.Release();
         _main?.ReleaseAtlases();
         _chinese?.ReleaseAtlases();
@@ -328,6 +373,8 @@ internal static class FontLibrary
         var found = (_lookup ?? Task.Run(Find)).GetAwaiter().GetResult();
         _main = new FontFace(found.Latin ?? "raylib default", found.LatinData, MainCodepoints());
         if (found.MainAtMeasureSize is { } prepared) _main.UsePrepared(prepared);
+        if (_madeAhead != null) _main.UseMadeAhead(_madeAhead);
+        if (_record is { } record) _main.SizeUsed = record.Note;
         if (found.LatinData == null) Log.Warning("No TrueType font was found through fontconfig; the interface uses raylib's built-in font.");
         if (found.ChineseData != null)
         {

@@ -92,6 +92,11 @@ public static class GameBoot
     /// </summary>
     public static void BeginLoading()
     {
+        QVAssets.BeginWarmUp();
+        Resources.BeginPrefetch<AnimationClip>(AnimatedCharacter.ClipsFolder);
+        // The shipped cross-promotion clips are shown on the start screen of release builds (the mode is fixed by now,
+        // or left unset and so Production).
+        if (!App.IsInitialized || App.IsGlobalRelease) Game.UI.CrossPromoView.PrefetchClips();
         SettingsContainer.BeginLoadShared();
         LevelsDataLoader.BeginLoad();
         Game.Crowd.CrowdLevelsDataLoader.BeginLoad();

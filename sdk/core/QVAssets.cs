@@ -23,6 +23,34 @@ public static class QVAssets
         TypeInfoResolver = JsonTypeInfoResolver.Combine(QVAssetsJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
+    private static Task? _warmUp;
+
+    /// <summary>The SDK's asset types whose readers are generated (<see cref="QVAssetsJsonContext"/>).</summary>
+    internal static IEnumerable<Type> GeneratedTypes() =>
+        typeof(QVAssetsJsonContext).GetCustomAttributesData()
+            .Where(a => a.AttributeType == typeof(JsonSerializableAttribute) && a.ConstructorArguments.Count == 1)
+            .Select(a => (Type)a.ConstructorArguments[0].Value!);
+
+    /// <summary>
+    /// Starts working out the readers of the SDK's asset types on a worker thread (their property tables, converters
+    /// and the code that runs them), so the SDK scene's first reads, on the frame thread, only parse their text. The
+    /// readers are the serializer's own thread-safe caches; no asset is read here.
+    /// </summary>
+    public static Task BeginWarmUp() => _warmUp ??= Task.Run(() =>
+    {
+        foreach (var type in GeneratedTypes())
+        {
+            try
+            {
+                JsonSerializer.Deserialize("{}", type, Options);
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException)
+            {
+                // The type's first real read reports it.
+            }
+        }
+    });
+
     /// <summary>The asset at the resource path, or null when there is none; an unreadable asset is logged and gives null.</summary>
     public static T? Load<T>(string path) where T : class
     {

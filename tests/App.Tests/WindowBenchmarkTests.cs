@@ -46,6 +46,22 @@ public class WindowBenchmarkTests
     }
 
     [Fact]
+    public void The_processor_time_until_the_first_playable_frame_is_reported_beside_the_start_up_time()
+    {
+        var bench = new WindowBenchmark(frames: 0);
+        bench.MarkPlayable();
+        Assert.False(bench.OnFrame(Frame(16), Started, () => (TimeSpan.FromMilliseconds(812), TimeSpan.FromMilliseconds(2310))));
+        Assert.Equal("Start-up: the first playable frame ended 1234 ms after the process started.\n"
+            + "Start-up processor time: 812 ms on the frame thread, 2310 ms in all threads.", bench.Report(540, 960).ReplaceLineEndings("\n"));
+
+        var elsewhere = new WindowBenchmark(frames: 0);
+        elsewhere.MarkPlayable();
+        elsewhere.OnFrame(Frame(16), Started, () => (null, TimeSpan.FromMilliseconds(2310)));
+        Assert.EndsWith("Start-up processor time: 2310 ms in all threads.", elsewhere.Report(540, 960));
+        Assert.True(ThreadCpuTime.OfCurrentThread() is null || ThreadCpuTime.OfCurrentThread() > TimeSpan.Zero);
+    }
+
+    [Fact]
     public void A_window_closed_early_reports_what_was_recorded()
     {
         var bench = new WindowBenchmark(frames: 100, warmupFrames: 0);

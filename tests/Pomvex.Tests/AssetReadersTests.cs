@@ -29,6 +29,22 @@ public class AssetReadersTests
         Assert.Equal(JsonSerializer.Serialize(reflected, type, reflection), JsonSerializer.Serialize(generated, type, reflection));
     }
 
+    [Fact]
+    public async Task The_warm_up_on_a_worker_covers_every_generated_asset_type_and_leaves_the_readers_as_they_read()
+    {
+        var types = QVAssets.GeneratedTypes().ToList();
+        Assert.Contains(typeof(QVRemoteConfigSettings), types);
+        Assert.Contains(typeof(LocalAdClientSettings), types);
+        Assert.Equal(11, types.Count);
+
+        await QVAssets.BeginWarmUp().WaitAsync(TimeSpan.FromSeconds(30));
+        foreach (var type in types) Assert.IsType<QVAssetsJsonContext>(QVAssets.Options.GetTypeInfo(type).OriginatingResolver);
+        var text = Resources.LoadText(QVRemoteConfigSettings.ResourcePath)!.Text;
+        var reflection = new JsonSerializerOptions(QVAssets.Options) { TypeInfoResolver = new DefaultJsonTypeInfoResolver() };
+        Assert.Equal(JsonSerializer.Serialize(JsonSerializer.Deserialize(text, typeof(QVRemoteConfigSettings), reflection), reflection),
+            JsonSerializer.Serialize(JsonSerializer.Deserialize(text, typeof(QVRemoteConfigSettings), QVAssets.Options), reflection));
+    }
+
     [Theory]
     [InlineData("{\"defaultValues\": null}", 0, "'defaultValues' is null")]
     [InlineData("{\"defaultValues\": [null, {\"name\": \"A\", \"value\": \"1\"}, {\"value\": \"2\"}]}", 1, "'defaultValues[2]' has no name")]

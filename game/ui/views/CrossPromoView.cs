@@ -42,6 +42,13 @@ public sealed class CrossPromoView : Component
 
     public void Hide() => _container?.SetActive(false);
 
+    /// <summary>Starts decoding the shipped clips on a worker, so the panel's first show takes them decoded.</summary>
+    public static void PrefetchClips()
+    {
+        var folder = Path.Combine(Resources.Root, ClipsFolder);
+        if (Directory.Exists(folder)) VideoClip.BeginPrefetch(Directory.GetFiles(folder, "*.gif"));
+    }
+
     private void LoadClips(CrosspromoLocalController controller)
     {
         _clipsLoaded = true;
