@@ -41,6 +41,9 @@ public static class Prefs
     }
 
     private static readonly Dictionary<string, Value> Values = new(StringComparer.Ordinal);
+    // The stamp of each key's last change; a key unchanged since the store was opened or cleared has the stamp of that.
+    private static readonly Dictionary<string, long> Stamps = new(StringComparer.Ordinal);
+    private static long _stamp, _openStamp;
     private static string? _path;
     private static bool _dirty;
     private static bool _keepFile;
@@ -63,6 +66,7 @@ public static class Prefs
     public static void Open(string? path)
     {
         Values.Clear();
+        ForgetStamps();
         _dirty = false;
         _keepFile = false;
         _path = path;
@@ -193,6 +197,7 @@ public static class Prefs
             if (v.Bytes!.Span.SequenceEqual(utf8)) return;
             v.Bytes.Set(utf8);
             _dirty = true;
+            Stamps[key] = ++_stamp;
             return;
         }
         var text = new Utf8Text();
@@ -205,18 +210,35 @@ public static class Prefs
         ArgumentNullException.ThrowIfNull(key);
         Values[key] = v;
         _dirty = true;
+        Stamps[key] = ++_stamp;
     }
 
     public static bool HasKey(string key) => Values.ContainsKey(key);
 
+    /// <summary>
+    /// A number that changes whenever the key's value may have changed (set to something else, deleted, the store
+    /// opened or cleared): a reader that keeps what it read can tell with equal stamps that it is still what is
+    /// stored, without reading the value again.
+    /// </summary>
+    public static long ChangeStamp(string key) => Stamps.TryGetValue(key, out var s) ? s : _openStamp;
+
+    private static void ForgetStamps()
+    {
+        Stamps.Clear();
+        _openStamp = ++_stamp;
+    }
+
     public static void DeleteKey(string key)
     {
-        if (Values.Remove(key)) _dirty = true;
+        if (!Values.Remove(key)) return;
+        _dirty = true;
+        Stamps[key] = ++_stamp;
     }
 
     public static void DeleteAll()
     {
         Values.Clear();
+        ForgetStamps();
         _dirty = true;
     }
 
@@ -330,6 +352,7 @@ public static class Prefs
     internal static void Reset()
     {
         Values.Clear();
+        ForgetStamps();
         _path = null;
         _dirty = false;
         _keepFile = false;

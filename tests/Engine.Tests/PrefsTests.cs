@@ -14,6 +14,34 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_change_stamp_moves_with_every_change_of_its_key_only()
+    {
+        long set;
+        using (new HeadlessHost(new HostOptions { PrefsPath = FilePath }))
+        {
+            Prefs.SetUtf8String("Set", "[1]"u8);
+            set = Prefs.ChangeStamp("Set");
+            long other = Prefs.ChangeStamp("Other");
+            Prefs.SetInt("Gems", 5);
+            Assert.Equal(set, Prefs.ChangeStamp("Set"));
+            Prefs.SetUtf8String("Set", "[1]"u8); // the same bytes change nothing
+            Assert.Equal(set, Prefs.ChangeStamp("Set"));
+            Prefs.SetUtf8String("Set", "[2]"u8);
+            Assert.NotEqual(set, set = Prefs.ChangeStamp("Set"));
+            Prefs.DeleteKey("Set");
+            Assert.NotEqual(set, Prefs.ChangeStamp("Set"));
+            Assert.Equal(other, Prefs.ChangeStamp("Other"));
+            Prefs.SetString("Set", "[3]");
+            set = Prefs.ChangeStamp("Set");
+            Prefs.Save();
+        }
+        // A store opened again may hold anything: no stamp kept from before matches.
+        using var host = new HeadlessHost(new HostOptions { PrefsPath = FilePath });
+        Assert.Equal("[3]", Prefs.GetString("Set"));
+        Assert.NotEqual(set, Prefs.ChangeStamp("Set"));
+    }
+
+    [Fact]
     public void Values_survive_a_save_and_reopen_by_type()
     {
         using (new HeadlessHost(new HostOptions { PrefsPath = FilePath }))

@@ -42,8 +42,8 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
     private DateTime _setTime;
     private int _shownSeconds = -1;
 
-    // The stored records as this controller last read or wrote them (see RememberStored).
-    private string? _storedSet, _storedUsedMap, _storedUsedIndexes, _storedSetTime;
+    // The change stamps of the stored records as this controller last read or wrote them (see RememberStored).
+    private long _storedSet = -1, _storedUsedMap = -1, _storedUsedIndexes = -1, _storedSetTime = -1;
 
     public LegacyMissionsController(GameModel model, LegacyMissionsSettings settings, LegacyMissionsButtonView buttonView, LegacyMissionsPopupView popupView,
         LegacyMissionsChestView chestView, LegacyMissionsChestSceneView chestSceneView, LegacyMissionsChestPrizeView chestPrizeView,
@@ -135,18 +135,18 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
     /// <summary>Notes the stored records as they stand after this controller read or wrote them.</summary>
     private void RememberStored()
     {
-        _storedSet = Prefs.GetString(LegacyMissionsStore.SetKey, "");
-        _storedUsedMap = Prefs.GetString(LegacyMissionsStore.UsedMapKey, "");
-        _storedUsedIndexes = Prefs.GetString(LegacyMissionsStore.UsedIndexesKey, _settings.usedIndexesDefaultValue ?? "");
-        _storedSetTime = Prefs.GetString(LegacyMissionsStore.SetTimeKey, "");
+        _storedSet = Prefs.ChangeStamp(LegacyMissionsStore.SetKey);
+        _storedUsedMap = Prefs.ChangeStamp(LegacyMissionsStore.UsedMapKey);
+        _storedUsedIndexes = Prefs.ChangeStamp(LegacyMissionsStore.UsedIndexesKey);
+        _storedSetTime = Prefs.ChangeStamp(LegacyMissionsStore.SetTimeKey);
     }
 
     /// <summary>Whether nothing but this controller changed the stored records since it last read or wrote them.</summary>
     private bool IsStoredAsRemembered() =>
-        string.Equals(_storedSet, Prefs.GetString(LegacyMissionsStore.SetKey, ""), StringComparison.Ordinal)
-        && string.Equals(_storedUsedMap, Prefs.GetString(LegacyMissionsStore.UsedMapKey, ""), StringComparison.Ordinal)
-        && string.Equals(_storedUsedIndexes, Prefs.GetString(LegacyMissionsStore.UsedIndexesKey, _settings.usedIndexesDefaultValue ?? ""), StringComparison.Ordinal)
-        && string.Equals(_storedSetTime, Prefs.GetString(LegacyMissionsStore.SetTimeKey, ""), StringComparison.Ordinal);
+        _storedSet == Prefs.ChangeStamp(LegacyMissionsStore.SetKey)
+        && _storedUsedMap == Prefs.ChangeStamp(LegacyMissionsStore.UsedMapKey)
+        && _storedUsedIndexes == Prefs.ChangeStamp(LegacyMissionsStore.UsedIndexesKey)
+        && _storedSetTime == Prefs.ChangeStamp(LegacyMissionsStore.SetTimeKey);
 
     private static int BigRewardOf(List<LegacyMission> set) => (int)Math.Min(int.MaxValue, 2L * set.Sum(c => (long)Math.Max(0, c.reward)));
 
@@ -245,7 +245,7 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
         if (!changed) return;
         LegacyMissionsStore.WriteSet(_activeChallenges);
         Prefs.Save();
-        _storedSet = Prefs.GetString(LegacyMissionsStore.SetKey, "");
+        _storedSet = Prefs.ChangeStamp(LegacyMissionsStore.SetKey);
         if (!_isDailyChallengesCompleted && _activeChallenges.TrueForAll(c => c.isCompleted)) _isDailyChallengesCompleted = true;
         RefreshPopup();
     }
@@ -263,7 +263,7 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
             _model.IncreaseGemsCount(c.reward, row < anchors.Count ? anchors[row] : _popupView.BigRewardGemAnchor);
             Prefs.Save();
         }
-        _storedSet = Prefs.GetString(LegacyMissionsStore.SetKey, "");
+        _storedSet = Prefs.ChangeStamp(LegacyMissionsStore.SetKey);
         RefreshPopup();
     }
 

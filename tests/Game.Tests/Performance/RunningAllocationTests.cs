@@ -75,6 +75,12 @@ public sealed class RunningAllocationTests
         bool fought = false;
         bool FightOver() => (fought |= world.Model.HeroState == HeroState.Attack) && world.Model.HeroState != HeroState.Attack;
 
+        // The hero waits at the start until the pools are filled ahead (they fill only while the hero waits, a
+        // player who waits at the start gets the same), so no frame of the counted run is one of
+        // their filling, and the warm-up plays use the copies made ahead as the counted run will.
+        var prefill = world.Context.RootController!.Children.OfType<PoolsPrefillController>().Single();
+        for (int i = 0; i < 3000 && !prefill.IsDone; i++) world.Host.Step(1);
+        Assert.True(prefill.IsDone, $"{type}: the pools were not filled ahead while the hero waited");
         // Two plays to warm up: the pools reach the most the level asks of them at once.
         for (int warm = 0; warm < 2; warm++)
         {
@@ -83,11 +89,6 @@ public sealed class RunningAllocationTests
             world.Context.DispatchEvent(Game.Events.LevelEvents.Restart);
             world.Host.Step(2);
         }
-        // The hero waits at the start until the pools are filled ahead (they fill only while the hero waits, a
-        // player who waits at the start gets the same), so no frame of the counted run is one of their filling.
-        var prefill = world.Context.RootController!.Children.OfType<PoolsPrefillController>().Single();
-        for (int i = 0; i < 3000 && !prefill.IsDone; i++) world.Host.Step(1);
-        Assert.True(prefill.IsDone, $"{type}: the pools were not filled ahead while the hero waited");
         Thread.Sleep(300);
         fought = false;
         int counted = 0;
