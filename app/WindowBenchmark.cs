@@ -54,7 +54,7 @@ internal sealed class WindowBenchmark
 
     /// <summary>Takes a shown frame; false once every frame asked for is recorded.</summary>
     public bool OnFrame(FrameSample frame) => OnFrame(frame, () => DateTime.Now - Process.GetCurrentProcess().StartTime,
-        () => (ThreadCpuTime.OfCurrentThread(), Process.GetCurrentProcess().TotalProcessorTime));
+        () => (Engine.ThreadCpu.OfCurrentThread(), Process.GetCurrentProcess().TotalProcessorTime));
 
     /// <param name="sinceStart">The time since the process started, asked once, at the first playable frame.</param>
     /// <param name="cpu">The processor time spent so far, asked at the same moment (none: not reported).</param>

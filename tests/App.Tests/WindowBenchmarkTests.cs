@@ -58,7 +58,7 @@ public class WindowBenchmarkTests
         elsewhere.MarkPlayable();
         elsewhere.OnFrame(Frame(16), Started, () => (null, TimeSpan.FromMilliseconds(2310)));
         Assert.EndsWith("Start-up processor time: 2310 ms in all threads.", elsewhere.Report(540, 960));
-        Assert.True(ThreadCpuTime.OfCurrentThread() is null || ThreadCpuTime.OfCurrentThread() > TimeSpan.Zero);
+        Assert.True(Engine.ThreadCpu.OfCurrentThread() is null || Engine.ThreadCpu.OfCurrentThread() > TimeSpan.Zero);
     }
 
     [Fact]

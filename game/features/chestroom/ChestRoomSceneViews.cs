@@ -185,20 +185,7 @@ public static class ChestRoomSceneViews
             });
             gems.SetActive(false);
         }
-        var cameraObject = new SceneObject("Camera", o.Transform);
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 3.2f, -7.5f);
-        cameraObject.Transform.LookAt(o.Transform.TransformPoint(new Vector3(0f, 0.6f, 0f)));
-        var camera = cameraObject.AddComponent<Camera>(c =>
-        {
-            c.FieldOfView = 40f;
-            c.Near = 0.1f;
-            c.Far = 30f;
-            c.Clear = CameraClear.Color;
-            c.ClearColor = Color.Clear;
-            c.LayerMask = 1 << layer;
-            c.Target = target;
-            c.Depth = -10f;
-        });
+        var camera = PopupSceneCamera.Add(o, new Vector3(0f, 3.2f, -7.5f), new Vector3(0f, 0.6f, 0f), target, layer, 30f);
         camera.Enabled = false;
         SkinSceneLayer.Apply(o, layer);
         o.AddComponent<ChestRoomSceneView>(v =>

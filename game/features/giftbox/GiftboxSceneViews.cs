@@ -110,20 +110,7 @@ public static class GiftboxSceneViews
         var views = new GiftboxView[boxes];
         for (int i = 0; i < boxes; i++) views[i] = BuildBox(container, "Giftbox" + i, paper, lidPaper, ribbon, show, open, hide);
 
-        var cameraObject = new SceneObject("Camera", o.Transform);
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 2.3f, -4.6f);
-        cameraObject.Transform.LookAt(o.Transform.TransformPoint(new Vector3(0f, 0.75f, 0f)));
-        var camera = cameraObject.AddComponent<Camera>(c =>
-        {
-            c.FieldOfView = 40f;
-            c.Near = 0.1f;
-            c.Far = 20f;
-            c.Clear = CameraClear.Color;
-            c.ClearColor = Color.Clear;
-            c.LayerMask = 1 << layer;
-            c.Target = target;
-            c.Depth = -10f;
-        });
+        var camera = PopupSceneCamera.Add(o, new Vector3(0f, 2.3f, -4.6f), new Vector3(0f, 0.75f, 0f), target, layer, 20f);
         camera.Enabled = false;
         SkinSceneLayer.Apply(o, layer);
         o.AddComponent<GiftboxSceneView>(v =>

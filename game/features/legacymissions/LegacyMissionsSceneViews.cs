@@ -214,21 +214,8 @@ public static class LegacyMissionsSceneViews
             v._shineFX = shine;
             v._gems = gems;
         });
-        var cameraObject = new SceneObject("Camera", o.Transform);
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 2.2f, 3.4f);
-        cameraObject.Transform.LookAt(o.Transform.TransformPoint(new Vector3(0f, 0.6f, 0f)));
-        var camera = cameraObject.AddComponent<Camera>(c =>
-        {
-            c.FieldOfView = 40f;
-            c.Near = 0.1f;
-            c.Far = 20f;
-            c.Clear = CameraClear.Color;
-            c.ClearColor = Color.Clear;
-            c.LayerMask = 1 << ChestLayer;
-            c.Target = target;
-            c.Depth = -10f;
-            c.Enabled = false;
-        });
+        var camera = PopupSceneCamera.Add(o, new Vector3(0f, 2.2f, 3.4f), new Vector3(0f, 0.6f, 0f), target, ChestLayer, 20f);
+        camera.Enabled = false;
         SkinSceneLayer.Apply(o, ChestLayer);
         o.AddComponent<LegacyMissionsChestSceneView>(v =>
         {

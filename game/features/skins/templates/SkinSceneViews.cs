@@ -401,23 +401,8 @@ public static class SkinSceneViews
     // ---------- the 3D scenes ----------
 
     /// <summary>A camera of its own that films only the scene's layer, on a clear background, into the popup's picture.</summary>
-    internal static Camera SceneCamera(SceneObject parent, Vector3 position, Vector3 lookAt, RenderTarget target, SkinShopLayoutSettings s)
-    {
-        var o = new SceneObject("Camera", parent.Transform);
-        o.Transform.LocalPosition = position;
-        o.Transform.LookAt(parent.Transform.TransformPoint(lookAt));
-        return o.AddComponent<Camera>(c =>
-        {
-            c.FieldOfView = s.SceneFieldOfView;
-            c.Near = 0.1f;
-            c.Far = 30f;
-            c.Clear = CameraClear.Color;
-            c.ClearColor = Color.Clear;
-            c.LayerMask = 1 << s.SceneLayer;
-            c.Target = target;
-            c.Depth = -10f;
-        });
-    }
+    internal static Camera SceneCamera(SceneObject parent, Vector3 position, Vector3 lookAt, RenderTarget target, SkinShopLayoutSettings s) =>
+        PopupSceneCamera.Add(parent, position, lookAt, target, s.SceneLayer, 30f, s.SceneFieldOfView);
 
     private static void BuildSkinScene(SceneObject root, SkinShopLayoutSettings s, RenderTarget target)
     {

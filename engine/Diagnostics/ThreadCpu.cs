@@ -1,12 +1,13 @@
 using System.Runtime.InteropServices;
 
-namespace Bench;
+namespace Engine;
 
 /// <summary>
-/// The processor time the calling thread has used, from the system's per-thread clock (Linux); a frame timed by it
-/// leaves out the time the thread waited for a core, which on a machine shared with other work is most of the noise.
+/// The processor time the calling thread has used, from the system's per-thread clock (Linux); a stretch of work
+/// timed by it leaves out the time the thread waited for a core, which on a machine shared with other work is most
+/// of the noise.
 /// </summary>
-internal static class ThreadCpu
+public static class ThreadCpu
 {
     private const int ThreadCpuClock = 3;
 
@@ -29,11 +30,7 @@ internal static class ThreadCpu
         {
             return ClockGetTime(ThreadCpuClock, out _) == 0;
         }
-        catch (DllNotFoundException)
-        {
-            return false;
-        }
-        catch (EntryPointNotFoundException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return false;
         }
@@ -45,4 +42,7 @@ internal static class ThreadCpu
         if (!Available || ClockGetTime(ThreadCpuClock, out var t) != 0) return 0;
         return t.Seconds * 1_000_000 + t.Nanoseconds / 1000;
     }
+
+    /// <summary>The thread's processor time, or null where the clock cannot be read.</summary>
+    public static TimeSpan? OfCurrentThread() => Available ? TimeSpan.FromTicks(Microseconds() * 10) : null;
 }
