@@ -163,15 +163,17 @@ public sealed class HeroController : Controller
         StartCoroutine(_view.PlayDecreaseScaleFX(true));
     }
 
-    private void OnPainterReached(ColorPreset preset) => StartCoroutine(PainterRoutine(preset));
-
-    private IEnumerator PainterRoutine(ColorPreset preset)
+    private void OnPainterReached(ColorPreset preset)
     {
         _model.HeroColorPreset = preset;
         _view.PlayRaysFX(preset, _model.IsCrowdMode ? 1.5f : 1f);
         DispatchEvent(HeroEvents.ColorChanged);
-        yield return _view.ChangeColorCoroutine(preset, _settings.ColorTweenTime);
+        // A blend still running gives way to the new one, which wrote over it each frame anyway.
+        StopCoroutine(_painterRun);
+        _painterRun = StartCoroutine(_view.ChangeColorCoroutine(preset, _settings.ColorTweenTime));
     }
+
+    private KavixCoroutine? _painterRun;
 
     private void PlayUpgradeFlash() => _view.PlayRaysFX(_colorUtil.GetColorPreset(ColorType.Upgrade), 1f);
 
