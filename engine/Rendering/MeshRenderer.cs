@@ -63,8 +63,11 @@ public class MeshRenderer : Component
         }
         set
         {
-            _shared = new[] { value };
-            _instances = new[] { value };
+            // The given material becomes this renderer's own; a swap back and forth (the hero's rage look) reuses the slot.
+            _single ??= new Material[1];
+            _single[0] = value;
+            _shared = _single;
+            _instances = _single;
         }
     }
 

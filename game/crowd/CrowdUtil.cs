@@ -71,20 +71,75 @@ public sealed class CrowdUtil
     /// </summary>
     private WaitSeconds? _rowWait;
 
-    public IEnumerator PlayMembersAnimationCoroutine(List<CrowdMemberView> members, Trigger trigger)
+    // Row-by-row runs come at every push and every finale, some at once: each runs on an object kept for the next.
+    private readonly Stack<RowByRow> _spareRuns = new();
+
+    public IEnumerator PlayMembersAnimationCoroutine(List<CrowdMemberView> members, Trigger trigger) =>
+        (_spareRuns.TryPop(out var run) ? run : new RowByRow(this)).Begin(members, trigger);
+
+    private WaitSeconds RowWait()
     {
-        int row = 0;
-        for (int i = 0; i < members.Count; i++)
+        // The delay is the same for every row of every crowd: one wait serves them all.
+        if (_rowWait == null || _rowWait.Seconds != _settings.AnimationStartDelay) _rowWait = new WaitSeconds(_settings.AnimationStartDelay);
+        return _rowWait;
+    }
+
+    /// <summary>One row-by-row start; it goes back to the spares when it ends or its routine is stopped.</summary>
+    private sealed class RowByRow : IEnumerator, IPooledStep
+    {
+        private readonly CrowdUtil _owner;
+        private List<CrowdMemberView>? _members;
+        private Trigger _trigger;
+        private int _next, _row;
+        private bool _ended = true;
+
+        public RowByRow(CrowdUtil owner) => _owner = owner;
+
+        public RowByRow Begin(List<CrowdMemberView> members, Trigger trigger)
         {
-            var member = members[i];
-            member.PlayAnimation(trigger);
-            if (member.Row > row)
-            {
-                row++;
-                // The delay is the same for every row of every crowd: one wait serves them all.
-                if (_rowWait == null || _rowWait.Seconds != _settings.AnimationStartDelay) _rowWait = new WaitSeconds(_settings.AnimationStartDelay);
-                yield return _rowWait;
-            }
+            _members = members;
+            _trigger = trigger;
+            _next = 0;
+            _row = 0;
+            _ended = false;
+            Current = null;
+            return this;
         }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (_ended) return false;
+            var members = _members!;
+            while (_next < members.Count)
+            {
+                var member = members[_next++];
+                member.PlayAnimation(_trigger);
+                if (member.Row > _row)
+                {
+                    _row++;
+                    Current = _owner.RowWait();
+                    return true;
+                }
+            }
+            End();
+            return false;
+        }
+
+        public void OnStopped()
+        {
+            if (!_ended) End();
+        }
+
+        private void End()
+        {
+            _ended = true;
+            _members = null;
+            Current = null;
+            _owner._spareRuns.Push(this);
+        }
+
+        public void Reset() { }
     }
 }

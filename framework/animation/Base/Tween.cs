@@ -32,44 +32,10 @@ public abstract class Tween : Component
     /// <summary>
     /// Plays forward on unscaled time: prepares, applies time 0, then each frame applies the time (limited to the
     /// duration) until it reaches the duration, and calls <paramref name="onComplete"/> in the step that applies it.
+    /// The play-through is taken from a pool and goes back to it at its end.
     /// </summary>
-    public IEnumerator AnimationCoroutine(Action? onComplete = null)
-    {
-        OnStartPlaying();
-        float time = 0f;
-        float duration = GetDuration();
-        UpdateTime(0f);
-        while (true)
-        {
-            if (time > duration) time = duration;
-            UpdateTime(time);
-            if (time == duration)
-            {
-                onComplete?.Invoke();
-                yield break;
-            }
-            yield return null;
-            time += Time.UnscaledDelta;
-        }
-    }
+    public IEnumerator AnimationCoroutine(Action? onComplete = null) => TweenPlay.Rent(this, reversed: false, onComplete);
 
     /// <summary>Plays backward from the end to time 0 on unscaled time, mirroring <see cref="AnimationCoroutine"/>.</summary>
-    public IEnumerator ReversedAnimationCoroutine(Action? onComplete = null)
-    {
-        OnStartPlaying();
-        float time = GetDuration();
-        UpdateTime(time);
-        while (true)
-        {
-            if (time < 0f) time = 0f;
-            UpdateTime(time);
-            if (time == 0f)
-            {
-                onComplete?.Invoke();
-                yield break;
-            }
-            yield return null;
-            time -= Time.UnscaledDelta;
-        }
-    }
+    public IEnumerator ReversedAnimationCoroutine(Action? onComplete = null) => TweenPlay.Rent(this, reversed: true, onComplete);
 }

@@ -45,11 +45,20 @@ public sealed class CrowdAssembleController : Controller
     {
         _model.GemsCollected += _model.CrowdLevel / 3;
         _heroView.PlayRaysFX(_model.HeroColorPreset, 1f);
-        DelayedCall(BossReachedDelay, () => DispatchEvent(BossEvents.Reached));
+        DelayedCall(BossReachedDelay, _bossReached ??= () => DispatchEvent(BossEvents.Reached));
         StartCoroutine(_crowdUtil.PlayMembersAnimationCoroutine(_activeMembers, Trigger.Standing));
-        StartCoroutine(GrowthRoutine());
-        StartCoroutine(FlightsRoutine());
+        // A finale still running (none should be) is stopped, so each reused routine has one run.
+        StopCoroutine(_growthRun);
+        StopCoroutine(_flightsRun);
+        _growthRun = StartCoroutine((_growth ??= new StepRoutine(GrowthStep)).Restart());
+        _flightsRun = StartCoroutine((_flightsRoutine ??= new StepRoutine(FlightsStep)).Restart());
     }
+
+    // One finale at a time: its routines and the boss call are made once, for every crowd level.
+    private Action? _bossReached;
+    private StepRoutine? _growth;
+    private StepRoutine? _flightsRoutine;
+    private KavixCoroutine? _growthRun, _flightsRun;
 
     /// <summary>The hero's level is the crowd's share of the level's largest crowd times the largest hero level, halves to even.</summary>
     public static int GetHeroLevel(int crowdLevel, int crowdMaxLevel, int maxLevel)
@@ -58,19 +67,26 @@ public sealed class CrowdAssembleController : Controller
         return (int)MathF.Round(h, MidpointRounding.ToEven);
     }
 
-    private IEnumerator GrowthRoutine()
+    private float _growthFrom, _growthTo, _growthElapsed;
+
+    private object? GrowthStep(int step)
     {
-        _model.HeroLevel = GetHeroLevel(_model.CrowdLevel, _model.CrowdMaxLevel, _scaleUtil.MaxLevel);
-        float from = _settings.MemberScale, to = _scaleUtil.GetScale(_model.HeroLevel);
-        float elapsed = 0f;
-        while (elapsed < _settings.GrowthTime)
+        if (step == 0)
         {
-            yield return null;
-            elapsed += Engine.Time.Delta;
-            float e = Easing.SlowBackOut(Maths.Clamp01(elapsed / _settings.GrowthTime));
-            _heroView.SetScale(from + (to - from) * e, false);
+            _model.HeroLevel = GetHeroLevel(_model.CrowdLevel, _model.CrowdMaxLevel, _scaleUtil.MaxLevel);
+            _growthFrom = _settings.MemberScale;
+            _growthTo = _scaleUtil.GetScale(_model.HeroLevel);
+            _growthElapsed = 0f;
         }
-        _heroView.SetScale(to, false);
+        else
+        {
+            _growthElapsed += Engine.Time.Delta;
+            float e = Easing.SlowBackOut(Maths.Clamp01(_growthElapsed / _settings.GrowthTime));
+            _heroView.SetScale(_growthFrom + (_growthTo - _growthFrom) * e, false);
+        }
+        if (_growthElapsed < _settings.GrowthTime) return null;
+        _heroView.SetScale(_growthTo, false);
+        return StepRoutine.End;
     }
 
     // The crowd assembles at the end of every crowd level: the list of flying members, the row wait and one flight
@@ -79,24 +95,33 @@ public sealed class CrowdAssembleController : Controller
     private WaitSeconds? _rowWait;
     private readonly List<Flight> _flights = new();
 
+    private int _flightCols, _nextFlight;
+    private float _rowDelay;
+
     /// <summary>Starts the members' flights in list order, waiting a moment after each row (rows of the wall's width).</summary>
-    private IEnumerator FlightsRoutine()
+    private object? FlightsStep(int step)
     {
-        int cols = Math.Max(1, _settings.WallCols);
-        int rows = (_activeMembers.Count + cols - 1) / cols;
-        float delay = rows > 0 ? MathF.Min(_settings.AssembleToGiantDelay, _settings.GrowthTime * 0.25f / rows) : _settings.AssembleToGiantDelay;
-        _flying.Clear();
-        for (int i = 0; i < _activeMembers.Count; i++) _flying.Add(_activeMembers[i]);
-        for (int i = 0; i < _flying.Count; i++)
+        if (step == 0)
         {
+            _flightCols = Math.Max(1, _settings.WallCols);
+            int rows = (_activeMembers.Count + _flightCols - 1) / _flightCols;
+            _rowDelay = rows > 0 ? MathF.Min(_settings.AssembleToGiantDelay, _settings.GrowthTime * 0.25f / rows) : _settings.AssembleToGiantDelay;
+            _flying.Clear();
+            for (int i = 0; i < _activeMembers.Count; i++) _flying.Add(_activeMembers[i]);
+            _nextFlight = 0;
+        }
+        while (_nextFlight < _flying.Count)
+        {
+            int i = _nextFlight++;
             if (i == _flights.Count) _flights.Add(new Flight(this));
             StartCoroutine(_flights[i].Begin(_flying[i], i));
-            if (i > 0 && _flying[i].Col % cols == 0)
+            if (i > 0 && _flying[i].Col % _flightCols == 0)
             {
-                if (_rowWait == null || _rowWait.Seconds != delay) _rowWait = new WaitSeconds(delay);
-                yield return _rowWait;
+                if (_rowWait == null || _rowWait.Seconds != _rowDelay) _rowWait = new WaitSeconds(_rowDelay);
+                return _rowWait;
             }
         }
+        return StepRoutine.End;
     }
 
     /// <summary>A member flies into the hero's chest, shrinking by the settings' curve, and is gone when it arrives.</summary>

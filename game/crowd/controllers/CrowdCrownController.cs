@@ -1,6 +1,7 @@
 using Kavix.Animation.DataTypes;
 using System.Collections;
 using System.Numerics;
+using Engine;
 using Game.Events;
 using Game.Gameplay;
 using Game.Models;
@@ -53,31 +54,66 @@ public sealed class CrowdCrownController : Controller, IUpdatable
             _hideCrownCoroutine = null;
             if (IsShowing) return;
             _view.Owner.SetActive(true);
-            _showCrownCoroutine = StartCoroutine(ScaleRoutine(1f, Easing.SlowBackOut, false));
+            _showCrownCoroutine = StartCoroutine((_show ??= new CrownScale(this, 1f, Easing.SlowBackOut, false)).Begin());
         }
         else
         {
             if (_showCrownCoroutine != null) StopCoroutine(_showCrownCoroutine);
             _showCrownCoroutine = null;
             if (IsHiding || !_view.Owner.ActiveSelf) return;
-            _hideCrownCoroutine = StartCoroutine(ScaleRoutine(0f, Easing.SlowBackIn, true));
+            _hideCrownCoroutine = StartCoroutine((_hide ??= new CrownScale(this, 0f, Easing.SlowBackIn, true)).Begin());
         }
     }
 
-    private IEnumerator ScaleRoutine(float to, Func<float, float> easing, bool deactivate)
+    // The crown comes and goes many times a level: the show and the hide are each one routine, reused (a show is
+    // never started while one runs, nor a hide, and each stops the other).
+    private CrownScale? _show, _hide;
+
+    /// <summary>Scales the crown from its present size to the end size over the crown's show time, by the easing.</summary>
+    private sealed class CrownScale
     {
-        float from = _view.Scale;
-        float elapsed = 0f, time = _settings.CrownShowTime;
-        while (elapsed < time)
+        private readonly CrowdCrownController _owner;
+        private readonly float _to;
+        private readonly Func<float, float> _easing;
+        private readonly bool _deactivate;
+        private readonly StepRoutine _routine;
+        private float _from, _elapsed, _time;
+
+        public CrownScale(CrowdCrownController owner, float to, Func<float, float> easing, bool deactivate)
         {
-            yield return null;
-            elapsed += Engine.Time.Delta;
-            _view.SetScale(from + (to - from) * easing(Math.Clamp(elapsed / time, 0f, 1f)));
+            _owner = owner;
+            _to = to;
+            _easing = easing;
+            _deactivate = deactivate;
+            _routine = new StepRoutine(Step);
         }
-        _view.SetScale(to);
-        if (deactivate) _view.Owner.SetActive(false);
-        if (deactivate) _hideCrownCoroutine = null;
-        else _showCrownCoroutine = null;
+
+        public IEnumerator Begin() => _routine.Restart();
+
+        private object? Step(int step)
+        {
+            var view = _owner._view;
+            if (step == 0)
+            {
+                _from = view.Scale;
+                _elapsed = 0f;
+                _time = _owner._settings.CrownShowTime;
+            }
+            else
+            {
+                _elapsed += Engine.Time.Delta;
+                view.SetScale(_from + (_to - _from) * _easing(Math.Clamp(_elapsed / _time, 0f, 1f)));
+            }
+            if (_elapsed < _time) return null;
+            view.SetScale(_to);
+            if (_deactivate)
+            {
+                view.Owner.SetActive(false);
+                _owner._hideCrownCoroutine = null;
+            }
+            else _owner._showCrownCoroutine = null;
+            return StepRoutine.End;
+        }
     }
 
     /// <summary>The crown rides above the crowd's head.</summary>

@@ -1,5 +1,4 @@
 using Kavix.Animation.DataTypes;
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Data;
@@ -15,7 +14,12 @@ public sealed class CrowdCounterView : Component
     internal WorldText _valueText = null!;
     internal float _showTime = 0.3f;
 
-    private Routine? _routine;
+    private RoutineRef _routine;
+    // The pop in and the pop out share one routine (each stops the one running), with its values in fields.
+    private StepRoutine? _scale;
+    private float _from, _to, _elapsed;
+    private Func<float, float> _easing = Easing.SlowBackOut;
+    private bool _deactivate;
 
     public string Text => _valueText.Text;
     public Color PlateColor => _renderer.Material.Color;
@@ -33,35 +37,40 @@ public sealed class CrowdCounterView : Component
     public void Show()
     {
         Owner.SetActive(true);
-        Run(ScaleRoutine(0f, 1f, Easing.SlowBackOut, false));
+        Run(0f, 1f, Easing.SlowBackOut, false);
     }
 
     /// <summary>Pops the counter out (slow back in, scaled time), then deactivates it.</summary>
     public void Hide()
     {
         if (!Owner.ActiveInHierarchy) return;
-        Run(ScaleRoutine(1f, 0f, Easing.SlowBackIn, true));
+        Run(1f, 0f, Easing.SlowBackIn, true);
     }
 
-    private void Run(IEnumerator routine)
+    private void Run(float from, float to, Func<float, float> easing, bool deactivate)
     {
-        if (_routine is { IsDone: false }) StopRoutine(_routine);
-        _routine = StartRoutine(routine);
+        _routine.Stop();
+        (_from, _to, _easing, _deactivate) = (from, to, easing, deactivate);
+        _routine = StartPooledRoutine((_scale ??= new StepRoutine(ScaleStep)).Restart());
     }
 
-    private IEnumerator ScaleRoutine(float from, float to, Func<float, float> easing, bool deactivate)
+    private object? ScaleStep(int step)
     {
-        SetScale(from);
-        float elapsed = 0f;
-        while (elapsed < _showTime)
+        if (step == 0)
         {
-            yield return null;
-            elapsed += Engine.Time.Delta;
-            float e = easing(Maths.Clamp01(_showTime > 0f ? elapsed / _showTime : 1f));
-            SetScale(from + (to - from) * e);
+            SetScale(_from);
+            _elapsed = 0f;
         }
-        SetScale(to);
-        if (deactivate) Owner.SetActive(false);
+        else
+        {
+            _elapsed += Engine.Time.Delta;
+            float e = _easing(Maths.Clamp01(_showTime > 0f ? _elapsed / _showTime : 1f));
+            SetScale(_from + (_to - _from) * e);
+        }
+        if (_elapsed < _showTime) return null;
+        SetScale(_to);
+        if (_deactivate) Owner.SetActive(false);
+        return StepRoutine.End;
     }
 
     private void SetScale(float s) => _transform.LocalScale = new Vector3(s, s, s);

@@ -22,6 +22,8 @@ namespace Game.Features;
 /// <remarks>
 /// A model appears once its template is loaded; the old one goes at the request. A newer request for the same slot
 /// abandons the older load, so the hero never ends with two hats or with shoes other than the last asked for.
+/// Shoe models taken off are parked switched off, a pair per skin, and put back on when that skin is worn again, so
+/// running through the teasing pickup level after level makes no new models.
 /// </remarks>
 public sealed class HeroSkinController : Controller
 {
@@ -39,6 +41,9 @@ public sealed class HeroSkinController : Controller
     private int _hatRequest;
     private int _shoesRequest;
     private bool _hasTeasingShoes;
+    // The pairs of shoe models made so far, by skin template; a pair not worn waits under the hidden park.
+    private readonly Dictionary<SceneObject, (SceneObject Left, SceneObject Right)> _shoePairs = new();
+    private SceneObject? _shoesPark;
 
     public HeroSkinController(HeroView heroView, HatSkinView hatView, List<ShoesSkinView> shoesViews, SkinShopModel model,
         AnimationSettings animationSettings, IAssetsLoader assetsLoader, SkinShopSettings settings)
@@ -117,25 +122,78 @@ public sealed class HeroSkinController : Controller
     /// <summary>Removes both shoe models and abandons a shoes load under way.</summary>
     public void ClearShoesSkin()
     {
-        _activeLeftShoesSkin.SafeDestroy();
-        _activeRightShoesSkin.SafeDestroy();
-        _activeLeftShoesSkin = null;
-        _activeRightShoesSkin = null;
+        ParkShoes();
         _shoesRequest++;
     }
 
-    /// <summary>Starts a shoes load for the skin without removing anything; it abandons an earlier load.</summary>
-    public void SetShoesSkin(SkinData data) => StartCoroutine(ShoesLoad(data, ++_shoesRequest));
+    /// <summary>
+    /// Starts a shoes load for the skin without removing anything; it abandons an earlier load. A skin already loaded
+    /// goes on at once, as its load would end at once.
+    /// </summary>
+    public void SetShoesSkin(SkinData data)
+    {
+        int request = ++_shoesRequest;
+        if (data.LowLoadablePrefab == null) return;
+        if (data.LowLoadablePrefab.IsLoaded()) PutOnShoes(data.LowPrefab);
+        else StartCoroutine(ShoesLoad(data, request));
+    }
 
     private IEnumerator ShoesLoad(SkinData skin, int request)
     {
-        if (skin.LowLoadablePrefab == null) yield break;
-        yield return _assetsLoader.Load(skin.LowLoadablePrefab);
-        if (request != _shoesRequest || !skin.LowLoadablePrefab.IsLoaded()) yield break;
-        _activeLeftShoesSkin.SafeDestroy();
-        _activeRightShoesSkin.SafeDestroy();
-        _activeLeftShoesSkin = Templates.Instantiate(skin.LowPrefab, _shoesLeftView.Transform);
-        _activeRightShoesSkin = Templates.Instantiate(skin.LowPrefab, _shoesRightView.Transform);
+        yield return _assetsLoader.Load(skin.LowLoadablePrefab!);
+        if (request != _shoesRequest || !skin.LowLoadablePrefab!.IsLoaded()) yield break;
+        PutOnShoes(skin.LowPrefab);
+    }
+
+    /// <summary>Puts the skin's pair on the feet in place of the pair worn: the parked pair of that skin, or a new one.</summary>
+    private void PutOnShoes(SceneObject template)
+    {
+        ParkShoes();
+        if (_shoePairs.TryGetValue(template, out var pair) && SceneObject.IsAlive(pair.Left) && SceneObject.IsAlive(pair.Right))
+        {
+            Wear(pair.Left, _shoesLeftView.Transform, template);
+            Wear(pair.Right, _shoesRightView.Transform, template);
+        }
+        else
+        {
+            pair = (Templates.Instantiate(template, _shoesLeftView.Transform), Templates.Instantiate(template, _shoesRightView.Transform));
+            _shoePairs[template] = pair;
+        }
+        _activeLeftShoesSkin = pair.Left;
+        _activeRightShoesSkin = pair.Right;
+    }
+
+    private static void Wear(SceneObject model, Transform foot, SceneObject template)
+    {
+        model.Transform.SetParent(foot, worldPositionStays: false);
+        var t = template.Transform;
+        model.Transform.SetLocalPositionAndRotation(t.LocalPosition, t.LocalRotation);
+        model.Transform.LocalScale = t.LocalScale;
+        model.SetActive(template.ActiveSelf);
+    }
+
+    /// <summary>Takes the worn pair off the feet: switched off and parked under the hidden park for a later wearing.</summary>
+    private void ParkShoes()
+    {
+        if (_activeLeftShoesSkin != null || _activeRightShoesSkin != null)
+        {
+            if (!SceneObject.IsAlive(_shoesPark))
+            {
+                _shoesPark = new SceneObject("Shoes Park");
+                _shoesPark.SetActive(false);
+            }
+            Park(_activeLeftShoesSkin, _shoesPark.Transform);
+            Park(_activeRightShoesSkin, _shoesPark.Transform);
+        }
+        _activeLeftShoesSkin = null;
+        _activeRightShoesSkin = null;
+    }
+
+    private static void Park(SceneObject? model, Transform park)
+    {
+        if (!SceneObject.IsAlive(model)) return;
+        model.SetActive(false);
+        model.Transform.SetParent(park, worldPositionStays: false);
     }
 
     private void OnTeasedSkinCollected(SkinData skin)

@@ -79,7 +79,7 @@ public sealed partial class EnvironmentController : Controller, IUpdatable
         AddListener<EnvironmentPreset>(GameEvents.EnvironmentChanged, OnEnvironmentChanged);
         AddListener(RageModeEvents.Enter, OnRageModeEnter);
         AddListener(RageModeEvents.Exit, OnRageModeExit);
-        AddListener(BigBossEvents.Reached, () => StartCoroutine(SunRotationCoroutine()));
+        AddListener(BigBossEvents.Reached, OnBigBossReached);
     }
 
     /// <summary>The level's look as it stands.</summary>
@@ -273,12 +273,12 @@ public sealed partial class EnvironmentController : Controller, IUpdatable
         preset.WaveSpeed = first.WaveSpeed + (second.WaveSpeed - first.WaveSpeed) * r;
     }
 
-    private IEnumerator SunRotationCoroutine()
-    {
-        var from = _settings.DefaultSunRotation;
-        var to = _settings.BigBossSunRotation;
-        yield return Tweener.TweenUnscaled(_settings.SunRotationTime, t => _view.SetSunRotation(Vector3.Lerp(from, to, t)));
-    }
+    // The sun turns at every big boss: a pooled tween with its step made once.
+    private void OnBigBossReached() => StartCoroutine(Tweener.TweenUnscaled(_settings.SunRotationTime, _turnSun ??= TurnSun));
+
+    private Action<float>? _turnSun;
+
+    private void TurnSun(float t) => _view.SetSunRotation(Vector3.Lerp(_settings.DefaultSunRotation, _settings.BigBossSunRotation, t));
 
     /// <summary>The shared materials end with the default look, as they were authored.</summary>
     protected override void OnApplicationQuit()

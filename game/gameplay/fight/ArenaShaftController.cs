@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Configs;
@@ -66,35 +65,72 @@ public sealed class ArenaShaftController : Controller
         if (IsSpringAvailable)
         {
             _springLockLevel = _model.Level + 1;
-            StartCoroutine(SpringRoutine());
+            Run((_spring ??= new StepRoutine(SpringStep)).Restart());
         }
-        else StartCoroutine(BossRoutine());
+        else Run((_boss ??= new StepRoutine(BossStep)).Restart());
     }
 
-    private IEnumerator SpringRoutine()
+    // The shaft opens once a level: its two routines, their lift steps and the wait are made once and reused (a run
+    // still going, which a restart would have stopped, is stopped first).
+    private StepRoutine? _spring, _boss;
+    private KavixCoroutine? _run;
+    private WaitRealSeconds? _delay;
+    private Action<float>? _liftSpring, _liftBoss;
+    private float _bossStartY;
+
+    private void Run(StepRoutine routine)
     {
-        DispatchEvent(GameEvents.SpringReached);
-        DispatchEvent(GameEvents.ShaftOpened);
-        _view.PlayOpenAnimation();
-        _view.SetSpringVisibility(true);
-        yield return new WaitRealSeconds(_settings.ElevatorDelay);
-        yield return Tweener.TweenUnscaled(_settings.ElevatorDuration, r =>
-            _view.SetPlatformY(-_settings.SpringShaftDepth * (1f - Lift(r))));
-        if (_settings.ElevatorDuration <= 0f) _view.SetPlatformY(0f);
+        StopCoroutine(_run);
+        _run = StartCoroutine(routine);
     }
 
-    private IEnumerator BossRoutine()
+    private WaitRealSeconds ElevatorDelay()
     {
-        DispatchEvent(BossEvents.Reached);
-        DispatchEvent(GameEvents.ShaftOpened);
-        _view.PlayOpenAnimation();
-        _view.SetSpringVisibility(false);
-        yield return new WaitRealSeconds(_settings.ElevatorDelay);
-        var t = _bossView.Transform;
-        float startY = t.Position.Y;
-        yield return Tweener.TweenUnscaled(_settings.ElevatorDuration, r => RaiseBoss(t, startY * (1f - Lift(r))));
-        if (_settings.ElevatorDuration <= 0f) RaiseBoss(t, 0f);
+        if (_delay == null || _delay.Seconds != _settings.ElevatorDelay) _delay = new WaitRealSeconds(_settings.ElevatorDelay);
+        else _delay.Reset();
+        return _delay;
     }
+
+    private object? SpringStep(int step)
+    {
+        switch (step)
+        {
+            case 0:
+                DispatchEvent(GameEvents.SpringReached);
+                DispatchEvent(GameEvents.ShaftOpened);
+                _view.PlayOpenAnimation();
+                _view.SetSpringVisibility(true);
+                return ElevatorDelay();
+            case 1:
+                return Tweener.TweenUnscaled(_settings.ElevatorDuration, _liftSpring ??= LiftSpring);
+            default:
+                if (_settings.ElevatorDuration <= 0f) _view.SetPlatformY(0f);
+                return StepRoutine.End;
+        }
+    }
+
+    private void LiftSpring(float r) => _view.SetPlatformY(-_settings.SpringShaftDepth * (1f - Lift(r)));
+
+    private object? BossStep(int step)
+    {
+        switch (step)
+        {
+            case 0:
+                DispatchEvent(BossEvents.Reached);
+                DispatchEvent(GameEvents.ShaftOpened);
+                _view.PlayOpenAnimation();
+                _view.SetSpringVisibility(false);
+                return ElevatorDelay();
+            case 1:
+                _bossStartY = _bossView.Transform.Position.Y;
+                return Tweener.TweenUnscaled(_settings.ElevatorDuration, _liftBoss ??= LiftBoss);
+            default:
+                if (_settings.ElevatorDuration <= 0f) RaiseBoss(_bossView.Transform, 0f);
+                return StepRoutine.End;
+        }
+    }
+
+    private void LiftBoss(float r) => RaiseBoss(_bossView.Transform, _bossStartY * (1f - Lift(r)));
 
     private void RaiseBoss(Transform boss, float y)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Game.Configs;
 using Game.Constants;
@@ -118,18 +117,59 @@ public sealed class BigBossTutorialController : Controller
     {
         StopAllCoroutines();
         _isSlowMotion = true;
-        StartCoroutine(SlowMotionIn());
+        StartCoroutine((_slowMotionIn ??= new StepRoutine(SlowMotionInStep)).Restart());
     }
 
-    private IEnumerator SlowMotionIn()
+    // One routine each for the slow-down and the pick-up, reused fight after fight (each start stops the one running),
+    // with the fades' steps and the waits made once.
+    private StepRoutine? _slowMotionIn;
+    private StepRoutine? _slowMotionOut;
+    private Action<float>? _fadeDown;
+    private Action<float>? _fadeToStop;
+    private Action<float>? _fadeUp;
+    private WaitRealSeconds? _delayWait;
+    private WaitRealSeconds? _holdWait;
+
+    // The slow-down's stages in order; a wait of no length is passed over.
+    private int _slowMotionStage;
+
+    private object? SlowMotionInStep(int step)
     {
-        float bottom = _settings.SlowMotionTimeScale;
-        if (_settings.SlowMotionDelay > 0f) yield return new WaitRealSeconds(_settings.SlowMotionDelay);
-        yield return Tweener.TweenUnscaled(_settings.SlowMotionFadeInTime, p => _timeScale.Set(1f + (bottom - 1f) * p));
-        if (_settings.SlowMotionDuration > 0f) yield return new WaitRealSeconds(_settings.SlowMotionDuration);
-        yield return Tweener.TweenUnscaled(_settings.SlowMotionFadeInTime, p => _timeScale.Set(bottom * (1f - p)));
-        // Held until the player answers, also when the fades take no time.
-        _timeScale.Set(0f);
+        if (step == 0) _slowMotionStage = 0;
+        while (true)
+        {
+            switch (_slowMotionStage++)
+            {
+                case 0:
+                    if (_settings.SlowMotionDelay > 0f) return RealWait(ref _delayWait, _settings.SlowMotionDelay);
+                    break;
+                case 1:
+                    return Tweener.TweenUnscaled(_settings.SlowMotionFadeInTime, _fadeDown ??= FadeDown);
+                case 2:
+                    if (_settings.SlowMotionDuration > 0f) return RealWait(ref _holdWait, _settings.SlowMotionDuration);
+                    break;
+                case 3:
+                    return Tweener.TweenUnscaled(_settings.SlowMotionFadeInTime, _fadeToStop ??= FadeToStop);
+                default:
+                    // Held until the player answers, also when the fades take no time.
+                    _timeScale.Set(0f);
+                    return StepRoutine.End;
+            }
+        }
+    }
+
+    private void FadeDown(float p) => _timeScale.Set(1f + (_settings.SlowMotionTimeScale - 1f) * p);
+
+    private void FadeToStop(float p) => _timeScale.Set(_settings.SlowMotionTimeScale * (1f - p));
+
+    private void FadeUp(float p) => _timeScale.Set(p);
+
+    /// <summary>The wait kept for these seconds, started afresh (a wait stopped half-way forgets where it was).</summary>
+    private static WaitRealSeconds RealWait(ref WaitRealSeconds? wait, float seconds)
+    {
+        if (wait == null || wait.Seconds != seconds) wait = new WaitRealSeconds(seconds);
+        else wait.Reset();
+        return wait;
     }
 
     /// <summary>The game picks up from a stop to its normal pace; the request is withdrawn at the end.</summary>
@@ -137,13 +177,17 @@ public sealed class BigBossTutorialController : Controller
     {
         StopAllCoroutines();
         _isSlowMotion = false;
-        StartCoroutine(SlowMotionOut());
+        StartCoroutine((_slowMotionOut ??= new StepRoutine(SlowMotionOutStep)).Restart());
     }
 
-    private IEnumerator SlowMotionOut()
+    private object? SlowMotionOutStep(int step)
     {
-        _timeScale.Set(0f);
-        yield return Tweener.TweenUnscaled(_settings.SlowMotionFadeOutTime, p => _timeScale.Set(p));
+        if (step == 0)
+        {
+            _timeScale.Set(0f);
+            return Tweener.TweenUnscaled(_settings.SlowMotionFadeOutTime, _fadeUp ??= FadeUp);
+        }
         _timeScale.Release();
+        return StepRoutine.End;
     }
 }

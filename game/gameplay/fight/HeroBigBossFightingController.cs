@@ -133,21 +133,34 @@ public sealed class HeroBigBossFightingController : Controller, IUpdatable
         if (!IsDodgeAvailable(direction)) return;
         bool right = direction == Direction.Right;
         _view.PlayAnimation(right ? Trigger.DodgeRight : Trigger.DodgeLeft);
-        _dodgeCoroutine = StartCoroutine(Dodge(right ? -_settings.DodgeDistance : _settings.DodgeDistance));
+        // One dodge routine serves the fight: a dodge still running (the hero hurt and back in stance) gives way.
+        if (_dodgeCoroutine != null) StopCoroutine(_dodgeCoroutine);
+        _dodgeSweep = right ? -_settings.DodgeDistance : _settings.DodgeDistance;
+        _dodgeCoroutine = StartCoroutine((_dodge ??= new StepRoutine(DodgeStep)).Restart());
     }
 
-    private IEnumerator Dodge(float sweep)
+    private StepRoutine? _dodge;
+    private Action<float>? _dodgeMove;
+    private float _dodgeSweep, _dodgeStart, _dodgeDelta;
+
+    private object? DodgeStep(int step)
     {
-        _model.HeroState = HeroState.Dodge;
-        DispatchEvent(HeroEvents.DodgeStart);
-        float start = _currentAngle;
-        float d = Maths.DeltaAngle(start, start + sweep);
-        yield return Tweener.TweenUnscaled(_settings.DodgeDuration, Easing.SineInOut, e => PlaceOnRing(start + d * Maths.Clamp01(e)));
-        if (_settings.DodgeDuration <= 0f) PlaceOnRing(start + d);
+        if (step == 0)
+        {
+            _model.HeroState = HeroState.Dodge;
+            DispatchEvent(HeroEvents.DodgeStart);
+            _dodgeStart = _currentAngle;
+            _dodgeDelta = Maths.DeltaAngle(_dodgeStart, _dodgeStart + _dodgeSweep);
+            return Tweener.TweenUnscaled(_settings.DodgeDuration, Easing.SineInOut, _dodgeMove ??= DodgeMove);
+        }
+        if (_settings.DodgeDuration <= 0f) PlaceOnRing(_dodgeStart + _dodgeDelta);
         if (_model.HeroState != HeroState.Hurt) _model.HeroState = HeroState.Attack;
         _dodgeCoroutine = null;
         DispatchEvent(HeroEvents.DodgeCompleted);
+        return StepRoutine.End;
     }
+
+    private void DodgeMove(float e) => PlaceOnRing(_dodgeStart + _dodgeDelta * Maths.Clamp01(e));
 
     /// <summary>Puts the hero at an angle of the ring, turned toward the boss, and the camera pointer behind it.</summary>
     private void PlaceOnRing(float angle)

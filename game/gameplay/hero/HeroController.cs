@@ -163,15 +163,17 @@ public sealed class HeroController : Controller
         StartCoroutine(_view.PlayDecreaseScaleFX(true));
     }
 
-    private void OnPainterReached(ColorPreset preset) => StartCoroutine(PainterRoutine(preset));
-
-    private IEnumerator PainterRoutine(ColorPreset preset)
+    private void OnPainterReached(ColorPreset preset)
     {
         _model.HeroColorPreset = preset;
         _view.PlayRaysFX(preset, _model.IsCrowdMode ? 1.5f : 1f);
         DispatchEvent(HeroEvents.ColorChanged);
-        yield return _view.ChangeColorCoroutine(preset, _settings.ColorTweenTime);
+        // A blend still running gives way to the new one, which wrote over it each frame anyway.
+        StopCoroutine(_painterRun);
+        _painterRun = StartCoroutine(_view.ChangeColorCoroutine(preset, _settings.ColorTweenTime));
     }
+
+    private KavixCoroutine? _painterRun;
 
     private void PlayUpgradeFlash() => _view.PlayRaysFX(_colorUtil.GetColorPreset(ColorType.Upgrade), 1f);
 
@@ -429,7 +431,7 @@ public sealed class HeroController : Controller
     /// <summary>The hero fades to its stance, then the fight begins.</summary>
     private object? FightStartStep(int step)
     {
-        if (step == 0) return _view.FadeToAnimation(Trigger.Attack);
+        if (step == 0 && _view.PlayWithFadeWait(Trigger.Attack) is { } fade) return fade;
         DispatchEvent(GameEvents.StartFighting);
         return StepRoutine.End;
     }
@@ -458,12 +460,21 @@ public sealed class HeroController : Controller
         else _model.FightingMode = FightingMode.Looser;
     }
 
-    private void OnUpgradePreCompleted() => StartCoroutine(AttackWhenLocked());
-
-    private IEnumerator AttackWhenLocked()
+    private void OnUpgradePreCompleted()
     {
-        while (_model.HeroState != HeroState.Locked) yield return null;
+        StopCoroutine(_attackWhenLockedRun);
+        _attackWhenLockedRun = StartCoroutine((_attackWhenLocked ??= new StepRoutine(AttackWhenLockedStep)).Restart());
+    }
+
+    // Once a level, the attack waits for the hero to be locked in place: one routine, reused.
+    private StepRoutine? _attackWhenLocked;
+    private KavixCoroutine? _attackWhenLockedRun;
+
+    private object? AttackWhenLockedStep(int step)
+    {
+        if (_model.HeroState != HeroState.Locked) return null;
         StartAttack();
+        return StepRoutine.End;
     }
 
     private void OnUpgradePurchased()

@@ -123,16 +123,24 @@ public sealed class HeroMovingController : Controller, IFixedUpdatable
         _view.PlayAnimation(Trigger.Fall);
     }
 
-    private void OnPushingPrepare(float targetX) => StartCoroutine(LeadRoutine(targetX));
+    private void OnPushingPrepare(float targetX)
+    {
+        // One lead routine serves every push (a lead still running gives way to the new one).
+        StopCoroutine(_leadRun);
+        _leadTarget = targetX;
+        _leadRun = StartCoroutine((_lead ??= new StepRoutine(LeadStep)).Restart());
+    }
+
+    private StepRoutine? _lead;
+    private KavixCoroutine? _leadRun;
+    private float _leadTarget;
 
     /// <summary>While the steering is locked, the hero is led toward the pushed column at the crowd's sideways speed.</summary>
-    private IEnumerator LeadRoutine(float targetX)
+    private object? LeadStep(int step)
     {
-        while (_isInputLocked && _model.HeroTargetX != targetX)
-        {
-            _model.HeroTargetX = Maths.MoveTowards(_model.HeroTargetX, targetX, _crowdSettings.CrowdSpeedX * Engine.Time.Delta);
-            yield return null;
-        }
+        if (!_isInputLocked || _model.HeroTargetX == _leadTarget) return StepRoutine.End;
+        _model.HeroTargetX = Maths.MoveTowards(_model.HeroTargetX, _leadTarget, _crowdSettings.CrowdSpeedX * Engine.Time.Delta);
+        return null;
     }
 
     private void OnPushingStop(bool isHeroWin)

@@ -58,7 +58,7 @@ public sealed class ObstaclesController : Controller, IUpdatable
         AddListener(LevelEvents.Loaded, OnLevelLoaded);
         AddListener(LevelEvents.Restart, OnLevelRestart);
         AddListener(LevelEvents.Clear, OnLevelClear);
-        AddListener(RageModeEvents.Enter, () => _fadeOut = StartCoroutine(FadeOut()));
+        AddListener(RageModeEvents.Enter, OnRageEnter);
         AddListener(RageModeEvents.Exit, OnRageExit);
         AddListener<FailType>(GameEvents.Revive, OnRevive);
     }
@@ -193,12 +193,22 @@ public sealed class ObstaclesController : Controller, IUpdatable
         obstacle.SetEnabled(false);
     }
 
-    private IEnumerator FadeOut()
+    private void OnRageEnter()
     {
-        for (int i = 0; i < _obstacles.Count; i++) _obstacles[i].SetEnabled(false);
-        yield return Tweener.TweenUnscaled(_settings.FadeTime, _fadeOutStep ??= t => SetVisibility(1f - t));
+        StopCoroutine(_fadeOut);
+        _fadeOut = StartCoroutine((_fadeOutRoutine ??= new StepRoutine(FadeOutStep)).Restart());
+    }
+
+    private object? FadeOutStep(int step)
+    {
+        if (step == 0)
+        {
+            for (int i = 0; i < _obstacles.Count; i++) _obstacles[i].SetEnabled(false);
+            return Tweener.TweenUnscaled(_settings.FadeTime, _fadeOutStep ??= t => SetVisibility(1f - t));
+        }
         for (int i = 0; i < _obstacles.Count; i++) _obstacles[i].Owner.SetActive(false);
         _fadeOut = null;
+        return StepRoutine.End;
     }
 
     private void OnRageExit()
@@ -208,11 +218,13 @@ public sealed class ObstaclesController : Controller, IUpdatable
             StopCoroutine(_fadeOut);
             _fadeOut = null;
         }
-        StartCoroutine(FadeIn());
+        StopCoroutine(_fadeIn);
+        _fadeIn = StartCoroutine((_fadeInRoutine ??= new StepRoutine(FadeInStep)).Restart());
     }
 
-    private IEnumerator FadeIn()
+    private object? FadeInStep(int step)
     {
+        if (step > 0) return StepRoutine.End;
         float heroZ = _model.HeroPosition.Z;
         for (int i = 0; i < _obstacles.Count; i++)
         {
@@ -222,8 +234,13 @@ public sealed class ObstaclesController : Controller, IUpdatable
             obstacle.Owner.SetActive(show);
             if (i < _hiddenNearHero.Count) _hiddenNearHero[i] = !show;
         }
-        yield return Tweener.TweenUnscaled(_settings.FadeTime, _fadeInStep ??= SetVisibility);
+        return Tweener.TweenUnscaled(_settings.FadeTime, _fadeInStep ??= SetVisibility);
     }
+
+    // Every rage fades the obstacles out and in again: one routine each for the rage's fades (each start stops the
+    // run of its own still going) and one each for the revive's, all reused.
+    private StepRoutine? _fadeOutRoutine, _fadeInRoutine, _reviveOut, _reviveIn;
+    private KavixCoroutine? _fadeIn, _revive;
 
     // The fades' steps, made once: every rage fades the obstacles out and in again.
     private Action<float>? _fadeOutStep, _fadeInStep;
@@ -245,13 +262,15 @@ public sealed class ObstaclesController : Controller, IUpdatable
 
     private void OnRevive(FailType failType)
     {
-        if (failType == FailType.Obstacle) StartCoroutine(FadeOutAndIn());
+        if (failType != FailType.Obstacle) return;
+        StopCoroutine(_revive);
+        _revive = StartCoroutine(FadeOutAndIn());
     }
 
     private IEnumerator FadeOutAndIn()
     {
-        yield return FadeOut();
-        yield return FadeIn();
+        yield return (_reviveOut ??= new StepRoutine(FadeOutStep)).Restart();
+        yield return (_reviveIn ??= new StepRoutine(FadeInStep)).Restart();
     }
 
     private void SetVisibility(float value)

@@ -130,6 +130,20 @@ public class AnimatedCharacter : Component
 
     private WaitSeconds? _fadeWait;
 
+    /// <summary>
+    /// Plays the key as <see cref="FadeToAnimation"/> does and gives the wait of its fade for a step routine to yield,
+    /// or null when there is nothing to wait (no such key, or no fade).
+    /// </summary>
+    public WaitSeconds? PlayWithFadeWait(Trigger trigger)
+    {
+        var transition = GetAnimation(trigger);
+        if (transition == null) return null;
+        _animationPlayer.Play(transition);
+        if (transition.FadeDuration <= 0f) return null;
+        if (_fadeWait == null || _fadeWait.Seconds != transition.FadeDuration) _fadeWait = new WaitSeconds(transition.FadeDuration);
+        return _fadeWait;
+    }
+
     /// <summary>Switches the clip player on or off (off: the bones keep their pose for physics to take over).</summary>
     public void SetAnimationEnabled(bool value) => _animationPlayer.Enabled = value;
 }

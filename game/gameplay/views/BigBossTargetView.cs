@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Kavix.Animation;
@@ -23,7 +22,13 @@ public sealed class BigBossTargetView : Component
     internal float _arrowsScale = 0.15f;
 
     private bool _isShowed;
-    private Routine? _scaling;
+    private RoutineRef _scaling;
+    // One scaling routine serves the growths and the shrinks (each start stops the one running), with its step made once.
+    private StepRoutine? _scale;
+    private Action<float>? _scaleStep;
+    private float _from, _to;
+    private Func<float, float> _easing = Easing.SlowBackOut;
+    private bool _hideAtEnd;
 
     public bool IsShown => _isShowed;
 
@@ -41,46 +46,54 @@ public sealed class BigBossTargetView : Component
         Transform.LocalEulerAngles = new Vector3(0f, angle, 0f);
         _isShowed = true;
         _marker.SetActive(true);
-        Restart(ScaleMarker(0f, 1f, Easing.SlowBackOut, false));
+        Restart(0f, 1f, Easing.SlowBackOut, false);
     }
 
     public void Hide()
     {
         if (!_marker.ActiveSelf) return;
-        Restart(ScaleMarker(1f, 0f, Easing.SlowBackIn, true));
+        Restart(1f, 0f, Easing.SlowBackIn, true);
     }
 
     /// <summary>Switches the marker off at once.</summary>
     public void HideImmediately()
     {
-        _scaling?.Stop();
-        _scaling = null;
+        _scaling.Stop();
         _isShowed = false;
         _marker.SetActive(false);
     }
 
     public void SetVisibility(bool value) => Owner.SetActive(value);
 
-    private void Restart(IEnumerator routine)
+    private void Restart(float from, float to, Func<float, float> easing, bool hideAtEnd)
     {
-        _scaling?.Stop();
-        _scaling = Owner.ActiveInHierarchy ? StartRoutine(routine) : null;
+        _scaling.Stop();
+        if (!Owner.ActiveInHierarchy) return;
+        (_from, _to, _easing, _hideAtEnd) = (from, to, easing, hideAtEnd);
+        _scaling = StartPooledRoutine((_scale ??= new StepRoutine(ScaleMarkerStep)).Restart());
     }
 
-    private IEnumerator ScaleMarker(float from, float to, Func<float, float> easing, bool hideAtEnd)
+    private object? ScaleMarkerStep(int step)
     {
         var t = _marker.Transform;
-        t.LocalScale = new Vector3(from, from, from);
-        yield return Tweener.TweenUnscaled(_showTime, easing, e =>
+        if (step == 0)
         {
-            float s = from + (to - from) * e;
-            t.LocalScale = new Vector3(s, s, s);
-        });
-        t.LocalScale = new Vector3(to, to, to);
-        _scaling = null;
-        if (!hideAtEnd) yield break;
-        _marker.SetActive(false);
-        _isShowed = false;
+            t.LocalScale = new Vector3(_from, _from, _from);
+            return Tweener.TweenUnscaled(_showTime, _easing, _scaleStep ??= ScaleBy);
+        }
+        t.LocalScale = new Vector3(_to, _to, _to);
+        if (_hideAtEnd)
+        {
+            _marker.SetActive(false);
+            _isShowed = false;
+        }
+        return StepRoutine.End;
+    }
+
+    private void ScaleBy(float e)
+    {
+        float s = _from + (_to - _from) * e;
+        _marker.Transform.LocalScale = new Vector3(s, s, s);
     }
 
     protected override void OnUpdate()

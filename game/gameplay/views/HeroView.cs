@@ -184,16 +184,23 @@ public sealed class HeroView : CharacterBaseView
     /// <summary>Takes the new colour at once; the returned routine blends the body to it over <paramref name="tweenTime"/> (scaled).</summary>
     public IEnumerator ChangeColorCoroutine(ColorPreset preset, float tweenTime)
     {
-        var fromBody = ColorPreset.BodyColor;
-        var fromOutline = ColorPreset.OutlineColor;
-        var toBody = preset.BodyColor;
-        var toOutline = preset.OutlineColor;
+        _blendFromBody = ColorPreset.BodyColor;
+        _blendFromOutline = ColorPreset.OutlineColor;
+        _blendToBody = preset.BodyColor;
+        _blendToOutline = preset.OutlineColor;
         ColorPreset = preset;
-        return Tweener.Tween(tweenTime, t =>
-        {
-            _material.SetColor(ColorProperty, Color.Lerp(fromBody, toBody, t));
-            _material.SetColor(OutlineColorProperty, Color.Lerp(fromOutline, toOutline, t));
-        });
+        return Tweener.Tween(tweenTime, _blendColor ??= BlendColor);
+    }
+
+    // The colour change under way: the latest one's colours (a change that overlaps an older one takes over the
+    // material, as it would drawing after it), blended by one step made once.
+    private Color _blendFromBody, _blendFromOutline, _blendToBody, _blendToOutline;
+    private Action<float>? _blendColor;
+
+    private void BlendColor(float t)
+    {
+        _material.SetColor(ColorProperty, Color.Lerp(_blendFromBody, _blendToBody, t));
+        _material.SetColor(OutlineColorProperty, Color.Lerp(_blendFromOutline, _blendToOutline, t));
     }
 
     /// <summary>The grow flash: a bright rim easing back to the material's own.</summary>

@@ -48,16 +48,34 @@ public sealed class HealthBarsView : LegacyHidableObject
         _bossHidden = new Vector2(_hiddenPosition, _bossShown.Y);
     }
 
+    // The bars slide in at every fight and out after it: one routine serves both slides (the base stops the running
+    // one before it starts the next), with its steps made once.
+    private StepRoutine? _slide;
+    private bool _slideIn;
+    private Action<float>? _placeIn, _placeOut;
+
     public override IEnumerator ShowCoroutine()
     {
-        Place(0f);
-        yield return Tweener.TweenUnscaled(_showTime, Easing.QuintOut, Place);
+        _slideIn = true;
+        return (_slide ??= new StepRoutine(SlideStep)).Restart();
     }
 
     public override IEnumerator HideCoroutine()
     {
-        yield return Tweener.TweenUnscaled(_showTime, Easing.QuadOut, r => Place(1f - r));
-        Owner.SetActive(false);
+        _slideIn = false;
+        return (_slide ??= new StepRoutine(SlideStep)).Restart();
+    }
+
+    private object? SlideStep(int step)
+    {
+        if (step == 0)
+        {
+            if (!_slideIn) return Tweener.TweenUnscaled(_showTime, Easing.QuadOut, _placeOut ??= r => Place(1f - r));
+            Place(0f);
+            return Tweener.TweenUnscaled(_showTime, Easing.QuintOut, _placeIn ??= Place);
+        }
+        if (!_slideIn) Owner.SetActive(false);
+        return StepRoutine.End;
     }
 
     /// <summary>Both bars at a share of the way from their hidden places (0) to their shown ones (1).</summary>

@@ -56,15 +56,15 @@ public sealed class RunningAllocationTests
     /// <summary>
     /// A level of each type played as a person would (the scripted player steers, fights, dodges and kicks): twice to
     /// warm it up, then again from the start line after a restart, counting what the frames of the road and the
-    /// fight allocate, by call site, until the boss is beaten. What is left is made by events that come once a run
-    /// (the start, the rage's end, the boss reached) and by the crowd's growth; the budget keeps it from growing back.
+    /// fight allocate, by call site, until the boss is beaten. Nothing is left but, in a crowd level, the wall push's
+    /// start and the daily challenge's record written at a step of progress (its rule); the budget keeps it there.
     /// </summary>
     [Theory]
-    [InlineData(LevelType.Regular, 2)]
-    [InlineData(LevelType.CrowdMode, 3)]
-    [InlineData(LevelType.BigBoss, 4)]
-    [InlineData(LevelType.GemRush, 2)]
-    public void A_replayed_level_allocates_at_most_its_budget_on_its_road_and_in_its_fight(LevelType type, int bytesPerFrame)
+    [InlineData(LevelType.Regular, 0.0)]
+    [InlineData(LevelType.CrowdMode, 0.25)]
+    [InlineData(LevelType.BigBoss, 0.0)]
+    [InlineData(LevelType.GemRush, 0.0)]
+    public void A_replayed_level_allocates_at_most_its_budget_on_its_road_and_in_its_fight(LevelType type, double bytesPerFrame)
     {
         var crowd = type == LevelType.CrowdMode ? Game.Crowd.CrowdModeType.SecondQueue : Game.Crowd.CrowdModeType.Disabled;
         // The clock stands still, so the countdowns' seconds (which write their texts) do not depend on the machine's pace.
@@ -118,7 +118,7 @@ public sealed class RunningAllocationTests
         Assert.True(fought, $"{type}: the fight never began");
         Assert.True(counted > 600, $"{type}: only {counted} frames were counted");
         Console.WriteLine($"{type}: {total} B in {counted} frames ({(double)total / counted:F1} B/frame): {string.Join("; ", allocating.Take(8))}");
-        Assert.True(total <= (long)bytesPerFrame * counted,
+        Assert.True(total <= bytesPerFrame * counted,
             $"{type}: {total} B in {counted} frames, over {bytesPerFrame} B a frame: {string.Join("; ", allocating)}");
     }
 

@@ -131,7 +131,8 @@ internal sealed class RunWorld : IDisposable
 /// <summary>Notes the game events a run test looks at, in the order they reach the end of the controller tree.</summary>
 internal sealed class EventJournal : Controller
 {
-    public readonly List<string> Lines = new();
+    // Sized ahead, so the journal's own growth is not counted in a measured run.
+    public readonly List<string> Lines = new(256);
     public FailType? Failed;
     public bool Completed;
 

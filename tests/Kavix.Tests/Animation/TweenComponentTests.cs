@@ -173,6 +173,50 @@ public sealed class TweenComponentTests : IDisposable
     }
 
     [Fact]
+    public void Plays_stopped_half_way_or_by_their_own_completion_leave_the_next_plays_whole_and_allocate_nothing_once_warm()
+    {
+        var probe = MakeProbe(0.5f);
+        // Stopped half-way: the next play starts from its own beginning and runs to its end.
+        var first = _runner.StartRoutine(probe.AnimationCoroutine());
+        _host.Step(1, 0.2f);
+        first.Stop();
+        bool done = false;
+        probe.Ratios.Clear();
+        _runner.StartRoutine(probe.AnimationCoroutine(() => done = true));
+        _host.Step(3, 0.2f);
+        Assert.True(done);
+        Assert.Equal(0f, probe.Ratios[0]);
+        Assert.Equal(1f, probe.Ratios[^1]);
+
+        // A completion that stops its own routine and starts another play: the new play is not cut short.
+        Routine? own = null;
+        bool secondDone = false;
+        own = _runner.StartRoutine(probe.AnimationCoroutine(() =>
+        {
+            own!.Stop();
+            _runner.StartRoutine(probe.ReversedAnimationCoroutine(() => secondDone = true));
+        }));
+        _host.Step(3, 0.2f);
+        Assert.False(secondDone);
+        _host.Step(3, 0.2f);
+        Assert.True(secondDone);
+        Assert.Equal(0f, probe.Ratios[^1]);
+
+        // Warm, a play-through taken and run to its end allocates nothing.
+        var warm = _runner.StartPooledRoutine(probe.AnimationCoroutine());
+        _host.Step(4, 0.2f);
+        Assert.False(warm.IsRunning);
+        probe.Ratios.Clear();
+        probe.Ratios.Capacity = 64;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var play = _runner.StartPooledRoutine(probe.AnimationCoroutine());
+        for (int i = 0; i < 4; i++) _host.Step(1, 0.2f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(play.IsRunning);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Safe_rewinds_skip_missing_and_destroyed_tweens()
     {
         Tween? none = null;
