@@ -69,11 +69,18 @@ public static class Program
             RunHeadless(options, GameBoot.Start);
         }
         // The window opens first; the preferences are read once it is up, as nothing before the game's start needs them.
-        else RunWindow(options, () =>
+        // The game's saves are written by a thread of their own, so no frame waits for the disk; the file holds the
+        // last save before the process ends.
+        else
         {
-            OpenPreferences(options);
-            GameBoot.Start();
-        });
+            RunWindow(options, () =>
+            {
+                Prefs.WriteInBackground = true;
+                OpenPreferences(options);
+                GameBoot.Start();
+            });
+            Prefs.Flush();
+        }
         if (EngineLoop.FatalError is { } fatal)
         {
             Console.Error.WriteLine("The game cannot go on: " + fatal.Message);

@@ -27,13 +27,16 @@ public sealed class Mesh
         set
         {
             _bounds = value;
-            BoundsStamp++;
+            Interlocked.Increment(ref BoundsStamp);
         }
     }
 
     private Bounds _bounds;
 
-    /// <summary>Counts every change of every mesh's bounds, so that the renderers' cached world bounds follow them.</summary>
+    /// <summary>
+    /// Counts every change of every mesh's bounds, so that the renderers' cached world bounds follow them. Counted
+    /// atomically: a mesh may be made on a worker while the frame thread changes others.
+    /// </summary>
     internal static int BoundsStamp;
 
     public Vector3[] Vertices
@@ -108,14 +111,17 @@ public sealed class Mesh
         }
     }
 
-    /// <summary>Counts every change of every mesh, so that a reader of many meshes looks at their versions only after one.</summary>
+    /// <summary>
+    /// Counts every change of every mesh, so that a reader of many meshes looks at their versions only after one
+    /// (atomically, as <see cref="BoundsStamp"/>).
+    /// </summary>
     internal static int ChangeStamp;
 
     /// <summary>Call after editing the arrays in place.</summary>
     public void Changed()
     {
         Version++;
-        ChangeStamp++;
+        Interlocked.Increment(ref ChangeStamp);
     }
 
     public void RecalculateBounds()

@@ -52,6 +52,9 @@ public static class Prefs
     private static bool _frameSave;
     private static readonly ArrayBufferWriter<byte> FileBuffer = new(4096);
     private static Utf8JsonWriter? _fileWriter;
+    private static PrefsWriter? _background;
+    private static volatile bool _backgroundFailed;
+    private static int _writeCount;
 
     /// <summary>
     /// Raised after every write of the file, with its path: the file then holds exactly what an end of the process at
@@ -65,6 +68,7 @@ public static class Prefs
     /// <summary>Switches to the file at <paramref name="path"/> (null: memory only) and loads it.</summary>
     public static void Open(string? path)
     {
+        Flush();
         Values.Clear();
         ForgetStamps();
         _dirty = false;
@@ -272,7 +276,43 @@ public static class Prefs
     }
 
     /// <summary>How many times the store was written to its file since the process started (each write is one atomic step).</summary>
-    public static int WriteCount { get; private set; }
+    public static int WriteCount => Volatile.Read(ref _writeCount);
+
+    /// <summary>
+    /// Whether <see cref="Save"/> leaves the writing of the file to a thread of its own (<see cref="PrefsWriter"/>): the
+    /// frame thread only puts the store's bytes together, and the disk's flush no longer holds up the frame. Each
+    /// write still holds one whole state of the store, the newest handed over, and <see cref="Written"/> is then
+    /// raised on the writer's thread. Off by default: a save returns with the file written.
+    /// </summary>
+    public static bool WriteInBackground
+    {
+        get => _background != null;
+        set
+        {
+            if (value) _background ??= new PrefsWriter(OnBackgroundWritten, OnBackgroundFailed);
+            else if (_background != null)
+            {
+                _background.Flush();
+                _background = null;
+            }
+        }
+    }
+
+    /// <summary>Waits until the file holds the last save (at once when the saves write in place).</summary>
+    public static void Flush() => _background?.Flush();
+
+    private static void OnBackgroundWritten(string path)
+    {
+        Interlocked.Increment(ref _writeCount);
+        Written?.Invoke(path);
+    }
+
+    private static void OnBackgroundFailed(string path, string reason)
+    {
+        // The store still differs from the file: the next save writes it whatever it changes.
+        _backgroundFailed = true;
+        Log.Error($"Could not save preferences to '{path}': {reason}");
+    }
 
     /// <summary>
     /// Asks for a <see cref="Save"/> at the end of this frame: a record saved often (a count each mob makes, a timer
@@ -299,6 +339,11 @@ public static class Prefs
             return;
         }
         _frameSave = false;
+        if (_backgroundFailed)
+        {
+            _backgroundFailed = false;
+            _dirty = true;
+        }
         if (_path == null || !_dirty || _keepFile) return;
         // One buffer and writer serve every save: a save allocates nothing of its own beyond the file's.
         var buffer = FileBuffer;
@@ -335,11 +380,17 @@ public static class Prefs
             writer.WriteEndObject();
             writer.Flush();
         }
+        if (_background != null)
+        {
+            _dirty = false;
+            _background.Enqueue(_path, buffer.WrittenSpan);
+            return;
+        }
         try
         {
             SafeFile.WriteAtomically(_path, buffer.WrittenSpan);
             _dirty = false;
-            WriteCount++;
+            Interlocked.Increment(ref _writeCount);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -351,6 +402,7 @@ public static class Prefs
 
     internal static void Reset()
     {
+        Flush();
         Values.Clear();
         ForgetStamps();
         _path = null;

@@ -59,6 +59,9 @@ public sealed class SettingsContainer : Component
         _reading = Task.Run(() => loader.LoadAll(FeatureSettingsTypes));
     }
 
+    /// <summary>The shared settings as read already, or their reading begun by <see cref="BeginLoadShared"/>; null before either.</summary>
+    public static Task<SettingsSet>? SharedReading => _loaded != null ? Task.FromResult(_loaded) : _reading;
+
     /// <summary>Forgets the shared settings (tests that edit or replace them).</summary>
     public static void ResetShared()
     {

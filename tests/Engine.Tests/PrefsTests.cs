@@ -247,4 +247,52 @@ public sealed class PrefsTests : IDisposable
         Assert.True(line.Length < Log.MaxMessageLength + 40);
         Assert.EndsWith("… (10000021 characters)", line);
     }
+
+    [Fact]
+    public void Saves_written_in_the_background_keep_their_order_and_each_write_holds_one_whole_state()
+    {
+        var writes = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        try
+        {
+            Prefs.WriteInBackground = true;
+            using (var host = new HeadlessHost(new HostOptions { PrefsPath = FilePath }))
+            {
+                Prefs.Written += path => writes.Enqueue(File.ReadAllText(path));
+                for (int i = 1; i <= 200; i++)
+                {
+                    // A claim: the payment and the record it pays for, saved in one step.
+                    Prefs.SetInt("gems", i);
+                    Prefs.SetInt("claimed", i);
+                    Prefs.Save();
+                }
+                Prefs.Flush();
+                Assert.NotEmpty(writes);
+                int last = 0;
+                foreach (var file in writes)
+                {
+                    using var doc = System.Text.Json.JsonDocument.Parse(file);
+                    int gems = doc.RootElement.GetProperty("gems").GetProperty("v").GetInt32();
+                    Assert.Equal(gems, doc.RootElement.GetProperty("claimed").GetProperty("v").GetInt32());
+                    Assert.True(gems > last, $"a write of {gems} came after one of {last}");
+                    last = gems;
+                }
+                Assert.Equal(200, last);
+
+                // A write that fails is tried again by the next save, though nothing changed since.
+                File.Delete(FilePath);
+                Directory.CreateDirectory(FilePath);
+                Prefs.SetInt("gems", 201);
+                Prefs.Save();
+                Prefs.Flush();
+                Directory.Delete(FilePath);
+                Prefs.Save();
+            }
+            using var reopened = new HeadlessHost(new HostOptions { PrefsPath = FilePath });
+            Assert.Equal(201, Prefs.GetInt("gems"));
+        }
+        finally
+        {
+            Prefs.WriteInBackground = false;
+        }
+    }
 }

@@ -9,7 +9,8 @@ namespace Game.Services;
 
 /// <summary>
 /// Builds pooled brick walls: a staggered grid of bricks as tall as the hero can grow in this level, drawn as one
-/// combined mesh per row count (built once and kept) until the wall breaks into its bricks.
+/// combined mesh per row count (built at the first wall of that height and kept) until the wall breaks into its bricks.
+/// A level's walls all have one height, so only the meshes a level meets are ever combined.
 /// </summary>
 public abstract class BaseWallBuilder
 {
@@ -40,7 +41,6 @@ public abstract class BaseWallBuilder
         _brickFactory = new Factory<BrickView>(ObjectsFactory.TemplateOf<BrickView>(settings.BrickPrefab), "Brick");
         _brickMesh = Resources.Load<Mesh>(settings.BrickMesh)
             ?? throw new InvalidOperationException($"[{GetType().Name}] No brick mesh resource '{settings.BrickMesh}'.");
-        for (int rows = settings.MinWallSize; rows < settings.MaxWallSize; rows++) GenerateStaticMesh(rows);
     }
 
     /// <summary>The combined meshes built so far, by row count.</summary>

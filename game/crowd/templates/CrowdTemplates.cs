@@ -29,6 +29,7 @@ public static class CrowdTemplates
     public const float CheckpointDepth = 0.3f;
 
     private static BakedClips? _memberClips;
+    private static Task<BakedClips>? _memberClipsBake;
     private static AnimationSettings? _memberClipsSource;
 
     /// <summary>Registers the crowd's templates from the settings of the run.</summary>
@@ -38,6 +39,7 @@ public static class CrowdTemplates
         var animations = settings.Get<AnimationSettings>();
         var prefabs = settings.Get<PrefabsSettings>();
         RegisterMaterials();
+        BakeMemberClips(animations);
         Add(prefabs.CrowdMemberPrefab, o => Member(o, MemberClips(animations)));
         Add(prefabs.MultiplierPrefab, o => Multiplier(o, looks));
         Add(prefabs.CrowdPainterPrefab, o => Painter(o, looks));
@@ -66,15 +68,32 @@ public static class CrowdTemplates
         Materials.Register(new Material(CounterMaterial, Color.White));
     }
 
-    /// <summary>The crowd member's clips baked once on the shared skeleton, for every figure of the run.</summary>
-    private static BakedClips MemberClips(AnimationSettings animations)
+    /// <summary>
+    /// Starts baking the crowd member's clips for the settings of the run on a worker, unless they are baked or being
+    /// baked already: the clips are loaded here (the resource caches belong to the frame thread), and the sampling,
+    /// which reads them only, runs while the game scene is set up, so the first member figure finds them ready.
+    /// </summary>
+    private static void BakeMemberClips(AnimationSettings animations)
     {
-        if (_memberClips != null && ReferenceEquals(_memberClipsSource, animations)) return _memberClips;
+        if (ReferenceEquals(_memberClipsSource, animations) && (_memberClips != null || _memberClipsBake != null)) return;
         var clips = new List<AnimationClip>();
         foreach (var data in animations.CrowdMemberAnimationData)
             if (AnimatedCharacter.LoadClip(data.AnimationClip) is { } clip) clips.Add(clip);
+        var bones = CharacterRig.BakedBones();
         _memberClipsSource = animations;
-        return _memberClips = new BakedClips(CharacterRig.BakedBones(), clips);
+        _memberClips = null;
+        _memberClipsBake = Task.Run(() => new BakedClips(bones, clips));
+    }
+
+    /// <summary>The crowd member's clips baked once on the shared skeleton, for every figure of the run.</summary>
+    private static BakedClips MemberClips(AnimationSettings animations)
+    {
+        if (!ReferenceEquals(_memberClipsSource, animations)) BakeMemberClips(animations);
+        if (_memberClips != null) return _memberClips;
+        // Waits for the worker if it has not finished yet; a failure of the bake surfaces here, as it would inline.
+        var baked = _memberClipsBake!.GetAwaiter().GetResult();
+        _memberClipsBake = null;
+        return _memberClips = baked;
     }
 
     /// <summary>

@@ -19,6 +19,15 @@ public static class SkinIconPainter
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.4f, 0.8f, 0.6f));
     private static readonly Color Rim = new(0.12f, 0.08f, 0.2f, 1f);
 
+    /// <summary>
+    /// Makes the model mesh a picture of <paramref name="size"/> is painted from, shared with the worn models: done on
+    /// the frame thread first, it leaves <see cref="Paint"/> only reading shared data, so the painting may run on a worker.
+    /// </summary>
+    public static void Prepare(SkinModelPart[] parts, int size)
+    {
+        if (parts.Length > 0) SkinModelBuilder.GetMesh(parts, size > IconSize);
+    }
+
     public static PixelImage Paint(SkinModelPart[] parts, int size)
     {
         var image = new PixelImage(size, size);

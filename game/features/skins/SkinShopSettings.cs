@@ -55,11 +55,13 @@ public sealed class SkinShopSkinSettingsData
 
     /// <summary>The small icon (shop tiles, reward lists).</summary>
     [JsonIgnore]
-    public SpriteReference SpriteReference => _sprite ??= new SpriteReference("Skin_" + Name + "_Icon", () => SkinIconPainter.Paint(Parts, SkinIconPainter.IconSize));
+    public SpriteReference SpriteReference => _sprite ??= new SpriteReference("Skin_" + Name + "_Icon",
+        () => SkinIconPainter.Paint(Parts, SkinIconPainter.IconSize), () => SkinIconPainter.Prepare(Parts, SkinIconPainter.IconSize));
 
     /// <summary>The large picture (reward popups).</summary>
     [JsonIgnore]
-    public SpriteReference HighSpriteReference => _highSprite ??= new SpriteReference("Skin_" + Name + "_High", () => SkinIconPainter.Paint(Parts, SkinIconPainter.HighSize));
+    public SpriteReference HighSpriteReference => _highSprite ??= new SpriteReference("Skin_" + Name + "_High",
+        () => SkinIconPainter.Paint(Parts, SkinIconPainter.HighSize), () => SkinIconPainter.Prepare(Parts, SkinIconPainter.HighSize));
 
     /// <summary>The high-detail model (3D popup scenes).</summary>
     [JsonIgnore]

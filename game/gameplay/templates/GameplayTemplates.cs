@@ -22,6 +22,52 @@ public static class GameplayTemplates
     /// <summary>The physics layer of everything the hero stands on: road pieces, circles and arenas.</summary>
     public const int RoadsLayer = 8;
 
+    private static Task<(SettingsSet Settings, Looks Looks, SharedMeshes Meshes)>? _sharedMeshes;
+
+    /// <summary>
+    /// Starts making the meshes every template shares on a worker, once the settings being read are in: they are
+    /// plain geometry made from the road's dimensions, so the game scene's templates find them made instead of making
+    /// them in the scene's first frame. <see cref="Register"/> takes them when its settings are the ones read (and
+    /// give the same dimensions), and otherwise makes its own.
+    /// </summary>
+    public static void BeginSharedMeshes(Task<SettingsSet>? reading)
+    {
+        if (reading == null || _sharedMeshes != null) return;
+        _sharedMeshes = reading.ContinueWith(t =>
+        {
+            var s = t.GetAwaiter().GetResult();
+            var looks = new Looks(s.Get<BuildLevelSettings>(), s.Get<HeroSettings>(), s.Get<WallSettings>(), s.Get<ColorSettings>(),
+                s.Get<ObstaclesSettings>(), registerMaterials: false);
+            return (s, looks, new SharedMeshes(looks));
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>The meshes begun by <see cref="BeginSharedMeshes"/> if they were made for <paramref name="looks"/>; null otherwise.</summary>
+    private static SharedMeshes? TakeSharedMeshes(Looks looks)
+    {
+        var pending = _sharedMeshes;
+        _sharedMeshes = null;
+        if (pending == null) return null;
+        (SettingsSet Settings, Looks Looks, SharedMeshes Meshes) made;
+        try
+        {
+            made = pending.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            // Made here instead: a settings reading that failed reports itself where the settings are taken.
+            return null;
+        }
+        var s = made.Settings;
+        var l = made.Looks;
+        bool same = ReferenceEquals(s.Get<BuildLevelSettings>(), looks.Build) && ReferenceEquals(s.Get<HeroSettings>(), looks.Hero)
+            && ReferenceEquals(s.Get<WallSettings>(), looks.Wall) && ReferenceEquals(s.Get<ColorSettings>(), looks.Colors)
+            && ReferenceEquals(s.Get<ObstaclesSettings>(), looks.Obstacles)
+            && l.HalfWidth == looks.HalfWidth && l.CircleSize == looks.CircleSize && l.ArenaSize == looks.ArenaSize
+            && l.BigArenaSize == looks.BigArenaSize;
+        return same ? made.Meshes : null;
+    }
+
     /// <summary>Registers everything from the settings of the run (read once per process), the crowd's templates included.</summary>
     public static Looks Register(SettingsSet settings)
     {
@@ -45,7 +91,7 @@ public static class GameplayTemplates
         MeshAsset.RegisterLoader();
         var looks = new Looks(build, hero, wall, colors, obstacles);
         RoadProfiles.Register(looks.HalfWidth, hero.MaxMoveOffsetX);
-        var meshes = new SharedMeshes(looks);
+        var meshes = TakeSharedMeshes(looks) ?? new SharedMeshes(looks);
         if (!string.IsNullOrEmpty(wall.BrickMesh)) Resources.Register(wall.BrickMesh, meshes.Brick);
 
         var p = prefabs;

@@ -29,6 +29,15 @@ public sealed class Looks
     public const string TorchMaterial = "Torch_Flame";
 
     public Looks(BuildLevelSettings build, HeroSettings hero, WallSettings wall, ColorSettings colors, ObstaclesSettings obstacles)
+        : this(build, hero, wall, colors, obstacles, registerMaterials: true)
+    {
+    }
+
+    /// <param name="registerMaterials">
+    /// False: only the dimensions, for a worker that builds meshes from them (the materials belong to the frame thread).
+    /// </param>
+    internal Looks(BuildLevelSettings build, HeroSettings hero, WallSettings wall, ColorSettings colors, ObstaclesSettings obstacles,
+        bool registerMaterials)
     {
         Build = build;
         Hero = hero;
@@ -42,7 +51,7 @@ public sealed class Looks
         ArenaSize = build.ArenaSize > 0f ? build.ArenaSize : 14f;
         BigArenaSize = build.BigArenaSize > 0f ? build.BigArenaSize : 22f;
         SpeedScale = hero.SpeedScale > 0f ? hero.SpeedScale : 1f;
-        RegisterMaterials();
+        if (registerMaterials) RegisterMaterials();
     }
 
     public BuildLevelSettings Build { get; }

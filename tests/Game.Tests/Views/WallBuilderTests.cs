@@ -74,12 +74,14 @@ public sealed class WallBuilderTests : IDisposable
         Assert.Same(wall.StaticMesh, _builder.CreateWall(60f, 12, 4).StaticMesh);
     }
 
-    [Fact]
-    public void A_row_count_outside_the_prebuilt_range_is_built_once_then_reused()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_row_count_is_built_at_its_first_wall_then_reused(int beyondMax)
     {
         _world.Model.HeroMaxLevel = 0;
-        _world.Get<BuildLevelSettings>().HeroLength = H * (_settings.MaxWallSize + 3) / _world.Scale.GetScale(0);
-        int rows = _settings.MaxWallSize + 3;
+        int rows = beyondMax == 0 ? _settings.MinWallSize + 1 : _settings.MaxWallSize + beyondMax;
+        _world.Get<BuildLevelSettings>().HeroLength = H * rows / _world.Scale.GetScale(0);
         Assert.False(_builder.StaticMeshes.ContainsKey(rows));
         var first = _builder.CreateWall(0f, 1, 0).StaticMesh;
         Assert.True(_builder.StaticMeshes.ContainsKey(rows));
