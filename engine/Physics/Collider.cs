@@ -38,6 +38,10 @@ public abstract class Collider : Component
     internal bool Spread;
     internal Vector3 SpreadCenter;
     internal bool Touched, Unresolved;
+
+    /// <summary>Its shape is fresh but its leaf in the tree is not: it moved with no body and nothing near (see PhysicsWorld.Tracking).</summary>
+    internal bool Stale;
+    internal int StaleStamp;
     internal int HotStamp, HotIndex;
 
     // Where the collider starts along the sweep axis, where it started before that last changed, and the step it changed in.

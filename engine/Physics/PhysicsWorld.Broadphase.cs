@@ -108,6 +108,7 @@ internal static partial class PhysicsWorld
             for (int k = 0; k < members.Count; k++) AddHot(members[k]);
         }
         MeasureBodies();
+        PlaceStaleNearBodies();
         FindCandidates(0);
 
         // Bodies woken by a moving neighbour take part in this step: their resting contacts are candidates too.

@@ -64,6 +64,7 @@ internal static partial class PhysicsWorld
         var found = QueryFound;
         found.Clear();
         var reach = new Vector3(radius + Narrowphase.Margin);
+        PlaceStaleIn(center - reach, center + reach);
         Tree.Query(center - reach, center + reach, found);
         SortFound(found);
         for (int i = 0; i < found.Count; i++)
@@ -81,7 +82,9 @@ internal static partial class PhysicsWorld
         SyncShapes();
         var found = QueryFound;
         found.Clear();
-        Tree.QueryRay(origin, Geometry.SafeInverse(dir), maxDistance, found);
+        var inverse = Geometry.SafeInverse(dir);
+        PlaceStaleOnRay(origin, inverse, maxDistance);
+        Tree.QueryRay(origin, inverse, maxDistance, found);
         SortFound(found);
         return found;
     }

@@ -28,6 +28,13 @@ internal static partial class PhysicsWorld
     /// <summary>Bodies a step walks: every awake dynamic body and every kinematic body that moved (and a few just put to sleep).</summary>
     private static readonly List<RigidBody> Active = new();
 
+    /// <summary>
+    /// Colliders of no body, without contacts, that moved: their shapes are fresh, their leaves wait. A pair needs a
+    /// body, so such a collider has nothing to meet until a body comes near it or a query reaches it; until then it
+    /// costs a step no tree move and no search for pairs (a wall of figures pushed along is thousands of these).
+    /// </summary>
+    private static readonly List<Collider> StaleLeaves = new();
+
     private static readonly List<MeshCollider> MeshColliders = new();
     private static int _meshStamp = -1;
 
@@ -51,6 +58,8 @@ internal static partial class PhysicsWorld
         MassQueue.Clear();
         foreach (var b in Active) b.InActiveList = false;
         Active.Clear();
+        foreach (var c in StaleLeaves) c.Stale = false;
+        StaleLeaves.Clear();
         MeshColliders.Clear();
         _meshStamp = -1;
         _spreadSum = _spreadSum2 = default;
@@ -173,8 +182,12 @@ internal static partial class PhysicsWorld
                 {
                     if (c.WorldIndex < 0) continue;
                     c.RefreshShape();
-                    PlaceInTree(c);
-                    Touch(c);
+                    if (CanWait(c)) DeferLeaf(c);
+                    else
+                    {
+                        PlaceInTree(c);
+                        Touch(c);
+                    }
                     if (c.Body != null) QueueMass(c.Body);
                 }
                 else if (comps[k] is RigidBody b && b.WorldIndex >= 0)
@@ -190,6 +203,7 @@ internal static partial class PhysicsWorld
     /// <summary>Puts a collider's fresh shape in the tree and in the spread of the centres.</summary>
     private static void PlaceInTree(Collider c)
     {
+        c.Stale = false;
         ref readonly var s = ref c.Shape;
         if (!IsFinite(s.Min) || !IsFinite(s.Max))
         {
@@ -208,8 +222,90 @@ internal static partial class PhysicsWorld
         c.Spread = true;
     }
 
+    /// <summary>A moved collider whose leaf may wait: no body (now or about to be found), no contacts, a leaf of a finite shape.</summary>
+    private static bool CanWait(Collider c) =>
+        c.Body == null && !c.Unresolved && c.Proxy >= 0 && (c.PairList == null || c.PairList.Count == 0)
+        && IsFinite(c.Shape.Min) && IsFinite(c.Shape.Max);
+
+    /// <summary>Keeps the spread of the centres up to date and leaves the tree for later.</summary>
+    private static void DeferLeaf(Collider c)
+    {
+        ref readonly var s = ref c.Shape;
+        var center = (s.Min + s.Max) * 0.5f;
+        if (c.Spread) RemoveSpread(c.SpreadCenter);
+        AddSpread(center);
+        c.SpreadCenter = center;
+        c.Spread = true;
+        c.StaleStamp = _stamp;
+        if (c.Stale) return;
+        c.Stale = true;
+        StaleLeaves.Add(c);
+    }
+
+    /// <summary>Puts a waiting leaf where its shape is; the collider's pairs are looked at in the next step.</summary>
+    private static void PlaceStale(Collider c)
+    {
+        c.Stale = false;
+        Tree.Move(c.Proxy, c.Shape.Min, c.Shape.Max, MovingTreeMargin, Vector3.Zero);
+        Touch(c);
+    }
+
+    /// <summary>
+    /// As the broad phase begins: the waiting leaves that a body's collider could reach now (or that found a body)
+    /// go into the tree and take part in this step; those that stood still since the last step go into the tree
+    /// too (one move, once they stop), and only those still moving keep waiting.
+    /// </summary>
+    private static void PlaceStaleNearBodies()
+    {
+        if (StaleLeaves.Count == 0) return;
+        const float m = Narrowphase.Margin;
+        int w = 0;
+        for (int r = 0; r < StaleLeaves.Count; r++)
+        {
+            var c = StaleLeaves[r];
+            if (!c.Stale) continue;
+            ref readonly var s = ref c.Shape;
+            bool near = c.Body != null || !(s.Min.X > _bodiesMax.X + m || s.Max.X + m < _bodiesMin.X || s.Min.Y > _bodiesMax.Y + m
+                || s.Max.Y + m < _bodiesMin.Y || s.Min.Z > _bodiesMax.Z + m || s.Max.Z + m < _bodiesMin.Z);
+            if (!near && c.StaleStamp == _stamp)
+            {
+                StaleLeaves[w++] = c;
+                continue;
+            }
+            c.Stale = false;
+            Tree.Move(c.Proxy, s.Min, s.Max, MovingTreeMargin, Vector3.Zero);
+            if (near) AddHot(c);
+        }
+        StaleLeaves.RemoveRange(w, StaleLeaves.Count - w);
+    }
+
+    /// <summary>Before a query: the waiting leaves whose shapes overlap min..max go into the tree.</summary>
+    private static void PlaceStaleIn(Vector3 min, Vector3 max)
+    {
+        for (int i = 0; i < StaleLeaves.Count; i++)
+        {
+            var c = StaleLeaves[i];
+            if (!c.Stale) continue;
+            ref readonly var s = ref c.Shape;
+            if (s.Min.X > max.X || s.Max.X < min.X || s.Min.Y > max.Y || s.Max.Y < min.Y || s.Min.Z > max.Z || s.Max.Z < min.Z) continue;
+            PlaceStale(c);
+        }
+    }
+
+    /// <summary>Before a ray query: the waiting leaves whose boxes the ray enters go into the tree.</summary>
+    private static void PlaceStaleOnRay(Vector3 origin, Vector3 inverseDirection, float maxDistance)
+    {
+        for (int i = 0; i < StaleLeaves.Count; i++)
+        {
+            var c = StaleLeaves[i];
+            if (!c.Stale) continue;
+            if (Geometry.RayAabb(origin, inverseDirection, c.Shape.Min, c.Shape.Max, maxDistance, out _)) PlaceStale(c);
+        }
+    }
+
     private static void LeaveTree(Collider c)
     {
+        c.Stale = false;
         if (c.Proxy >= 0)
         {
             Tree.Remove(c.Proxy);

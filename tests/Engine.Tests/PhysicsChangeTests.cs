@@ -242,4 +242,68 @@ public sealed class PhysicsChangeTests : IDisposable
         Assert.Equal(40, heroLog.Entries.Count(e => e.StartsWith("enter Gem", StringComparison.Ordinal)));
         Assert.Equal(40, heroLog.Entries.Count(e => e.StartsWith("exit Gem", StringComparison.Ordinal)));
     }
+
+    public static TheoryData<string> PushedBlockFinds => new() { "hero runs in", "block lifted onto the hero", "ray", "sphere" };
+
+    /// <summary>
+    /// A block of figures' triggers with no body, pushed along step by step far from every body (a wall of figures
+    /// driven ahead of a crowd): the steps look at none of them, yet a hero running in, the block pushed onto a
+    /// standing hero, a ray and a sphere all meet each figure where it stands now and none where it stood.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PushedBlockFinds))]
+    public void Triggers_pushed_far_from_every_body_cost_no_pair_search_and_are_met_where_they_are_now(string find)
+    {
+        Physics.Gravity = Vector3.Zero;
+        var (hero, _, heroLog) = Hero(new Vector3(0f, 0f, -20f));
+        var block = new SceneObject[24];
+        for (int i = 0; i < block.Length; i++)
+        {
+            block[i] = new SceneObject("Figure" + i);
+            block[i].Transform.Position = new Vector3(i % 6 * 1.2f - 3f, 0f, i / 6 * 1.2f);
+            block[i].AddComponent<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 0.4f; });
+        }
+        Steps(20);
+        for (int step = 0; step < 40; step++)
+        {
+            foreach (var f in block) f.Transform.Position += new Vector3(0f, 0f, 0.5f);
+            Steps(1);
+            Assert.Equal(0, PhysicsWorld.HotColliderCount);
+        }
+        Assert.Empty(heroLog.Entries);
+        // Figure 14 stood at (-0.6, 0, 2.4) and now stands 20 m further on.
+        var now = new Vector3(-0.6f, 0f, 22.4f);
+        var before = new Vector3(-0.6f, 0f, 2.4f);
+        switch (find)
+        {
+            case "hero runs in":
+                hero.Transform.Position = before;
+                Steps(2);
+                Assert.Empty(heroLog.Entries);
+                hero.Transform.Position = now;
+                Steps(2);
+                Assert.Equal(new[] { "enter Figure14" }, heroLog.Entries);
+                break;
+            case "block lifted onto the hero":
+                hero.Transform.Position = now + new Vector3(0f, 1f, 0f);
+                Steps(20);
+                Assert.Empty(heroLog.Entries);
+                foreach (var f in block) f.Transform.Position += new Vector3(0f, 0.5f, 0f);
+                Steps(1);
+                Assert.Equal(new[] { "enter Figure14" }, heroLog.Entries);
+                break;
+            case "ray":
+                Assert.False(Physics.Raycast(before + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, Layers.AllMask, out _, hitTriggers: true));
+                Assert.True(Physics.Raycast(now + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, Layers.AllMask, out var hit, hitTriggers: true));
+                Assert.Equal("Figure14", hit.Collider.Name);
+                Assert.Equal(4.6f, hit.Distance, 3);
+                break;
+            default:
+                var found = new List<Collider>();
+                Assert.Equal(0, Physics.OverlapSphere(before, 0.2f, Layers.AllMask, found, includeTriggers: true));
+                Assert.Equal(1, Physics.OverlapSphere(now, 0.2f, Layers.AllMask, found, includeTriggers: true));
+                Assert.Equal("Figure14", found[0].Name);
+                break;
+        }
+    }
 }
