@@ -122,38 +122,50 @@ public sealed class CrowdWallController : Controller
     private void StartPushing(CrowdPushingState state)
     {
         SetState(state);
-        StartCoroutine(PushingRoutine());
+        // A push still running (it ends at its next frame once the state has left pushing) is stopped, so the
+        // reused routine has one run.
+        StopCoroutine(_pushRun);
+        _pushRun = StartCoroutine((_push ??= new StepRoutine(PushStep)).Restart());
     }
 
-    /// <summary>The wall and its figures are driven along with the hero; a figure pushed past the line of the gap sinks.</summary>
-    private IEnumerator PushingRoutine()
+    private StepRoutine? _push;
+    private Action? _pushAgain;
+    private KavixCoroutine? _pushRun;
+    private float _pushHeroZ, _pushDrownLine;
+
+    /// <summary>
+    /// The wall and its figures are driven along with the hero, a frame at a time; a figure pushed past the line of
+    /// the gap sinks. The push ends at the first frame the state is no longer pushing.
+    /// </summary>
+    private object? PushStep(int step)
     {
-        bool win = IsHeroWin();
-        StartCoroutine(_crowdUtil.PlayMembersAnimationCoroutine(_members, win ? Trigger.PushingBack : Trigger.Pushing));
-        DispatchEvent(CrowdEvents.PushingStart, win);
-        DispatchEvent(CrowdEvents.WallPushing);
-        float heroZ = _model.HeroPosition.Z;
-        float drownLine = _view.MembersTransform.Position.Z + _settings.WallPushDistance;
-        while (true)
+        if (step == 0)
         {
-            yield return null;
-            if (_state is not (CrowdPushingState.Pushing or CrowdPushingState.Revive)) yield break;
-            float z = _model.HeroPosition.Z;
-            float dz = z - heroZ;
-            for (int i = 0; i < _members.Count; i++)
-            {
-                var member = _members[i];
-                if (member.State == CrowdMemberState.Dead) continue;
-                member.MoveZ(dz);
-                if (member.Transform.Position.Z < drownLine) continue;
-                member.State = CrowdMemberState.Dead;
-                Drown(member, i);
-            }
-            var panel = _view.WallTransform;
-            var p = panel.LocalPosition;
-            panel.LocalPosition = new Vector3(p.X, p.Y, p.Z + dz);
-            heroZ = z;
+            bool win = IsHeroWin();
+            StartCoroutine(_crowdUtil.PlayMembersAnimationCoroutine(_members, win ? Trigger.PushingBack : Trigger.Pushing));
+            DispatchEvent(CrowdEvents.PushingStart, win);
+            DispatchEvent(CrowdEvents.WallPushing);
+            _pushHeroZ = _model.HeroPosition.Z;
+            _pushDrownLine = _view.MembersTransform.Position.Z + _settings.WallPushDistance;
+            return null;
         }
+        if (_state is not (CrowdPushingState.Pushing or CrowdPushingState.Revive)) return StepRoutine.End;
+        float z = _model.HeroPosition.Z;
+        float dz = z - _pushHeroZ;
+        for (int i = 0; i < _members.Count; i++)
+        {
+            var member = _members[i];
+            if (member.State == CrowdMemberState.Dead) continue;
+            member.MoveZ(dz);
+            if (member.Transform.Position.Z < _pushDrownLine) continue;
+            member.State = CrowdMemberState.Dead;
+            Drown(member, i);
+        }
+        var panel = _view.WallTransform;
+        var p = panel.LocalPosition;
+        panel.LocalPosition = new Vector3(p.X, p.Y, p.Z + dz);
+        _pushHeroZ = z;
+        return null;
     }
 
     // Every wall figure drowns once a level: each place of the wall keeps its sink from one level to the next (a
@@ -267,6 +279,6 @@ public sealed class CrowdWallController : Controller
     {
         if (failType != FailType.CrowdWall || _state != CrowdPushingState.Solved) return;
         DispatchEvent(CrowdEvents.LevelChanged, _members.Count);
-        DelayedCall(_settings.ReviveDelay, () => StartPushing(CrowdPushingState.Revive));
+        DelayedCall(_settings.ReviveDelay, _pushAgain ??= () => StartPushing(CrowdPushingState.Revive));
     }
 }
