@@ -72,6 +72,13 @@ public static class CrowdWindowRun
         return 0;
     }
 
+    /// <summary>Hides every popup open under the controller (the start-up's daily gifts, say), so the level is in view.</summary>
+    internal static void HidePopups(Kavix.Essence.Controller controller)
+    {
+        if (controller is Kavix.Popups.AbstractPopupController { IsOpen: true } popup) popup.HidePopup();
+        for (int i = 0; i < controller.Children.Count; i++) HidePopups(controller.Children[i]);
+    }
+
     /// <summary>Takes each game frame's time once the crowd stands ready, and after each block draws as many bare frames.</summary>
     private sealed class Session
     {
@@ -163,12 +170,6 @@ public static class CrowdWindowRun
                     return;
             }
             CrowdFrameBenchmarks.KeepOnStretch(hero, _startZ);
-        }
-
-        private static void HidePopups(Kavix.Essence.Controller controller)
-        {
-            if (controller is Kavix.Popups.AbstractPopupController { IsOpen: true } popup) popup.HidePopup();
-            for (int i = 0; i < controller.Children.Count; i++) HidePopups(controller.Children[i]);
         }
     }
 }

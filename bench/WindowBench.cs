@@ -106,6 +106,9 @@ internal static class WindowBench
                     _phase = 1;
                     return true;
                 case 1:
+                    // A popup the game opens at the start (the daily gifts of a fresh player) would cover the level.
+                    var shown = SceneObject.FindFirst<GameplayContext>(includeInactive: true)?.RootController;
+                    if (shown != null) CrowdWindowRun.HidePopups(shown);
                     if (++_count < WarmupFrames) return true;
                     _count = 0;
                     _phase = 2;
