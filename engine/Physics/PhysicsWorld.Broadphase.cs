@@ -184,6 +184,14 @@ internal static partial class PhysicsWorld
         _bodiesMax = max;
     }
 
+    /// <summary>Whether a shape lies within contact reach of the box round the bodies' colliders.</summary>
+    private static bool NearBodies(in ShapeData s)
+    {
+        const float m = Narrowphase.Margin;
+        return !(s.Min.X > _bodiesMax.X + m || s.Max.X + m < _bodiesMin.X || s.Min.Y > _bodiesMax.Y + m
+            || s.Max.Y + m < _bodiesMin.Y || s.Min.Z > _bodiesMax.Z + m || s.Max.Z + m < _bodiesMin.Z);
+    }
+
     /// <summary>The candidate pairs of the hot colliders from <paramref name="first"/> on, each pair once.</summary>
     private static void FindCandidates(int first)
     {
@@ -195,8 +203,7 @@ internal static partial class PhysicsWorld
             if (a.Proxy < 0) continue;
             ref readonly var sa = ref a.Shape;
             // No collider of a body within reach: the tree has nothing for it (the test below would drop every find).
-            if (a.Body == null && (sa.Min.X > _bodiesMax.X + m || sa.Max.X + m < _bodiesMin.X || sa.Min.Y > _bodiesMax.Y + m
-                || sa.Max.Y + m < _bodiesMin.Y || sa.Min.Z > _bodiesMax.Z + m || sa.Max.Z + m < _bodiesMin.Z)) continue;
+            if (a.Body == null && !NearBodies(sa)) continue;
             Found.Clear();
             Tree.Query(sa.Min - margin, sa.Max + margin, Found);
             for (int j = 0; j < Found.Count; j++)

@@ -258,15 +258,13 @@ internal static partial class PhysicsWorld
     private static void PlaceStaleNearBodies()
     {
         if (StaleLeaves.Count == 0) return;
-        const float m = Narrowphase.Margin;
         int w = 0;
         for (int r = 0; r < StaleLeaves.Count; r++)
         {
             var c = StaleLeaves[r];
             if (!c.Stale) continue;
             ref readonly var s = ref c.Shape;
-            bool near = c.Body != null || !(s.Min.X > _bodiesMax.X + m || s.Max.X + m < _bodiesMin.X || s.Min.Y > _bodiesMax.Y + m
-                || s.Max.Y + m < _bodiesMin.Y || s.Min.Z > _bodiesMax.Z + m || s.Max.Z + m < _bodiesMin.Z);
+            bool near = c.Body != null || NearBodies(s);
             if (!near && c.StaleStamp == _stamp)
             {
                 StaleLeaves[w++] = c;
