@@ -350,36 +350,34 @@ public static class Prefs
         buffer.ResetWrittenCount();
         var writer = _fileWriter ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
         writer.Reset(buffer);
+        writer.WriteStartObject();
+        foreach (var (key, v) in Values)
         {
-            writer.WriteStartObject();
-            foreach (var (key, v) in Values)
+            writer.WriteStartObject(key);
+            switch (v.Kind)
             {
-                writer.WriteStartObject(key);
-                switch (v.Kind)
-                {
-                    case Kind.Int:
-                        writer.WriteString("t", "i");
-                        writer.WriteNumber("v", v.Int);
-                        break;
-                    case Kind.Float:
-                        writer.WriteString("t", "f");
-                        // JSON has no NaN or infinity; such a value is stored as 0 rather than failing the whole save.
-                        writer.WriteNumber("v", float.IsFinite(v.Float) ? v.Float : 0f);
-                        break;
-                    case Kind.Utf8:
-                        writer.WriteString("t", "s");
-                        writer.WriteString("v", v.Bytes!.Span);
-                        break;
-                    default:
-                        writer.WriteString("t", "s");
-                        writer.WriteString("v", v.Text);
-                        break;
-                }
-                writer.WriteEndObject();
+                case Kind.Int:
+                    writer.WriteString("t", "i");
+                    writer.WriteNumber("v", v.Int);
+                    break;
+                case Kind.Float:
+                    writer.WriteString("t", "f");
+                    // JSON has no NaN or infinity; such a value is stored as 0 rather than failing the whole save.
+                    writer.WriteNumber("v", float.IsFinite(v.Float) ? v.Float : 0f);
+                    break;
+                case Kind.Utf8:
+                    writer.WriteString("t", "s");
+                    writer.WriteString("v", v.Bytes!.Span);
+                    break;
+                default:
+                    writer.WriteString("t", "s");
+                    writer.WriteString("v", v.Text);
+                    break;
             }
             writer.WriteEndObject();
-            writer.Flush();
         }
+        writer.WriteEndObject();
+        writer.Flush();
         if (_background != null)
         {
             _dirty = false;
