@@ -25,7 +25,17 @@ public sealed class ShelterModel
     /// <summary>The binary form of the date whose text <see cref="LastOnlineDateString"/> holds since the last save; none before it.</summary>
     private long? _dateWritten;
 
+    /// <summary>The moment up to which the bank's income is counted; <see cref="MarkOnline"/> moves it, only forward.</summary>
     [JsonIgnore] public DateTime LastOnlineDate;
+
+    /// <summary>
+    /// Counts the bank's income up to <paramref name="now"/>: the moment moves forward only, so a clock set back and
+    /// then forward again credits the closed time once, and a return to the real time credits only real time.
+    /// </summary>
+    public void MarkOnline(DateTime now)
+    {
+        if (now > LastOnlineDate) LastOnlineDate = now;
+    }
 
     /// <summary>Reads the record, or makes a fresh one (one model per building, dated now) without saving.</summary>
     public void Load(List<string> buildingsNames)
