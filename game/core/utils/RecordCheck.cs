@@ -12,6 +12,13 @@ namespace Game.Utils;
 /// </summary>
 public sealed class RecordCheck
 {
+    /// <summary>
+    /// The highest count a stored counter of visits, offers, gifts or levels may hold: each advances at most once per
+    /// level played or per day, so no real play comes near it (it is the level counter's own bound), and a step past
+    /// it never overflows.
+    /// </summary>
+    public const int MaxCounter = Game.Models.PlayerStateData.MaxLevel;
+
     private readonly string _key;
     private List<string>? _problems;
 

@@ -1,7 +1,7 @@
-using Engine;
 using Game.Core;
 using Game.Events;
 using Game.Models;
+using Game.Utils;
 using Kavix.Essence;
 using Kavix.Popups;
 
@@ -56,9 +56,7 @@ public sealed class DailyGiftsController : Controller
         {
             // The clock is behind the last visit: that visit, and the day claimed with it, are kept, so returning to
             // it offers nothing again. Only a visit far ahead, left by a clock once set far ahead, gives way to now.
-            if (_model.LastVisitDate - now <= _model.MaxVisitAhead) return;
-            Log.Warning("The daily gifts' last visit under \"" + DailyGiftsModel.StorageKey + "\" is " + (-d) +
-                        " days ahead of the clock; it reads as now.");
+            if (!DateTimeUtil.IsFarAhead(DailyGiftsModel.StorageKey, _model.LastVisitDate, now, _model.MaxVisitAhead)) return;
         }
         _model.UpdateLastVisitDate();
         _model.SaveState();

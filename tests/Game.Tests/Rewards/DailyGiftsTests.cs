@@ -152,7 +152,7 @@ public sealed class DailyGiftsTests
         using var world = Start(clock, Path.Combine(folder.Dir, "prefs.json"), days: 2, lastVisit: new DateTime(2037, 1, 3, 10, 0, 0, DateTimeKind.Local));
         world.Host.Step(5);
         Assert.False(IsShown(world));
-        Assert.True(world.Host.HasLog(Engine.LogLevel.Warning, "The daily gifts' last visit under \"DailyGiftsModel\" is 3652 days ahead of the clock; it reads as now."));
+        Assert.True(world.Host.HasLog(Engine.LogLevel.Warning, "The time stored under \"DailyGiftsModel\" is 3652 days ahead of the clock, more than the 8 days its use allows; it reads as now."));
         Assert.Equal((2, clock.Now), Stored());
         clock.Advance(TimeSpan.FromDays(1));
         world.Load(3);
