@@ -25,6 +25,13 @@ public static class Log
     // Whether standard output and standard error show colours, found at their first line.
     private static readonly bool?[] _colours = new bool?[2];
 
+    /// <summary>
+    /// A last cleaning of every message and stack trace before it is written anywhere (the console, the listeners):
+    /// the publisher SDK blanks its secrets here, so no line carries one whatever put it together. Called on the
+    /// thread that logs.
+    /// </summary>
+    public static Func<string, string>? Redactor { get; set; }
+
     public static event Action<LogEntry>? Received;
     public static event Action<LogEntry>? ReceivedThreaded;
 
@@ -52,7 +59,14 @@ public static class Log
 
     public static void Write(LogLevel level, string message, string stackTrace)
     {
-        var entry = new LogEntry(level, Cap(message ?? "", MaxMessageLength), Cap(stackTrace ?? "", MaxStackTraceLength));
+        message ??= "";
+        stackTrace ??= "";
+        if (Redactor is { } redact)
+        {
+            message = redact(message);
+            if (stackTrace.Length > 0) stackTrace = redact(stackTrace);
+        }
+        var entry = new LogEntry(level, Cap(message, MaxMessageLength), Cap(stackTrace, MaxStackTraceLength));
         if (EchoToConsole && level >= ConsoleLevel)
         {
             lock (ConsoleLock)
@@ -86,6 +100,7 @@ public static class Log
     {
         Received = null;
         ReceivedThreaded = null;
+        Redactor = null;
         EchoToConsole = true;
         ConsoleLevel = LogLevel.Info;
     }

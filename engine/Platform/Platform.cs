@@ -58,6 +58,12 @@ public static class Platform
 
     public static IClock Clock { get; set; } = SystemClock.Instance;
 
+    /// <summary>
+    /// The device's time zone, whose rules (daylight-saving changes among them) turn the clock's UTC time into local
+    /// dates and local midnights into moments; tests put another one in.
+    /// </summary>
+    public static TimeZoneInfo TimeZone { get; set; } = TimeZoneInfo.Local;
+
     /// <summary>The device's language (from the operating system's interface culture at start).</summary>
     public static SystemLanguage SystemLanguage { get; set; } = SystemLanguages.FromCulture(CultureInfo.CurrentUICulture);
 
@@ -90,6 +96,7 @@ public static class Platform
         _safeArea = null;
         Culture = CultureInfo.InvariantCulture;
         Clock = SystemClock.Instance;
+        TimeZone = TimeZoneInfo.Local;
         SystemLanguage = SystemLanguage.English;
         HasFocus = true;
         QuitRequested = false;

@@ -6,7 +6,8 @@ namespace Engine;
 /// <summary>
 /// The preferences store: int, float and string values by key. On the desktop it is one JSON file written atomically
 /// (<see cref="SafeFile.WriteAtomically"/>) on <see cref="Save"/>. Reading keeps every entry it can: an entry of an
-/// unknown form, a key stored twice and a file that breaks off are logged, the file is first copied aside
+/// unknown form or larger than <see cref="MaxEntryBytes"/>, a key stored twice and a file that breaks off are logged,
+/// the file is first copied aside
 /// (<see cref="SafeFile.SetAside"/>), and the readable entries are written back at once, so no later save destroys
 /// what could not be read. Without a file (the headless host) the store lives in memory only.
 /// </summary>
@@ -39,6 +40,14 @@ public static class Prefs
             Text = null;
         }
     }
+
+    /// <summary>
+    /// The most bytes one entry may take in the file. The largest record the game keeps is a few kilobytes; an entry
+    /// beyond this (a value grown without bound, a damaged or forged file) would be read, kept and written again at
+    /// every save, so at reading it is left out like an unreadable one: the file as it was is kept aside, the line
+    /// names the key, and whoever reads the key finds none and starts from its default.
+    /// </summary>
+    public const int MaxEntryBytes = 1 << 20;
 
     private static readonly Dictionary<string, Value> Values = new(StringComparer.Ordinal);
     // The stamp of each key's last change; a key unchanged since the store was opened or cleared has the stamp of that.
@@ -132,6 +141,18 @@ public static class Prefs
             {
                 var key = reader.GetString()!;
                 reader.Read();
+                // The entry's size is measured by skipping it, before anything of it is read into memory.
+                long start = reader.TokenStartIndex;
+                var end = reader;
+                end.Skip();
+                long size = end.BytesConsumed - start;
+                if (size > MaxEntryBytes)
+                {
+                    reader = end;
+                    if (!seen.Add(key)) problems.Add($"'{key}' is stored more than once, the first is kept");
+                    else problems.Add($"'{key}' takes {size} bytes, more than the {MaxEntryBytes} an entry may take; it is left out");
+                    continue;
+                }
                 using var entry = JsonDocument.ParseValue(ref reader);
                 if (!seen.Add(key)) problems.Add($"'{key}' is stored more than once, the first is kept");
                 else if (TryReadValue(entry.RootElement, out var value)) Values[key] = value;

@@ -193,7 +193,9 @@ public abstract partial class ContextBase : ContextComponent, IEventDispatcher
     // ---------- frame walks ----------
 
     // The walks go by position over the lists, re-reading them at every step, skip inactive subtrees at once and
-    // descend only into controllers that have children; they allocate nothing.
+    // descend only into controllers that have children; they allocate nothing. Where the loop catches component
+    // failures (the app's loop does), a controller that throws is reported once, by name, and the walk goes on with
+    // the controllers after it, so one failing feature never stops the others.
 
     internal static void UpdateWalk(Controller node, float delta)
     {
@@ -202,7 +204,15 @@ public abstract partial class ContextBase : ContextComponent, IEventDispatcher
         for (int i = 0; i < updatables.Count; i++)
         {
             var entry = updatables[i];
-            if (entry.IsActive) entry.Update(delta);
+            if (!entry.IsActive) continue;
+            try
+            {
+                entry.Update(delta);
+            }
+            catch (Exception e) when (EngineLoop.CatchExceptions)
+            {
+                ReportWalkFailure(entry, nameof(IUpdatable.Update), e);
+            }
         }
         for (int i = 0; i < node._children.Count; i++)
         {
@@ -218,7 +228,15 @@ public abstract partial class ContextBase : ContextComponent, IEventDispatcher
         for (int i = 0; i < updatables.Count; i++)
         {
             var entry = updatables[i];
-            if (entry.IsActive) entry.LateUpdate(delta);
+            if (!entry.IsActive) continue;
+            try
+            {
+                entry.LateUpdate(delta);
+            }
+            catch (Exception e) when (EngineLoop.CatchExceptions)
+            {
+                ReportWalkFailure(entry, nameof(ILateUpdatable.LateUpdate), e);
+            }
         }
         for (int i = 0; i < node._children.Count; i++)
         {
@@ -234,13 +252,35 @@ public abstract partial class ContextBase : ContextComponent, IEventDispatcher
         for (int i = 0; i < updatables.Count; i++)
         {
             var entry = updatables[i];
-            if (entry.IsActive) entry.FixedUpdate();
+            if (!entry.IsActive) continue;
+            try
+            {
+                entry.FixedUpdate();
+            }
+            catch (Exception e) when (EngineLoop.CatchExceptions)
+            {
+                ReportWalkFailure(entry, nameof(IFixedUpdatable.FixedUpdate), e);
+            }
         }
         for (int i = 0; i < node._children.Count; i++)
         {
             var child = node._children[i];
             if (child._children.Count > 0) FixedUpdateWalk(child);
         }
+    }
+
+    /// <summary>
+    /// Logs the first failure of a controller in a walk, naming it and the call; its later failures are not logged
+    /// again (a fault that recurs every frame would otherwise fill the log), and it keeps being called.
+    /// </summary>
+    private static void ReportWalkFailure(object entry, string call, Exception e)
+    {
+        if (entry is Controller controller)
+        {
+            if (controller._walkFailureReported) return;
+            controller._walkFailureReported = true;
+        }
+        Log.Exception(e, entry.GetType().FullName + "." + call + " (the frame goes on without it; its later failures are not logged again)");
     }
 
     // ---------- events ----------

@@ -22,6 +22,8 @@ public abstract partial class Controller : IDisposable
     private readonly EventBus _eventBus = new();
     private readonly Dictionary<int, CoroutineRun> _coroutines = new();
     private bool _isDisposed;
+    // Set when a frame walk first reported a failure of this controller (see ContextBase.ReportWalkFailure).
+    internal bool _walkFailureReported;
     private bool _isDisposing;
     private ContextBase? _context;
 

@@ -196,7 +196,7 @@ public sealed class QVAPIManager : QVAnalyticsAbstract<QVAPIManager>
             else
             {
                 _queue.RemoveAt(0);
-                LogWarning("Tracking event '" + next.EventName + "' refused: " + Redact(result.Error));
+                LogWarning("Tracking event '" + next.EventName + "' refused: " + QVLogText.Excerpt(Redact(result.Error)));
                 next.Callback?.Invoke(false);
             }
             Pump();
@@ -206,7 +206,7 @@ public sealed class QVAPIManager : QVAnalyticsAbstract<QVAPIManager>
     private void WaitRound(string error)
     {
         // The first failed round of a streak warns; the later ones, until a request goes through, are plain lines.
-        var line = "Tracking request failed (" + Redact(error) + "); " + _queue.Count + " events wait, next try in " +
+        var line = "Tracking request failed (" + QVLogText.Excerpt(Redact(error)) + "); " + _queue.Count + " events wait, next try in " +
                    _roundDelay.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s.";
         if (_failing) Log(line);
         else LogWarning(line);

@@ -53,7 +53,7 @@ public static class LocalisationUtils
 
     private static void Fail(string error, Action<Location> callback)
     {
-        Log.Warning("An error happened when trying to get country code : " + error);
+        Log.Warning("An error happened when trying to get country code : " + QVLogText.Excerpt(error));
         callback(new Location(null, null));
     }
 

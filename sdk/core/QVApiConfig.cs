@@ -29,6 +29,8 @@ public sealed class QVApiConfig
         SharedSecret = Clean(sharedSecret);
         GeoIpUrl = Clean(geoIpUrl);
         GeoIpKey = Clean(geoIpKey);
+        QVLogText.Remember(SharedSecret);
+        QVLogText.Remember(GeoIpKey);
     }
 
     /// <summary>Scheme and host of the publisher's API, without a trailing slash.</summary>

@@ -12,6 +12,7 @@ internal static class SdkStatics
         QVAnalytics.Reset();
         QVApiConfig.Reset();
         QVAPIHelpers.Reset();
+        QVLogText.Reset();
         QVDebugSettings.Reset();
         ConsentPrompts.Reset();
         QVMediation.Reset();

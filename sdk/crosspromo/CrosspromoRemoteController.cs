@@ -109,7 +109,7 @@ public sealed class CrosspromoRemoteController : QVSingleton<CrosspromoRemoteCon
             if (!result.IsSuccess)
             {
                 Engine.Log.Info("[Remote Config] Fetch KO");
-                Engine.Log.Error(result.Error);
+                Engine.Log.Error(QVLogText.Excerpt(result.Error));
                 callback(false);
                 return;
             }
@@ -189,7 +189,7 @@ public sealed class CrosspromoRemoteController : QVSingleton<CrosspromoRemoteCon
             if (slot > 0)
             {
                 Engine.Log.Info("Video Cached");
-                Engine.Log.Info("Url : " + url);
+                Engine.Log.Info("Url : " + QVLogText.Excerpt(url));
                 StartPlayingVideo(SlotPath(slot));
             }
             else
@@ -208,7 +208,7 @@ public sealed class CrosspromoRemoteController : QVSingleton<CrosspromoRemoteCon
     public int GetCacheVideoIndex(string url)
     {
         _cache ??= ParseCache();
-        for (int n = 0; n < _cache.Length; n++) Engine.Log.Info("Cached url n°" + n + "\"" + _cache[n] + "\"");
+        for (int n = 0; n < _cache.Length; n++) Engine.Log.Info("Cached url n°" + n + "\"" + QVLogText.Excerpt(_cache[n]) + "\"");
         for (int n = 1; n < _cache.Length; n++)
             if (_cache[n].Length > 0 && _cache[n] == url && File.Exists(SlotPath(n))) return n;
         return -1;
@@ -284,7 +284,7 @@ public sealed class CrosspromoRemoteController : QVSingleton<CrosspromoRemoteCon
         Engine.Log.Info("Starting Video Download");
         if (Browser.Check(url) == null)
         {
-            Engine.Log.Warning("[Crosspromo] Not a web address, not downloaded: \"" + url + "\"");
+            Engine.Log.Warning("[Crosspromo] Not a web address, not downloaded: \"" + QVLogText.Excerpt(url) + "\"");
             return;
         }
         var timeout = QVNetworkSettings.ToTimeout(QVNetworkSettings.Load().apiTimeoutSeconds);
@@ -293,13 +293,13 @@ public sealed class CrosspromoRemoteController : QVSingleton<CrosspromoRemoteCon
             if (IsDestroyed) return;
             if (!result.IsSuccess)
             {
-                Engine.Log.Warning("[Crosspromo] " + result.Error);
+                Engine.Log.Warning("[Crosspromo] " + QVLogText.Excerpt(result.Error));
                 return;
             }
             // The type is judged by the content: a file the player cannot decode is never kept or played.
             if (!VideoClip.TryDecode("remote", result.Bytes, out var clip, out var error))
             {
-                Engine.Log.Warning("[Crosspromo] The video at \"" + url + "\" is not a playable clip (" + error + "); it is not kept.");
+                Engine.Log.Warning("[Crosspromo] The video at \"" + QVLogText.Excerpt(url) + "\" is not a playable clip (" + error + "); it is not kept.");
                 return;
             }
             if (!keep)
@@ -329,7 +329,7 @@ public sealed class CrosspromoRemoteController : QVSingleton<CrosspromoRemoteCon
 
     public void StartPlayingVideo(string url)
     {
-        Engine.Log.Info("URL ::: " + url);
+        Engine.Log.Info("URL ::: " + QVLogText.Excerpt(url));
         EnsureParts();
         if (_videoPlayer == null) return;
         _videoPlayer.Url = url;
@@ -339,7 +339,7 @@ public sealed class CrosspromoRemoteController : QVSingleton<CrosspromoRemoteCon
 
     private void PlayClip(VideoClip clip, string url)
     {
-        Engine.Log.Info("URL ::: " + url);
+        Engine.Log.Info("URL ::: " + QVLogText.Excerpt(url));
         EnsureParts();
         if (_videoPlayer == null) return;
         _videoPlayer.Clip = clip;

@@ -25,6 +25,7 @@ public static class RemoteAPICrosspromo
             return "";
         }
         var authorization = headers[0].Value;
+        string Redact(string text) => QVLogText.Redact(config.Redact(text), authorization, AppIdentity.DeviceId);
         var timeout = QVNetworkSettings.ToTimeout(QVNetworkSettings.Load().apiTimeoutSeconds);
         QVHttp.Get(remoteConfigApi, headers, timeout, result =>
         {
@@ -33,18 +34,20 @@ public static class RemoteAPICrosspromo
                 Engine.Log.Info("[Remote Config] Fetch KO");
                 return;
             }
-            Engine.Log.Info(QVLogText.Excerpt(QVLogText.Redact(config.Redact(result.Text), authorization, AppIdentity.DeviceId)));
+            Engine.Log.Info(QVLogText.Excerpt(Redact(result.Text)));
             Engine.Log.Info("[Remote Config] Fetch OK");
             try
             {
+                // The parsed answer is written out anew (a JSON writer escapes characters its own way, "+" as
+                // "\u002B"), so its text is redacted again, as written.
                 var node = QVJson.Parse(result.Text);
-                Engine.Log.Info(QVLogText.Excerpt(node?.ToJsonString() ?? "null"));
+                Engine.Log.Info(QVLogText.Excerpt(Redact(node?.ToJsonString() ?? "null")));
             }
             catch (JsonException)
             {
                 Engine.Log.Info("[Remote Config] Fetch KO");
             }
-        }, text => QVLogText.Redact(config.Redact(text), authorization, AppIdentity.DeviceId));
+        }, Redact);
         return "";
     }
 }

@@ -162,7 +162,7 @@ public sealed class QVRivanoRC : QVModuleChild<QVRivanoRC>
     private void FailurePath(string error, Action? callback)
     {
         Engine.Log.Info("[Remote Config] Fetch KO");
-        Engine.Log.Warning(error);
+        Engine.Log.Warning(QVLogText.Excerpt(error));
         try
         {
             GetCache();

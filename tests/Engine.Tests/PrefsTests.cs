@@ -95,6 +95,37 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(2, Directory.GetFiles(_dir).Length);
     }
 
+    // An entry of 40 MB (a record grown without bound, or forged) is measured without being read: it is left out,
+    // the file as it was is kept aside, the line names the key, and the file written back holds the rest only.
+    [Fact]
+    public void An_entry_larger_than_the_bound_is_left_out_unread_and_the_file_kept_aside()
+    {
+        Directory.CreateDirectory(_dir);
+        const int huge = 40 * 1024 * 1024;
+        using (var file = new StreamWriter(FilePath))
+        {
+            file.Write("{" + Good + ", \"ShelterModel\": {\"t\": \"s\", \"v\": \"{\\\"MobsCollected\\\":1,\\\"pad\\\":\\\"");
+            file.Write(new string('x', huge));
+            file.Write("\\\"}\"}, \"after\": {\"t\": \"i\", \"v\": 3}}");
+        }
+        long length = new FileInfo(FilePath).Length;
+        using var host = new HeadlessHost();
+        Platform.Clock = new ManualClock(new DateTime(2025, 1, 2, 15, 30, 45));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Prefs.Open(FilePath);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(Prefs.HasKey("ShelterModel"));
+        Assert.Equal((7, "Ann", 3), (Prefs.GetInt("level"), Prefs.GetString("name"), Prefs.GetInt("after")));
+        var line = Assert.Single(host.Logs, l => l.Level == LogLevel.Warning).Message;
+        Assert.Matches($"'ShelterModel' takes 4194\\d{{4}} bytes, more than the {Prefs.MaxEntryBytes} an entry may take; it is left out", line);
+        Assert.Equal(length, new FileInfo(Path.Combine(_dir, "prefs.unreadable-20250102-153045.json")).Length);
+        Assert.True(new FileInfo(FilePath).Length < 1000);
+        // The file's bytes are read once; the entry's text is never made (it alone would be 80 MB of characters).
+        Assert.True(allocated < length + 4 * 1024 * 1024, $"{allocated} bytes allocated");
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2,3]")]

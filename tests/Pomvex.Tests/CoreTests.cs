@@ -89,6 +89,31 @@ public class CoreTests
         }
     }
 
+    // Whatever writes a line (a parsed answer written out again, whose writer escapes "+" and "/" its own way, an
+    // error's text, a stack trace), the log blanks the secret, its digest and the signatures in every form.
+    [Fact]
+    public void No_log_line_carries_the_secret_its_digest_or_a_signature_in_any_form()
+    {
+        using var world = new SdkWorld();
+        world.Configure("http://127.0.0.1:9", null);
+        // A signature with both characters a JSON writer or a URL escapes (the secret is fixed: the search ends soon).
+        var token = Enumerable.Range(0, 200).Select(i => QVAPIHelpers.CreateToken("m" + i)).First(t => t.Contains('+') && t.Contains('/'));
+        var authorization = QVAPIHelpers.AuthorizationFor("http://127.0.0.1:9/v1/x+y");
+        var digest = QVAPIHelpers.GetBitString();
+        var values = new[] { SdkWorld.Secret, digest, token, authorization.Split(' ')[2] };
+        var node = new System.Text.Json.Nodes.JsonArray();
+        foreach (var v in values) node.Add(v.ToUpperInvariant() + " " + v);
+        Log.Info(node.ToJsonString());
+        Log.Warning(string.Join(" ", values.Select(Uri.EscapeDataString)));
+        Log.Write(LogLevel.Error, "failed", "at " + string.Join("\\/", values.Select(v => v.Replace("/", "\\/"))));
+
+        Assert.Equal(3, world.Host.Logs.Count(l => l.Message.Contains("***") || l.StackTrace.Contains("***")));
+        foreach (var line in world.LogLines)
+            foreach (var value in values)
+                foreach (var form in new[] { value, System.Text.Json.JsonEncodedText.Encode(value).ToString(), Uri.EscapeDataString(value), value.Replace("/", "\\/") })
+                    Assert.DoesNotContain(form, line, StringComparison.OrdinalIgnoreCase);
+    }
+
     [Fact]
     public void The_api_configuration_comes_from_the_data_folder_with_environment_overrides_and_never_shows_its_secrets()
     {

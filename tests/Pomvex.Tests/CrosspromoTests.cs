@@ -11,7 +11,7 @@ public class CrosspromoTests
     // ---- fixtures ----
 
     /// <summary>The panel's parts as the game builds them: "Root/Video" with a player and a button, a title, a play button.</summary>
-    private static SceneObject Panel(out VideoPlayer player, out Button video, out Button play)
+    internal static SceneObject Panel(out VideoPlayer player, out Button video, out Button play)
     {
         var o = new SceneObject("CrossPromo");
         var root = new SceneObject("Root", o.Transform);

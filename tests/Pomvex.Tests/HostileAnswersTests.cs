@@ -110,6 +110,92 @@ public class HostileAnswersTests
         }
     }
 
+    /// <summary>
+    /// An answer for each client that writes the request back: its headers as lines, as a JSON object (whose writer
+    /// escapes "+" as "\u002B") and as a name-value pair no header pattern matches, its target (the geo-IP key rides
+    /// in the query), and the shared secret, quoted as if the server leaked its own configuration.
+    /// </summary>
+    private static string EchoAnswer(LoopbackServer.Request r, string baseUrl)
+    {
+        var authorization = r.Headers.TryGetValue("Authorization", out var a) ? a : "";
+        var words = authorization.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        string lines = string.Join("\r\n", r.Headers.Select(h => h.Key + ": " + h.Value)) + "\r\n" + r.Target + "\r\nsecret " + SdkWorld.Secret;
+        JsonObject Echo()
+        {
+            var o = new JsonObject();
+            foreach (var (k, v) in r.Headers) o[k] = v;
+            o["target"] = r.Target;
+            o["secret"] = SdkWorld.Secret;
+            o["pair"] = new JsonArray("Authorization", authorization);
+            o["lines"] = lines;
+            return o;
+        }
+        if (r.Path.StartsWith("/v1/abtests/", StringComparison.Ordinal))
+            return new JsonArray(new JsonObject { ["type"] = "CONFIG", ["name"] = "echo " + authorization, ["params"] = Echo() }).ToJsonString();
+        if (r.Path.StartsWith("/v1/crosspromo/ml/", StringComparison.Ordinal)) return Echo().ToJsonString();
+        if (r.Path.StartsWith("/v1/crosspromo/", StringComparison.Ordinal))
+        {
+            string token = words.Length > 0 ? Uri.EscapeDataString(words[^1]) : "";
+            string digest = words.Length > 1 ? words[1] : "";
+            return new JsonArray(new JsonObject
+            {
+                ["video_url"] = baseUrl + "/v/" + token + ".gif?d=" + digest + "&s=" + SdkWorld.Secret,
+                ["promoted_url"] = "https://example.com/" + Uri.EscapeDataString(authorization),
+                ["title"] = authorization,
+                ["description"] = lines,
+                ["promoted_store_id"] = "1",
+            }).ToJsonString();
+        }
+        if (r.Path == "/geo") return new JsonObject { ["countryCode"] = "US", ["region"] = "", ["echo"] = Echo() }.ToJsonString();
+        return Echo().ToJsonString();
+    }
+
+    [Fact]
+    public void A_server_that_writes_every_request_into_every_answer_gets_no_secret_digest_or_signature_into_any_log_line()
+    {
+        using var world = new SdkWorld();
+        string baseUrl = "";
+        using var server = new LoopbackServer(r => new LoopbackServer.Response(200, EchoAnswer(r, baseUrl)));
+        baseUrl = server.BaseUrl;
+        world.Configure(server.BaseUrl, geoIpUrl: server.BaseUrl + "/geo");
+        world.LoadSdk();
+        Assert.True(world.RunUntilInitialized());
+
+        // The creative the cross-promotion asks for, and the remote video list with a play of its video.
+        RemoteAPICrosspromo.FetchNameOfCreative();
+        CrosspromoTests.Panel(out _, out _, out _);
+        var remote = CrosspromoRemoteController.Instance;
+        bool? fetched = null;
+        remote.FetchVideosInfos(ok => fetched = ok);
+        Assert.True(world.RunUntil(() => fetched != null && server.Requests.Any(r => r.Path.StartsWith("/v1/crosspromo/ml/", StringComparison.Ordinal))));
+        Assert.True(fetched);
+        remote.PlayVideo();
+        Assert.True(world.RunUntil(() => world.Host.HasLog(LogLevel.Warning, "is not a playable clip")));
+        world.RunUntil(() => QVHttp.InFlightCount == 0, 2);
+
+        // Each client logged what its answer held: the lines below are not empty of it.
+        Assert.True(world.Host.HasLog(LogLevel.Info, "[Cross Promo Response] :"));
+        Assert.True(world.Host.HasLog(LogLevel.Info, "\"pair\":[\"Authorization\",\"***"));
+        Assert.True(world.Host.HasLog(LogLevel.Warning, "The video at \"" + baseUrl + "/v/***.gif?d=***&s=***\""));
+        Assert.Contains(server.Requests, r => r.Path == "/geo");
+        var signed = server.Requests.Where(r => r.Headers.ContainsKey("Authorization")).ToList();
+        Assert.Contains(signed, r => r.Path.StartsWith("/v1/abtests/", StringComparison.Ordinal));
+        Assert.Contains(signed, r => r.Path.StartsWith("/v1/crosspromo/ml/", StringComparison.Ordinal));
+        Assert.Contains(signed, r => r.Path == "/v1/crosspromo/" + SdkWorld.AppId);
+        var secrets = new HashSet<string> { SdkWorld.Secret, SdkWorld.GeoKey };
+        foreach (var r in signed)
+            foreach (var word in r.Headers["Authorization"].Split(' ').Where(w => w.Length >= QVLogText.MinPrivateWordLength))
+                secrets.Add(word);
+        Assert.True(secrets.Count >= 4, "the digest and at least one signature are looked for");
+        foreach (var line in world.LogLines)
+            foreach (var secret in secrets)
+            {
+                Assert.DoesNotContain(secret, line, StringComparison.OrdinalIgnoreCase);
+                Assert.DoesNotContain(System.Text.Json.JsonEncodedText.Encode(secret).ToString(), line, StringComparison.OrdinalIgnoreCase);
+                Assert.DoesNotContain(Uri.EscapeDataString(secret), line, StringComparison.OrdinalIgnoreCase);
+            }
+    }
+
     // The forms in which an answer may carry the request's secret-derived header back.
     public static TheoryData<string> EchoForms => new() { "whole", "words", "upper", "json-escaped", "url-escaped", "in the id" };
 

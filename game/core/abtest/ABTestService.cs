@@ -33,12 +33,14 @@ public sealed class ABTestService : IABTestService
         Log.Info("A/B variables loaded.");
     }
 
-    /// <summary>The remote value of <paramref name="key"/>; one outside its range (<see cref="ABVariableRanges"/>) is reported once and reads as 0.</summary>
+    /// <summary>
+    /// The remote value of <paramref name="key"/> (a switch is on for any value above 0); a hero speed outside its
+    /// range (<see cref="ABVariableRanges"/>) is reported once and reads as 0.
+    /// </summary>
     public int GetIntValue(ABVariables key)
     {
         int value = QVRemoteConfig.GetIntValue(key.ToString());
-        if (ABVariableRanges.IsAccepted(key, value)) return value;
-        var range = ABVariableRanges.Of(key);
+        if (ABVariableRanges.IsAccepted(key, value) || ABVariableRanges.Of(key) is not { } range) return value;
         QVRemoteConfig.ReportOutOfRange(key.ToString(), range.Min, range.Max, "0 (the default)");
         return 0;
     }
@@ -64,8 +66,7 @@ public sealed class ABTestServiceDebug : IABTestService
     public int GetIntValue(ABVariables key)
     {
         int value = ABMenu.LoadedModel.GetValue(key);
-        if (key != ABVariables.HeroSpeed || ABVariableRanges.IsAccepted(key, value)) return value;
-        var range = ABVariableRanges.Of(key);
+        if (ABVariableRanges.IsAccepted(key, value) || ABVariableRanges.Of(key) is not { } range) return value;
         Log.Warning($"The local A/B value \"{key}\" is {value} (from the \"{ABModel.StorageKey}\" record), which is outside {range.Min} to {range.Max}; 0 (the default) is used.");
         return 0;
     }

@@ -28,4 +28,19 @@ public static class DateTimeUtil
         Log.Error("Cannot convert \"" + text + "\" to DateTime.");
         return Platform.Clock.Now;
     }
+
+    /// <summary>
+    /// Whether <paramref name="stored"/> lies more than <paramref name="bound"/> ahead of <paramref name="now"/>: a time
+    /// left by a clock once set far ahead and since set right, which would hold its feature back for as long. The
+    /// caller reads such a time as now; this logs the one warning, naming the key it was stored under. Both times
+    /// are of one kind (local or UTC); the difference of two dates never overflows.
+    /// </summary>
+    public static bool IsFarAhead(string key, DateTime stored, DateTime now, TimeSpan bound)
+    {
+        var ahead = stored - now;
+        if (ahead <= bound) return false;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"The time stored under \"{key}\" is {Math.Floor(ahead.TotalDays)} days ahead of the clock, more than the {bound.TotalDays} days its use allows; it reads as now."));
+        return true;
+    }
 }

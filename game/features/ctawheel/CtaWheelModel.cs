@@ -18,8 +18,20 @@ public sealed class CtaWheelModel
     public int SkinIteration;
     public bool IsAdsShown;
 
-    /// <summary>Takes both counters from the stored record; a missing or unreadable one leaves them as they are.</summary>
-    public void LoadPlayerState() => CopyFrom(StorageUtil.LoadData<CtaWheelModel>(StateKey));
+    /// <summary>
+    /// Takes both counters from the stored record; a missing or unreadable one leaves them as they are, and one
+    /// outside 0 to <see cref="RecordCheck.MaxCounter"/> is brought into range, named in one warning with the key.
+    /// </summary>
+    public void LoadPlayerState()
+    {
+        var stored = StorageUtil.LoadData<CtaWheelModel>(StateKey);
+        if (stored == null) return;
+        var check = new RecordCheck(StateKey);
+        stored.GiftBoxIteration = check.Int(nameof(GiftBoxIteration), stored.GiftBoxIteration, 0, RecordCheck.MaxCounter);
+        stored.SkinIteration = check.Int(nameof(SkinIteration), stored.SkinIteration, 0, RecordCheck.MaxCounter);
+        check.Report();
+        CopyFrom(stored);
+    }
 
     /// <summary>Writes the whole record and flushes the store (outside the editor only).</summary>
     public void SavePlayerState()

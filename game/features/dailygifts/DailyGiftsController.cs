@@ -1,8 +1,8 @@
 using Game.Core;
 using Game.Events;
 using Game.Models;
+using Game.Utils;
 using Kavix.Essence;
-using Kavix.Extensions;
 using Kavix.Popups;
 
 namespace Game.Features;
@@ -10,8 +10,10 @@ namespace Game.Features;
 /// <summary>
 /// The daily visit check on every level load: on the first visit, and on the calendar day after the last visit, the
 /// chain advances and the popup "DailyGifts" shows; the advance and the visit's date are saved with its claim, so a
-/// kill before the claim offers the same day again. On the same day nothing happens; after missed days, or with the
-/// clock set back, only the visit's date is stored and the chain keeps its day.
+/// kill before the claim offers the same day again. Days are counted between the visits' calendar dates. On the same
+/// day nothing happens; after missed days only the visit's date is stored and the chain keeps its day. A clock set
+/// back behind the last visit stores nothing, so a day once claimed is never offered again whatever visits come
+/// between; a last visit more than <see cref="DailyGiftsModel.MaxVisitAhead"/> ahead reads as now (with a warning).
 /// </summary>
 public sealed class DailyGiftsController : Controller
 {
@@ -40,7 +42,8 @@ public sealed class DailyGiftsController : Controller
     private void OnLevelLoaded()
     {
         if (!IsAvailable()) return;
-        int d = _model.LastVisitDate.GetDayOfYearDelta(Engine.Platform.Clock.Now);
+        var now = Engine.Platform.Clock.Now;
+        int d = _model.DaysSinceLastVisit(now);
         if (d == 1 || _model.IsFirstTime)
         {
             _model.IncreaseDaysChain();
@@ -49,6 +52,12 @@ public sealed class DailyGiftsController : Controller
             return;
         }
         if (d == 0) return;
+        if (d < 0)
+        {
+            // The clock is behind the last visit: that visit, and the day claimed with it, are kept, so returning to
+            // it offers nothing again. Only a visit far ahead, left by a clock once set far ahead, gives way to now.
+            if (!DateTimeUtil.IsFarAhead(DailyGiftsModel.StorageKey, _model.LastVisitDate, now, _model.MaxVisitAhead)) return;
+        }
         _model.UpdateLastVisitDate();
         _model.SaveState();
     }

@@ -40,11 +40,19 @@ public sealed class DailyGiftsModel
     {
         var record = StorageUtil.LoadData<Record>(StorageKey);
         if (record == null) return;
-        DaysChain = Math.Clamp(record.DaysChain, 0, Math.Max(0, _settings.DaysForLargeGift));
+        var check = new RecordCheck(StorageKey);
+        DaysChain = check.Int(nameof(DaysChain), record.DaysChain, 0, Math.Max(0, _settings.DaysForLargeGift));
+        check.Report();
         LastVisitDateString = record.LastVisitDateString ?? "";
         IsFirstTime = false;
         LastVisitDate = ReadDate(LastVisitDateString);
     }
+
+    /// <summary>
+    /// How far ahead of now a stored last visit may lie before it is taken for a clock that was once set far ahead:
+    /// a day past the chain's week. A clock set back by less keeps the visit, so no day already claimed comes again.
+    /// </summary>
+    public TimeSpan MaxVisitAhead => TimeSpan.FromDays(Math.Max(1, _settings.DaysForLargeGift) + 1);
 
     /// <summary>
     /// The binary date text; a date an older build wrote in the region's own form (or the invariant one) still reads,
@@ -71,6 +79,9 @@ public sealed class DailyGiftsModel
     }
 
     public void UpdateLastVisitDate() => LastVisitDate = Platform.Clock.Now;
+
+    /// <summary>Whole calendar days from the last visit's date to <paramref name="now"/>'s (negative when the clock is behind it).</summary>
+    public int DaysSinceLastVisit(DateTime now) => (int)((now.Date - LastVisitDate.Date).Ticks / TimeSpan.TicksPerDay);
 
     public void IncreaseDaysChain()
     {

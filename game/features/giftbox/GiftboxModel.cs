@@ -55,13 +55,17 @@ public sealed class GiftboxModel
         StorageUtil.SaveData(new GiftboxModel { _iteration = iteration, IsBestPrizeClaimed = IsBestPrizeClaimed }, PlayerStateKey);
     }
 
-    /// <summary>Takes the visit counter from the stored record (outside the engine's editor); a negative one is a warning and reads as 0.</summary>
+    /// <summary>
+    /// Takes the visit counter from the stored record (outside the engine's editor); one outside 0 to
+    /// <see cref="RecordCheck.MaxCounter"/> is brought into range, named in one warning with the key.
+    /// </summary>
     public void LoadPlayerState()
     {
         if (!App.IsProgressAvailable) return;
         var stored = StorageUtil.LoadData<GiftboxModel>(PlayerStateKey);
         if (stored == null) return;
-        if (stored._iteration < 0) Log.Warning($"[GiftboxModel] The stored visit counter {stored._iteration} is negative; the gift box starts from 0.");
-        _iteration = Math.Max(0, stored._iteration);
+        var check = new RecordCheck(PlayerStateKey);
+        _iteration = check.Int("_iteration", stored._iteration, 0, RecordCheck.MaxCounter);
+        check.Report();
     }
 }

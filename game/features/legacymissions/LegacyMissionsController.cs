@@ -76,6 +76,12 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
         AddListener(SkinShopEvents.SkinUnlocked, () => Add(LegacyMissionType.UnlockSkin));
     }
 
+    /// <summary>How long a set runs from its draw.</summary>
+    public static readonly TimeSpan SetDuration = TimeSpan.FromDays(1);
+
+    /// <summary>How far ahead of now a stored draw time may lie before it reads as now: a day past the set's day.</summary>
+    public static readonly TimeSpan MaxSetTimeAhead = TimeSpan.FromDays(2);
+
     public IReadOnlyList<LegacyMission> ActiveChallenges => _activeChallenges;
     public IReadOnlyCollection<int> UsedChallengeListIndexes => _usedChallengeListIndexes;
     public IReadOnlyDictionary<int, int> ChallengesUsedMap => _challengesUsedMap;
@@ -95,7 +101,7 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
             // The set, the use counts and the draw time in memory are the ones stored (every change is written at
             // once): reading them again would parse the same records on every load and restart. Only the day can
             // have run out meanwhile.
-            if (Platform.Clock.UtcNow - _setTime >= TimeSpan.FromDays(1)) DrawSet();
+            if (Platform.Clock.UtcNow - _setTime >= SetDuration) DrawSet();
             else ShowSet();
         }
         else
@@ -103,9 +109,17 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
             int definitions = _settings.challengeDefinitions.Count;
             _challengesUsedMap = LegacyMissionsStore.ReadUsedMap(definitions);
             _usedChallengeListIndexes = LegacyMissionsStore.ReadUsedIndexes(_settings.usedIndexesDefaultValue);
+            var now = Platform.Clock.UtcNow;
             var setTime = LegacyMissionsStore.ReadTime(Prefs.GetString(LegacyMissionsStore.SetTimeKey, ""));
             var set = setTime == null ? null : LegacyMissionsStore.ReadSet(_settings.activeChallengesCount);
-            if (setTime == null || set == null || Platform.Clock.UtcNow - setTime.Value >= TimeSpan.FromDays(1))
+            if (setTime != null && set != null && DateTimeUtil.IsFarAhead(LegacyMissionsStore.SetTimeKey, setTime.Value, now, MaxSetTimeAhead))
+            {
+                // A draw time far ahead (a clock once set far ahead) reads as now: the set keeps its progress and runs a day from now.
+                setTime = now;
+                Prefs.SetString(LegacyMissionsStore.SetTimeKey, LegacyMissionsStore.WriteTime(now));
+                Prefs.Save();
+            }
+            if (setTime == null || set == null || now - setTime.Value >= SetDuration)
             {
                 DrawSet();
             }
@@ -210,7 +224,8 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
     public void Update(float deltaTime)
     {
         if (!_isInitialized) return;
-        var left = _setTime.AddDays(1) - Platform.Clock.UtcNow;
+        // Worked out from the difference of the two times, which never overflows, whatever time was stored.
+        var left = SetDuration - (Platform.Clock.UtcNow - _setTime);
         if (left <= TimeSpan.Zero)
         {
             DrawSet();

@@ -40,21 +40,54 @@ public static class LegacyMissionsStore
         return null;
     }
 
+    /// <summary>
+    /// The stored set, or null when there is none or it cannot be used (a new set is then drawn): incomplete, longer
+    /// than a set of <paramref name="count"/>, or holding a challenge of no known type. A reward below 0 or a score
+    /// outside 0 to the largest 32-bit value is brought into range. Each problem is named in one warning with the key,
+    /// and the text is kept aside.
+    /// </summary>
     public static List<LegacyMission>? ReadSet(int count)
     {
         var text = Prefs.GetString(SetKey, "");
         if (string.IsNullOrEmpty(text)) return null;
+        List<LegacyMission>? set;
         try
         {
-            var set = JsonSerializer.Deserialize<List<LegacyMission>>(text, StorageUtil.Options);
-            if (set != null && set.Count >= Math.Min(1, count) && set.TrueForAll(m => m != null && m.scoreToComplete > 0)) return set;
-            Log.Warning("Daily challenges: the set under \"" + SetKey + "\" is incomplete; a new set is drawn.");
+            set = JsonSerializer.Deserialize<List<LegacyMission>>(text, StorageUtil.Options);
         }
         catch (JsonException e)
         {
             Log.Warning("Daily challenges: the set under \"" + SetKey + "\" can't be read (" + e.Message + "); a new set is drawn.");
+            return null;
         }
-        return null;
+        if (set == null || set.Count < Math.Min(1, count) || !set.TrueForAll(m => m != null && m.scoreToComplete > 0))
+        {
+            Log.Warning("Daily challenges: the set under \"" + SetKey + "\" is incomplete; a new set is drawn.");
+            return null;
+        }
+        var check = new RecordCheck(SetKey);
+        bool usable = true;
+        if (set.Count > count)
+        {
+            check.Add(string.Create(CultureInfo.InvariantCulture, $"it holds {set.Count} challenges, more than the {count} of a set; a new set is drawn"));
+            usable = false;
+        }
+        else
+        {
+            for (int i = 0; i < set.Count; i++)
+            {
+                var c = set[i];
+                if (!Enum.IsDefined(c.type))
+                {
+                    check.Add(string.Create(CultureInfo.InvariantCulture, $"the type {(int)c.type} of challenge {i} is no challenge type; a new set is drawn"));
+                    usable = false;
+                }
+                c.reward = check.Int($"reward of challenge {i}", c.reward, 0, int.MaxValue);
+                c.score = check.Long($"score of challenge {i}", c.score, 0, int.MaxValue);
+            }
+        }
+        check.Report();
+        return usable ? set : null;
     }
 
     /// <summary>

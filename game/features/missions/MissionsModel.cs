@@ -65,6 +65,13 @@ public sealed class MissionsModel
         CooldownEndTimeString = saved.CooldownEndTimeString ?? "";
         if (DateTimeOffset.TryParseExact(CooldownEndTimeString, CooldownEndTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var end))
             CooldownEndTime = end.UtcDateTime;
+        // A cooldown ending further ahead than a day past its length (a clock once set far ahead) ends now.
+        var now = Platform.Clock.UtcNow;
+        if (DateTimeUtil.IsFarAhead(StorageKey, CooldownEndTime, now, TimeSpan.FromHours(Math.Max(0, _settings.CooldownHoursDuration)) + TimeSpan.FromDays(1)))
+        {
+            CooldownEndTime = DateTime.SpecifyKind(now, DateTimeKind.Utc);
+            CooldownEndTimeString = new DateTimeOffset(CooldownEndTime, TimeSpan.Zero).ToString(CooldownEndTimeFormat, CultureInfo.InvariantCulture);
+        }
     }
 
     /// <summary>The stored record as read back: the same keys as the model writes.</summary>

@@ -50,7 +50,7 @@ public sealed class ShelterBankController : ShelterBaseBuildingController, IUpda
         _view.SetIncome(_buildingData.IncomePerHour);
         _view.SetZoneValue(0, _settings.Formatter);
         IncreaseBankValue(GetOfflineIncome(_model.LastOnlineDate, Platform.Clock.Now, _service.GetIncomePerSecond(), _settings.MaxOfflineHours));
-        _model.LastOnlineDate = Platform.Clock.Now;
+        _model.MarkOnline(Platform.Clock.Now);
         _model.Save();
     }
 
@@ -63,7 +63,7 @@ public sealed class ShelterBankController : ShelterBaseBuildingController, IUpda
 
     protected override void OnApplicationPause()
     {
-        _model.LastOnlineDate = Platform.Clock.Now;
+        _model.MarkOnline(Platform.Clock.Now);
         _model.Save();
     }
 
@@ -97,7 +97,7 @@ public sealed class ShelterBankController : ShelterBaseBuildingController, IUpda
         if (_unsavedTime < SaveInterval) return;
         _unsavedTime = 0f;
         // The bank's content and the moment it is counted to go together: a restart credits only the time after.
-        _model.LastOnlineDate = Platform.Clock.Now;
+        _model.MarkOnline(Platform.Clock.Now);
         _model.Save();
     }
 
@@ -134,7 +134,7 @@ public sealed class ShelterBankController : ShelterBaseBuildingController, IUpda
         if (!_isPayingOut) return;
         _isPayingOut = false;
         _model.GemsInBank = _visualBankValue;
-        _model.LastOnlineDate = Platform.Clock.Now;
+        _model.MarkOnline(Platform.Clock.Now);
         _model.Save(flush: false);
         _playerState.SavePlayerState();
     }

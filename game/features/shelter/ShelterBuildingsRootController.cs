@@ -52,7 +52,7 @@ public sealed class ShelterBuildingsRootController : Controller
             building.BuildingCompleted.RemoveListener(OnBankBought);
             building.Dispose();
         }
-        _model.LastOnlineDate = Platform.Clock.Now;
+        _model.MarkOnline(Platform.Clock.Now);
         _bankController = CreateController<ShelterBankController>(_bankView, Require(_bankView.BuildingName));
         foreach (var view in _views)
             view.SetBuyZoneActive(!(_model.GetBuildingModel(view.BuildingName)?.IsBought ?? false));

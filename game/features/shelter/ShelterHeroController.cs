@@ -53,7 +53,7 @@ public sealed class ShelterHeroController : Controller, IFixedUpdatable
         _colorUtil = colorUtil;
         _scaleUtil = scaleUtil;
         _shelterView = shelterView;
-        _shelterModel.Load(settings.GetBuildingsNames());
+        _shelterModel.Load(settings.GetBuildingsNames(), name => settings.GetBuildingData(name)?.Price);
         // Development builds may force the stock and the bank at every start (a negative value keeps the saved one).
         if (App.IsDevVersion)
         {

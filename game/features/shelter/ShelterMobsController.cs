@@ -21,7 +21,7 @@ public sealed class ShelterMobsController : Controller
     private void OnMobCollected(Game.Data.ColorPreset preset)
     {
         if (!preset.Equals(_gameModel.HeroColorPreset)) return;
-        if (_model.MobsCollected < int.MaxValue) _model.MobsCollected++;
+        if (_model.MobsCollected < ShelterModel.MaxMobs) _model.MobsCollected++;
         // Saved with every mob, written to the file once at the frame's end however many mobs the frame brought.
         _model.Save(flush: false);
         Prefs.SaveAtEndOfFrame();

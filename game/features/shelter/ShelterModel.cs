@@ -25,17 +25,46 @@ public sealed class ShelterModel
     /// <summary>The binary form of the date whose text <see cref="LastOnlineDateString"/> holds since the last save; none before it.</summary>
     private long? _dateWritten;
 
+    /// <summary>The moment up to which the bank's income is counted; <see cref="MarkOnline"/> moves it, only forward.</summary>
     [JsonIgnore] public DateTime LastOnlineDate;
 
-    /// <summary>Reads the record, or makes a fresh one (one model per building, dated now) without saving.</summary>
-    public void Load(List<string> buildingsNames)
+    /// <summary>
+    /// Counts the bank's income up to <paramref name="now"/>: the moment moves forward only, so a clock set back and
+    /// then forward again credits the closed time once, and a return to the real time credits only real time.
+    /// </summary>
+    public void MarkOnline(DateTime now)
+    {
+        if (now > LastOnlineDate) LastOnlineDate = now;
+    }
+
+    /// <summary>
+    /// The largest stock of mobs a record may hold: far beyond any play (a level brings tens of mobs), and small
+    /// enough that the stock scaled into the hero's level and paid into a building stays inside 32 bits.
+    /// </summary>
+    public const int MaxMobs = 999_999_999;
+
+    /// <summary>
+    /// Reads the record, or makes a fresh one (one model per building, dated now) without saving. Values outside the
+    /// ranges their use allows (a negative or too large stock, a building's investment outside 0 to its price, a bank
+    /// that is negative or no finite number) are brought into range and named in one warning with the key, and the
+    /// text is kept aside; <paramref name="priceOf"/> gives a building's price (none: only 0 to <see cref="MaxMobs"/>).
+    /// </summary>
+    public void Load(List<string> buildingsNames, Func<string, int?>? priceOf = null)
     {
         var saved = StorageUtil.LoadData<ShelterModel>(Key);
         if (saved != null)
         {
-            MobsCollected = Math.Max(0, saved.MobsCollected);
+            var check = new RecordCheck(Key);
+            MobsCollected = check.Int(nameof(MobsCollected), saved.MobsCollected, 0, MaxMobs);
             BuildingModels = saved.BuildingModels?.Where(b => b != null).ToList() ?? new List<BuildingModel>();
-            GemsInBank = float.IsFinite(saved.GemsInBank) ? Math.Max(0f, saved.GemsInBank) : 0f;
+            foreach (var b in BuildingModels)
+            {
+                b.Name ??= "";
+                int max = Math.Clamp(priceOf?.Invoke(b.Name) ?? MaxMobs, 0, MaxMobs);
+                b.InvestedValue = check.Int(nameof(BuildingModel.InvestedValue) + " of \"" + Log.Cap(b.Name, 40) + "\"", b.InvestedValue, 0, max);
+            }
+            GemsInBank = check.Float(nameof(GemsInBank), saved.GemsInBank, 0f, int.MaxValue);
+            check.Report();
             LastOnlineDateString = saved.LastOnlineDateString ?? "";
             LastOnlineDate = string.IsNullOrEmpty(LastOnlineDateString) || LastOnlineDateString == "0"
                 ? DateTime.MinValue
@@ -114,7 +143,7 @@ public sealed class ShelterModel
 
     public void ChangeMobsCount(int value)
     {
-        MobsCollected = (int)Math.Clamp((long)MobsCollected + value, 0, int.MaxValue);
+        MobsCollected = (int)Math.Clamp((long)MobsCollected + value, 0, MaxMobs);
         Save();
         MobsChanged.Invoke();
     }

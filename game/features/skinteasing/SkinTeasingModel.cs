@@ -1,4 +1,5 @@
 using Engine;
+using Game.Utils;
 
 namespace Game.Features;
 
@@ -23,13 +24,13 @@ public sealed class SkinTeasingModel
 
     public int Iteration { get; private set; }
 
-    /// <summary>The stored counter (the first value on a fresh install; always the first inside the editor). A negative stored value is a warning and starts over.</summary>
+    /// <summary>
+    /// The stored counter (the first value on a fresh install; always the first inside the editor). One outside 0 to
+    /// <see cref="RecordCheck.MaxCounter"/> is clamped, with a warning naming the key.
+    /// </summary>
     public void LoadState()
     {
-        Iteration = Platform.IsEditor ? _settings.FirstIterationIndex : Prefs.GetInt(IterationKey, _settings.FirstIterationIndex);
-        if (Iteration >= 0) return;
-        Log.Warning($"[SkinTeasingModel] The stored teasing counter {Iteration} is negative; it starts over at {_settings.FirstIterationIndex}.");
-        Iteration = Math.Max(0, _settings.FirstIterationIndex);
+        Iteration = Platform.IsEditor ? _settings.FirstIterationIndex : RecordCheck.ReadInt(IterationKey, _settings.FirstIterationIndex, 0, RecordCheck.MaxCounter);
     }
 
     /// <summary>Advances the counter and writes it to the store (the store's next flush writes it out).</summary>

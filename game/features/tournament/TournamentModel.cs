@@ -42,14 +42,34 @@ public sealed class TournamentModel
     [JsonIgnore] public bool IsTournamentActive => TournamentState == TournamentState.Active;
     [JsonIgnore] public bool IsTournamentCompleted => TournamentState == TournamentState.Completed;
 
+    /// <summary>The most stars a stored participant may hold: far beyond what a tournament's days and levels give.</summary>
+    public const int MaxStars = RecordCheck.MaxCounter;
+
+    /// <summary>
+    /// Reads the record. One holding more bots than the settings' groups make is set aside as unreadable and the
+    /// tournament starts afresh; values outside the ranges their use allows (the day of the month, the levels
+    /// towards a bot reward, stars, participant types) are brought into range, all named in one warning with the key,
+    /// and the text is kept aside. A start date further ahead than a day past the longest period (a clock once set
+    /// far ahead) reads as a start now.
+    /// </summary>
     public void Load()
     {
         var saved = StorageUtil.LoadData<Record>(StorageKey);
         if (saved == null) return;
+        var bots = saved.Bots?.Where(b => b != null).ToList() ?? new List<TournamentParticipantModel>();
+        int maxBots = _settings.ParticipantsCount - 1;
+        if (bots.Count > maxBots)
+        {
+            StorageUtil.KeepUnreadable(StorageKey, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"it holds {bots.Count} bots, more than the {maxBots} the settings make; the tournament starts afresh"));
+            return;
+        }
+        var check = new RecordCheck(StorageKey);
         TournamentState = Enum.IsDefined(saved.TournamentState) ? saved.TournamentState : TournamentState.Inactive;
+        if (TournamentState != saved.TournamentState) check.Add($"the state {(int)saved.TournamentState} is no tournament state; it reads as {TournamentState.Inactive}");
         IsTournamentPopupShown = saved.IsTournamentPopupShown;
-        CompletedLevelsCount = Math.Max(0, saved.CompletedLevelsCount);
-        CurrentDay = saved.CurrentDay;
+        CompletedLevelsCount = check.Int(nameof(CompletedLevelsCount), saved.CompletedLevelsCount, 0, Math.Max(0, _settings.LevelCountForBotsReward - 1));
+        CurrentDay = check.Int(nameof(CurrentDay), saved.CurrentDay, 0, 31);
         CurrentDayDateString = saved.CurrentDayDateString ?? "";
         if (TournamentState != TournamentState.Inactive)
         {
@@ -57,7 +77,34 @@ public sealed class TournamentModel
             TimerStartDate = DateTimeUtil.ToDateTime(TimerStartDateString);
         }
         if (saved.Player != null) Player = saved.Player;
-        Bots = saved.Bots?.Where(b => b != null).ToList() ?? new List<TournamentParticipantModel>();
+        Check(Player, "the player's", check, isPlayer: true);
+        for (int i = 0; i < bots.Count; i++) Check(bots[i], "bot " + i + "'s", check, isPlayer: false);
+        Bots = bots;
+        check.Report();
+        if (TournamentState != TournamentState.Inactive &&
+            DateTimeUtil.IsFarAhead(StorageKey, TimerStartDate, Platform.Clock.Now, LongestPeriod + TimeSpan.FromDays(1)))
+        {
+            UpdateStartDate();
+            Save();
+        }
+    }
+
+    /// <summary>The longer of the tournament's and the cooldown's length, in the timing the build uses.</summary>
+    public TimeSpan LongestPeriod => TournamentTimerController.UsesDebugTiming(_settings)
+        ? TimeSpan.FromMinutes(Math.Max(_settings.DebugDurationMinutes, _settings.DebugCooldownMinutes))
+        : TimeSpan.FromHours(Math.Max(_settings.DurationHours, _settings.CooldownHours));
+
+    private static void Check(TournamentParticipantModel p, string who, RecordCheck check, bool isPlayer)
+    {
+        p.Name ??= "";
+        p.Stars = check.Int(who + " " + nameof(p.Stars), p.Stars, 0, MaxStars);
+        p.MaxStarsPerDay = check.Int(who + " " + nameof(p.MaxStarsPerDay), p.MaxStarsPerDay, 0, MaxStars);
+        p.StarsOnDayStart = check.Int(who + " " + nameof(p.StarsOnDayStart), p.StarsOnDayStart, 0, MaxStars);
+        bool typeFits = isPlayer ? p.Type == TournamentParticipantType.Player : p.Type != TournamentParticipantType.Player && Enum.IsDefined(p.Type);
+        if (typeFits) return;
+        var type = isPlayer ? TournamentParticipantType.Player : TournamentParticipantType.BotPassive;
+        check.Add($"{who} type {(int)p.Type} does not fit; it reads as {type}");
+        p.Type = type;
     }
 
     /// <summary>The stored record as read back: the same keys as the model writes.</summary>

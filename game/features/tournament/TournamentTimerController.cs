@@ -29,13 +29,20 @@ public sealed class TournamentTimerController : Controller, IUpdatable
     /// <summary>Whole seconds (truncated toward zero) until the running period ends; negative once it has passed.</summary>
     public int GetRemainingSeconds() => GetRemainingSeconds(_model, _settings, Platform.Clock.Now);
 
+    /// <summary>Whether the periods are counted in the debug minutes (development builds in debug mode).</summary>
+    public static bool UsesDebugTiming(TournamentSettings settings) => !App.IsReleaseVersion && settings.IsDebugMode;
+
+    /// <summary>
+    /// The period's length less the time since its start: worked out from the difference of the two dates, which
+    /// never overflows, so no stored start date can make it throw.
+    /// </summary>
     public static int GetRemainingSeconds(TournamentModel model, TournamentSettings settings, DateTime now)
     {
         bool active = model.IsTournamentActive;
-        DateTime end = !App.IsReleaseVersion && settings.IsDebugMode
-            ? model.TimerStartDate.AddMinutes(active ? settings.DebugDurationMinutes : settings.DebugCooldownMinutes)
-            : model.TimerStartDate.AddHours(active ? settings.DurationHours : settings.CooldownHours);
-        return (int)Math.Clamp(Math.Truncate((end - now).TotalSeconds), int.MinValue, int.MaxValue);
+        var period = UsesDebugTiming(settings)
+            ? TimeSpan.FromMinutes(active ? settings.DebugDurationMinutes : settings.DebugCooldownMinutes)
+            : TimeSpan.FromHours(active ? settings.DurationHours : settings.CooldownHours);
+        return (int)Math.Clamp(Math.Truncate((period - (now - model.TimerStartDate)).TotalSeconds), int.MinValue, int.MaxValue);
     }
 
     public void Update(float deltaTime)

@@ -3,6 +3,7 @@ using Engine;
 using Game.Core;
 using Game.Events;
 using Game.Models;
+using Game.Utils;
 using Kavix.Essence;
 using Kavix.Popups;
 
@@ -35,7 +36,7 @@ public sealed class VipGiftsController : Controller, IUpdatable
         _gameModel = gameModel;
         _skinProvider = skinProvider;
         _popupsManager = popupsManager;
-        _iteration = App.IsDevVersion ? 0 : Prefs.GetInt(IterationKey, 0);
+        _iteration = App.IsDevVersion ? 0 : RecordCheck.ReadInt(IterationKey, 0, 0, RecordCheck.MaxCounter);
         AddListener(GameEvents.PlayerStateLoaded, CheckDay);
     }
 
@@ -50,9 +51,22 @@ public sealed class VipGiftsController : Controller, IUpdatable
 
     public static DateTime Today => Platform.Clock.UtcNow.Date;
 
-    /// <summary>The stored day; a text that does not read (missing or from another form) is the earliest day.</summary>
-    public static DateTime ReadLastDate(string text) =>
-        DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date) ? date : DateTime.MinValue;
+    /// <summary>
+    /// How far ahead of today a stored day may lie before it is taken for a clock once set far ahead: a day past the
+    /// gifts' one-day period.
+    /// </summary>
+    public static readonly TimeSpan MaxDayAhead = TimeSpan.FromDays(2);
+
+    /// <summary>
+    /// The stored day; a text that does not read (from another form, or garbage) is the earliest day, so the gifts
+    /// come at this check, and is named in a warning.
+    /// </summary>
+    public static DateTime ReadLastDate(string text)
+    {
+        if (DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)) return date;
+        Log.Warning("The day stored under \"" + LastShowKey + "\" is not a date (" + Log.Cap(text, 40) + "); it reads as the earliest day.");
+        return DateTime.MinValue;
+    }
 
     public void CheckDay()
     {
@@ -62,8 +76,15 @@ public sealed class VipGiftsController : Controller, IUpdatable
             SaveLastDate();
             return;
         }
+        var last = ReadLastDate(text);
+        // A day far ahead reads as today: the gifts count as given today and come again tomorrow.
+        if (DateTimeUtil.IsFarAhead(LastShowKey, last, Today, MaxDayAhead))
+        {
+            SaveLastDate();
+            return;
+        }
         // The day is recorded with the claim; until then a second check the same day does not queue the gifts again.
-        if (Today > ReadLastDate(text) && _givenDay != Today) ShowGifts();
+        if (Today > last && _givenDay != Today) ShowGifts();
     }
 
     public SkinData GetSkinData()

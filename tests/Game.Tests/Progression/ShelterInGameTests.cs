@@ -158,6 +158,31 @@ public sealed class ShelterInGameTests
         }
     }
 
+    // The clock set back a day and forward again, with a restart at each end: the moment the income counts from
+    // never moves back, so the closed-game credit (capped at 8 hours, 1,200 gems here) is not paid again each time.
+    [Fact]
+    public void A_clock_set_back_and_forward_again_credits_no_closed_time_twice()
+    {
+        using var folder = new Fixture.TempFolder();
+        var prefs = Path.Combine(folder.Dir, "prefs.json");
+        var clock = new ManualClock(Evening);
+        var record = Record(0, true, 10f, Evening).Replace("\"Name\":\"Barracks\",\"InvestedValue\":0,\"IsBought\":false", "\"Name\":\"Barracks\",\"InvestedValue\":60,\"IsBought\":true");
+        using (Start(clock, record, prefs)) { }
+        for (int trip = 0; trip < 4; trip++)
+        {
+            clock.Now = Evening.AddDays(-1);
+            using (Start(clock, prefsPath: prefs)) { }
+            clock.Now = Evening;
+            using (Start(clock, prefsPath: prefs)) { }
+        }
+        clock.Now = Evening.AddMinutes(1);
+        using var world = Start(clock, prefsPath: prefs);
+        var model = world.Get<ShelterModel>();
+        // Ten gems, a minute of income (2.5 gems) and the few frames each start played.
+        Assert.InRange(model.GemsInBank, 12.5f, 14f);
+        Assert.Equal(Evening.AddMinutes(1), model.LastOnlineDate);
+    }
+
     [Fact]
     public void Leaving_the_banks_zone_during_the_wait_cancels_the_pay_out_and_the_income_runs_on()
     {

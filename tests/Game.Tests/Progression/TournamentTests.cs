@@ -203,7 +203,8 @@ public sealed class TournamentTests
     {
         using var host = new HeadlessHost();
         Platform.Clock = new ManualClock(LateEvening);
-        var settings = new TournamentSettings();
+        var settings = new TournamentSettings { LevelCountForBotsReward = 5, DurationHours = 72 };
+        settings.BotsSettings.Add(new BotsSettings { BotsCount = 3 });
         var model = new TournamentModel(new PlayerStateData(), settings) { IsTournamentPopupShown = true, CompletedLevelsCount = 2 };
         model.Bots.Add(new TournamentParticipantModel(TournamentParticipantType.BotLowActive, "Zoe", 7, 12));
         model.StartTournament();

@@ -19,6 +19,23 @@ public sealed class WordsInGameTests
         beforeLoad?.Invoke();
     }, prefsPath: prefsPath);
 
+    // Berlin's spring change day has 23 hours: at 01:00:05 local time the word started at its midnight has 79,195 s
+    // left, not 82,795; at the next local midnight (22:00 UTC) the next word starts with a whole day.
+    [Fact]
+    public void On_a_daylight_saving_change_day_the_word_ends_at_the_next_local_midnight()
+    {
+        var clock = new ManualClock(new DateTime(2026, 3, 29, 0, 0, 5, DateTimeKind.Utc));
+        using var world = Start(2, clock, beforeLoad: () => Platform.TimeZone = WordsRulesTests.Berlin);
+        var model = world.Get<WordsModel>();
+        world.Host.Step(2);
+        Assert.Equal((0, new DateTime(2026, 3, 29)), (model.CurrentWordIndex, model.CurrentDate));
+        Assert.Equal(23 * 3600 - 3605, model.RemainingSeconds);
+        clock.Now = new DateTime(2026, 3, 29, 22, 0, 1, DateTimeKind.Utc);
+        world.Host.Step(2);
+        Assert.Equal((1, new DateTime(2026, 3, 30)), (model.CurrentWordIndex, model.CurrentDate));
+        Assert.Equal(24 * 3600 - 1, model.RemainingSeconds);
+    }
+
     [Fact]
     public void Below_the_features_level_no_word_starts_and_nothing_is_saved()
     {

@@ -117,14 +117,64 @@ public sealed class WordsRulesTests : IDisposable
     [InlineData("2026-12-27 00:00", "2026-12-26 22:00:00", 24, 93600)] // a clock set back lengthens the word, never overflows
     public void The_remaining_time_counts_from_the_words_midnight(string start, string now, int hours, int expected)
     {
-        Assert.Equal(expected, WordsTimerController.GetRemainingSeconds(DateTime.Parse(start), DateTime.Parse(now), hours));
+        Assert.Equal(expected, WordsTimerController.GetRemainingSeconds(DateTime.Parse(start), DateTime.Parse(now), hours, TimeZoneInfo.Utc));
     }
 
     [Fact]
     public void Seconds_from_the_earliest_date_are_limited_to_the_32_bit_range()
     {
-        Assert.Equal(24 * 3600 - int.MaxValue, WordsTimerController.GetRemainingSeconds(DateTime.MinValue, new DateTime(2026, 1, 1), 24));
-        Assert.Equal(int.MaxValue, WordsTimerController.GetRemainingSeconds(DateTime.MaxValue, DateTime.MinValue, 24));
+        Assert.Equal(24 * 3600 - int.MaxValue, WordsTimerController.GetRemainingSeconds(DateTime.MinValue, new DateTime(2026, 1, 1), 24, TimeZoneInfo.Utc));
+        Assert.Equal(int.MaxValue, WordsTimerController.GetRemainingSeconds(DateTime.MaxValue, DateTime.MinValue, 24, TimeZoneInfo.Utc));
+        Assert.Equal(int.MaxValue, WordsTimerController.GetRemainingSeconds(DateTime.MaxValue, DateTime.MinValue, 24, Berlin));
+    }
+
+    /// <summary>Europe/Berlin, from the machine's zone database where it has one, else built with the same rules.</summary>
+    internal static TimeZoneInfo Berlin { get; } = FindBerlin();
+
+    private static TimeZoneInfo FindBerlin()
+    {
+        try
+        {
+            return TimeZoneInfo.FindSystemTimeZoneById("Europe/Berlin");
+        }
+        catch (TimeZoneNotFoundException)
+        {
+            var rule = TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(DateTime.MinValue.Date, DateTime.MaxValue.Date, TimeSpan.FromHours(1),
+                TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday),
+                TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday));
+            return TimeZoneInfo.CreateCustomTimeZone("Europe/Berlin", TimeSpan.FromHours(1), "Berlin", "CET", "CEST", new[] { rule });
+        }
+    }
+
+    // Berlin's change days of 2026 (29 March: 23 hours; 25 October: 25 hours) and an ordinary day, at 01:00:05 local
+    // time, and each word's end: the countdown runs to the next local midnight, an hour less or more on a change day.
+    [Theory]
+    [InlineData("2026-03-29", "2026-03-29T00:00:05Z", 23 * 3600 - 3605)]
+    [InlineData("2026-10-25", "2026-10-24T23:00:05Z", 25 * 3600 - 3605)]
+    [InlineData("2026-06-01", "2026-05-31T23:00:05Z", 24 * 3600 - 3605)]
+    [InlineData("2026-03-29", "2026-03-29T22:00:00Z", 0)]
+    [InlineData("2026-10-25", "2026-10-25T23:00:00Z", 0)]
+    [InlineData("2026-10-25", "2026-10-25T22:59:59Z", 1)]
+    public void The_countdown_runs_to_the_next_local_midnight_through_the_daylight_saving_change(string day, string utcNow, int expected)
+    {
+        var now = DateTime.Parse(utcNow, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal);
+        Assert.Equal(expected, WordsTimerController.GetRemainingSeconds(DateTime.Parse(day, System.Globalization.CultureInfo.InvariantCulture), now, 24, Berlin));
+    }
+
+    // A zone whose clocks change at midnight: the skipped midnight counts from the moment the change reaches it, and
+    // a midnight that comes twice counts at its first.
+    [Theory]
+    [InlineData("2026-03-07", 24)]
+    [InlineData("2026-03-08", 23)]
+    [InlineData("2026-10-31", 24)]
+    [InlineData("2026-11-01", 25)]
+    public void A_midnight_the_clocks_skip_or_repeat_still_gives_a_period(string day, int hours)
+    {
+        var rule = TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(new DateTime(2026, 1, 1), new DateTime(2026, 12, 31), TimeSpan.FromHours(1),
+            TimeZoneInfo.TransitionTime.CreateFixedDateRule(new DateTime(1, 1, 1, 0, 0, 0), 3, 8),
+            TimeZoneInfo.TransitionTime.CreateFixedDateRule(new DateTime(1, 1, 1, 1, 0, 0), 11, 1));
+        var zone = TimeZoneInfo.CreateCustomTimeZone("Midnight", TimeSpan.Zero, "Midnight", "MST", "MDT", new[] { rule });
+        Assert.Equal(hours * 3600L, WordsTimerController.GetPeriodSeconds(DateTime.Parse(day, System.Globalization.CultureInfo.InvariantCulture), 24, zone, out _));
     }
 
     [Theory]

@@ -66,9 +66,9 @@ public sealed class OneTimeOfferTests
             Assert.NotNull(Popup(world).Skin);
             first = offered.Index;
             cooldown = settings.CooldownSeconds;
-            // Queued once: the record advanced by one and the stamp is now (rounded as a float).
+            // Queued once: the record advanced by one and the stamp is now, in whole seconds.
             Assert.Equal(settings.FirstIterationIndex + 1, Prefs.GetInt(OneTimeOfferModel.IterationKey));
-            Assert.Equal((float)Seconds(Start), Prefs.GetFloat(OneTimeOfferModel.CooldownKey));
+            Assert.Equal(Seconds(Start).ToString(System.Globalization.CultureInfo.InvariantCulture), Prefs.GetString(OneTimeOfferModel.CooldownKey));
             Tap(world, world.Get<OneTimeOfferPopupView>().CancelButton!);
             world.Host.RunFor(1f);
             Assert.False(IsShown(world));
@@ -157,14 +157,55 @@ public sealed class OneTimeOfferTests
         Assert.Equal((2, Seconds(Start) - 86400), (model.Iteration, model.CooldownTimeStamp));
 
         Prefs.SetInt(OneTimeOfferModel.IterationKey, 7);
-        Prefs.SetFloat(OneTimeOfferModel.CooldownKey, Seconds(Start) - 1000);
+        Prefs.SetString(OneTimeOfferModel.CooldownKey, (Seconds(Start) - 1001).ToString(System.Globalization.CultureInfo.InvariantCulture));
         model.LoadState();
-        Assert.Equal(7, model.Iteration);
-        Assert.Equal((long)(float)(Seconds(Start) - 1000), model.CooldownTimeStamp);
+        Assert.Equal((7, Seconds(Start) - 1001), (model.Iteration, model.CooldownTimeStamp));
 
         Platform.IsEditor = true;
         model.LoadState();
         Assert.Equal((2, Seconds(Start) - 86400), (model.Iteration, model.CooldownTimeStamp));
         Platform.IsEditor = false;
+    }
+
+    // Stored stamps by kind ("f": the float of older builds, "s": whole seconds as text) and seconds from now, or text;
+    // a stamp that does not read is due at once, one far ahead reads as now; each with a warning naming the key.
+    [Theory]
+    [InlineData("f", "-1000", -1000L, null)]
+    [InlineData("s", "-1001", -1001L, null)]
+    [InlineData("s", "90000", 90000L, null)]
+    [InlineData("s", "315360000", 0L, "The time stored under \"OneTimeOffer_cooldown\" is 3650 days ahead of the clock, more than the 2 days its use allows")]
+    [InlineData("s", "tomorrow", -86400L, "The stamp stored under \"OneTimeOffer_cooldown\" is not a time (tomorrow)")]
+    [InlineData("f", "NaN", -86400L, "The stamp stored under \"OneTimeOffer_cooldown\" is not a time")]
+    [InlineData("f", "-1e12", -86400L, "The stamp stored under \"OneTimeOffer_cooldown\" is not a time")]
+    public void A_stored_stamp_keeps_whole_seconds_and_one_that_is_no_time_or_far_ahead_is_named_with_the_key(string kind, string value, long expected, string? warning)
+    {
+        using var world = new Game.Tests.Startup.StartupWorld(null);
+        Platform.Clock = new ManualClock(Start);
+        long now = Seconds(Start);
+        bool number = double.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var offset);
+        if (kind == "f") Prefs.SetFloat(OneTimeOfferModel.CooldownKey, value == "NaN" ? float.NaN : (float)(value == "-1e12" ? offset : now + offset));
+        else Prefs.SetString(OneTimeOfferModel.CooldownKey, number ? (now + (long)offset).ToString(System.Globalization.CultureInfo.InvariantCulture) : value);
+        var model = new OneTimeOfferModel(new OneTimeOfferSettings { FirstIterationIndex = 0, CooldownSeconds = 86400 });
+        model.LoadState();
+        long read = model.CooldownTimeStamp - now;
+        // The float form reads back as the float it was stored as.
+        if (kind == "f" && warning == null) Assert.Equal((long)(float)(now + expected), model.CooldownTimeStamp);
+        else Assert.Equal(expected, read);
+        if (warning == null) Assert.DoesNotContain(world.Host.Logs, l => l.Level == LogLevel.Warning);
+        else Assert.Single(world.Host.Logs, l => l.Level == LogLevel.Warning && l.Message.StartsWith(warning, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, RecordCheck.MaxCounter)]
+    [InlineData(-3, 0)]
+    public void A_stored_iteration_out_of_range_is_named_with_the_key_and_clamped(int stored, int read)
+    {
+        using var world = new Game.Tests.Startup.StartupWorld(null);
+        Platform.Clock = new ManualClock(Start);
+        Prefs.SetInt(OneTimeOfferModel.IterationKey, stored);
+        var model = new OneTimeOfferModel(new OneTimeOfferSettings { FirstIterationIndex = 0, CooldownSeconds = 86400 });
+        model.LoadState();
+        Assert.Equal(read, model.Iteration);
+        Assert.True(world.Host.HasLog(LogLevel.Warning, $"The stored value {stored} under \"OneTimeOffer_iteration\" is outside 0 to 999999; it reads as {read}."));
     }
 }

@@ -114,8 +114,6 @@ public sealed class GameplayContextTests : IDisposable
     [InlineData("HeroSpeed", "2147483647", "50 to 300")]
     [InlineData("HeroSpeed", "1", "50 to 300")]
     [InlineData("HeroSpeed", "301", "50 to 300")]
-    [InlineData("Portals", "2", "0 to 1")]
-    [InlineData("Shelter", "2147483647", "0 to 1")]
     public void A_remote_value_outside_its_range_is_reported_once_and_the_default_is_used(string key, string value, string range)
     {
         App.SetMode(App.Mode.Production);
@@ -131,6 +129,34 @@ public sealed class GameplayContextTests : IDisposable
         Assert.Single(_world.Host.Logs, l => l.Message == line);
         Assert.Equal(0, context.GetInstance<IABTestService>().GetIntValue(Enum.Parse<ABVariables>(key)));
         Assert.Single(_world.Host.Logs, l => l.Message == line);
+    }
+
+    // A switch is on for any value above 0, remote or set in the A/B menu (which goes up to 10), and nothing is reported.
+    [Theory]
+    [InlineData(App.Mode.Production, 2, true)]
+    [InlineData(App.Mode.Production, int.MaxValue, true)]
+    [InlineData(App.Mode.Production, -1, false)]
+    [InlineData(App.Mode.PreProduction, 10, true)]
+    [InlineData(App.Mode.PreProduction, -1, false)]
+    public void A_switch_above_0_reads_as_on(App.Mode mode, int value, bool on)
+    {
+        App.SetMode(mode);
+        QVTrackingAutorization.location = new Location("DE", "");
+        var text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (mode == App.Mode.Production) StartupWorld.AnswerRemoteConfig(new Dictionary<string, string> { ["Shelter"] = text, ["Portals"] = text });
+        else
+        {
+            var model = new ABModel();
+            model.UpdateState(ABVariables.Shelter, value);
+            model.UpdateState(ABVariables.Portals, value);
+            model.SaveState();
+        }
+        var context = _world.LoadMain();
+        Assert.True(_world.Host.StepUntil(() => context.IsInitialized, 60));
+
+        Assert.Equal((on, on), (context.GetInstance<ShelterSettings>().IsEnable, context.GetInstance<PortalsSettings>().IsEnabled));
+        Assert.DoesNotContain(_world.Host.Logs, l => l.Level != LogLevel.Info && l.Message.Contains("A/B value", StringComparison.Ordinal) ||
+                                                     l.Message.StartsWith("[Remote Config] The remote value", StringComparison.Ordinal));
     }
 
     [Fact]

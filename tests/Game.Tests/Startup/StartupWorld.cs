@@ -37,7 +37,10 @@ internal sealed class StartupWorld : IDisposable
     /// <summary>Whether the one-time offer may open in this world; a fresh install offers at once, so other tests leave it shut.</summary>
     public static bool ShowsOneTimeOffer { get; set; }
 
-    /// <summary>Whether the VIP gifts may open in this world; other tests that run over days leave them shut (their day reads as far ahead).</summary>
+    /// <summary>
+    /// Whether the VIP gifts may open in this world; other tests leave them shut: the scene is built with today's
+    /// UTC day (of the clock in place) stored as the day of the last gifts, and no test resumes the app.
+    /// </summary>
     public static bool ShowsVipGifts { get; set; }
 
     public GameplayContext? Context => SceneObject.FindFirst<GameplayContext>(includeInactive: true);
@@ -52,7 +55,9 @@ internal sealed class StartupWorld : IDisposable
         if (crowdMode is { } mode) SettingsContainer.LoadShared().Get<Game.Crowd.CrowdModeSettings>().Mode = mode;
         if (!ShowsDailyGifts) SettingsContainer.LoadShared().Get<Game.Features.DailyGiftsSettings>().AvailableFromLevel = int.MaxValue;
         if (!ShowsOneTimeOffer) SettingsContainer.LoadShared().Get<Game.Features.OneTimeOfferSettings>().AvailableFromLevel = int.MaxValue;
-        if (!ShowsVipGifts) Prefs.SetString(Game.Features.VipGiftsController.LastShowKey, "9999-12-31");
+        if (!ShowsVipGifts)
+            Prefs.SetString(Game.Features.VipGiftsController.LastShowKey,
+                Game.Features.VipGiftsController.Today.ToString(Game.Features.VipGiftsController.DateFormat, System.Globalization.CultureInfo.InvariantCulture));
         GameBoot.RegisterScenes();
         Scenes.LoadNow(MainScene.Name);
         return Context!;

@@ -78,6 +78,40 @@ public sealed class ContextTests : IDisposable
         Assert.Equal(1, c.Updates);
     }
 
+    private sealed class Faulty : UpdNode
+    {
+        public Faulty() : base("faulty")
+        {
+        }
+    }
+
+    // With the loop catching failures, as the app's does: a controller that throws in the walk is reported once by
+    // name and the controllers after it, and its own later frames, still run.
+    [Fact]
+    public void A_controller_that_throws_in_the_walk_is_reported_once_and_the_controllers_after_it_go_on()
+    {
+        EngineLoop.CatchExceptions = true;
+        var ctx = Make.Started(_host);
+        var root = ctx.RootController!;
+        var before = new UpdNode("before");
+        var faulty = new Faulty { OnUpdate = (_, _) => throw new ArgumentOutOfRangeException("value") };
+        var after = new UpdNode("after");
+        var group = new UpdNode("group");
+        var grandchild = new UpdNode("grandchild");
+        root.AddController(before);
+        root.AddController(faulty);
+        root.AddController(after);
+        root.AddController(group);
+        group.Add(grandchild);
+
+        _host.Step(5);
+
+        Assert.Equal((5, 5, 5, 5, 5), (before.Updates, faulty.Updates, after.Updates, group.Updates, grandchild.Updates));
+        Assert.Equal(5, after.LateUpdates);
+        var report = Assert.Single(_host.Logs, l => l.Level == LogLevel.Error);
+        Assert.StartsWith("ArgumentOutOfRangeException in " + typeof(Faulty).FullName + ".Update", report.Message);
+    }
+
     [Fact]
     public void Disabled_paused_and_torn_down_contexts_walk_nothing_but_events_still_arrive_while_disabled()
     {
