@@ -83,6 +83,35 @@ public sealed class ShelterInGameTests
         Assert.False(world.Get<ShelterView>().Owner.ActiveSelf);
     }
 
+    /// <summary>
+    /// Back from the shelter the start screen is the level's start view: the camera where it stood before the visit,
+    /// looking at the hero, whose run then starts in view (not at the horizon until the first tap).
+    /// </summary>
+    [Fact]
+    public void Leaving_the_shelter_brings_back_the_levels_start_view_with_the_hero()
+    {
+        using var world = Start(new ManualClock(Evening), Record(12, false, 0f, Evening));
+        world.Host.Step(60);
+        var camera = Camera.Main!;
+        var before = (camera.Transform.Position, world.Model.CameraPointerPosition);
+        var heroBefore = camera.WorldToScreen(world.Hero.Position + Vector3.UnitY);
+        Open(world);
+        for (int i = 0; i < 20; i++)
+        {
+            world.Context.DispatchEvent(ShelterEvents.JoystickDirectionChanged, ShelterJoystickController.GetDirection(new Vector2(0.6f, 1f)));
+            world.Host.Step(3);
+        }
+        world.Context.DispatchEvent(ShelterEvents.JoystickDirectionChanged, Vector2.Zero);
+        world.Get<ShelterExitButtonView>().Clicked.Invoke();
+        world.Host.Step(120);
+        Assert.Equal(before.CameraPointerPosition, world.Model.CameraPointerPosition);
+        Assert.True(Vector3.Distance(before.Position, camera.Transform.Position) < 0.05f,
+            "the camera stands at " + camera.Transform.Position + ", before the visit at " + before.Position);
+        var hero = camera.WorldToScreen(world.Hero.Position + Vector3.UnitY);
+        Assert.True(Vector2.Distance(new Vector2(hero.X, hero.Y), new Vector2(heroBefore.X, heroBefore.Y)) < 2f && hero.Z > 0f,
+            "the hero is drawn at " + hero + ", before the visit at " + heroBefore);
+    }
+
     [Fact]
     public void Standing_in_the_banks_zone_invests_no_more_mobs_than_the_stock_holds_and_buys_it_with_enough()
     {
