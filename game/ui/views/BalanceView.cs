@@ -127,8 +127,17 @@ public sealed class BalanceView : LegacyHidableObject
         }
     }
 
+    /// <summary>
+    /// Launches the burst's icons one per step. With none to launch (the burst was cut short) it still lets a frame
+    /// pass, so a caller that sends the gems again and again (the shelter bank's pay-out) waits between its rounds.
+    /// </summary>
     public IEnumerator FlyGemsToCounterCoroutine()
     {
+        if (_particles.Count == 0 || !Owner.ActiveInHierarchy)
+        {
+            yield return null;
+            yield break;
+        }
         for (int i = 0; i < _particles.Count && Owner.ActiveInHierarchy; i++)
         {
             var p = _particles[i];

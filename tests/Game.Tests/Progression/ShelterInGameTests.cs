@@ -306,6 +306,30 @@ public sealed class ShelterInGameTests
         }
     }
 
+    /// <summary>
+    /// A pay-out whose gem burst is cut short (the counter hidden and shown again in the middle of it) goes on frame
+    /// by frame and pays the bank out; the game does not stall on sending a burst that has no gems left.
+    /// </summary>
+    [Fact]
+    public void A_pay_out_goes_on_when_the_gem_counter_is_hidden_in_the_middle_of_it()
+    {
+        using var world = Start(new ManualClock(Evening), Record(0, true, 50f, Evening));
+        var model = world.Get<ShelterModel>();
+        var bank = world.Get<ShelterBankView>();
+        var counter = world.Get<Game.UI.BalanceView>();
+        int gems = world.Model.GemsBalance;
+        Open(world);
+        StandIn(world, bank._triggerZone!.GetComponent<TriggerComponent>()!);
+        world.Host.RunFor(0.7f);
+        counter.HideImmediately();
+        world.Host.Step(3);
+        counter.PlayShowAnimation();
+        world.Host.RunFor(3f);
+        Assert.True(model.GemsInBank < 1f, "the bank still holds " + model.GemsInBank);
+        Assert.True(world.Model.GemsBalance >= gems + 50);
+        Assert.False(world.Host.HasLog(LogLevel.Warning, "Routine not started"));
+    }
+
     [Fact]
     public void Leaving_the_banks_zone_during_the_wait_cancels_the_pay_out_and_the_income_runs_on()
     {
