@@ -106,6 +106,19 @@ public sealed class HeadlessHost : IDisposable
         PointerUp();
     }
 
+    /// <summary>
+    /// A click whose press and release both fall between two frames, as a quick click during a slow frame reaches a
+    /// backend that reports each press and release: one frame is stepped with both reported.
+    /// </summary>
+    public void ClickWithinOneFrame(Vector2 screen)
+    {
+        Input.ReportMouse(screen);
+        Input.ReportMouseButtonEvent(MouseButton.Left, true);
+        Input.ReportMouseButtonEvent(MouseButton.Left, false);
+        Input.ReportMouseButton(MouseButton.Left, false);
+        Step();
+    }
+
     /// <summary>Presses at <paramref name="from"/>, moves in equal steps to <paramref name="to"/> over the frames, then releases.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true)
     {

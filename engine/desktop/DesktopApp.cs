@@ -77,6 +77,8 @@ public static unsafe class DesktopApp
         var renderer = new SceneRenderer(UiFont);
         RenderBackend.Current = new DesktopRenderBackend(renderer);
         var audio = AudioDevice.Open();
+        _merger = new MouseButtonMerger();
+        _rawButtons = X11RawButtons.TryOpen();
         bool screenshotTaken = false;
         var captures = new Queue<string>();
         ScreenCapture.Handler = captures.Enqueue;
@@ -149,6 +151,8 @@ public static unsafe class DesktopApp
         {
             EngineLoop.Draw = null;
             ScreenCapture.Handler = null;
+            _rawButtons?.Dispose();
+            _rawButtons = null;
             audio?.Dispose();
             RenderBackend.Current = null;
             GpuTextures.DisposeAll();
@@ -229,19 +233,60 @@ public static unsafe class DesktopApp
         Raylib.SetTargetFPS(Math.Max(0, _appliedFps));
     }
 
+    private static readonly bool[] KeyHeldLastFrame = new bool[(int)Key.RightMeta + 1], KeyPressedSinceLastFrame = new bool[(int)Key.RightMeta + 1];
+    private static readonly Dictionary<int, Key> KeysByRaylibCode = KeyCodes();
+
+    private static Dictionary<int, Key> KeyCodes()
+    {
+        var codes = new Dictionary<int, Key>();
+        foreach (var k in AllKeys)
+        {
+            var rk = Convert.ToRaylib(k);
+            if (rk != KeyboardKey.Null) codes[(int)rk] = k;
+        }
+        return codes;
+    }
+
+    private static MouseButtonMerger _merger = new();
+    private static X11RawButtons? _rawButtons;
+    private static readonly List<MouseButtonMerger.RawChange> RawButtons = new();
+    private static readonly Action<MouseButton, bool> ReportButtonChange = Input.ReportMouseButtonEvent;
+
+    /// <summary>
+    /// Hands the frame's input to the engine. The buttons' presses and releases go in the order they happened (a
+    /// click that began and ended within one slow frame included, where the raw stream tells of it), each change
+    /// played out by a frame of its own.
+    /// </summary>
     private static void FeedInput()
     {
         int h = Raylib.GetScreenHeight();
         Input.ReportMouse(Convert.ScreenFromRaylib(Raylib.GetMousePosition(), h));
-        Input.ReportMouseButton(MouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
-        Input.ReportMouseButton(MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        Input.ReportMouseButton(MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        RawButtons.Clear();
+        _rawButtons?.Drain(RawButtons);
+        _merger.Frame(RawButtons, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left), Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right),
+            Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle), Raylib.IsCursorOnScreen(), ReportButtonChange);
+        Input.ReportMouseButton(MouseButton.Left, _merger.IsHeld(MouseButton.Left));
+        Input.ReportMouseButton(MouseButton.Right, _merger.IsHeld(MouseButton.Right));
+        Input.ReportMouseButton(MouseButton.Middle, _merger.IsHeld(MouseButton.Middle));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) Input.ReportScroll(wheel);
+        // The window's queue of key presses keeps a tap that was over before the keys' state was read.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (KeysByRaylibCode.TryGetValue(code, out var pressed)) KeyPressedSinceLastFrame[(int)pressed] = true;
         foreach (var k in AllKeys)
         {
             var rk = Convert.ToRaylib(k);
-            if (rk != KeyboardKey.Null) Input.ReportKey(k, Raylib.IsKeyDown(rk));
+            if (rk == KeyboardKey.Null) continue;
+            bool held = Raylib.IsKeyDown(rk), was = KeyHeldLastFrame[(int)k];
+            if (KeyPressedSinceLastFrame[(int)k] && held == was)
+            {
+                // Pressed and let go (or let go and pressed again) between two reads.
+                Input.ReportKeyEvent(k, !was);
+                Input.ReportKeyEvent(k, was);
+            }
+            KeyPressedSinceLastFrame[(int)k] = false;
+            KeyHeldLastFrame[(int)k] = held;
+            Input.ReportKey(k, held);
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 32 && c <= 0xFFFF) Input.ReportTyped((char)c);

@@ -7,7 +7,9 @@ namespace Pomvex;
 /// Base of every analytics module: it listens to the hub, forwards each event to its client once it has started,
 /// and until then keeps the events in its own pool, replayed in order when the start succeeds. The pool holds at most
 /// <see cref="MaxPooledEvents"/> calls: a module that never starts keeps the latest ones and drops the oldest, with
-/// one warning, so a run without a started client cannot grow without end.
+/// one warning, so a run without a started client cannot grow without end. Holding events is no fault (every run
+/// holds the ones made before consent ends, and a client that is off, unconfigured or declined holds them for the
+/// whole run), so the module says so once, as an information line, and then holds them quietly.
 /// </summary>
 public abstract class QVAnalyticsAbstract<T> : QVModuleChild<T> where T : QVAnalyticsAbstract<T>, new()
 {
@@ -16,6 +18,7 @@ public abstract class QVAnalyticsAbstract<T> : QVModuleChild<T> where T : QVAnal
 
     private readonly Queue<Action> _poolEvents = new();
     private bool _poolOverflowWarned;
+    private bool _poolingTold;
 
     /// <summary>The module has finished starting successfully.</summary>
     public bool isInit { get; private set; }
@@ -66,7 +69,11 @@ public abstract class QVAnalyticsAbstract<T> : QVModuleChild<T> where T : QVAnal
         if (!isInit)
         {
             Pool(() => SendDesign(eventId, eventValue));
-            LogWarning("Simple Design Event added to pool : module has not been initialized !\n");
+            if (!_poolingTold)
+            {
+                _poolingTold = true;
+                Log("Simple Design Event added to pool : module has not been initialized !\n");
+            }
             return;
         }
         Log("Design Event triggered : {" + eventId + " ; " + Number(eventValue) + "}");

@@ -7,7 +7,7 @@ namespace Pomvex;
 /// Plays a shipped clip of another of the publisher's apps in the cross-promotion panel, and on a tap reports the
 /// click and opens the promoted app's store page. The lists are aligned by index. Its parts are found at creation
 /// under its own object: the video player and the video's button at "Root/Video", the title at "Root/Title", the
-/// play button at "Root/PlayButton".
+/// play button at "Root/PlayButton", and the card's own button at "Root", which takes a tap anywhere else on the card.
 /// <para>The click link carries its values URL-encoded; the store page opens once per tap; the advertising id is
 /// asked for with the player's consent only (the platform answers zeros without it, and then the link carries no
 /// id), and it never reaches the log.</para>
@@ -24,6 +24,7 @@ public sealed class CrosspromoLocalController : QVSingleton<CrosspromoLocalContr
     private Button? _videoButton;
     private Text? _title;
     private Button? _playButton;
+    private Button? _cardButton;
     private string _promotedUrl = "";
     private string _promotedId = "";
     private Routine? _videoPlayingCoroutine;
@@ -46,6 +47,7 @@ public sealed class CrosspromoLocalController : QVSingleton<CrosspromoLocalContr
         _videoButton = video?.Owner.GetComponent<Button>();
         _title = Transform.Find("Root/Title")?.Owner.GetComponent<Text>();
         _playButton = Transform.Find("Root/PlayButton")?.Owner.GetComponent<Button>();
+        _cardButton = Transform.Find("Root")?.Owner.GetComponent<Button>();
         _videoPlayer?.Stop();
     }
 
@@ -63,16 +65,9 @@ public sealed class CrosspromoLocalController : QVSingleton<CrosspromoLocalContr
     {
         _redirect ??= Redirect;
         // Every show binds the buttons afresh, so a tap never calls more than once.
-        if (_videoButton != null)
-        {
-            _videoButton.Clicked -= _redirect;
-            _videoButton.Clicked += _redirect;
-        }
-        if (_playButton != null)
-        {
-            _playButton.Clicked -= _redirect;
-            _playButton.Clicked += _redirect;
-        }
+        Bind(_videoButton, _redirect);
+        Bind(_playButton, _redirect);
+        Bind(_cardButton, _redirect);
         if (_videoPlayer == null)
         {
             Engine.Log.Error("videoPlayer == null");
@@ -128,7 +123,14 @@ public sealed class CrosspromoLocalController : QVSingleton<CrosspromoLocalContr
         if (_title != null) _title.Content = title;
     }
 
-    /// <summary>A tap on the video or its play button.</summary>
+    private static void Bind(Button? button, Action redirect)
+    {
+        if (button == null) return;
+        button.Clicked -= redirect;
+        button.Clicked += redirect;
+    }
+
+    /// <summary>A tap on the card: its video, its play button or anywhere else on it.</summary>
     public void Redirect()
     {
         if (index < 0 || index >= clips.Count) return;

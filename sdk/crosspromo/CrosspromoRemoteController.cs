@@ -38,6 +38,7 @@ public sealed class CrosspromoRemoteController : QVSingleton<CrosspromoRemoteCon
     private Text? _videoTitle;
     private Button? _videoButton;
     private Button? _playButton;
+    private Button? _cardButton;
     private string _crossPromoApi = "";
     private string _promotedUrl = "";
     private Routine? _videoPlayingCoroutine;
@@ -66,7 +67,7 @@ public sealed class CrosspromoRemoteController : QVSingleton<CrosspromoRemoteCon
         _crossPromoApi = (QVApiConfig.Current.ApiBaseUrl ?? "") + "/v1/crosspromo/" + Uri.EscapeDataString(AppIdentity.Identifier) + "?os=android";
     }
 
-    /// <summary>Takes the video player, title and buttons under <paramref name="panel"/>.</summary>
+    /// <summary>Takes the video player, title and buttons under <paramref name="panel"/> (the card's own at "Root" too).</summary>
     public void FindParts(Transform panel)
     {
         var video = panel.Find("Root/Video");
@@ -74,6 +75,7 @@ public sealed class CrosspromoRemoteController : QVSingleton<CrosspromoRemoteCon
         _videoButton = video?.Owner.GetComponent<Button>();
         _videoTitle = panel.Find("Root/Title")?.Owner.GetComponent<Text>();
         _playButton = panel.Find("Root/PlayButton")?.Owner.GetComponent<Button>();
+        _cardButton = panel.Find("Root")?.Owner.GetComponent<Button>();
     }
 
     /// <summary>Made on demand by the SDK, the player has no panel of its own: it then plays in the local player's.</summary>
@@ -168,6 +170,7 @@ public sealed class CrosspromoRemoteController : QVSingleton<CrosspromoRemoteCon
         EnsureParts();
         if (_videoButton != null) { _videoButton.Clicked -= _redirect; _videoButton.Clicked += _redirect; }
         if (_playButton != null) { _playButton.Clicked -= _redirect; _playButton.Clicked += _redirect; }
+        if (_cardButton != null) { _cardButton.Clicked -= _redirect; _cardButton.Clicked += _redirect; }
         if (_videoPlayer == null)
         {
             Engine.Log.Error("videoPlayer == null");

@@ -30,4 +30,20 @@ public sealed class InputKeyTests : IDisposable
         Assert.Equal(new[] { "downheld", "held", "up", "" }, seen);
         Assert.False(Input.AnyKeyDown);
     }
+
+    [Fact]
+    public void A_key_tapped_between_two_frames_is_down_in_one_frame_and_up_in_the_next()
+    {
+        var seen = new List<string>();
+        void Look() => seen.Add($"{(Input.GetKeyDown(Key.W) ? "down" : "")}{(Input.GetKey(Key.W) ? "held" : "")}{(Input.GetKeyUp(Key.W) ? "up" : "")}");
+        Input.ReportKeyEvent(Key.W, true);
+        Input.ReportKeyEvent(Key.W, false);
+        Input.ReportKey(Key.W, false);
+        for (int i = 0; i < 3; i++)
+        {
+            _host.Step();
+            Look();
+        }
+        Assert.Equal(new[] { "downheld", "up", "" }, seen);
+    }
 }

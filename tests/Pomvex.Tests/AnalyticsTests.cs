@@ -39,14 +39,18 @@ public class AnalyticsTests
         SendOneOfEach("a");
         Assert.Empty(probe.Received);
         Assert.Equal(4, probe.PooledCount);
-        // Only the simple design event warns about the pool.
-        Assert.Single(world.Host.Logs, l => l.Level == LogLevel.Warning && l.Message.Contains("added to pool"));
+        // Holding events is no fault: the module says so once, as information, however many it holds.
+        SendOneOfEach("a");
+        Assert.Equal(8, probe.PooledCount);
+        Assert.DoesNotContain(world.Host.Logs, l => l.Level == LogLevel.Warning);
+        Assert.Single(world.Host.Logs, l => l.Level == LogLevel.Info && l.Message.Contains("Simple Design Event added to pool : module has not been initialized !"));
 
         probe.InitializationCompleted(true);
         SendOneOfEach("b");
 
         Assert.Equal(new[]
         {
+            "progression Start 1a", "design simplea", "fields fieldsa", "ad Show RewardedVideo",
             "progression Start 1a", "design simplea", "fields fieldsa", "ad Show RewardedVideo",
             "progression Start 1b", "design simpleb", "fields fieldsb", "ad Show RewardedVideo",
         }, probe.Received);

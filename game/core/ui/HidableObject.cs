@@ -108,13 +108,17 @@ public class HidableObject : Component
         IsVisible = value;
     }
 
-    /// <summary>Whether the element takes input; derived views add their own buttons.</summary>
+    /// <summary>
+    /// Whether the element's buttons take input; derived views add their own buttons. The element keeps catching the
+    /// pointer either way, so a tap on a popup that is showing, hiding or busy (a claim running) never falls through
+    /// to what lies under it.
+    /// </summary>
     public virtual void SetInteractable(bool value)
     {
         IsInteractable = value;
         if (_canvasGroup == null) return;
         _canvasGroup.Interactable = value;
-        _canvasGroup.BlocksPointer = value;
+        _canvasGroup.BlocksPointer = true;
     }
 
     public void SetAlpha(float value)

@@ -10,7 +10,9 @@ namespace Game.Features;
 
 /// <summary>
 /// One slot of the missions popup: its counting, reward-waiting and cooldown looks, the mission's text, its
-/// progress, its reward, the cooldown's countdown with the video button that skips it, and the claim button.
+/// progress, its reward, the cooldown's countdown with the video button that skips it, and the claim button. Each
+/// transition starts from its tween's beginning before it shows the new look (the old one still whole, the new one
+/// not yet grown), and a look it hides is left at its full size for the next time it shows.
 /// </summary>
 public sealed class MissionsItemView : Component
 {
@@ -51,6 +53,9 @@ public sealed class MissionsItemView : Component
 
     public void SetState(MissionState state)
     {
+        Whole(_activeState);
+        Whole(_completedState);
+        Whole(_lockedState);
         _activeState?.SetActive(state == MissionState.Active);
         _completedState?.SetActive(state == MissionState.Completed);
         _lockedState?.SetActive(state == MissionState.Cooldown);
@@ -86,34 +91,51 @@ public sealed class MissionsItemView : Component
         if (tween != null) yield return tween.AnimationCoroutine();
     }
 
+    private static void Show(SceneObject? look, Tween? tween)
+    {
+        tween?.RewindToStart();
+        look?.SetActive(true);
+    }
+
+    private static void Hide(SceneObject? look)
+    {
+        look?.SetActive(false);
+        Whole(look);
+    }
+
+    private static void Whole(SceneObject? look)
+    {
+        if (look != null) look.Transform.LocalScale = Vector3.One;
+    }
+
     public IEnumerator ActiveToCompletedCoroutine()
     {
-        _completedState?.SetActive(true);
+        Show(_completedState, _tweenActiveToCompleted);
         yield return Play(_tweenActiveToCompleted);
-        _activeState?.SetActive(false);
+        Hide(_activeState);
     }
 
     public IEnumerator CompletedToActiveCoroutine()
     {
-        _activeState?.SetActive(true);
+        Show(_activeState, _tweenCompletedToActive);
         yield return Play(_tweenCompletedToActive);
-        _completedState?.SetActive(false);
+        Hide(_completedState);
     }
 
     public IEnumerator CompletedToLockedCoroutine()
     {
         SetSkipInteractable(false);
-        _lockedState?.SetActive(true);
+        Show(_lockedState, _tweenCompletedToLocked);
         yield return Play(_tweenCompletedToLocked);
-        _completedState?.SetActive(false);
+        Hide(_completedState);
         SetSkipInteractable(true);
     }
 
     public IEnumerator LockedToActiveCoroutine()
     {
         SetSkipInteractable(false);
-        _activeState?.SetActive(true);
+        Show(_activeState, _tweenLockedToActive);
         yield return Play(_tweenLockedToActive);
-        _lockedState?.SetActive(false);
+        Hide(_lockedState);
     }
 }

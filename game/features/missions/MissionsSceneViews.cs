@@ -53,13 +53,25 @@ public static class MissionsSceneViews
         o.SetActive(false);
     }
 
-    private static TweenScale Pop(SceneObject host, Transform target, float from, float to, float time, EasingType easing = EasingType.BackOut) =>
+    private static TweenScale Pop(SceneObject host, Transform target, float from, float to, float time, EasingType easing = EasingType.BackOut,
+        float delay = 0f) =>
         host.AddComponent<TweenScale>(t =>
         {
             t.Target = target;
             t.Value = new TweenFloatValue(from, to);
-            t.Timings = new TweenTimingsValue(time);
+            t.Timings = new TweenTimingsValue(time, delay);
             t.EasingType = easing;
+        });
+
+    /// <summary>
+    /// A slot's change of look: the old look shrinks away first, then the new one pops up from nothing, so the slot
+    /// never shows two missions at once.
+    /// </summary>
+    private static TweenGroup Swap(SceneObject host, Transform from, Transform to) =>
+        host.AddComponent<TweenGroup>(g => g.Tweens = new List<Tween>
+        {
+            Pop(host, from, 1f, 0f, 0.15f, EasingType.QuadIn),
+            Pop(host, to, 0f, 1f, 0.3f, delay: 0.15f),
         });
 
     private static MissionsItemView Row(SceneObject parent, int index, float y, float width, PopupsLayoutSettings s)
@@ -93,10 +105,10 @@ public static class MissionsSceneViews
         var skip = CtaButton<CtaButton>(locked, "Skip", new Vector2(width / 2f - 190f, -10f), new Vector2(330f, 110f), "Skip", "SKIP", s);
         locked.SetActive(false);
 
-        var toCompleted = Pop(o, completed.Transform, 0.6f, 1f, 0.3f);
-        var toActive = Pop(o, active.Transform, 0.6f, 1f, 0.3f);
-        var toLocked = Pop(o, locked.Transform, 0.6f, 1f, 0.3f);
-        var unlock = Pop(o, active.Transform, 0.6f, 1f, 0.3f);
+        var toCompleted = Swap(o, active.Transform, completed.Transform);
+        var toActive = Swap(o, completed.Transform, active.Transform);
+        var toLocked = Swap(o, completed.Transform, locked.Transform);
+        var unlock = Swap(o, locked.Transform, active.Transform);
         return o.AddComponent<MissionsItemView>(v =>
         {
             v._activeState = active;

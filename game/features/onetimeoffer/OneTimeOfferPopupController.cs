@@ -13,6 +13,9 @@ namespace Game.Features;
 /// <summary>
 /// The popup "OneTimeOffer": the offered Kick skin's model stands in a small scene above the popup; one rewarded
 /// video equips it at once (it becomes owned), the cancel button declines it. A failed video leaves the popup open.
+/// The skin is looked at again when the popup reaches the screen: it waits in the queue behind other popups, and one
+/// of them (a gift) may have given the player that very skin meanwhile, so the offer then moves on to the nearest
+/// kick the player does not own, or, with every kick owned, closes without showing.
 /// </summary>
 public sealed class OneTimeOfferPopupController : BasePopupController<SkinData>
 {
@@ -52,9 +55,37 @@ public sealed class OneTimeOfferPopupController : BasePopupController<SkinData>
 
     protected override void OnPopupShown(SkinData skinData)
     {
+        var notOwned = NotOwned(skinData);
+        if (notOwned == null)
+        {
+            // Closed in the next frame, so its show is announced before its hide.
+            StartCoroutine(CloseUnshown());
+            return;
+        }
+        skinData = notOwned;
         _skinData = skinData;
         _cta.Renew();
         StartCoroutine(ShowRoutine(skinData));
+    }
+
+    private IEnumerator CloseUnshown()
+    {
+        yield return null;
+        HidePopup();
+    }
+
+    /// <summary>The offered skin while the player does not own it, else the nearest not-owned one of its type at or before its place; none when every one is owned.</summary>
+    private SkinData? NotOwned(SkinData offered)
+    {
+        if (!offered.IsBought) return offered;
+        if (!_model.HasNotOwnedSkins(offered.Type)) return null;
+        int position = 0;
+        foreach (var skin in _model.GetSkinsData(offered.Type))
+        {
+            if (skin == offered) break;
+            position++;
+        }
+        return _model.GetNotOwnedSkinData(offered.Type, position);
     }
 
     private IEnumerator ShowRoutine(SkinData skin)

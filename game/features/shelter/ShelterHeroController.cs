@@ -15,8 +15,9 @@ namespace Game.Features;
 /// <summary>
 /// The hero in the shelter: entering remembers the run's pose, level and colour, dresses the hero in the shelter's
 /// colour at a size that follows the mob stock and lets physics move it from the start point; the joystick's
-/// direction turns it at a limited rate and sets its speed; leaving restores the run's hero. The hero stays on the
-/// shelter's ground. It loads the shelter's model when it is made.
+/// direction turns it at a limited rate and sets its speed; leaving restores the run's hero and puts the camera's
+/// pointer back where the level left it, so the start screen shows the level's start view with the hero. The hero
+/// stays on the shelter's ground. It loads the shelter's model when it is made.
 /// </summary>
 public sealed class ShelterHeroController : Controller, IFixedUpdatable
 {
@@ -37,6 +38,7 @@ public sealed class ShelterHeroController : Controller, IFixedUpdatable
     private float _heroInitialRotation;
     private int _heroInitialLevel;
     private ColorPreset _heroInitialColor;
+    private Vector3 _cameraPointerInitialPosition;
     private Trigger _trigger = Trigger.None;
     private float _rotation;
     private State _state;
@@ -79,6 +81,7 @@ public sealed class ShelterHeroController : Controller, IFixedUpdatable
         _heroInitialRotation = _view.GetRotationY();
         _heroInitialLevel = _model.HeroLevel;
         _heroInitialColor = _view.ColorPreset;
+        _cameraPointerInitialPosition = _model.CameraPointerPosition;
         _view.SetColor(_colorUtil.GetColorPreset(_settings.HeroColor));
         UpdateScale(true);
         _view.SetPosition(_settings.HeroDefaultPosition);
@@ -102,6 +105,8 @@ public sealed class ShelterHeroController : Controller, IFixedUpdatable
         _view.SetVelocity(Vector3.Zero);
         Play(Trigger.IdleHero);
         _model.HeroPosition = _view.Transform.Position;
+        // Nothing moves the pointer while the level waits for its first tap: it goes back to the level's start.
+        _model.CameraPointerPosition = _cameraPointerInitialPosition;
         _model.HeroLevel = _heroInitialLevel;
         DispatchEvent(HeroEvents.LevelChanged);
         NextFrameCall(() => _view.SetKinematic(true));

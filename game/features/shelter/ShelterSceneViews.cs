@@ -12,7 +12,8 @@ using static Game.UI.HudKit;
 namespace Game.Features;
 
 /// <summary>
-/// The shelter in the game scene, built from shapes: the ground with its paths and a ring of trees, every building
+/// The shelter in the game scene, built from shapes: the ground with its paths and trees round it (but on the
+/// camera's side), every building
 /// of the layout (the bank first) with its zone, its hint footprint and its purchase animation, the ads zone; and
 /// its interface: the labels over the buildings, the button between levels, the exit button, the floating
 /// joystick and the mob label over the hero.
@@ -108,11 +109,10 @@ public static class ShelterSceneViews
             Shape(t, "Trunk", stem, trunk, Vector3.Zero);
             Shape(t, "Leaves", crown, leaves, new Vector3(0f, 2.3f, 0f));
         }
-        for (float x = -half.X; x <= half.X; x += step)
-        {
-            Tree(x, -half.Y);
-            Tree(x, half.Y);
-        }
+        // The shelter's camera films from the ground's +z side (its pointer turned half round) and looks down past
+        // the hero: a row of trees on that edge would stand between it and a hero walking there, so the ring of trees
+        // stays open on the camera's side.
+        for (float x = -half.X; x <= half.X; x += step) Tree(x, -half.Y);
         for (float z = -half.Y + step; z < half.Y; z += step)
         {
             Tree(-half.X, z);
@@ -169,6 +169,13 @@ public static class ShelterSceneViews
         var income = WorldLabel(labels, node, "Income", new Vector3(0f, size.Y + 1.2f, 0f), "", 36f, s.TextColor);
         var counter = WorldLabel(labels, zone, "Counter", new Vector3(0f, 0.2f, 0f), "", 48f, s.TextColor);
         var effectText = WorldLabel(labels, node, "IncomeEffect", new Vector3(0f, size.Y + 3.4f, 0f), "", 44f, s.ProgressColor);
+        // What to do while the building is not bought, just in front of its zone (toward the camera): stand there;
+        // and on the bank, the first to buy, where the stickmen it costs come from.
+        float front = layout.ZoneRadius + 0.8f;
+        HintLabel(labels, zone, hint, "BuildHint", new Vector3(0f, 0.1f, front), "ShelterBuildHint", "Stand here to build", s.TextColor, s, lines: 1);
+        if (place.BuildingName == BankName)
+            HintLabel(labels, zone, hint, "MobsHint", new Vector3(0f, 0.1f, front + 2.6f), "ShelterMobsHint", "Pick up stickmen of your colour in runs",
+                s.TitleColor, s, lines: 2);
         var effect = effectText.Owner.AddComponent<ShelterIncomeEffect>(e => e._text = effectText);
 
         void Fill(ShelterBaseBuildingView v)
@@ -244,6 +251,33 @@ public static class ShelterSceneViews
         return label;
     }
 
+    /// <summary>
+    /// A localized hint of up to two lines on a dark plate (readable over the pale ground and paths) at a point of the
+    /// world, shown while the point and <paramref name="with"/> are.
+    /// </summary>
+    private static void HintLabel(ShelterWorldLabels labels, SceneObject anchorParent, SceneObject with, string name, Vector3 offset, string id, string text,
+        Color color, PopupsLayoutSettings s, int lines)
+    {
+        const float fontSize = 36f;
+        float height = fontSize * (0.3f + 1.25f * lines);
+        var anchor = new SceneObject(name + "Anchor", anchorParent.Transform);
+        anchor.Transform.LocalPosition = offset;
+        var o = new SceneObject(anchorParent.Name + "_" + name, labels.Transform);
+        var rect = o.AddComponent<RectTransform>(r =>
+        {
+            r.SetAnchors(Vector2.Zero, Vector2.Zero);
+            r.Pivot = new Vector2(0.5f, 0.5f);
+            r.SizeDelta = new Vector2(500f, height);
+        });
+        AddImage(o, HudSprites.Pill, s.DimColor.WithAlpha(0.6f), sliced: true);
+        var label = AddLabel(Node(o, "Text", Vector2.Zero, new Vector2(460f, height - fontSize * 0.2f)), text, fontSize, color: color);
+        label.Wrap = lines > 1;
+        label.BestFit = lines == 1;
+        label.Owner.AddComponent<LocalizedTextView>(l => l._id = id);
+        o.SetActive(false);
+        labels.Add(anchor.Transform, rect, with);
+    }
+
     private static void BuildAdsZone(SceneObject shelter, ShelterLayoutSettings layout, ShelterWorldLabels labels, PopupsLayoutSettings s)
     {
         var zone = new SceneObject("AdsZone", shelter.Transform);
@@ -259,7 +293,9 @@ public static class ShelterSceneViews
             c.Size = new Vector3(layout.ZoneRadius * 1.6f, 2f, layout.ZoneRadius * 1.6f);
         });
         zone.AddComponent<ShelterAdsView>();
-        var label = WorldLabel(labels, zone, "Label", new Vector3(0f, 3.6f, -layout.ZoneRadius - 0.4f), "<sprite=" + ShelterBaseBuildingView.MobsSprite + ">+", 44f, s.TextColor);
+        // On the zone itself, as the buildings' prices are: over the screen behind it the label would rise under the
+        // HUD's top row whenever the hero walks toward the camera.
+        var label = WorldLabel(labels, zone, "Label", new Vector3(0f, 0.2f, 0f), "<sprite=" + ShelterBaseBuildingView.MobsSprite + ">+", 40f, s.TextColor);
         label.Owner.AddComponent<LocalizedTextView>(l => l._id = "ShelterAds");
     }
 

@@ -4,9 +4,9 @@ using Engine;
 namespace Game.Features;
 
 /// <summary>
-/// Interface labels that stand over points of the 3D world (the shelter buildings' names, prices and incomes): each
-/// frame every label goes to its point's place on the screen, shown only while its point is active and in front of
-/// the camera.
+/// Interface labels that stand over points of the 3D world (the shelter buildings' names, prices and incomes, the
+/// hints): each frame every label goes to its point's place on the screen, shown only while its point (and the
+/// object it goes with, when it has one) is active and the point is in front of the camera.
 /// </summary>
 public sealed class ShelterWorldLabels : Component
 {
@@ -14,12 +14,14 @@ public sealed class ShelterWorldLabels : Component
     {
         public Transform Anchor = null!;
         public RectTransform Label = null!;
+        public SceneObject? With;
     }
 
     public List<Entry> _entries = new();
     public Canvas? _canvas;
 
-    public void Add(Transform anchor, RectTransform label) => _entries.Add(new Entry { Anchor = anchor, Label = label });
+    public void Add(Transform anchor, RectTransform label, SceneObject? with = null) =>
+        _entries.Add(new Entry { Anchor = anchor, Label = label, With = with });
 
     protected override void OnLateUpdate()
     {
@@ -28,7 +30,7 @@ public sealed class ShelterWorldLabels : Component
         if (scale <= 0f) scale = 1f;
         foreach (var e in _entries)
         {
-            bool visible = camera != null && e.Anchor.Owner.ActiveInHierarchy;
+            bool visible = camera != null && e.Anchor.Owner.ActiveInHierarchy && (e.With == null || e.With.ActiveInHierarchy);
             Vector3 screen = default;
             if (visible)
             {

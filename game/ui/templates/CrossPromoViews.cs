@@ -7,8 +7,8 @@ using static Game.UI.HudKit;
 namespace Game.UI;
 
 /// <summary>
-/// The cross-promotion panel: a card with the promoted app's video (a tap on it opens the app's page), its title,
-/// a play button and a small "AD" label. The card holds the local video player, whose parts sit under "Root";
+/// The cross-promotion panel: a card with the promoted app's video, its title, a play button and a small "AD" label;
+/// a tap anywhere on the card opens the promoted app's page (and none falls through to the screen under it). The card holds the local video player, whose parts sit under "Root";
 /// "Root" is the part shown and hidden, so the player itself stays findable.
 /// </summary>
 public static class CrossPromoViews
@@ -19,7 +19,8 @@ public static class CrossPromoViews
         var o = Node(parent, "CrossPromo", r);
         var size = r.Size;
         var root = Node(o, "Root", Vector2.Zero, size);
-        AddImage(root, HudSprites.Box, s.PanelColor, sliced: true);
+        AddImage(root, HudSprites.Box, s.PanelColor, sliced: true, raycast: true);
+        root.AddComponent<Button>();
 
         float pad = size.X * 0.06f;
         float videoWidth = size.X - 2f * pad;

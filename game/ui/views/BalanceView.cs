@@ -12,7 +12,9 @@ namespace Game.UI;
 
 /// <summary>
 /// The gem counter in the corner of the screen, and its reward burst: gem icons spread on a turning circle where the
-/// reward was claimed and then fly one by one into the counter while the number counts up.
+/// reward was claimed and then fly one by one into the counter while the number counts up. A burst cut short (the
+/// counter hidden by a popup, or with its screen) ends there: its icons are taken away and no more are launched, while
+/// the number still counts up to the balance.
 /// </summary>
 public sealed class BalanceView : LegacyHidableObject
 {
@@ -50,6 +52,15 @@ public sealed class BalanceView : LegacyHidableObject
 
     protected override void OnCreate() => ResetState();
 
+    // Hiding the counter stops the icons' own routines (their turning and flights): the burst ends with them rather
+    // than leaving its icons where they stopped for the next time the counter shows. The launch, which runs on the
+    // controller, finds no icon left to send.
+    protected override void OnDisable()
+    {
+        _particles.Clear();
+        ResetState();
+    }
+
     public void SetBalance(int value)
     {
         if (_textField != null) _textField.Content = value.ToMoneyFormat();
@@ -79,7 +90,7 @@ public sealed class BalanceView : LegacyHidableObject
             });
         }
         float time = 0f, angleOffset = 0f;
-        while (time < _spreadTime)
+        while (time < _spreadTime && _particles.Count > 0)
         {
             time += Time.UnscaledDelta;
             float r = Maths.Clamp01(time / _spreadTime);
@@ -88,6 +99,7 @@ public sealed class BalanceView : LegacyHidableObject
             angleOffset += _spreadRotationSpeed;
             yield return null;
         }
+        if (_particles.Count == 0 || !Owner.ActiveInHierarchy) yield break;
         _particles.Shuffle();
         foreach (var p in _particles) p.defaultPosition = p.Transform.Position;
         StartRoutine(RotateParticles(angleOffset));
@@ -115,9 +127,18 @@ public sealed class BalanceView : LegacyHidableObject
         }
     }
 
+    /// <summary>
+    /// Launches the burst's icons one per step. With none to launch (the burst was cut short) it still lets a frame
+    /// pass, so a caller that sends the gems again and again (the shelter bank's pay-out) waits between its rounds.
+    /// </summary>
     public IEnumerator FlyGemsToCounterCoroutine()
     {
-        for (int i = 0; i < _particles.Count; i++)
+        if (_particles.Count == 0 || !Owner.ActiveInHierarchy)
+        {
+            yield return null;
+            yield break;
+        }
+        for (int i = 0; i < _particles.Count && Owner.ActiveInHierarchy; i++)
         {
             var p = _particles[i];
             p.Transform.Position = p.defaultPosition;

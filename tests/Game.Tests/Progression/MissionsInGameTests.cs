@@ -331,4 +331,60 @@ public sealed class MissionsInGameTests
             Assert.DoesNotContain(model.Missions, m => m.State == MissionState.Cooldown);
         }
     }
+
+    /// <summary>
+    /// A slot changes its look one mission at a time: watched frame by frame through each transition the popup plays
+    /// (a mission reaching its goal as the popup opens, a claim refilling the slot, a claim that locks the new mission
+    /// for the cooldown), the old look has gone before the new one shows, and the new one ends whole.
+    /// </summary>
+    [Theory]
+    [InlineData("completes")]
+    [InlineData("claimed")]
+    [InlineData("claimed into the cooldown")]
+    public void A_slot_shows_one_mission_at_a_time_through_its_transitions(string transition)
+    {
+        var record = Record(new[]
+        {
+            transition == "completes" ? Mission(MissionType.CollectGems, MissionState.Active, 9, 10) : Mission(MissionType.CollectGems, MissionState.Completed, 10, 10, rewards: 100),
+            Mission(MissionType.CollectStickman, MissionState.Active, 2, 8),
+            Mission(MissionType.BreakWall, MissionState.Active, 0, 1),
+        }, cooldown: transition == "claimed into the cooldown" ? 5 : 0);
+        using var world = Start(record: record);
+        var model = world.Get<MissionsModel>();
+        var view = world.Get<MissionsPopupView>();
+        world.Host.Step(2);
+        var slot = model.GetSlotOf(model.GetMissionData(MissionType.CollectGems)!);
+        var item = view.Items[slot];
+        var looks = new[] { item._activeState!, item._completedState!, item._lockedState! };
+        bool Shows(SceneObject look) => look.ActiveInHierarchy && look.Transform.LocalScale.X > 0.01f;
+        int most = 0;
+        void Watch()
+        {
+            int shown = looks.Count(Shows);
+            most = Math.Max(most, shown);
+            Assert.True(shown <= 1, transition + ": the slot shows " + string.Join(" and ", looks.Where(Shows).Select(l => l.Name)));
+        }
+        if (transition == "completes") world.Context.DispatchEvent(GameEvents.GemCollected);
+        world.Get<MissionsButtonView>().Clicked.Invoke();
+        if (transition != "completes")
+        {
+            Assert.True(world.StepUntil(() => view.Owner.ActiveSelf && view.IsInteractable, 5f));
+            item.ClaimClicked.Invoke(item);
+        }
+        for (int frame = 0; frame < 300 && !(frame > 10 && view.IsInteractable); frame++)
+        {
+            world.Host.Step(1);
+            Watch();
+        }
+        Assert.True(view.IsInteractable);
+        world.Host.Step(30);
+        var expected = transition switch
+        {
+            "completes" => item._completedState!,
+            "claimed" => item._activeState!,
+            _ => item._lockedState!,
+        };
+        Assert.Equal(new[] { expected }, looks.Where(Shows));
+        Assert.Equal(1f, expected.Transform.LocalScale.X, 3);
+    }
 }

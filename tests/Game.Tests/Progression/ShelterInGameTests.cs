@@ -83,6 +83,154 @@ public sealed class ShelterInGameTests
         Assert.False(world.Get<ShelterView>().Owner.ActiveSelf);
     }
 
+    /// <summary>
+    /// Back from the shelter the start screen is the level's start view: the camera where it stood before the visit,
+    /// looking at the hero, whose run then starts in view (not at the horizon until the first tap).
+    /// </summary>
+    [Fact]
+    public void Leaving_the_shelter_brings_back_the_levels_start_view_with_the_hero()
+    {
+        using var world = Start(new ManualClock(Evening), Record(12, false, 0f, Evening));
+        world.Host.Step(60);
+        var camera = Camera.Main!;
+        var before = (camera.Transform.Position, world.Model.CameraPointerPosition);
+        var heroBefore = camera.WorldToScreen(world.Hero.Position + Vector3.UnitY);
+        Open(world);
+        for (int i = 0; i < 20; i++)
+        {
+            world.Context.DispatchEvent(ShelterEvents.JoystickDirectionChanged, ShelterJoystickController.GetDirection(new Vector2(0.6f, 1f)));
+            world.Host.Step(3);
+        }
+        world.Context.DispatchEvent(ShelterEvents.JoystickDirectionChanged, Vector2.Zero);
+        world.Get<ShelterExitButtonView>().Clicked.Invoke();
+        world.Host.Step(120);
+        Assert.Equal(before.CameraPointerPosition, world.Model.CameraPointerPosition);
+        Assert.True(Vector3.Distance(before.Position, camera.Transform.Position) < 0.05f,
+            "the camera stands at " + camera.Transform.Position + ", before the visit at " + before.Position);
+        var hero = camera.WorldToScreen(world.Hero.Position + Vector3.UnitY);
+        Assert.True(Vector2.Distance(new Vector2(hero.X, hero.Y), new Vector2(heroBefore.X, heroBefore.Y)) < 2f && hero.Z > 0f,
+            "the hero is drawn at " + hero + ", before the visit at " + heroBefore);
+    }
+
+    /// <summary>
+    /// The stock fills during a regular run with the stickmen the hero picks up in its own colour, each saved as it
+    /// comes; one of another colour adds nothing.
+    /// </summary>
+    [Fact]
+    public void A_runs_own_colour_pickups_fill_the_stock_and_other_colours_add_nothing()
+    {
+        using var world = Start(new ManualClock(Evening), Record(3, false, 0f, Evening));
+        var stock = world.Get<ShelterModel>();
+        world.Tap();
+        var mobs = world.Get<List<MobView>>();
+        var otherColor = world.Get<Game.Configs.ColorSettings>().Presets.First(c => !c.Equals(world.Model.HeroColorPreset));
+        mobs[0].SetModelColor(world.Model.HeroColorPreset);
+        mobs[1].SetModelColor(world.Model.HeroColorPreset);
+        mobs[2].SetModelColor(otherColor);
+        world.ClearRoadObjects();
+        world.ClearRoad<GemView>();
+        world.PlaceAhead(mobs[0], 0f, 2f);
+        world.PlaceAhead(mobs[1], 0f, 3f);
+        world.RunFor(4f);
+        world.PlaceAhead(mobs[2], 0f, 2f);
+        world.RunFor(4f);
+        Assert.Equal(HeroState.Running, world.Model.HeroState);
+        Assert.Equal(5, stock.MobsCollected);
+        Assert.Contains("\"MobsCollected\":5", Prefs.GetString(ShelterModel.Key, ""));
+    }
+
+    /// <summary>
+    /// The shelter says what to do: before the bank is bought its zone tells the player to stand there and where the
+    /// stickmen it costs come from (in the player's language), while the closed zones of the other buildings say
+    /// nothing; once the bank stands its hints go and the buildings whose zones opened say to stand there.
+    /// </summary>
+    [Fact]
+    public void The_hints_say_what_to_do_on_the_zones_that_can_be_built()
+    {
+        using var world = Start(new ManualClock(Evening), Record(12, false, 0f, Evening));
+        var labels = world.Context.Owner.GetComponentInChildren<ShelterWorldLabels>(includeInactive: true)!;
+        var bank = world.Get<ShelterBankView>();
+        var barracks = world.Get<List<ShelterBuildingView>>().First();
+        var texts = world.Get<Game.Services.LocalizationService>();
+        List<string> Shown(ShelterBaseBuildingView view) => labels._entries
+            .Where(e => e.With == view._hintObject && e.Label.Owner.ActiveSelf)
+            .Select(e => e.Label.Owner.GetComponentInChildren<Text>()!.Content).ToList();
+        Open(world);
+        world.Host.Step(2);
+        Assert.Equal(new[] { texts.GetLocalizedText("ShelterBuildHint"), texts.GetLocalizedText("ShelterMobsHint") }, Shown(bank));
+        Assert.Equal("Pick up stickmen of your colour in runs", texts.GetLocalizedText("ShelterMobsHint"));
+        Assert.Empty(Shown(barracks));
+
+        world.Get<ShelterModel>().ChangeMobsCount(40);
+        StandIn(world, bank._triggerZone!.GetComponent<TriggerComponent>()!);
+        Assert.True(world.StepUntil(() => world.Get<ShelterModel>().GetBuildingModel("Bank")!.IsBought, 5f));
+        world.Host.RunFor(1.5f);
+        Assert.Empty(Shown(bank));
+        Assert.Equal(new[] { texts.GetLocalizedText("ShelterBuildHint") }, Shown(barracks));
+    }
+
+    /// <summary>
+    /// The trees frame the shelter without hiding the hero: standing anywhere on the ground it can walk (its corners,
+    /// edges and middle), once the camera has come to rest the lines from the camera to the hero's feet and head pass
+    /// no tree.
+    /// </summary>
+    [Fact]
+    public void No_tree_stands_between_the_camera_and_the_hero_wherever_it_walks()
+    {
+        using var world = Start(new ManualClock(Evening), Record(12, false, 0f, Evening));
+        Open(world);
+        var shelter = world.Get<ShelterView>();
+        var trees = shelter.Owner.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.Transform.Parent is { } t && t.Owner.Name.StartsWith("Tree", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(trees);
+        var centre = shelter.Transform.Position;
+        var half = shelter._groundHalfSize;
+        var camera = Camera.Main!;
+        var hidden = new List<string>();
+        foreach (float fx in new[] { -1f, -0.5f, 0f, 0.5f, 1f })
+            foreach (float fz in new[] { -1f, -0.5f, 0f, 0.5f, 1f })
+            {
+                var p = centre + new Vector3(fx * half.X, 0f, fz * half.Y);
+                world.Hero.SetVelocity(Vector3.Zero);
+                world.Hero.SetPosition(p);
+                world.Hero.Transform.Position = p;
+                world.Host.Step(120);
+                var at = world.Hero.Position;
+                foreach (var target in new[] { at + new Vector3(0f, 0.2f, 0f), at + new Vector3(0f, 1.6f, 0f) })
+                    foreach (var tree in trees)
+                        if (SegmentHits(camera.Transform.Position, target, tree.WorldBounds))
+                            hidden.Add($"{tree.Transform.Parent!.Owner.Name} hides the hero at {at - centre}");
+            }
+        Assert.True(hidden.Count == 0, string.Join("; ", hidden.Distinct()));
+    }
+
+    /// <summary>Whether the segment from a to b passes through the box (the slab test).</summary>
+    private static bool SegmentHits(Vector3 a, Vector3 b, Bounds box)
+    {
+        var min = box.Center - box.Size / 2f;
+        var max = box.Center + box.Size / 2f;
+        float t0 = 0f, t1 = 1f;
+        var d = b - a;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float origin = axis == 0 ? a.X : axis == 1 ? a.Y : a.Z;
+            float dir = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(dir) < 1e-6f)
+            {
+                if (origin < lo || origin > hi) return false;
+                continue;
+            }
+            float u = (lo - origin) / dir, v = (hi - origin) / dir;
+            if (u > v) (u, v) = (v, u);
+            t0 = MathF.Max(t0, u);
+            t1 = MathF.Min(t1, v);
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+
     [Fact]
     public void Standing_in_the_banks_zone_invests_no_more_mobs_than_the_stock_holds_and_buys_it_with_enough()
     {
@@ -181,6 +329,30 @@ public sealed class ShelterInGameTests
         // Ten gems, a minute of income (2.5 gems) and the few frames each start played.
         Assert.InRange(model.GemsInBank, 12.5f, 14f);
         Assert.Equal(Evening.AddMinutes(1), model.LastOnlineDate);
+    }
+
+    /// <summary>
+    /// A pay-out whose gem burst is cut short (the counter hidden and shown again in the middle of it) goes on frame
+    /// by frame and pays the bank out; the game does not stall on sending a burst that has no gems left.
+    /// </summary>
+    [Fact]
+    public void A_pay_out_goes_on_when_the_gem_counter_is_hidden_in_the_middle_of_it()
+    {
+        using var world = Start(new ManualClock(Evening), Record(0, true, 50f, Evening));
+        var model = world.Get<ShelterModel>();
+        var bank = world.Get<ShelterBankView>();
+        var counter = world.Get<Game.UI.BalanceView>();
+        int gems = world.Model.GemsBalance;
+        Open(world);
+        StandIn(world, bank._triggerZone!.GetComponent<TriggerComponent>()!);
+        world.Host.RunFor(0.7f);
+        counter.HideImmediately();
+        world.Host.Step(3);
+        counter.PlayShowAnimation();
+        world.Host.RunFor(3f);
+        Assert.True(model.GemsInBank < 1f, "the bank still holds " + model.GemsInBank);
+        Assert.True(world.Model.GemsBalance >= gems + 50);
+        Assert.False(world.Host.HasLog(LogLevel.Warning, "Routine not started"));
     }
 
     [Fact]

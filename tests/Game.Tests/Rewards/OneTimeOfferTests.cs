@@ -125,6 +125,58 @@ public sealed class OneTimeOfferTests
         Assert.Equal(SkinState.Equipped, stored.GetSkinData(SkinType.Kick, offered.Rarity, offered.Index).State);
     }
 
+    /// <summary>
+    /// The offer is queued at the start behind the day's VIP gifts, whose skin gift is a kick; it offers only a kick
+    /// the player does not own when it comes to the screen: another one when the gift gave the queued one, none at all
+    /// (the queue moves on) when every kick is owned by then.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_offer_shows_only_a_kick_the_player_does_not_own_at_the_moment_it_is_shown(bool everyKickOwnedMeanwhile)
+    {
+        using var folder = new Fixture.TempFolder();
+        using var world = new RunWorld(level: 3, prefsPath: Path.Combine(folder.Dir, "prefs.json"), beforeLoad: () =>
+        {
+            Platform.Clock = new ManualClock(Start);
+            Game.Tests.Startup.StartupWorld.ShowsOneTimeOffer = true;
+            Game.Tests.Startup.StartupWorld.ShowsVipGifts = true;
+            Prefs.SetString(VipGiftsController.LastShowKey, "2026-05-31");
+            // The offer's turn has come to the kick the day's skin gift gives (its first).
+            Prefs.SetInt(OneTimeOfferModel.IterationKey, 1);
+        });
+        var manager = (PopupsController)world.Get<IPopupsManager>();
+        var skins = world.Get<SkinShopModel>();
+        var gift = world.Get<VipSkinGiftPopupView>();
+        Assert.True(world.StepUntil(() => gift.Owner.ActiveSelf && gift.IsInteractable, 10f), "no skin gift");
+        Assert.True(manager.TryGetPopup(OneTimeOfferController.PopupId, out var offer));
+        Assert.Equal(PopupState.Requested, offer.State);
+        var queued = skins.GetNotOwnedSkinData(SkinType.Kick, 1);
+        var given = ((VipSkinGiftPopupController)manager.Queue.First(p => p.IsPopupShown)).SkinData!;
+        Assert.Same(queued, given);
+        if (everyKickOwnedMeanwhile)
+            foreach (var kick in skins.GetSkinsData(SkinType.Kick).Where(k => !k.IsBought && k != given)) kick.State = SkinState.Bought;
+        Tap(world, gift.ClaimButton!);
+        world.Host.RunFor(1f);
+        Assert.True(given.IsBought);
+        var gems = world.Get<VipGemsGiftPopupView>();
+        Assert.True(world.StepUntil(() => gems.Owner.ActiveSelf && gems.IsInteractable, 10f), "no gem gift");
+        Tap(world, gems.ClaimButton!);
+        world.Host.RunFor(2f);
+        if (everyKickOwnedMeanwhile)
+        {
+            Assert.False(IsShown(world));
+            Assert.False(world.Get<OneTimeOfferPopupView>().Owner.ActiveSelf);
+            Assert.True(manager.IsEmpty());
+            return;
+        }
+        WaitShown(world);
+        var offered = Popup(world).SkinData!;
+        Assert.Equal(SkinType.Kick, offered.Type);
+        Assert.False(offered.IsBought);
+        Assert.NotSame(given, offered);
+    }
+
     [Fact]
     public void Below_the_level_nothing_is_offered_and_nothing_is_stored()
     {

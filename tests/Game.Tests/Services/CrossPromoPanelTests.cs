@@ -56,6 +56,46 @@ public sealed class CrossPromoPanelTests
     }
 
     /// <summary>
+    /// The whole card takes its tap, not only the clip and PLAY: each point of the table (a fraction of the card's
+    /// width and height from its lower left corner: its corners, the title, the "AD" label, the clip, the button)
+    /// reports the click, opens the promoted page once, and leaves the run waiting.
+    /// </summary>
+    [Theory]
+    [InlineData(0.03f, 0.03f)]
+    [InlineData(0.97f, 0.97f)]
+    [InlineData(0.03f, 0.97f)]
+    [InlineData(0.5f, 0.2f)]
+    [InlineData(0.1f, 0.93f)]
+    [InlineData(0.5f, 0.6f)]
+    [InlineData(0.5f, 0.07f)]
+    public void A_tap_anywhere_on_the_card_opens_the_promoted_page_and_the_run_does_not_start(float x, float y)
+    {
+        var opened = new List<string>();
+        using var world = new RunWorld(mode: App.Mode.PreProduction);
+        Browser.Opener = uri => { opened.Add(uri.AbsoluteUri); return true; };
+        var events = new List<string>();
+        QVAnalytics.DesignEventDictio += (id, fields, _) => events.AddRange(fields.Select(f => id + " " + f.Key + "=" + f.Value));
+        try
+        {
+            var view = world.Get<CrossPromoView>();
+            world.Host.Step(2);
+            Assert.True(view.IsShown);
+            var card = view._container!.GetComponent<RectTransform>()!.ScreenRect;
+            world.Host.Tap(new System.Numerics.Vector2(card.X + card.Width * x, card.Y + card.Height * y));
+            world.Host.Step();
+            var promoted = view._controller!.PromotedUrl;
+            Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=" + promoted }, opened);
+            Assert.Contains("crossPromo click=click:" + promoted, events);
+            Assert.Equal(Game.Constants.HeroState.Idle, world.Model.HeroState);
+            Assert.True(view.IsShown);
+        }
+        finally
+        {
+            Browser.Opener = null;
+        }
+    }
+
+    /// <summary>
     /// The panel shares the start screen with the HUD's buttons; with every button a release build can show there out
     /// at once (both button columns with words, missions or the daily challenges, the shelter, the tournament and the
     /// shop, and the rage button), none lies under the panel, and a tap on each reaches it rather than the promoted page.

@@ -316,4 +316,35 @@ public sealed class HudTests : IDisposable
         Assert.Equal("50", view.Text);
         Assert.False(_world.Host.HasLog(LogLevel.Warning, "Routine not started"));
     }
+
+    /// <summary>
+    /// A burst cut short (the skin popup hides the counter, or a screen change hides its parent) during the spread or
+    /// while its icons fly ends there: once the counter is back no icon hangs mid-flight, the number reads the
+    /// balance, and no routine is started on the hidden counter.
+    /// </summary>
+    [Theory]
+    [InlineData("popup", 0.5f)]
+    [InlineData("popup", 1.25f)]
+    [InlineData("screen", 0.5f)]
+    [InlineData("screen", 1.25f)]
+    public void A_gem_burst_cut_short_by_a_popup_or_a_screen_change_leaves_no_icon_mid_flight(string cut, float after)
+    {
+        Start(level: 3, gems: 10);
+        var view = Get<BalanceView>();
+        Model.IncreaseGemsCount(40, new Vector3(270f, 480f, 0f));
+        _world.Host.RunFor(after);
+        Assert.Contains(view.Particles, p => p.Transform.Owner.ActiveInHierarchy);
+        if (cut == "popup") _context.DispatchEvent(Game.Features.SkinShopEvents.SkinPopupShowed);
+        else view.Transform.Parent!.Owner.SetActive(false);
+        _world.Host.RunFor(1f);
+        if (cut == "popup") _context.DispatchEvent(Game.Features.SkinShopEvents.SkinUnlocked);
+        else view.Transform.Parent!.Owner.SetActive(true);
+        _world.Host.RunFor(view._spreadTime + view.FlyingTime + view.FlyingStep * 10 + 0.5f);
+        Assert.True(view.Owner.ActiveInHierarchy);
+        var counter = view._iconTransform!.Position;
+        foreach (var gem in view._gems)
+            Assert.True(!gem.Owner.ActiveInHierarchy || Vector2.Distance(gem.Position, counter) < 1f, gem.Owner.Name + " hangs at " + gem.Position);
+        Assert.Equal("50", view.Text);
+        Assert.False(_world.Host.HasLog(LogLevel.Warning, "Routine not started"));
+    }
 }
