@@ -173,7 +173,8 @@ public class AttributionTests
         Assert.Equal(new QVAttributionData(network, campaign!), QVAttributionClient.Shared.Attribution);
         // The hub hands it to every client, the publisher's tracking endpoint among them.
         var app = SceneObject.FindFirst<QVAppAnalytics>()!;
-        Assert.Contains(app.Client.Events, e => e.Name == "DesignEvent:NetworkAttribution:" + network);
+        // The app-analytics module holds the event until its start, whose check ends on a worker thread.
+        Assert.True(world.RunUntil(() => app.Client.Events.Any(e => e.Name == "DesignEvent:NetworkAttribution:" + network)));
         Assert.True(world.RunUntil(() => server.Requests.Any(r => r.Path == "/v1/tracking" &&
             System.Text.Encoding.UTF8.GetString(r.Body).Contains("\"evt\":\"NetworkAttribution:" + network + "\"", StringComparison.Ordinal))));
     }
