@@ -248,7 +248,11 @@ public sealed class GameplayContext : ContextBase
     private void BindControllers()
     {
         if (Platform.IsEditor) BindController<KeyboardController>();
-        if (App.IsDevVersion) BindController<DevClockController>();
+        if (App.IsDevVersion)
+        {
+            BindController<DevClockController>();
+            BindController<DevSdkConsoleController>();
+        }
         if (Platform.IsEditor) BindController<MouseController>();
         else BindController<TouchController>();
         BindController<GameLoopController>();

@@ -9,9 +9,12 @@ namespace Game.Services;
 /// <summary>
 /// The service layer the game reaches ads, texts and the device through. It decides here, once, which implementation
 /// stands behind each ad interface: the mediation-backed services when the build shows ads and the game runs outside
-/// the editor, else their do-nothing twins, so that no caller tests those flags again. Then the localization service
-/// with the lists of the scene's localized views, the ad controllers that start the services and the banner, the
-/// reward buttons' controllers (one new instance for each holder) and the platform's vibration manager.
+/// the editor, else their do-nothing twins, so that no caller tests those flags again. The bindings follow a fixed
+/// order, because the context creates the bound controllers in that order and the listeners of the start-up events
+/// rely on it: the assets loader; the ad services; the localization service, the cross-promotion panel and the lists
+/// of the scene's localized views; the analytics and attribution controllers of release builds; the ad,
+/// cross-promotion and performance controllers; the reward buttons' controllers (one new instance for each holder);
+/// the platform's vibration manager; and last, on Android, the push-token controller.
 /// </summary>
 public sealed class InfraFeature : FeatureBase
 {
@@ -23,39 +26,26 @@ public sealed class InfraFeature : FeatureBase
         Context.Bind<IAssetsLoader, AssetsLoadController>().AsSingle();
         BindAdServices();
         Context.Bind<LocalizationService>().AsSingle();
+        Context.BindFromHierarchy<CrossPromoView>();
         Context.BindListFromHierarchy<LocalizedTextView>();
         Context.BindListFromHierarchy<LocalizedButtonView>();
         Context.BindListFromHierarchy<LegacyLocalizedTextView>();
-        BindAdControllers();
+        BindReleaseControllers();
+        BindServiceControllers();
         // A new button controller for every popup or button that asks for one.
         Context.BindController<LegacyCtaButtonsPairController>().AsMultiply();
         Context.BindController<CtaButtonController>().AsMultiply();
         BindVibration();
-        BindPublisherControllers();
-        BindCrossPromo();
-    }
-
-    /// <summary>The cross-promotion panel of the HUD and its controller, which shows it between levels.</summary>
-    private void BindCrossPromo()
-    {
-        Context.BindFromHierarchy<CrossPromoView>();
-        Context.BindController<CrossPromoController>();
-    }
-
-    /// <summary>
-    /// The analytics and attribution controllers of release builds (the China build's own milestones there), the
-    /// adaptive performance, and on Android the push-token controller.
-    /// </summary>
-    private void BindPublisherControllers()
-    {
-        if (App.IsReleaseVersion)
-        {
-            Context.BindController<AnalyticsController>();
-            if (App.IsChineseVersion) Context.BindController<AttributionChineseController>();
-            else Context.BindController<AttributionController>();
-        }
-        Context.BindController<PerformanceController>();
         if (App.IsAndroid) Context.BindController<PushTokenController>();
+    }
+
+    /// <summary>The analytics and attribution controllers of release builds (the China build's own milestones there).</summary>
+    private void BindReleaseControllers()
+    {
+        if (!App.IsReleaseVersion) return;
+        Context.BindController<AnalyticsController>();
+        if (App.IsChineseVersion) Context.BindController<AttributionChineseController>();
+        else Context.BindController<AttributionController>();
     }
 
     private void BindAdServices()
@@ -73,14 +63,17 @@ public sealed class InfraFeature : FeatureBase
     }
 
     /// <summary>
-    /// The controllers that configure the header bidding, put up the banner and start the interstitial and rewarded
-    /// services; created with the context's other controllers, in this order.
+    /// The controllers that configure the header bidding, put up the banner, show the cross-promotion panel between
+    /// levels, start the interstitial service, watch the frame rate and start the rewarded service; created with the
+    /// context's other controllers, in this order.
     /// </summary>
-    private void BindAdControllers()
+    private void BindServiceControllers()
     {
         Context.BindController<HeaderBiddingController>();
         Context.BindController<BannersController>();
+        Context.BindController<CrossPromoController>();
         Context.BindController<InterstitialController>();
+        Context.BindController<PerformanceController>();
         Context.BindController<RewardedVideoController>();
     }
 

@@ -27,15 +27,20 @@ public sealed record QVPlayAnalyticsPlatform(string Platform, string GameKey, st
 /// The game-analytics client module: progression, design and ad events. The client starts in any case (submission
 /// following the player's consent), but the module counts as started only outside the editor and with both keys
 /// set; otherwise it keeps pooling. The keys are never logged.
+/// <para>Paid impressions do not come through the hub as they do for the other two clients: at its start the client
+/// subscribes to the mediation client's own impression-level revenue callbacks and records one
+/// <see cref="ImpressionEventName"/> event per paid impression (subject to the same consent as its other events).</para>
 /// </summary>
 public sealed class QVPlayAnalytics : QVAnalyticsAbstract<QVPlayAnalytics>
 {
     public const string ProgressionEventName = "progression";
     public const string DesignEventName = "design";
     public const string AdEventName = "ad";
+    public const string ImpressionEventName = "impression";
 
     private static bool _clientStarted;
     private readonly List<QVPlayAnalyticsPlatform> _platforms = new();
+    private LocalAdClient? _revenueFeed;
 
     public override string ModuleName => "PlayAnalytics";
     public override Color LogColor => QVDebugSettings.settings.GameAnalytics;
@@ -63,9 +68,52 @@ public sealed class QVPlayAnalytics : QVAnalyticsAbstract<QVPlayAnalytics>
         var settings = QVPlayAnalyticsSettings.Load();
         string gameKey = (settings.androidGameKey ?? "").Trim(), secretKey = (settings.androidSecretKey ?? "").Trim();
         AddOrUpdatePlatform("Android", gameKey, secretKey);
+        SubscribeRevenueFeed(LocalAdClient.Instance);
         Client.CollectionEnabled = QVTrackingAutorization.isAnalyticsTrackingAccepted;
         Client.Start();
         InitializationCompleted(!Platform.IsEditor && gameKey.Length > 0 && secretKey.Length > 0);
+    }
+
+    /// <summary>The mediation client's impression-level revenue callbacks, every kind of ad, into this client.</summary>
+    private void SubscribeRevenueFeed(LocalAdClient feed)
+    {
+        if (_revenueFeed == feed) return;
+        UnsubscribeRevenueFeed();
+        _revenueFeed = feed;
+        feed.Interstitial.OnAdRevenuePaidEvent += OnImpressionPaid;
+        feed.Rewarded.OnAdRevenuePaidEvent += OnImpressionPaid;
+        feed.Banner.OnAdRevenuePaidEvent += OnImpressionPaid;
+        feed.OtherRevenue.OnCrossPromoRevenuePaidEvent += OnImpressionPaid;
+        feed.OtherRevenue.OnMrecRevenuePaidEvent += OnImpressionPaid;
+        feed.OtherRevenue.OnRewardedInterstitialRevenuePaidEvent += OnImpressionPaid;
+    }
+
+    private void UnsubscribeRevenueFeed()
+    {
+        var feed = _revenueFeed;
+        if (feed == null) return;
+        _revenueFeed = null;
+        feed.Interstitial.OnAdRevenuePaidEvent -= OnImpressionPaid;
+        feed.Rewarded.OnAdRevenuePaidEvent -= OnImpressionPaid;
+        feed.Banner.OnAdRevenuePaidEvent -= OnImpressionPaid;
+        feed.OtherRevenue.OnCrossPromoRevenuePaidEvent -= OnImpressionPaid;
+        feed.OtherRevenue.OnMrecRevenuePaidEvent -= OnImpressionPaid;
+        feed.OtherRevenue.OnRewardedInterstitialRevenuePaidEvent -= OnImpressionPaid;
+    }
+
+    protected override void RemoveCallbacks()
+    {
+        base.RemoveCallbacks();
+        UnsubscribeRevenueFeed();
+    }
+
+    /// <summary>One paid impression as the mediation client reports it.</summary>
+    private void OnImpressionPaid(string adUnitId, AdInfo info)
+    {
+        Client.Track(ImpressionEventName, P("ad_platform", QVBuild.MediationPlatform), P("ad_format", info.AdFormat),
+            P("ad_network", info.NetworkName), P("ad_unit", info.AdUnitIdentifier), P("placement", info.Placement),
+            P("revenue", info.Revenue), P("currency", "USD"), P("precision", info.RevenuePrecision));
+        if (Client.CollectionEnabled) Log("Impression revenue : " + info.AdFormat + " - " + info.NetworkName);
     }
 
     public void AddOrUpdatePlatform(string platform, string gameKey, string secretKey)

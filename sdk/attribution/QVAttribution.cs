@@ -125,10 +125,10 @@ public sealed class QVAttribution : QVModuleChild<QVAttribution>
     }
 
     /// <summary>The client's attribution answer.</summary>
-    public void attributionChangedDelegate(string network)
+    public void attributionChangedDelegate(QVAttributionData attribution)
     {
         Log("Attribution changed");
-        QVAnalytics.NewDesignEvent("NetworkAttribution:" + network, 0f);
+        QVAnalytics.NewDesignEvent("NetworkAttribution:" + attribution.network, 0f);
     }
 
     private static int WholeDays(DateTime from, DateTime to) => (int)Math.Truncate((to - from).TotalDays);

@@ -1,21 +1,27 @@
 using System.Numerics;
 using Engine;
+using static Pomvex.ConsentScreenParts;
 
 namespace Pomvex;
 
 /// <summary>
-/// The SDK's consent screen, drawn over the game: a first page with Agree, Refuse and Settings, and a settings page
-/// with the analytics switch, Play and Back. It answers once per question and hides itself.
+/// The SDK's consent screen, drawn over the game. Its first page (<see cref="FirstFrame"/>) holds the question with a
+/// link to the privacy policy, Agree, Refuse and Settings. Its settings page (<see cref="SecondFrame"/>) holds the
+/// screen helpers: three switches that must all be on before Play can be pressed (the lock of
+/// <see cref="ToggleCheck"/> lies over Play until then), the analytics switch of <see cref="QVTrackAnalyticsButton"/>
+/// (each flip is stored at once), the links to the privacy policy and the terms of use, Play and Back. Links open
+/// through the browser's guarded opener. It answers once per question and hides itself.
 /// </summary>
 public sealed class ConsentScreen : Component, IConsentPrompt
 {
     private QVConsentScreenSettings _settings = new();
-    private SceneObject _firstFrame = null!;
-    private SceneObject _secondFrame = null!;
     private Text _body = null!;
-    private Text _analyticsLabel = null!;
     private Action<ConsentAnswer>? _answer;
-    private bool _analytics = true;
+
+    /// <summary>The whole screen's panel.</summary>
+    public SceneObject GPDR { get; private set; } = null!;
+    public SceneObject FirstFrame { get; private set; } = null!;
+    public SceneObject SecondFrame { get; private set; } = null!;
 
     public Button AgreeButton { get; private set; } = null!;
     public Button RefuseButton { get; private set; } = null!;
@@ -24,67 +30,93 @@ public sealed class ConsentScreen : Component, IConsentPrompt
     public Button PlayButton { get; private set; } = null!;
     public Button BackButton { get; private set; } = null!;
 
+    /// <summary>The first page's privacy-policy line.</summary>
+    public HyperlinksText PolicyLink { get; private set; } = null!;
+
+    /// <summary>The settings page's links.</summary>
+    public LinkComponent Links { get; private set; } = null!;
+
+    /// <summary>The switches that unlock Play, in their order on the page.</summary>
+    public IReadOnlyList<QVToggle> RequiredSwitches { get; private set; } = Array.Empty<QVToggle>();
+
+    public QVToggle AnalyticsSwitch { get; private set; } = null!;
+    public QVTrackAnalyticsButton AnalyticsButton { get; private set; } = null!;
+    public ToggleCheck PlayCheck { get; private set; } = null!;
+
+    /// <summary>Shown over Play while it is locked.</summary>
+    public SceneObject PlayLock { get; private set; } = null!;
+
     /// <summary>Whether a question waits for the player.</summary>
     public bool IsAsking => _answer != null;
 
     /// <summary>Whether the settings page is the one shown.</summary>
-    public bool IsOnSettingsPage => _secondFrame.ActiveSelf;
+    public bool IsOnSettingsPage => SecondFrame.ActiveSelf;
 
     /// <summary>The analytics choice shown on the settings page.</summary>
-    public bool AnalyticsConsent => _analytics;
+    public bool AnalyticsConsent => AnalyticsSwitch.isOn;
 
     /// <summary>Builds the screen, hidden, on an object kept across scene loads.</summary>
     public static ConsentScreen Create(QVConsentScreenSettings? settings = null)
     {
         settings ??= QVConsentScreenSettings.Load();
-        var root = new SceneObject("ConsentScreen");
-        SceneObject.Persist(root);
-        var canvas = root.AddComponent<Canvas>(c =>
-        {
-            c.SortOrder = settings.sortOrder;
-            c.ReferenceResolution = settings.referenceResolution;
-            c.MatchHeight = settings.matchHeight;
-        });
-        _ = canvas;
+        var root = Canvas("ConsentScreen", settings, out var panel);
         var screen = root.AddComponent<ConsentScreen>();
-        screen.Build(settings);
+        screen.Build(settings, panel);
         root.SetActive(false);
         return screen;
     }
 
-    private void Build(QVConsentScreenSettings s)
+    private void Build(QVConsentScreenSettings s, SceneObject panel)
     {
         _settings = s;
-        // The dimmer catches every press, so nothing under the screen reacts while it shows.
-        var dim = Child(Owner, "Dim");
-        dim.AddComponent<RectTransform>(r => r.Stretch());
-        dim.AddComponent<Image>(i => i.Color = s.dimColor);
+        GPDR = panel;
+        float h = s.panelSize.Y;
 
-        var panel = Child(Owner, "Panel");
-        panel.AddComponent<RectTransform>(r => r.SizeDelta = s.panelSize);
-        panel.AddComponent<Image>(i => i.Color = s.panelColor);
+        FirstFrame = Page(panel, "FirstFrame");
+        Label(FirstFrame, "Title", s.title, s.titleSize, h * 0.36f, s, lines: 1.6f);
+        _body = Label(FirstFrame, "Body", s.body, s.textSize, h * 0.16f, s);
+        var policy = Label(FirstFrame, "Policy", s.policyText, s.textSize, h * 0.03f, s, lines: 1.6f);
+        PolicyLink = policy.Owner.AddComponent<HyperlinksText>(l => l.linkColor = s.linkColor);
+        AgreeButton = Button(FirstFrame, "AgreeButton", s.agreeLabel, s.buttonColor, -h * 0.12f, s, out _);
+        RefuseButton = Button(FirstFrame, "RefuseButton", s.refuseLabel, s.secondaryButtonColor, -h * 0.12f - s.buttonSpacing, s, out _);
+        SettingsButton = Button(FirstFrame, "SettingsButton", s.settingsLabel, s.secondaryButtonColor, -h * 0.12f - 2f * s.buttonSpacing, s, out _);
 
-        _firstFrame = Child(panel, "FirstFrame");
-        _firstFrame.AddComponent<RectTransform>(r => r.Stretch());
-        Label(_firstFrame, "Title", s.title, s.titleSize, new Vector2(0f, s.panelSize.Y * 0.36f));
-        _body = Label(_firstFrame, "Body", s.body, s.textSize, new Vector2(0f, s.panelSize.Y * 0.14f));
-        AgreeButton = MakeButton(_firstFrame, "AgreeButton", s.agreeLabel, s.buttonColor, -s.panelSize.Y * 0.12f, out _);
-        RefuseButton = MakeButton(_firstFrame, "RefuseButton", s.refuseLabel, s.secondaryButtonColor, -s.panelSize.Y * 0.12f - s.buttonSpacing, out _);
-        SettingsButton = MakeButton(_firstFrame, "SettingsButton", s.settingsLabel, s.secondaryButtonColor, -s.panelSize.Y * 0.12f - 2f * s.buttonSpacing, out _);
+        SecondFrame = Page(panel, "SecondFrame");
+        var small = new Vector2(s.buttonSize.X, s.buttonSize.Y * 0.85f);
+        Label(SecondFrame, "Title", s.settingsTitle, s.titleSize, h * 0.4f, s, lines: 1.6f);
+        Label(SecondFrame, "Body", s.settingsBody, s.textSize, h * 0.32f, s, lines: 1.6f);
+        var labels = RequiredLabels(s);
+        float rowTop = h * 0.23f;
+        var switches = new QVToggle[labels.Length];
+        for (int i = 0; i < labels.Length; i++)
+            switches[i] = SwitchRow(SecondFrame, "Switch" + (i + 1), labels[i], rowTop - i * s.switchRowSpacing, s);
+        RequiredSwitches = switches;
 
-        _secondFrame = Child(panel, "SecondFrame");
-        _secondFrame.AddComponent<RectTransform>(r => r.Stretch());
-        Label(_secondFrame, "Title", s.settingsTitle, s.titleSize, new Vector2(0f, s.panelSize.Y * 0.36f));
-        Label(_secondFrame, "Body", s.settingsBody, s.textSize, new Vector2(0f, s.panelSize.Y * 0.2f));
-        AnalyticsToggle = MakeButton(_secondFrame, "AnalyticsToggle", s.analyticsOnLabel, s.secondaryButtonColor, s.panelSize.Y * 0.02f, out _analyticsLabel);
-        PlayButton = MakeButton(_secondFrame, "PlayButton", s.playLabel, s.buttonColor, -s.panelSize.Y * 0.12f - s.buttonSpacing, out _);
-        BackButton = MakeButton(_secondFrame, "BackButton", s.backLabel, s.secondaryButtonColor, -s.panelSize.Y * 0.12f - 2f * s.buttonSpacing, out _);
+        float below = rowTop - labels.Length * s.switchRowSpacing;
+        AnalyticsToggle = Button(SecondFrame, "AnalyticsToggle", s.analyticsOnLabel, s.secondaryButtonColor, below - small.Y * 0.35f, s,
+            out var analyticsLabel, small);
+        AnalyticsSwitch = AnalyticsToggle.Owner.AddComponent<QVToggle>(t =>
+        {
+            t.label = analyticsLabel;
+            t.onText = s.analyticsOnLabel;
+            t.offText = s.analyticsOffLabel;
+        });
+        AnalyticsButton = AnalyticsToggle.Owner.AddComponent<QVTrackAnalyticsButton>(b => b.enableAnalyticsToggle = AnalyticsSwitch);
+        var links = Label(SecondFrame, "Links", s.linksText, s.textSize, below - small.Y * 1.3f, s, lines: 1.6f);
+        Links = links.Owner.AddComponent<LinkComponent>(l => l.linkColor = s.linkColor);
 
-        AgreeButton.Clicked += () => Finish(ConsentAnswer.Accepted(_analytics));
+        PlayButton = Button(SecondFrame, "PlayButton", s.playLabel, s.buttonColor, below - small.Y * 2.4f, s, out _, small);
+        PlayLock = Lock(PlayButton, s.playLockedLabel, s);
+        PlayCheck = PlayButton.Owner.AddComponent<ToggleCheck>(c => c.overlay = PlayLock);
+        // Locked from the start, not only from the check's first frame, so no press can come between.
+        PlayButton.Interactable = false;
+        foreach (var toggle in switches) toggle.onValueChanged += PlayCheck.OnSwitch;
+        BackButton = Button(SecondFrame, "BackButton", s.backLabel, s.secondaryButtonColor, below - small.Y * 3.65f, s, out _, small);
+
+        AgreeButton.Clicked += () => Finish(ConsentAnswer.Accepted(AnalyticsSwitch.isOn));
         RefuseButton.Clicked += () => Finish(ConsentAnswer.Refused);
         SettingsButton.Clicked += () => ShowPage(settingsPage: true);
-        AnalyticsToggle.Clicked += () => SetAnalytics(!_analytics);
-        PlayButton.Clicked += () => Finish(ConsentAnswer.Accepted(_analytics));
+        PlayButton.Clicked += () => Finish(ConsentAnswer.Accepted(AnalyticsSwitch.isOn));
         BackButton.Clicked += () => ShowPage(settingsPage: false);
         ShowPage(settingsPage: false);
     }
@@ -96,7 +128,9 @@ public sealed class ConsentScreen : Component, IConsentPrompt
         if (_answer != null) throw new InvalidOperationException("The consent screen is already asking.");
         _answer = answer;
         _body.Content = question.AnsweredBefore ? _settings.body + "\n\n" + _settings.editNote : _settings.body;
-        SetAnalytics(question.AnalyticsConsent);
+        AnalyticsSwitch.SetIsOn(question.AnalyticsConsent, notify: false);
+        // Every question starts with the switches off: the player turns them on.
+        foreach (var toggle in RequiredSwitches) toggle.SetIsOn(false);
         ShowPage(settingsPage: false);
         Owner.SetActive(true);
     }
@@ -112,52 +146,7 @@ public sealed class ConsentScreen : Component, IConsentPrompt
 
     private void ShowPage(bool settingsPage)
     {
-        _firstFrame.SetActive(!settingsPage);
-        _secondFrame.SetActive(settingsPage);
-    }
-
-    private void SetAnalytics(bool value)
-    {
-        _analytics = value;
-        _analyticsLabel.Content = value ? _settings.analyticsOnLabel : _settings.analyticsOffLabel;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name) => new(name, parent.Transform);
-
-    private Text Label(SceneObject parent, string name, string content, float size, Vector2 position)
-    {
-        var obj = Child(parent, name);
-        obj.AddComponent<RectTransform>(r =>
-        {
-            r.AnchoredPosition = position;
-            r.SizeDelta = new Vector2(_settings.panelSize.X - 80f, size * 4f);
-        });
-        return obj.AddComponent<Text>(t =>
-        {
-            t.Content = content;
-            t.FontSize = size;
-            t.Color = _settings.textColor;
-        });
-    }
-
-    private Button MakeButton(SceneObject parent, string name, string label, Color colour, float y, out Text text)
-    {
-        var obj = Child(parent, name);
-        obj.AddComponent<RectTransform>(r =>
-        {
-            r.AnchoredPosition = new Vector2(0f, y);
-            r.SizeDelta = _settings.buttonSize;
-        });
-        obj.AddComponent<Image>(i => i.Color = colour);
-        var button = obj.AddComponent<Button>();
-        var labelObj = Child(obj, "Label");
-        labelObj.AddComponent<RectTransform>(r => r.Stretch());
-        text = labelObj.AddComponent<Text>(t =>
-        {
-            t.Content = label;
-            t.FontSize = _settings.buttonTextSize;
-            t.Color = _settings.buttonTextColor;
-        });
-        return button;
+        FirstFrame.SetActive(!settingsPage);
+        SecondFrame.SetActive(settingsPage);
     }
 }

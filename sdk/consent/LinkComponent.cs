@@ -9,6 +9,9 @@ public sealed class LinkComponent : Component, IClickReceiver
 
     public Text? textMessage;
 
+    /// <summary>The colour the links show in.</summary>
+    public Color linkColor = QVLinkText.DefaultLinkColor;
+
     protected override void OnCreate()
     {
         textMessage ??= Owner.GetComponent<Text>();
@@ -18,7 +21,7 @@ public sealed class LinkComponent : Component, IClickReceiver
     /// <summary>Shows a text whose links are marked with link tags.</summary>
     public void SetMessage(string source)
     {
-        _links = new QVLinkText(source);
+        _links = new QVLinkText(source, linkColor);
         if (textMessage == null) return;
         textMessage.RichText = true;
         textMessage.RaycastTarget = true;

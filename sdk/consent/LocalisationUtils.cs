@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
@@ -84,4 +86,22 @@ public static class LocalisationUtils
     }
 
     public static bool isGDPRApplied(Location location) => isGDPRApplied(location.countryCode, location.regionCode);
+
+    /// <summary>
+    /// The first IPv4 address of this host's DNS entry, as text; the empty text when the host has none or its name
+    /// cannot be resolved.
+    /// </summary>
+    public static string GetLocalIPv4()
+    {
+        try
+        {
+            foreach (var address in Dns.GetHostEntry(Dns.GetHostName()).AddressList)
+                if (address.AddressFamily == AddressFamily.InterNetwork) return address.ToString();
+        }
+        catch (Exception e) when (e is SocketException or ArgumentException)
+        {
+            Log.Warning("[QV] The host's addresses could not be read: " + e.Message);
+        }
+        return "";
+    }
 }

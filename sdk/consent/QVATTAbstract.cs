@@ -32,7 +32,10 @@ public abstract class QVATTAbstract<T> : QVModuleChild<T> where T : QVATTAbstrac
     }
 }
 
-/// <summary>The ATT module of platforms without app-tracking authorisation: the step always answers yes.</summary>
+/// <summary>
+/// The ATT module of the Android build, whose platform has no app-tracking authorisation: the step always answers
+/// yes. The desktop build runs as that build, so its line names Android as well.
+/// </summary>
 public sealed class QVCustomATT : QVATTAbstract<QVCustomATT>
 {
     public override string ModuleName => "ATT";
@@ -43,9 +46,7 @@ public sealed class QVCustomATT : QVATTAbstract<QVCustomATT>
 
     private void Request()
     {
-        Log("Current platform : " + PlatformName + " - No need for ATT");
+        Log("Current platform : Android - No need for ATT");
         ATTAnswered(true);
     }
-
-    private static string PlatformName => OperatingSystem.IsAndroid() ? "Android" : "Desktop";
 }

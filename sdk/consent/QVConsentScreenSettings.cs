@@ -21,6 +21,23 @@ public sealed class QVConsentScreenSettings
     public string playLabel = "Play";
     public string backLabel = "Back";
 
+    /// <summary>The first page's line with the privacy-policy link (link tags: see <see cref="QVLinkText"/>; an id opens as "http://" + id).</summary>
+    public string policyText = "Read our <link=\"pomvex.example/legal-notice/\">privacy policy</link>.";
+
+    /// <summary>The settings page's links.</summary>
+    public string linksText = "<link=\"pomvex.example/legal-notice/\">Privacy policy</link>    <link=\"pomvex.example/terms-of-use/\">Terms of use</link>";
+
+    /// <summary>The switches that must all be on before Play can be pressed (the settings page and the toggle screen).</summary>
+    public string[] requiredSwitchLabels = { "I have read the privacy policy", "I accept the terms of use", "I am 16 or older" };
+    public string switchOnLabel = "On";
+    public string switchOffLabel = "Off";
+
+    /// <summary>Shown over Play while it is locked.</summary>
+    public string playLockedLabel = "Switch on the three above";
+
+    /// <summary>The toggle screen's line above its switches.</summary>
+    public string toggleScreenBody = "Switch on all three to play.";
+
     public int sortOrder = 1000;
     public Vector2 referenceResolution = new(1080f, 1920f);
     public float matchHeight = 0.5f;
@@ -37,6 +54,9 @@ public sealed class QVConsentScreenSettings
     public Color buttonColor = new(0.2f, 0.55f, 0.95f, 1f);
     public Color secondaryButtonColor = new(0.3f, 0.32f, 0.38f, 1f);
     public Color buttonTextColor = Color.White;
+    public Color linkColor = new(0.45f, 0.72f, 1f, 1f);
+    public Color lockColor = new(0.05f, 0.05f, 0.08f, 0.75f);
+    public float switchRowSpacing = 110f;
 
     public static QVConsentScreenSettings Load() => QVAssets.Load<QVConsentScreenSettings>(ResourcePath) ?? new QVConsentScreenSettings();
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Engine;
@@ -6,25 +7,28 @@ namespace Pomvex;
 
 /// <summary>
 /// Links in a consent screen's text: the source text marks them as &lt;link=ID&gt;label&lt;/link&gt; (the id may be
-/// quoted). The label shows underlined in the text element, and a click finds the link under the pointer by laying
-/// out the element's lines as it is drawn (lines broken at line breaks, its alignment, its font size). A click on a
-/// link with an id logs "Open link {id}" and opens "http://" + id in the system browser.
+/// quoted). The label keeps its link tag, so the text element finds the link under a click as it lays the text out
+/// (wrapped lines included), and shows in the link colour. A click on a link with an id logs "Open link {id}" and
+/// opens "http://" + id through the browser's guarded opener, which hands on web addresses only.
 /// </summary>
 public sealed class QVLinkText
 {
-    private readonly record struct Span(string Id, int Line, int Start, int End);
+    /// <summary>The colour links show in when none is given.</summary>
+    public static readonly Color DefaultLinkColor = new(0.45f, 0.72f, 1f, 1f);
 
-    private readonly List<Span> _links = new();
-    private readonly List<string> _plainLines = new();
+    private readonly List<string> _ids = new();
 
-    /// <summary>The text to show: the source without its link tags, the labels underlined.</summary>
+    /// <summary>The text to show: the source with each link's label in the link colour.</summary>
     public string Shown { get; }
 
-    public QVLinkText(string source)
+    /// <summary>The ids of the text's links, in the order they stand.</summary>
+    public IReadOnlyList<string> Ids => _ids;
+
+    public QVLinkText(string source, Color? linkColor = null)
     {
+        var colour = "<color=#" + Hex(linkColor ?? DefaultLinkColor) + ">";
         var shown = new StringBuilder();
-        var plain = new StringBuilder();
-        int i = 0, line = 0;
+        int i = 0;
         source ??= "";
         while (i < source.Length)
         {
@@ -36,71 +40,31 @@ public sealed class QVLinkText
                 {
                     var id = source[(i + 6)..close].Trim().Trim('"', '\'');
                     var label = source[(close + 1)..end];
-                    int start = plain.Length;
-                    plain.Append(label);
-                    shown.Append("<u>").Append(label).Append("</u>");
-                    _links.Add(new Span(id, line, start, plain.Length));
+                    _ids.Add(id);
+                    shown.Append("<link=\"").Append(id).Append("\">").Append(colour).Append(label).Append("</color></link>");
                     i = end + 7;
                     continue;
                 }
             }
-            char c = source[i++];
-            shown.Append(c);
-            if (c == '\n')
-            {
-                _plainLines.Add(plain.ToString());
-                plain.Clear();
-                line++;
-            }
-            else plain.Append(c);
+            shown.Append(source[i++]);
         }
-        _plainLines.Add(plain.ToString());
         Shown = shown.ToString();
     }
 
-    /// <summary>The id of the link under a screen point of <paramref name="text"/>, or null.</summary>
-    public string? LinkAt(Text text, Vector2 screen)
-    {
-        if (_links.Count == 0 || !text.RectTransform.ScreenToLocalPoint(screen, out var local)) return null;
-        var rect = text.RectTransform.Rect;
-        float size = text.EffectiveFontSize;
-        float lineHeight = size * TextMetrics.LineSpacing;
-        float total = _plainLines.Count * lineHeight;
-        float top = text.Alignment switch
-        {
-            TextAlignment.TopLeft or TextAlignment.Top or TextAlignment.TopRight => 0f,
-            TextAlignment.Left or TextAlignment.Center or TextAlignment.Right => (rect.Height - total) / 2f,
-            _ => rect.Height - total,
-        };
-        float fromTop = rect.YMax - local.Y - top;
-        if (fromTop < 0f) return null;
-        int line = (int)(fromTop / lineHeight);
-        if (line >= _plainLines.Count) return null;
-        var lineText = _plainLines[line];
-        float width = TextMetrics.MeasureWidth(lineText, size);
-        float left = text.Alignment switch
-        {
-            TextAlignment.Top or TextAlignment.Center or TextAlignment.Bottom => (rect.Width - width) / 2f,
-            TextAlignment.TopRight or TextAlignment.Right or TextAlignment.BottomRight => rect.Width - width,
-            _ => 0f,
-        };
-        float x = local.X - rect.X - left;
-        foreach (var link in _links)
-        {
-            if (link.Line != line) continue;
-            float from = TextMetrics.MeasureWidth(lineText[..link.Start], size);
-            float to = TextMetrics.MeasureWidth(lineText[..link.End], size);
-            if (x >= from && x <= to) return link.Id;
-        }
-        return null;
-    }
+    /// <summary>The id of the link under a screen point of <paramref name="text"/> (which shows <see cref="Shown"/>), or null.</summary>
+    public string? LinkAt(Text text, Vector2 screen) => _ids.Count == 0 ? null : text.GetLinkAt(screen);
 
     /// <summary>Opens the link under the pointer, if it has an id.</summary>
     public void Click(Text text, Vector2 screen)
     {
         var id = LinkAt(text, screen);
         if (string.IsNullOrEmpty(id)) return;
-        Engine.Log.Info(string.Format("Open link {0}", id));
+        Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "Open link {0}", id));
         Browser.OpenUrl("http://" + id);
     }
+
+    private static string Hex(Color c) =>
+        ((int)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f)).ToString("X2", CultureInfo.InvariantCulture) +
+        ((int)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f)).ToString("X2", CultureInfo.InvariantCulture) +
+        ((int)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f)).ToString("X2", CultureInfo.InvariantCulture);
 }

@@ -14,6 +14,7 @@ namespace Pomvex;
 [JsonSerializable(typeof(QVMediationSettings))]
 [JsonSerializable(typeof(LocalAdClientSettings))]
 [JsonSerializable(typeof(QVAttributionSettings))]
+[JsonSerializable(typeof(LocalAttributionSettings))]
 [JsonSerializable(typeof(QVCrosspromoSettings))]
 [JsonSerializable(typeof(QVMobileAnalyticsSettings))]
 [JsonSerializable(typeof(QVPlayAnalyticsSettings))]

@@ -8,7 +8,8 @@ namespace Pomvex;
 /// An on-screen mirror of the engine log. Lines may be logged on any thread: they are queued as they arrive and
 /// applied on the main thread, in arrival order, at the next frame. A line equal to the one before it shows once;
 /// errors show in red and warnings in yellow. The text is kept in pages of about <see cref="MaxLogSize"/>
-/// characters: a full page moves to <see cref="LogsDictionary"/> and the label starts empty again.
+/// characters: a full page moves to <see cref="LogsDictionary"/> and the label starts empty again. The label sits in
+/// a scroll view that jumps to the newest line with each one added.
 /// </summary>
 public sealed class QVDebugConsole : QVSingleton<QVDebugConsole>
 {
@@ -17,6 +18,21 @@ public sealed class QVDebugConsole : QVSingleton<QVDebugConsole>
 
     /// <summary>The label that shows the current page (none: the pages are kept without being shown).</summary>
     public Text? _text;
+
+    /// <summary>The scroll view around the label.</summary>
+    public ScrollView? _scrollRect;
+
+    /// <summary>The canvas the console is drawn on, switched on only where a build shows the console.</summary>
+    public SceneObject? _canvas;
+
+    /// <summary>Whether the console is on screen.</summary>
+    public bool IsShown => _canvas is { IsDestroyed: false, ActiveSelf: true };
+
+    /// <summary>Puts the console on screen or takes it off.</summary>
+    public void SetShown(bool shown)
+    {
+        if (_canvas is { IsDestroyed: false } canvas) canvas.SetActive(shown);
+    }
 
     /// <summary>Finished pages by number.</summary>
     public Dictionary<int, StringBuilder> LogsDictionary { get; } = new();
@@ -68,6 +84,7 @@ public sealed class QVDebugConsole : QVSingleton<QVDebugConsole>
         }
         if (_text != null) _text.Content += text;
         currentLogBuilder.Append(text);
+        if (_scrollRect != null) _scrollRect.VerticalNormalizedPosition = 0f;
     }
 
     /// <summary>Empties the shown text; the finished pages stay.</summary>

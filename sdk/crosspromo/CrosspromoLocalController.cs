@@ -148,17 +148,38 @@ public sealed class CrosspromoLocalController : QVSingleton<CrosspromoLocalContr
     private void SendClick(int clicked, string advertisingId)
     {
         QVAnalytics.NewDesignEvent("CrosspromoPlayClick", new Dictionary<string, object> { ["name"] = clips[clicked].Name }, 0);
-        var endpoint = QVCrosspromoSettings.Load().clickEndpoint;
-        var link = ClickLink(endpoint, Ids[clicked], QVCrosspromoSettings.Load().productName, titles[clicked], clips[clicked].Name, advertisingId);
+        var settings = QVCrosspromoSettings.Load();
+        var config = QVApiConfig.Current;
+        var endpoint = ClickEndpoint(settings.clickEndpoint, config);
+        var link = ClickLink(endpoint, Ids[clicked], settings.productName, titles[clicked], clips[clicked].Name, advertisingId);
         if (link == null)
         {
             Engine.Log.Info("[Crosspromo] No click endpoint is set; the click link is not sent.");
             return;
         }
         LastClickLink = link;
-        Engine.Log.Info(advertisingId.Length > 0 ? link.Replace(Uri.EscapeDataString(advertisingId), "***", StringComparison.Ordinal) : link);
+        // Signed as every request to the publisher's API; a provider's own endpoint gets no header of ours.
+        var headers = QVPublisherHeaders.For(config, link, new KeyValuePair<string, string>("x-app-build", AppIdentity.Version));
+        var authorization = headers?[0].Value;
+        string Redact(string text)
+        {
+            if (advertisingId.Length > 0) text = text.Replace(Uri.EscapeDataString(advertisingId), "***", StringComparison.Ordinal).Replace(advertisingId, "***", StringComparison.Ordinal);
+            return authorization != null ? QVLogText.Redact(config.Redact(text), authorization, AppIdentity.DeviceId) : text;
+        }
+        Engine.Log.Info(Redact(link));
         var timeout = QVNetworkSettings.ToTimeout(QVNetworkSettings.Load().apiTimeoutSeconds);
-        QVHttp.Get(link, null, timeout, static _ => { }, text => advertisingId.Length > 0 ? text.Replace(advertisingId, "***", StringComparison.Ordinal) : text);
+        QVHttp.Get(link, headers, timeout, static _ => { }, Redact);
+    }
+
+    /// <summary>
+    /// Where clicks go: the setting as it stands when it is an address, or, when it is a path ("/..."), that path
+    /// under the publisher API's base; none when the path has no configured API to stand under.
+    /// </summary>
+    public static string? ClickEndpoint(string? setting, QVApiConfig config)
+    {
+        var value = (setting ?? "").Trim();
+        if (!value.StartsWith('/')) return value.Length > 0 ? value : null;
+        return config.HasPublisherApi ? config.ApiBaseUrl + value : null;
     }
 
     /// <summary>

@@ -27,8 +27,15 @@ public sealed class QVCrosspromoSettings
     /// <summary>The web store page of an app: this address followed by its bundle id (URL-encoded).</summary>
     public string storePageAddress = "";
 
-    /// <summary>The attribution provider's server-to-server click endpoint; empty sends no click link.</summary>
-    public string clickEndpoint = "";
+    /// <summary>
+    /// The server-to-server click endpoint: an absolute address (an attribution provider's own), or a path under the
+    /// publisher API's base (sent only while that API is configured, and signed as its other requests); empty sends
+    /// no click link.
+    /// </summary>
+    public string clickEndpoint = DefaultClickEndpoint;
+
+    /// <summary>The click path of the publisher's API.</summary>
+    public const string DefaultClickEndpoint = "/v1/crosspromo/click";
 
     public List<QVCrosspromoClip> clips = new();
 

@@ -13,6 +13,7 @@ public class AssetReadersTests
         { typeof(QVConsentScreenSettings), QVConsentScreenSettings.ResourcePath },
         { typeof(QVNetworkSettings), QVNetworkSettings.ResourcePath },
         { typeof(QVDebugSettings), QVDebugSettings.ResourcePath },
+        { typeof(LocalAttributionSettings), LocalAttributionSettings.ResourcePath },
     };
 
     [Theory]
@@ -35,7 +36,7 @@ public class AssetReadersTests
         var types = QVAssets.GeneratedTypes().ToList();
         Assert.Contains(typeof(QVRemoteConfigSettings), types);
         Assert.Contains(typeof(LocalAdClientSettings), types);
-        Assert.Equal(11, types.Count);
+        Assert.Equal(12, types.Count);
 
         await QVAssets.BeginWarmUp().WaitAsync(TimeSpan.FromSeconds(30));
         foreach (var type in types) Assert.IsType<QVAssetsJsonContext>(QVAssets.Options.GetTypeInfo(type).OriginatingResolver);

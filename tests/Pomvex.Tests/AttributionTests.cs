@@ -130,6 +130,7 @@ public class AttributionTests
     public void The_attribution_answer_becomes_a_design_event()
     {
         using var world = new SdkWorld();
+        Resources.Register(LocalAttributionSettings.ResourcePath, new TextAsset("l", """{ "answersAttribution": false }"""));
         Start(world, new ManualClock(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc)));
         var events = new List<string>();
         QVAnalytics.DesignEventSimple += (id, value) => events.Add(id + "=" + value);
@@ -139,5 +140,42 @@ public class AttributionTests
 
         Assert.Equal(new[] { "NetworkAttribution:Campaign X=0" }, events);
         Assert.True(world.Host.HasLog(LogLevel.Info, "[QV Attribution] Attribution changed"));
+    }
+
+    [Theory]
+    [InlineData("""{ "network": "Unity Ads", "campaign": "spring-2026", "answerSeconds": 1.5 }""", "Unity Ads", "spring-2026")]
+    [InlineData("""{ "answersAttribution": false, "network": "X" }""", null, null)]
+    [InlineData(null, "Organic", "")]
+    public void The_client_answers_once_after_its_start_and_the_answer_is_sent_to_the_tracking_endpoint(string? settings, string? network, string? campaign)
+    {
+        using var world = new SdkWorld();
+        using var server = new LoopbackServer(r => new LoopbackServer.Response(200, r.Path.StartsWith("/v1/abtests/") ? "[]" : "{}"));
+        world.Configure(server.BaseUrl, geoIpUrl: null);
+        if (settings != null) Resources.Register(LocalAttributionSettings.ResourcePath, new TextAsset("l", settings));
+        var heard = new List<string>();
+        QVAnalytics.DesignEventSimple += (id, _) => { if (id.StartsWith("NetworkAttribution:", StringComparison.Ordinal)) heard.Add(id); };
+        world.LoadSdk();
+        Assert.True(world.RunUntilInitialized());
+        Assert.True(QVAttributionClient.Shared.IsStarted);
+        Assert.Empty(heard);
+
+        world.Host.RunFor(2.5f);
+        QVAttributionClient.Shared.Start();
+        world.Host.RunFor(2.5f);
+
+        if (network == null)
+        {
+            Assert.Empty(heard);
+            Assert.Null(QVAttributionClient.Shared.Attribution);
+            return;
+        }
+        Assert.Equal(new[] { "NetworkAttribution:" + network }, heard);
+        Assert.Equal(new QVAttributionData(network, campaign!), QVAttributionClient.Shared.Attribution);
+        // The hub hands it to every client, the publisher's tracking endpoint among them.
+        var app = SceneObject.FindFirst<QVAppAnalytics>()!;
+        // The app-analytics module holds the event until its start, whose check ends on a worker thread.
+        Assert.True(world.RunUntil(() => app.Client.Events.Any(e => e.Name == "DesignEvent:NetworkAttribution:" + network)));
+        Assert.True(world.RunUntil(() => server.Requests.Any(r => r.Path == "/v1/tracking" &&
+            System.Text.Encoding.UTF8.GetString(r.Body).Contains("\"evt\":\"NetworkAttribution:" + network + "\"", StringComparison.Ordinal))));
     }
 }

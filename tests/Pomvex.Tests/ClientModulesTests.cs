@@ -157,21 +157,52 @@ public class ClientModulesTests
     }
 
     [Fact]
-    public void A_paid_impression_is_one_ad_impression_event_in_the_app_and_mobile_clients()
+    public void A_paid_interstitial_reaches_the_app_and_mobile_clients_through_the_hub_and_the_game_client_from_the_mediation_feed()
     {
         using var world = new SdkWorld();
+        QVMediationSettings.Use(new QVMediationSettings { androidInterstitialAdUnitId = "unit-1" });
+        LocalAdClient.Instance.Configure(new LocalAdClientSettings { initSeconds = 0f, loadSeconds = 0f, interstitialRevenue = 0.012, seed = 3 });
+        new SceneObject("Mediation").AddComponent<QVMediationManager>();
+        new SceneObject("MediationClient").AddComponent<QVMediationClient>();
         var m = StartAll(world);
-        m.App.runCallback("INTER", Inter);
-        m.Mobile.runCallback("INTER", Inter);
+        QVMediation.Initialize();
+        LocalAdClient.Instance.LoadInterstitial("unit-1");
+        world.Host.Step(2);
+        foreach (var client in new[] { m.App.Client, m.Mobile.Client, m.Play.Client }) Assert.DoesNotContain(client.Events, e => e.Name.Contains("impression"));
 
-        var a = Assert.Single(m.App.Client.Events);
-        var b = Assert.Single(m.Mobile.Client.Events);
-        Assert.Equal("ad_impression", a.Name);
-        Assert.Equal("ad_impression", b.Name);
+        QVMediation.ShowInterstial(null, "LevelComplete", "", 0);
+        world.Host.Step(2);
+
+        var a = Assert.Single(m.App.Client.Events, e => e.Name == "ad_impression");
+        var b = Assert.Single(m.Mobile.Client.Events, e => e.Name == "ad_impression");
         Assert.Equal("INTER", a["ad_format"]);
         Assert.Equal("INTER", b["ad_format"]);
         Assert.Equal(0.012, a["value"]);
         Assert.Equal("0.012", b["value"]);
-        Assert.Equal(("netA", "unit-1", "USD"), ((string)a["ad_source"]!, (string)a["ad_unit_name"]!, (string)a["currency"]!));
+        Assert.Equal((LocalAdClient.NetworkName, "unit-1", "USD"), ((string)a["ad_source"]!, (string)a["ad_unit_name"]!, (string)a["currency"]!));
+        // The game-analytics client hears the mediation client itself, not the hub.
+        var c = Assert.Single(m.Play.Client.Events, e => e.Name == QVPlayAnalytics.ImpressionEventName);
+        Assert.Equal((LocalAdClient.NetworkName, "unit-1", "LevelComplete", 0.012, "USD"),
+            ((string)c["ad_network"]!, (string)c["ad_unit"]!, (string)c["placement"]!, (double)c["revenue"]!, (string)c["currency"]!));
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_game_client_records_each_paid_impression_once_and_none_without_analytics_consent(bool consent, int recorded)
+    {
+        using var world = new SdkWorld();
+        Resources.Register(QVPlayAnalyticsSettings.ResourcePath, new TextAsset("p", """{ "androidGameKey": "gk", "androidSecretKey": "sk" }"""));
+        LocalAdClient.Instance.Configure(new LocalAdClientSettings { initSeconds = 0f, loadSeconds = 0f, seed = 3 });
+        QVTrackingAutorization.isAnalyticsTrackingAccepted = consent;
+        var play = new SceneObject("play").AddComponent<QVPlayAnalytics>();
+        play.Initialize();
+        play.Initialize();
+        LocalAdClient.Instance.LoadRewardedAd("unit-rv");
+        world.Host.Step(2);
+        LocalAdClient.Instance.ShowRewardedAd("unit-rv", "Revive");
+        world.Host.Step(2);
+
+        Assert.Equal(recorded, play.Client.Events.Count(e => e.Name == QVPlayAnalytics.ImpressionEventName && (string)e["ad_format"]! == "REWARDED"));
     }
 }

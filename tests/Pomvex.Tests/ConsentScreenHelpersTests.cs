@@ -82,7 +82,8 @@ public class ConsentScreenHelpersTests
         });
         var links = o.AddComponent<HyperlinksText>();
         world.Host.Step();
-        Assert.Equal("Read our <u>privacy policy</u>\nand nothing else", text.Content);
+        Assert.Equal("Read our privacy policy\nand nothing else", text.PlainText);
+        Assert.Contains("<color=#73B8FF>privacy policy</color>", text.Content);
 
         var rect = text.RectTransform.Rect;
         float x = rect.X + TextMetrics.MeasureWidth("Read our priv", 20f);
@@ -121,6 +122,44 @@ public class ConsentScreenHelpersTests
         Assert.Equal(4, Bits(132, 6));
         Assert.Equal(purposes, Bits(152, 24));
         Assert.DoesNotContain('=', text);
+    }
+
+    [Fact]
+    public void The_toggle_screen_placed_without_a_panel_builds_its_own_whose_three_switches_unlock_play()
+    {
+        using var world = new SdkWorld();
+        var module = new SceneObject("gdpr").AddComponent<QVGDPR>();
+        bool? answered = null;
+        QVTrackingAutorization.OnGDPRInitialized += v => answered = v;
+        var panel = module.GPDR!;
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(3, module.Toggles.Count);
+        Assert.NotNull(module.PlayButton!.GetComponent<TogglesCheck>());
+
+        module.ShowGDPR();
+        world.Host.Step(2);
+        foreach (var toggle in module.Toggles)
+        {
+            Assert.False(module.PlayButton.IsInteractable);
+            world.Host.Tap(toggle.GetComponent<RectTransform>()!.ScreenRect.Center);
+            world.Host.Step();
+        }
+        Assert.Equal(3, module.activeButton);
+        Assert.True(module.PlayButton.IsInteractable);
+        world.Host.Tap(module.PlayButton.GetComponent<RectTransform>()!.ScreenRect.Center);
+        world.Host.Step();
+
+        Assert.False(panel.ActiveSelf);
+        Assert.True(answered);
+        Assert.Equal(1, Prefs.GetInt(QVTrackingAutorization.PP_GDPR_CONSENT));
+    }
+
+    [Fact]
+    public void The_hosts_local_address_is_an_ipv4_address_or_empty()
+    {
+        var address = LocalisationUtils.GetLocalIPv4();
+        Assert.True(address.Length == 0 ||
+            (System.Net.IPAddress.TryParse(address, out var ip) && ip.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork), address);
     }
 
     [Fact]

@@ -180,7 +180,8 @@ public class ConsentTests
     [Theory]
     [InlineData("agree", 1, 1)]
     [InlineData("refuse", 0, 0)]
-    [InlineData("settings, analytics off, play", 1, 0)]
+    [InlineData("settings, switch 1, switch 2, switch 3, analytics off, play", 1, 0)]
+    [InlineData("settings, switch 1, switch 2, switch 3, play", 1, 1)]
     [InlineData("settings, back, agree", 1, 1)]
     public void The_consent_screen_in_the_window_takes_the_players_choice(string taps, int gdprConsent, int analyticsConsent)
     {
@@ -201,6 +202,9 @@ public class ConsentTests
                 "settings" => screen.SettingsButton,
                 "analytics off" => screen.AnalyticsToggle,
                 "play" => screen.PlayButton,
+                "switch 1" => Switch(screen, 0),
+                "switch 2" => Switch(screen, 1),
+                "switch 3" => Switch(screen, 2),
                 _ => screen.BackButton,
             };
             Assert.Equal(0, world.InitializedCount);
@@ -213,6 +217,113 @@ public class ConsentTests
         Assert.Equal(1, Pref(QVTrackingAutorization.PP_GDPR_ANSWERED));
         Assert.Equal(gdprConsent, Pref(QVTrackingAutorization.PP_GDPR_CONSENT));
         Assert.Equal(analyticsConsent, Pref(QVTrackingAutorization.PP_ANALYTICS_CONSENT));
+    }
+
+    private static Button Switch(ConsentScreen screen, int i) => screen.RequiredSwitches[i].GetComponent<Button>()!;
+
+    /// <summary>A player in the zone opens the settings page: Play stays locked under its lock until all three switches are on.</summary>
+    private static (SdkWorld World, LoopbackServer Server, ConsentScreen Screen) AskInTheZone()
+    {
+        var world = new SdkWorld();
+        var server = Services("FR", "");
+        world.Configure(server.BaseUrl, server.BaseUrl + "/geo");
+        world.LoadSdk();
+        ConsentScreen? screen = null;
+        Assert.True(world.RunUntil(() => (screen = SceneObject.FindFirst<ConsentScreen>()) is { IsAsking: true }));
+        return (world, server, screen!);
+    }
+
+    [Fact]
+    public void On_the_settings_page_play_is_locked_until_the_three_switches_are_on_and_the_analytics_switch_is_stored_at_once()
+    {
+        var (world, server, screen) = AskInTheZone();
+        using var _w = world;
+        using var _s = server;
+        Tap(world.Host, screen.SettingsButton);
+        world.Host.Step(2);
+        Assert.True(screen.IsOnSettingsPage);
+        Assert.False(screen.PlayButton.IsInteractable);
+        Assert.True(screen.PlayLock.ActiveInHierarchy);
+
+        // A press on the locked button does nothing.
+        Tap(world.Host, Switch(screen, 0));
+        Tap(world.Host, Switch(screen, 1));
+        PressAnyway(world.Host, screen.PlayButton);
+        Assert.True(screen.IsAsking);
+        Assert.Equal("On", screen.RequiredSwitches[0].label!.Content);
+        Tap(world.Host, Switch(screen, 2));
+        Assert.True(screen.PlayButton.IsInteractable);
+        Assert.False(screen.PlayLock.ActiveInHierarchy);
+        Tap(world.Host, Switch(screen, 1));
+        Assert.False(screen.PlayButton.IsInteractable);
+        Assert.True(screen.PlayLock.ActiveInHierarchy);
+        Tap(world.Host, Switch(screen, 1));
+
+        // The analytics switch follows its button's rules: every flip is stored as it happens.
+        Assert.Equal("Analytics: On", screen.AnalyticsSwitch.label!.Content);
+        Tap(world.Host, screen.AnalyticsToggle);
+        Assert.Equal(0, Pref(QVTrackingAutorization.PP_ANALYTICS_CONSENT));
+        Assert.True(world.Host.HasLog(LogLevel.Info, "Analytics consent changed to : False"));
+        Assert.Equal(0, world.InitializedCount);
+
+        Tap(world.Host, screen.PlayButton);
+        Assert.Equal(1, world.InitializedCount);
+        Assert.Equal(1, Pref(QVTrackingAutorization.PP_GDPR_CONSENT));
+        Assert.Equal(0, Pref(QVTrackingAutorization.PP_ANALYTICS_CONSENT));
+        Assert.False(QVTrackingAutorization.isAnalyticsTrackingAccepted);
+    }
+
+    [Fact]
+    public void The_screens_links_open_the_policy_and_the_terms_through_the_guarded_opener()
+    {
+        var opened = new List<string>();
+        try
+        {
+            var (world, server, screen) = AskInTheZone();
+            using var _w = world;
+            using var _s = server;
+            Browser.Opener = u => { opened.Add(u.AbsoluteUri); return true; };
+            world.Host.Step(2);
+            var policy = screen.PolicyLink.textMessage!;
+            Assert.Contains("privacy policy", policy.PlainText);
+            world.Host.Tap(LinkPoint(policy, "pomvex.example/legal-notice/"));
+            world.Host.Step();
+            Assert.Equal(new[] { "http://pomvex.example/legal-notice/" }, opened);
+            Assert.True(world.Host.HasLog(LogLevel.Info, "Open link pomvex.example/legal-notice/"));
+            // A tap on the line beside its link opens nothing.
+            var rect = policy.RectTransform.ScreenRect;
+            world.Host.Tap(new Vector2(rect.X + 2f, rect.Center.Y));
+            world.Host.Step();
+            Assert.Single(opened);
+
+            Tap(world.Host, screen.SettingsButton);
+            world.Host.Step(2);
+            world.Host.Tap(LinkPoint(screen.Links.textMessage!, "pomvex.example/terms-of-use/"));
+            world.Host.Step();
+            Assert.Equal("http://pomvex.example/terms-of-use/", opened[^1]);
+            Assert.True(screen.IsAsking);
+        }
+        finally
+        {
+            Browser.Opener = null;
+        }
+    }
+
+    /// <summary>A screen point on the link with the given id, found as a tap would find it.</summary>
+    private static Vector2 LinkPoint(Text text, string id)
+    {
+        var rect = text.RectTransform.ScreenRect;
+        for (float y = rect.Y + 1f; y < rect.YMax; y += 2f)
+            for (float x = rect.X + 1f; x < rect.XMax; x += 2f)
+                if (text.GetLinkAt(new Vector2(x, y)) == id) return new Vector2(x, y);
+        throw new InvalidOperationException("no link " + id + " in " + text.PlainText);
+    }
+
+    private static void PressAnyway(HeadlessHost host, Button button)
+    {
+        var rect = button.GetComponent<RectTransform>()!.ScreenRect;
+        host.Tap(new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f));
+        host.Step();
     }
 
     private static void Tap(HeadlessHost host, Button button)

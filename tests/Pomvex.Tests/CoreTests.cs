@@ -170,4 +170,43 @@ public class CoreTests
         Assert.Equal(2, console.currentIndex);
         Assert.Equal("<color=red>a long error line that fills the page</color>\n", console.LogsDictionary[1].ToString());
     }
+    [Fact]
+    public void The_sdk_scene_console_stays_off_until_switched_on_follows_its_newest_line_and_its_clear_button_empties_it()
+    {
+        using var world = new SdkWorld();
+        world.LoadSdk();
+        Assert.True(world.RunUntilInitialized());
+        var console = SceneObject.FindFirst<QVDebugConsole>()!;
+        var canvas = console.Transform.Find(SdkDebugConsole.CanvasName)!.Owner;
+        Assert.False(canvas.ActiveSelf);
+        Assert.False(console.IsShown);
+        // The console collected the start-up while hidden: the ATT step names the platform as the build it runs as.
+        world.Host.Step();
+        Assert.Contains("[QV ATT] Current platform : Android - No need for ATT", console.currentLogBuilder.ToString());
+
+        console.SetShown(true);
+        world.Host.Step(2);
+        var scroll = console._scrollRect!;
+        for (int i = 0; i < 120; i++) Log.Info("line " + i);
+        world.Host.Step(3);
+        Assert.True(scroll.Content!.Rect.Height > scroll.Viewport.Rect.Height);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 2);
+
+        // Scrolled back up, the view jumps to the bottom again with the next line.
+        scroll.VerticalNormalizedPosition = 1f;
+        world.Host.Step();
+        Log.Info("newest");
+        world.Host.Step(3);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 2);
+        Assert.EndsWith("newest\n", console._text!.Content);
+
+        var clear = canvas.Transform.Find("Panel/ClearButton")!.Owner.GetComponent<RectTransform>()!;
+        world.Host.Tap(clear.ScreenRect.Center);
+        world.Host.Step();
+        Assert.Equal("", console._text.Content);
+        Assert.Contains("newest", console.currentLogBuilder.ToString());
+
+        console.SetShown(false);
+        Assert.False(canvas.ActiveSelf);
+    }
 }

@@ -237,6 +237,28 @@ public sealed class AdServicesTests : IDisposable
     }
 
     [Fact]
+    public void Without_ads_each_show_restarts_the_one_cool_down_so_readiness_returns_three_seconds_after_the_last_show()
+    {
+        _run = new RunWorld(mode: App.Mode.DevelopmentNoAds);
+        var service = Assert.IsType<EmptyRewardedVideoService>(_run.Get<IRewardedVideoService>());
+        var answers = new List<bool>();
+        Assert.True(service.IsVideoReady);
+
+        service.ShowRewardedVideo(RewardedVideoTrigger.FreeUpgrade, answers.Add);
+        Assert.False(service.IsVideoReady);
+        _run.Host.RunFor(2f);
+        Assert.Equal(new[] { true }, answers);
+        service.ShowRewardedVideo(RewardedVideoTrigger.GemsDoubled, answers.Add);
+
+        // The first show's cool-down would end here; the second show started it again.
+        _run.Host.RunFor(1.5f);
+        Assert.Equal(new[] { true, true }, answers);
+        Assert.False(service.IsVideoReady);
+        _run.Host.RunFor(1.7f);
+        Assert.True(service.IsVideoReady);
+    }
+
+    [Fact]
     public void A_show_that_throws_or_is_dropped_at_level_completion_still_opens_the_win_popup()
     {
         _run = new RunWorld(mode: App.Mode.Development, beforeLoad: () => LocalAds.Start());

@@ -96,6 +96,67 @@ public sealed class CrossPromoPanelTests
     }
 
     /// <summary>
+    /// A tap on the panel sends the click to the click path under the publisher API's base, its values URL-encoded
+    /// and the request signed over its address as every request to that API is; without a configured API nothing
+    /// is sent.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_on_the_panel_sends_the_signed_click_to_the_publisher_api(bool configured)
+    {
+        const string secret = "Cq8vNz3kWp5tRb1m";
+        using var server = new ApiServer();
+        using var world = new RunWorld(mode: App.Mode.PreProduction, beforeLoad: () =>
+            QVApiConfig.Use(configured ? new QVApiConfig(server.BaseUrl, secret, null, null) : new QVApiConfig(null, null, null, null)));
+        Browser.Opener = _ => true;
+        try
+        {
+            var view = world.Get<CrossPromoView>();
+            var local = view._controller!;
+            world.Host.Step(2);
+            Assert.True(view.IsShown);
+            var settings = QVCrosspromoSettings.Load();
+            Assert.Equal(QVCrosspromoSettings.DefaultClickEndpoint, settings.clickEndpoint);
+            var clip = settings.clips[local.index];
+
+            world.Host.Tap(local.Transform.Find("Root/PlayButton")!.Owner.GetComponent<RectTransform>()!.ScreenRect.Center);
+            bool Clicked() => server.Requests.Any(r => r.Path.StartsWith("/v1/crosspromo/click/", StringComparison.Ordinal));
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!Clicked() && clock.Elapsed.TotalSeconds < (configured ? 5 : 0.5))
+            {
+                world.Host.Step();
+                Thread.Sleep(1);
+            }
+
+            if (!configured)
+            {
+                Assert.False(Clicked());
+                Assert.Empty(server.Requests);
+                Assert.True(world.Host.HasLog(LogLevel.Info, "[Crosspromo] No click endpoint is set; the click link is not sent."));
+                return;
+            }
+            var click = server.Requests.Single(r => r.Path.StartsWith("/v1/crosspromo/click/", StringComparison.Ordinal));
+            Assert.Equal("GET", click.Method);
+            Assert.Equal("/v1/crosspromo/click/" + clip.id, click.Path);
+            // Neither consent nor an advertising id in a run that asked for none: the id is sent empty.
+            Assert.Equal("campaign=RunnerFight&adgroup=" + clip.title.Replace(" ", "") + "&creative=" + clip.name + "&idfa=&idfv=&gps_adid=&s2s=1", click.Query);
+            var url = server.BaseUrl + click.Path + "?" + click.Query;
+            var bits = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(System.Text.Encoding.UTF8.GetBytes(secret)));
+            var token = Convert.ToBase64String(System.Security.Cryptography.HMACSHA256.HashData(System.Text.Encoding.ASCII.GetBytes(secret),
+                System.Text.Encoding.ASCII.GetBytes(url)))[..^1];
+            Assert.Equal("HMAC " + bits + " " + token, click.Authorization);
+            Assert.Equal(AppIdentity.Version, click.Headers["x-app-build"]);
+            Assert.Equal(local.LastClickLink, url);
+            Assert.DoesNotContain(world.Host.Logs, l => l.Message.Contains(token, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Browser.Opener = null;
+        }
+    }
+
+    /// <summary>
     /// The panel shares the start screen with the HUD's buttons; with every button a release build can show there out
     /// at once (both button columns with words, missions or the daily challenges, the shelter, the tournament and the
     /// shop, and the rage button), none lies under the panel, and a tap on each reaches it rather than the promoted page.

@@ -84,7 +84,7 @@ public sealed class InGameAdsTests : IDisposable
     }
 
     [Fact]
-    public void The_first_billboard_waits_its_delay_then_drops_into_view_beside_the_road_ahead_of_the_camera_target()
+    public void The_first_billboard_waits_its_delay_then_drops_into_its_place_ahead_of_the_camera_target()
     {
         var ads = StartBillboards();
         Assert.NotNull(LocalTextureAdClient.Current);

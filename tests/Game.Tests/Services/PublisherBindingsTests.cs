@@ -1,6 +1,7 @@
 using Game.Core;
 using Game.Services;
 using Game.Tests.Startup;
+using Game.UI;
 using Kavix.Essence;
 
 namespace Game.Tests.Services;
@@ -36,5 +37,17 @@ public sealed class PublisherBindingsTests : IDisposable
         Assert.Single(controllers.OfType<PerformanceController>());
         Assert.Single(controllers.OfType<PushTokenController>());
         Assert.Single(controllers.OfType<RateUsAndroidController>());
+
+        // The service controllers stand among the root's children in the order the service layer binds them, so a
+        // listener of a start-up event hears the analytics before the ads and the push token last.
+        var order = new[]
+        {
+            typeof(AnalyticsController), typeof(AttributionController), typeof(AttributionChineseController),
+            typeof(HeaderBiddingController), typeof(BannersController), typeof(CrossPromoController), typeof(InterstitialController),
+            typeof(PerformanceController), typeof(RewardedVideoController), typeof(PushTokenController),
+        };
+        var created = context.RootController!.Children.Select(c => c.GetType()).Where(order.Contains).ToList();
+        Assert.Equal(order.Where(created.Contains), created);
+        Assert.Equal(analytics ? 10 - 1 : 10 - 3, created.Count);
     }
 }

@@ -1,9 +1,5 @@
-using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using Engine;
 using Game.Constants;
 using Game.Core;
@@ -21,54 +17,6 @@ namespace Game.Tests.Services;
 public sealed class PublisherEndToEndTests
 {
     private const string Secret = "Gm4kLp8sQw2zXv7n";
-
-    /// <summary>A recording HTTP server on a free loopback port that answers every request with 200 and "[]".</summary>
-    private sealed class TrackingServer : IDisposable
-    {
-        private readonly HttpListener _listener = new();
-
-        public TrackingServer()
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-            _listener.Start();
-            _ = Task.Run(Serve);
-        }
-
-        public int Port { get; }
-        public string BaseUrl => $"http://127.0.0.1:{Port}";
-        public ConcurrentQueue<(string Path, string Authorization, byte[] Body)> Requests { get; } = new();
-
-        private async Task Serve()
-        {
-            while (_listener.IsListening)
-            {
-                HttpListenerContext c;
-                try { c = await _listener.GetContextAsync(); }
-                catch (Exception) { return; }
-                using var body = new MemoryStream();
-                await c.Request.InputStream.CopyToAsync(body);
-                Requests.Enqueue((c.Request.Url!.AbsolutePath, c.Request.Headers["Authorization"] ?? "", body.ToArray()));
-                var answer = Encoding.UTF8.GetBytes("[]");
-                c.Response.StatusCode = 200;
-                c.Response.ContentType = "application/json";
-                await c.Response.OutputStream.WriteAsync(answer);
-                c.Response.Close();
-            }
-        }
-
-        /// <summary>Event name and value of each tracking request, in arrival order.</summary>
-        public List<string> Tracked() => Requests.Where(r => r.Path == "/v1/tracking").Select(r =>
-        {
-            var m = JsonDocument.Parse(r.Body).RootElement.GetProperty("metrics")[0];
-            return m.GetProperty("evt").GetString() + " " + m.GetProperty("value").GetString();
-        }).ToList();
-
-        public void Dispose() => _listener.Close();
-    }
 
     private static void LoadSdk(string? apiBaseUrl)
     {
@@ -126,7 +74,7 @@ public sealed class PublisherEndToEndTests
     }
 
     /// <summary>The level's progression events among everything tracked (the ads' own events arrive between them).</summary>
-    private static List<string> TrackedLevelEvents(TrackingServer server) =>
+    private static List<string> TrackedLevelEvents(ApiServer server) =>
         server.Tracked().Where(e => e.Split(' ')[0] is "Start" or "Complete" or "Fail").ToList();
 
     private static readonly string[] Expected = { "Start 001-1", "Complete 001-1", "Start 002-1", "Fail 002-1" };
@@ -134,7 +82,7 @@ public sealed class PublisherEndToEndTests
     [Fact]
     public void A_release_run_sends_its_level_events_signed_and_in_order_to_the_publisher_api()
     {
-        using var server = new TrackingServer();
+        using var server = new ApiServer();
         using var world = new RunWorld(mode: App.Mode.Production, beforeLoad: () => LoadSdk(server.BaseUrl));
         Assert.True(StepUntil(world, () => SceneObject.FindFirst<QVAPIManager>()!.isInit));
 
@@ -158,7 +106,7 @@ public sealed class PublisherEndToEndTests
     [Fact]
     public void Offline_the_events_wait_and_reach_the_api_in_order_once_it_can_be_reached()
     {
-        using var server = new TrackingServer();
+        using var server = new ApiServer();
         using var world = new RunWorld(mode: App.Mode.Production, beforeLoad: () => LoadSdk(null));
         PlayTwoLevels(world);
         world.Host.Step(60);
