@@ -62,8 +62,18 @@ public sealed class LavaMeshAssetsTests : IDisposable
             Assert.Contains(top, v => MathF.Abs(v.X - (x - build.LavaStepX / 2f)) < 1e-3f && MathF.Abs(v.Z - (z - 2f * build.GridSizeZ)) < 1e-3f);
             Assert.Contains(top, v => MathF.Abs(v.X - (x + build.LavaStepX / 2f)) < 1e-3f && MathF.Abs(v.Z - (z + 2f * build.GridSizeZ)) < 1e-3f);
         }
-        Assert.DoesNotContain(top, p => MathF.Abs(p.X) < 1.1f);
+        // The middle column holds no lava.
+        Assert.DoesNotContain(top, p => MathF.Abs(p.X) < build.LavaStepX / 2f - 1e-3f);
         Assert.All(mesh.Colors!, c => Assert.True(c.A > 0.99f));
+
+        // A pit across the road spans the road's width (the object grid, two road steps of the editor) and no more.
+        road.Objects.Add(new LevelObjectData(Game.Constants.LevelObjectType.Lava, new Vector3(4f, 0f, 8f)));
+        road.Objects.RemoveAll(o => o.Type == Game.Constants.LevelObjectType.Gem);
+        var across = EditorLavaExport.BuildGameMesh(EditorLavaExport.GetLavaCells(road, settings), settings, 7)!;
+        float gridHalf = (build.GridCellsX - 1) * build.GridSizeX / 2f;
+        Assert.Equal(gridHalf, settings.SegmentStepX, 3);
+        Assert.Equal(-gridHalf, across.Vertices.Min(v => v.X), 3);
+        Assert.Equal(gridHalf, across.Vertices.Max(v => v.X), 3);
         Assert.Null(EditorLavaExport.BuildGameMesh(EditorLavaExport.GetLavaCells(new RoadData(8) { Steps = 3 }, settings), settings, 8));
     }
 }

@@ -17,12 +17,20 @@ internal sealed class RunnerEditorWorld : IDisposable
 
     private readonly Action<Game.Core.GameplayContext>? _debugBinding = Game.Core.GameplayContext.BindDebugFeature;
 
-    public RunnerEditorWorld(Func<string, LevelsData>? levels = null, Action<HeadlessHost>? beforeStart = null)
+    public RunnerEditorWorld(Func<string, LevelsData>? levels = null, Action<HeadlessHost>? beforeStart = null, bool copyMeshes = false)
     {
         Host = new HeadlessHost(new HostOptions { ScreenWidth = 1100, ScreenHeight = 860, IsEditor = true });
         Assets = Path.Combine(Path.GetTempPath(), "editor-assets-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Assets, "levels"));
         File.Copy(LevelsDataLoader.DefaultFilePath, Path.Combine(Assets, LevelsDataLoader.DefaultPath));
+        if (copyMeshes)
+        {
+            // The shipped pit meshes, so a save's meshes can be held against them.
+            var meshes = Path.Combine(Assets, "Meshes");
+            Directory.CreateDirectory(meshes);
+            foreach (var file in Directory.GetFiles(Path.Combine(Resources.Root, "Meshes"), "lava_mesh_*.json"))
+                File.Copy(file, Path.Combine(meshes, Path.GetFileName(file)));
+        }
         beforeStart?.Invoke(Host);
         var data = levels?.Invoke(Path.Combine(Assets, LevelsDataLoader.DefaultPath)) ?? LevelsDataLoader.Load(Path.Combine(Assets, LevelsDataLoader.DefaultPath));
         Scenes.Register(EditorScene.Name, s => EditorScene.Build(s, data));

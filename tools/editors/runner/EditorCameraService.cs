@@ -50,6 +50,15 @@ public sealed class EditorCameraService
         return camera.Viewport.Height * camera.PictureHeight / (2f * camera.OrthographicSize);
     }
 
+    /// <summary>The part of the screen the camera draws, in screen pixels (y up from the bottom).</summary>
+    public Rect GetViewportPixels(EditorCameraType type)
+    {
+        var camera = Get(type);
+        var v = camera.Viewport;
+        float w = camera.PictureWidth, h = camera.PictureHeight;
+        return new Rect(v.X * w, v.Y * h, v.Width * w, v.Height * h);
+    }
+
     private void SetZ(Camera camera, float z)
     {
         var p = camera.Transform.Position;

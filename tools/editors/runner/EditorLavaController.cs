@@ -86,9 +86,13 @@ public sealed class EditorLavaController : Controller
         return grid;
     }
 
-    /// <summary>Runs after the road wrote itself, so the id is the road's: queues the game's mesh of the pit.</summary>
+    /// <summary>
+    /// Runs after the road wrote itself, so the id is the road's: queues the game's mesh of the pit. A road the save
+    /// left as stored keeps its mesh file as it is.
+    /// </summary>
     private void OnSaveLevel()
     {
+        if (_levelsData.HasRoadData(_data.Id) && !_data.IsWritten) return;
         if (!_levelsData.HasRoadData(_data.Id))
         {
             Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, NoRoadWarning, _data.Id));

@@ -32,6 +32,8 @@ public sealed class EditorPanelController : Controller, IUpdatable
         _view.SnapZPressed.AddListener(NextSnapZ);
         AddListener(EditorEvents.LevelLoaded, ShowLevelNumber);
         AddListener(EditorEvents.LevelSaved, ShowLevelNumber);
+        // The level controller opened the last level before this controller listened: show its number now.
+        ShowLevelNumber();
         UpdateSnapValues();
         int stored = Prefs.GetInt(LastToolIndexKey, (int)EditorTool.Mob);
         SelectTool(Enum.IsDefined((EditorTool)stored) ? (EditorTool)stored : EditorTool.Mob);

@@ -37,6 +37,12 @@ public sealed class EditorRoadController : Controller, IUpdatable
     private EditorCell? _selectedCell;
     private bool _removed;
 
+    /// <summary>The road on screen differs from the template it was read from (or it has none yet).</summary>
+    private bool _isDirty;
+
+    /// <summary>Objects of the template that no cell can hold (off the grid, of no known type, or sharing a cell), kept as read.</summary>
+    private readonly List<(int Order, LevelObjectData Data)> _keptObjects = new();
+
     public EditorRoadController(EditorSegmentData segmentData, EditorLevelView levelView, EditorTopView topView, EditorModel model,
         EditorSettings settings, Factory<EditorCellButton> cellButtons, Factory<EditorMobView> mobFactory, Factory<EditorGemView> gemFactory,
         Factory<EditorKeyView> keyFactory, EditorCameraService cameraService, LevelsData levelsData, EditorTemplates templates)
@@ -67,6 +73,9 @@ public sealed class EditorRoadController : Controller, IUpdatable
     public RoadProfileType ProfileType => _profileType;
     public EditorLavaController? Lava => _lava;
 
+    /// <summary>Whether the next save rewrites the road template: the road was edited, or it has no template yet.</summary>
+    public bool IsDirty => _isDirty;
+
     protected override void OnInitialized()
     {
         _canvasView.RemovePressed.AddListener(OnRemovePressed);
@@ -86,6 +95,7 @@ public sealed class EditorRoadController : Controller, IUpdatable
         {
             _profileType = RoadProfileType.Flat;
             SetTotalRows(_settings.DefaultSegmentRows);
+            _isDirty = true;
         }
         else LoadRoad();
         _canvasView.SetCurrentProfile((int)_profileType);
@@ -99,25 +109,42 @@ public sealed class EditorRoadController : Controller, IUpdatable
         var road = _levelsData.GetRoadData(_segmentData.Value);
         _profileType = road.ProfileType;
         SetTotalRows(road.Steps);
-        foreach (var o in road.Objects)
+        for (int i = 0; i < road.Objects.Count; i++)
         {
-            // Objects outside the grid the road's length gives are left out (and so not written back).
-            if (!_cells.Contains(o.GridPosition)) continue;
-            var cell = _cells.GetCell(o.GridPosition);
-            switch (o.Type)
+            var o = road.Objects[i];
+            var cell = _cells.Contains(o.GridPosition) ? _cells.GetCell(o.GridPosition) : null;
+            if (cell == null || cell.ObjectType != EditorObjectType.None || !Place(cell, o.Type))
             {
-                case LevelObjectType.MobA: PlaceMob(cell, ColorType.A); break;
-                case LevelObjectType.MobB: PlaceMob(cell, ColorType.B); break;
-                case LevelObjectType.MobC: PlaceMob(cell, ColorType.C); break;
-                case LevelObjectType.Key: PlaceKey(cell); break;
-                case LevelObjectType.Gem: PlaceGem(cell); break;
-                case LevelObjectType.Lava: MarkLava(cell); break;
+                _keptObjects.Add((i, o));
+                continue;
             }
+            cell.Order = i;
+            cell.ObjectPosition = o.GridPosition;
+            if (cell.View != null) cell.View.Transform.LocalPosition = LocalPosition(o.GridPosition);
+        }
+        if (_keptObjects.Count > 0)
+            LogWarning($"Road {road.Id}: {_keptObjects.Count} object(s) lie off its grid of {road.Steps} steps or share a cell; they are kept as they are and not shown.");
+        _isDirty = false;
+    }
+
+    /// <summary>Puts an object of a stored type on an empty cell; false for a type no tool places.</summary>
+    private bool Place(EditorCell cell, LevelObjectType type)
+    {
+        switch (type)
+        {
+            case LevelObjectType.MobA: PlaceMob(cell, ColorType.A); return true;
+            case LevelObjectType.MobB: PlaceMob(cell, ColorType.B); return true;
+            case LevelObjectType.MobC: PlaceMob(cell, ColorType.C); return true;
+            case LevelObjectType.Key: PlaceKey(cell); return true;
+            case LevelObjectType.Gem: PlaceGem(cell); return true;
+            case LevelObjectType.Lava: MarkLava(cell); return true;
+            default: return false;
         }
     }
 
     public void SetTotalRows(int steps)
     {
+        if (steps != _totalSteps) _isDirty = true;
         _totalSteps = steps;
         _segmentView.SetScale(_settings.SegmentStepZ * (steps + 1));
         int wanted = steps <= 0 ? 0 : _settings.MaxZ * (steps - 1) + 1;
@@ -192,7 +219,10 @@ public sealed class EditorRoadController : Controller, IUpdatable
         float s = _cameraService.GetCanvasScaleForCamera(EditorCameraType.Top);
         var layout = _canvasView.ButtonsLayout;
         layout.ColumnCount = (int)Math.Round(_settings.SegmentStepX * 2f / (sx * _settings.SegmentStepX) + 1f, MidpointRounding.ToEven);
-        layout.CellSize = new Vector2(sx * s * _settings.SegmentStepX, sz * s * _settings.SegmentStepZ);
+        // The lava cells are the pit's columns and rows, so their buttons take the lava cell's size.
+        layout.CellSize = lava
+            ? new Vector2(s * _settings.LavaStepX, s * _settings.LavaStepZ)
+            : new Vector2(sx * s * _settings.SegmentStepX, sz * s * _settings.SegmentStepZ);
     }
 
     /// <summary>Whether grid index i lies on the grid of a snap step (1: every fourth, 0.5: every second, else all).</summary>
@@ -242,27 +272,36 @@ public sealed class EditorRoadController : Controller, IUpdatable
         cell.ObjectType = selected.ObjectType;
         cell.Color = selected.Color;
         cell.View = selected.View;
+        // The object keeps its place in the road's list and lands on the cell itself.
+        cell.Order = selected.Order;
+        cell.ObjectPosition = cell.GridPosition;
         if (cell.View != null) cell.View.Transform.LocalPosition = CellPosition(cell);
         selected.ObjectType = EditorObjectType.None;
         selected.View = null;
+        selected.ResetObject();
         _selectedCell = cell;
+        _isDirty = true;
     }
 
     public void PlaceMob(EditorCell cell, ColorType color)
     {
         if (cell.ObjectType is EditorObjectType.Gem or EditorObjectType.Key or EditorObjectType.Lava) EraseCell(cell);
-        cell.Color = color;
         var c = MobColor(color);
         if (cell.ObjectType == EditorObjectType.Mob && cell.View is EditorMobView mob)
         {
+            // A mob painted again keeps its place; only a new colour is an edit.
+            if (cell.Color != color) _isDirty = true;
+            cell.Color = color;
             mob.SetColor(c);
             return;
         }
+        cell.Color = color;
         var view = _mobFactory.Create();
         view.ResetToDefaults();
         view.SetColor(c);
         PlaceView(cell, view);
         cell.ObjectType = EditorObjectType.Mob;
+        _isDirty = true;
     }
 
     private Color MobColor(ColorType color) =>
@@ -274,6 +313,7 @@ public sealed class EditorRoadController : Controller, IUpdatable
         if (cell.ObjectType != EditorObjectType.None) EraseCell(cell);
         PlaceView(cell, _gemFactory.Create());
         cell.ObjectType = EditorObjectType.Gem;
+        _isDirty = true;
     }
 
     public void PlaceKey(EditorCell cell)
@@ -282,12 +322,15 @@ public sealed class EditorRoadController : Controller, IUpdatable
         if (cell.ObjectType != EditorObjectType.None) EraseCell(cell);
         PlaceView(cell, _keyFactory.Create());
         cell.ObjectType = EditorObjectType.Key;
+        _isDirty = true;
     }
 
     public void MarkLava(EditorCell cell)
     {
+        if (cell.ObjectType == EditorObjectType.Lava) return;
         if (cell.ObjectType is EditorObjectType.Mob or EditorObjectType.Gem or EditorObjectType.Key) EraseCell(cell);
         cell.ObjectType = EditorObjectType.Lava;
+        _isDirty = true;
     }
 
     private void PlaceView(EditorCell cell, Component view)
@@ -298,10 +341,13 @@ public sealed class EditorRoadController : Controller, IUpdatable
         cell.View = view;
     }
 
-    public Vector3 CellPosition(EditorCell cell) => new(
-        cell.GridPosition.X * _settings.SegmentStepX / 4f - _settings.SegmentStepX,
-        cell.GridPosition.Y * _settings.SegmentStepY,
-        _settings.SegmentStepZ + cell.GridPosition.Z * _settings.SegmentStepZ / 4f);
+    public Vector3 CellPosition(EditorCell cell) => LocalPosition(cell.GridPosition);
+
+    /// <summary>The place on the road view of a grid position (whole or not).</summary>
+    public Vector3 LocalPosition(Vector3 grid) => new(
+        grid.X * _settings.SegmentStepX / 4f - _settings.SegmentStepX,
+        grid.Y * _settings.SegmentStepY,
+        _settings.SegmentStepZ + grid.Z * _settings.SegmentStepZ / 4f);
 
     public void EraseCell(EditorCell cell)
     {
@@ -312,7 +358,9 @@ public sealed class EditorRoadController : Controller, IUpdatable
             case EditorMobView mob: _mobFactory.Dispose(mob); break;
         }
         cell.View = null;
+        if (cell.ObjectType != EditorObjectType.None) _isDirty = true;
         cell.ObjectType = EditorObjectType.None;
+        cell.ResetObject();
     }
 
     private void OnClearPressed() => DispatchEvent(EditorEvents.ShowDialog, new EditorDialogData(ClearQuestion, ClearSegment));
@@ -338,47 +386,123 @@ public sealed class EditorRoadController : Controller, IUpdatable
         Dispose();
     }
 
-    private void OnProfileChanged(int index) => _profileType = (RoadProfileType)index;
-
-    public void Update(float deltaTime)
+    private void OnProfileChanged(int index)
     {
-        var screen = _cameraService.WorldToCanvasPosition(_segmentView.Transform.Parent!.TransformPoint(_segmentView.CenterPosition), EditorCameraType.Top);
-        var p = _canvasRect.AnchoredPosition;
-        _canvasRect.AnchoredPosition = new Vector2(p.X, screen.Y);
+        if (_profileType == (RoadProfileType)index) return;
+        _profileType = (RoadProfileType)index;
+        _isDirty = true;
     }
 
+    /// <summary>
+    /// The panel follows its road's centre on screen, so the grid lies on the road. Its column of buttons slides along
+    /// the road within the top view, so "+", "-" and the rest stay in reach (never under the toolbar) while any of
+    /// the road is in view.
+    /// </summary>
+    public void Update(float deltaTime)
+    {
+        var parent = _segmentView.Transform.Parent!;
+        var local = _segmentView.Transform.LocalPosition;
+        float centre = ScreenY(parent, _segmentView.CenterPosition);
+        var p = _canvasRect.AnchoredPosition;
+        _canvasRect.AnchoredPosition = new Vector2(p.X, centre);
+        float start = ScreenY(parent, local), end = ScreenY(parent, local + new Vector3(0f, 0f, _segmentView.Size));
+        var view = _cameraService.GetViewportPixels(EditorCameraType.Top);
+        float y = SidePanelY(centre, MathF.Min(start, end), MathF.Max(start, end), view.Y, view.YMax, _canvasView.SidePanel.SizeDelta.Y / 2f);
+        var side = _canvasView.SidePanel.AnchoredPosition;
+        if (side.Y != y - centre) _canvasView.SidePanel.AnchoredPosition = new Vector2(side.X, y - centre);
+    }
+
+    private float ScreenY(Transform parent, Vector3 local) => _cameraService.WorldToCanvasPosition(parent.TransformPoint(local), EditorCameraType.Top).Y;
+
+    /// <summary>
+    /// The screen y of a panel of half height <paramref name="half"/> beside a road from <paramref name="start"/> to
+    /// <paramref name="end"/> on screen: its centre where the road's part in the view allows, else inside the view
+    /// while the road shows at all; a road out of view keeps it at its centre.
+    /// </summary>
+    public static float SidePanelY(float centre, float start, float end, float viewBottom, float viewTop, float half)
+    {
+        if (end < viewBottom || start > viewTop) return centre;
+        float lo = MathF.Max(start, viewBottom) + half, hi = MathF.Min(end, viewTop) - half;
+        if (lo <= hi) return Math.Clamp(centre, lo, hi);
+        lo = viewBottom + half;
+        hi = viewTop - half;
+        return lo <= hi ? Math.Clamp(centre, lo, hi) : centre;
+    }
+
+    /// <summary>
+    /// Appends the segment to the level. The road template is written only when the road was edited or is new: a road
+    /// opened and saved as it was is left exactly as stored (its type too), and an unedited copy of a road the level
+    /// uses twice never writes over the edits of the other.
+    /// </summary>
     private void OnSaveLevel()
     {
-        var road = _levelsData.HasRoadData(_segmentData.Value) ? _levelsData.GetRoadData(_segmentData.Value) : _levelsData.CreateRoadData();
+        bool exists = _levelsData.HasRoadData(_segmentData.Value);
+        var road = exists ? _levelsData.GetRoadData(_segmentData.Value) : _levelsData.CreateRoadData();
+        _segmentData.Value = road.Id;
+        bool write = _isDirty || !exists;
+        if (_lavaData != null)
+        {
+            _lavaData.Id = road.Id;
+            _lavaData.IsWritten = write;
+        }
+        if (write) WriteRoad(road);
+        _isDirty = false;
+        _levelsData.GetEditorLevelData(_model.LevelNumber, _model.LevelType)!.Segments.Add(new LevelSegmentData(LevelSegmentType.Road, road.Id));
+    }
+
+    /// <summary>
+    /// Writes the road template: its profile, length and objects. Objects read from the template keep their stored
+    /// order and position (those a tool moved, their new cell); objects painted since follow, row by row.
+    /// </summary>
+    private void WriteRoad(RoadData road)
+    {
         road.SetProfileType(_profileType);
         road.Steps = _totalSteps;
-        _segmentData.Value = road.Id;
-        if (_lavaData != null) _lavaData.Id = road.Id;
-        road.Objects.Clear();
-        int firstMobAColumn = -1;
-        bool anyGem = false, anyLava = false;
+        var written = new List<(int Order, LevelObjectData Data, EditorCell? Cell)>();
+        foreach (var (order, data) in _keptObjects) written.Add((order, data, null));
         foreach (var cell in _cells)
         {
-            LevelObjectType type;
-            switch (cell.ObjectType)
-            {
-                case EditorObjectType.Mob:
-                    if (cell.Color is not (ColorType.A or ColorType.B or ColorType.C)) continue;
-                    type = cell.Color switch { ColorType.A => LevelObjectType.MobA, ColorType.B => LevelObjectType.MobB, _ => LevelObjectType.MobC };
-                    if (type == LevelObjectType.MobA && firstMobAColumn < 0) firstMobAColumn = (int)cell.GridPosition.X;
-                    break;
-                case EditorObjectType.Gem: type = LevelObjectType.Gem; anyGem = true; break;
-                case EditorObjectType.Key: type = LevelObjectType.Key; break;
-                case EditorObjectType.Lava: type = LevelObjectType.Lava; anyLava = true; break;
-                default: continue;
-            }
-            road.Objects.Add(new LevelObjectData(type, cell.GridPosition));
+            var type = StoredType(cell);
+            if (type != LevelObjectType.Unknown) written.Add((cell.Order, new LevelObjectData(type, cell.ObjectPosition), cell));
+        }
+        // Read objects by their stored order; painted ones (order -1) after them, in the cells' order (a stable sort).
+        var ordered = written.Where(w => w.Order >= 0).OrderBy(w => w.Order).Concat(written.Where(w => w.Order < 0)).ToList();
+        road.Objects.Clear();
+        _keptObjects.Clear();
+        Vector3? firstMobA = null;
+        bool anyGem = false, anyLava = false;
+        for (int i = 0; i < ordered.Count; i++)
+        {
+            var (_, data, cell) = ordered[i];
+            road.Objects.Add(data);
+            if (cell != null) cell.Order = i;
+            else _keptObjects.Add((i, data));
+            var p = data.GridPosition;
+            if (data.Type == LevelObjectType.MobA && (firstMobA is not { } f || p.Z < f.Z || (p.Z == f.Z && p.X < f.X))) firstMobA = p;
+            anyGem |= data.Type == LevelObjectType.Gem;
+            anyLava |= data.Type == LevelObjectType.Lava;
         }
         // The game loads a road's pit mesh only when the flag is set; the lava part exports the mesh.
         road.HasLava = anyLava;
-        road.SetType(GetRoadType(_model, firstMobAColumn, anyGem));
-        _levelsData.GetEditorLevelData(_model.LevelNumber, _model.LevelType)!.Segments.Add(new LevelSegmentData(LevelSegmentType.Road, road.Id));
+        // The column of the MobA in the lowest row, the leftmost of that row, decides the side.
+        road.SetType(GetRoadType(_model, firstMobA is { } m ? (int)MathF.Floor(m.X) : -1, anyGem));
     }
+
+    /// <summary>The stored type of what a cell holds; Unknown for an empty cell or a mob of a colour no type stands for.</summary>
+    private static LevelObjectType StoredType(EditorCell cell) => cell.ObjectType switch
+    {
+        EditorObjectType.Mob => cell.Color switch
+        {
+            ColorType.A => LevelObjectType.MobA,
+            ColorType.B => LevelObjectType.MobB,
+            ColorType.C => LevelObjectType.MobC,
+            _ => LevelObjectType.Unknown,
+        },
+        EditorObjectType.Gem => LevelObjectType.Gem,
+        EditorObjectType.Key => LevelObjectType.Key,
+        EditorObjectType.Lava => LevelObjectType.Lava,
+        _ => LevelObjectType.Unknown,
+    };
 
     /// <summary>The road type the game picks roads by, from the level and the road's content.</summary>
     public static RoadType GetRoadType(EditorModel model, int firstMobAColumn, bool anyGem)

@@ -20,6 +20,9 @@ public static class EditorScene
     public const float ToolbarHeight = 56f;
     public const float NavigatorWidth = 90f;
     public const float TopViewHalfHeight = 16f;
+
+    /// <summary>Height of the column of buttons beside a road: the profile icon over six buttons.</summary>
+    public const float SidePanelHeight = 290f;
     public const float CircleSize = 12f;
     public const int Obstacles = 6;
 
@@ -382,15 +385,15 @@ public static class EditorScene
             });
             var gridObject = Node(o, "Cells", Vector2.Zero, new Vector2(1000f, 4000f));
             var grid = gridObject.AddComponent<GridLayoutGroup>(g => g.ChildAlignment = TextAlignment.Center);
-            var side = Node(o, "Buttons", new Vector2(260f, 0f), new Vector2(70f, 260f));
+            var side = Node(o, "Buttons", new Vector2(260f, 0f), new Vector2(70f, SidePanelHeight));
             Button Side(string name, string label, float y) => Plain(side, name, new Vector2(0f, y), new Vector2(64f, 36f), label).Button;
-            var plus = Side("Plus", "+", 100f);
-            var minus = Side("Minus", "-", 60f);
-            var profiles = Side("Profiles", "Profile", 20f);
-            var clear = Side("Clear", "Clear", -20f);
-            var settingsButton = Side("Settings", "...", -60f);
-            var remove = Side("Remove", "Remove", -100f);
-            var icon = Img(side, "ProfileIcon", null, Color.White, new Vector2(0f, 140f), new Vector2(28f, 28f));
+            var plus = Side("Plus", "+", 80f);
+            var minus = Side("Minus", "-", 40f);
+            var profiles = Side("Profiles", "Profile", 0f);
+            var clear = Side("Clear", "Clear", -40f);
+            var settingsButton = Side("Settings", "...", -80f);
+            var remove = Side("Remove", "Remove", -120f);
+            var icon = Img(side, "ProfileIcon", null, Color.White, new Vector2(0f, 122f), new Vector2(32f, 32f));
             var profilePanel = Node(side, "ProfilesPanel", new Vector2(90f, 0f), new Vector2(120f, 7 * 32f));
             AddImage(profilePanel, null, Panel, raycast: true);
             var toggles = new List<ToggleButton>();
@@ -418,6 +421,7 @@ public static class EditorScene
                 v._profileIcon = icon;
                 v._profilesPanel = profilePanel;
                 v._profileButtons = toggles;
+                v._sidePanel = Rect(side);
             });
         });
         t.CircleCanvasPrefab = Templates.Create<EditorCircleCanvasView>("EditorCirclePanel", o =>
