@@ -38,6 +38,8 @@ public static class EditorScene
     public static void Build(Scene scene, Game.Data.LevelsData? levels)
     {
         var settings = EditorSettings.Load();
+        var hero = new Game.Configs.SettingsLoader(reportUnknownFields: false).Load<Game.Configs.HeroSettings>();
+        EditorProfileIcons.Register(settings.SegmentStepX, hero.MaxMoveOffsetX);
         float w = Math.Max(1, Platform.ScreenWidth), h = Math.Max(1, Platform.ScreenHeight);
         var root = new SceneObject("EditorContext");
 
@@ -400,10 +402,16 @@ public static class EditorScene
             var names = Enum.GetNames<RoadProfileType>();
             for (int i = 0; i < names.Length; i++)
             {
-                var (image, button, _) = Plain(profilePanel, names[i], new Vector2(0f, 3 * 32f - i * 32f), new Vector2(114f, 28f), names[i]);
+                var (image, button, label) = Plain(profilePanel, names[i], new Vector2(0f, 3 * 32f - i * 32f), new Vector2(114f, 28f), names[i]);
+                var labelRect = label.Owner.GetComponent<RectTransform>()!;
+                labelRect.AnchoredPosition = new Vector2(12f, 0f);
+                labelRect.SizeDelta = new Vector2(88f, 28f);
+                label.FontSize = 15f;
+                var iconImage = Img(image.Owner, "Icon", EditorProfileIcons.SpriteName((RoadProfileType)i), Color.White, new Vector2(-43f, 0f), new Vector2(24f, 24f));
                 toggles.Add(image.Owner.AddComponent<ToggleButton>(b =>
                 {
                     b._image = image;
+                    b._icon = iconImage;
                     b._button = button;
                     b._unactiveColor = ButtonColor;
                     b._activeColor = new Color(0.25f, 0.55f, 0.95f);
