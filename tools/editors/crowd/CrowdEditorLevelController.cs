@@ -49,16 +49,15 @@ public sealed class CrowdEditorLevelController : Controller, IUpdatable
     }
 
     /// <summary>
-    /// The level stored as last opened. A stored number past the levels there are (the level was removed from the
-    /// asset) gives the first level, with a warning; no record gives none.
+    /// The level stored as last opened, when it names one of the levels there are. A number past them (the level
+    /// was removed from the asset) or below 0 names none, so the editor starts a new level rather than open, and
+    /// later save into, a level the designer never chose.
     /// </summary>
     public int? GetLastLevelNumber()
     {
         var last = StorageUtil.LoadData<EditorLevelData>(LastOpenedCrowdLevelDataKey);
-        if (last == null || _levelsData.TotalLevels == 0) return null;
-        if (last.LevelNumber >= 0 && last.LevelNumber < _levelsData.TotalLevels) return last.LevelNumber;
-        LogWarning($"The last opened crowd level {last.LevelNumber} does not exist (there are {_levelsData.TotalLevels}); opening the first one.");
-        return 0;
+        if (last == null || last.LevelNumber < 0 || last.LevelNumber >= _levelsData.TotalLevels) return null;
+        return last.LevelNumber;
     }
 
     public void Update(float deltaTime)
