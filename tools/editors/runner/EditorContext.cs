@@ -22,6 +22,8 @@ public sealed class EditorContext : ContextBase
         BindInstance(levels);
         BindInstance(EditorSettings);
         BindInstance(Templates);
+        // The game's lava cells, the size of the pit meshes a save exports.
+        BindInstance(new Game.Configs.SettingsLoader(reportUnknownFields: false).Load<Game.Configs.BuildLevelSettings>());
 
         var (cell, mob, gem, key) = EditorScene.BuildObjectTemplates();
         BindFactory(cell, "SegmentButton");
