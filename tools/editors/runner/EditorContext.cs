@@ -56,7 +56,7 @@ public sealed class EditorContext : ContextBase
 
         BindController<EditorCanvasController>();
         BindController<EditorLevelController>();
-        BindController<EditorAssetsController>();
+        BindController<EditorAssetsController<EditorAssetWriter>>();
         BindController<EditorNavigatorController>();
         BindController<EditorPanelController>();
         BindController<EditorResolutionController>();
