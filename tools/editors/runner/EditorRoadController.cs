@@ -11,13 +11,12 @@ namespace Tools.Editors.Runner;
 /// One road segment of the level on screen: its road view, its panel with the grid of cells the tools paint, its
 /// length and profile, and the road template it writes on save.
 /// </summary>
-public sealed class EditorRoadController : Controller, IUpdatable
+public sealed class EditorRoadController : EditorSegmentControllerBase<EditorRoadView, EditorRoadCanvasView>
 {
     public const string ClearQuestion = "Do you really want to clear segment?";
     public const string RemoveQuestion = "Do you really want to remove segment?";
 
     private readonly EditorSegmentData _segmentData;
-    private readonly EditorLevelView _levelView;
     private readonly EditorModel _model;
     private readonly EditorSettings _settings;
     private readonly Factory<EditorCellButton> _cellButtons;
@@ -27,15 +26,11 @@ public sealed class EditorRoadController : Controller, IUpdatable
     private readonly EditorCameraService _cameraService;
     private readonly LevelsData _levelsData;
     private readonly EditorCells _cells;
-    private readonly EditorRoadCanvasView _canvasView;
-    private readonly EditorRoadView _segmentView;
-    private readonly RectTransform _canvasRect;
     private EditorLavaControllerData? _lavaData;
     private EditorLavaController? _lava;
     private RoadProfileType _profileType;
     private int _totalSteps;
     private EditorCell? _selectedCell;
-    private bool _removed;
 
     /// <summary>The road on screen differs from the template it was read from (or it has none yet).</summary>
     private bool _isDirty;
@@ -46,9 +41,9 @@ public sealed class EditorRoadController : Controller, IUpdatable
     public EditorRoadController(EditorSegmentData segmentData, EditorLevelView levelView, EditorTopView topView, EditorModel model,
         EditorSettings settings, Factory<EditorCellButton> cellButtons, Factory<EditorMobView> mobFactory, Factory<EditorGemView> gemFactory,
         Factory<EditorKeyView> keyFactory, EditorCameraService cameraService, LevelsData levelsData, EditorTemplates templates)
+        : base(levelView, topView, templates.SegmentPrefab, templates.SegmentCanvasPrefab, cameraService)
     {
         _segmentData = segmentData;
-        _levelView = levelView;
         _model = model;
         _settings = settings;
         _cellButtons = cellButtons;
@@ -58,16 +53,10 @@ public sealed class EditorRoadController : Controller, IUpdatable
         _cameraService = cameraService;
         _levelsData = levelsData;
         _cells = new EditorCells(settings.MaxX, settings.MaxY, cellButtons);
-        _canvasView = Templates.Instantiate(templates.SegmentCanvasPrefab, topView.Transform);
-        _canvasView.Owner.SetActive(true);
-        _canvasRect = _canvasView.Owner.GetComponent<RectTransform>()!;
-        _segmentView = Templates.Instantiate(templates.SegmentPrefab, levelView.Content);
-        _segmentView.Owner.SetActive(true);
     }
 
     public EditorCells Cells => _cells;
-    public EditorRoadView RoadView => _segmentView;
-    public EditorRoadCanvasView CanvasView => _canvasView;
+    public EditorRoadView RoadView => SegmentView;
     public EditorSegmentData SegmentData => _segmentData;
     public int TotalSteps => _totalSteps;
     public RoadProfileType ProfileType => _profileType;
@@ -76,13 +65,15 @@ public sealed class EditorRoadController : Controller, IUpdatable
     /// <summary>Whether the next save rewrites the road template: the road was edited, or it has no template yet.</summary>
     public bool IsDirty => _isDirty;
 
+    protected override Vector3 CenterPosition => SegmentView.CenterPosition;
+
     protected override void OnInitialized()
     {
-        _canvasView.RemovePressed.AddListener(OnRemovePressed);
-        _canvasView.ClearPressed.AddListener(OnClearPressed);
-        _canvasView.PlusPressed.AddListener(OnPlus);
-        _canvasView.MinusPressed.AddListener(OnMinus);
-        _canvasView.ProfileChanged.AddListener(OnProfileChanged);
+        CanvasView.RemovePressed.AddListener(OnRemovePressed);
+        CanvasView.ClearPressed.AddListener(OnClearPressed);
+        CanvasView.PlusPressed.AddListener(OnPlus);
+        CanvasView.MinusPressed.AddListener(OnMinus);
+        CanvasView.ProfileChanged.AddListener(OnProfileChanged);
         _cells.CellPressed.AddListener(OnCellPressed);
         _cells.CellEnter.AddListener(OnCellEnter);
         AddListener(EditorEvents.SnapSettingsChanged, UpdateCells);
@@ -90,7 +81,7 @@ public sealed class EditorRoadController : Controller, IUpdatable
         AddListener(EditorEvents.SaveLevel, OnSaveLevel);
         AddListener(EditorEvents.ClearLevel, Remove);
 
-        _segmentView.Transform.SetSiblingIndex(Math.Clamp(_segmentData.Index, 0, _levelView.Content.ChildCount - 1));
+        PlaceInTrack(_segmentData.Index);
         if (_segmentData.Value < 0)
         {
             _profileType = RoadProfileType.Flat;
@@ -98,8 +89,8 @@ public sealed class EditorRoadController : Controller, IUpdatable
             _isDirty = true;
         }
         else LoadRoad();
-        _canvasView.SetCurrentProfile((int)_profileType);
-        _lavaData = new EditorLavaControllerData(_segmentData.Value, _cells, _segmentView, _canvasView);
+        CanvasView.SetCurrentProfile((int)_profileType);
+        _lavaData = new EditorLavaControllerData(_segmentData.Value, _cells, SegmentView, CanvasView);
         _lava = CreateController<EditorLavaController>(_lavaData);
         DispatchEvent(EditorEvents.SegmentCreated);
     }
@@ -146,7 +137,7 @@ public sealed class EditorRoadController : Controller, IUpdatable
     {
         if (steps != _totalSteps) _isDirty = true;
         _totalSteps = steps;
-        _segmentView.SetScale(_settings.SegmentStepZ * (steps + 1));
+        SegmentView.SetScale(_settings.SegmentStepZ * (steps + 1));
         int wanted = steps <= 0 ? 0 : _settings.MaxZ * (steps - 1) + 1;
         while (_cells.MaxZ < wanted)
         {
@@ -156,7 +147,7 @@ public sealed class EditorRoadController : Controller, IUpdatable
             {
                 var button = row[x][0].Button;
                 if (button == null) continue;
-                button.Transform.SetParent(_canvasView.ButtonsLayout.Transform, worldPositionStays: false);
+                button.Transform.SetParent(CanvasView.ButtonsLayout.Transform, worldPositionStays: false);
                 button.Transform.SetSiblingIndex(x);
             }
         }
@@ -217,7 +208,7 @@ public sealed class EditorRoadController : Controller, IUpdatable
         }
         float sx = lava ? 1f : _model.SnapX, sz = lava ? 1f : _model.SnapZ;
         float s = _cameraService.GetCanvasScaleForCamera(EditorCameraType.Top);
-        var layout = _canvasView.ButtonsLayout;
+        var layout = CanvasView.ButtonsLayout;
         layout.ColumnCount = (int)Math.Round(_settings.SegmentStepX * 2f / (sx * _settings.SegmentStepX) + 1f, MidpointRounding.ToEven);
         // The lava cells are the pit's columns and rows, so their buttons take the lava cell's size.
         layout.CellSize = lava
@@ -335,7 +326,7 @@ public sealed class EditorRoadController : Controller, IUpdatable
 
     private void PlaceView(EditorCell cell, Component view)
     {
-        view.Transform.SetParent(_segmentView.Content, worldPositionStays: false);
+        view.Transform.SetParent(SegmentView.Content, worldPositionStays: false);
         view.Transform.LocalPosition = CellPosition(cell);
         view.Transform.LocalRotation = Quaternion.Identity;
         cell.View = view;
@@ -365,7 +356,7 @@ public sealed class EditorRoadController : Controller, IUpdatable
 
     private void OnClearPressed() => DispatchEvent(EditorEvents.ShowDialog, new EditorDialogData(ClearQuestion, ClearSegment));
 
-    private void OnRemovePressed() => DispatchEvent(EditorEvents.ShowDialog, new EditorDialogData(RemoveQuestion, Remove));
+    private void OnRemovePressed() => AskToRemove(RemoveQuestion);
 
     private void ClearSegment()
     {
@@ -374,16 +365,10 @@ public sealed class EditorRoadController : Controller, IUpdatable
         _lava?.RedrawView();
     }
 
-    /// <summary>Takes the segment off the track at once: cells, panel and road view, then the controller itself.</summary>
-    public void Remove()
+    /// <summary>The road's cells let their buttons and objects go before the views are taken off.</summary>
+    protected override void OnRemoving()
     {
-        if (_removed) return;
-        _removed = true;
         foreach (var cell in _cells) DisposeCell(cell);
-        SceneObject.DestroyNow(_canvasView.Owner);
-        SceneObject.DestroyNow(_segmentView.Owner);
-        DispatchEvent(EditorEvents.SegmentRemoved);
-        Dispose();
     }
 
     private void OnProfileChanged(int index)
@@ -398,21 +383,16 @@ public sealed class EditorRoadController : Controller, IUpdatable
     /// the road within the top view, so "+", "-" and the rest stay in reach (never under the toolbar) while any of
     /// the road is in view.
     /// </summary>
-    public void Update(float deltaTime)
+    public override void Update(float deltaTime)
     {
-        var parent = _segmentView.Transform.Parent!;
-        var local = _segmentView.Transform.LocalPosition;
-        float centre = ScreenY(parent, _segmentView.CenterPosition);
-        var p = _canvasRect.AnchoredPosition;
-        _canvasRect.AnchoredPosition = new Vector2(p.X, centre);
-        float start = ScreenY(parent, local), end = ScreenY(parent, local + new Vector3(0f, 0f, _segmentView.Size));
+        float centre = FollowOnScreen();
+        var local = SegmentView.Transform.LocalPosition;
+        float start = ScreenY(local), end = ScreenY(local + new Vector3(0f, 0f, SegmentView.Size));
         var view = _cameraService.GetViewportPixels(EditorCameraType.Top);
-        float y = SidePanelY(centre, MathF.Min(start, end), MathF.Max(start, end), view.Y, view.YMax, _canvasView.SidePanel.SizeDelta.Y / 2f);
-        var side = _canvasView.SidePanel.AnchoredPosition;
-        if (side.Y != y - centre) _canvasView.SidePanel.AnchoredPosition = new Vector2(side.X, y - centre);
+        float y = SidePanelY(centre, MathF.Min(start, end), MathF.Max(start, end), view.Y, view.YMax, CanvasView.SidePanel.SizeDelta.Y / 2f);
+        var side = CanvasView.SidePanel.AnchoredPosition;
+        if (side.Y != y - centre) CanvasView.SidePanel.AnchoredPosition = new Vector2(side.X, y - centre);
     }
-
-    private float ScreenY(Transform parent, Vector3 local) => _cameraService.WorldToCanvasPosition(parent.TransformPoint(local), EditorCameraType.Top).Y;
 
     /// <summary>
     /// The screen y of a panel of half height <paramref name="half"/> beside a road from <paramref name="start"/> to
