@@ -64,7 +64,7 @@ public sealed class RunnerEditorShippedRoadsTests
         w.Host.Step();
         var cameras = w.Context.GetInstance<EditorCameraService>();
         var view = cameras.GetViewportPixels(EditorCameraType.Top);
-        Assert.Equal(Platform.ScreenHeight - EditorScene.ToolbarHeight, view.YMax, 1);
+        Assert.Equal(Platform.ScreenHeight - EditorSceneKit.ToolbarHeight, view.YMax, 1);
         var roads = w.Segments.OfType<EditorRoadController>().ToList();
         Assert.Contains(roads, r => r.RoadView.Size > 2f * EditorScene.TopViewHalfHeight);
         for (float z = 0f; z <= w.Model.PathSize; z += 2f)
