@@ -119,6 +119,29 @@ public sealed class EditorRoundTripTests
         Assert.Equal(added, come);
     }
 
+    /// <summary>A level that runs one road twice: the edit made on one copy is saved, the unedited copy writes nothing over it.</summary>
+    [Fact]
+    public void An_unedited_copy_of_a_road_never_writes_over_the_edit_of_the_other()
+    {
+        using var w = new RunnerEditorWorld(path =>
+        {
+            var data = LevelsDataLoader.Load(path);
+            var level = data._levels!.First(l => l.Type == LevelType.Regular);
+            level.Segments.Clear();
+            level.Segments.Add(new LevelSegmentData(LevelSegmentType.Road, 31));
+            level.Segments.Add(new LevelSegmentData(LevelSegmentType.Road, 31));
+            return data;
+        });
+        w.Level.LoadLevel(0, LevelType.Regular);
+        w.Tool(EditorTool.Gem);
+        w.Paint(w.Road(0), 4, 8);
+        Assert.True(w.Road(0).IsDirty);
+        Assert.False(w.Road(1).IsDirty);
+        w.Save();
+        var saved = LevelsDataLoader.Load(w.LevelsFile);
+        Assert.Contains(saved.Roads.Single(r => r.Id == 31).Objects, o => o.Type == LevelObjectType.Gem && o.GridPosition == new Vector3(4f, 0f, 8f));
+    }
+
     /// <summary>The one run of lines in which two texts differ (a list's commas aside): what it held before and after.</summary>
     private static (string Removed, string Added) Hunk(string[] before, string[] after)
     {

@@ -99,7 +99,13 @@ public sealed class EditorRoadController : EditorSegmentControllerBase<EditorRoa
     {
         var road = _levelsData.GetRoadData(_segmentData.Value);
         _profileType = road.ProfileType;
-        SetTotalRows(road.Steps);
+        // A length past the editor's limit that no object needs is not laid out (a broken file could ask for
+        // millions of rows); the road is drawn as long as its objects or the limit, and the file keeps its length
+        // until the road is edited.
+        int rowsPerStep = Math.Max(1, _settings.MaxZ);
+        float lastRow = road.Objects.Count == 0 ? 0f : MathF.Max(0f, road.Objects.Max(o => o.GridPosition.Z));
+        int needed = (int)MathF.Ceiling(lastRow / rowsPerStep) + 1;
+        SetTotalRows(Math.Min(road.Steps, Math.Max(_settings.MaxSegmentRows, needed)));
         for (int i = 0; i < road.Objects.Count; i++)
         {
             var o = road.Objects[i];
