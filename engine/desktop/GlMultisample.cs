@@ -57,25 +57,20 @@ internal static unsafe class GlMultisample
     private static void Load()
     {
         _loaded = true;
-        var getProc = FindLoader();
-        if (getProc == null) return;
-        nint P(string name)
-        {
-            var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
-            fixed (byte* b = bytes) return getProc(b);
-        }
-        _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)P("glGenRenderbuffers");
-        _bindRenderbuffer = (delegate* unmanaged<int, uint, void>)P("glBindRenderbuffer");
-        _renderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)P("glRenderbufferStorageMultisample");
-        _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)P("glDeleteRenderbuffers");
-        _getIntegerv = (delegate* unmanaged<int, int*, void>)P("glGetIntegerv");
-        _enable = (delegate* unmanaged<int, void>)P("glEnable");
-        _disable = (delegate* unmanaged<int, void>)P("glDisable");
-        _genTextures = (delegate* unmanaged<int, uint*, void>)P("glGenTextures");
-        _bindTexture = (delegate* unmanaged<int, uint, void>)P("glBindTexture");
-        _texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)P("glTexImage2D");
-        _texParameteri = (delegate* unmanaged<int, int, int, void>)P("glTexParameteri");
-        _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)P("glBlitFramebuffer");
+        var find = FindLoader();
+        if (find == null) return;
+        _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)find("glGenRenderbuffers");
+        _bindRenderbuffer = (delegate* unmanaged<int, uint, void>)find("glBindRenderbuffer");
+        _renderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)find("glRenderbufferStorageMultisample");
+        _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)find("glDeleteRenderbuffers");
+        _getIntegerv = (delegate* unmanaged<int, int*, void>)find("glGetIntegerv");
+        _enable = (delegate* unmanaged<int, void>)find("glEnable");
+        _disable = (delegate* unmanaged<int, void>)find("glDisable");
+        _genTextures = (delegate* unmanaged<int, uint*, void>)find("glGenTextures");
+        _bindTexture = (delegate* unmanaged<int, uint, void>)find("glBindTexture");
+        _texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)find("glTexImage2D");
+        _texParameteri = (delegate* unmanaged<int, int, int, void>)find("glTexParameteri");
+        _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)find("glBlitFramebuffer");
         if (_genRenderbuffers == null || _bindRenderbuffer == null || _renderbufferStorageMultisample == null || _deleteRenderbuffers == null
             || _getIntegerv == null || _enable == null || _disable == null || _genTextures == null || _bindTexture == null
             || _texImage2D == null || _texParameteri == null || _blitFramebuffer == null)
@@ -86,8 +81,11 @@ internal static unsafe class GlMultisample
         _available = _maxSamples > 1;
     }
 
-    /// <summary>The platform's "address of a GL function" call: GLX or EGL on Linux, WGL on Windows, the framework on macOS.</summary>
-    private static delegate* unmanaged<byte*, nint> FindLoader()
+    /// <summary>
+    /// The platform's lookup of a GL function by name: GLX or EGL on Linux; on Windows WGL for the functions past
+    /// GL 1.1 and the library's own exports for the older ones; on macOS the framework's exports.
+    /// </summary>
+    private static Func<string, nint>? FindLoader()
     {
         try
         {
@@ -95,18 +93,26 @@ internal static unsafe class GlMultisample
             {
                 var gl = NativeLibrary.Load("opengl32.dll");
                 var wgl = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(gl, "wglGetProcAddress");
-                return wgl;
+                return name =>
+                {
+                    var address = Ask(wgl, name);
+                    // WGL answers 0 (or 1, 2, 3 or -1 on some drivers) for the functions the library exports itself.
+                    if (address is 0 or 1 or 2 or 3 or -1) address = NativeLibrary.TryGetExport(gl, name, out var own) ? own : 0;
+                    return address;
+                };
             }
             if (OperatingSystem.IsMacOS())
             {
-                // macOS exports every GL function from the framework itself.
-                _macGl = NativeLibrary.Load("/System/Library/Frameworks/OpenGL.framework/OpenGL");
-                return &MacGetProc;
+                var gl = NativeLibrary.Load("/System/Library/Frameworks/OpenGL.framework/OpenGL");
+                return name => NativeLibrary.TryGetExport(gl, name, out var address) ? address : 0;
             }
             foreach (var (library, export) in new[] { ("libGL.so.1", "glXGetProcAddressARB"), ("libEGL.so.1", "eglGetProcAddress") })
             {
                 if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, export, out var address))
-                    return (delegate* unmanaged<byte*, nint>)address;
+                {
+                    var getProc = (delegate* unmanaged<byte*, nint>)address;
+                    return name => Ask(getProc, name);
+                }
             }
         }
         catch (DllNotFoundException)
@@ -118,11 +124,11 @@ internal static unsafe class GlMultisample
         return null;
     }
 
-    private static nint _macGl;
-
-    [UnmanagedCallersOnly]
-    private static nint MacGetProc(byte* name) =>
-        NativeLibrary.TryGetExport(_macGl, Marshal.PtrToStringAnsi((nint)name)!, out var address) ? address : 0;
+    private static nint Ask(delegate* unmanaged<byte*, nint> getProc, string name)
+    {
+        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        fixed (byte* b = bytes) return getProc(b);
+    }
 
     /// <summary>A multisampled render buffer of a format; 0 when none could be made.</summary>
     public static uint CreateRenderbuffer(int samples, int format, int width, int height)
