@@ -102,14 +102,7 @@ public sealed class EditorRoundTripTests
                 w.Paint(road, 3, 13);
                 break;
             case Edit.DragHalfCellMob:
-                w.Tool(EditorTool.Cursor);
-                w.Paint(road, 6, 5);
-                Input.ReportMouseButton(MouseButton.Left, true);
-                w.Host.Step();
-                road.Cells.CellEnter.Invoke(new Vector3(6, 0, 6));
-                road.Cells.CellEnter.Invoke(new Vector3(6, 0, 7));
-                Input.ReportMouseButton(MouseButton.Left, false);
-                w.Host.Step();
+                w.Drag(road, (6, 5), (6, 6), (6, 7));
                 break;
         }
         w.Save();

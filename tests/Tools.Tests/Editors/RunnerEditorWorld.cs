@@ -75,6 +75,18 @@ internal sealed class RunnerEditorWorld : IDisposable
     /// <summary>Paints a cell as a press on its button does.</summary>
     public void Paint(EditorRoadController road, int x, int z) => road.Press(road.Cells.GetCell(x, 0, z));
 
+    /// <summary>With the cursor: a press on a cell, then the held pointer passing over cells, then the release.</summary>
+    public void Drag(EditorRoadController road, (int X, int Z) from, params (int X, int Z)[] over)
+    {
+        Tool(EditorTool.Cursor);
+        Paint(road, from.X, from.Z);
+        Input.ReportMouseButton(MouseButton.Left, true);
+        Host.Step();
+        foreach (var (x, z) in over) road.Cells.CellEnter.Invoke(new System.Numerics.Vector3(x, 0, z));
+        Input.ReportMouseButton(MouseButton.Left, false);
+        Host.Step();
+    }
+
     public void Dispose()
     {
         // The editor switches the level-editor mode on for the rest of a run; the tests after this one start without it.
