@@ -10,16 +10,38 @@ public sealed class RenderTarget : Texture
     /// <summary>The largest side a target may have.</summary>
     public const int MaxSide = 8192;
 
-    public RenderTarget(int width, int height)
+    /// <summary>The most samples a pixel of a target may ask for.</summary>
+    public const int MaxSamples = 16;
+
+    /// <param name="samples">
+    /// Samples per pixel (1 to <see cref="MaxSamples"/>): above 1 the camera draws into a multisampled buffer that is
+    /// resolved into the target's pixels, so edges are smoothed. Where the graphics driver offers fewer, it gets as
+    /// many as it offers (one where it offers no multisampling).
+    /// </param>
+    /// <param name="srgb">
+    /// The pixels are kept as 8-bit sRGB: the colours drawn are stored as they are (the game's colours are sRGB
+    /// already) and the samples of a pixel are averaged in linear light, so smoothed edges keep their brightness. A
+    /// target for pictures read back; an interface image showing one samples its colours as linear ones.
+    /// </param>
+    public RenderTarget(int width, int height, int samples = 1, bool srgb = false)
     {
         if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide)
             throw new ArgumentOutOfRangeException(nameof(width), $"A render target of {width} x {height} pixels cannot be made (1 to {MaxSide} a side).");
+        if (samples < 1 || samples > MaxSamples)
+            throw new ArgumentOutOfRangeException(nameof(samples), $"A render target cannot have {samples} samples a pixel (1 to {MaxSamples}).");
         Width = width;
         Height = height;
+        Samples = samples;
+        IsSrgb = srgb;
     }
 
     public override int Width { get; }
     public override int Height { get; }
+
+    /// <summary>Samples per pixel asked for.</summary>
+    public int Samples { get; }
+
+    public bool IsSrgb { get; }
 
     public bool IsReleased { get; private set; }
 

@@ -13,6 +13,12 @@ internal static unsafe class GpuTextures
     {
         public RenderTexture2D Frame;
         public Texture2D Texture;
+
+        /// <summary>A multisampled target's buffer that cameras draw into (0: they draw into <see cref="Frame"/>).</summary>
+        public uint MsaaFrame, MsaaColor;
+
+        /// <summary>The resolved pixels live in a frame of the engine's own making (an sRGB texture), not raylib's.</summary>
+        public bool OwnFrame;
         public int Version = int.MinValue;
         public bool Drawn;
         public int Filter = -1;
@@ -30,13 +36,106 @@ internal static unsafe class GpuTextures
         var copy = CopyOf(target);
         if (copy.Frame.Id == 0)
         {
-            copy.Frame = Raylib.LoadRenderTexture(target.Width, target.Height);
+            int samples = target.Samples > 1 && GlMultisample.IsAvailable ? Math.Min(target.Samples, GlMultisample.MaxSamples) : 1;
+            if (!MakeFrame(copy, target, samples))
+            {
+                copy.Frame = Raylib.LoadRenderTexture(target.Width, target.Height);
+                copy.Texture = copy.Frame.Texture;
+                Raylib.SetTextureFilter(copy.Texture, TextureFilter.Bilinear);
+            }
+            if (target.Samples > 1 && copy.MsaaFrame == 0 && !_warnedSingleSample)
+            {
+                _warnedSingleSample = true;
+                Log.Warning($"[RenderTarget] The graphics driver offers no multisampling; a target of {target.Samples} samples is drawn with one.");
+            }
+        }
+        copy.Drawn = true;
+        if (copy.MsaaFrame == 0) return copy.Frame;
+        var draw = copy.Frame;
+        draw.Id = copy.MsaaFrame;
+        return draw;
+    }
+
+    private static bool _warnedSingleSample;
+
+    /// <summary>
+    /// The frames of a multisampled or sRGB target: the resolved picture (an sRGB texture for an sRGB target) and, for
+    /// more than one sample, the multisampled colour and depth buffers cameras draw into. False when the driver refuses
+    /// them (the caller falls back to a plain frame).
+    /// </summary>
+    private static bool MakeFrame(Copy copy, RenderTarget target, int samples)
+    {
+        if (samples <= 1 && (!target.IsSrgb || !GlMultisample.IsAvailable)) return false;
+        int w = target.Width, h = target.Height;
+        if (target.IsSrgb)
+        {
+            uint texture = GlMultisample.CreateSrgbTexture(w, h);
+            uint frame = Rlgl.LoadFramebuffer();
+            if (texture == 0 || frame == 0) return Discard(copy, frame, texture);
+            Rlgl.FramebufferAttach(frame, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            copy.Frame = new RenderTexture2D
+            {
+                Id = frame,
+                Texture = new Texture2D { Id = texture, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            };
+            copy.Texture = copy.Frame.Texture;
+            copy.OwnFrame = true;
+            if (!Rlgl.FramebufferComplete(frame)) return Discard(copy, 0, 0);
+        }
+        else
+        {
+            copy.Frame = Raylib.LoadRenderTexture(w, h);
             copy.Texture = copy.Frame.Texture;
             Raylib.SetTextureFilter(copy.Texture, TextureFilter.Bilinear);
         }
-        copy.Drawn = true;
-        return copy.Frame;
+        if (samples <= 1) return true;
+        uint msaa = Rlgl.LoadFramebuffer();
+        uint color = GlMultisample.CreateRenderbuffer(samples, target.IsSrgb ? GlMultisample.Srgb8Alpha8 : GlMultisample.Rgba8, w, h);
+        uint depth = GlMultisample.CreateRenderbuffer(samples, GlMultisample.DepthComponent24, w, h);
+        if (msaa == 0 || color == 0 || depth == 0)
+        {
+            GlMultisample.DeleteRenderbuffer(color);
+            GlMultisample.DeleteRenderbuffer(depth);
+            if (msaa != 0) Rlgl.UnloadFramebuffer(msaa);
+            return Discard(copy, 0, 0);
+        }
+        Rlgl.FramebufferAttach(msaa, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Renderbuffer, 0);
+        Rlgl.FramebufferAttach(msaa, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        copy.MsaaFrame = msaa;
+        copy.MsaaColor = color;
+        if (!Rlgl.FramebufferComplete(msaa)) return Discard(copy, 0, 0);
+        return true;
     }
+
+    /// <summary>Frees what a refused frame had made; false, so the caller makes a plain frame instead.</summary>
+    private static bool Discard(Copy copy, uint frame, uint texture)
+    {
+        if (frame != 0) Rlgl.UnloadFramebuffer(frame);
+        if (texture != 0) Rlgl.UnloadTexture(texture);
+        Free(copy);
+        return false;
+    }
+
+    /// <summary>
+    /// After a camera drew into a multisampled target: averages its samples into the target's pixels (in linear light
+    /// for an sRGB target, as the sRGB switch makes the copy decode and encode).
+    /// </summary>
+    public static void Resolve(RenderTarget target)
+    {
+        if (target.BackendData is not Copy { MsaaFrame: not 0 } copy) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GlMultisample.ReadFramebuffer, copy.MsaaFrame);
+        Rlgl.BindFramebuffer(GlMultisample.DrawFramebuffer, copy.Frame.Id);
+        if (target.IsSrgb) GlMultisample.SetFramebufferSrgb(true);
+        GlMultisample.BlitColor(target.Width, target.Height);
+        if (target.IsSrgb) GlMultisample.SetFramebufferSrgb(false);
+        Rlgl.BindFramebuffer(GlMultisample.ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(GlMultisample.DrawFramebuffer, 0);
+    }
+
+    /// <summary>The samples a pixel of the target was drawn with (1 before it was drawn or where the driver offers no more).</summary>
+    public static int SamplesDrawn(RenderTarget target) =>
+        target.BackendData is Copy { MsaaFrame: not 0 } ? Math.Min(target.Samples, GlMultisample.MaxSamples) : 1;
 
     /// <summary>Whether a camera has drawn into the target since it was made (before that it shows nothing).</summary>
     public static bool HasFrame(RenderTarget target) => target.BackendData is Copy { Drawn: true, Frame.Id: not 0 };
@@ -142,10 +241,23 @@ internal static unsafe class GpuTextures
 
     private static void Free(Copy copy)
     {
-        if (copy.Frame.Id != 0) Raylib.UnloadRenderTexture(copy.Frame);
+        if (copy.MsaaFrame != 0)
+        {
+            // Unloading the frame buffer deletes its depth buffer; the colour buffer is deleted here.
+            Rlgl.UnloadFramebuffer(copy.MsaaFrame);
+            GlMultisample.DeleteRenderbuffer(copy.MsaaColor);
+        }
+        if (copy.OwnFrame)
+        {
+            if (copy.Frame.Id != 0) Rlgl.UnloadFramebuffer(copy.Frame.Id);
+            if (copy.Texture.Id != 0) Rlgl.UnloadTexture(copy.Texture.Id);
+        }
+        else if (copy.Frame.Id != 0) Raylib.UnloadRenderTexture(copy.Frame);
         else if (copy.Texture.Id != 0) Raylib.UnloadTexture(copy.Texture);
         copy.Frame = default;
         copy.Texture = default;
+        copy.MsaaFrame = copy.MsaaColor = 0;
+        copy.OwnFrame = false;
         copy.Drawn = false;
     }
 

@@ -434,6 +434,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginTextureMode(frame);
         DrawView(camera, target.Width, target.Height, target.Width, target.Height, false, shadows: false);
         Raylib.EndTextureMode();
+        GpuTextures.Resolve(target);
         return true;
     }
 

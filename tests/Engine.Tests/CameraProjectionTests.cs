@@ -114,6 +114,8 @@ public sealed class CameraProjectionTests : IDisposable
         Assert.True(_host.HasLog(LogLevel.Warning, "Nothing was drawn into the target"));
         Assert.Throws<ArgumentOutOfRangeException>(() => new RenderTarget(0, 8));
         Assert.Throws<ArgumentOutOfRangeException>(() => new RenderTarget(16, RenderTarget.MaxSide + 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new RenderTarget(16, 8, samples: 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new RenderTarget(16, 8, samples: RenderTarget.MaxSamples + 1));
     }
 
     [Fact]

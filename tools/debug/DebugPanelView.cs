@@ -279,8 +279,9 @@ public sealed class DebugPanelView : Component
     public void SetRageEnabled(bool value) => _rageModeSwitcher?.SetEnabled(value);
     public void SetBossAttackEnabled(bool value) => _bossAttackSwitcher?.SetEnabled(value);
 
-    public void SetHeroSpeed(float value) => _speedSlider?.SetValue(value);
-    public void SetWallAffect(float value) => _wallAffectSlider?.SetValue(value);
-    public void SetBossKickDelay(float value) => _bossAttackDelaySlider?.SetValue(value);
-    public void SetBossDamage(float value) => _bossDamageSlider?.SetValue(value);
+    // The setters show the game's values; only the designer's move of a slider writes a setting.
+    public void SetHeroSpeed(float value) => _speedSlider?.SetValueWithoutNotify(value);
+    public void SetWallAffect(float value) => _wallAffectSlider?.SetValueWithoutNotify(value);
+    public void SetBossKickDelay(float value) => _bossAttackDelaySlider?.SetValueWithoutNotify(value);
+    public void SetBossDamage(float value) => _bossDamageSlider?.SetValueWithoutNotify(value);
 }

@@ -46,6 +46,16 @@ public sealed class RangeSlider : Component
         if (_slider != null) _slider.Value = _range.InverseLerp(v);
     }
 
+    /// <summary>
+    /// Shows a value without raising <see cref="ValueChanged"/>: the knob moves to its place and the label reads the
+    /// value as given, so a setting shown on the slider is not written back rounded to the slider's step.
+    /// </summary>
+    public void SetValueWithoutNotify(float value)
+    {
+        UpdateLabel(value);
+        _slider?.SetValueWithoutNotify(_range.InverseLerp(value));
+    }
+
     public void SetRange(float min, float max)
     {
         _range = new FloatRange(min, max);

@@ -109,4 +109,26 @@ public sealed class CaptureWindowTests : IDisposable
         Assert.True(body.Opaque > body.Total / 3, $"the middle shows {body.Opaque} of {body.Total} pixels of the figure");
         Assert.Equal(0, Coverage(image, 0, 0, 30, 30).Opaque);
     }
+
+    /// <summary>A preview is drawn through an 8-sample sRGB target: the figure's outline is smoothed into the clear background.</summary>
+    [Fact]
+    public void A_preview_shows_the_figure_with_smoothed_edges()
+    {
+        string? file = null;
+        RunStage(CaptureScenes.Preview, () =>
+        {
+            var maker = SceneObject.FindFirst<PreviewMaker>()!;
+            Assert.Equal((PreviewMaker.Samples, true), (maker.Target!.Samples, maker.Target.IsSrgb));
+            Assert.True(maker.Render());
+            file = maker.LastFile;
+        });
+        Assert.Equal(CaptureScenes.PreviewFileName + ".png", Path.GetFileName(file));
+        var image = LoadPng(file!);
+        var body = Coverage(image, 140, 260, 220, 420);
+        Assert.True(body.Opaque > body.Total / 3, $"the middle shows {body.Opaque} of {body.Total} pixels of the figure");
+        int partial = 0;
+        for (int i = 3; i < image.Pixels.Length; i += 4)
+            if (image.Pixels[i] is > 25 and < 230) partial++;
+        Assert.True(partial > 100, $"{partial} pixels of the outline are partly covered");
+    }
 }

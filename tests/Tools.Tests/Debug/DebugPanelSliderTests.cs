@@ -3,6 +3,7 @@ using Engine;
 using Game.Components;
 using Game.Configs;
 using Game.Constants;
+using Game.Core;
 using Game.Events;
 using Game.Features;
 using Game.Gameplay;
@@ -129,6 +130,29 @@ public sealed class DebugPanelSliderTests : IDisposable
             Assert.Equal(3f, mine, 4);
             Assert.Contains(_world.Get<GameModel>().HeroSpeedMultipliers, f => f.Value == mine);
         }
+    }
+
+    /// <summary>
+    /// Values between the sliders' steps stay as authored through the game's start: the panel shows them and
+    /// writes nothing back until a slider is moved.
+    /// </summary>
+    [Fact]
+    public void The_panel_shows_the_authored_values_without_writing_them_back_rounded()
+    {
+        _world.Dispose();
+        using var world = new DebugWorld(beforeLoad: () =>
+        {
+            var set = SettingsContainer.LoadShared();
+            set.Get<CommonSettings>().BossCustomAttackDelay = 0.37f;
+            set.Get<FightingSettings>().CustomBossDamage = 0.37f;
+            set.Get<WallSettings>().CustomWallAffect = 0.37f;
+        });
+        Assert.Equal((0.37f, 0.37f, 0.37f),
+            (world.Get<CommonSettings>().BossCustomAttackDelay, world.Get<FightingSettings>().CustomBossDamage, world.Get<WallSettings>().CustomWallAffect));
+        var panel = world.Panel;
+        Assert.Equal("0.37", panel._bossAttackDelaySlider!._valueText!.Content);
+        Assert.Equal("0.37", panel._wallAffectSlider!._valueText!.Content);
+        Assert.Equal(0.37f, panel._bossDamageSlider!._range.Evaluate(panel._bossDamageSlider._slider!.NormalizedValue), 4);
     }
 
     [Fact]

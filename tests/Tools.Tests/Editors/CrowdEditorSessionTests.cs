@@ -155,14 +155,28 @@ public sealed class CrowdEditorSessionTests
         Assert.NotEqual(before, File.ReadAllText(w.LevelsFile));
     }
 
-    [Fact]
-    public void A_last_opened_level_that_no_longer_exists_opens_the_first_one_with_a_warning()
+    /// <summary>A stored last level that names none of the levels starts a new level, and its save adds a level.</summary>
+    [Theory]
+    [InlineData("{\"LevelNumber\":99,\"LevelType\":4}")]
+    [InlineData("{\"LevelNumber\":-2,\"LevelType\":4}")]
+    [InlineData("{\"LevelNumber\":")]
+    public void A_last_opened_level_that_names_no_level_starts_a_new_one(string stored)
     {
-        using var w = new CrowdEditorWorld(beforeStart: _ => Prefs.SetString(CrowdEditorLevelController.LastOpenedCrowdLevelDataKey, "{\"LevelNumber\":99,\"LevelType\":4}"));
-        Assert.Equal(0, w.Model.LevelNumber);
-        Assert.True(w.Model.IsSaved);
-        Assert.True(w.Host.HasLog(LogLevel.Warning, "does not exist"));
-        Assert.Equal(w.Levels.GetLevelData(0).Segments.Count, w.Segments.Count);
+        using var w = new CrowdEditorWorld(beforeStart: _ => Prefs.SetString(CrowdEditorLevelController.LastOpenedCrowdLevelDataKey, stored));
+        var before = File.ReadAllText(w.LevelsFile);
+        Assert.Equal(-1, w.Model.LevelNumber);
+        Assert.False(w.Model.IsSaved);
+        Assert.Single(w.Segments);
+        int total = w.Levels.TotalLevels;
+        w.Place(w.Road(0), CrowdLevelObjectType.Gem, 0f, 4f);
+        w.Save();
+        Assert.Equal(total, w.Model.LevelNumber);
+        Assert.Equal(total + 1, w.Levels.TotalLevels);
+        // Every level there was reads as before.
+        var read = CrowdLevelsDataLoader.Load(w.LevelsFile);
+        var old = CrowdLevelsDataLoader.Parse(before, w.LevelsFile);
+        for (int n = 0; n < total; n++)
+            Assert.Equal(old.Levels[n].Segments.Select(s => (s.Type, s.Value)), read.Levels[n].Segments.Select(s => (s.Type, s.Value)));
     }
 
     [Fact]

@@ -138,4 +138,37 @@ public sealed class RunnerEditorControlsTests
         w.Host.Scroll(new System.Numerics.Vector2(600f, 400f), -3f);
         Assert.True(cameras.GetCameraPosition(EditorCameraType.Top).Z < w.Model.PathSize);
     }
+
+    /// <summary>
+    /// The road's profile square shows the icon of the profile chosen in its panel, and each of the seven profiles has
+    /// an icon of its own (Flat a plain floor, the slides a raised band across the road, the forks a raised lane with
+    /// its step).
+    /// </summary>
+    [Fact]
+    public void The_profile_square_shows_the_chosen_profiles_icon()
+    {
+        using var w = new RunnerEditorWorld();
+        var canvas = w.Road(0).CanvasView;
+        Assert.Equal(EditorProfileIcons.SpriteName(RoadProfileType.Flat), canvas._profileIcon.Sprite);
+        w.Host.Step();
+        // The designer clicks "Profile", then Slide in the list that opens.
+        w.Host.Tap(canvas._profilesButton.Owner.GetComponent<RectTransform>()!.ScreenRect.Center);
+        w.Host.Step();
+        Assert.True(canvas._profilesPanel.ActiveSelf);
+        var slide = canvas._profileButtons[(int)RoadProfileType.Slide];
+        w.Host.Tap(slide.Owner.GetComponent<RectTransform>()!.ScreenRect.Center);
+        w.Host.Step();
+        Assert.False(canvas._profilesPanel.ActiveSelf);
+        Assert.Equal(EditorProfileIcons.SpriteName(RoadProfileType.Slide), canvas._profileIcon.Sprite);
+        Assert.True(Sprites.TryGet(canvas._profileIcon.Sprite, out _));
+        Assert.Equal(RoadProfileType.Slide, w.Road(0).ProfileType);
+
+        var icons = Enum.GetValues<RoadProfileType>().Select(t => Convert.ToBase64String(EditorProfileIcons.Paint(t, 2.4f, 2.6f).Pixels)).ToList();
+        Assert.Equal(7, icons.Distinct().Count());
+        // Flat is one floor colour from side to side; a left fork is lighter on its left half than on its right.
+        var flat = EditorProfileIcons.Paint(RoadProfileType.Flat, 2.4f, 2.6f);
+        var left = EditorProfileIcons.Paint(RoadProfileType.LeftHalf, 2.4f, 2.6f);
+        Assert.Equal(flat.GetPixel(20, 32), flat.GetPixel(44, 32));
+        Assert.True(left.GetPixel(20, 32).G > left.GetPixel(44, 32).G);
+    }
 }

@@ -187,14 +187,7 @@ public sealed class RunnerEditorSessionTests
         Assert.IsType<EditorMobView>(cell.View);
 
         // The cursor drags the mob cell by cell while the button is held.
-        w.Tool(EditorTool.Cursor);
-        w.Paint(road, 4, 4);
-        Input.ReportMouseButton(MouseButton.Left, true);
-        w.Host.Step();
-        road.Cells.CellEnter.Invoke(new Vector3(5, 0, 4));
-        road.Cells.CellEnter.Invoke(new Vector3(6, 0, 4));
-        Input.ReportMouseButton(MouseButton.Left, false);
-        w.Host.Step();
+        w.Drag(road, (4, 4), (5, 4), (6, 4));
         Assert.Equal(EditorObjectType.None, cell.ObjectType);
         var moved = road.Cells.GetCell(6, 0, 4);
         Assert.Equal(EditorObjectType.Mob, moved.ObjectType);

@@ -17,12 +17,20 @@ internal sealed class RunnerEditorWorld : IDisposable
 
     private readonly Action<Game.Core.GameplayContext>? _debugBinding = Game.Core.GameplayContext.BindDebugFeature;
 
-    public RunnerEditorWorld(Func<string, LevelsData>? levels = null, Action<HeadlessHost>? beforeStart = null)
+    public RunnerEditorWorld(Func<string, LevelsData>? levels = null, Action<HeadlessHost>? beforeStart = null, bool copyMeshes = false)
     {
         Host = new HeadlessHost(new HostOptions { ScreenWidth = 1100, ScreenHeight = 860, IsEditor = true });
         Assets = Path.Combine(Path.GetTempPath(), "editor-assets-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Assets, "levels"));
         File.Copy(LevelsDataLoader.DefaultFilePath, Path.Combine(Assets, LevelsDataLoader.DefaultPath));
+        if (copyMeshes)
+        {
+            // The shipped pit meshes, so a save's meshes can be held against them.
+            var meshes = Path.Combine(Assets, "Meshes");
+            Directory.CreateDirectory(meshes);
+            foreach (var file in Directory.GetFiles(Path.Combine(Resources.Root, "Meshes"), "lava_mesh_*.json"))
+                File.Copy(file, Path.Combine(meshes, Path.GetFileName(file)));
+        }
         beforeStart?.Invoke(Host);
         var data = levels?.Invoke(Path.Combine(Assets, LevelsDataLoader.DefaultPath)) ?? LevelsDataLoader.Load(Path.Combine(Assets, LevelsDataLoader.DefaultPath));
         Scenes.Register(EditorScene.Name, s => EditorScene.Build(s, data));
@@ -66,6 +74,18 @@ internal sealed class RunnerEditorWorld : IDisposable
 
     /// <summary>Paints a cell as a press on its button does.</summary>
     public void Paint(EditorRoadController road, int x, int z) => road.Press(road.Cells.GetCell(x, 0, z));
+
+    /// <summary>With the cursor: a press on a cell, then the held pointer passing over cells, then the release.</summary>
+    public void Drag(EditorRoadController road, (int X, int Z) from, params (int X, int Z)[] over)
+    {
+        Tool(EditorTool.Cursor);
+        Paint(road, from.X, from.Z);
+        Input.ReportMouseButton(MouseButton.Left, true);
+        Host.Step();
+        foreach (var (x, z) in over) road.Cells.CellEnter.Invoke(new System.Numerics.Vector3(x, 0, z));
+        Input.ReportMouseButton(MouseButton.Left, false);
+        Host.Step();
+    }
 
     public void Dispose()
     {

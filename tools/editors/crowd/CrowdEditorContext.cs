@@ -84,7 +84,7 @@ public sealed class CrowdEditorContext : ContextBase
         BindController<CrowdEditorPanelController>();
         BindController<CrowdEditorSimulationController>();
         BindController<CrowdEditorObjectsController>();
-        BindController<CrowdEditorAssetsController>();
+        BindController<EditorAssetsController<CrowdEditorAssetWriter>>();
 
         Bind<CrowdEditorCircleController>().AsMultiply();
         Bind<CrowdEditorRoadController>().AsMultiply();

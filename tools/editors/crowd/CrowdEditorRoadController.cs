@@ -14,7 +14,7 @@ namespace Tools.Editors.Crowd;
 /// objects placed on it on the snapping grid and dragged within the road, its length in steps, the stored roads it
 /// browses by type, and the shared road record it writes back.
 /// </summary>
-public sealed class CrowdEditorRoadController : Controller, IUpdatable
+public sealed class CrowdEditorRoadController : EditorSegmentControllerBase<EditorRoadView, CrowdEditorRoadCanvasView>
 {
     public const string ClearQuestion = "Do you really want to clear road?";
     public const string RemoveQuestion = "Do you really want to remove road?";
@@ -26,21 +26,18 @@ public sealed class CrowdEditorRoadController : Controller, IUpdatable
     private readonly CrowdEditorCameraService _cameraService;
     private readonly CrowdLevelsData _levelsData;
     private readonly ColorUtil _colorUtil;
-    private readonly EditorRoadView _roadView;
-    private readonly CrowdEditorRoadCanvasView _canvasView;
-    private readonly RectTransform _canvasRect;
     private readonly List<CrowdEditorCanvasObject> _objects = new();
     private bool _isPointerUnderCanvas;
     private bool _isDirty;
     private int _totalSteps;
     private int _roadId;
     private CrowdRoadType _roadType;
-    private bool _removed;
     private KavixCoroutine? _drag;
 
     public CrowdEditorRoadController(CrowdEditorSegmentData segmentData, EditorLevelView levelView, EditorTopView canvasView, CrowdEditorModel model,
         CrowdEditorSettings settings, CrowdEditorObjectFactory objectFactory, CrowdEditorCameraService cameraService, CrowdLevelsData levelsData,
         ColorUtil colorUtil, CrowdEditorTemplates templates)
+        : base(levelView, canvasView, templates.SegmentPrefab, templates.SegmentCanvasPrefab, cameraService)
     {
         _segmentData = segmentData;
         _model = model;
@@ -49,12 +46,7 @@ public sealed class CrowdEditorRoadController : Controller, IUpdatable
         _cameraService = cameraService;
         _levelsData = levelsData;
         _colorUtil = colorUtil;
-        _roadView = Templates.Instantiate(templates.SegmentPrefab, levelView.Content);
-        _roadView.Owner.SetActive(true);
-        _canvasView = Templates.Instantiate(templates.SegmentCanvasPrefab, canvasView.Transform);
-        _canvasView.Owner.SetActive(true);
-        _canvasRect = _canvasView.Owner.GetComponent<RectTransform>()!;
-        _canvasView.Initialize(levelsData);
+        CanvasView.Initialize(levelsData);
     }
 
     public int RoadId => _roadId;
@@ -62,30 +54,31 @@ public sealed class CrowdEditorRoadController : Controller, IUpdatable
     public int TotalSteps => _totalSteps;
     public bool IsDirty => _isDirty;
     public IReadOnlyList<CrowdEditorCanvasObject> Objects => _objects;
-    public EditorRoadView RoadView => _roadView;
-    public CrowdEditorRoadCanvasView CanvasView => _canvasView;
+    public EditorRoadView RoadView => SegmentView;
+
+    protected override Vector3 CenterPosition => SegmentView.CenterPosition;
 
     protected override void OnInitialized()
     {
-        _canvasView.IndexChanged.AddListener(OnIndexChanged);
-        _canvasView.NewPressed.AddListener(OnNewPressed);
-        _canvasView.LoadPressed.AddListener(OnLoadPressed);
-        _canvasView.SavePressed.AddListener(SaveRoad);
-        _canvasView.PointerEnter.AddListener(OnPointerEnter);
-        _canvasView.PointerExit.AddListener(OnPointerExit);
-        _canvasView.PointerDown.AddListener(OnPointerDown);
-        _canvasView.PlusPressed.AddListener(OnPlus);
-        _canvasView.MinusPressed.AddListener(OnMinus);
-        _canvasView.ClearPressed.AddListener(OnClearPressed);
-        _canvasView.RemovePressed.AddListener(OnRemovePressed);
+        CanvasView.IndexChanged.AddListener(OnIndexChanged);
+        CanvasView.NewPressed.AddListener(OnNewPressed);
+        CanvasView.LoadPressed.AddListener(OnLoadPressed);
+        CanvasView.SavePressed.AddListener(SaveRoad);
+        CanvasView.PointerEnter.AddListener(OnPointerEnter);
+        CanvasView.PointerExit.AddListener(OnPointerExit);
+        CanvasView.PointerDown.AddListener(OnPointerDown);
+        CanvasView.PlusPressed.AddListener(OnPlus);
+        CanvasView.MinusPressed.AddListener(OnMinus);
+        CanvasView.ClearPressed.AddListener(OnClearPressed);
+        CanvasView.RemovePressed.AddListener(OnRemovePressed);
         AddListener(EditorEvents.SaveLevel, OnSaveLevel);
         AddListener(EditorEvents.ClearLevel, RemoveSegment);
         AddListener(EditorEvents.LevelSizeChanged, OnLevelSizeChanged);
         AddListener<CrowdEditorLoadRoadData>(CrowdEditorEvents.LoadRoad, OnLoadRoad);
 
         _roadId = _segmentData.Value >= 0 ? _segmentData.Value : _levelsData.GetNextRoadID();
-        _roadView.Transform.SetSiblingIndex(Math.Clamp(_segmentData.Index, 0, Math.Max(0, _roadView.Transform.Parent!.ChildCount - 1)));
-        _canvasView.SetID(_roadId);
+        PlaceInTrack(_segmentData.Index);
+        CanvasView.SetID(_roadId);
         if (_segmentData.Value < 0)
         {
             _roadType = CrowdRoadType.Empty;
@@ -157,7 +150,7 @@ public sealed class CrowdEditorRoadController : Controller, IUpdatable
             SetSize(_settings.DefaultRoadSteps);
             DispatchEvent(EditorEvents.SegmentChanged);
         }
-        _canvasView.SetID(_roadId);
+        CanvasView.SetID(_roadId);
     }
 
     /// <summary>Writes the placed objects into the road record (made when the asset has none for the id).</summary>
@@ -212,7 +205,7 @@ public sealed class CrowdEditorRoadController : Controller, IUpdatable
             if (!_levelsData.GetRoads(type).Contains(road)) _levelsData.RegisterRoadByType(road, type);
             _roadType = type;
             road.Type = type;
-            _canvasView.SetID(_roadId);
+            CanvasView.SetID(_roadId);
         }
         road.UpdateName();
     }
@@ -234,26 +227,23 @@ public sealed class CrowdEditorRoadController : Controller, IUpdatable
         _objects.Clear();
     }
 
-    public void RemoveSegment()
+    /// <summary>Takes the road off the level (also on a clear of the level, without asking); its record stays in the asset.</summary>
+    public void RemoveSegment() => Remove();
+
+    protected override void OnRemoving()
     {
-        if (_removed) return;
-        _removed = true;
         RemoveListener(EditorEvents.SaveLevel, OnSaveLevel);
         RemoveListener(EditorEvents.ClearLevel, RemoveSegment);
         RemoveListener(EditorEvents.LevelSizeChanged, OnLevelSizeChanged);
         StopDrag();
         ClearRoad();
-        SceneObject.DestroyNow(_canvasView.Owner);
-        SceneObject.DestroyNow(_roadView.Owner);
-        DispatchEvent(EditorEvents.SegmentRemoved);
-        RemoveFromParentController(dispose: true);
     }
 
     public void SetSize(int size)
     {
         _totalSteps = size;
-        _roadView.SetScale(_settings.RoadStepSizeZ * size);
-        _canvasView.SetSize(_settings.RoadStepCanvasSizeZ * size);
+        SegmentView.SetScale(_settings.RoadStepSizeZ * size);
+        CanvasView.SetSize(_settings.RoadStepCanvasSizeZ * size);
         UpdateCanvasPosition();
     }
 
@@ -262,7 +252,7 @@ public sealed class CrowdEditorRoadController : Controller, IUpdatable
     /// <summary>Places an object of a kind at a road-local point, with its proxy, and lets the panels give it its defaults.</summary>
     public CrowdEditorCanvasObject CreateObject(CrowdLevelObjectType type, Vector3 position)
     {
-        var proxy = _objectFactory.CreateObject(type, position, _roadView.Transform, _canvasView.Transform);
+        var proxy = _objectFactory.CreateObject(type, position, SegmentView.Transform, CanvasView.Transform);
         proxy.IsSelected = false;
         proxy.Pressed.AddListener(OnObjectPressed);
         proxy.Released.AddListener(OnObjectReleased);
@@ -280,15 +270,7 @@ public sealed class CrowdEditorRoadController : Controller, IUpdatable
         proxy.SetSize(f.X * _settings.CanvasScale, f.Z * _settings.CanvasScale);
     }
 
-    public void UpdateCanvasPosition()
-    {
-        var center = _roadView.Transform.Parent != null
-            ? Vector3.Transform(_roadView.CenterPosition, _roadView.Transform.Parent.LocalToWorld)
-            : _roadView.CenterPosition;
-        var screen = _cameraService.WorldToCanvasPosition(center, EditorCameraType.Top);
-        var p = _canvasRect.Position;
-        _canvasRect.Position = new Vector2(p.X, screen.Y);
-    }
+    public void UpdateCanvasPosition() => FollowOnScreen();
 
     public void UpdateObjectsPositions()
     {
@@ -305,7 +287,7 @@ public sealed class CrowdEditorRoadController : Controller, IUpdatable
     public Vector3 GetMouseWorldPosition()
     {
         var world = _cameraService.CanvasToWorldPosition(Input.MousePosition, EditorCameraType.Top);
-        return world - _roadView.Transform.Position;
+        return world - SegmentView.Transform.Position;
     }
 
     public Vector3 GetClampedWorldPosition(CrowdLevelObjectType type) => ClampWorldPosition(GetMouseWorldPosition(), type, 0);
@@ -351,18 +333,18 @@ public sealed class CrowdEditorRoadController : Controller, IUpdatable
     {
         if (_isDirty == dirty) return;
         _isDirty = dirty;
-        _canvasView.SetDirty(dirty);
+        CanvasView.SetDirty(dirty);
     }
 
     public void ShiftCamera(float delta) => _cameraService.MoveCameraPosition(new Vector3(0f, 0f, delta), EditorCameraType.Top);
 
     public void ShiftCamera(bool increase) => ShiftCamera((increase ? 0.5f : -0.5f) * _settings.RoadStepSizeZ);
 
-    public void Update(float deltaTime)
+    public override void Update(float deltaTime)
     {
         UpdateCanvasPosition();
         if (_isPointerUnderCanvas && _model.ActiveTool != CrowdLevelObjectType.Unknown)
-            DispatchEvent(CrowdEditorEvents.PointerMoved, _roadView.Transform.Position + GetClampedWorldPosition(_model.ActiveTool));
+            DispatchEvent(CrowdEditorEvents.PointerMoved, SegmentView.Transform.Position + GetClampedWorldPosition(_model.ActiveTool));
     }
 
     private void OnLevelSizeChanged()
@@ -417,7 +399,7 @@ public sealed class CrowdEditorRoadController : Controller, IUpdatable
     {
         _roadId = _levelsData.GetNextRoadID();
         _roadType = CrowdRoadType.Empty;
-        _canvasView.SetID(_roadId);
+        CanvasView.SetID(_roadId);
         ClearRoad();
         SetSize(_settings.DefaultRoadSteps);
         DispatchEvent(EditorEvents.SegmentChanged);

@@ -5,7 +5,7 @@ using Game.Gameplay.Builders;
 using Tools.Editors.Runner;
 using Tools.Editors.Shell;
 using static Game.UI.HudKit;
-using static Tools.Editors.Runner.EditorScene;
+using static Tools.Editors.Shell.EditorSceneKit;
 
 namespace Tools.Editors.Crowd;
 
@@ -37,49 +37,17 @@ public static class CrowdEditorScene
         float w = Math.Max(1, Platform.ScreenWidth), h = Math.Max(1, Platform.ScreenHeight);
         var root = new SceneObject("CrowdEditorContext");
 
-        var cameras = new SceneObject("Cameras", root.Transform);
-        var down = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        float viewH = (h - ToolbarHeight) / h;
         float size = (h - ToolbarHeight) / (2f * MathF.Max(1f, settings.CanvasScale));
-        var top = Camera(cameras, "TopCamera", down, new Rect(NavigatorWidth / w, 0f, 1f - NavigatorWidth / w, viewH), size, 0f);
-        var navigator = Camera(cameras, "NavigatorCamera", down, new Rect(0f, 0f, NavigatorWidth / w, viewH), 20f, 1f);
-        cameras.AddComponent<EditorCameraView>(v =>
-        {
-            v._topCamera = top;
-            v._navigatorCamera = navigator;
-        });
-
-        var level = new SceneObject("Level", root.Transform);
-        var content = new SceneObject("Content", level.Transform);
-        var end = new SceneObject("End", level.Transform);
-        Renderer(end, MeshKit.BoxAt(new Vector3(0f, 0f, 0.3f), new Vector3(settings.RoadSizeX, 0.3f, 0.6f)), new Color(0.9f, 0.9f, 0.9f));
-        level.AddComponent<EditorLevelView>(v =>
-        {
-            v._content = content.Transform;
-            v._endSegment = end.Transform;
-        });
-
-        var canvas = CanvasRoot(root, "EditorCanvas", Vector2.Zero, 0f, 10);
-        canvas.AddComponent<EditorCanvasView>();
-        var topViewObject = Stretched(canvas, "TopView");
-        AddImage(topViewObject, null, new Color(0f, 0f, 0f, 0f), raycast: true);
-        topViewObject.AddComponent<EditorTopView>();
+        var canvas = BuildFrame(root, w, h, size, settings.RoadSizeX);
 
         var selector = Corner(canvas, "Selector", Vector2.Zero, new Vector2(40f, 40f));
         Rect(selector).Pivot = new Vector2(0.5f, 0.5f);
         AddImage(selector, null, new Color(1f, 1f, 1f, 0.35f));
         selector.AddComponent<CrowdEditorSelectorView>(v => v._transform = Rect(selector));
 
-        var strip = Corner(canvas, "Navigator", new Vector2(0f, 0f), new Vector2(NavigatorWidth, h - ToolbarHeight));
-        AddImage(strip, null, new Color(0f, 0f, 0f, 0.05f), raycast: true);
-        var marker = Corner(strip, "Marker", new Vector2(0f, 0f), new Vector2(NavigatorWidth, 24f));
-        Rect(marker).Pivot = new Vector2(0f, 0.5f);
-        AddImage(marker, null, new Color(1f, 0.85f, 0.2f, 0.55f));
-        strip.AddComponent<EditorNavigatorView>(v => v._rect = Rect(marker));
-
         BuildToolbar(canvas, w, h);
         BuildPanels(canvas, w, h);
-        BuildPopups(canvas, w, h);
+        BuildPopups(canvas);
         BuildLoadRoadPopup(canvas);
         var templates = BuildTemplates(settings, w);
         var objects = BuildObjectTemplates(settings);
@@ -95,33 +63,18 @@ public static class CrowdEditorScene
 
     private static void BuildToolbar(SceneObject canvas, float w, float h)
     {
-        var bar = Corner(canvas, "Toolbar", new Vector2(0f, h - ToolbarHeight), new Vector2(w, ToolbarHeight));
-        AddImage(bar, null, Panel, raycast: true);
-        float x = 8f;
-        Vector2 Next(float width)
-        {
-            var p = new Vector2(x + width / 2f - w / 2f, 0f);
-            x += width + 6f;
-            return p;
-        }
-        var size = new Vector2(0f, ToolbarHeight - 14f);
-        EditorButton B(string name, float width) => Editor<EditorButton>(bar, name, Next(width), size with { X = width }, name);
-        EditorSelectableButton S(string name, string label, float width) => Editor<EditorSelectableButton>(bar, name, Next(width), size with { X = width }, label);
-        var newButton = B("New", 58f);
-        var open = B("Open", 62f);
-        var save = B("Save", 62f);
-        var play = B("Play", 62f);
-        x += 10f;
+        var (row, newButton, open, save, play) = Toolbar(canvas, w, h);
+        EditorSelectableButton S(string name, string label, float width) => row.Button<EditorSelectableButton>(name, label, width);
         var cursor = S("Cursor", "Select", 70f);
         var multiplier = S("Multiplier", "Gate", 60f);
         var obstacle = S("Obstacle", "Obstacle", 84f);
         var columns = S("Columns", "Columns", 84f);
         var painter = S("Painter", "Painter", 76f);
         var gem = S("Gem", "Gem", 52f);
-        x += 10f;
-        var grid = Editor<EditorTextButton>(bar, "GridSize", Next(70f), size with { X = 70f }, "0.5");
-        var number = Label(bar, "LevelNumber", "0", 22f, Next(70f), size with { X = 70f }, color: TextColor);
-        bar.AddComponent<CrowdEditorPanelView>(v =>
+        row.Gap();
+        var grid = row.Button<EditorTextButton>("GridSize", "0.5", 70f);
+        var number = row.LevelNumber();
+        row.Bar.AddComponent<CrowdEditorPanelView>(v =>
         {
             v._newButton = newButton;
             v._openButton = open;

@@ -1,58 +1,11 @@
-using System.Numerics;
-using Engine;
 using Tools.Editors.Shell;
 
 namespace Tools.Editors.Runner;
 
-/// <summary>The editor's two cameras: screen and world points, and the top camera's place along the track.</summary>
-public sealed class EditorCameraService
+/// <summary>The runner editor's two cameras, over its track (<see cref="EditorCameraServiceBase"/>).</summary>
+public sealed class EditorCameraService : EditorCameraServiceBase
 {
-    private readonly EditorCameraView _cameraView;
-    private readonly EditorModel _model;
-
-    public EditorCameraService(EditorCameraView cameraView, EditorModel model)
+    public EditorCameraService(EditorCameraView cameraView, EditorModel model) : base(cameraView, model)
     {
-        _cameraView = cameraView;
-        _model = model;
-    }
-
-    private Camera Get(EditorCameraType type) =>
-        _cameraView.GetCameraByType(type) ?? throw new ArgumentOutOfRangeException(nameof(type), type, "No such editor camera.");
-
-    public Vector2 WorldToCanvasPosition(Vector3 position, EditorCameraType type)
-    {
-        var p = Get(type).WorldToScreen(position);
-        return new Vector2(p.X, p.Y);
-    }
-
-    /// <summary>The world point under a screen point, on the plane y = 0 for the top-down cameras.</summary>
-    public Vector3 CanvasToWorldPosition(Vector2 position, EditorCameraType type)
-    {
-        var ray = Get(type).ScreenPointToRay(position);
-        if (MathF.Abs(ray.Direction.Y) < 1e-6f) return ray.Origin;
-        return ray.GetPoint(-ray.Origin.Y / ray.Direction.Y);
-    }
-
-    public void SetCameraPositionZ(float z) => SetZ(Get(EditorCameraType.Top), z);
-
-    public void MoveCameraPosition(Vector3 delta, EditorCameraType type)
-    {
-        var camera = Get(type);
-        SetZ(camera, camera.Transform.Position.Z + delta.Z);
-    }
-
-    public Vector3 GetCameraPosition(EditorCameraType type) => Get(type).Transform.Position;
-
-    /// <summary>Screen pixels per world unit of the camera.</summary>
-    public float GetCanvasScaleForCamera(EditorCameraType type)
-    {
-        var camera = Get(type);
-        return camera.Viewport.Height * camera.PictureHeight / (2f * camera.OrthographicSize);
-    }
-
-    private void SetZ(Camera camera, float z)
-    {
-        var p = camera.Transform.Position;
-        camera.Transform.Position = new Vector3(p.X, p.Y, Math.Clamp(z, 0f, MathF.Max(0f, _model.PathSize)));
     }
 }

@@ -82,10 +82,13 @@ public sealed class EditorCells : IEnumerable<EditorCell>, IDisposable
 
     public EditorCell GetCell(Vector3 position) => GetCell((int)position.X, (int)position.Y, (int)position.Z);
 
-    /// <summary>Whether the grid has a cell at the position (components cut to whole numbers).</summary>
+    /// <summary>
+    /// Whether the grid has a cell at the position: the cell whose whole numbers the position's components start from
+    /// (a half cell belongs to the cell left of and below it; a negative half cell to none).
+    /// </summary>
     public bool Contains(Vector3 position)
     {
-        int x = (int)position.X, y = (int)position.Y, z = (int)position.Z;
+        float x = MathF.Floor(position.X), y = MathF.Floor(position.Y), z = MathF.Floor(position.Z);
         return x >= 0 && x < MaxX && y >= 0 && y < MaxY && z >= 0 && z < MaxZ;
     }
 

@@ -2,13 +2,12 @@ using System.Numerics;
 using Engine;
 using Game.Constants;
 using Game.Data;
-using Kavix.Essence;
 using Tools.Editors.Shell;
 
 namespace Tools.Editors.Runner;
 
 /// <summary>One non-road segment of the level on screen: its kind (switched left and right) and its variant.</summary>
-public sealed class EditorCircleController : Controller, IUpdatable
+public sealed class EditorCircleController : EditorSegmentControllerBase<EditorCircleView, EditorCircleCanvasView>
 {
     public static readonly LevelSegmentType[] Types =
     {
@@ -19,42 +18,31 @@ public sealed class EditorCircleController : Controller, IUpdatable
     private readonly EditorSegmentData _segmentData;
     private readonly EditorModel _model;
     private readonly LevelsData _levelsData;
-    private readonly EditorCameraService _cameraService;
-    private readonly EditorCircleView _segmentView;
-    private readonly EditorCircleCanvasView _canvasView;
-    private readonly RectTransform _canvasRect;
-    private readonly EditorLevelView _levelView;
     private int _segmentTypeIndex;
-    private bool _removed;
 
     public EditorCircleController(EditorSegmentData segmentData, EditorLevelView levelView, EditorTopView topView, EditorModel model,
         LevelsData levelsData, EditorCameraService cameraService, EditorTemplates templates)
+        : base(levelView, topView, templates.CirclePrefab, templates.CircleCanvasPrefab, cameraService)
     {
         _segmentData = segmentData;
-        _levelView = levelView;
         _model = model;
         _levelsData = levelsData;
-        _cameraService = cameraService;
-        _canvasView = Templates.Instantiate(templates.CircleCanvasPrefab, topView.Transform);
-        _canvasView.Owner.SetActive(true);
-        _canvasRect = _canvasView.Owner.GetComponent<RectTransform>()!;
-        _segmentView = Templates.Instantiate(templates.CirclePrefab, levelView.Content);
-        _segmentView.Owner.SetActive(true);
     }
 
     public EditorSegmentData SegmentData => _segmentData;
-    public EditorCircleView View => _segmentView;
-    public EditorCircleCanvasView CanvasView => _canvasView;
+    public EditorCircleView View => SegmentView;
+
+    protected override Vector3 CenterPosition => SegmentView.CenterPosition;
 
     protected override void OnInitialized()
     {
-        _canvasView.RemovePressed.AddListener(OnRemovePressed);
-        _canvasView.SwitchLeftPressed.AddListener(SwitchLeft);
-        _canvasView.SwitchRightPressed.AddListener(SwitchRight);
-        _canvasView.ValueChanged.AddListener(OnValueChanged);
+        CanvasView.RemovePressed.AddListener(() => AskToRemove(EditorRoadController.RemoveQuestion));
+        CanvasView.SwitchLeftPressed.AddListener(SwitchLeft);
+        CanvasView.SwitchRightPressed.AddListener(SwitchRight);
+        CanvasView.ValueChanged.AddListener(OnValueChanged);
         AddListener(EditorEvents.SaveLevel, OnSaveLevel);
         AddListener(EditorEvents.ClearLevel, Remove);
-        _segmentView.Transform.SetSiblingIndex(Math.Clamp(_segmentData.Index, 0, _levelView.Content.ChildCount - 1));
+        PlaceInTrack(_segmentData.Index);
         ShowType();
         DispatchEvent(EditorEvents.SegmentCreated);
     }
@@ -62,19 +50,19 @@ public sealed class EditorCircleController : Controller, IUpdatable
     private void ShowType()
     {
         _segmentTypeIndex = Array.IndexOf(Types, _segmentData.Type);
-        _canvasView.HideStepper();
-        _segmentView.HideAll();
-        _canvasView.SetTypeName(_segmentData.Type.ToString());
+        CanvasView.HideStepper();
+        SegmentView.HideAll();
+        CanvasView.SetTypeName(_segmentData.Type.ToString());
         switch (_segmentData.Type)
         {
-            case LevelSegmentType.Painter: _segmentView.ShowPainter(); break;
-            case LevelSegmentType.Wall: _segmentView.ShowWall(); break;
-            case LevelSegmentType.RotatingCircle: _segmentView.ShowRotatingCircle(); break;
-            case LevelSegmentType.GemsCircle: _segmentView.ShowGemsCircle(); break;
-            case LevelSegmentType.Enemies: _segmentView.ShowEnemies(); break;
+            case LevelSegmentType.Painter: SegmentView.ShowPainter(); break;
+            case LevelSegmentType.Wall: SegmentView.ShowWall(); break;
+            case LevelSegmentType.RotatingCircle: SegmentView.ShowRotatingCircle(); break;
+            case LevelSegmentType.GemsCircle: SegmentView.ShowGemsCircle(); break;
+            case LevelSegmentType.Enemies: SegmentView.ShowEnemies(); break;
             case LevelSegmentType.Obstacle:
-                _segmentView.ShowObstacle(_segmentData.Value);
-                _canvasView.ShowStepper(_segmentView.TotalObstacles - 1, _segmentData.Value);
+                SegmentView.ShowObstacle(_segmentData.Value);
+                CanvasView.ShowStepper(SegmentView.TotalObstacles - 1, _segmentData.Value);
                 break;
         }
     }
@@ -92,29 +80,10 @@ public sealed class EditorCircleController : Controller, IUpdatable
     private void OnValueChanged(int value)
     {
         _segmentData.Value = value;
-        if (_segmentData.Type == LevelSegmentType.Obstacle) _segmentView.ShowObstacle(value);
-    }
-
-    private void OnRemovePressed() =>
-        DispatchEvent(EditorEvents.ShowDialog, new EditorDialogData(EditorRoadController.RemoveQuestion, Remove));
-
-    public void Remove()
-    {
-        if (_removed) return;
-        _removed = true;
-        SceneObject.DestroyNow(_canvasView.Owner);
-        SceneObject.DestroyNow(_segmentView.Owner);
-        DispatchEvent(EditorEvents.SegmentRemoved);
-        Dispose();
+        if (_segmentData.Type == LevelSegmentType.Obstacle) SegmentView.ShowObstacle(value);
     }
 
     private void OnSaveLevel() =>
         _levelsData.GetEditorLevelData(_model.LevelNumber, _model.LevelType)!.Segments.Add(new LevelSegmentData(_segmentData.Type, _segmentData.Value));
 
-    public void Update(float deltaTime)
-    {
-        var screen = _cameraService.WorldToCanvasPosition(_segmentView.Transform.Parent!.TransformPoint(_segmentView.CenterPosition), EditorCameraType.Top);
-        var p = _canvasRect.AnchoredPosition;
-        _canvasRect.AnchoredPosition = new Vector2(p.X, screen.Y);
-    }
 }

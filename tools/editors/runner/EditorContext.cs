@@ -22,6 +22,8 @@ public sealed class EditorContext : ContextBase
         BindInstance(levels);
         BindInstance(EditorSettings);
         BindInstance(Templates);
+        // The game's lava cells, the size of the pit meshes a save exports.
+        BindInstance(new Game.Configs.SettingsLoader(reportUnknownFields: false).Load<Game.Configs.BuildLevelSettings>());
 
         var (cell, mob, gem, key) = EditorScene.BuildObjectTemplates();
         BindFactory(cell, "SegmentButton");
@@ -54,7 +56,7 @@ public sealed class EditorContext : ContextBase
 
         BindController<EditorCanvasController>();
         BindController<EditorLevelController>();
-        BindController<EditorAssetsController>();
+        BindController<EditorAssetsController<EditorAssetWriter>>();
         BindController<EditorNavigatorController>();
         BindController<EditorPanelController>();
         BindController<EditorResolutionController>();

@@ -23,13 +23,15 @@ public sealed class EditorLavaController : Controller
     private readonly LevelsData _levelsData;
     private readonly EditorAssetWriter _writer;
     private readonly EditorTemplates _templates;
+    private readonly Game.Configs.BuildLevelSettings _buildSettings;
     private LavaView _view = null!;
     private EditorCells _cells = null!;
     private Mesh _mesh = null!;
 
     public EditorLavaController(EditorLavaControllerData data, EditorModel model, EditorSettings settings, EditorLavaMeshGenerator meshGenerator,
-        LevelsData levelsData, EditorAssetWriter writer, EditorTemplates templates)
+        LevelsData levelsData, EditorAssetWriter writer, EditorTemplates templates, Game.Configs.BuildLevelSettings buildSettings)
     {
+        _buildSettings = buildSettings;
         _data = data;
         _model = model;
         _settings = settings;
@@ -86,15 +88,19 @@ public sealed class EditorLavaController : Controller
         return grid;
     }
 
-    /// <summary>Runs after the road wrote itself, so the id is the road's: queues the game's mesh of the pit.</summary>
+    /// <summary>
+    /// Runs after the road wrote itself, so the id is the road's: queues the game's mesh of the pit. A road the save
+    /// left as stored keeps its mesh file as it is.
+    /// </summary>
     private void OnSaveLevel()
     {
+        if (_levelsData.HasRoadData(_data.Id) && !_data.IsWritten) return;
         if (!_levelsData.HasRoadData(_data.Id))
         {
             Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, NoRoadWarning, _data.Id));
             return;
         }
-        var mesh = EditorLavaExport.BuildGameMesh(GetLavaCells(), _settings, _data.Id);
+        var mesh = EditorLavaExport.BuildGameMesh(GetLavaCells(), _settings, _buildSettings, _data.Id);
         if (mesh != null) _writer.AddLavaMesh(_data.Id, mesh);
     }
 

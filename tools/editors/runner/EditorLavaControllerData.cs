@@ -12,6 +12,9 @@ public sealed class EditorLavaControllerData
     }
 
     public int Id;
+
+    /// <summary>The road template was written by the save under way, so its pit mesh is exported with it.</summary>
+    public bool IsWritten;
     public EditorCells Cells { get; }
     public Shell.EditorRoadView RoadView { get; }
     public EditorRoadCanvasView CanvasView { get; }

@@ -1,14 +1,17 @@
 using System.Globalization;
 using Engine;
 using Game.Constants;
+using Game.Configs;
 using Game.Data;
 
 namespace Tools.Editors.Runner;
 
 /// <summary>
 /// The pit mesh of a road as the game shows it: built from the road's lava grid with its first row at z = 0 (the
-/// game places the mesh where the road's object grid starts and stretches it by the hero's speed), and coloured for
-/// the game's unlit lava material: a hot, streaked surface and darker crust walls.
+/// game places the mesh where the road's object grid starts and stretches it by the hero's speed), its columns as
+/// wide as the game's lava cells (<see cref="BuildLevelSettings.LavaStepX"/>, where the game's lava triggers stand, so
+/// a pit across the road covers the game's road as the editor's covers the editor's), and coloured for the game's
+/// unlit lava material: a hot, streaked surface and darker crust walls.
 /// </summary>
 public static class EditorLavaExport
 {
@@ -43,11 +46,11 @@ public static class EditorLavaExport
     }
 
     /// <summary>The game's mesh of a lava grid; null when the grid holds no lava.</summary>
-    public static Mesh? BuildGameMesh(bool[][] cells, EditorSettings settings, int roadId)
+    public static Mesh? BuildGameMesh(bool[][] cells, EditorSettings settings, BuildLevelSettings game, int roadId)
     {
         if (!cells.Any(c => c.Any(v => v))) return null;
         var mesh = new Mesh("lava_mesh_" + roadId.ToString(CultureInfo.InvariantCulture));
-        new EditorLavaMeshGenerator().Generate(mesh, cells, settings.LavaStepX, settings.LavaStepY, settings.LavaStepZ, 0f);
+        new EditorLavaMeshGenerator().Generate(mesh, cells, game.LavaStepX, settings.LavaStepY, settings.LavaStepZ, 0f);
         Colorize(mesh);
         return mesh;
     }
@@ -71,13 +74,13 @@ public static class EditorLavaExport
     }
 
     /// <summary>Writes the mesh of every road with lava under <paramref name="assetsFolder"/>; returns the files written.</summary>
-    public static List<string> WriteAll(LevelsData levels, EditorSettings settings, string assetsFolder)
+    public static List<string> WriteAll(LevelsData levels, EditorSettings settings, BuildLevelSettings game, string assetsFolder)
     {
         var written = new List<string>();
         foreach (var road in levels.Roads)
         {
             if (!road.HasLava) continue;
-            var mesh = BuildGameMesh(GetLavaCells(road, settings), settings, road.Id);
+            var mesh = BuildGameMesh(GetLavaCells(road, settings), settings, game, road.Id);
             if (mesh == null) continue;
             var file = Path.Combine(assetsFolder, AssetPath(road.Id) + ".json");
             SafeFile.WriteAtomically(file, System.Text.Encoding.UTF8.GetBytes(Game.Gameplay.Builders.MeshAsset.ToJson(mesh)));

@@ -1,88 +1,13 @@
-using System.Collections;
-using System.Numerics;
-using Engine;
-using Kavix.Essence;
 using Tools.Editors.Shell;
 
 namespace Tools.Editors.Runner;
 
-/// <summary>Moves the top camera along the track by the wheel, by dragging the top view, or by the navigator strip.</summary>
-public sealed class EditorNavigatorController : Controller, IUpdatable
+/// <summary>Moves the top camera along the runner track (<see cref="EditorNavigatorControllerBase"/>).</summary>
+public sealed class EditorNavigatorController : EditorNavigatorControllerBase
 {
-    public const float LerpFactor = 0.1f;
-
-    private readonly EditorNavigatorView _navigatorView;
-    private readonly EditorTopView _topView;
-    private readonly EditorCameraService _cameraService;
-    private readonly EditorModel _model;
-    private readonly EditorCameraView _cameraView;
-
     public EditorNavigatorController(EditorNavigatorView navigatorView, EditorTopView topView, EditorCameraService cameraService,
         EditorModel model, EditorCameraView cameraView)
+        : base(navigatorView, topView, cameraService, model, cameraView)
     {
-        _navigatorView = navigatorView;
-        _topView = topView;
-        _cameraService = cameraService;
-        _model = model;
-        _cameraView = cameraView;
-    }
-
-    protected override void OnInitialized()
-    {
-        _navigatorView.PointerDown.AddListener(() => StartCoroutine(NavigatorDrag()));
-        _topView.PointerDown.AddListener(() => StartCoroutine(TopViewDrag()));
-    }
-
-    public void Update(float deltaTime)
-    {
-        FitNavigator();
-        if (Input.MouseScroll != 0f && !Input.GetMouseButton(MouseButton.Left))
-            _cameraService.MoveCameraPosition(new Vector3(0f, 0f, Input.MouseScroll), EditorCameraType.Top);
-        FollowMarker();
-    }
-
-    /// <summary>The navigator camera shows the whole track in its strip.</summary>
-    private void FitNavigator()
-    {
-        var camera = _cameraView.GetCameraByType(EditorCameraType.Navigator)!;
-        float half = MathF.Max(10f, _model.PathSize / 2f + 4f);
-        camera.OrthographicSize = half;
-        var p = camera.Transform.Position;
-        camera.Transform.Position = new Vector3(p.X, p.Y, _model.PathSize / 2f);
-    }
-
-    private void FollowMarker()
-    {
-        var top = _cameraService.GetCameraPosition(EditorCameraType.Top);
-        _navigatorView.SetRectPosition(_cameraService.WorldToCanvasPosition(new Vector3(0f, 0f, top.Z), EditorCameraType.Navigator));
-    }
-
-    private IEnumerator NavigatorDrag()
-    {
-        do
-        {
-            var p = _navigatorView.Rect.AnchoredPosition;
-            var m = Input.MousePosition;
-            var target = p + (m - p) * LerpFactor;
-            var world = _cameraService.CanvasToWorldPosition(target, EditorCameraType.Navigator);
-            _cameraService.SetCameraPositionZ(world.Z);
-            FollowMarker();
-            yield return null;
-        } while (Input.GetMouseButton(MouseButton.Left));
-    }
-
-    private IEnumerator TopViewDrag()
-    {
-        var last = Input.MousePosition;
-        while (Input.GetMouseButton(MouseButton.Left))
-        {
-            var now = Input.MousePosition;
-            var a = _cameraService.CanvasToWorldPosition(last, EditorCameraType.Top);
-            var b = _cameraService.CanvasToWorldPosition(now, EditorCameraType.Top);
-            _cameraService.MoveCameraPosition(new Vector3(0f, 0f, a.Z - b.Z), EditorCameraType.Top);
-            last = now;
-            FollowMarker();
-            yield return null;
-        }
     }
 }

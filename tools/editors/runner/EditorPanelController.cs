@@ -1,20 +1,22 @@
 using Engine;
 using Game.Constants;
-using Kavix.Essence;
 using Tools.Editors.Shell;
 
 namespace Tools.Editors.Runner;
 
-/// <summary>The toolbar's buttons and the editor's keyboard shortcuts.</summary>
-public sealed class EditorPanelController : Controller, IUpdatable
+/// <summary>
+/// The runner toolbar's tools, mob colours and snap steps, and their shortcuts (<see cref="EditorPanelControllerBase"/>):
+/// X and Z step the snaps, C, E, G, R, K, L (or F1 to F6) pick a tool, 1, 2 and 3 a mob colour. The tool last chosen
+/// on the toolbar is kept and chosen again at the next start (Mob the first time).
+/// </summary>
+public sealed class EditorPanelController : EditorPanelControllerBase
 {
     public const string LastToolIndexKey = "LastToolIndex";
 
     private readonly EditorPanelView _view;
     private readonly EditorModel _model;
-    private bool _cmdPressed;
 
-    public EditorPanelController(EditorPanelView view, EditorModel model)
+    public EditorPanelController(EditorPanelView view, EditorModel model) : base(view, model)
     {
         _view = view;
         _model = model;
@@ -22,25 +24,15 @@ public sealed class EditorPanelController : Controller, IUpdatable
 
     protected override void OnInitialized()
     {
-        _view.NewPressed.AddListener(OnNew);
-        _view.OpenPressed.AddListener(OnOpen);
-        _view.SavePressed.AddListener(OnSave);
-        _view.PlayPressed.AddListener(OnPlay);
+        base.OnInitialized();
         _view.ToolChanged.AddListener(OnToolButton);
-        _view.ColorChanged.AddListener(OnColorButton);
+        _view.ColorChanged.AddListener(index => _model.ActiveColor = (ColorType)index);
         _view.SnapXPressed.AddListener(NextSnapX);
         _view.SnapZPressed.AddListener(NextSnapZ);
-        AddListener(EditorEvents.LevelLoaded, ShowLevelNumber);
-        AddListener(EditorEvents.LevelSaved, ShowLevelNumber);
         UpdateSnapValues();
         int stored = Prefs.GetInt(LastToolIndexKey, (int)EditorTool.Mob);
         SelectTool(Enum.IsDefined((EditorTool)stored) ? (EditorTool)stored : EditorTool.Mob);
     }
-
-    private void OnNew() => DispatchEvent(EditorEvents.NewLevelDialog);
-    private void OnOpen() => DispatchEvent(EditorEvents.OpenLevelDialog);
-    private void OnSave() => DispatchEvent(EditorEvents.SaveLevelDialog, null!);
-    private void OnPlay() => DispatchEvent(EditorEvents.StartSimulation);
 
     private void OnToolButton(int index)
     {
@@ -49,8 +41,6 @@ public sealed class EditorPanelController : Controller, IUpdatable
         Prefs.Save();
         DispatchEvent(EditorEvents.ToolChanged, (EditorTool)index);
     }
-
-    private void OnColorButton(int index) => _model.ActiveColor = (ColorType)index;
 
     private void NextSnapX()
     {
@@ -71,6 +61,7 @@ public sealed class EditorPanelController : Controller, IUpdatable
         DispatchEvent(EditorEvents.SnapSettingsChanged);
     }
 
+    /// <summary>Picks a tool as its shortcut does: highlighted and announced, the stored choice left as it is.</summary>
     public void SelectTool(EditorTool tool)
     {
         _model.ActiveTool = tool;
@@ -84,17 +75,8 @@ public sealed class EditorPanelController : Controller, IUpdatable
         _view.SetColorIndex((int)color);
     }
 
-    private void ShowLevelNumber() => _view.SetLevelNumber(_model.LevelNumber + 1);
-
-    public void Update(float deltaTime)
+    protected override bool OnShortcut()
     {
-        if (Input.GetKeyDown(Key.LeftControl) || Input.GetKeyDown(Key.LeftMeta)) _cmdPressed = true;
-        if (Input.GetKeyUp(Key.LeftControl) || Input.GetKeyUp(Key.LeftMeta)) _cmdPressed = false;
-        if (_cmdPressed)
-        {
-            if (Input.GetKeyDown(Key.S)) DispatchEvent(EditorEvents.SaveLevelDialog, null!);
-            return;
-        }
         if (Input.GetKeyDown(Key.X)) NextSnapX();
         else if (Input.GetKeyDown(Key.Z)) NextSnapZ();
         else if (Input.GetKeyDown(Key.C) || Input.GetKeyDown(Key.F1)) SelectTool(EditorTool.Cursor);
@@ -106,6 +88,7 @@ public sealed class EditorPanelController : Controller, IUpdatable
         else if (Input.GetKeyDown(Key.Digit1)) SelectColor(ColorType.A);
         else if (Input.GetKeyDown(Key.Digit2)) SelectColor(ColorType.B);
         else if (Input.GetKeyDown(Key.Digit3)) SelectColor(ColorType.C);
-        else if (Input.GetKeyDown(Key.Space)) DispatchEvent(_model.IsSimulationMode ? EditorEvents.StopSimulation : EditorEvents.StartSimulation);
+        else return false;
+        return true;
     }
 }

@@ -21,6 +21,9 @@ public sealed class EditorRoadCanvasView : Component
     internal SceneObject _profilesPanel = null!;
     internal List<ToggleButton> _profileButtons = new();
 
+    /// <summary>The column of the road's buttons beside its grid; it slides along the road to stay on screen.</summary>
+    internal RectTransform _sidePanel = null!;
+
     public Signal PlusPressed { get; } = new();
     public Signal MinusPressed { get; } = new();
     public Signal ClearPressed { get; } = new();
@@ -29,6 +32,7 @@ public sealed class EditorRoadCanvasView : Component
     public Signal<int> ProfileChanged { get; } = new();
 
     public GridLayoutGroup ButtonsLayout => _buttonsLayout;
+    public RectTransform SidePanel => _sidePanel;
     public int CurrentProfile { get; private set; }
 
     protected override void OnCreate()
