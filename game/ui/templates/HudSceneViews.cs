@@ -217,6 +217,7 @@ public static class HudSceneViews
         var tapRoot = AddImage(tap, HudSprites.Ring, Color.White, raycast: true);
         var gauge = Img(tap, "Gauge", HudSprites.Circle, new Color(1f, 1f, 1f, 0.8f), Vector2.Zero, s.QteTap.Size * 0.9f);
         var caption = Label(tap, "Caption", "TAP!", s.QteTap.FontSize, new Vector2(0f, -s.QteTap.Size.Y * 0.7f), new Vector2(s.QteTap.Size.X * 1.5f, s.QteTap.FontSize * 1.3f));
+        caption.Owner.AddComponent<LocalizedTextView>(l => l._id = "TapPrompt");
         tap.AddComponent<CanvasGroup>();
         var tapView = tap.AddComponent<QteTapView>(v =>
         {

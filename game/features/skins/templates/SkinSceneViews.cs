@@ -283,6 +283,7 @@ public static class SkinSceneViews
         var badge = Img(o, "Badge", SkinShopSprites.Badge, Color.White, new Vector2(size.X * 0.38f, size.Y * 0.38f), new Vector2(56f));
         badge.Owner.SetActive(false);
         var promo = Label(o, "Promo", "PROMO", s.CounterFontSize * 0.8f, new Vector2(0f, size.Y * 0.38f), new Vector2(size.X * 0.8f, 44f), color: p.TitleColor);
+        promo.Owner.AddComponent<LocalizedTextView>(l => l._id = "Promo");
         promo.Owner.SetActive(false);
         var effect = Burst(o, "Effect", Vector2.Zero, 10, size.X * 0.7f, HudSprites.Star, p.ConfettiColors, 48f, 0.6f);
         var button = o.AddComponent<Button>();
