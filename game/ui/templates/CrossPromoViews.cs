@@ -35,8 +35,10 @@ public static class CrossPromoViews
         video.AddComponent<VideoPlayer>(p => p.Target = image);
         video.AddComponent<Button>();
 
+        // The mark reads from the video's top-left corner; a longer word than "AD" has room along the top.
+        float inset = r.FontSize * 0.25f, markWidth = videoWidth * 0.7f;
         var ad = Label(root, "AdLabel", "AD", r.FontSize * 0.7f,
-            new Vector2(-videoWidth / 2f + r.FontSize * 0.6f, videoTop - r.FontSize * 0.45f), new Vector2(r.FontSize * 1.4f, r.FontSize * 0.8f));
+            new Vector2(-videoWidth / 2f + inset + markWidth / 2f, videoTop - r.FontSize * 0.45f), new Vector2(markWidth, r.FontSize * 0.8f), TextAlignment.Left);
         ad.Owner.AddComponent<AdLabelController>();
         ad.Owner.AddComponent<LocalizedTextView>(l => l._id = "AdMark");
 
