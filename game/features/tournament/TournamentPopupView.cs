@@ -32,8 +32,9 @@ public sealed class TournamentPopupView : HidableObject
 
     /// <summary>
     /// The list's vertical position that brings the row about <paramref name="offsetY"/> units below the top of the
-    /// viewport (the layouts are brought up to date first), in [0, 1]. The list stops on a whole row: the viewport's
-    /// top edge falls in the gap between two rows (or above the first), so no row is cut in half under the header.
+    /// viewport (the layouts are brought up to date first), in [0, 1]. The list stops a whole number of rows down, so
+    /// the viewport's top edge falls between two rows and no row is cut in half under the header (the list is laid
+    /// out to hold a whole number of rows, so its end is such a stop too).
     /// </summary>
     public float GetTargetPosition(TournamentItemView item, float offsetY)
     {
@@ -48,12 +49,9 @@ public sealed class TournamentPopupView : HidableObject
         float hidden = content.Size.Y - _scrollRect.Viewport.Size.Y;
         float pitch = rect.Size.Y + rows.Spacing;
         if (hidden <= 0f || pitch <= 0f) return position;
-        // How far the content's top has moved above the viewport's top, taken to the middle of the gap above a row.
+        // How far the content's top has moved above the viewport's top, taken to a whole number of rows.
         float scrolled = (1f - position) * hidden;
-        float gap = rows.Padding.W - rows.Spacing / 2f;
-        int row = (int)MathF.Round((scrolled - gap) / pitch);
-        float whole = row <= 0 ? 0f : gap + row * pitch;
-        if (whole > hidden) whole = row <= 1 ? 0f : gap + (row - 1) * pitch;
+        float whole = MathF.Min(MathF.Round(scrolled / pitch) * pitch, hidden);
         return Math.Clamp(1f - whole / hidden, 0f, 1f);
     }
 }

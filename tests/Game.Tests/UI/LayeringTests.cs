@@ -145,6 +145,9 @@ public sealed class LayeringTests
         var rows = Enumerable.Range(0, view.ItemsContainer.ChildCount).Select(i => view.ItemsContainer.GetChild(i).Owner.GetComponent<RectTransform>()!.ScreenRect);
         foreach (var row in rows)
             Assert.False(row.Y < viewport.YMax - 0.5f && row.YMax > viewport.YMax + 0.5f, $"a row {row} is cut by the list's top at {viewport.YMax}");
+        // The scroll brought the player's own row wholly into view.
+        var player = rows.ElementAt(world.Get<TournamentService>().GetPlayerPlace());
+        Assert.True(player.Y >= viewport.Y - 0.5f && player.YMax <= viewport.YMax + 0.5f, $"the player's row {player} is not wholly in {viewport}");
     }
 
     /// <summary>The big-boss fight as it begins, the tutorial done, seen by the fight camera.</summary>
