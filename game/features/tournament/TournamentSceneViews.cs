@@ -39,7 +39,7 @@ public static class TournamentSceneViews
         Img(face, "Cup", HudSprites.Crown, Color.White, new Vector2(0f, 22f), new Vector2(80f));
         var place = Label(face, "Place", "#1", 44f, new Vector2(0f, -38f), new Vector2(130f, 52f), color: s.TextColor);
         var button = face.AddComponent<SimpleButton>();
-        var timerLabel = Caption(o, "Timer", "", CaptionFontSize, new Vector2(0f, CaptionTop), CaptionWidth, s.TextColor);
+        var timerLabel = Caption(o, "Timer", "", CaptionFontSize, new Vector2(0f, CaptionTop), CaptionWidth, s.TextColor, breaks: false);
         var timer = timerLabel.Owner.AddComponent<CountDownTimer>(c => c._text = timerLabel);
         var animations = new List<TweenGroup>();
         for (int n = 1; n <= 3; n++)

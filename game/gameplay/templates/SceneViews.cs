@@ -213,7 +213,7 @@ public static class GameplaySceneViews
         var anchor = Child(headBone, "SkinAnchor", new Vector3(0f, 0.3f, 0f));
         // The stun stars circle just over the hat and go with the head as the tired boss sways; the holder brings the
         // ring back to the boss's own scale from the body's larger one.
-        var starsHolder = Child(anchor, "StarsHolder", new Vector3(0f, 0.3f, 0f));
+        var starsHolder = Child(anchor, "StarsHolder", new Vector3(0f, 0.15f, 0f));
         starsHolder.Transform.LocalScale = new Vector3(1f / 1.6f);
         var stars = Child(starsHolder, "Stars", Vector3.Zero);
         var star = MeshKit.Gem(0.26f, 0.4f, 5);

@@ -6,7 +6,8 @@ namespace Game.UI;
 /// <summary>
 /// A caption of a HUD button standing on a plate of the HUD's panel colour, as the level label does, so it reads
 /// over any scene (the white road among them). The plate hugs the text: a text wider than the caption's room breaks
-/// into two lines at the space that evens them, and one that still does not fit (a single long word) is drawn smaller.
+/// into two lines at the space that evens them, and one that still does not fit (a single long word, or a countdown,
+/// which keeps to one line) is drawn smaller.
 /// The plate is the label's sibling drawn just before it, shown while the label is; the layout is made again only
 /// when the text or the measurer changes.
 /// </summary>
@@ -23,6 +24,9 @@ public sealed class CaptionPlate : Component
 
     /// <summary>The font size the caption is written at when it fits; it is drawn smaller only when it does not.</summary>
     public float _fontSize;
+
+    /// <summary>Whether a caption too wide for one line may break into two (a countdown keeps one line and shrinks).</summary>
+    public bool _breaks = true;
 
     private string? _laidOut;
     private ITextMeasurer? _measuredWith;
@@ -53,7 +57,7 @@ public sealed class CaptionPlate : Component
         int lines = 1;
         if (width > room)
         {
-            float split = BalancedSplit(text, size);
+            float split = _breaks ? BalancedSplit(text, size) : float.MaxValue;
             if (split < width)
             {
                 lines = 2;

@@ -112,9 +112,10 @@ public static class HudKit
     /// <summary>
     /// A caption of a HUD button hanging from <paramref name="top"/> (its top middle): a label on a plate of the HUD's
     /// panel colour that hugs it (<see cref="CaptionPlate"/>), at most <paramref name="maxWidth"/> wide, breaking into
-    /// two lines when it must.
+    /// two lines when it must (unless <paramref name="breaks"/> is off: a countdown shrinks on its one line).
     /// </summary>
-    public static Text Caption(SceneObject parent, string name, string text, float fontSize, Vector2 top, float maxWidth, Color? color = null)
+    public static Text Caption(SceneObject parent, string name, string text, float fontSize, Vector2 top, float maxWidth, Color? color = null,
+        bool breaks = true)
     {
         var plate = Node(parent, name + "Plate", top, new Vector2(maxWidth, fontSize * 1.4f));
         Rect(plate).Pivot = new Vector2(0.5f, 1f);
@@ -127,6 +128,7 @@ public static class HudKit
             c._plate = Rect(plate);
             c._maxWidth = maxWidth;
             c._fontSize = fontSize;
+            c._breaks = breaks;
         });
         return label;
     }
