@@ -39,9 +39,11 @@ internal static unsafe class UiRenderer
     }
 
     /// <summary>
-    /// The screen rectangles (engine screen space) of the panels drawn in the last frame: the sliced images, boxes
-    /// and pills that counters, buttons and cards stand on. The world's labels are drawn before the interface, and
-    /// under a see-through panel one would show through it as if drawn over the HUD; they leave out what these cover.
+    /// The screen rectangles (engine screen space) of every image the interface drew in the last frame: the pills,
+    /// boxes and cards that counters and buttons stand on, their icons, and a popup's dim over the whole screen. The
+    /// world's labels are drawn before the interface, and under a see-through image one would show through it as if
+    /// drawn over it; they leave out what these cover, so none reads through the HUD, and none through a popup's dim
+    /// (a label left out only where the popup's card or buttons are would come and go as they move and grow).
     /// </summary>
     public static IReadOnlyList<Engine.Rect> Panels => _panelsShown;
 
@@ -155,7 +157,7 @@ internal static unsafe class UiRenderer
         var pose = Pose.Of(m, screenHeight);
         var tint = Convert.ToRaylib(image.Color.WithAlpha(alpha));
         var texture = TextureFor(image.Sprite);
-        if (image.Type == ImageType.Sliced) _panelsDrawing.Add(image.RectTransform.ScreenRect);
+        _panelsDrawing.Add(image.RectTransform.ScreenRect);
         float amount = image.FillAmount;
 
         switch (image.Fill)
@@ -210,6 +212,7 @@ internal static unsafe class UiRenderer
         image.RectTransform.Frame(out var rect, out var m);
         if (rect.Width <= 0f || rect.Height <= 0f) return;
         if (GpuTextures.Get(image.Texture!, out bool flipped) is not { } tex) return;
+        _panelsDrawing.Add(image.RectTransform.ScreenRect);
         var pose = Pose.Of(m, screenHeight);
         var uv = image.UvRect;
         pose.Place(rect, out var dest, out var origin);

@@ -31,6 +31,9 @@ public sealed class HudLayoutSettings
     public Color ShadowColor = new(0f, 0f, 0f, 0.55f);
     public Vector2 ShadowOffset = new(0f, -4f);
     public Color PanelColor = new(0f, 0f, 0f, 0.35f);
+
+    /// <summary>The light edge of the gem counter's pill, which keeps the pill in sight over the popups' dark shades.</summary>
+    public Color CounterEdgeColor = new(1f, 1f, 1f, 0.35f);
     public Color BarBackColor = new(0f, 0f, 0f, 0.4f);
     public Color EnergyColor = Color.White;
     public Color PowerColor = Color.White;

@@ -5,14 +5,19 @@ namespace Engine.Desktop.Tests;
 
 /// <summary>
 /// The world's labels stay under the interface: a label that would show through a see-through panel of the HUD (a
-/// counter's pill) is left out, and one clear of every panel is drawn.
+/// counter's pill) or through a popup's dim over the whole screen is left out, and one clear of every panel is drawn.
 /// </summary>
 public sealed unsafe class WorldLabelUnderHudTests
 {
     private const int Size = 320;
 
     [WindowFact]
-    public void A_world_label_behind_a_see_through_panel_does_not_show_through_it_and_one_beside_it_does()
+    public void A_world_label_behind_a_see_through_panel_does_not_show_through_it_and_one_beside_it_does() => Check(dimmed: false);
+
+    [WindowFact]
+    public void Under_a_popup_s_dim_no_world_label_shows_through_neither_behind_its_card_nor_beside_it() => Check(dimmed: true);
+
+    private static void Check(bool dimmed)
     {
         using var host = new HeadlessHost(new HostOptions { ScreenWidth = Size, ScreenHeight = Size });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -37,6 +42,14 @@ public sealed unsafe class WorldLabelUnderHudTests
                 i.Type = ImageType.Sliced;
                 i.Color = new Color(0.1f, 0.06f, 0.2f, 0.36f);
             });
+            if (dimmed)
+            {
+                // A popup: its see-through dim over the whole screen (a plain image), its card in the middle.
+                var dim = new SceneObject("Dim", canvasObject.Transform);
+                dim.AddComponent<RectTransform>(r => r.Stretch());
+                dim.AddComponent<Image>(i => i.Color = new Color(0.07f, 0.04f, 0.15f, 0.72f));
+                dim.Transform.SetSiblingIndex(0);
+            }
             var label = new SceneObject("Label").AddComponent<WorldText>(t =>
             {
                 t.Text = "lv.16";
@@ -67,9 +80,10 @@ public sealed unsafe class WorldLabelUnderHudTests
 
             // Behind the panel in the middle of the screen: the frame is the frame without it.
             Assert.Equal(Frame(withLabel: false), Frame(withLabel: true));
-            // Below the panel, clear of it: drawn.
+            // Below the panel, clear of it: drawn, unless a dim covers the whole screen.
             label.Transform.Position = new Vector3(0f, -3.5f, 0f);
-            Assert.NotEqual(Frame(withLabel: false), Frame(withLabel: true));
+            if (dimmed) Assert.Equal(Frame(withLabel: false), Frame(withLabel: true));
+            else Assert.NotEqual(Frame(withLabel: false), Frame(withLabel: true));
             Raylib.UnloadRenderTexture(target);
         }
         finally

@@ -50,7 +50,10 @@ public class PlayerStateData
     /// <summary>The highest multiplier any finish-track flight has reached; it only grows.</summary>
     public float LastMaxMultiplier;
 
-    public string PlayerName = "Player";
+    /// <summary>The name every player starts with; the screens show it in the texts' language.</summary>
+    public const string DefaultPlayerName = "Player";
+
+    public string PlayerName = DefaultPlayerName;
 
     public void LoadPlayerState()
     {

@@ -81,5 +81,6 @@ public static class App
         CurrentMode = Mode.Production;
         IsDevVersion = IsReleaseVersion = IsPreProductionVersion = IsChineseVersion = IsAdsAvailable = false;
         IsLevelEditorMode = false;
+        Game.Components.CountDownTimer.SetFormats(Game.Components.CountDownTimer.EnglishHoursFormat, Game.Components.CountDownTimer.EnglishMinutesFormat);
     }
 }

@@ -2,11 +2,15 @@ using Engine;
 
 namespace Game.Components;
 
-/// <summary>A text label filled from the localization table by its id (optionally in capitals).</summary>
+/// <summary>
+/// A text label filled from the localization table by its id (optionally in capitals); a label of a numbered thing
+/// (a day of the daily gifts) puts its <see cref="_argument"/> in place of the text's "{0}".
+/// </summary>
 public abstract class LocalizedLabelView : Component, ILocalizedTextView
 {
     public string _id = "";
     public bool _toUpperCase;
+    public string? _argument;
 
     private Text? _label;
     private bool _isInitialized;
@@ -33,6 +37,7 @@ public abstract class LocalizedLabelView : Component, ILocalizedTextView
     public void SetText(string text)
     {
         if (Label == null) return;
+        if (_argument != null) text = text.Replace("{0}", _argument, StringComparison.Ordinal);
         Label.RichText = RichLabel;
         Label.Content = _toUpperCase ? text.ToUpper(Platform.Culture) : text;
     }

@@ -28,7 +28,9 @@ public static class CtaWheelSceneViews
         var stats = winContent.Transform.Find("Rewards")?.Owner;
         var skin = winContent.Transform.Find("SkinContainer")?.Owner;
         if (cta == null || stats == null || skin == null) throw new InvalidOperationException("The win screen has no claim button, statistics or hat progress.");
-        Rect(skin).AnchoredPosition = Rect(stats).AnchoredPosition;
+        // In the middle of the statistics card as it stands with all its rows (it hangs from its top edge).
+        var card = Rect(stats);
+        Rect(skin).AnchoredPosition = card.AnchoredPosition - new Vector2(0f, card.Size.Y * (card.Pivot.Y - 0.5f));
 
         float foot = -s.PanelSize.Y / 2f + 40f + s.CtaButtonSize.Y / 2f + 20f;
         var root = Node(winContent, "CtaWheel", new Vector2(0f, foot), new Vector2(2f * Radius, Radius));

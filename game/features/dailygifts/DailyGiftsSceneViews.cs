@@ -11,6 +11,9 @@ namespace Game.Features;
 /// <summary>The popup "DailyGifts" on the popups' canvas: a row of day items (the last day wider, with its prizes below), and the claim.</summary>
 public static class DailyGiftsSceneViews
 {
+    /// <summary>The id of a day's caption ("DAY {0}") in the localization table.</summary>
+    public const string DayFormatId = "DayFormat";
+
     public static void Build(SceneObject popupsSafeArea, DailyGiftsSettings settings, PopupsLayoutSettings s)
     {
         var root = Root(popupsSafeArea, "DailyGiftsPopup", s);
@@ -38,7 +41,9 @@ public static class DailyGiftsSceneViews
             var claimed = Node(o, "Claimed", Vector2.Zero, itemSize);
             AddImage(claimed, HudSprites.Box, s.PanelEdgeColor.WithAlpha(0.5f), sliced: true);
             Img(claimed, "Check", PopupSprites.Check, Color.White, new Vector2(0f, -10f), new Vector2(90f));
-            Label(o, "Day", "DAY " + (i + 1), s.TextFontSize * 0.7f, new Vector2(0f, 70f), new Vector2(itemSize.X, 50f), color: s.TextColor);
+            string day = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            LocalizedLabel(o, "Day", DayFormatId, "DAY " + day, s.TextFontSize * 0.7f, new Vector2(0f, 70f), new Vector2(itemSize.X, 50f), s.TextColor)
+                .Owner.GetComponent<LocalizedTextView>()!._argument = day;
             Text rewards;
             if (last)
             {

@@ -32,6 +32,8 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
     private readonly LegacyMissionsChestSceneView _chestSceneView;
     private readonly LegacyMissionsChestPrizeView _chestPrizeView;
     private readonly IRewardedVideoService _rewardedVideoService;
+    private readonly LocalizationService _localization;
+    private readonly TextCache<(LegacyMissionType Type, int Score)> _names;
     private Dictionary<int, int> _challengesUsedMap = new();
     private List<LegacyMission> _activeChallenges = new();
     private HashSet<int> _usedChallengeListIndexes = new();
@@ -47,7 +49,7 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
 
     public LegacyMissionsController(GameModel model, LegacyMissionsSettings settings, LegacyMissionsButtonView buttonView, LegacyMissionsPopupView popupView,
         LegacyMissionsChestView chestView, LegacyMissionsChestSceneView chestSceneView, LegacyMissionsChestPrizeView chestPrizeView,
-        IRewardedVideoService rewardedVideoService, UpgradeUtil upgradeUtil)
+        IRewardedVideoService rewardedVideoService, UpgradeUtil upgradeUtil, LocalizationService localization)
     {
         _model = model;
         _settings = settings;
@@ -58,6 +60,9 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
         _chestPrizeView = chestPrizeView;
         _rewardedVideoService = rewardedVideoService;
         _upgradeUtil = upgradeUtil;
+        _localization = localization;
+        _names = new TextCache<(LegacyMissionType Type, int Score)>(k => NameOf(k.Type, k.Score));
+        _localization.LanguageChanged.AddListener(OnLanguageChanged);
         _popupView.ChestPressed.AddListener(OpenChest);
         _popupView.ClaimPressed.AddListener(Claim);
         _popupView.AdClaimPressed.AddListener(AdClaim);
@@ -91,6 +96,27 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
     public DateTime SetTime => _setTime;
 
     private void Add(LegacyMissionType type) => UpdateProgress(type, 1, 0);
+
+    /// <summary>The id of a challenge type's name in the localization table: its text names the score as "{0}".</summary>
+    public static string NameId(LegacyMissionType type) => "Challenge" + type;
+
+    /// <summary>
+    /// A challenge's name as the popup shows it, in the texts' language and with the plural its score takes; the
+    /// stored English name (<see cref="LegacyMission.challengeName"/>) stands where the table has no text for the type.
+    /// </summary>
+    private string NameOf(LegacyMissionType type, int score)
+    {
+        var name = _localization.FormatCount(NameId(type), score);
+        return name.Length > 0 ? name : new LegacyMission { type = type, scoreToComplete = score }.GetChallengeName();
+    }
+
+    private void OnLanguageChanged()
+    {
+        _names.Clear();
+        if (_isInitialized) RefreshPopup();
+    }
+
+    protected override void OnDispose() => _localization.LanguageChanged.RemoveListener(OnLanguageChanged);
 
     public void InitializeChallenges()
     {
@@ -331,7 +357,7 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
             var c = _activeChallenges[i];
             if (c.isCompleted) completed++;
             _popupView.UpdateRewardButtonState(i, c.isClaimed ? DWCRewardButtonStateType.Complete : c.isCompleted ? DWCRewardButtonStateType.Claim : DWCRewardButtonStateType.AdClaim);
-            _popupView.UpdateChallengeTexts(i, c.challengeName);
+            _popupView.UpdateChallengeTexts(i, _names.Get((c.type, c.scoreToComplete)));
             _popupView.UpdateChallengeRewardFills(i, c.scoreToComplete <= 0 ? 1f : (float)c.score / c.scoreToComplete);
             _popupView.UpdateChallengeProgressTexts(i, ProgressTexts.Get((Math.Clamp(c.score, 0, c.scoreToComplete), c.scoreToComplete)));
             _popupView.UpdateChallengeRewardTexts(i, c.reward.ToMoneyFormat());

@@ -49,7 +49,8 @@ public static class LegacyMissionsSceneViews
         AddImage(indicator, HudSprites.Circle, s.CtaColor);
         Label(indicator, "Mark", "!", 40f, Vector2.Zero, new Vector2(48f), color: s.TextColor);
         indicator.SetActive(false);
-        LocalizedLabel(o, "Caption", "DailyChallenges", "Daily", 30f, new Vector2(0f, -75f), new Vector2(220f, 44f), s.TextColor);
+        Caption(o, "Caption", "DAILY CHALLENGES", CaptionFontSize, new Vector2(0f, CaptionTop), CaptionWidth, s.TextColor)
+            .Owner.AddComponent<LocalizedTextView>(l => l._id = "DailyChallenges");
         o.AddComponent<ScreenButtonView>(v =>
         {
             v.Layer = ScreenButtonsLayer.Default;
@@ -111,7 +112,8 @@ public static class LegacyMissionsSceneViews
             var ad = Node(reward, "Video", Vector2.Zero, new Vector2(220f, 110f));
             AddImage(ad, HudSprites.Box, s.ButtonColor, sliced: true, raycast: true);
             Img(ad, "Icon", HudSprites.Video, Color.White, new Vector2(-60f, 0f), new Vector2(60f));
-            LocalizedLabel(ad, "Label", "Complete", "DONE", 30f, new Vector2(30f, 0f), new Vector2(140f, 44f), s.TextColor);
+            // Clear of the video mark at the left and of the box's right edge.
+            LocalizedLabel(ad, "Label", "Complete", "DONE", 30f, new Vector2(39f, 0f), new Vector2(122f, 44f), s.TextColor);
             adClaims[i] = ad.AddComponent<Button>();
             ad.SetActive(false);
             var done = Node(reward, "Done", Vector2.Zero, new Vector2(220f, 110f));

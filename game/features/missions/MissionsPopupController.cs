@@ -33,13 +33,14 @@ public sealed class MissionsPopupController : BasePopupController, IUpdatable
     private readonly MissionsSettings _settings;
     private readonly MissionsService _service;
     private readonly IAssetsLoader _assetsLoader;
+    private readonly Game.Services.LocalizationService _localization;
     private readonly Dictionary<MissionsItemView, CtaButtonController> _skipControllers = new();
     private bool _isCooldown;
     private bool _isLoaded;
     private KavixCoroutine? _shakeCoroutine;
 
     public MissionsPopupController(PlayerStateData playerModel, MissionsPopupView view, MissionsModel model, MissionsSettings settings,
-        MissionsService service, IAssetsLoader assetsLoader) : base(view)
+        MissionsService service, IAssetsLoader assetsLoader, Game.Services.LocalizationService localization) : base(view)
     {
         _playerModel = playerModel;
         _view = view;
@@ -47,6 +48,8 @@ public sealed class MissionsPopupController : BasePopupController, IUpdatable
         _settings = settings;
         _service = service;
         _assetsLoader = assetsLoader;
+        _localization = localization;
+        _localization.LanguageChanged.AddListener(WriteDescriptions);
         _view.ResetView();
         _view.ClaimClicked.AddListener(OnClaimClicked);
         _view.ClaimBestPrizeClicked.AddListener(OnClaimBestPrizeClicked);
@@ -125,10 +128,28 @@ public sealed class MissionsPopupController : BasePopupController, IUpdatable
         var item = _view.Items[slot];
         item.Owner.SetActive(mission != null);
         if (mission == null) return;
-        var description = _settings.GetDefinition(mission.Type)?.Description ?? "";
-        item.SetDescription(FormatDescription(description, mission.GoalValue));
+        item.SetDescription(DescriptionOf(mission));
         item.SetProgress(mission.Value, mission.GoalValue, mission.Progress);
     }
+
+    /// <summary>The id of a mission type's text in the localization table: it names the goal as "{0}".</summary>
+    public static string DescriptionId(MissionType type) => "Mission" + type;
+
+    /// <summary>The slot's text in the texts' language, or the definition's own text where the table has none for the type.</summary>
+    private string DescriptionOf(MissionData mission)
+    {
+        var text = _localization.FormatCount(DescriptionId(mission.Type), mission.GoalValue);
+        return text.Length > 0 ? text : FormatDescription(_settings.GetDefinition(mission.Type)?.Description ?? "", mission.GoalValue);
+    }
+
+    /// <summary>Writes the filled slots' texts again (the language changed).</summary>
+    private void WriteDescriptions()
+    {
+        for (int i = 0; i < _view.Items.Count; i++)
+            if (_model.GetActiveMission(i) is { } mission) _view.Items[i].SetDescription(DescriptionOf(mission));
+    }
+
+    protected override void OnDispose() => _localization.LanguageChanged.RemoveListener(WriteDescriptions);
 
     /// <summary>The slot's text with the goal in place of "{0}"; a text that is not a valid format shows as it is.</summary>
     public static string FormatDescription(string description, int goal)

@@ -37,7 +37,8 @@ public static class MissionsSceneViews
         var indicator = Img(face, "Indicator", HudSprites.Circle, s.CtaColor, new Vector2(55f, 55f), new Vector2(52f));
         var count = Label(indicator.Owner, "Count", "1", 34f, Vector2.Zero, new Vector2(48f), color: s.TextColor);
         indicator.Owner.SetActive(false);
-        LocalizedLabel(o, "Caption", "Missions", "Missions", 30f, new Vector2(0f, -75f), new Vector2(220f, 44f), s.TextColor);
+        Caption(o, "Caption", "MISSIONS", CaptionFontSize, new Vector2(0f, CaptionTop), CaptionWidth, s.TextColor)
+            .Owner.AddComponent<LocalizedTextView>(l => l._id = "Missions");
         o.AddComponent<ScreenButtonView>(v =>
         {
             v.Layer = ScreenButtonsLayer.Default;

@@ -32,7 +32,8 @@ public sealed class ShelterBankController : ShelterBaseBuildingController, IUpda
     private float _unsavedTime;
 
     public ShelterBankController(ShelterBaseBuildingView view, BuildingModel buildingModel, ShelterSettings settings, ShelterService service, ShelterModel model,
-        PlayerStateData playerState, CanvasUtil canvasUtil, BalanceView balanceView) : base(view, buildingModel, settings)
+        PlayerStateData playerState, CanvasUtil canvasUtil, BalanceView balanceView, Game.Services.LocalizationService localization)
+        : base(view, buildingModel, settings, localization)
     {
         _service = service;
         _model = model;
@@ -47,7 +48,7 @@ public sealed class ShelterBankController : ShelterBaseBuildingController, IUpda
     protected override void OnInitialized()
     {
         base.OnInitialized();
-        _view.SetIncome(_buildingData.IncomePerHour);
+        ShowIncome();
         _view.SetZoneValue(0, _settings.Formatter);
         IncreaseBankValue(GetOfflineIncome(_model.LastOnlineDate, Platform.Clock.Now, _service.GetIncomePerSecond(), _settings.MaxOfflineHours));
         _model.MarkOnline(Platform.Clock.Now);

@@ -23,9 +23,15 @@ public abstract class ShelterBaseBuildingController : Controller
     protected KavixCoroutine? _incomeEffectCoroutine;
     protected bool _isInTrigger;
     protected float _animationTime;
+    protected readonly Game.Services.LocalizationService _localization;
 
-    protected ShelterBaseBuildingController(ShelterBaseBuildingView view, BuildingModel buildingModel, ShelterSettings settings)
+    /// <summary>The id of a building's income text ("{0}/h", {0} the gems an hour) in the localization table.</summary>
+    public const string IncomeFormatId = "ShelterIncomeFormat";
+
+    protected ShelterBaseBuildingController(ShelterBaseBuildingView view, BuildingModel buildingModel, ShelterSettings settings,
+        Game.Services.LocalizationService localization)
     {
+        _localization = localization;
         _view = view;
         _buildingModel = buildingModel;
         _settings = settings;
@@ -34,7 +40,7 @@ public abstract class ShelterBaseBuildingController : Controller
         _view.SetBuildingActive(buildingModel.IsBought);
         _view.TriggerEnter.AddListener(OnTriggerEnter);
         _view.TriggerExit.AddListener(OnTriggerExit);
-        _view.SetBuildingVisualName(_buildingData.BuildingVisualName);
+        _view.SetBuildingVisualName(_localization.GetLocalizedText(NameId(_buildingData.BuildingName), _buildingData.BuildingVisualName));
         _incomeEffect = _view.IncomeEffect;
         int pulse = Math.Max(1, (int)MathF.Floor(_buildingData.IncomePerHour / 3600f * _settings.IncomeEffectShowDelay));
         _incomeEffect?.SetValue(pulse, _settings.Formatter);
@@ -45,6 +51,12 @@ public abstract class ShelterBaseBuildingController : Controller
     }
 
     public bool IsInTrigger => _isInTrigger;
+
+    /// <summary>The id of a building's shown name in the localization table ("ShelterBuildingBank").</summary>
+    public static string NameId(string buildingName) => "ShelterBuilding" + buildingName;
+
+    /// <summary>The income line of the building's label in the texts' language.</summary>
+    protected void ShowIncome() => _view.SetIncome(_buildingData.IncomePerHour, _localization.GetLocalizedText(IncomeFormatId, "{0}/h"));
 
     protected override void OnInitialized() => StartIncomeEffectIfBought();
 

@@ -63,10 +63,11 @@ public abstract class ShelterBaseBuildingView : Component
         if (_triggerZoneCounter != null) _triggerZoneCounter.Content = "<sprite=" + _counterSprite + ">" + formatter.Format(Math.Max(priceValue, 0));
     }
 
-    public void SetIncome(int incomePerHour)
+    /// <summary>The income line: the gem and the gems an hour in place of the format's "{0}" ("{0}/h").</summary>
+    public void SetIncome(int incomePerHour, string format)
     {
         if (_incomeLabel != null)
-            _incomeLabel.Content = string.Format(CultureInfo.InvariantCulture, "{0}{1}/h", "<sprite=" + GemsSprite + ">", incomePerHour);
+            _incomeLabel.Content = format.Replace("{0}", "<sprite=" + GemsSprite + ">" + incomePerHour.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
     public void SetBuildingVisualName(string name)

@@ -15,12 +15,13 @@ public sealed class ShelterBuildingController : ShelterBaseBuildingController
     private readonly ShelterModel _model;
     private bool _isCompleted;
 
-    public ShelterBuildingController(ShelterBaseBuildingView view, BuildingModel buildingModel, ShelterSettings settings, ShelterModel model)
-        : base(view, buildingModel, settings)
+    public ShelterBuildingController(ShelterBaseBuildingView view, BuildingModel buildingModel, ShelterSettings settings, ShelterModel model,
+        Game.Services.LocalizationService localization)
+        : base(view, buildingModel, settings, localization)
     {
         _model = model;
         _view.SetZoneValue(_buildingData.Price - _buildingModel.InvestedValue, _settings.Formatter);
-        _view.SetIncome(_buildingData.IncomePerHour);
+        ShowIncome();
     }
 
     /// <summary>Raised once the purchase's show animation has ended.</summary>

@@ -354,7 +354,8 @@ public static class ShelterSceneViews
         var button = face.AddComponent<SimpleButton>();
         var indicator = Img(face, "Indicator", HudSprites.Circle, s.CancelColor == Color.Gray ? Color.Red : new Color(1f, 0.3f, 0.3f), new Vector2(55f, 55f), new Vector2(44f));
         indicator.Owner.SetActive(false);
-        LocalizedLabel(o, "Caption", "Shelter", "SHELTER", 32f, new Vector2(0f, -75f), new Vector2(200f, 44f), s.TextColor);
+        Caption(o, "Caption", "SHELTER", CaptionFontSize, new Vector2(0f, CaptionTop - 5f), CaptionWidth, s.TextColor)
+            .Owner.AddComponent<LocalizedTextView>(l => l._id = "Shelter");
         o.AddComponent<ScreenButtonView>(v =>
         {
             v.Layer = Game.Constants.ScreenButtonsLayer.Default;

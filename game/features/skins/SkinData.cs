@@ -69,6 +69,14 @@ public sealed partial class SkinData
     /// <summary>The name with a blank between every lower-case letter and a directly following capital ("RedCap" → "Red Cap").</summary>
     [JsonIgnore] public string DisplayName => CamelBreak().Replace(_name, "$1 $2");
 
+    private string? _nameId;
+
+    /// <summary>The id of the skin's name in the localization table: "Skin" and its name ("SkinRedCap").</summary>
+    [JsonIgnore] public string NameId => _nameId ??= "Skin" + _name;
+
+    /// <summary>The name as the screens show it: the localization table's text, or <see cref="DisplayName"/> where it has none.</summary>
+    public string LocalizedName(Game.Services.LocalizationService localization) => localization.GetLocalizedText(NameId, DisplayName);
+
     public override string ToString() => $"[SkinData] Index:{Index}, Type:{Type}, Rarity:{Rarity}.";
 
     [GeneratedRegex("([a-z])([A-Z])")]

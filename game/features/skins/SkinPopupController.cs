@@ -26,6 +26,7 @@ public sealed class SkinPopupController : BasePopupController<SkinPopupData>
     public const string PopupId = "Skin";
 
     private readonly SkinPopupView _view;
+    private readonly Game.Services.LocalizationService _localization;
     private readonly SkinPopupSceneView _sceneView;
     private readonly SkinShopModel _model;
     private readonly SkinShopSettings _settings;
@@ -36,8 +37,9 @@ public sealed class SkinPopupController : BasePopupController<SkinPopupData>
     private bool _isSettled = true;
 
     public SkinPopupController(SkinPopupView view, SkinPopupSceneView sceneView, SkinShopModel model, SkinShopSettings settings,
-        IAssetsLoader assetsLoader) : base(view)
+        IAssetsLoader assetsLoader, Game.Services.LocalizationService localization) : base(view)
     {
+        _localization = localization;
         _view = view;
         _sceneView = sceneView;
         _model = model;
@@ -89,7 +91,7 @@ public sealed class SkinPopupController : BasePopupController<SkinPopupData>
     {
         var skin = _model.GetSkinData(data.Type, data.Rarity, data.Index);
         var item = _settings.GetBundleData(data.Type, data.Rarity)!.Items[data.Index];
-        _view.SetName(skin.DisplayName);
+        _view.SetName(skin.LocalizedName(_localization));
         _view.SetSprite(null);
         if (skin.HighLoadableSprite != null)
         {

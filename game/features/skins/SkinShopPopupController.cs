@@ -29,6 +29,7 @@ namespace Game.Features;
 public sealed class SkinShopPopupController : Controller
 {
     private readonly SkinShopPopupView _view;
+    private readonly Game.Services.LocalizationService _localization;
     private readonly GameModel _gameModel;
     private readonly SkinShopModel _shopModel;
     private readonly SkinShopSettings _settings;
@@ -42,8 +43,9 @@ public sealed class SkinShopPopupController : Controller
 
     public SkinShopPopupController(SkinShopPopupView view, GameModel gameModel, SkinShopModel shopModel, SkinShopSettings settings,
         IRewardedVideoService rewardedVideoService, ISkinShopPriceProvider priceProvider, ISkinShopPromoService promoService,
-        LoadableSpriteViewsList loadableSpriteViewsList)
+        LoadableSpriteViewsList loadableSpriteViewsList, Game.Services.LocalizationService localization)
     {
+        _localization = localization;
         _view = view;
         _gameModel = gameModel;
         _shopModel = shopModel;
@@ -191,7 +193,7 @@ public sealed class SkinShopPopupController : Controller
     private void UpdateSkinDisplayName(SkinType type)
     {
         if (_skinType == SkinType.Kick && _shopModel.HasActiveSkin(SkinType.Kick))
-            _view.UpdateKickDisplayName(_shopModel.GetActiveSkinData(SkinType.Kick).DisplayName);
+            _view.UpdateKickDisplayName(_shopModel.GetActiveSkinData(SkinType.Kick).LocalizedName(_localization));
     }
 
     // ---------- purchase with gems ----------

@@ -63,6 +63,13 @@ public sealed class TournamentController : Controller
         _model.Save();
     }
 
+    /// <summary>The id of the player's own name in the localization table, shown while the record holds the default name.</summary>
+    public const string PlayerNameId = "PlayerName";
+
+    /// <summary>A participant's name as the lists show it: the player's default name in the texts' language, any other as it stands.</summary>
+    public static string ShownName(bool isPlayer, string name, LocalizationService localization) =>
+        isPlayer && name == PlayerStateData.DefaultPlayerName ? localization.GetLocalizedText(PlayerNameId, name) : name;
+
     /// <summary>The names of the pool are localization ids: a bot is named in the language of the day it was made (the id itself when the table lacks it).</summary>
     private string LocalizedName(string id)
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Game.Models;
+using Game.Services;
 using Kavix.Animation;
 using Kavix.Animation.DataTypes;
 using Kavix.Popups;
@@ -21,8 +22,12 @@ public sealed class TournamentPopupController : BasePopupController
     private TournamentItemView? _playerItem;
     private bool _isInitialized;
 
-    public TournamentPopupController(TournamentPopupView view, TournamentSettings settings, TournamentService service, PlayerStateData playerState) : base(view)
+    private readonly LocalizationService _localization;
+
+    public TournamentPopupController(TournamentPopupView view, TournamentSettings settings, TournamentService service, PlayerStateData playerState,
+        LocalizationService localization) : base(view)
     {
+        _localization = localization;
         _view = view;
         _settings = settings;
         _service = service;
@@ -55,7 +60,7 @@ public sealed class TournamentPopupController : BasePopupController
             var p = participants[i];
             var item = _items[i];
             item.SetIndex(i + 1);
-            item.SetName(p.IsPlayer ? _playerState.PlayerName : p.Name);
+            item.SetName(TournamentController.ShownName(p.IsPlayer, p.IsPlayer ? _playerState.PlayerName : p.Name, _localization));
             item.SetStarsText(p.Stars);
             if (i >= _settings.BigRewardIcons.Count) item.SetRewardText(_service.GetRewards(i), _settings.PriceFormatter);
             if (p.IsPlayer)

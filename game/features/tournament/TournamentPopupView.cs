@@ -31,8 +31,10 @@ public sealed class TournamentPopupView : HidableObject
     }
 
     /// <summary>
-    /// The list's vertical position that brings the row <paramref name="offsetY"/> units below the top of the
-    /// viewport (the layouts are brought up to date first); never below 0.
+    /// The list's vertical position that brings the row about <paramref name="offsetY"/> units below the top of the
+    /// viewport (the layouts are brought up to date first), in [0, 1]. The list stops a whole number of rows down, so
+    /// the viewport's top edge falls between two rows and no row is cut in half under the header (the list is laid
+    /// out to hold a whole number of rows, so its end is such a stop too).
     /// </summary>
     public float GetTargetPosition(TournamentItemView item, float offsetY)
     {
@@ -40,6 +42,16 @@ public sealed class TournamentPopupView : HidableObject
         UiSystem.ForceUpdateLayouts();
         var rect = item.Owner.GetComponent<RectTransform>();
         if (rect == null) return GetContentPosition();
-        return Math.Max(0f, _scrollRect.GetNormalizedPositionFor(rect, offsetY).Y);
+        float position = Math.Clamp(_scrollRect.GetNormalizedPositionFor(rect, offsetY).Y, 0f, 1f);
+        var content = _scrollRect.Content;
+        var rows = _itemsContainer?.Owner.GetComponent<LayoutGroup>();
+        if (content == null || rows == null) return position;
+        float hidden = content.Size.Y - _scrollRect.Viewport.Size.Y;
+        float pitch = rect.Size.Y + rows.Spacing;
+        if (hidden <= 0f || pitch <= 0f) return position;
+        // How far the content's top has moved above the viewport's top, taken to a whole number of rows.
+        float scrolled = (1f - position) * hidden;
+        float whole = MathF.Min(MathF.Round(scrolled / pitch) * pitch, hidden);
+        return Math.Clamp(1f - whole / hidden, 0f, 1f);
     }
 }

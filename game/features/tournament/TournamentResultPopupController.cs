@@ -1,6 +1,7 @@
 using System.Collections;
 using Game.Core;
 using Game.Models;
+using Game.Services;
 using Game.UI;
 using Kavix.Animation;
 using Kavix.Popups;
@@ -22,12 +23,14 @@ public sealed class TournamentResultPopupController : BasePopupController
     private readonly PlayerStateData _playerState;
     private readonly IAssetsLoader _assetsLoader;
     private readonly TournamentModel _model;
+    private readonly LocalizationService _localization;
     private CtaButtonController? _ctaButtonController;
     private bool _isClaimed;
 
     public TournamentResultPopupController(TournamentResultPopupView view, TournamentService service, TournamentSettings settings, PlayerStateData playerState,
-        IAssetsLoader assetsLoader, TournamentModel model) : base(view)
+        IAssetsLoader assetsLoader, TournamentModel model, LocalizationService localization) : base(view)
     {
+        _localization = localization;
         _view = view;
         _service = service;
         _settings = settings;
@@ -54,7 +57,7 @@ public sealed class TournamentResultPopupController : BasePopupController
         {
             var p = top[i];
             var item = _view.GetItem(i);
-            item.SetName(p.Name);
+            item.SetName(TournamentController.ShownName(p.IsPlayer, p.Name, _localization));
             item.SetStarsText(p.Stars);
             if (p.IsPlayer) item.SetColor(_settings.PlayerBackgroundColor, _settings.PlayerMarkColor);
             else item.SetColor(_settings.BotBackgroundColor, _settings.BotMarkColor);
@@ -63,6 +66,7 @@ public sealed class TournamentResultPopupController : BasePopupController
         }
         _view.SetButtonReward(_service.GetPlayerReward(), _settings.PriceFormatter);
         _view.SetButtonRewardAds(_service.GetPlayerAdsReward(), _settings.PriceFormatter);
+        _view.CtaButton.SetText(_localization.Format(WinPopupController.ClaimMultipliedTextID, _settings.AdsRewardMultiplier));
         _view.SetInteractable(true);
         _ctaButtonController?.Renew();
         StartCoroutine(ShowCoroutine());

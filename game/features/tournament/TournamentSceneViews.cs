@@ -39,7 +39,7 @@ public static class TournamentSceneViews
         Img(face, "Cup", HudSprites.Crown, Color.White, new Vector2(0f, 22f), new Vector2(80f));
         var place = Label(face, "Place", "#1", 44f, new Vector2(0f, -38f), new Vector2(130f, 52f), color: s.TextColor);
         var button = face.AddComponent<SimpleButton>();
-        var timerLabel = Label(o, "Timer", "", 30f, new Vector2(0f, -75f), new Vector2(220f, 44f), color: s.TextColor);
+        var timerLabel = Caption(o, "Timer", "", CaptionFontSize, new Vector2(0f, CaptionTop), CaptionWidth, s.TextColor, breaks: false);
         var timer = timerLabel.Owner.AddComponent<CountDownTimer>(c => c._text = timerLabel);
         var animations = new List<TweenGroup>();
         for (int n = 1; n <= 3; n++)
@@ -126,7 +126,10 @@ public static class TournamentSceneViews
         var timerLabel = Label(panel, "Timer", "", s.TextFontSize * 0.8f, new Vector2(0f, size.Y / 2f - 190f), new Vector2(600f, 70f), color: s.MutedTextColor);
         var timer = timerLabel.Owner.AddComponent<CountDownTimer>(c => c._text = timerLabel);
 
-        var viewSize = new Vector2(RowWidth + 20f, size.Y - 300f);
+        // The list shows a whole number of rows: its rows keep half their spacing from its edges, and its height is a
+        // whole number of row pitches, so every stop of the scroll (a whole number of rows down) has no row cut in half.
+        const float spacing = 8f, pitch = RowHeight + spacing;
+        var viewSize = new Vector2(RowWidth + 20f, MathF.Floor((size.Y - 300f) / pitch) * pitch);
         var viewport = Node(panel, "List", new Vector2(0f, -90f), viewSize);
         AddImage(viewport, HudSprites.Box, s.DimColor.WithAlpha(0.25f), sliced: true, raycast: true);
         viewport.AddComponent<Mask>();
@@ -140,8 +143,8 @@ public static class TournamentSceneViews
         list.AddComponent<LayoutGroup>(g =>
         {
             g.Axis = LayoutAxis.Vertical;
-            g.Spacing = 8f;
-            g.Padding = new Vector4(0f, 10f, 0f, 10f);
+            g.Spacing = spacing;
+            g.Padding = new Vector4(0f, spacing / 2f, 0f, spacing / 2f);
             g.ChildAlignment = TextAlignment.Top;
         });
         list.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);

@@ -36,9 +36,10 @@ public static class WordsSceneViews
         var button = face.AddComponent<SimpleButton>();
         var indicator = Img(face, "Indicator", HudSprites.Circle, s.CtaColor, new Vector2(55f, 55f), new Vector2(44f));
         indicator.Owner.SetActive(false);
-        var timerLabel = Label(o, "Timer", "", 32f, new Vector2(0f, -75f), new Vector2(200f, 44f), color: s.TextColor);
+        var timerLabel = Caption(o, "Timer", "", CaptionFontSize, new Vector2(0f, CaptionTop), CaptionWidth, s.TextColor, breaks: false);
         var timer = timerLabel.Owner.AddComponent<CountDownTimer>(t => t._text = timerLabel);
-        var claim = LocalizedLabel(o, "Claim", "Claim", "CLAIM", 36f, new Vector2(0f, -75f), new Vector2(200f, 44f), s.TitleColor);
+        var claim = Caption(o, "Claim", "CLAIM", CaptionFontSize, new Vector2(0f, CaptionTop), CaptionWidth, s.TitleColor);
+        claim.Owner.AddComponent<LocalizedTextView>(l => l._id = "Claim");
         claim.Owner.SetActive(false);
         o.AddComponent<ScreenButtonView>(v =>
         {

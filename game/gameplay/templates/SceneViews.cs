@@ -211,7 +211,11 @@ public static class GameplaySceneViews
         Renderer(Child(headBone, "HornL", new Vector3(-0.18f, 0.5f, 0f)), horn, Materials.Get(Looks.WhiteMaterial)).Transform.LocalEulerAngles = new Vector3(0f, 0f, 25f);
         Renderer(Child(headBone, "HornR", new Vector3(0.18f, 0.5f, 0f)), horn, Materials.Get(Looks.WhiteMaterial)).Transform.LocalEulerAngles = new Vector3(0f, 0f, -25f);
         var anchor = Child(headBone, "SkinAnchor", new Vector3(0f, 0.3f, 0f));
-        var stars = Child(o, "Stars", new Vector3(0f, 4.3f, 0f));
+        // The stun stars circle just over the hat and go with the head as the tired boss sways; the holder brings the
+        // ring back to the boss's own scale from the body's larger one.
+        var starsHolder = Child(anchor, "StarsHolder", new Vector3(0f, 0.15f, 0f));
+        starsHolder.Transform.LocalScale = new Vector3(1f / 1.6f);
+        var stars = Child(starsHolder, "Stars", Vector3.Zero);
         var star = MeshKit.Gem(0.26f, 0.4f, 5);
         for (int i = 0; i < 5; i++)
         {

@@ -117,8 +117,11 @@ internal sealed class SharedMeshes
         }
         if (torches)
         {
+            // None stands at the far side's middle, straight behind the boss as the fight begins, where its top would
+            // rise out of the boss's head.
             for (int i = 1; i < 6; i++)
             {
+                if (i == 3) continue;
                 float rad = (from + (to - from) * i / 6f) * Maths.Deg2Rad;
                 var at = center + new Vector3(MathF.Cos(rad), 0f, MathF.Sin(rad)) * (radius + 0.1f);
                 parts.Add((post, Matrix4x4.CreateScale(1f, 1.6f, 1f) * Matrix4x4.CreateTranslation(at)));

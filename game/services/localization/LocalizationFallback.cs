@@ -28,6 +28,7 @@ public static class LocalizationFallback
         ["ClaimMultiplied"] = "CLAIM X{0}",
         ["KeysLeft"] = "Keys left: {0}",
         ["DayFormat"] = "DAY {0}",
+        ["KickLevelFormat"] = "LVL {0}",
         ["Loading"] = "Loading...",
     };
 }

@@ -45,6 +45,9 @@ public sealed class LocalizationService
         UpdateTextFields();
     }
 
+    public const string TimerHoursFormatId = "TimerHoursFormat";
+    public const string TimerMinutesFormatId = "TimerMinutesFormat";
+
     /// <summary>Raised after a development language switch, so texts composed at run time can be written again.</summary>
     public Signal LanguageChanged { get; } = new();
 
@@ -135,6 +138,8 @@ public sealed class LocalizationService
         foreach (var view in _textViews) Fill(view);
         foreach (var view in _buttonsViews) Fill(view);
         foreach (var view in _legacyTextViews) Fill(view);
+        CountDownTimer.SetFormats(GetLocalizedText(TimerHoursFormatId, CountDownTimer.EnglishHoursFormat),
+            GetLocalizedText(TimerMinutesFormatId, CountDownTimer.EnglishMinutesFormat));
     }
 
     private void Fill(ILocalizedTextView view)
@@ -146,18 +151,108 @@ public sealed class LocalizationService
     public string GetLocalizedText(string id)
     {
         if (!_localizationDataById.TryGetValue(id, out var data)) return "";
-        return PickText(data, _language);
+        return PickText(data, _language, out _);
     }
 
-    private static string PickText(TextData data, SystemLanguage language)
+    /// <summary>The text of an id, or <paramref name="fallback"/> when the table has none for it.</summary>
+    public string GetLocalizedText(string id, string fallback)
     {
-        string text = language switch
+        var text = GetLocalizedText(id);
+        return text.Length > 0 ? text : fallback;
+    }
+
+    /// <summary>The text of the language, or the English one when that is empty; <paramref name="picked"/> names the one taken.</summary>
+    private static string PickText(TextData data, SystemLanguage language, out SystemLanguage picked)
+    {
+        string text;
+        (text, picked) = language switch
         {
-            SystemLanguage.Russian or SystemLanguage.Ukrainian or SystemLanguage.Belarusian => data.RU,
-            SystemLanguage.Chinese => data.CN,
-            _ => data.EN,
+            SystemLanguage.Russian or SystemLanguage.Ukrainian or SystemLanguage.Belarusian => (data.RU, SystemLanguage.Russian),
+            SystemLanguage.Chinese => (data.CN, SystemLanguage.Chinese),
+            _ => (data.EN, SystemLanguage.English),
         };
-        return text.Length > 0 ? text : data.EN;
+        if (text.Length > 0) return text;
+        picked = SystemLanguage.English;
+        return data.EN;
+    }
+
+    /// <summary>
+    /// The text of an id for a count: "{0}" is the count, and each "{#:form|form…}" group is replaced by the form the
+    /// plural rule of the text's language picks (English: one, other; Russian: one, few, many; Chinese has one), so
+    /// "Break {0} {#:wall|walls}" reads "Break 1 wall" and "Сломай {0} {#:стену|стены|стен}" reads "Сломай 5 стен". A
+    /// group with fewer forms than its rule takes its last one. A broken text falls back as <see cref="Format"/> does.
+    /// </summary>
+    public string FormatCount(string id, long count)
+    {
+        if (!_localizationDataById.TryGetValue(id, out var data)) return "";
+        var text = PickText(data, _language, out var picked);
+        var args = new object[] { count };
+        if (TryFormat(ChoosePluralForms(text, PluralForm(picked, count)), args, out var result)) return result;
+        Log.Warning($"[{nameof(LocalizationService)}] The text of \"{id}\" in {_language} is not a valid format; English is used.");
+        if (TryFormat(ChoosePluralForms(data.EN, PluralForm(SystemLanguage.English, count)), args, out result)) return result;
+        return id;
+    }
+
+    /// <summary>Which form of a "{#:…}" group a count takes in a language (0: one; then few and many, or other).</summary>
+    public static int PluralForm(SystemLanguage language, long count)
+    {
+        long n = Math.Abs(count);
+        switch (language)
+        {
+            case SystemLanguage.Russian or SystemLanguage.Ukrainian or SystemLanguage.Belarusian:
+                long last = n % 10, lastTwo = n % 100;
+                if (last == 1 && lastTwo != 11) return 0;
+                if (last is >= 2 and <= 4 && lastTwo is < 12 or > 14) return 1;
+                return 2;
+            case SystemLanguage.Chinese:
+                return 0;
+            default:
+                return n == 1 ? 0 : 1;
+        }
+    }
+
+    /// <summary>Replaces every "{#:a|b|…}" group of a text by its form number <paramref name="form"/> (braces may nest inside a form).</summary>
+    public static string ChoosePluralForms(string text, int form)
+    {
+        int start = text.IndexOf("{#:", StringComparison.Ordinal);
+        if (start < 0) return text;
+        var sb = new System.Text.StringBuilder(text.Length);
+        int copied = 0;
+        while (start >= 0)
+        {
+            sb.Append(text, copied, start - copied);
+            int depth = 0, formStart = start + 3, index = 0, end = -1;
+            string? chosen = null, lastForm = null;
+            for (int i = formStart; i < text.Length; i++)
+            {
+                char c = text[i];
+                if (c == '{') depth++;
+                else if (c == '}' && depth > 0) depth--;
+                else if (depth == 0 && (c == '|' || c == '}'))
+                {
+                    lastForm = text[formStart..i];
+                    if (index == form) chosen = lastForm;
+                    index++;
+                    formStart = i + 1;
+                    if (c == '}')
+                    {
+                        end = i;
+                        break;
+                    }
+                }
+            }
+            if (end < 0)
+            {
+                // An unclosed group is left as it stands: the format check reports it.
+                sb.Append(text, start, text.Length - start);
+                return sb.ToString();
+            }
+            sb.Append(chosen ?? lastForm);
+            copied = end + 1;
+            start = text.IndexOf("{#:", copied, StringComparison.Ordinal);
+        }
+        sb.Append(text, copied, text.Length - copied);
+        return sb.ToString();
     }
 
     /// <summary>

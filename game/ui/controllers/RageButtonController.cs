@@ -13,7 +13,8 @@ namespace Game.UI;
 
 /// <summary>
 /// The rage button of regular, big-boss and gem-rush levels: there when rage can be bought on this level, it opens
-/// the "Rage" popup, and opens it once by itself on the set level.
+/// the "Rage" popup, and opens it once by itself on the set level. It leaves when the level ends (won or lost), so
+/// the win and revive screens show none of the run's buttons, and comes back with the next load or restart.
 /// </summary>
 public sealed class RageButtonController : Controller
 {
@@ -39,7 +40,11 @@ public sealed class RageButtonController : Controller
         _view.Clicked.AddListener(OpenPopup);
         AddListener(LevelEvents.Loaded, OnLoaded);
         AddListener(LevelEvents.Restart, UpdateButton);
+        AddListener(LevelEvents.Completed, Hide);
+        AddListener<FailType>(LevelEvents.Failed, Hide);
     }
+
+    private void Hide() => _view.Owner.SetActive(false);
 
     public bool IsAvailable()
     {

@@ -22,22 +22,28 @@ public sealed class UpgradeButtonsController : Controller
     public const string FreeUpgradePopup = "FreeUpgrade";
     public const int MultiplierForAdsFromKickLevel = 5;
 
+    /// <summary>The id of the kick level's text ("LVL {0}") in the localization table.</summary>
+    public const string KickLevelFormatId = "KickLevelFormat";
+
     private readonly UpgradeButtonsView _view;
     private readonly GameModel _model;
     private readonly UpgradeUtil _upgradeUtil;
     private readonly IPopupsManager _popupsManager;
     private readonly IRewardedVideoService _rewardedVideoService;
+    private readonly LocalizationService _localization;
     private bool _isKickTooltipEnabled;
     private bool _isMultiplierTooltipEnabled;
 
     public UpgradeButtonsController(UpgradeButtonsView view, GameModel model, UpgradeUtil upgradeUtil, IPopupsManager popupsManager,
-        IRewardedVideoService rewardedVideoService, UpgradesSettings upgradesSettings)
+        IRewardedVideoService rewardedVideoService, UpgradesSettings upgradesSettings, LocalizationService localization)
     {
         _view = view;
         _model = model;
         _upgradeUtil = upgradeUtil;
         _popupsManager = popupsManager;
         _rewardedVideoService = rewardedVideoService;
+        _localization = localization;
+        _localization.LanguageChanged.AddListener(UpdateKickItem);
         _model.MultiplierLevel = upgradesSettings.MultiplierStartLevel;
         _view.KickItemClicked.AddListener(OnKickPressed);
         _view.MultiplierItemClicked.AddListener(OnMultiplierPressed);
@@ -67,8 +73,9 @@ public sealed class UpgradeButtonsController : Controller
         UpdateItemsAvailable();
     }
 
-    private void UpdateKickItem() =>
-        _view.SetPunchData(string.Format(CultureInfo.InvariantCulture, "LVL {0}", _model.KickLevel + 1), KickPrice.ToMoneyFormat());
+    private void UpdateKickItem() => _view.SetPunchData(_localization.Format(KickLevelFormatId, _model.KickLevel + 1), KickPrice.ToMoneyFormat());
+
+    protected override void OnDispose() => _localization.LanguageChanged.RemoveListener(UpdateKickItem);
 
     private void UpdateMultiplierItem() =>
         _view.SetMultiplierData(string.Format(CultureInfo.InvariantCulture, "X{0:0.0}", _upgradeUtil.GetMultiplier(_model.MultiplierLevel)),

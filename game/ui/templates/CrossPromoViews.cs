@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Components;
 using Game.Configs;
 using Pomvex;
 using static Game.UI.HudKit;
@@ -35,9 +36,12 @@ public static class CrossPromoViews
         video.AddComponent<VideoPlayer>(p => p.Target = image);
         video.AddComponent<Button>();
 
+        // The mark reads from the video's top-left corner; a longer word than "AD" has room along the top.
+        float inset = r.FontSize * 0.25f, markWidth = videoWidth * 0.7f;
         var ad = Label(root, "AdLabel", "AD", r.FontSize * 0.7f,
-            new Vector2(-videoWidth / 2f + r.FontSize * 0.6f, videoTop - r.FontSize * 0.45f), new Vector2(r.FontSize * 1.4f, r.FontSize * 0.8f));
+            new Vector2(-videoWidth / 2f + inset + markWidth / 2f, videoTop - r.FontSize * 0.45f), new Vector2(markWidth, r.FontSize * 0.8f), TextAlignment.Left);
         ad.Owner.AddComponent<AdLabelController>();
+        ad.Owner.AddComponent<LocalizedTextView>(l => l._id = "AdMark");
 
         float titleY = videoTop - videoHeight - pad * 0.5f - r.FontSize * 0.6f;
         Label(root, "Title", "", r.FontSize, new Vector2(0f, titleY), new Vector2(videoWidth, r.FontSize * 1.2f));
@@ -46,7 +50,8 @@ public static class CrossPromoViews
         var play = Node(root, "PlayButton", new Vector2(0f, -size.Y / 2f + pad + playHeight / 2f), new Vector2(videoWidth * 0.8f, playHeight));
         AddImage(play, HudSprites.Pill, s.ButtonColor, sliced: true, raycast: true);
         play.AddComponent<Button>();
-        Label(play, "Text", "PLAY", r.FontSize * 0.9f, Vector2.Zero, new Vector2(videoWidth * 0.7f, playHeight * 0.8f));
+        Label(play, "Text", "PLAY", r.FontSize * 0.9f, Vector2.Zero, new Vector2(videoWidth * 0.7f, playHeight * 0.8f))
+            .Owner.AddComponent<LocalizedTextView>(l => l._id = "Play");
 
         var controller = o.AddComponent<CrosspromoLocalController>();
         o.AddComponent<CrossPromoView>(v =>

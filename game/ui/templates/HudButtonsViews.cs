@@ -126,8 +126,11 @@ public static class HudButtonsViews
     {
         var o = Node(parent, name, Vector2.Zero, size);
         AddImage(o, HudSprites.Pill, back, sliced: true);
-        Img(o, "Icon", icon, iconColor ?? Color.White, new Vector2(-size.X / 2f + size.Y * 0.55f, 0f), new Vector2(size.Y * 0.85f));
-        text = Label(o, "Text", "0", fontSize, new Vector2(size.Y * 0.45f, 0f), new Vector2(size.X - size.Y, size.Y), color: textColor);
+        float iconSize = size.Y * 0.85f, iconX = -size.X / 2f + size.Y * 0.55f;
+        Img(o, "Icon", icon, iconColor ?? Color.White, new Vector2(iconX, 0f), new Vector2(iconSize));
+        // The text keeps clear of the icon and of the pill's rounded end, and shrinks to fit between them.
+        float left = iconX + iconSize / 2f + size.Y * 0.1f, right = size.X / 2f - size.Y * 0.3f;
+        text = Label(o, "Text", "0", fontSize, new Vector2((left + right) / 2f, 0f), new Vector2(right - left, size.Y * 0.8f), color: textColor);
         return o;
     }
 

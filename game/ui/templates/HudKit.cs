@@ -104,6 +104,35 @@ public static class HudKit
         });
     }
 
+    /// <summary>The captions under the HUD's column buttons: their size, where they hang from (under the button's face) and their widest.</summary>
+    public const float CaptionFontSize = 28f;
+    public const float CaptionTop = -52f;
+    public const float CaptionWidth = 184f;
+
+    /// <summary>
+    /// A caption of a HUD button hanging from <paramref name="top"/> (its top middle): a label on a plate of the HUD's
+    /// panel colour that hugs it (<see cref="CaptionPlate"/>), at most <paramref name="maxWidth"/> wide, breaking into
+    /// two lines when it must (unless <paramref name="breaks"/> is off: a countdown shrinks on its one line).
+    /// </summary>
+    public static Text Caption(SceneObject parent, string name, string text, float fontSize, Vector2 top, float maxWidth, Color? color = null,
+        bool breaks = true)
+    {
+        var plate = Node(parent, name + "Plate", top, new Vector2(maxWidth, fontSize * 1.4f));
+        Rect(plate).Pivot = new Vector2(0.5f, 1f);
+        AddImage(plate, HudSprites.Pill, Looks.PanelColor, sliced: true);
+        var label = Label(parent, name, text, fontSize, top - new Vector2(0f, CaptionPlate.Padding.Y), new Vector2(maxWidth, fontSize * 1.2f), color: color);
+        label.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        label.Owner.AddComponent<CaptionPlate>(c =>
+        {
+            c._label = label;
+            c._plate = Rect(plate);
+            c._maxWidth = maxWidth;
+            c._fontSize = fontSize;
+            c._breaks = breaks;
+        });
+        return label;
+    }
+
     /// <summary>A bar: a sliced pill behind a fill that a slider drives, inset from the pill's edge.</summary>
     public static Slider Bar(SceneObject o, Color back, Color fill, float inset)
     {

@@ -217,6 +217,7 @@ public static class HudSceneViews
         var tapRoot = AddImage(tap, HudSprites.Ring, Color.White, raycast: true);
         var gauge = Img(tap, "Gauge", HudSprites.Circle, new Color(1f, 1f, 1f, 0.8f), Vector2.Zero, s.QteTap.Size * 0.9f);
         var caption = Label(tap, "Caption", "TAP!", s.QteTap.FontSize, new Vector2(0f, -s.QteTap.Size.Y * 0.7f), new Vector2(s.QteTap.Size.X * 1.5f, s.QteTap.FontSize * 1.3f));
+        caption.Owner.AddComponent<LocalizedTextView>(l => l._id = "TapPrompt");
         tap.AddComponent<CanvasGroup>();
         var tapView = tap.AddComponent<QteTapView>(v =>
         {
@@ -451,7 +452,10 @@ public static class HudSceneViews
     {
         var r = s.Balance;
         var o = Node(parent, "Balance", r);
-        AddImage(o, HudSprites.Pill, s.PanelColor, sliced: true);
+        // The counter stands above the popups: a light edge round its pill keeps it in sight over their dark shades,
+        // where the pill's own see-through colour would vanish.
+        AddImage(o, HudSprites.Pill, s.CounterEdgeColor, sliced: true);
+        AddImage(Stretched(o, "Fill", 4f), HudSprites.Pill, s.PanelColor, sliced: true);
         float h = r.Size.Y;
         var icon = Img(o, "Icon", HudSprites.Gem, Color.White, new Vector2(-r.Size.X / 2f + h * 0.5f, 0f), new Vector2(h * 0.95f));
         var text = Label(o, "Value", "0", r.FontSize, new Vector2(h * 0.3f, 0f), new Vector2(r.Size.X - h * 1.4f, h), TextAlignment.Right);

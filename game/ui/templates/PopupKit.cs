@@ -112,6 +112,9 @@ public static class PopupKit
         var button = TextButton<T>(parent, name, position, size, s.CtaColor, id, text, s.ButtonFontSize, s, labelOffset);
         float icon = size.Y * 0.5f;
         button._videoIcon = Img(button.Owner, "Video", HudSprites.Video, Color.White, new Vector2(-size.X / 2f + icon * 0.5f + 30f, 0f), new Vector2(icon));
+        // The label's box keeps clear of the mark on both sides, so a long text shrinks instead of running under it.
+        var label = button._textField!.RectTransform;
+        label.SizeDelta = new Vector2(size.X - 2f * (30f + icon + 12f), label.SizeDelta.Y);
         return button;
     }
 

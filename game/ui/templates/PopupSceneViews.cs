@@ -62,10 +62,23 @@ public static class PopupSceneViews
         var confetti = Burst(content, "Confetti", title.RectTransform.AnchoredPosition, s.ConfettiPieces, s.ConfettiDistance, HudSprites.Star,
             s.ConfettiColors, 64f, 1.4f);
 
-        var stats = Panel(content, "Rewards", new Vector2(0f, top - 330f), new Vector2(s.PanelSize.X, 560f), s);
+        // The statistics card hangs from under the title and holds its rows in a column: a level without mobs (a
+        // crowd or gem-rush level) hides the mobs row and the card closes up around the two others.
+        var stats = Panel(content, "Rewards", new Vector2(0f, top - 330f + 280f), new Vector2(s.PanelSize.X, 560f), s);
+        Rect(stats).Pivot = new Vector2(0.5f, 1f);
+        stats.Transform.Find("Fill")!.Owner.AddComponent<LayoutElement>(e => e.IgnoreLayout = true);
+        stats.AddComponent<LayoutGroup>(g =>
+        {
+            g.Axis = LayoutAxis.Vertical;
+            g.Padding = new Vector4(0f, 40f, 0f, 40f);
+            g.Spacing = 18f;
+            g.ChildAlignment = TextAlignment.Top;
+        });
+        stats.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
         var statsGroup = stats.AddComponent<CanvasGroup>();
         var multiplier = Label(stats, "Multiplier", "X1.0", s.BigCounterFontSize, new Vector2(0f, 150f), new Vector2(700f, s.BigCounterFontSize * 1.2f),
             color: s.TitleColor);
+        multiplier.Owner.AddComponent<LayoutElement>(e => e.PreferredHeight = s.BigCounterFontSize * 1.2f);
         var mobs = Node(stats, "Mobs", new Vector2(0f, -20f), new Vector2(600f, 130f));
         Img(mobs, "Icon", HudSprites.Mob, Color.White, new Vector2(-150f, 0f), new Vector2(120f));
         var mobsText = Label(mobs, "Amount", "+0", s.CounterFontSize, new Vector2(70f, 0f), new Vector2(320f, 120f), TextAlignment.Left, s.TextColor);

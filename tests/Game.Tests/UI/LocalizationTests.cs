@@ -2,6 +2,7 @@ using Engine;
 using Game.Components;
 using Game.Configs;
 using Game.Core;
+using Game.Features;
 using Game.Services;
 
 namespace Game.Tests.UI;
@@ -119,6 +120,47 @@ public sealed class LocalizationTests : IDisposable
         }
         Assert.False(_host.HasLog(LogLevel.Error, "Localization"));
     }
+
+    [Theory]
+    [InlineData("en", 1, "Upgrade kick 1 time")]
+    [InlineData("en", 2, "Upgrade kick 2 times")]
+    [InlineData("en", 0, "Upgrade kick 0 times")]
+    [InlineData("ru", 1, "Улучши удар 1 раз")]
+    [InlineData("ru", 3, "Улучши удар 3 раза")]
+    [InlineData("ru", 5, "Улучши удар 5 раз")]
+    [InlineData("ru", 12, "Улучши удар 12 раз")]
+    [InlineData("ru", 22, "Улучши удар 22 раза")]
+    [InlineData("cn", 2, "升级踢击 2 次")]
+    public void A_count_takes_the_plural_form_its_language_gives_it(string language, int count, string expected)
+    {
+        Resources.Unregister(LocalizationService.FileName);
+        var service = Service(App.Mode.Production, SystemLanguages.TryParse(language, out var l) ? l : SystemLanguage.English);
+        Assert.Equal(expected, service.FormatCount(LegacyMissionsController.NameId(LegacyMissionType.UpgradeKickLvl), count));
+    }
+
+    [Theory]
+    // Russian: one for 1, 21, 101 (not 11); few for 2-4, 22-24 (not 12-14); many for the rest.
+    [InlineData(1, 0)]
+    [InlineData(21, 0)]
+    [InlineData(101, 0)]
+    [InlineData(11, 2)]
+    [InlineData(2, 1)]
+    [InlineData(24, 1)]
+    [InlineData(13, 2)]
+    [InlineData(112, 2)]
+    [InlineData(5, 2)]
+    [InlineData(0, 2)]
+    public void Russian_counts_take_one_few_or_many(int count, int form) =>
+        Assert.Equal(form, LocalizationService.PluralForm(SystemLanguage.Russian, count));
+
+    [Theory]
+    [InlineData("Kill {#:a boss|{0} bosses}", 0, "Kill a boss")]
+    [InlineData("Kill {#:a boss|{0} bosses}", 1, "Kill {0} bosses")]
+    [InlineData("{#:one|few|many} and {#:a|b}", 2, "many and b")]
+    [InlineData("no group {0}", 1, "no group {0}")]
+    [InlineData("open {#:a|b", 0, "open {#:a|b")]
+    public void A_plural_group_gives_its_form_braces_inside_it_and_its_last_form_past_its_end(string text, int form, string expected) =>
+        Assert.Equal(expected, LocalizationService.ChoosePluralForms(text, form));
 
     public static TheoryData<string, string> BrokenTables()
     {

@@ -135,6 +135,11 @@ public static class SkinSceneViews
             "Free", "FREE", p.ButtonFontSize * 0.7f, p, new Vector2(earnSize.Y * 0.2f, earnSize.Y * 0.18f));
         earnButton._videoIcon = Img(earnButton.Owner, "Video", HudSprites.Video, Color.White, new Vector2(-earnSize.X / 2f + earnSize.Y * 0.32f, earnSize.Y * 0.18f),
             new Vector2(earnSize.Y * 0.36f));
+        // The label keeps clear of the video mark at its left and of the button's right edge.
+        float labelLeft = -earnSize.X / 2f + earnSize.Y * 0.5f + 10f, labelRight = earnSize.X / 2f - 24f;
+        var earnLabel = earnButton._textField!.RectTransform;
+        earnLabel.AnchoredPosition = new Vector2((labelLeft + labelRight) / 2f, earnSize.Y * 0.18f);
+        earnLabel.SizeDelta = new Vector2(labelRight - labelLeft, earnLabel.SizeDelta.Y);
         earnButton.Rewards._rewardsText = RewardsLine(earnButton.Owner, earnSize, p);
         earnButton.Owner.AddComponent<EarnGemsButtonView>(v => v._button = earnButton);
         var tooltip = Node(panel, "VideoTooltip", new Vector2(s.PurchaseButtonSize.X / 2f + 20f, buttonsY + s.EarnButtonSize.Y / 2f + 30f), new Vector2(200f, 56f));
@@ -283,6 +288,7 @@ public static class SkinSceneViews
         var badge = Img(o, "Badge", SkinShopSprites.Badge, Color.White, new Vector2(size.X * 0.38f, size.Y * 0.38f), new Vector2(56f));
         badge.Owner.SetActive(false);
         var promo = Label(o, "Promo", "PROMO", s.CounterFontSize * 0.8f, new Vector2(0f, size.Y * 0.38f), new Vector2(size.X * 0.8f, 44f), color: p.TitleColor);
+        promo.Owner.AddComponent<LocalizedTextView>(l => l._id = "Promo");
         promo.Owner.SetActive(false);
         var effect = Burst(o, "Effect", Vector2.Zero, 10, size.X * 0.7f, HudSprites.Star, p.ConfettiColors, 48f, 0.6f);
         var button = o.AddComponent<Button>();
