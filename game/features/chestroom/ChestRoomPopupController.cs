@@ -176,7 +176,8 @@ public sealed class ChestRoomPopupController : BasePopupController, IUpdatable
 
     private void OnClaimClicked()
     {
-        if (_isClaimed || !IsPopupShown || _claimMultipliedController is { IsVideoPending: true }) return;
+        // The plain claim works whatever became of the multiplied claim's video, so the room can always be left.
+        if (_isClaimed || !IsPopupShown) return;
         ClaimPrizesAndExit(_view.NormalClaimAnchor, 1f);
         DispatchEvent(ChestRoomEvents.ButtonClicked);
     }

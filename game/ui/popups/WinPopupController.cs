@@ -21,7 +21,7 @@ namespace Game.UI;
 /// <remarks>
 /// The reward is the multiplier times the mobs and gems collected, rounded half to even; the multiplied claim first
 /// multiplies the multiplier and then pays by the same rule, and its button shows that amount. One claim per
-/// showing: after a claim, and while the multiplied claim's video is under way, neither button pays again.
+/// showing: after a claim neither button pays again, and a video that answers after the plain claim pays nothing.
 /// </remarks>
 public sealed class WinPopupController : BasePopupController
 {
@@ -154,7 +154,8 @@ public sealed class WinPopupController : BasePopupController
 
     private void OnClaimPressed()
     {
-        if (_isClaimed || _ctaController.IsVideoPending) return;
+        // The plain claim works whatever became of the multiplied claim's video: a level is always completed.
+        if (_isClaimed) return;
         DispatchEvent(GameEvents.WinPopupAdsCanceled);
         ClaimGems(_view.SecondGemsAnchor);
     }
