@@ -187,8 +187,9 @@ public sealed class WinPopupController : BasePopupController
     private void OnRewardsTick() => DispatchEvent(GameEvents.BalanceCounting);
 
     /// <summary>
-    /// Pays the reward, closes the level and keeps the free-hat progress in one write of the store, so an end of the
-    /// app during the hide delay neither pays the level again nor loses what it earned.
+    /// Pays the reward, closes the level and keeps the free-hat progress, the level's keys and the wheel's gift in one
+    /// write of the store, so an end of the app during the hide delay neither pays the level again nor loses what it
+    /// earned.
     /// </summary>
     private void ClaimGems(Vector3 anchor)
     {
@@ -199,6 +200,7 @@ public sealed class WinPopupController : BasePopupController
             if (App.IsLevelEditorMode) _model.IncreaseGemsCount(GetRewards(), anchor);
             else _model.ClaimLevel(GetRewards(), anchor);
             SkinShopStateController.SaveState(_skinShopModel);
+            DispatchEvent(ClaimEvents.LevelClaimed);
         }
         DispatchEvent(GameEvents.ButtonClicked);
         _view.SetInteractable(false);
