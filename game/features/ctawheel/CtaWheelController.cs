@@ -229,9 +229,9 @@ public sealed class CtaWheelController : Controller
         _isGiftBoxClaimed = false;
         using (Prefs.OneWrite())
         {
-            if (_giftSkinIndex >= 0)
+            if (_service.IsSkinClaimed())
             {
-                _skinProvider.OfferSkin(_giftSkinIndex);
+                if (_giftSkinIndex >= 0) _skinProvider.OfferSkin(_giftSkinIndex);
                 _model.SkinIteration++;
             }
             _model.GiftBoxIteration++;
