@@ -41,6 +41,9 @@ public static class QVMediation
     public static void ShowInterstial(Action<string, string, int>? callback, string placementName, string callbackArgsString, int callbackArgsInt) =>
         ShowInter?.Invoke(callback, placementName, callbackArgsString, callbackArgsInt);
 
+    /// <summary>A mediation module listens to rewarded show requests (otherwise a request goes unanswered).</summary>
+    public static bool CanShowRewarded => ShowRV != null;
+
     public static void ShowRewarded(Action<string, string, int>? callback, string placementName, string callbackArgsString, int callbackArgsInt) =>
         ShowRV?.Invoke(callback, placementName, callbackArgsString, callbackArgsInt);
 

@@ -64,6 +64,14 @@ public sealed class AdLoaderPopupData
         Trigger = trigger;
         OnSuccess = onSuccess;
     }
+
+    /// <summary>
+    /// The "AdLoader" popup holds the request: it will hand it on or answer it. A request that no popup took (the
+    /// popup was still on screen with another) is answered by the service instead.
+    /// </summary>
+    public bool IsTaken { get; private set; }
+
+    internal void Take() => IsTaken = true;
 }
 
 /// <summary>Names one level of a type's list; handed from an editor scene to the game scene. Stored as {"LevelNumber":int,"LevelType":int}.</summary>

@@ -5,7 +5,8 @@ namespace Game.Features;
 
 /// <summary>
 /// Counts the keys: a key picked up raises the live balance; a restart drops the keys of the level given up; the
-/// next level's load and the room's exit commit the balance and save it. The HUD shows the live balance.
+/// level's claim (in its write), the next level's load and the room's exit commit the balance and save it. The HUD
+/// shows the live balance.
 /// </summary>
 public sealed class ChestRoomKeysCounterController : Controller
 {
@@ -18,6 +19,7 @@ public sealed class ChestRoomKeysCounterController : Controller
         _model = model;
         AddListener(ChestRoomEvents.KeyCollected, OnKeyCollected);
         AddListener(ChestRoomEvents.Exit, SaveKeyBalance);
+        AddListener(ClaimEvents.LevelClaimed, SaveKeyBalance);
         AddListener(LevelEvents.Loaded, SaveKeyBalance);
         AddListener(LevelEvents.Restart, ResetKeyBalance);
     }

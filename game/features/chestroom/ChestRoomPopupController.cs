@@ -14,8 +14,9 @@ namespace Game.Features;
 /// <summary>
 /// The popup "ChestRoom": the room opens with the keys that opened it; each tap on a closed chest spends a key and
 /// shows its prize. With keys out and chests closed a video offers more keys; otherwise, or once every chest is
-/// open, the gems won are claimed, plain or multiplied after a video. The claim pays, commits the keys and ends the
-/// visit in one write of the store, so an end of the app after it can neither replay the visit nor lose its gems.
+/// open, the gems won are claimed, plain or multiplied after a video. The claim pays, commits the keys, offers a won
+/// hat in the shop (its popup "Skin" follows the room) and ends the visit in one write of the store, so an end of the
+/// app after it can neither replay the visit nor lose its gems or its hat.
 /// </summary>
 public sealed class ChestRoomPopupController : BasePopupController, IUpdatable
 {
@@ -29,6 +30,7 @@ public sealed class ChestRoomPopupController : BasePopupController, IUpdatable
     private readonly GameModel _gameModel;
     private readonly IPopupsManager _popupsManager;
     private readonly IAssetsLoader _assetsLoader;
+    private readonly SkinShopModel _skinShop;
     private readonly bool[] _chestOpenFlags;
     private CtaButtonController _claimMultipliedController = null!;
     private CtaButtonController _moreKeysController = null!;
@@ -36,9 +38,11 @@ public sealed class ChestRoomPopupController : BasePopupController, IUpdatable
     private float _clickCooldown;
     private bool _isReady;
     private bool _isClaimed;
+    // The Premium hat the visit's best prize gave, or −1.
+    private int _wonSkinIndex = -1;
 
     public ChestRoomPopupController(ChestRoomPopupView view, ChestRoomSceneView sceneView, ChestRoomModel model, ChestRoomSettings settings,
-        ChestRoomService service, GameModel gameModel, IPopupsManager popupsManager, IAssetsLoader assetsLoader) : base(view)
+        ChestRoomService service, GameModel gameModel, IPopupsManager popupsManager, IAssetsLoader assetsLoader, SkinShopModel skinShop) : base(view)
     {
         _view = view;
         _sceneView = sceneView;
@@ -48,6 +52,7 @@ public sealed class ChestRoomPopupController : BasePopupController, IUpdatable
         _gameModel = gameModel;
         _popupsManager = popupsManager;
         _assetsLoader = assetsLoader;
+        _skinShop = skinShop;
         _chestOpenFlags = new bool[view.TotalChests];
         _view.ItemClicked.AddListener(OnItemClicked);
         _view.ClaimClicked.AddListener(OnClaimClicked);
@@ -78,6 +83,7 @@ public sealed class ChestRoomPopupController : BasePopupController, IUpdatable
         DispatchEvent(ChestRoomEvents.Enter);
         _isReady = false;
         _isClaimed = false;
+        _wonSkinIndex = -1;
         _totalGems = 0;
         _clickCooldown = 0f;
         _model.Clear();
@@ -131,7 +137,10 @@ public sealed class ChestRoomPopupController : BasePopupController, IUpdatable
             _model.IsBestPrizeClaimed = true;
             DispatchEvent(ChestRoomEvents.BestPrizeCollected);
             if (prize.Type == RewardType.Skin)
-                _popupsManager.ShowPopup(SkinPopupController.PopupId, new SkinPopupData(SkinType.Hat, SkinRarity.Premium, _service.GetSkinIndex(), true));
+            {
+                _wonSkinIndex = _service.GetSkinIndex();
+                _popupsManager.ShowPopup(SkinPopupController.PopupId, new SkinPopupData(SkinType.Hat, SkinRarity.Premium, _wonSkinIndex, true));
+            }
             else _totalGems += prize.Value;
         }
         else
@@ -176,7 +185,8 @@ public sealed class ChestRoomPopupController : BasePopupController, IUpdatable
 
     private void OnClaimClicked()
     {
-        if (_isClaimed || !IsPopupShown || _claimMultipliedController is { IsVideoPending: true }) return;
+        // The plain claim works whatever became of the multiplied claim's video, so the room can always be left.
+        if (_isClaimed || !IsPopupShown) return;
         ClaimPrizesAndExit(_view.NormalClaimAnchor, 1f);
         DispatchEvent(ChestRoomEvents.ButtonClicked);
     }
@@ -190,8 +200,8 @@ public sealed class ChestRoomPopupController : BasePopupController, IUpdatable
     }
 
     /// <summary>
-    /// Pays the gems, commits the keys left and closes the visit (the next visit's counter) in one write, then
-    /// closes the room after its delay.
+    /// Pays the gems, commits the keys left, offers the won hat in the shop and closes the visit (the next visit's
+    /// counter) in one write, then closes the room after its delay.
     /// </summary>
     private void ClaimPrizesAndExit(System.Numerics.Vector3 position, float multiplier)
     {
@@ -202,6 +212,12 @@ public sealed class ChestRoomPopupController : BasePopupController, IUpdatable
             _model.CachedKeysBalance = _model.KeysBalance;
             _model.Iteration++;
             _model.SavePlayerState();
+            if (_wonSkinIndex >= 0)
+            {
+                var hat = _skinShop.GetSkinData(SkinType.Hat, SkinRarity.Premium, _wonSkinIndex);
+                if (hat.State == SkinState.Locked) hat.State = SkinState.Unlocked;
+                SkinShopStateController.SaveState(_skinShop);
+            }
             _gameModel.IncreaseGemsCount(gems, position);
         }
         _view.SetInteractable(false);

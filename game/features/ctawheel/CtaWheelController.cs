@@ -15,8 +15,9 @@ namespace Game.Features;
 /// Runs the reward wheel on the win screen. While the arrow swings, the multiplied-claim button shows the offer of
 /// the wedge under it; a click stops it. After the claim's video the wedge doubles or triples the level's
 /// multiplier and asks the win screen to claim, or opens the gift box: a key for the chest room, a Common hat (the
-/// popup "Skin" hands it over) or a gems multiplier. The counters of gift boxes and hats advance when the next
-/// level is built, so a gift opened on this screen is never offered again.
+/// popup "Skin" hands it over) or a gems multiplier. The counters of gift boxes and hats advance, and a hat is
+/// offered in the shop, in the write of the level's claim that pays the gift, so a gift opened on this screen is
+/// never offered again and never lost.
 /// </summary>
 public sealed class CtaWheelController : Controller
 {
@@ -34,9 +35,12 @@ public sealed class CtaWheelController : Controller
     private readonly LocalizationService _localizationService;
     private readonly IPopupsManager _popupsManager;
     private readonly IAssetsLoader _assetsLoader;
+    private readonly CtaWheelSkinProvider _skinProvider;
 
     private bool _isWheelActive;
     private bool _isGiftBoxClaimed;
+    // The Common hat the open gift box gave, or −1.
+    private int _giftSkinIndex = -1;
     private string _buttonClaimDoubleText = "";
     private string _buttonClaimTripleText = "";
     private string _buttonClaimUnknownText = "";
@@ -45,7 +49,8 @@ public sealed class CtaWheelController : Controller
     private string? _rewardsUnknownText;
 
     public CtaWheelController(CtaWheelView view, CtaWheelChestView chestView, CtaWheelModel model, CtaWheelService service, CtaWheelSettings settings,
-        GameModel gameModel, LocalizationService localizationService, IPopupsManager popupsManager, IAssetsLoader assetsLoader)
+        GameModel gameModel, LocalizationService localizationService, IPopupsManager popupsManager, IAssetsLoader assetsLoader,
+        CtaWheelSkinProvider skinProvider)
     {
         _view = view;
         _chestView = chestView;
@@ -56,6 +61,7 @@ public sealed class CtaWheelController : Controller
         _localizationService = localizationService;
         _popupsManager = popupsManager;
         _assetsLoader = assetsLoader;
+        _skinProvider = skinProvider;
         _view.ButtonClicked.AddListener(OnButtonClicked);
         _chestView.ChestOpened.AddListener(OnChestOpened);
         _chestView.ChestHidden.AddListener(OnChestHidden);
@@ -66,6 +72,7 @@ public sealed class CtaWheelController : Controller
         AddListener(GameEvents.WinPopupShown, OnWinPopupShown);
         AddListener(GameEvents.WinPopupAdsShown, OnWinPopupAdsShown);
         AddListener(GameEvents.WinPopupAdsCanceled, OnWinPopupAdsCanceled);
+        AddListener(ClaimEvents.LevelClaimed, CloseGiftBox);
     }
 
     public bool IsWheelActive => _isWheelActive;
@@ -191,7 +198,8 @@ public sealed class CtaWheelController : Controller
                 break;
             case RewardType.Skin:
                 _view.SetSkinSprite(_service.GetSkinSprite());
-                _popupsManager.ShowPopup(SkinPopupController.PopupId, new SkinPopupData(SkinType.Hat, SkinRarity.Common, _service.GetSkinIndex(), true));
+                _giftSkinIndex = _service.GetSkinIndex();
+                _popupsManager.ShowPopup(SkinPopupController.PopupId, new SkinPopupData(SkinType.Hat, SkinRarity.Common, _giftSkinIndex, true));
                 _view.SetRewardsText(GetBaseRewards().ToMoneyFormat());
                 _view.ShowPrize(RewardType.Skin);
                 break;
@@ -209,12 +217,27 @@ public sealed class CtaWheelController : Controller
 
     private void OnChestHidden() => DispatchEvent(GameEvents.CtaWheelClaimRewards);
 
-    private void OnLevelClear()
+    private void OnLevelClear() => CloseGiftBox();
+
+    /// <summary>
+    /// Once per opened gift box: its hat is offered in the shop and the counters of gift boxes and hats advance, saved
+    /// together; on the level's claim this is part of its write.
+    /// </summary>
+    private void CloseGiftBox()
     {
         if (!_isGiftBoxClaimed) return;
-        if (_service.IsSkinClaimed()) _model.SkinIteration++;
-        _model.GiftBoxIteration++;
-        _model.SavePlayerState();
+        _isGiftBoxClaimed = false;
+        using (Prefs.OneWrite())
+        {
+            if (_service.IsSkinClaimed())
+            {
+                if (_giftSkinIndex >= 0) _skinProvider.OfferSkin(_giftSkinIndex);
+                _model.SkinIteration++;
+            }
+            _model.GiftBoxIteration++;
+            _model.SavePlayerState();
+        }
+        _giftSkinIndex = -1;
     }
 
     private void ResetState() => StartCoroutine(ResetRoutine());
@@ -223,6 +246,7 @@ public sealed class CtaWheelController : Controller
     {
         if (_service.GetRewardType() == RewardType.Skin && _service.GetLoadableAsset() is { } asset) yield return _assetsLoader.Load(asset);
         _isGiftBoxClaimed = false;
+        _giftSkinIndex = -1;
         _isWheelActive = false;
         _model.ActiveWedge = CtaWheelWedgeType.DoubleRewards;
         _view.SetActive(_service.IsAvailable());

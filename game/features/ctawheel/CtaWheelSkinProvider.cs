@@ -26,6 +26,17 @@ public sealed class CtaWheelSkinProvider
         return i;
     }
 
+    /// <summary>
+    /// The gift's hat is offered in the shop (a Locked one becomes Unlocked) and the catalogue written; inside the
+    /// level's claim the catalogue reaches the file with it, whatever then becomes of the hat's popup.
+    /// </summary>
+    public void OfferSkin(int index)
+    {
+        var hat = _skinShop.GetSkinData(SkinType.Hat, SkinRarity.Common, index);
+        if (hat.State == SkinState.Locked) hat.State = SkinState.Unlocked;
+        SkinShopStateController.SaveState(_skinShop);
+    }
+
     public string? GetSkinSprite(int iteration) => GetSkin(iteration)?.Sprite;
 
     public ILoadableAsset? GetLoadableSprite(int iteration) => GetSkin(iteration)?.LoadableSprite;

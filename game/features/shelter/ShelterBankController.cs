@@ -13,8 +13,9 @@ namespace Game.Features;
 /// The bought bank: it collects the hourly income of every bought building, also for the time the game was closed
 /// (capped, and never below nothing when the clock was set back), and pays its whole gems into the player's balance
 /// while the hero stands in its zone. The bank's content and the moment it was counted to are saved together about
-/// once a second, so a restart credits the closed time exactly once; a pay-out saves the balance and the bank in
-/// one step when it ends, and closing the shelter during one ends it the same way.
+/// once a second, so a restart credits the closed time exactly once. During a pay-out the gems moved so far are in
+/// the balance and out of the bank, so the two are only ever written together: when it ends (closing the shelter
+/// ends it too), when the game goes to the background, and when a payment from elsewhere saves the balance.
 /// </summary>
 public sealed class ShelterBankController : ShelterBaseBuildingController, IUpdatable
 {
@@ -40,6 +41,7 @@ public sealed class ShelterBankController : ShelterBaseBuildingController, IUpda
         _playerState = playerState;
         _canvasUtil = canvasUtil;
         _balanceView = balanceView;
+        _playerState.GemsReceived.AddListener(OnGemsReceived);
     }
 
     public int VisualBankValue => _visualBankValue;
@@ -65,7 +67,23 @@ public sealed class ShelterBankController : ShelterBaseBuildingController, IUpda
     protected override void OnApplicationPause()
     {
         _model.MarkOnline(Platform.Clock.Now);
-        _model.Save();
+        if (!_isPayingOut)
+        {
+            _model.Save();
+            return;
+        }
+        // The bank is short of the gems already moved: written alone, a kill after it would lose them.
+        using (Prefs.OneWrite())
+        {
+            _model.Save(flush: false);
+            _playerState.SavePlayerState();
+        }
+    }
+
+    /// <summary>A payment made during a pay-out saves the balance with the moved gems in it: the bank waits in the store to go with it.</summary>
+    private void OnGemsReceived(System.Numerics.Vector3 _)
+    {
+        if (_isPayingOut) _model.Save(flush: false);
     }
 
     public override bool IsAvailable() => _isInTrigger && _visualBankValue > 0;
@@ -136,8 +154,11 @@ public sealed class ShelterBankController : ShelterBaseBuildingController, IUpda
         _isPayingOut = false;
         _model.GemsInBank = _visualBankValue;
         _model.MarkOnline(Platform.Clock.Now);
-        _model.Save(flush: false);
-        _playerState.SavePlayerState();
+        using (Prefs.OneWrite())
+        {
+            _model.Save(flush: false);
+            _playerState.SavePlayerState();
+        }
     }
 
     private IEnumerator PayOutAnimationCoroutine()
@@ -155,5 +176,11 @@ public sealed class ShelterBankController : ShelterBaseBuildingController, IUpda
         base.OnShelterClosed();
         _isReceivingGems = false;
         EndPayOut();
+    }
+
+    protected override void OnDispose()
+    {
+        base.OnDispose();
+        _playerState.GemsReceived.RemoveListener(OnGemsReceived);
     }
 }

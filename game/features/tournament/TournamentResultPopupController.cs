@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine;
 using Game.Core;
 using Game.Models;
 using Game.Services;
@@ -12,8 +13,8 @@ namespace Game.Features;
 /// <summary>
 /// The popup "TournamentResult": the top places (the player in the last row when outside them), the player's
 /// prize, and its claim, plain or multiplied by a rewarded video. A claim pays once: the view stops taking presses,
-/// the skin (top places) is handed out, and the gems and the tournament's move to its cooldown are written to disk
-/// in one step; the popup hides after the settings' delay.
+/// and the skin (top places), the gems and the tournament's move to its cooldown are written to disk in one step;
+/// the popup hides after the settings' delay.
 /// </summary>
 public sealed class TournamentResultPopupController : BasePopupController
 {
@@ -92,14 +93,16 @@ public sealed class TournamentResultPopupController : BasePopupController
         if (_isClaimed || !IsOpen || !_model.IsTournamentCompleted) return;
         _isClaimed = true;
         _view.SetInteractable(false);
-        if (WinsSkin)
+        bool skin = WinsSkin;
+        // The prize skin, the gems and the cooldown reach the file together: a kill after the write finds the prize
+        // paid and the tournament closed, before it neither.
+        using (Prefs.OneWrite())
         {
-            _service.ClaimSkin();
-            DispatchEvent(SkinShopEvents.SkinChanged, _settings.SkinType);
+            if (skin) _service.ClaimSkin();
+            _model.StopTournament(flush: false);
+            _playerState.IncreaseGemsCount((int)Math.Clamp(reward, 0, int.MaxValue), position);
         }
-        // The cooldown's record waits in the store; the gem payment's save writes both at once.
-        _model.StopTournament(flush: false);
-        _playerState.IncreaseGemsCount((int)Math.Clamp(reward, 0, int.MaxValue), position);
+        if (skin) DispatchEvent(SkinShopEvents.SkinChanged, _settings.SkinType);
         StartCoroutine(HideCoroutine());
     }
 

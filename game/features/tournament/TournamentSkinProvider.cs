@@ -33,11 +33,16 @@ public sealed class TournamentSkinProvider
         return list;
     }
 
+    /// <summary>
+    /// Unlocks and wears the prize skin and writes the catalogue; inside the claim's one-write scope the catalogue
+    /// reaches the file with the gems and the tournament's cooldown.
+    /// </summary>
     public void ClaimSkin()
     {
         int index = GetSkinIndex();
         if (index < 0) return;
         _skinShop.SetSkinUnlocked(_settings.SkinType, _settings.SkinRarity, index);
         _skinShop.SetActiveSkin(_settings.SkinType, _settings.SkinRarity, index);
+        SkinShopStateController.SaveState(_skinShop);
     }
 }

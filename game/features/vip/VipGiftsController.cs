@@ -11,9 +11,10 @@ namespace Game.Features;
 
 /// <summary>
 /// Once per UTC calendar day, at start-up and on the return from the background, gives a skin gift (kicks and
-/// shoes alternating by a stored count) and a gem gift. The very first check only records the day. The day is
-/// recorded with the gem gift's claim, in one write with its payment, so a kill before the claim gives the gifts
-/// again. In development builds the key V gives the gifts at once.
+/// shoes alternating by a stored count) and a gem gift. The very first check only records the day. Each claim
+/// records the day in one write with what it pays: the skin claim with the worn skin and the new count, the gem
+/// claim with the gems. So a kill before the first claim gives the gifts again, and a kill after it never gives a
+/// second skin the same day. In development builds the key V gives the gifts at once.
 /// </summary>
 public sealed class VipGiftsController : Controller, IUpdatable
 {
@@ -38,6 +39,7 @@ public sealed class VipGiftsController : Controller, IUpdatable
         _popupsManager = popupsManager;
         _iteration = App.IsDevVersion ? 0 : RecordCheck.ReadInt(IterationKey, 0, 0, RecordCheck.MaxCounter);
         AddListener(GameEvents.PlayerStateLoaded, CheckDay);
+        AddListener(VipEvents.SkinGiftClaimed, SaveSkinGiven);
     }
 
     public int Iteration => _iteration;
@@ -87,13 +89,24 @@ public sealed class VipGiftsController : Controller, IUpdatable
         if (Today > last && _givenDay != Today) ShowGifts();
     }
 
+    /// <summary>
+    /// The next skin gift: the count goes up by one and picks the skin. The count is stored with the skin's claim
+    /// (<see cref="SaveSkinGiven"/>), so a gift shown and never claimed leaves the stored count as it was.
+    /// </summary>
     public SkinData GetSkinData()
     {
         _iteration++;
-        var skin = _skinProvider.GetSkinData(_iteration);
+        return _skinProvider.GetSkinData(_iteration);
+    }
+
+    /// <summary>
+    /// Stores the count of skin gifts and today as the day of the gifts, on the skin claim: its one-write scope writes
+    /// them with the worn skin.
+    /// </summary>
+    public void SaveSkinGiven()
+    {
         Prefs.SetInt(IterationKey, _iteration);
-        Prefs.Save();
-        return skin;
+        SaveLastDate();
     }
 
     /// <summary>Queues the gifts: the skin gift first (when a kick or shoes are left to own), then the gem gift.</summary>

@@ -8,7 +8,10 @@ using Kavix.Popups;
 
 namespace Game.Features;
 
-/// <summary>The popup "VipSkinGift": the gift kick's model or the gift shoes' picture; the claim wears the skin (it becomes owned).</summary>
+/// <summary>
+/// The popup "VipSkinGift": the gift kick's model or the gift shoes' picture. The claim wears the skin (it becomes
+/// owned) and writes it, the count of skin gifts and the day of the gifts in one step.
+/// </summary>
 public sealed class VipSkinGiftPopupController : BasePopupController<SkinData>
 {
     private readonly VipSkinGiftPopupView _view;
@@ -70,7 +73,12 @@ public sealed class VipSkinGiftPopupController : BasePopupController<SkinData>
         _view.SetInteractable(false);
         StopAllCoroutines();
         HidePopup(_view.HideCoroutine());
-        _model.SetActiveSkin(_skin);
+        using (Prefs.OneWrite())
+        {
+            _model.SetActiveSkin(_skin);
+            SkinShopStateController.SaveState(_model);
+            DispatchEvent(VipEvents.SkinGiftClaimed);
+        }
         DispatchEvent(SkinShopEvents.SkinChanged, _skin.Type);
         DispatchEvent(GameEvents.ButtonClicked);
     }

@@ -7,9 +7,9 @@ namespace Game.Features;
 
 /// <summary>
 /// The popup "Words": shows the word's letters, progress, countdown and prize, and pays the prize of a complete
-/// word once. A skin prize is handed to the popup "Skin" and this popup closes at once; a gem prize is paid from the
-/// claim button and the popup closes after the settings' delay. The word's record and the gem balance are written
-/// to disk in one step, and a second tap on the claim button (during the delay) pays nothing more. A new word
+/// word once. A skin prize is offered in the shop and handed to the popup "Skin", and this popup closes at once; a gem
+/// prize is paid from the claim button and the popup closes after the settings' delay. The word's record and the
+/// prize (the gem balance, or the catalogue with the skin offered) are written to disk in one step, and a second tap on the claim button (during the delay) pays nothing more. A new word
 /// starting while the popup is open closes it.
 /// </summary>
 public sealed class WordsPopupController : BasePopupController
@@ -87,8 +87,12 @@ public sealed class WordsPopupController : BasePopupController
         _view.SetInteractable(false);
         if (_service.HasAvailableSkins())
         {
-            _model.Save();
-            _service.ClaimSkin();
+            // The taken prize and the skin offered in the shop go in one write.
+            using (Engine.Prefs.OneWrite())
+            {
+                _model.Save(flush: false);
+                _service.ClaimSkin();
+            }
             DispatchEvent(SkinShopEvents.SkinChanged, _settings.SkinType);
             HidePopup(_view.HideCoroutine());
             return;

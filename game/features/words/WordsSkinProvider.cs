@@ -39,10 +39,18 @@ public sealed class WordsSkinProvider
 
     public string? GetSkinSprite() => Skin?.Sprite;
 
+    /// <summary>
+    /// Offers the prize skin in the shop at once and writes the catalogue, then asks for its popup, where the player
+    /// wears it for free. Inside the claim's one-write scope the catalogue reaches the file with the word's taken
+    /// prize, so whatever happens to the popup the skin is not lost.
+    /// </summary>
     public void ClaimSkin()
     {
         int index = SkinIndex;
         if (index < 0) return;
+        var skin = _skinShop.GetSkinData(_settings.SkinType, _settings.SkinRarity, index);
+        if (skin.State == SkinState.Locked) skin.State = SkinState.Unlocked;
+        SkinShopStateController.SaveState(_skinShop);
         _popupsManager.ShowPopup(SkinPopup, new SkinPopupData(_settings.SkinType, _settings.SkinRarity, index, true));
     }
 }

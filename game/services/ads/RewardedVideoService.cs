@@ -11,8 +11,9 @@ namespace Game.Services;
 /// Rewarded videos over the mediation module: a ready video is shown through the hub with the trigger's name as
 /// its placement, and the hub's text results become the requester's answer: "success" (the reward was earned) is
 /// true, "fail" (closed early, failed to show, no ad after all) is false, and "succeeded" (the video started) is
-/// not an answer. With no video ready the additive "AdLoader" popup waits for one and asks again. Before the
-/// service has started every request is answered false at once.
+/// not an answer. With no video ready the additive "AdLoader" popup waits for one and asks again. A request the
+/// service cannot serve is answered false at once: before the service has started, with no mediation module to
+/// show it, or when the wait cannot take it. So every requester hears back, and no button waits for good.
 /// </summary>
 /// <remarks>
 /// Each request carries its own answer to the hub, so every requester hears its own video's result exactly once,
@@ -73,6 +74,12 @@ public sealed class RewardedVideoService : IRewardedVideoService
         }
         if (IsVideoReady)
         {
+            if (!QVMediation.CanShowRewarded)
+            {
+                Log.Warning($"No mediation module takes rewarded videos: the {trigger} video is answered as not shown.");
+                request.Answer(false);
+                return;
+            }
             try
             {
                 QVMediation.ShowRewarded(request.OnCallback, trigger.ToString(), "", 0);
@@ -84,7 +91,13 @@ public sealed class RewardedVideoService : IRewardedVideoService
             }
             return;
         }
-        _popupsManager.ShowPopupAdditive(AdLoaderPopup, new AdLoaderPopupData(trigger, callback));
+        // The wait answers through the request, so the request ends however the wait does.
+        var wait = new AdLoaderPopupData(trigger, request.Answer);
+        _popupsManager.ShowPopupAdditive(AdLoaderPopup, wait);
+        if (wait.IsTaken) return;
+        // The wait is still on screen with an earlier request (closing, say): nothing would ever answer this one.
+        Log.Warning($"The video wait could not take the {trigger} request: it is answered as not shown.");
+        request.Answer(false);
     }
 
     /// <summary>One request's answer: called once at most, whatever the hub sends after.</summary>

@@ -8,7 +8,8 @@ namespace Game.UI;
 /// <summary>
 /// The "AdLoader" popup: opened over the screen that asked for a rewarded video while none is ready, it asks the
 /// video service every frame and, as soon as a video is ready, hands the request on (its placement and its
-/// callback) and closes. There is no time-out; the player may cancel.
+/// callback) and closes. There is no time-out; the player may cancel. It opens in front of every other popup, also
+/// one built after it.
 /// </summary>
 /// <remarks>
 /// The requester always hears back: a cancel, or the popup closed by other means (a level restart clears the
@@ -32,6 +33,9 @@ public sealed class AdLoaderPopupController : BasePopupController<AdLoaderPopupD
     {
         AnswerFailure();
         _pending = data;
+        data.Take();
+        // Above every popup, the one that asked for the video included, so the wait and its cancel are seen and reached.
+        _view.Transform.SetAsLastSibling();
         _view.PlayShowAnimation();
         StartCoroutine(LoadingCoroutine());
     }

@@ -21,7 +21,7 @@ namespace Game.UI;
 /// <remarks>
 /// The reward is the multiplier times the mobs and gems collected, rounded half to even; the multiplied claim first
 /// multiplies the multiplier and then pays by the same rule, and its button shows that amount. One claim per
-/// showing: after a claim, and while the multiplied claim's video is under way, neither button pays again.
+/// showing: after a claim neither button pays again, and a video that answers after the plain claim pays nothing.
 /// </remarks>
 public sealed class WinPopupController : BasePopupController
 {
@@ -154,7 +154,8 @@ public sealed class WinPopupController : BasePopupController
 
     private void OnClaimPressed()
     {
-        if (_isClaimed || _ctaController.IsVideoPending) return;
+        // The plain claim works whatever became of the multiplied claim's video: a level is always completed.
+        if (_isClaimed) return;
         DispatchEvent(GameEvents.WinPopupAdsCanceled);
         ClaimGems(_view.SecondGemsAnchor);
     }
@@ -186,8 +187,9 @@ public sealed class WinPopupController : BasePopupController
     private void OnRewardsTick() => DispatchEvent(GameEvents.BalanceCounting);
 
     /// <summary>
-    /// Pays the reward, closes the level and keeps the free-hat progress in one write of the store, so an end of the
-    /// app during the hide delay neither pays the level again nor loses what it earned.
+    /// Pays the reward, closes the level and keeps the free-hat progress, the level's keys and the wheel's gift in one
+    /// write of the store, so an end of the app during the hide delay neither pays the level again nor loses what it
+    /// earned.
     /// </summary>
     private void ClaimGems(Vector3 anchor)
     {
@@ -198,6 +200,7 @@ public sealed class WinPopupController : BasePopupController
             if (App.IsLevelEditorMode) _model.IncreaseGemsCount(GetRewards(), anchor);
             else _model.ClaimLevel(GetRewards(), anchor);
             SkinShopStateController.SaveState(_skinShopModel);
+            DispatchEvent(ClaimEvents.LevelClaimed);
         }
         DispatchEvent(GameEvents.ButtonClicked);
         _view.SetInteractable(false);

@@ -356,6 +356,40 @@ public sealed class ShelterInGameTests
     }
 
     [Fact]
+    public void A_kill_after_any_write_during_a_pay_out_cut_by_a_pause_or_a_payment_from_elsewhere_keeps_every_gem_once()
+    {
+        using var folder = new Fixture.TempFolder();
+        using var world = Start(new ManualClock(Evening), Record(0, true, 200f, Evening), Path.Combine(folder.Dir, "prefs.json"));
+        var model = world.Get<ShelterModel>();
+        int gems = world.Model.GemsBalance;
+        const int Gift = 1000;
+        using var journal = new KillJournal();
+        Open(world);
+        StandIn(world, world.Get<ShelterBankView>()._triggerZone!.GetComponent<TriggerComponent>()!);
+        world.Host.Step(40);
+        Assert.InRange(world.Model.GemsBalance, gems + 1, gems + 199);
+        // The game goes to the background in the middle of the pay-out, and comes back.
+        EngineLoop.SetPaused(true);
+        EngineLoop.SetPaused(false);
+        world.Host.Step(20);
+        // A payment from elsewhere during the pay-out saves the balance with the gems moved so far.
+        world.Model.IncreaseGemsCount(Gift, Vector3.Zero);
+        world.Host.Step(20);
+        world.Get<ShelterExitButtonView>().Clicked.Invoke();
+        world.Host.Step(2);
+        Assert.InRange(world.Model.GemsBalance + model.GemsInBank, gems + Gift + 199f, gems + Gift + 201f);
+
+        var states = journal.Read(() => (Bank: StoredBank(), Balance: Game.Models.PlayerStateData.LoadRecord()!.GemsBalance));
+        Assert.True(states.Count >= 3, states.Count + " writes");
+        Assert.Contains(states, s => s.Balance > gems && s.Balance < gems + Gift);
+        // Bank and balance hold the 200 gems between them after every write (less the fraction of a gem a pay-out drops).
+        foreach (var (bank, balance) in states)
+            Assert.InRange(bank + balance - (balance >= gems + Gift ? Gift : 0), gems + 199f, gems + 201f);
+    }
+
+    private static float StoredBank() => Game.Utils.StorageUtil.LoadData<ShelterModel>(ShelterModel.Key)!.GemsInBank;
+
+    [Fact]
     public void Leaving_the_banks_zone_during_the_wait_cancels_the_pay_out_and_the_income_runs_on()
     {
         using var world = Start(new ManualClock(Evening), Record(0, true, 50f, Evening));

@@ -97,6 +97,44 @@ public sealed class TournamentTests
     }
 
     [Fact]
+    public void A_kill_after_any_write_of_a_first_places_claim_finds_the_prize_hat_the_gems_and_the_cooldown_together_or_none_of_them()
+    {
+        var clock = new ManualClock(LateEvening);
+        using var folder = new Fixture.TempFolder();
+        using var world = Start(clock, prefsPath: Path.Combine(folder.Dir, "prefs.json"));
+        try
+        {
+            var model = world.Get<TournamentModel>();
+            world.Host.Step(2);
+            model.Player.Stars = 100_000;
+            clock.Advance(TimeSpan.FromMinutes(60));
+            var result = world.Get<TournamentResultPopupView>();
+            Assert.True(world.StepUntil(() => result.Owner.ActiveSelf && result.IsInteractable, 3f));
+            // The prize is the first Locked hat of the settings' bundle.
+            var settings = world.Get<TournamentSettings>();
+            var hat = world.Get<SkinShopModel>().GetSkinData(settings.SkinType, settings.SkinRarity, settings.SkinStartIndex);
+            hat.State = SkinState.Locked;
+            Assert.Same(hat, world.Get<TournamentSkinProvider>().GetSkinData());
+            int gems = world.Model.GemsBalance;
+            int reward = (int)world.Get<TournamentService>().GetPlayerReward();
+            using var journal = new KillJournal();
+            result.ClaimClicked.Invoke();
+            Assert.True(world.StepUntil(() => !result.Owner.ActiveSelf, 3f));
+            Assert.Equal(SkinState.Equipped, hat.State);
+
+            var states = journal.Read(() => (Hat: KillJournal.StoredState(hat), Gems: Game.Models.PlayerStateData.LoadRecord()!.GemsBalance,
+                Cooldown: Prefs.GetString(TournamentModel.StorageKey, "").Contains("\"<TournamentState>k__BackingField\":3")));
+            Assert.Contains((SkinState.Equipped, gems + reward, true), states);
+            // Paid and closed, or neither: a start from any of them never shows the result again after a payment.
+            Assert.All(states, s => Assert.True(s == (SkinState.Equipped, gems + reward, true) || s == (SkinState.Locked, gems, false), s.ToString()));
+        }
+        finally
+        {
+            ResetSettings();
+        }
+    }
+
+    [Fact]
     public void A_day_change_is_noticed_by_date_even_after_a_month_away_and_sets_the_bots_to_their_daily_totals()
     {
         var clock = new ManualClock(new DateTime(2026, 11, 27, 10, 0, 0, DateTimeKind.Local));

@@ -111,6 +111,36 @@ public sealed class WordsInGameTests
         Assert.Equal(1, model.CurrentLetterIndex);
     }
 
+    private const string CompleteWord = "{\"CurrentWordIndex\":0,\"CurrentLetterIndex\":5,\"IsWordCompleted\":true,\"IsPrizeTaken\":false," +
+                                        "\"RemainingSeconds\":100,\"CurrentDateString\":\"";
+
+    [Fact]
+    public void A_kill_after_any_write_of_a_skin_prizes_claim_never_finds_the_prize_taken_and_the_skin_still_locked()
+    {
+        using var folder = new Fixture.TempFolder();
+        using var world = Start(2, new ManualClock(LateEvening), prefsPath: Path.Combine(folder.Dir, "prefs.json"), beforeLoad: () =>
+            Prefs.SetString(WordsModel.Key, CompleteWord + Game.Utils.DateTimeUtil.ToBinaryString(LateEvening.Date) + "\"}"));
+        var view = world.Get<WordsPopupView>();
+        var settings = world.Get<WordsSettings>();
+        var shop = world.Get<SkinShopModel>();
+        var skin = shop.GetSkinData(settings.SkinType, settings.SkinRarity,
+            shop.GetFirstLockedSkinIndex(settings.SkinType, settings.SkinRarity, settings.SkinStartIndex));
+        world.Host.Step(2);
+        world.Get<WordsButtonView>().Clicked.Invoke();
+        world.Host.Step(30);
+        Assert.True(view.IsClaimShown);
+        using var journal = new KillJournal();
+        view.ClaimClicked.Invoke();
+        world.Host.Step(5);
+        Assert.True(world.Get<WordsModel>().IsPrizeTaken);
+        Assert.Equal(SkinState.Unlocked, skin.State);
+
+        var states = journal.Read(() => (Taken: Prefs.GetString(WordsModel.Key, "").Contains("\"IsPrizeTaken\":true"), Skin: KillJournal.StoredState(skin)));
+        Assert.Contains((true, SkinState.Unlocked), states);
+        // The taken prize is written with the skin offered in the shop, as the popup "Skin" leaves it when dismissed.
+        Assert.All(states, s => Assert.True(!s.Taken || s.Skin != SkinState.Locked, s.ToString()));
+    }
+
     [Fact]
     public void A_complete_words_gems_are_paid_once_with_the_record_in_the_same_write_whatever_the_taps()
     {

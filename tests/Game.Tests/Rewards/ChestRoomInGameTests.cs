@@ -131,6 +131,41 @@ public sealed class ChestRoomInGameTests : IDisposable
     }
 
     [Fact]
+    public void A_kill_after_any_write_of_a_visit_whose_best_prize_is_a_hat_finds_the_hat_offered_with_the_visit_closed_or_neither()
+    {
+        Start(level: 2, gems: 0, keys: 3);
+        // The first hat of the room's list is still to be won.
+        var shop = Get<SkinShopModel>();
+        var hat = shop.GetSkinData(SkinType.Hat, SkinRarity.Premium, Get<SkinShopSettings>().PremiumSkinIndices[0]);
+        hat.State = SkinState.Locked;
+        SkinShopStateController.SaveState(shop);
+        WinAndClaim();
+        Assert.True(IsRoomShown);
+        var settings = Get<ChestRoomSettings>();
+        for (int i = 0; i < View.TotalChests; i++)
+        {
+            TapChest(i);
+            _world.Host.RunFor(settings.ClickCooldownTime + 0.1f);
+        }
+        _world.Host.RunFor(2f);
+        Assert.True(Room.IsBestPrizeClaimed);
+        _writes.Clear();
+        _world.Host.Tap(View.ClaimButton!.Owner.GetComponent<RectTransform>()!.ScreenPosition);
+        _world.Host.RunFor(settings.HideDelay + 1f);
+        Assert.NotEmpty(_writes);
+        var check = _prefsPath + ".check";
+        foreach (var text in _writes)
+        {
+            File.WriteAllText(check, text);
+            Prefs.Open(check);
+            var room = StorageUtil.LoadData<ChestRoomModel>(ChestRoomModel.ChestRoomStateKey)!;
+            var stored = KillJournal.StoredState(hat);
+            Assert.True((room.Iteration == 1) == (stored != SkinState.Locked), $"visit {room.Iteration}, hat {stored}");
+        }
+        Prefs.Open(_prefsPath);
+    }
+
+    [Fact]
     public void A_key_picked_up_counts_at_the_next_load_and_a_restart_drops_it()
     {
         Start(level: 2, gems: 0, keys: 1);

@@ -108,7 +108,7 @@ public sealed class CtaWheelInGameTests : IDisposable
     }
 
     [Fact]
-    public void A_key_gift_sends_one_key_pays_the_plain_reward_and_the_next_level_moves_the_gift_counter_on_saved()
+    public void A_key_gift_sends_one_key_pays_the_plain_reward_and_moves_the_gift_counter_on_saved()
     {
         // The shipped gift list starts with a key.
         Start(level: 2, gems: 0);
@@ -194,5 +194,30 @@ public sealed class CtaWheelInGameTests : IDisposable
         Assert.Equal((3, 1), (saved.GiftBoxIteration, saved.SkinIteration));
         // The next hat gift goes on to the hat before it.
         Assert.Equal(hats.Length - 2, service.GetSkinIndex());
+    }
+
+    [Theory]
+    // the gift counter that picks the gift: a key, then (third) a hat
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_kill_after_any_write_of_a_gift_claim_finds_the_gift_kept_and_its_counter_moved_with_the_payment_or_neither(int giftBox)
+    {
+        Start(level: 2, gems: 0, saved: new CtaWheelModel { GiftBoxIteration = giftBox });
+        var service = Get<CtaWheelService>();
+        var hat = Get<SkinShopModel>().GetSkinsData(SkinType.Hat, SkinRarity.Common)[service.GetSkinIndex()];
+        bool isHat = service.GetRewardType() == Game.Constants.RewardType.Skin;
+        Assert.Equal(giftBox == 2, isHat);
+        using var journal = new KillJournal();
+        CompleteLevel(1f, 3, 3);
+        StopOn(CtaWheelWedgeType.GiftBox);
+        Tap(Get<WinPopupView>().ClaimMultipliedButton!);
+        WatchAndFinish();
+        Assert.Equal(6, Model.GemsBalance);
+
+        var states = journal.Read(() => (Paid: PlayerStateData.LoadRecord()!.GemsBalance == 6,
+            Counter: StorageUtil.LoadData<CtaWheelModel>(CtaWheelModel.StateKey)?.GiftBoxIteration ?? 0,
+            Gift: isHat ? KillJournal.StoredState(hat) != SkinState.Locked : StorageUtil.LoadData<ChestRoomModel>(ChestRoomModel.ChestRoomStateKey)?.KeysBalance == 1));
+        Assert.Contains((true, giftBox + 1, true), states);
+        Assert.All(states, st => Assert.True(st == (true, giftBox + 1, true) || st == (false, giftBox, false), st.ToString()));
     }
 }

@@ -7,7 +7,7 @@ using Kavix.Popups;
 
 namespace Game.Tests.Rewards;
 
-/// <summary>The VIP gifts in the real game scene over a manual clock: once per UTC day, kicks and shoes alternating, the day saved with the gem claim.</summary>
+/// <summary>The VIP gifts in the real game scene over a manual clock: once per UTC day, kicks and shoes alternating, the day saved with each claim.</summary>
 public sealed class VipGiftsTests
 {
     private static readonly DateTime NewYearsEve = new(2026, 12, 31, 22, 0, 0, DateTimeKind.Utc);
@@ -29,7 +29,7 @@ public sealed class VipGiftsTests
 
     private static void Tap(RunWorld world, Component button) => world.Host.Tap(button.Owner.GetComponent<RectTransform>()!.ScreenPosition);
 
-    private static SkinData ClaimSkin(RunWorld world)
+    private static SkinData ClaimSkin(RunWorld world, bool dayDue = true)
     {
         var view = world.Get<VipSkinGiftPopupView>();
         Assert.True(world.StepUntil(() => IsShown(world, VipGiftsController.VipSkinGiftPopup) && view.IsInteractable, 10f), "no skin gift");
@@ -37,12 +37,15 @@ public sealed class VipGiftsTests
         var skin = Popup<VipSkinGiftPopupController>(world, VipGiftsController.VipSkinGiftPopup).SkinData!;
         Assert.Equal(skin.Type == SkinType.Kick, view.IsKickShown);
         Assert.Equal(skin.Type == SkinType.Shoes, view.IsShoesShown);
+        // The day is not recorded before the first claim: a kill here gives the gifts again.
+        if (dayDue) Assert.NotEqual(VipGiftsController.Today.ToString("yyyy-MM-dd"), Prefs.GetString(VipGiftsController.LastShowKey));
         Tap(world, view.ClaimButton!);
         world.Host.RunFor(1f);
+        Assert.Equal(VipGiftsController.Today.ToString("yyyy-MM-dd"), Prefs.GetString(VipGiftsController.LastShowKey));
         return skin;
     }
 
-    private static void ClaimGems(RunWorld world, bool dayDue = true)
+    private static void ClaimGems(RunWorld world)
     {
         var view = world.Get<VipGemsGiftPopupView>();
         Assert.True(world.StepUntil(() => IsShown(world, VipGiftsController.VipGemsGiftPopup) && view.IsInteractable, 10f), "no gem gift");
@@ -51,8 +54,6 @@ public sealed class VipGiftsTests
         int reward = Popup<VipGemsGiftPopupController>(world, VipGiftsController.VipGemsGiftPopup).GetReward();
         Assert.True(reward > 0);
         Assert.Equal(reward.ToString(), view.RewardsText.Replace(",", "").Replace(" ", ""));
-        // The day is not recorded before the claim: a kill here gives the gifts again.
-        if (dayDue) Assert.NotEqual(VipGiftsController.Today.ToString("yyyy-MM-dd"), Prefs.GetString(VipGiftsController.LastShowKey));
         Tap(world, view.ClaimButton!);
         world.Host.RunFor(2f);
         Assert.Equal(gems + reward, world.Model.GemsBalance);
@@ -85,10 +86,10 @@ public sealed class VipGiftsTests
             Assert.Equal("2027-01-01", Prefs.GetString(VipGiftsController.LastShowKey));
             // The development key gives them again at once: shoes this time.
             world.Host.PressKey(Key.V);
-            var shoes = ClaimSkin(world);
+            var shoes = ClaimSkin(world, dayDue: false);
             Assert.Equal(SkinType.Shoes, shoes.Type);
             Assert.Equal(2, Prefs.GetInt(VipGiftsController.IterationKey));
-            ClaimGems(world, dayDue: false);
+            ClaimGems(world);
             // Outside development builds the key does nothing.
             App.ResetForTests();
             App.SetMode(App.Mode.Production);
@@ -125,6 +126,48 @@ public sealed class VipGiftsTests
             ClaimSkin(world);
             ClaimGems(world);
             Assert.Equal("2027-01-01", Prefs.GetString(VipGiftsController.LastShowKey));
+        }
+    }
+
+    [Fact]
+    public void A_kill_after_any_write_of_the_two_claims_finds_the_skin_with_its_count_and_day_and_a_start_after_the_skin_claim_gives_no_second_skin()
+    {
+        using var folder = new Fixture.TempFolder();
+        var prefs = Path.Combine(folder.Dir, "prefs.json");
+        var clock = new ManualClock(NewYearsEve);
+        using (var world = Open(clock, prefs)) world.Host.Step(5);
+        clock.Advance(TimeSpan.FromDays(1));
+        const string today = "2027-01-01";
+        KillJournal journal;
+        SkinData kick;
+        int gems;
+        using (var world = Open(clock, prefs))
+        {
+            journal = new KillJournal();
+            gems = world.Model.GemsBalance;
+            kick = ClaimSkin(world);
+            ClaimGems(world);
+        }
+        var states = journal.Read(() => (Skin: KillJournal.StoredState(kick), Count: Prefs.GetInt(VipGiftsController.IterationKey),
+            Day: Prefs.GetString(VipGiftsController.LastShowKey), Gems: PlayerStateData.LoadRecord()?.GemsBalance ?? 0));
+        Assert.Contains(states, s => s.Skin == SkinState.Equipped && s.Gems == gems);
+        foreach (var (skin, count, day, paid) in states)
+        {
+            // The worn skin, the count of skin gifts and the day of the gifts are never apart.
+            bool given = skin == SkinState.Equipped;
+            Assert.Equal(given, day == today);
+            Assert.Equal(given ? 1 : 0, count);
+            if (paid != gems) Assert.True(given);
+        }
+
+        // Killed between the two claims: the same day's start offers no second skin.
+        int afterSkin = states.FindIndex(s => s.Skin == SkinState.Equipped && s.Gems == gems);
+        File.WriteAllText(prefs, journal.Writes[afterSkin]);
+        using (var world = Open(clock, prefs))
+        {
+            world.Host.Step(60);
+            Assert.False(IsShown(world, VipGiftsController.VipSkinGiftPopup));
+            Assert.Equal(1, Prefs.GetInt(VipGiftsController.IterationKey));
         }
     }
 

@@ -36,7 +36,13 @@ public sealed class AdServicesTests : IDisposable
         public readonly List<(string Type, object? Data)> Additive = new();
         public void Clear() { }
         public void ShowPopup(string type, object? data = null) { }
-        public void ShowPopupAdditive(string type, object? data = null) => Additive.Add((type, data));
+        public bool TakesWaits = true;
+        public void ShowPopupAdditive(string type, object? data = null)
+        {
+            Additive.Add((type, data));
+            // As the "AdLoader" popup does when it opens with the request.
+            if (TakesWaits && data is AdLoaderPopupData wait) wait.Take();
+        }
         public bool IsEmpty() => Additive.Count == 0;
     }
 
@@ -179,6 +185,33 @@ public sealed class AdServicesTests : IDisposable
         Assert.Equal("AdLoader", type);
         Assert.Equal(RewardedVideoTrigger.Shelter, ((AdLoaderPopupData)data!).Trigger);
         Assert.Equal(new[] { false }, answers);
+    }
+
+    [Fact]
+    public void A_request_the_service_cannot_serve_is_answered_not_shown_at_once_so_no_requester_waits_for_good()
+    {
+        _startup = new StartupWorld();
+        App.SetMode(App.Mode.Development);
+        var client = LocalAdClient.Instance;
+        client.Configure(new LocalAdClientSettings { initSeconds = 0f, loadSeconds = 0.5f });
+        client.InitializeSdk();
+        // No video ready yet, and the wait is on screen (closing) with an earlier request: it cannot take this one.
+        var popups = new FakePopups { TakesWaits = false };
+        var service = new RewardedVideoService(popups);
+        service.Initialize();
+        Assert.False(service.IsVideoReady);
+        var answers = new List<bool>();
+        service.ShowRewardedVideo(RewardedVideoTrigger.GemsDoubled, answers.Add);
+        Assert.Equal(new[] { false }, answers);
+        Assert.False(service.HasPendingRequest);
+        Assert.True(Host.HasLog(LogLevel.Warning, "The video wait could not take the GemsDoubled request"));
+
+        // A ready video and no mediation module listening to the show.
+        Assert.True(Host.StepUntil(() => service.IsVideoReady, 120));
+        Assert.False(QVMediation.CanShowRewarded);
+        service.ShowRewardedVideo(RewardedVideoTrigger.ReviveFromBoss, answers.Add);
+        Assert.Equal(new[] { false, false }, answers);
+        Assert.False(service.HasPendingRequest);
     }
 
     // ---------- bindings and the banner ----------
