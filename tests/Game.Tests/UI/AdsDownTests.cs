@@ -86,9 +86,13 @@ public sealed class AdsDownTests : IDisposable
         {
             Tap(i == 1 ? wheel : view.ClaimMultipliedButton!);
             CancelTheWait();
-            // Pressed again while the wait is still closing: the wait cannot take it, so it is answered at once.
+            // Pressed again while the wait is still closing: the closing wait takes the tap itself, and a request
+            // that reaches the service then all the same (a click raised by code) cannot be taken by the wait, so it
+            // is answered at once.
             Assert.True(Loader.IsPopupShown);
             Tap(view.ClaimMultipliedButton!);
+            Assert.False(win.CtaController.IsVideoPending);
+            view.ClaimMultipliedButton!.Clicked.Invoke();
             Assert.False(win.CtaController.IsVideoPending);
             Assert.Equal(i + 1, _world.Host.Logs.Count(l => l.Message.Contains("The video wait could not take the GemsDoubled request")));
             _world.Host.RunFor(1f);
@@ -180,6 +184,8 @@ public sealed class AdsDownTests : IDisposable
         int gems = Model.GemsBalance;
         Tap(view.ClaimMultipliedButton!);
         CancelTheWait();
+        // The closing wait takes taps until it is gone.
+        _world.Host.RunFor(1f);
         Tap(view.ClaimButton!);
         Assert.Equal(gems + room.TotalGems, Model.GemsBalance);
         _world.Host.RunFor(settings.HideDelay + 1f);
