@@ -39,6 +39,9 @@ public static class AppIdentity
         set => _deviceId = value;
     }
 
+    /// <summary>The device identifier if it has been read or made this run, else null; reading it makes nothing.</summary>
+    public static string? KnownDeviceId => _deviceId;
+
     private static string EntryVersion()
     {
         var asm = Assembly.GetEntryAssembly();

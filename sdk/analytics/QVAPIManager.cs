@@ -217,7 +217,7 @@ public sealed class QVAPIManager : QVAnalyticsAbstract<QVAPIManager>
     }
 
     private string Redact(string text) =>
-        QVLogText.Redact(_config.Redact(text), _lastAuthorization, AppIdentity.DeviceId, _idfa);
+        QVLogText.Redact(_config.Redact(text), _lastAuthorization, AppIdentity.KnownDeviceId, _idfa);
 
     public override void ProgressionEvent(LevelStatus status, string level, string subLevel, int score) =>
         NewEvent(status.ToString(), level + subLevel + score.ToString(CultureInfo.InvariantCulture));

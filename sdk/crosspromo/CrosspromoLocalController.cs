@@ -164,7 +164,7 @@ public sealed class CrosspromoLocalController : QVSingleton<CrosspromoLocalContr
         string Redact(string text)
         {
             if (advertisingId.Length > 0) text = text.Replace(Uri.EscapeDataString(advertisingId), "***", StringComparison.Ordinal).Replace(advertisingId, "***", StringComparison.Ordinal);
-            return authorization != null ? QVLogText.Redact(config.Redact(text), authorization, AppIdentity.DeviceId) : text;
+            return authorization != null ? QVLogText.Redact(config.Redact(text), authorization, AppIdentity.KnownDeviceId) : text;
         }
         Engine.Log.Info(Redact(link));
         var timeout = QVNetworkSettings.ToTimeout(QVNetworkSettings.Load().apiTimeoutSeconds);

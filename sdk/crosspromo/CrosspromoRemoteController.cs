@@ -103,7 +103,7 @@ public sealed class CrosspromoRemoteController : QVSingleton<CrosspromoRemoteCon
             return;
         }
         string authorization = headers[0].Value;
-        string Redact(string text) => QVLogText.Redact(config.Redact(text), authorization, AppIdentity.DeviceId);
+        string Redact(string text) => QVLogText.Redact(config.Redact(text), authorization, AppIdentity.KnownDeviceId);
         var timeout = QVNetworkSettings.ToTimeout(QVNetworkSettings.Load().apiTimeoutSeconds);
         QVHttp.Get(_crossPromoApi, headers, timeout, result =>
         {

@@ -25,7 +25,7 @@ public static class RemoteAPICrosspromo
             return "";
         }
         var authorization = headers[0].Value;
-        string Redact(string text) => QVLogText.Redact(config.Redact(text), authorization, AppIdentity.DeviceId);
+        string Redact(string text) => QVLogText.Redact(config.Redact(text), authorization, AppIdentity.KnownDeviceId);
         var timeout = QVNetworkSettings.ToTimeout(QVNetworkSettings.Load().apiTimeoutSeconds);
         QVHttp.Get(remoteConfigApi, headers, timeout, result =>
         {

@@ -133,7 +133,7 @@ public sealed class QVRivanoRC : QVModuleChild<QVRivanoRC>
     }
 
     /// <summary>The text without the configured secrets and without the values of the request's private headers.</summary>
-    private string Redact(string text) => QVLogText.Redact(_config.Redact(text), _authorization, AppIdentity.DeviceId);
+    private string Redact(string text) => QVLogText.Redact(_config.Redact(text), _authorization, AppIdentity.KnownDeviceId);
 
     private void SuccessPath(string text, Action? callback)
     {
