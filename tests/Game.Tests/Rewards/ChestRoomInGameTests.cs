@@ -260,7 +260,7 @@ public sealed class ChestRoomInGameTests : IDisposable
     }
 
     [Fact]
-    public void A_hat_best_prize_sets_off_the_celebration_for_its_time_and_is_handed_to_the_skin_popup_after_the_room()
+    public void A_hat_best_prize_sets_off_the_celebration_for_its_time_again_at_the_multiplied_claim_and_is_handed_to_the_skin_popup_after_the_room()
     {
         Start(level: 2, gems: 0, keys: 3);
         var shop = Get<SkinShopModel>();
@@ -299,7 +299,13 @@ public sealed class ChestRoomInGameTests : IDisposable
         Assert.True(IsShown(View.ClaimMultipliedButton!));
         Assert.False(View.ClaimButton!.Owner.ActiveSelf);
         _world.Host.RunFor(SecondButtonDelay);
-        Tap(View.ClaimButton!);
+        Assert.True(IsShown(View.ClaimButton!));
+        // The multiplied claim, after its video, pays the gems times the multiplier and celebrates once more.
+        int gems = Model.GemsBalance, total = Get<ChestRoomPopupController>().TotalGems;
+        Tap(View.ClaimMultipliedButton!);
+        Assert.True(_world.Host.StepUntil(() => Model.GemsBalance > gems, 120));
+        Assert.Equal(gems + PlayerStateData.ToGems(total * Settings.ClaimMultiplier), Model.GemsBalance);
+        Assert.All(View.FountainsEffects, f => Assert.True(f.IsEmitting));
         _world.Host.RunFor(Settings.HideDelay + 1.5f);
         Assert.False(IsRoomShown);
         Assert.True(skinPopup.IsPopupShown);
