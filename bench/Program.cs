@@ -12,7 +12,8 @@ namespace Bench;
 /// `--cold-build N` times level counter N's cold builds in one (<see cref="ColdBuildRun"/>); `--pool-peaks` the
 /// counts the pools are filled to ahead of need (<see cref="PoolPeaksRun"/>); `--rigging-window FILE` saves a picture of the posing and curve library
 /// (<see cref="RiggingWindowRun"/>); `--giftbox-look FOLDER` saves pictures of the gift box popup, which the game
-/// never switches on (<see cref="GiftboxLookRun"/>); `--bare-start` the cold start of a bare Raylib-cs window
+/// never switches on (<see cref="GiftboxLookRun"/>); `--chestroom-look FOLDER` pictures of two chest-room visits in one run
+/// (<see cref="ChestRoomLookRun"/>); `--bare-start` the cold start of a bare Raylib-cs window
 /// (<see cref="BareStartRun"/>).
 /// </summary>
 public static class Program
@@ -27,6 +28,7 @@ public static class Program
         if (args.Length > 0 && args[0] == RiggingWindowRun.Switch) return RiggingWindowRun.Run(args);
         if (args.Length > 0 && args[0] == CrosspromoClipsRun.Switch) return CrosspromoClipsRun.Run(args);
         if (args.Length > 0 && args[0] == GiftboxLookRun.Switch) return GiftboxLookRun.Run(args);
+        if (args.Length > 0 && args[0] == ChestRoomLookRun.Switch) return ChestRoomLookRun.Run(args);
         if (args.Length > 0 && args[0] == MetaWindowBench.Switch)
         {
             MetaWindowBench.Run(args[1..]);

@@ -400,6 +400,7 @@ public sealed class ChestRoomInGameTests : IDisposable
             Assert.True(Popups.IsEmpty());
             Assert.Equal(visit, Room.Iteration);
             Assert.True(IsShown(balance), $"the gem counter after visit {visit}");
+            Assert.Equal((0, "0"), (Room.KeysBalance, ((ChestRoomKeysCounterView)Get<IChestRoomKeysCounterView>()).Text));
         }
     }
 
