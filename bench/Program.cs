@@ -13,7 +13,8 @@ namespace Bench;
 /// counts the pools are filled to ahead of need (<see cref="PoolPeaksRun"/>); `--rigging-window FILE` saves a picture of the posing and curve library
 /// (<see cref="RiggingWindowRun"/>); `--giftbox-look FOLDER` saves pictures of the gift box popup, which the game
 /// never switches on (<see cref="GiftboxLookRun"/>); `--toggle-consent-look FOLDER` pictures of the SDK's toggle consent
-/// screen, which no remote value selects (<see cref="ToggleConsentLookRun"/>); `--bare-start` the cold start of a bare Raylib-cs window
+/// screen, which no remote value selects (<see cref="ToggleConsentLookRun"/>); `--chestroom-look FOLDER` pictures of two
+/// chest-room visits in one run (<see cref="ChestRoomLookRun"/>); `--bare-start` the cold start of a bare Raylib-cs window
 /// (<see cref="BareStartRun"/>).
 /// </summary>
 public static class Program
@@ -29,6 +30,7 @@ public static class Program
         if (args.Length > 0 && args[0] == CrosspromoClipsRun.Switch) return CrosspromoClipsRun.Run(args);
         if (args.Length > 0 && args[0] == GiftboxLookRun.Switch) return GiftboxLookRun.Run(args);
         if (args.Length > 0 && args[0] == ToggleConsentLookRun.Switch) return ToggleConsentLookRun.Run(args);
+        if (args.Length > 0 && args[0] == ChestRoomLookRun.Switch) return ChestRoomLookRun.Run(args);
         if (args.Length > 0 && args[0] == MetaWindowBench.Switch)
         {
             MetaWindowBench.Run(args[1..]);

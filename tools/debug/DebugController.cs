@@ -86,12 +86,29 @@ public sealed class DebugController : Controller
         _model.KickLevel = _settings.KickLevel;
     }
 
-    /// <summary>Inside the editor: the free-hat progress from the settings.</summary>
+    /// <summary>
+    /// Inside the editor: the free-hat progress and the skins' states from the settings. The first skins of each
+    /// kind are offered, the first of those owned; the first kick, which the always-equipped rule wears, keeps its
+    /// state.
+    /// </summary>
     private void OnSkinShopLoaded()
     {
         if (!Platform.IsEditor) return;
         _skinShopModel.UnlockedSkins = _settings.UnlockedHats;
         _skinShopModel.UnlockProgress = _settings.UnlockSkinProgress;
+        SetSkinStates(SkinType.Hat, 0, _settings.UnlockedHats, _settings.BoughtHats);
+        SetSkinStates(SkinType.Shoes, 0, _settings.UnlockedShoes, _settings.BoughtShoes);
+        SetSkinStates(SkinType.Kick, 1, _settings.UnlockedKicks, _settings.BoughtKicks);
+    }
+
+    /// <summary>Common skins <paramref name="from"/> to <paramref name="unlocked"/> − 1: owned below <paramref name="bought"/>, offered above.</summary>
+    private void SetSkinStates(SkinType type, int from, int unlocked, int bought)
+    {
+        // Counts past the bundle's end stop at its last skin, so a setting larger than the catalogue cannot stop the start.
+        if (!_skinShopModel.HasBundle(type, SkinRarity.Common)) return;
+        int count = Math.Min(unlocked, _skinShopModel.GetSkinsCount(type, SkinRarity.Common));
+        for (int i = from; i < count; i++)
+            _skinShopModel.SetSkinState(type, SkinRarity.Common, i, i < bought ? SkinState.Bought : SkinState.Unlocked);
     }
 
     public void UpdateLastMultiplier() =>

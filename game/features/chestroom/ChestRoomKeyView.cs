@@ -1,17 +1,19 @@
-using System.Numerics;
 using Engine;
-using Kavix.Animation;
+using Game.UI;
 
 namespace Game.Features;
 
-/// <summary>One key of the room's key row: bright while it can be spent, dimmed once spent; a pop when it is used.</summary>
+/// <summary>One key of the room's key row: bright while it can be spent, dimmed once spent; sparks fly from it when it is used.</summary>
 public sealed class ChestRoomKeyView : Component
 {
     public SceneObject? _activeView;
     public SceneObject? _dimmedView;
-    public float _useKeyTime = 0.3f;
+    public UiBurst? _useKeyFX;
 
     public bool IsAvailable => _activeView is { ActiveSelf: true };
+
+    /// <summary>The use effect is playing.</summary>
+    public bool IsEffectPlaying => _useKeyFX is { IsPlaying: true };
 
     public void SetAvailable(bool value)
     {
@@ -21,8 +23,6 @@ public sealed class ChestRoomKeyView : Component
 
     public void PlayUseKeyFX()
     {
-        if (!Owner.ActiveInHierarchy) return;
-        StopAllRoutines();
-        StartRoutine(Tweener.TweenUnscaled(_useKeyTime, t => Transform.LocalScale = new Vector3(1f + 0.4f * MathF.Sin(t * MathF.PI))));
+        if (Owner.ActiveInHierarchy) _useKeyFX?.Play();
     }
 }

@@ -32,8 +32,8 @@ public sealed class ChestRoomPopupController : BasePopupController, IUpdatable
     private readonly IAssetsLoader _assetsLoader;
     private readonly SkinShopModel _skinShop;
     private readonly bool[] _chestOpenFlags;
-    private CtaButtonController _claimMultipliedController = null!;
-    private CtaButtonController _moreKeysController = null!;
+    private LegacyCtaButtonsPairController? _claimButtonsController;
+    private LegacyCtaButtonsPairController? _moreKeysButtonsController;
     private int _totalGems;
     private float _clickCooldown;
     private bool _isReady;
@@ -64,15 +64,17 @@ public sealed class ChestRoomPopupController : BasePopupController, IUpdatable
 
     protected override void OnInitialized()
     {
-        if (_view.ClaimMultipliedButton != null)
+        // Each pair brings its second button when its call-to-action shows: late while a video is ready, at once when none is.
+        if (_view.ClaimMultipliedButton != null && _view.ClaimButton != null)
         {
-            _claimMultipliedController = CreateController<CtaButtonController>(_view.ClaimMultipliedButton, RewardedVideoTrigger.ChestRoomGemsDoubled);
-            _claimMultipliedController.Success.AddListener(OnClaimMultipliedClicked);
+            _claimButtonsController = CreateController<LegacyCtaButtonsPairController>(_view.ClaimMultipliedButton, _view.ClaimButton,
+                RewardedVideoTrigger.ChestRoomGemsDoubled);
+            _claimButtonsController.VideoShowed.AddListener(OnClaimMultipliedClicked);
         }
-        if (_view.MoreKeysButton != null)
+        if (_view.MoreKeysButton != null && _view.CancelButton != null)
         {
-            _moreKeysController = CreateController<CtaButtonController>(_view.MoreKeysButton, RewardedVideoTrigger.FreeKeys);
-            _moreKeysController.Success.AddListener(OnMoreKeysClicked);
+            _moreKeysButtonsController = CreateController<LegacyCtaButtonsPairController>(_view.MoreKeysButton, _view.CancelButton, RewardedVideoTrigger.FreeKeys);
+            _moreKeysButtonsController.VideoShowed.AddListener(OnMoreKeysClicked);
         }
     }
 
@@ -87,13 +89,11 @@ public sealed class ChestRoomPopupController : BasePopupController, IUpdatable
         _totalGems = 0;
         _clickCooldown = 0f;
         _model.Clear();
+        // The window grows in at every visit: the last visit's hide left it faded out and shrunk.
         _view.Show();
         _view.SetAdsAvailable(true);
         _view.SetInteractable(true);
-        _view.PlayShowAnimation();
         _sceneView.Show();
-        _claimMultipliedController?.Renew();
-        _moreKeysController?.Renew();
         StartCoroutine(LoadRoutine());
     }
 
@@ -165,7 +165,6 @@ public sealed class ChestRoomPopupController : BasePopupController, IUpdatable
         if (_isClaimed || !IsPopupShown) return;
         SetKeysBalance(_settings.KeysFromRewardedVideo);
         _view.ShowKeys();
-        _moreKeysController?.Renew();
         DispatchEvent(ChestRoomEvents.MoreKeysReceived);
     }
 

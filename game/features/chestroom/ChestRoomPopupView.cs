@@ -9,7 +9,9 @@ namespace Game.Features;
 
 /// <summary>
 /// The chest room's window over its 3D picture: one button per chest, the visit's best prize at the top, the key
-/// row, and the more-keys offer, its cancel, and the plain and the multiplied claim, shown in turn as the visit goes.
+/// row, and the more-keys offer with its cancel and the multiplied claim with the plain one, each second button left
+/// to its pair's controller (it comes late while a video is ready), shown in turn as the visit goes with the fades
+/// and delays of the fields below.
 /// </summary>
 public sealed class ChestRoomPopupView : HidableObject
 {
@@ -17,12 +19,13 @@ public sealed class ChestRoomPopupView : HidableObject
     public ChestRoomItemView[] _items = Array.Empty<ChestRoomItemView>();
     public ChestRoomPrizeView? _skinPrize;
     public ChestRoomPrizeView? _bestPrize;
-    public SceneObject? _keysContainer;
+    public LegacyHidableObject? _keysContainer;
     public ChestRoomKeyView[] _keys = Array.Empty<ChestRoomKeyView>();
-    public CtaButton? _moreKeysButton;
-    public CtaRewardsButton? _claimMultipliedButton;
-    public RewardsTextButton? _claimButton;
-    public TextButton? _cancelButton;
+    public LegacyCtaButton? _moreKeysButton;
+    public LegacyRewardsButton? _claimMultipliedButton;
+    public LegacyRewardsButton? _claimButton;
+    public LegacyCtaButton? _cancelButton;
+    public LegacyCtaButton[] _buttons = Array.Empty<LegacyCtaButton>();
     public float _raysSpeed = 20f;
     public float _claimButtonShowDelay = 0.6f;
     public float _moreKeysButtonShowDelay = 0.3f;
@@ -30,8 +33,10 @@ public sealed class ChestRoomPopupView : HidableObject
     public float _keysShowDelay = 0.2f;
     public float _bestPrizeEffectTime = 1.5f;
     public UiBurst[] _explosionsEffects = Array.Empty<UiBurst>();
+    public UiFountain[] _fountainsEffects = Array.Empty<UiFountain>();
 
     private Routine? _buttonsRoutine;
+    private Routine? _bestPrizeRoutine;
 
     public Signal<int> ItemClicked { get; } = new();
     public Signal ClaimClicked { get; } = new();
@@ -40,15 +45,18 @@ public sealed class ChestRoomPopupView : HidableObject
     public int TotalChests => _items.Length;
     public IReadOnlyList<ChestRoomItemView> Items => _items;
     public IReadOnlyList<ChestRoomKeyView> Keys => _keys;
+    public IReadOnlyList<UiBurst> ExplosionsEffects => _explosionsEffects;
+    public IReadOnlyList<UiFountain> FountainsEffects => _fountainsEffects;
     public Vector3 MultipliedClaimAnchor => _claimMultipliedButton?.Position ?? Vector3.Zero;
     public Vector3 NormalClaimAnchor => _claimButton?.Position ?? Vector3.Zero;
-    public CtaButton? MoreKeysButton => _moreKeysButton;
-    public CtaRewardsButton? ClaimMultipliedButton => _claimMultipliedButton;
-    public RewardsTextButton? ClaimButton => _claimButton;
-    public TextButton? CancelButton => _cancelButton;
+    public LegacyCtaButton? MoreKeysButton => _moreKeysButton;
+    public LegacyRewardsButton? ClaimMultipliedButton => _claimMultipliedButton;
+    public LegacyRewardsButton? ClaimButton => _claimButton;
+    public LegacyCtaButton? CancelButton => _cancelButton;
     public ChestRoomPrizeView? SkinPrize => _skinPrize;
     public ChestRoomPrizeView? BestPrize => _bestPrize;
-    public bool IsKeysShown => _keysContainer is { ActiveSelf: true };
+    public LegacyHidableObject? KeysContainer => _keysContainer;
+    public bool IsKeysShown => _keysContainer is { Owner.ActiveSelf: true };
     public string Rewards { get; private set; } = "";
     public string MultipliedRewards { get; private set; } = "";
 
@@ -65,11 +73,17 @@ public sealed class ChestRoomPopupView : HidableObject
 
     protected override void OnDestroy() => ItemClicked.Clear();
 
+    /// <summary>
+    /// Opens the window through its show transition (a window left at the end of its last hide grows in again), with
+    /// the key row at once, every button hidden and every chest button reset.
+    /// </summary>
     public void Show()
     {
-        Owner.SetActive(true);
-        _keysContainer?.SetActive(true);
+        PlayShowAnimation();
+        _keysContainer?.StopActiveCoroutine();
+        _keysContainer?.ShowImmediately();
         HideButtons();
+        foreach (var button in _buttons) button.HideImmediately();
         foreach (var item in _items) item.ResetState();
     }
 
@@ -78,10 +92,11 @@ public sealed class ChestRoomPopupView : HidableObject
     private void HideButtons()
     {
         if (_buttonsRoutine != null) StopRoutine(_buttonsRoutine);
-        _moreKeysButton?.Owner.SetActive(false);
-        _cancelButton?.Owner.SetActive(false);
-        _claimButton?.Owner.SetActive(false);
-        _claimMultipliedButton?.Owner.SetActive(false);
+        _buttonsRoutine = null;
+        _moreKeysButton?.HideImmediately();
+        _cancelButton?.HideImmediately();
+        _claimButton?.HideImmediately();
+        _claimMultipliedButton?.HideImmediately();
     }
 
     public void SetKeysBalance(int value)
@@ -115,43 +130,60 @@ public sealed class ChestRoomPopupView : HidableObject
     private void RunButtons(IEnumerator routine)
     {
         if (_buttonsRoutine != null) StopRoutine(_buttonsRoutine);
-        if (Owner.ActiveInHierarchy) _buttonsRoutine = StartRoutine(routine);
+        _buttonsRoutine = Owner.ActiveInHierarchy ? StartRoutine(routine) : null;
     }
 
     private IEnumerator ShowKeysRoutine()
     {
-        _moreKeysButton?.Owner.SetActive(false);
-        _cancelButton?.Owner.SetActive(false);
+        _moreKeysButton?.PlayHideAnimation();
+        _cancelButton?.PlayHideAnimation();
         yield return new WaitSeconds(_keysShowDelay);
-        _keysContainer?.SetActive(true);
+        _keysContainer?.PlayShowAnimation();
         foreach (var key in _keys) key.PlayUseKeyFX();
+        _buttonsRoutine = null;
     }
 
     private IEnumerator ShowMoreKeysRoutine()
     {
         yield return new WaitSeconds(_keysHideDelay);
-        _keysContainer?.SetActive(false);
+        _keysContainer?.PlayHideAnimation();
         yield return new WaitSeconds(_moreKeysButtonShowDelay);
-        _moreKeysButton?.Owner.SetActive(true);
-        _cancelButton?.Owner.SetActive(true);
+        // Its pair's controller brings the cancel button (late while a video is ready).
+        _moreKeysButton?.PlayShowAnimation();
+        _buttonsRoutine = null;
     }
 
     private IEnumerator ShowClaimRoutine()
     {
-        _moreKeysButton?.Owner.SetActive(false);
-        _cancelButton?.Owner.SetActive(false);
-        _keysContainer?.SetActive(false);
+        _moreKeysButton?.PlayHideAnimation();
+        _cancelButton?.PlayHideAnimation();
+        _keysContainer?.PlayHideAnimation();
         yield return new WaitSeconds(_claimButtonShowDelay);
+        // Its pair's controller fades it in and brings the plain claim (late while a video is ready).
         _claimMultipliedButton?.Owner.SetActive(true);
-        _claimButton?.Owner.SetActive(true);
+        _buttonsRoutine = null;
     }
 
+    /// <summary>The best prize's celebration: the explosions and the fountains, which stop after <see cref="_bestPrizeEffectTime"/>.</summary>
     public void PlayBestPrizeFX()
     {
-        foreach (var e in _explosionsEffects) e.Play();
+        if (_bestPrizeRoutine != null) StopRoutine(_bestPrizeRoutine);
+        _bestPrizeRoutine = Owner.ActiveInHierarchy ? StartRoutine(BestPrizeRoutine()) : null;
     }
 
-    public void SetAdsAvailable(bool value) => _claimMultipliedButton?.SetAdsEnabled(value);
+    private IEnumerator BestPrizeRoutine()
+    {
+        foreach (var e in _explosionsEffects) e.Play();
+        foreach (var f in _fountainsEffects) f.Play();
+        yield return new WaitSeconds(_bestPrizeEffectTime);
+        foreach (var f in _fountainsEffects) f.Stop();
+        _bestPrizeRoutine = null;
+    }
+
+    public void SetAdsAvailable(bool value)
+    {
+        if (_claimMultipliedButton != null) _claimMultipliedButton.IsAdsAvailable = value;
+    }
 
     public void SetRewards(string rewards, string multipliedRewards)
     {

@@ -14,7 +14,8 @@ public static class RewardsSceneViews
     {
         var popups = settings.Get<PopupsLayoutSettings>();
         CtaWheelSceneViews.Build(Find(root, "PopupsCanvas/SafeArea/WinPopup/Content"), settings.Get<CtaWheelSettings>(), popups);
-        ChestRoomSceneViews.Build(root, Find(root, "Canvas/SafeArea"), Find(root, "PopupsCanvas/SafeArea"), popups, settings.Get<SkinShopLayoutSettings>().SceneLayer);
+        ChestRoomSceneViews.Build(root, Find(root, "Canvas/SafeArea"), Find(root, "PopupsCanvas/SafeArea"), popups, settings.Get<ChestRoomSettings>(),
+            settings.Get<SkinShopLayoutSettings>().SceneLayer);
         DailyGiftsSceneViews.Build(Find(root, "PopupsCanvas/SafeArea"), settings.Get<DailyGiftsSettings>(), popups);
         OneTimeOfferSceneViews.Build(root, Find(root, "PopupsCanvas/SafeArea"), popups, settings.Get<SkinShopLayoutSettings>());
         VipSceneViews.Build(root, Find(root, "PopupsCanvas/SafeArea"), popups, settings.Get<SkinShopLayoutSettings>());

@@ -44,6 +44,9 @@ public sealed class LegacyCtaButtonsPairController : Controller
     public Signal VideoShowed { get; } = new();
     public Signal VideoFailed { get; } = new();
 
+    /// <summary>A video asked for by the current showing has not answered yet.</summary>
+    public bool IsVideoPending => _offer.IsVideoPending;
+
     private void OnCtaShowed()
     {
         _offer.Renew();

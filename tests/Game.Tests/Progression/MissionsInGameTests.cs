@@ -257,14 +257,18 @@ public sealed class MissionsInGameTests
         Assert.Equal(MissionState.Completed, gems.State);
         Assert.Equal(balance, world.Model.GemsBalance);
 
+        // The shipped best prize starts with the premium shoes, taken from the last locked pair down; its picture is on show.
         var settings = world.Get<MissionsSettings>().SkinRewardSettings[0];
+        Assert.Equal((SkinType.Shoes, SkinRarity.Premium), (settings.SkinType, settings.SkinRarity));
         int index = shop.GetLockedSkinIndex(settings.SkinType, settings.SkinRarity, settings.SkinType == SkinType.Hat);
-        Assert.True(index >= 0);
+        Assert.Equal(shop.GetSkinsCount(SkinType.Shoes, SkinRarity.Premium) - 1, index);
+        Assert.Equal(shop.GetSkinData(SkinType.Shoes, SkinRarity.Premium, index).Sprite, view._bestPrizeSkinImage!.Sprite);
         int writes = Prefs.WriteCount;
         view.ClaimBestPrizeButton!.Clicked.Invoke();
         view.ClaimBestPrizeButton.Clicked.Invoke();
         Assert.Equal(writes + 1, Prefs.WriteCount);
         Assert.Equal(SkinState.Equipped, shop.GetSkinState(settings.SkinType, settings.SkinRarity, index));
+        Assert.Same(shop.GetSkinData(SkinType.Shoes, SkinRarity.Premium, index), shop.GetActiveSkinData(SkinType.Shoes));
         Assert.Equal(0, model.BestPrizeProgress);
         Assert.Contains("\"<BestPrizeProgress>k__BackingField\":0", Prefs.GetString(MissionsModel.StorageKey, ""));
         Assert.True(world.StepUntil(() => view.IsInteractable, 5f));

@@ -135,6 +135,52 @@ public sealed class TournamentTests
     }
 
     [Fact]
+    public void Won_at_the_top_place_it_gives_a_locked_premium_hat_of_the_shipped_catalogue_shown_on_the_result_and_worn_after_the_claim()
+    {
+        var clock = new ManualClock(LateEvening);
+        using var world = Start(clock);
+        try
+        {
+            var model = world.Get<TournamentModel>();
+            var shop = world.Get<SkinShopModel>();
+            var settings = world.Get<TournamentSettings>();
+            world.Host.Step(2);
+            Assert.Equal(TournamentState.Active, model.TournamentState);
+            // The shipped prize is the first locked premium hat; a fresh catalogue has every premium hat locked.
+            Assert.Equal((SkinType.Hat, SkinRarity.Premium), (settings.SkinType, settings.SkinRarity));
+            var hat = shop.GetSkinData(SkinType.Hat, SkinRarity.Premium, settings.SkinStartIndex);
+            Assert.Equal(SkinState.Locked, hat.State);
+
+            // The player leads every bot's day total when the tournament ends.
+            model.Player.Stars = model.Bots.Max(b => b.StarsOnDayStart + b.MaxStarsPerDay) + 5;
+            clock.Advance(TimeSpan.FromMinutes(60));
+            world.Host.Step(2);
+            Assert.Equal(TournamentState.Completed, model.TournamentState);
+            Assert.Equal(0, world.Get<TournamentService>().GetPlayerPlace());
+            var result = world.Get<TournamentResultPopupView>();
+            Assert.True(world.StepUntil(() => result.Owner.ActiveSelf && result.IsInteractable, 3f));
+            var icon = Assert.Single(result._rewardIcons, i => i.Owner.ActiveSelf);
+            Assert.Equal(hat.Sprite, icon.Sprite);
+
+            world.Host.Tap(result.ClaimButton!.Owner.GetComponent<RectTransform>()!.ScreenRect.Center);
+            world.Host.Step(3);
+            Assert.Equal(TournamentState.Cooldown, model.TournamentState);
+            Assert.Equal(SkinState.Equipped, hat.State);
+            Assert.Same(hat, shop.GetActiveSkinData(SkinType.Hat));
+            var stored = StorageUtil.LoadData<SkinShopModel>(SkinShopStateController.ShopStateKey)!;
+            Assert.Equal(SkinState.Equipped, stored.Bundles.Single(b => b.Type == SkinType.Hat && b.Rarity == SkinRarity.Premium).Skins[hat.Index].State);
+            // The hero puts it on, and the next tournament's prize is the next locked hat.
+            var skins = world.Context.RootController!.Children.OfType<HeroSkinController>().Single();
+            Assert.True(world.StepUntil(() => skins.ActiveHat != null, 3f));
+            Assert.Equal(hat.Index + 1, world.Get<TournamentSkinProvider>().GetSkinIndex());
+        }
+        finally
+        {
+            ResetSettings();
+        }
+    }
+
+    [Fact]
     public void A_day_change_is_noticed_by_date_even_after_a_month_away_and_sets_the_bots_to_their_daily_totals()
     {
         var clock = new ManualClock(new DateTime(2026, 11, 27, 10, 0, 0, DateTimeKind.Local));

@@ -5,7 +5,11 @@ using Game.Gameplay;
 
 namespace Game.Tests.Skins;
 
-/// <summary>The shipped skin catalogue: enough skins of each kind, each with its own model and name, every kick with its clip, preview and slow motion, and a first skin within the first few levels.</summary>
+/// <summary>
+/// The shipped skin catalogue: enough skins of each kind, each with its own model and name, every kick with its clip,
+/// preview and slow motion, a first skin within the first few levels, and locked skins for every reward that hands
+/// skins out.
+/// </summary>
 public sealed class ShippedSkinContentTests
 {
     private readonly SettingsSet _settings = new SettingsLoader(reportUnknownFields: true).LoadAll(SettingsContainer.FeatureSettingsTypes);
@@ -57,5 +61,31 @@ public sealed class ShippedSkinContentTests
         int price = SkinShopPriceProvider.GetPrice((int)Math.Max(upgrades.KickPriceBase, upgrades.MultiplierPriceBase), 0, Shop.PriceIncrement);
         Assert.True(Shop.EarnGemsMultiplier * price >= price);
         Assert.False(Shop.GetBundleData(SkinType.Shoes, SkinRarity.Common)!.IsLocked);
+    }
+
+    [Fact]
+    public void Every_reward_that_hands_out_skins_has_locked_skins_to_give_on_a_fresh_start()
+    {
+        var model = new SkinShopModel();
+        model.InitBundles(Shop.Bundles);
+        // The premium bundles are locked: a reward offers their skins, and once offered the shop sells them for videos.
+        foreach (var type in new[] { SkinType.Hat, SkinType.Shoes })
+        {
+            var premium = Shop.GetBundleData(type, SkinRarity.Premium)!;
+            Assert.True(premium.IsLocked, type + " Premium");
+            Assert.Equal(SkinShopPurchaseType.RewardedVideo, premium.PurchaseType);
+        }
+        // The chest room's offer list names every premium hat once, so its best prize is a hat while any is locked.
+        Assert.Equal(Enumerable.Range(0, model.GetSkinsCount(SkinType.Hat, SkinRarity.Premium)), Shop.PremiumSkinIndices.Order());
+        Assert.True(new ChestRoomSkinProvider(model, Shop).HasAvailableSkins());
+        var tournament = _settings.Get<TournamentSettings>();
+        Assert.Equal((SkinType.Hat, SkinRarity.Premium), (tournament.SkinType, tournament.SkinRarity));
+        Assert.True(new TournamentSkinProvider(tournament, model).GetSkinIndex() >= 0);
+        var missions = new MissionsSkinProvider(model, _settings.Get<MissionsSettings>());
+        Assert.All(_settings.Get<MissionsSettings>().SkinRewardSettings, r => Assert.True(model.HasLockedSkins(r.SkinType, r.SkinRarity), $"{r.SkinType} {r.SkinRarity}"));
+        Assert.Equal((SkinType.Shoes, SkinRarity.Premium), (missions.GetSkinIndex().Source!.SkinType, missions.GetSkinIndex().Source!.SkinRarity));
+        var words = _settings.Get<WordsSettings>();
+        Assert.True(model.GetFirstLockedSkinIndex(words.SkinType, words.SkinRarity, words.SkinStartIndex) >= 0);
+        Assert.True(new CtaWheelSkinProvider(model).HasAvailableSkins());
     }
 }

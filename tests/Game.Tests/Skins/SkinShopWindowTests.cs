@@ -61,10 +61,13 @@ public sealed class SkinShopWindowTests : IDisposable
         var button = _w.Get<SkinShopButtonView>();
         Assert.True(button.Owner.ActiveInHierarchy);
         Assert.True(button.IsIndicatorShown);
+        // Every hat starts locked; a premium hat a reward offered (and the player declined) is sold for videos.
+        Assert.All(Shop.GetSkins(SkinType.Hat), h => Assert.Equal(SkinState.Locked, h.State));
+        Shop.SetSkinUnlocked(SkinType.Hat, SkinRarity.Premium, 0);
         Open();
         var controller = _w.Controller<SkinShopPopupController>();
         Assert.Equal(SkinType.Hat, controller.SkinType);
-        // Offered premium hats first (for videos), the locked common hats after them.
+        // Offered hats first (the premium one, for videos), the locked ones after them.
         var hats = controller.DisplayOrder;
         Assert.Equal(Shop.GetSkins(SkinType.Hat).Where(s => s.IsNotLocked).Concat(Shop.GetSkins(SkinType.Hat).Where(s => !s.IsNotLocked)), hats);
         var first = View.GetItem(SkinType.Hat, 0);
@@ -139,6 +142,8 @@ public sealed class SkinShopWindowTests : IDisposable
     public void A_video_skin_counts_each_watched_video_saves_the_count_and_the_last_video_wears_it()
     {
         _w.Start(level: 2, ads: true);
+        // Premium hats start locked: a reward's skin popup offers one, and from then on the shop sells it for videos.
+        Shop.SetSkinUnlocked(SkinType.Hat, SkinRarity.Premium, 0);
         Open();
         var hat = Shop.GetSkinData(SkinType.Hat, SkinRarity.Premium, 0);
         int position = _w.Controller<SkinShopPopupController>().DisplayOrder.ToList().IndexOf(hat);

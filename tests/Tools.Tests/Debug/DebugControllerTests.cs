@@ -2,6 +2,7 @@ using Game.Configs;
 using Game.Constants;
 using Game.Core;
 using Game.Events;
+using Game.Features;
 using Game.Gameplay;
 using Game.Models;
 using Tools.Debug;
@@ -82,5 +83,54 @@ public sealed class DebugControllerTests
         Assert.Equal(expected, model.Level);
         Assert.Equal(321, model.GemsBalance);
         Assert.True(model.MultiplierLevel >= world.Get<UpgradesSettings>().MultiplierStartLevel);
+    }
+
+    [Theory]
+    // hats unlocked/bought, shoes unlocked/bought, kicks unlocked/bought; counts past a bundle's end stop at its last skin
+    [InlineData(3, 1, 2, 2, 3, 2)]
+    [InlineData(99, 99, 99, 99, 99, 99)]
+    [InlineData(0, 0, 0, 0, 1, 1)]
+    public void Inside_the_editor_the_skin_states_come_from_the_settings_and_the_first_kick_keeps_its_own(
+        int hats, int boughtHats, int shoes, int boughtShoes, int kicks, int boughtKicks)
+    {
+        using var world = new DebugWorld(editor: true, beforeLoad: () =>
+        {
+            var s = SettingsContainer.LoadShared().Get<DebugSettings>();
+            (s.UnlockedHats, s.BoughtHats, s.UnlockedShoes, s.BoughtShoes, s.UnlockedKicks, s.BoughtKicks) = (hats, boughtHats, shoes, boughtShoes, kicks, boughtKicks);
+            s.UnlockSkinProgress = 0.25f;
+        });
+        var shop = world.Get<SkinShopModel>();
+        var catalogue = world.Get<SkinShopSettings>();
+        Assert.Equal((hats, 0.25f), (shop.UnlockedSkins, shop.UnlockProgress));
+        AssertStates(SkinType.Hat, 0, hats, boughtHats);
+        AssertStates(SkinType.Shoes, 0, shoes, boughtShoes);
+        AssertStates(SkinType.Kick, 1, kicks, boughtKicks);
+        // The first kick stays worn, whatever the bought count says.
+        Assert.Equal(SkinState.Equipped, shop.GetSkinState(SkinType.Kick, SkinRarity.Common, 0));
+        Assert.Equal(0, shop.GetActiveSkinIndex(SkinType.Kick));
+
+        void AssertStates(SkinType type, int from, int unlocked, int bought)
+        {
+            var bundle = catalogue.GetBundleData(type, SkinRarity.Common)!;
+            var initial = bundle.IsLocked ? SkinState.Locked : SkinState.Unlocked;
+            for (int i = from; i < bundle.Items.Length; i++)
+            {
+                var expected = i < Math.Min(unlocked, bought) ? SkinState.Bought : i < unlocked ? SkinState.Unlocked : initial;
+                Assert.True(expected == shop.GetSkinState(type, SkinRarity.Common, i), $"{type} {i}: {shop.GetSkinState(type, SkinRarity.Common, i)}, not {expected}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Outside_the_editor_the_saved_skins_stand_whatever_the_settings_say()
+    {
+        using var world = new DebugWorld(beforeLoad: () =>
+        {
+            var s = SettingsContainer.LoadShared().Get<DebugSettings>();
+            (s.UnlockedHats, s.BoughtHats, s.UnlockedShoes, s.BoughtShoes, s.UnlockedKicks, s.BoughtKicks) = (3, 3, 3, 3, 3, 3);
+        });
+        var shop = world.Get<SkinShopModel>();
+        Assert.Equal(0, shop.UnlockedSkins);
+        Assert.DoesNotContain(shop.GetSkinsData(SkinType.Hat).Concat(shop.GetSkinsData(SkinType.Shoes)), s => s.State == SkinState.Bought);
     }
 }
