@@ -175,12 +175,18 @@ public sealed class AdsDownTests : IDisposable
         Assert.True(room.IsOpen);
         var view = Get<ChestRoomPopupView>();
         var settings = Get<ChestRoomSettings>();
-        for (int i = 0; i < view.TotalChests; i++)
+        for (int i = 0; i < settings.KeysForOpenRoom; i++)
         {
             Tap(view.Items[i]);
             _world.Host.RunFor(settings.ClickCooldownTime + 0.1f);
         }
-        _world.Host.RunFor(2f);
+        // The keys are spent: the more-keys video's wait is cancelled, and the offer, still usable, is declined.
+        _world.Host.RunFor(view._keysHideDelay + view._moreKeysButtonShowDelay + 0.5f);
+        Tap(view.MoreKeysButton!);
+        CancelTheWait();
+        _world.Host.RunFor(1f);
+        Tap(view.CancelButton!);
+        _world.Host.RunFor(view._claimButtonShowDelay + 0.5f);
         int gems = Model.GemsBalance;
         Tap(view.ClaimMultipliedButton!);
         CancelTheWait();
