@@ -9,8 +9,8 @@ namespace Game.Features;
 
 /// <summary>
 /// Opening and closing the shelter: the run's scenery gives way to the shelter's, the camera brain follows the
-/// moving hero every frame and parts of the HUD hide; closing puts everything back as it was. (The hero's own look
-/// inside, the hat included, is the shelter hero's.)
+/// moving hero every frame and parts of the HUD hide; closing puts everything back as it was. The hero's look
+/// inside (colour, size, bare head) is <see cref="ShelterHeroController"/>'s.
 /// </summary>
 public sealed class ShelterController : Controller
 {
