@@ -16,8 +16,8 @@ namespace Game.UI;
 /// </summary>
 /// <remarks>
 /// The counter and its burst stand above the popups, so the gems a claim pays fly over the popup that paid them. A
-/// popup that opens later lands every burst still under way at once: its icons are taken away, no more are launched
-/// and the number shows the balance, so no gem ever flies over a popup that did not pay it.
+/// popup (or the shop window) that opens later lands every burst still under way at once: its icons are taken away,
+/// no more are launched and the number shows the balance, so no gem ever flies over a popup that did not pay it.
 /// </remarks>
 public sealed class BalanceController : Controller
 {
@@ -41,7 +41,8 @@ public sealed class BalanceController : Controller
         AddListener(SkinShopEvents.SkinUnlocked, UpdateVisibility);
         AddListener(ChestRoomEvents.Enter, _view.HideImmediately);
         AddListener(GameEvents.FastCompleteLevel, _view.PlayHideAnimation);
-        AddListener<string>(PopupsEvents.Show, OnPopupShown);
+        AddListener<string>(PopupsEvents.Show, _ => LandBursts());
+        AddListener(SkinShopEvents.ShopClicked, LandBursts);
         _model.GemsReceived.AddListener(OnGemsReceived);
     }
 
@@ -96,7 +97,7 @@ public sealed class BalanceController : Controller
     /// Lands the bursts under way at once when a popup opens: their routines stop, the view takes their icons away
     /// and shows the balance, and the balance's listeners hear of it as at a burst's end.
     /// </summary>
-    private void OnPopupShown(string popup)
+    private void LandBursts()
     {
         bool landed = false;
         foreach (var routine in _burstRoutines)
