@@ -94,21 +94,24 @@ public sealed class BalanceController : Controller
     }
 
     /// <summary>
-    /// Lands the bursts under way at once when a popup opens: their routines stop, the view takes their icons away
-    /// and shows the balance, and the balance's listeners hear of it as at a burst's end.
+    /// Lands the bursts under way at once when a popup opens: the view takes every icon away and stops their flights
+    /// (a burst another feature drives, the shelter bank's pay-out, included, which counts its number itself); the
+    /// counter's own bursts stop their launch and count-up, the number shows the balance, and the balance's listeners
+    /// hear of it as at a burst's end.
     /// </summary>
     private void LandBursts()
     {
-        bool landed = false;
+        bool stopped = false;
         foreach (var routine in _burstRoutines)
         {
             if (routine.IsFinished) continue;
             StopCoroutine(routine);
-            landed = true;
+            stopped = true;
         }
         _burstRoutines.Clear();
-        if (!landed) return;
-        _view.LandBurst(_model.GemsBalance);
+        _view.LandBurst();
+        if (!stopped) return;
+        _view.SetBalance(_model.GemsBalance);
         DispatchEvent(GameEvents.BalanceUpdated);
     }
 

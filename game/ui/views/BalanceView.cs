@@ -15,7 +15,7 @@ namespace Game.UI;
 /// reward was claimed and then fly one by one into the counter while the number counts up. A burst cut short (the
 /// counter hidden by a popup, or with its screen) ends there: its icons are taken away and no more are launched, while
 /// the number still counts up to the balance. A burst landed (<see cref="LandBurst"/>, a popup opening over it) ends
-/// the same way with the number at the balance at once.
+/// the same way, and its caller puts the number at the balance at once.
 /// </summary>
 public sealed class BalanceView : LegacyHidableObject
 {
@@ -76,15 +76,14 @@ public sealed class BalanceView : LegacyHidableObject
     }
 
     /// <summary>
-    /// Ends the burst at once, as if its gems had all arrived: its icons are taken away, their turning and flights
-    /// stop, and the number shows <paramref name="balance"/>. The caller stops its launch and count-up.
+    /// Ends the burst at once, as if its gems had all arrived: its icons are taken away and their turning and flights
+    /// stop, so no more are launched. The number is the caller's, which also stops its own launch and count-up.
     /// </summary>
-    public void LandBurst(int balance)
+    public void LandBurst()
     {
         _landings++;
         _particles.Clear();
         ResetState();
-        SetBalance(balance);
     }
 
     public IEnumerator AnimatePurchaseCoroutine(int balance, int price) => TweenBalance(balance, balance - price, _purchaseTweenTime);

@@ -409,6 +409,34 @@ public sealed class ShelterInGameTests
         Assert.False(world.Host.HasLog(LogLevel.Warning, "Routine not started"));
     }
 
+    /// <summary>
+    /// A popup opening in the middle of a pay-out (the daily gifts on a return from the background, say) takes the
+    /// pay-out's flying gems away at once, as it does a claim's; the pay-out goes on and empties the bank.
+    /// </summary>
+    [Fact]
+    public void A_popup_opening_during_a_pay_out_has_no_gems_flying_over_it_and_the_pay_out_goes_on()
+    {
+        using var world = Start(new ManualClock(Evening), Record(0, true, 50f, Evening));
+        var model = world.Get<ShelterModel>();
+        var counter = world.Get<Game.UI.BalanceView>();
+        var popups = (Kavix.Popups.PopupsController)world.Get<Kavix.Popups.IPopupsManager>();
+        popups.TryGetPopup(VipGiftsController.VipGemsGiftPopup, out var popup);
+        int gems = world.Model.GemsBalance;
+        Open(world);
+        StandIn(world, world.Get<ShelterBankView>()._triggerZone!.GetComponent<TriggerComponent>()!);
+        Assert.True(world.StepUntil(() => counter._gems.Any(g => g.Owner.ActiveInHierarchy), 3f), "no gems fly");
+        world.Host.RunFor(1.2f);
+        popups.ShowPopup(VipGiftsController.VipGemsGiftPopup);
+        for (int frame = 0; frame < 180; frame++)
+        {
+            if (popup.IsPopupShown) Assert.DoesNotContain(counter._gems, g => g.Owner.ActiveInHierarchy);
+            world.Host.Step(1);
+        }
+        Assert.True(popup.IsPopupShown);
+        Assert.True(model.GemsInBank < 1f, "the bank still holds " + model.GemsInBank);
+        Assert.True(world.Model.GemsBalance >= gems + 49);
+    }
+
     [Fact]
     public void A_kill_after_any_write_during_a_pay_out_cut_by_a_pause_or_a_payment_from_elsewhere_keeps_every_gem_once()
     {
