@@ -9,7 +9,8 @@ namespace Game.Features;
 
 /// <summary>
 /// Opening and closing the shelter: the run's scenery gives way to the shelter's, the camera brain follows the
-/// moving hero every frame, parts of the HUD hide, and a worn hat comes off; closing puts everything back as it was.
+/// moving hero every frame and parts of the HUD hide; closing puts everything back as it was. The hero's look
+/// inside (colour, size, bare head) is <see cref="ShelterHeroController"/>'s.
 /// </summary>
 public sealed class ShelterController : Controller
 {
@@ -21,14 +22,12 @@ public sealed class ShelterController : Controller
     private readonly UpgradeButtonsView _upgradeButtonsView;
     private readonly LevelNumberView _levelNumberView;
     private readonly CameraBrain _cameraBrain;
-    private readonly SkinShopModel _shopModel;
     private bool _wasTutorialActive;
     private bool _wasUpgradeActive;
     private bool _wasLevelsProgressActive;
-    private SkinData? _activeHat;
 
     public ShelterController(LevelView levelView, EnvironmentView environmentView, ShelterView shelterView, LevelsProgressView levelsProgressView,
-        TutorialView tutorialView, UpgradeButtonsView upgradeButtonsView, LevelNumberView levelNumberView, CameraBrain cameraBrain, SkinShopModel shopModel)
+        TutorialView tutorialView, UpgradeButtonsView upgradeButtonsView, LevelNumberView levelNumberView, CameraBrain cameraBrain)
     {
         _levelView = levelView;
         _environmentView = environmentView;
@@ -38,7 +37,6 @@ public sealed class ShelterController : Controller
         _upgradeButtonsView = upgradeButtonsView;
         _levelNumberView = levelNumberView;
         _cameraBrain = cameraBrain;
-        _shopModel = shopModel;
         AddListener(ShelterEvents.ShelterOpened, Open);
         AddListener(ShelterEvents.ShelterClosed, Close);
     }
@@ -61,13 +59,6 @@ public sealed class ShelterController : Controller
         _tutorialView.Owner.SetActive(false);
         _wasUpgradeActive = _upgradeButtonsView.Owner.ActiveSelf;
         _upgradeButtonsView.Owner.SetActive(false);
-        _activeHat = null;
-        if (_shopModel.HasActiveSkin(SkinType.Hat))
-        {
-            _activeHat = _shopModel.GetActiveSkinData(SkinType.Hat);
-            _shopModel.ResetActiveSkin(SkinType.Hat);
-            DispatchEvent(SkinShopEvents.SkinChanged, SkinType.Hat);
-        }
     }
 
     private void Close()
@@ -83,11 +74,5 @@ public sealed class ShelterController : Controller
         if (!App.IsCreativeMode) _levelNumberView.PlayShowAnimation();
         if (_wasUpgradeActive) _upgradeButtonsView.Owner.SetActive(true);
         if (_wasLevelsProgressActive) _levelsProgressView.ShowImmediately();
-        if (_activeHat != null)
-        {
-            _shopModel.SetActiveSkin(_activeHat.Type, _activeHat.Rarity, _activeHat.Index);
-            _activeHat = null;
-            DispatchEvent(SkinShopEvents.SkinChanged, SkinType.Hat);
-        }
     }
 }

@@ -14,11 +14,16 @@ namespace Game.Features;
 
 /// <summary>
 /// The hero in the shelter: entering remembers the run's pose, level and colour, dresses the hero in the shelter's
-/// colour at a size that follows the mob stock and lets physics move it from the start point; the joystick's
-/// direction turns it at a limited rate and sets its speed; leaving restores the run's hero and puts the camera's
-/// pointer back where the level left it, so the start screen shows the level's start view with the hero. The hero
-/// stays on the shelter's ground. It loads the shelter's model when it is made.
+/// colour at a size that follows the mob stock, bare-headed, and lets physics move it from the start point; the
+/// joystick's direction turns it at a limited rate and sets its speed; leaving restores the run's hero and puts the
+/// camera's pointer back where the level left it, so the start screen shows the level's start view with the hero.
+/// The hero stays on the shelter's ground. It loads the shelter's model when it is made.
 /// </summary>
+/// <remarks>
+/// The hat comes off the hero's look only: the hat anchor is switched off while inside and on again on leaving, and
+/// the worn hat stays worn in the catalogue and in the store. So a kill inside the shelter never leaves the hat owned
+/// but no longer worn, and a hat put on while inside (loaded under the switched-off anchor) shows on leaving.
+/// </remarks>
 public sealed class ShelterHeroController : Controller, IFixedUpdatable
 {
     public enum State
@@ -34,6 +39,7 @@ public sealed class ShelterHeroController : Controller, IFixedUpdatable
     private readonly ColorUtil _colorUtil;
     private readonly CharacterScaleUtil _scaleUtil;
     private readonly ShelterView _shelterView;
+    private readonly HatSkinView _hatView;
     private Vector3 _heroInitialPosition;
     private float _heroInitialRotation;
     private int _heroInitialLevel;
@@ -46,7 +52,7 @@ public sealed class ShelterHeroController : Controller, IFixedUpdatable
     private bool _isInside;
 
     public ShelterHeroController(HeroView view, GameModel model, ShelterSettings settings, ShelterModel shelterModel, ColorUtil colorUtil,
-        CharacterScaleUtil scaleUtil, ShelterView shelterView)
+        CharacterScaleUtil scaleUtil, ShelterView shelterView, HatSkinView hatView)
     {
         _view = view;
         _model = model;
@@ -55,6 +61,7 @@ public sealed class ShelterHeroController : Controller, IFixedUpdatable
         _colorUtil = colorUtil;
         _scaleUtil = scaleUtil;
         _shelterView = shelterView;
+        _hatView = hatView;
         _shelterModel.Load(settings.GetBuildingsNames(), name => settings.GetBuildingData(name)?.Price);
         // Development builds may force the stock and the bank at every start (a negative value keeps the saved one).
         if (App.IsDevVersion)
@@ -83,6 +90,7 @@ public sealed class ShelterHeroController : Controller, IFixedUpdatable
         _heroInitialColor = _view.ColorPreset;
         _cameraPointerInitialPosition = _model.CameraPointerPosition;
         _view.SetColor(_colorUtil.GetColorPreset(_settings.HeroColor));
+        _hatView.Owner.SetActive(false);
         UpdateScale(true);
         _view.SetPosition(_settings.HeroDefaultPosition);
         _view.Transform.Position = _settings.HeroDefaultPosition;
@@ -102,6 +110,7 @@ public sealed class ShelterHeroController : Controller, IFixedUpdatable
         _view.SetPosition(_view.Transform.Position);
         _view.SetRotationY(_heroInitialRotation);
         _view.SetColor(_heroInitialColor);
+        _hatView.Owner.SetActive(true);
         _view.SetVelocity(Vector3.Zero);
         Play(Trigger.IdleHero);
         _model.HeroPosition = _view.Transform.Position;

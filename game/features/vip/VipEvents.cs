@@ -6,8 +6,8 @@ namespace Game.Features;
 public static class VipEvents
 {
     /// <summary>
-    /// The skin gift was claimed; raised inside the claim's one-write scope, so the count of skin gifts and the day the
-    /// daily check keeps are written with the worn skin.
+    /// The skin gift was claimed; raised inside the claim's one-write scope, so the count of skin gifts and the day of
+    /// the skin gift are written with the worn skin.
     /// </summary>
     public static readonly KavixEvent SkinGiftClaimed = new();
 }

@@ -9,8 +9,8 @@ using Kavix.Popups;
 namespace Game.Features;
 
 /// <summary>
-/// The popup "VipGemsGift": a multiple of the current upgrade price in gems. Its claim pays them and records the
-/// day in one saved step, so a kill never pays twice and never loses the day's gifts.
+/// The popup "VipGemsGift": a multiple of the current upgrade price in gems, the last of the day's gifts. Its claim
+/// pays them and records the day of the gifts in one saved step, so a kill never pays twice and never loses them.
 /// </summary>
 public sealed class VipGemsGiftPopupController : BasePopupController
 {

@@ -12,14 +12,18 @@ namespace Game.Features;
 /// <summary>
 /// Once per UTC calendar day, at start-up and on the return from the background, gives a skin gift (kicks and
 /// shoes alternating by a stored count) and a gem gift. The very first check only records the day. Each claim
-/// records the day in one write with what it pays: the skin claim with the worn skin and the new count, the gem
-/// claim with the gems. So a kill before the first claim gives the gifts again, and a kill after it never gives a
-/// second skin the same day. In development builds the key V gives the gifts at once.
+/// writes what it pays and its own record in one write: the skin claim the worn skin, the new count and the day of
+/// the skin gift ("VipGifts_skinDay"); the gem claim, the last of the two, the gems and the day of the gifts. So a
+/// start after a kill gives again exactly the gifts not yet claimed that day: both (the same skin, as the count is
+/// unchanged) before the skin claim, only the gems after it, none after the gem claim. A save from before the skin's
+/// day was kept has no such day and reads as a skin not yet given. In development builds the key V gives the gifts
+/// at once.
 /// </summary>
 public sealed class VipGiftsController : Controller, IUpdatable
 {
     public const string LastShowKey = "VipGifts_lastShow";
     public const string IterationKey = "VipGifts_iteration";
+    public const string SkinDayKey = "VipGifts_skinDay";
     public const string VipSkinGiftPopup = "VipSkinGift";
     public const string VipGemsGiftPopup = "VipGemsGift";
 
@@ -85,8 +89,8 @@ public sealed class VipGiftsController : Controller, IUpdatable
             SaveLastDate();
             return;
         }
-        // The day is recorded with the claim; until then a second check the same day does not queue the gifts again.
-        if (Today > last && _givenDay != Today) ShowGifts();
+        // The day is recorded with the gem claim; until then a second check the same day does not queue the gifts again.
+        if (Today > last && _givenDay != Today) ShowGifts(skin: Prefs.GetString(SkinDayKey) != TodayText);
     }
 
     /// <summary>
@@ -100,26 +104,31 @@ public sealed class VipGiftsController : Controller, IUpdatable
     }
 
     /// <summary>
-    /// Stores the count of skin gifts and today as the day of the gifts, on the skin claim: its one-write scope writes
-    /// them with the worn skin.
+    /// Stores the count of skin gifts and today as the day of the skin gift, on the skin claim: its one-write scope
+    /// writes them with the worn skin. The day of the gifts waits for the gem claim, so the gems still come after a kill.
     /// </summary>
     public void SaveSkinGiven()
     {
         Prefs.SetInt(IterationKey, _iteration);
-        SaveLastDate();
+        Prefs.SetString(SkinDayKey, TodayText);
+        Prefs.Save();
     }
 
-    /// <summary>Queues the gifts: the skin gift first (when a kick or shoes are left to own), then the gem gift.</summary>
-    public void ShowGifts()
+    /// <summary>
+    /// Queues the gifts: the skin gift first (when asked for and a kick or shoes are left to own), then the gem gift.
+    /// </summary>
+    public void ShowGifts(bool skin = true)
     {
         _givenDay = Today;
-        if (_skinProvider.HasAvailableSkins()) _popupsManager.ShowPopup(VipSkinGiftPopup, GetSkinData());
+        if (skin && _skinProvider.HasAvailableSkins()) _popupsManager.ShowPopup(VipSkinGiftPopup, GetSkinData());
         _popupsManager.ShowPopup(VipGemsGiftPopup);
     }
 
+    private static string TodayText => Today.ToString(DateFormat, CultureInfo.InvariantCulture);
+
     public static void SaveLastDate()
     {
-        string text = Today.ToString(DateFormat, CultureInfo.InvariantCulture);
+        string text = TodayText;
         Prefs.SetString(LastShowKey, text);
         Prefs.Save();
         Log.Info("Last daily gift data saved: " + text);

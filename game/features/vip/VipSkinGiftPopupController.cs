@@ -10,7 +10,7 @@ namespace Game.Features;
 
 /// <summary>
 /// The popup "VipSkinGift": the gift kick's model or the gift shoes' picture. The claim wears the skin (it becomes
-/// owned) and writes it, the count of skin gifts and the day of the gifts in one step.
+/// owned) and writes it, the count of skin gifts and the day of the skin gift in one step.
 /// </summary>
 public sealed class VipSkinGiftPopupController : BasePopupController<SkinData>
 {

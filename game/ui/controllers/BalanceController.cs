@@ -5,6 +5,7 @@ using Game.Events;
 using Game.Features;
 using Game.Models;
 using Kavix.Essence;
+using Kavix.Popups;
 
 namespace Game.UI;
 
@@ -13,11 +14,18 @@ namespace Game.UI;
 /// gems are received. A purchase takes the price from the balance at once (never below zero; the price of a purchase
 /// the balance cannot pay is not taken) and is saved with the next save point.
 /// </summary>
+/// <remarks>
+/// The counter and its burst stand above the popups, so the gems a claim pays fly over the popup that paid them. A
+/// popup (or the shop window) that opens later lands every burst still under way at once: its icons are taken away,
+/// no more are launched and the number shows the balance, so no gem ever flies over a popup that did not pay it.
+/// </remarks>
 public sealed class BalanceController : Controller
 {
     private readonly BalanceView _view;
     private readonly GameModel _model;
     private KavixCoroutine? _purchaseCoroutine;
+    // The routines of the bursts under way (each burst's spread, launch and count-up), so a popup can land them.
+    private readonly List<KavixCoroutine> _burstRoutines = new();
 
     public BalanceController(BalanceView view, GameModel model)
     {
@@ -33,6 +41,8 @@ public sealed class BalanceController : Controller
         AddListener(SkinShopEvents.SkinUnlocked, UpdateVisibility);
         AddListener(ChestRoomEvents.Enter, _view.HideImmediately);
         AddListener(GameEvents.FastCompleteLevel, _view.PlayHideAnimation);
+        AddListener<string>(PopupsEvents.Show, _ => LandBursts());
+        AddListener(SkinShopEvents.ShopClicked, LandBursts);
         _model.GemsReceived.AddListener(OnGemsReceived);
     }
 
@@ -75,7 +85,35 @@ public sealed class BalanceController : Controller
         DispatchEvent(GameEvents.BalanceUpdated);
     }
 
-    private void OnGemsReceived(Vector3 position) => StartCoroutine(GemsCoroutine(position));
+    private void OnGemsReceived(Vector3 position) => TrackBurst(StartCoroutine(GemsCoroutine(position)));
+
+    private void TrackBurst(KavixCoroutine routine)
+    {
+        _burstRoutines.RemoveAll(static r => r.IsFinished);
+        if (!routine.IsFinished) _burstRoutines.Add(routine);
+    }
+
+    /// <summary>
+    /// Lands the bursts under way at once when a popup opens: the view takes every icon away and stops their flights
+    /// (a burst another feature drives, the shelter bank's pay-out, included, which counts its number itself); the
+    /// counter's own bursts stop their launch and count-up, the number shows the balance, and the balance's listeners
+    /// hear of it as at a burst's end.
+    /// </summary>
+    private void LandBursts()
+    {
+        bool stopped = false;
+        foreach (var routine in _burstRoutines)
+        {
+            if (routine.IsFinished) continue;
+            StopCoroutine(routine);
+            stopped = true;
+        }
+        _burstRoutines.Clear();
+        _view.LandBurst();
+        if (!stopped) return;
+        _view.SetBalance(_model.GemsBalance);
+        DispatchEvent(GameEvents.BalanceUpdated);
+    }
 
     private IEnumerator GemsCoroutine(Vector3 position)
     {
@@ -89,8 +127,8 @@ public sealed class BalanceController : Controller
             yield break;
         }
         yield return _view.AnimateGemsCoroutine(position);
-        StartCoroutine(_view.ClaimTweenBalance(_model.GemsBalance));
-        StartCoroutine(_view.FlyGemsToCounterCoroutine());
+        TrackBurst(StartCoroutine(_view.ClaimTweenBalance(_model.GemsBalance)));
+        TrackBurst(StartCoroutine(_view.FlyGemsToCounterCoroutine()));
         yield return null;
         DispatchEvent(GameEvents.BalanceUpdated);
     }

@@ -14,7 +14,8 @@ namespace Game.UI;
 /// The gem counter in the corner of the screen, and its reward burst: gem icons spread on a turning circle where the
 /// reward was claimed and then fly one by one into the counter while the number counts up. A burst cut short (the
 /// counter hidden by a popup, or with its screen) ends there: its icons are taken away and no more are launched, while
-/// the number still counts up to the balance.
+/// the number still counts up to the balance. A burst landed (<see cref="LandBurst"/>, a popup opening over it) ends
+/// the same way, and its caller puts the number at the balance at once.
 /// </summary>
 public sealed class BalanceView : LegacyHidableObject
 {
@@ -41,6 +42,8 @@ public sealed class BalanceView : LegacyHidableObject
 
     private int _currentBalance;
     private readonly List<GemParticleData> _particles = new();
+    // Counts the landings: the icons' own routines (their turning and flights) end when it changes under them.
+    private int _landings;
 
     public Signal GemClaimed { get; } = new();
 
@@ -70,6 +73,17 @@ public sealed class BalanceView : LegacyHidableObject
     public void ResetState()
     {
         foreach (var gem in _gems) gem.Owner.SetActive(false);
+    }
+
+    /// <summary>
+    /// Ends the burst at once, as if its gems had all arrived: its icons are taken away and their turning and flights
+    /// stop, so no more are launched. The number is the caller's, which also stops its own launch and count-up.
+    /// </summary>
+    public void LandBurst()
+    {
+        _landings++;
+        _particles.Clear();
+        ResetState();
     }
 
     public IEnumerator AnimatePurchaseCoroutine(int balance, int price) => TweenBalance(balance, balance - price, _purchaseTweenTime);
@@ -108,8 +122,9 @@ public sealed class BalanceView : LegacyHidableObject
     /// <summary>The remaining icons keep turning while the others are launched, one per step.</summary>
     private IEnumerator RotateParticles(float angleOffset)
     {
+        int landings = _landings;
         var copy = new List<GemParticleData>(_particles);
-        while (copy.Count > 0)
+        while (copy.Count > 0 && landings == _landings)
         {
             copy.RemoveAt(0);
             foreach (var p in copy)
@@ -154,6 +169,7 @@ public sealed class BalanceView : LegacyHidableObject
 
     private IEnumerator FlyToCounter(RectTransform icon)
     {
+        int landings = _landings;
         var start = icon.Position;
         var end = _iconTransform?.Position ?? start;
         float time = 0f;
@@ -162,6 +178,7 @@ public sealed class BalanceView : LegacyHidableObject
             time += Time.Delta;
             icon.Position = Vector2.Lerp(start, end, Maths.Clamp01(time / _flyingTime));
             yield return null;
+            if (landings != _landings) yield break;
         }
         GemClaimed.Invoke();
     }

@@ -20,13 +20,23 @@ public sealed class ShelterInGameTests
         gems.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"LastOnlineDateString\":\"" + Game.Utils.DateTimeUtil.ToBinaryString(lastOnline) + "\"}";
 
     private static RunWorld Start(ManualClock clock, string? record = null, string? prefsPath = null, Action<ShelterSettings>? change = null,
-        bool ads = false) =>
+        bool ads = false, (SkinRarity Rarity, int Index)? hat = null) =>
         new(level: 3, prefsPath: prefsPath, settings: set => change?.Invoke(set.Get<ShelterSettings>()), beforeLoad: () =>
         {
             if (ads) LocalAds.Start();
             Platform.Clock = clock;
             if (record != null) Prefs.SetString(ShelterModel.Key, record);
+            if (hat is { } h) WearHat(h.Rarity, h.Index);
         });
+
+    /// <summary>The stored catalogue with the hat worn, as a player who put it on in the shop left it.</summary>
+    private static void WearHat(SkinRarity rarity, int index)
+    {
+        var shop = new SkinShopModel();
+        shop.InitBundles(Game.Core.SettingsContainer.LoadShared().Get<SkinShopSettings>().Bundles);
+        shop.SetActiveSkin(SkinType.Hat, rarity, index);
+        SkinShopStateController.SaveState(shop);
+    }
 
     private static T Controller<T>(RunWorld world) where T : Kavix.Essence.Controller =>
         world.Context.RootController!.Children.OfType<T>().Single();
@@ -110,6 +120,50 @@ public sealed class ShelterInGameTests
         var hero = camera.WorldToScreen(world.Hero.Position + Vector3.UnitY);
         Assert.True(Vector2.Distance(new Vector2(hero.X, hero.Y), new Vector2(heroBefore.X, heroBefore.Y)) < 2f && hero.Z > 0f,
             "the hero is drawn at " + hero + ", before the visit at " + heroBefore);
+    }
+
+    /// <summary>
+    /// Inside the shelter the hero is bare-headed, but only to the eye: the worn hat stays worn in the catalogue and in
+    /// every write of the store, so leaving, or a start after a kill inside, puts the same hat back on the head.
+    /// </summary>
+    [Fact]
+    public void The_shelter_takes_the_hat_off_the_heros_look_only_so_leaving_or_a_kill_inside_keeps_it_worn()
+    {
+        using var folder = new Fixture.TempFolder();
+        var prefs = Path.Combine(folder.Dir, "prefs.json");
+        var clock = new ManualClock(Evening);
+        SkinData hat;
+        KillJournal journal;
+        using (var world = Start(clock, Record(12, false, 0f, Evening), prefs, hat: (SkinRarity.Common, 3)))
+        {
+            var shop = world.Get<SkinShopModel>();
+            var dress = Controller<HeroSkinController>(world);
+            hat = shop.GetActiveSkinData(SkinType.Hat);
+            Assert.True(world.Host.StepUntil(() => dress.ActiveHat != null, 60), "no hat on the hero");
+            journal = new KillJournal();
+            Open(world);
+            Assert.False(dress.ActiveHat?.ActiveInHierarchy == true, "the hat is drawn inside the shelter");
+            Assert.True(shop.HasActiveSkin(SkinType.Hat) && shop.GetActiveSkinData(SkinType.Hat) == hat, "the worn hat changed in the catalogue");
+            // A write inside (a mob from the ads zone) keeps the hat worn.
+            world.Get<ShelterModel>().ChangeMobsCount(1);
+            world.Get<ShelterExitButtonView>().Clicked.Invoke();
+            world.Host.Step(60);
+            Assert.True(dress.ActiveHat!.ActiveInHierarchy, "the hat is not back on leaving");
+            Assert.Same(hat, shop.GetActiveSkinData(SkinType.Hat));
+            Open(world);
+            world.Get<ShelterModel>().ChangeMobsCount(1);
+        }
+        Assert.True(journal.Count >= 2, journal.Count + " writes");
+        Assert.All(journal.Read(() => KillJournal.StoredState(hat)), s => Assert.Equal(SkinState.Equipped, s));
+        // Killed inside the shelter: the next start wears the hat.
+        using (var world = Start(clock, prefsPath: prefs))
+        {
+            var dress = Controller<HeroSkinController>(world);
+            Assert.True(world.Host.StepUntil(() => dress.ActiveHat != null, 60), "the hat is not worn after the kill");
+            Assert.True(dress.ActiveHat!.ActiveInHierarchy);
+            var worn = world.Get<SkinShopModel>().GetActiveSkinData(SkinType.Hat);
+            Assert.Equal((hat.Rarity, hat.Index), (worn.Rarity, worn.Index));
+        }
     }
 
     /// <summary>
@@ -353,6 +407,34 @@ public sealed class ShelterInGameTests
         Assert.True(model.GemsInBank < 1f, "the bank still holds " + model.GemsInBank);
         Assert.True(world.Model.GemsBalance >= gems + 50);
         Assert.False(world.Host.HasLog(LogLevel.Warning, "Routine not started"));
+    }
+
+    /// <summary>
+    /// A popup opening in the middle of a pay-out (the daily gifts on a return from the background, say) takes the
+    /// pay-out's flying gems away at once, as it does a claim's; the pay-out goes on and empties the bank.
+    /// </summary>
+    [Fact]
+    public void A_popup_opening_during_a_pay_out_has_no_gems_flying_over_it_and_the_pay_out_goes_on()
+    {
+        using var world = Start(new ManualClock(Evening), Record(0, true, 50f, Evening));
+        var model = world.Get<ShelterModel>();
+        var counter = world.Get<Game.UI.BalanceView>();
+        var popups = (Kavix.Popups.PopupsController)world.Get<Kavix.Popups.IPopupsManager>();
+        popups.TryGetPopup(VipGiftsController.VipGemsGiftPopup, out var popup);
+        int gems = world.Model.GemsBalance;
+        Open(world);
+        StandIn(world, world.Get<ShelterBankView>()._triggerZone!.GetComponent<TriggerComponent>()!);
+        Assert.True(world.StepUntil(() => counter._gems.Any(g => g.Owner.ActiveInHierarchy), 3f), "no gems fly");
+        world.Host.RunFor(1.2f);
+        popups.ShowPopup(VipGiftsController.VipGemsGiftPopup);
+        for (int frame = 0; frame < 180; frame++)
+        {
+            if (popup.IsPopupShown) Assert.DoesNotContain(counter._gems, g => g.Owner.ActiveInHierarchy);
+            world.Host.Step(1);
+        }
+        Assert.True(popup.IsPopupShown);
+        Assert.True(model.GemsInBank < 1f, "the bank still holds " + model.GemsInBank);
+        Assert.True(world.Model.GemsBalance >= gems + 49);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ using Kavix.Popups;
 
 namespace Game.Tests.Rewards;
 
-/// <summary>The VIP gifts in the real game scene over a manual clock: once per UTC day, kicks and shoes alternating, the day saved with each claim.</summary>
+/// <summary>The VIP gifts in the real game scene over a manual clock: once per UTC day, kicks and shoes alternating, each gift given again after a kill until its claim is saved.</summary>
 public sealed class VipGiftsTests
 {
     private static readonly DateTime NewYearsEve = new(2026, 12, 31, 22, 0, 0, DateTimeKind.Utc);
@@ -16,6 +16,8 @@ public sealed class VipGiftsTests
     {
         Platform.Clock = clock;
         Game.Tests.Startup.StartupWorld.ShowsVipGifts = true;
+        // Outside development builds the scene waits for the remote values.
+        if (mode == App.Mode.Production) Game.Tests.Startup.StartupWorld.AnswerRemoteConfig(new Dictionary<string, string>());
     }, prefsPath: prefsPath);
 
     private static bool IsShown(RunWorld world, string id) =>
@@ -41,7 +43,9 @@ public sealed class VipGiftsTests
         if (dayDue) Assert.NotEqual(VipGiftsController.Today.ToString("yyyy-MM-dd"), Prefs.GetString(VipGiftsController.LastShowKey));
         Tap(world, view.ClaimButton!);
         world.Host.RunFor(1f);
-        Assert.Equal(VipGiftsController.Today.ToString("yyyy-MM-dd"), Prefs.GetString(VipGiftsController.LastShowKey));
+        // The skin claim records its own day; the day of the gifts waits for the gems.
+        Assert.Equal(VipGiftsController.Today.ToString("yyyy-MM-dd"), Prefs.GetString(VipGiftsController.SkinDayKey));
+        if (dayDue) Assert.NotEqual(VipGiftsController.Today.ToString("yyyy-MM-dd"), Prefs.GetString(VipGiftsController.LastShowKey));
         return skin;
     }
 
@@ -59,6 +63,7 @@ public sealed class VipGiftsTests
         Assert.Equal(gems + reward, world.Model.GemsBalance);
         Assert.Equal(gems + reward, PlayerStateData.LoadRecord()!.GemsBalance);
         Assert.False(IsShown(world, VipGiftsController.VipGemsGiftPopup));
+        Assert.Equal(VipGiftsController.Today.ToString("yyyy-MM-dd"), Prefs.GetString(VipGiftsController.LastShowKey));
     }
 
     [Fact]
@@ -129,45 +134,65 @@ public sealed class VipGiftsTests
         }
     }
 
+    /// <summary>
+    /// What a start offers: the skin gift (claimed, with the skin it gave) and the gem gift (claimed), each when it
+    /// comes, or none once the frames show neither.
+    /// </summary>
+    private static (SkinData? Skin, bool Gems) ClaimWhatComes(RunWorld world)
+    {
+        world.StepUntil(() => IsShown(world, VipGiftsController.VipSkinGiftPopup) || IsShown(world, VipGiftsController.VipGemsGiftPopup), 3f);
+        var skin = IsShown(world, VipGiftsController.VipSkinGiftPopup) ? ClaimSkin(world) : null;
+        bool gems = IsShown(world, VipGiftsController.VipGemsGiftPopup) || world.StepUntil(() => IsShown(world, VipGiftsController.VipGemsGiftPopup), 1f);
+        if (gems) ClaimGems(world);
+        return (skin, gems);
+    }
+
     [Fact]
-    public void A_kill_after_any_write_of_the_two_claims_finds_the_skin_with_its_count_and_day_and_a_start_after_the_skin_claim_gives_no_second_skin()
+    public void A_start_after_a_kill_at_any_write_of_the_gifts_gives_again_just_the_gifts_not_yet_claimed_so_each_is_paid_once()
     {
         using var folder = new Fixture.TempFolder();
         var prefs = Path.Combine(folder.Dir, "prefs.json");
         var clock = new ManualClock(NewYearsEve);
-        using (var world = Open(clock, prefs)) world.Host.Step(5);
+        using (var world = Open(clock, prefs, App.Mode.Production)) world.Host.Step(5);
         clock.Advance(TimeSpan.FromDays(1));
-        const string today = "2027-01-01";
         KillJournal journal;
         SkinData kick;
-        int gems;
-        using (var world = Open(clock, prefs))
+        int gems, reward;
+        using (var world = Open(clock, prefs, App.Mode.Production))
         {
             journal = new KillJournal();
             gems = world.Model.GemsBalance;
-            kick = ClaimSkin(world);
-            ClaimGems(world);
+            reward = Popup<VipGemsGiftPopupController>(world, VipGiftsController.VipGemsGiftPopup).GetReward();
+            (var given, bool paid) = ClaimWhatComes(world);
+            Assert.True(paid);
+            kick = given!;
         }
-        var states = journal.Read(() => (Skin: KillJournal.StoredState(kick), Count: Prefs.GetInt(VipGiftsController.IterationKey),
-            Day: Prefs.GetString(VipGiftsController.LastShowKey), Gems: PlayerStateData.LoadRecord()?.GemsBalance ?? 0));
-        Assert.Contains(states, s => s.Skin == SkinState.Equipped && s.Gems == gems);
-        foreach (var (skin, count, day, paid) in states)
+        var writes = journal.Writes.ToList();
+        // One of the writes lies between the two claims: the skin worn, the gems not yet paid.
+        Assert.Contains(journal.Read(() => KillJournal.StoredState(kick) == SkinState.Equipped && PlayerStateData.LoadRecord()?.GemsBalance == gems), s => s);
+        foreach (var write in writes)
         {
-            // The worn skin, the count of skin gifts and the day of the gifts are never apart.
-            bool given = skin == SkinState.Equipped;
-            Assert.Equal(given, day == today);
-            Assert.Equal(given ? 1 : 0, count);
-            if (paid != gems) Assert.True(given);
-        }
-
-        // Killed between the two claims: the same day's start offers no second skin.
-        int afterSkin = states.FindIndex(s => s.Skin == SkinState.Equipped && s.Gems == gems);
-        File.WriteAllText(prefs, journal.Writes[afterSkin]);
-        using (var world = Open(clock, prefs))
-        {
-            world.Host.Step(60);
-            Assert.False(IsShown(world, VipGiftsController.VipSkinGiftPopup));
-            Assert.Equal(1, Prefs.GetInt(VipGiftsController.IterationKey));
+            File.WriteAllText(prefs, write);
+            using (var world = Open(clock, prefs, App.Mode.Production))
+            {
+                bool skinClaimed = KillJournal.StoredState(kick) == SkinState.Equipped;
+                bool gemsClaimed = world.Model.GemsBalance != gems;
+                var (skin, paid) = ClaimWhatComes(world);
+                // Before the skin claim both come again, the same skin; after it only the gems; after the gem claim nothing.
+                Assert.Equal(!skinClaimed, skin != null);
+                if (skin != null) Assert.Equal((kick.Type, kick.Rarity, kick.Index), (skin.Type, skin.Rarity, skin.Index));
+                Assert.Equal(!gemsClaimed, paid);
+            }
+            // Whatever the kill, the day ends with the skin worn once, the gems paid once and the day recorded.
+            using (var world = Open(clock, prefs, App.Mode.Production))
+            {
+                world.Host.Step(60);
+                Assert.False(IsShown(world, VipGiftsController.VipSkinGiftPopup) || IsShown(world, VipGiftsController.VipGemsGiftPopup));
+                Assert.Equal(SkinState.Equipped, KillJournal.StoredState(kick));
+                Assert.Equal(1, Prefs.GetInt(VipGiftsController.IterationKey));
+                Assert.Equal(gems + reward, world.Model.GemsBalance);
+                Assert.Equal("2027-01-01", Prefs.GetString(VipGiftsController.LastShowKey));
+            }
         }
     }
 
