@@ -11,6 +11,7 @@ public static class AppIdentity
     private static string? _identifier;
     private static string? _version;
     private static string? _deviceId;
+    private static readonly object DeviceIdLock = new();
 
     /// <summary>File in <see cref="Platform.DataPath"/> that keeps the device identifier between runs.</summary>
     public const string DeviceIdFileName = "device.id";
@@ -35,7 +36,12 @@ public static class AppIdentity
     /// </summary>
     public static string DeviceId
     {
-        get => _deviceId ??= LoadOrCreateDeviceId();
+        get
+        {
+            if (_deviceId is { } id) return id;
+            // Request threads may ask for it first at the same moment: one of them reads or makes it, and all get the same.
+            lock (DeviceIdLock) return _deviceId ??= LoadOrCreateDeviceId();
+        }
         set => _deviceId = value;
     }
 
