@@ -227,9 +227,8 @@ internal static class WindowBench
         into.Clear();
         var camera = Engine.Camera.Main;
         if (camera == null) return;
-        var camPos = camera.Transform.Position;
         RenderRegistry.Culling.Collect(ViewVolume.Drawn(camera), into);
-        into.RemoveAll(r => r is not SkinnedMeshRenderer && !camera.IsWithinLayerDistance(r.Owner.Layer, Vector3.Distance(r.Transform.Position, camPos)));
+        into.RemoveAll(r => r is not SkinnedMeshRenderer && !camera.IsWithinLayerDistance(r));
     }
 
     /// <summary>Every renderer the old test of view kept: in front of the camera and nearer than the far distance.</summary>
@@ -247,7 +246,7 @@ internal static class WindowBench
             var r = renderers[i];
             if (!r.Visible || r.Mesh == null || !r.IsActiveAndEnabled) continue;
             r.GetCullSphere(out var center, out float radius);
-            if (r is not SkinnedMeshRenderer && !camera.IsWithinLayerDistance(r.Owner.Layer, Vector3.Distance(r.Transform.Position, camPos))) continue;
+            if (r is not SkinnedMeshRenderer && !camera.IsWithinLayerDistance(r)) continue;
             float along = Vector3.Dot(center - camPos, camFwd);
             if (along + radius > 0f && along - radius < far) into.Add(r);
         }

@@ -97,6 +97,19 @@ public sealed class Camera : Component
         return limit <= 0f || distance <= limit;
     }
 
+    /// <summary>
+    /// Whether a renderer lies within its layer's draw distance, measured from the camera to the nearest point of the
+    /// sphere the renderer draws within. A renderer whose mesh reaches far from its own origin (a whole level's road
+    /// merged into one mesh at the world's origin) is drawn while any of it is near, however far its origin lies.
+    /// </summary>
+    public bool IsWithinLayerDistance(MeshRenderer renderer)
+    {
+        int layer = renderer.Owner.Layer;
+        if ((uint)layer >= 32u || LayerCullDistances[layer] <= 0f) return true;
+        renderer.GetCullSphere(out var center, out float radius);
+        return IsWithinLayerDistance(layer, MathF.Max(0f, Vector3.Distance(center, Transform.Position) - radius));
+    }
+
     /// <summary>The live camera with the highest depth that draws into the window.</summary>
     public static Camera? Main
     {

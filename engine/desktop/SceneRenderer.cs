@@ -591,7 +591,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var m = r.Transform.LocalToWorld;
-            if (!camera.IsWithinLayerDistance(r.Owner.Layer, Vector3.Distance(m.Translation, camPos))) continue;
+            if (!camera.IsWithinLayerDistance(r)) continue;
             var mat0 = r.MaterialFor(0);
             if (mat0 != null && mat0.Shader == MaterialShader.Water)
             {

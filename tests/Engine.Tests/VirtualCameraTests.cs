@@ -189,4 +189,26 @@ public sealed class VirtualCameraTests : IDisposable
         Assert.False(_camera.IsWithinLayerDistance(2, 13f));
         Assert.True(_camera.IsWithinLayerDistance(31, 900f));
     }
+
+    /// <summary>
+    /// A renderer's layer distance is measured to the nearest part of what it draws, not to its origin: a long mesh
+    /// standing at the origin (a level's merged road) is drawn while the camera is near its far end.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 100f, 50f, true)] // the camera over the middle of the mesh
+    [InlineData(0f, 200f, 190f, true)] // 190 beyond the origin, near the mesh's end
+    [InlineData(0f, 200f, 260f, false)] // 60 past the mesh's end
+    [InlineData(180f, 181f, 0f, false)] // a small mesh 180 ahead
+    [InlineData(20f, 21f, 0f, true)] // a small mesh 20 ahead
+    public void A_layer_distance_is_measured_to_the_nearest_part_of_a_renderer(float fromZ, float toZ, float cameraZ, bool drawn)
+    {
+        _camera.SetLayerCullDistances([40f]);
+        _camera.Transform.Position = new Vector3(0f, 5f, cameraZ);
+        var mesh = new Mesh("Long") { Vertices = new[] { new Vector3(-2f, 0f, fromZ), new Vector3(2f, 0f, toZ) } };
+        mesh.RecalculateBounds();
+        var renderer = new SceneObject("Road").AddComponent<MeshRenderer>(r => r.Mesh = mesh);
+        Assert.Equal(drawn, _camera.IsWithinLayerDistance(renderer));
+        renderer.Owner.Layer = 1;
+        Assert.True(_camera.IsWithinLayerDistance(renderer));
+    }
 }
