@@ -95,10 +95,15 @@ public sealed class CrowdMemberFactory : KavixFactory<CrowdMemberView>
         if (!member.IsAnimationsInitialized) member.InitAnimations(_animationSettings.CrowdMemberAnimationData);
     }
 
+    /// <summary>When the crowd's view walk looks at each handed-out figure again, by its place in the member list.</summary>
+    public CrowdViewChecks ViewChecks { get; } = new();
+
     public override void OnInstantiated(CrowdMemberView instance)
     {
         if (!instance.IsAnimationsInitialized) instance.InitAnimations(_animationSettings.CrowdMemberAnimationData);
         instance.ClearListeners();
+        instance.ForgetPlace();
+        instance.SetViewChecks(ViewChecks, Instances.Count - 1);
         float s = _settings.MemberScale;
         instance.Transform.LocalScale = new System.Numerics.Vector3(s, s, s);
     }

@@ -78,18 +78,50 @@ public sealed class CrowdMemberView : AnimatedCharacter
         get => _state;
         set
         {
+            // A figure that stops running stays where it stands: the place the movement kept goes to its transform.
+            if (value != CrowdMemberState.Running) ReleasePlace();
             _state = value;
-            NextViewCheck = 0;
+            LookAgain();
             UpdateBody();
         }
     }
 
     /// <summary>The frame the crowd's view walk looks at this standing figure again (0: at once); any move of it resets it.</summary>
-    internal int NextViewCheck;
+    internal int NextViewCheck
+    {
+        get => _viewChecks != null ? _viewChecks.Next[_viewIndex] : _nextViewCheck;
+        set
+        {
+            if (_viewChecks != null) _viewChecks.Next[_viewIndex] = value;
+            else _nextViewCheck = value;
+        }
+    }
+
+    private int _nextViewCheck;
+    private CrowdViewChecks? _viewChecks;
+    private int _viewIndex;
+
+    /// <summary>Keeps this figure's next look of the view walk in <paramref name="checks"/> at <paramref name="index"/> (its place among the level's figures).</summary>
+    internal void SetViewChecks(CrowdViewChecks checks, int index)
+    {
+        _viewChecks = checks;
+        _viewIndex = index;
+        checks.EnsureCapacity(index + 1);
+        checks.Next[index] = 0;
+    }
+
+    /// <summary>The view walk looks at this figure at its next frame (it moved, or its state changed).</summary>
+    private void LookAgain()
+    {
+        if (_viewChecks != null) _viewChecks.Next[_viewIndex] = 0;
+        else _nextViewCheck = 0;
+    }
 
     public bool IsHighPolyMode => _isHighPolyMode;
     public bool IsColliderEnabled => _collider.Enabled;
-    public Vector3 Position => Transform.Position;
+
+    /// <summary>The world position: for a member the crowd moves, the place the movement keeps (its transform shows it once it can be seen).</summary>
+    public Vector3 Position => _placeKnown ? _place : Transform.Position;
 
     /// <summary>The scaled model (the show and hide animations scale it).</summary>
     public Transform ModelTransform => _transform;
@@ -105,35 +137,97 @@ public sealed class CrowdMemberView : AnimatedCharacter
 
     // ---------- place ----------
 
+    // The place of a member the crowd's movement walks (CrowdMovingController.UpdateMembers): kept here every frame
+    // and written to the transform only where the figure can be seen or touched, so while the figure is out of view
+    // its transform may show an older place (_placeShown false; _shownZ is where it shows it). Everything else that
+    // reads or moves the figure through this view first gives the transform the place and lets it go
+    // (ReleasePlace): the transform is then the figure's position again.
+    private Vector3 _place;
+    private float _placeYaw;
+    private float _shownZ;
+    private bool _placeKnown;
+    private bool _placeShown = true;
+
+    /// <summary>The position the movement starts its step from: the place it kept, or the transform's when it keeps none.</summary>
+    internal Vector3 Place => _placeKnown ? _place : Transform.Position;
+
+    /// <summary>The world z the transform shows (an older place while the movement keeps the figure out of view).</summary>
+    internal float ShownZ => !_placeKnown ? Transform.Position.Z : _placeShown ? _place.Z : _shownZ;
+
+    /// <summary>
+    /// The movement's step: the member's place becomes <paramref name="position"/> with <paramref name="yaw"/>
+    /// (<paramref name="rotation"/> is that yaw as a rotation); the transform is written when <paramref name="show"/>
+    /// and the place changed since it last showed it.
+    /// </summary>
+    internal void SetPlace(Vector3 position, float yaw, Quaternion rotation, bool show)
+    {
+        if (!_placeKnown || position != _place || yaw != _placeYaw)
+        {
+            if (_placeShown) _shownZ = _placeKnown ? _place.Z : Transform.Position.Z;
+            _place = position;
+            _placeYaw = yaw;
+            _placeKnown = true;
+            _placeShown = false;
+        }
+        if (!show || _placeShown) return;
+        Transform.SetPositionAndRotation(position, rotation);
+        _placeShown = true;
+    }
+
+    /// <summary>A figure handed out again or switched off keeps no place: its transform is its position.</summary>
+    internal void ForgetPlace()
+    {
+        _placeKnown = false;
+        _placeShown = true;
+    }
+
+    protected override void OnDisable() => ForgetPlace();
+
+    /// <summary>The transform shows the place the movement kept, and from now on the transform is the figure's position.</summary>
+    internal void ReleasePlace()
+    {
+        if (!_placeKnown) return;
+        _placeKnown = false;
+        if (_placeShown) return;
+        _placeShown = true;
+        Transform.SetPositionAndRotation(_place, Maths.Euler(0f, _placeYaw, 0f));
+    }
+
     public void SetPosition(float x, float y, float z)
     {
-        NextViewCheck = 0;
+        ReleasePlace();
+        LookAgain();
         Transform.Position = new Vector3(x, y, z);
     }
 
     public void SetPositionZ(float z)
     {
-        NextViewCheck = 0;
+        ReleasePlace();
+        LookAgain();
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, z);
     }
 
     public void MoveZ(float dz)
     {
-        NextViewCheck = 0;
+        ReleasePlace();
+        LookAgain();
         Transform.Translate(new Vector3(0f, 0f, dz), Space.World);
     }
 
     /// <summary>The world position and yaw in one write; a member never tilts, so pitch and roll stay level.</summary>
     public void SetPositionAndYaw(Vector3 position, float yaw)
     {
-        NextViewCheck = 0;
+        _placeKnown = false;
+        _placeShown = true;
+        LookAgain();
         Transform.SetPositionAndRotation(position, Maths.Euler(0f, yaw, 0f));
     }
 
     /// <summary>The world yaw in degrees; pitch and roll are kept.</summary>
     public void SetRotation(float angle)
     {
+        ReleasePlace();
         var e = Transform.EulerAngles;
         Transform.Rotation = Maths.Euler(e.X, angle, e.Z);
     }
@@ -327,6 +421,7 @@ public sealed class CrowdMemberView : AnimatedCharacter
     /// </summary>
     internal void Hold()
     {
+        ReleasePlace();
         _heldColliderEnabled = _collider.Enabled;
         _heldBodyEnabled = _body != null && _body.Enabled;
         _collider.Enabled = false;
