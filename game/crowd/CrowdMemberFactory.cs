@@ -35,6 +35,7 @@ public sealed class CrowdMemberFactory : KavixFactory<CrowdMemberView>
         _settings = settings;
         _animationSettings = animationSettings;
         _container = levelView.MobsContainer;
+        ColorBlends = new CrowdColorBlends(levelView);
         Initialize(ObjectsFactory.TemplateOf<CrowdMemberView>(prefabsSettings.CrowdMemberPrefab), members, _container, FactoryName);
     }
 
@@ -95,6 +96,9 @@ public sealed class CrowdMemberFactory : KavixFactory<CrowdMemberView>
         if (!member.IsAnimationsInitialized) member.InitAnimations(_animationSettings.CrowdMemberAnimationData);
     }
 
+    /// <summary>The one routine that steps every figure's colour tween.</summary>
+    public CrowdColorBlends ColorBlends { get; }
+
     /// <summary>When the crowd's view walk looks at each handed-out figure again, by its place in the member list.</summary>
     public CrowdViewChecks ViewChecks { get; } = new();
 
@@ -103,6 +107,7 @@ public sealed class CrowdMemberFactory : KavixFactory<CrowdMemberView>
         if (!instance.IsAnimationsInitialized) instance.InitAnimations(_animationSettings.CrowdMemberAnimationData);
         instance.ClearListeners();
         instance.ForgetPlace();
+        instance.SetColorBlends(ColorBlends);
         instance.SetViewChecks(ViewChecks, Instances.Count - 1);
         float s = _settings.MemberScale;
         instance.Transform.LocalScale = new System.Numerics.Vector3(s, s, s);

@@ -57,10 +57,8 @@ public sealed class CrowdMemberView : AnimatedCharacter
     private MaterialPropertyBlock _propertyBlock = null!;
     private bool _isHighPolyMode;
     private CrowdMemberState _state;
-    // One blend of each kind runs at a time, so each figure keeps its two steppers and reuses them.
-    private RoutineRef _colorRoutine;
+    // One scale blend runs at a time, so each figure keeps its stepper and reuses it.
     private RoutineRef _scaleRoutine;
-    private ColorBlend? _colorBlend;
     private ScaleBlend? _scaleBlend;
     private bool _heldColliderEnabled;
     private bool _heldBodyEnabled;
@@ -181,7 +179,11 @@ public sealed class CrowdMemberView : AnimatedCharacter
         _placeShown = true;
     }
 
-    protected override void OnDisable() => ForgetPlace();
+    protected override void OnDisable()
+    {
+        ForgetPlace();
+        StopColorBlend();
+    }
 
     /// <summary>The transform shows the place the movement kept, and from now on the transform is the figure's position.</summary>
     internal void ReleasePlace()
@@ -277,61 +279,80 @@ public sealed class CrowdMemberView : AnimatedCharacter
     /// After <paramref name="delay"/> seconds (scaled) the figure takes the preset and blends its colours there over
     /// <paramref name="time"/> seconds, linearly. A blend still running is replaced by the new one.
     /// </summary>
+    /// <remarks>
+    /// The crowd's one blend routine (<see cref="CrowdColorBlends"/>) steps it: the first step now, the next ones in
+    /// the routine phase of the frames that follow, as a routine of the figure's own would; it ends with the
+    /// figure's deactivation.
+    /// </remarks>
     public void TweenColor(ColorPreset preset, float time, float delay)
     {
-        _colorRoutine.Stop();
+        var blends = Blends;
+        blends.Remove(this);
         if (!Owner.ActiveInHierarchy) return;
-        _colorRoutine = StartPooledRoutine((_colorBlend ??= new ColorBlend(this)).Begin(preset, time, delay));
+        _blendPreset = preset;
+        _blendTime = time;
+        _blendElapsed = 0f;
+        _blendWakeAt = Engine.Time.Elapsed + delay;
+        _blendState = delay > 0f ? 0 : 1;
+        _blendFrame = Engine.Time.FrameCount;
+        if (!StepColorBlendNow()) return;
+        blends.Add(this);
     }
 
-    /// <summary>The colour blend: waits its delay (scaled, as a yielded wait would), takes the preset, then blends each frame until it is there.</summary>
-    private sealed class ColorBlend : IEnumerator
+    /// <summary>The blends' runner of this figure: its pool's, or (a figure made outside a pool) one of its own.</summary>
+    private CrowdColorBlends Blends => _blends ??= new CrowdColorBlends(this);
+
+    private CrowdColorBlends? _blends;
+    private ColorPreset _blendPreset;
+    private Color _blendFromBody, _blendFromOutline;
+    private float _blendTime, _blendElapsed;
+    private double _blendWakeAt;
+    private int _blendState;
+    private int _blendFrame;
+
+    /// <summary>This figure's place in its runner's list of blending figures; -1 when its colour is still.</summary>
+    internal int BlendSlot = -1;
+
+    /// <summary>The figure's colour tweens run on <paramref name="blends"/> (its pool's one blend for the crowd).</summary>
+    internal void SetColorBlends(CrowdColorBlends blends)
     {
-        private readonly CrowdMemberView _member;
-        private ColorPreset _preset;
-        private Color _fromBody, _fromOutline;
-        private float _time, _elapsed;
-        private double _wakeAt;
-        private int _state;
+        if (ReferenceEquals(_blends, blends)) return;
+        _blends?.Remove(this);
+        _blends = blends;
+    }
 
-        public ColorBlend(CrowdMemberView member) => _member = member;
+    /// <summary>A step of the runner: none in the frame the tween started (it took its first step then); false once it is over.</summary>
+    internal bool StepColorBlend() => Engine.Time.FrameCount == _blendFrame || StepColorBlendNow();
 
-        public ColorBlend Begin(ColorPreset preset, float time, float delay)
+    /// <summary>The blend: waits its delay (scaled, as a yielded wait would), takes the preset, then blends each frame until it is there.</summary>
+    private bool StepColorBlendNow()
+    {
+        if (_blendState == 0)
         {
-            _preset = preset;
-            _time = time;
-            _elapsed = 0f;
-            _wakeAt = Engine.Time.Elapsed + delay;
-            _state = delay > 0f ? 0 : 1;
-            return this;
+            if (Engine.Time.Elapsed + 1e-7 < _blendWakeAt) return true;
+            _blendState = 1;
         }
-
-        public object? Current => null;
-
-        public bool MoveNext()
+        if (_blendState == 1)
         {
-            if (_state == 0)
-            {
-                if (Engine.Time.Elapsed + 1e-7 < _wakeAt) return true;
-                _state = 1;
-            }
-            if (_state == 1)
-            {
-                _fromBody = _member.ColorPreset.BodyColor;
-                _fromOutline = _member.ColorPreset.OutlineColor;
-                _member.ColorPreset = _preset;
-                _state = 2;
-            }
-            else if (_state == 2) _elapsed += Engine.Time.Delta;
-            else return false;
-            float t = _time > 0f ? Maths.Clamp01(_elapsed / _time) : 1f;
-            _member.SetColor(Color.Lerp(_fromBody, _preset.BodyColor, t), Color.Lerp(_fromOutline, _preset.OutlineColor, t));
-            if (t < 1f) return true;
-            _state = 3;
-            return false;
+            _blendFromBody = ColorPreset.BodyColor;
+            _blendFromOutline = ColorPreset.OutlineColor;
+            ColorPreset = _blendPreset;
+            _blendState = 2;
         }
+        else if (_blendState == 2) _blendElapsed += Engine.Time.Delta;
+        else return false;
+        float t = _blendTime > 0f ? Maths.Clamp01(_blendElapsed / _blendTime) : 1f;
+        SetColor(Color.Lerp(_blendFromBody, _blendPreset.BodyColor, t), Color.Lerp(_blendFromOutline, _blendPreset.OutlineColor, t));
+        if (t < 1f) return true;
+        _blendState = 3;
+        return false;
+    }
 
-        public void Reset() { }
+    /// <summary>A tween under way stops where it is (the figure is switched off, or kept out through a rebuild).</summary>
+    private void StopColorBlend()
+    {
+        _blends?.Remove(this);
+        _blendState = 3;
     }
 
     // ---------- effects ----------
@@ -427,6 +448,7 @@ public sealed class CrowdMemberView : AnimatedCharacter
         _collider.Enabled = false;
         if (_body != null) _body.Enabled = false;
         Owner.StopRoutinesAndParticles();
+        StopColorBlend();
     }
 
     /// <summary>
