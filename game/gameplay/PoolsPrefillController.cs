@@ -1,6 +1,7 @@
 using Game.Configs;
 using Game.Constants;
 using Game.Core;
+using Game.Crowd;
 using Game.Models;
 using Game.Services;
 using Kavix.Essence;
@@ -16,19 +17,26 @@ namespace Game.Gameplay;
 /// </summary>
 /// <remarks>
 /// It works only while the hero stands waiting for the run to start (after the preloader has gone), so the start-up
-/// and the running frames are left as they are and a run's frames allocate nothing.
+/// and the running frames are left as they are and a run's frames allocate nothing. On a crowd level it then goes
+/// on with the member figures: the pool keeps parked as many as the crowd the level can reach (the largest crowd
+/// the level's estimate allows, or the wall's count a revive regrows it to), so the crowd grows at its gates from
+/// the pool and no figure is made while the hero runs.
 /// </remarks>
 public sealed class PoolsPrefillController : Controller, IUpdatable
 {
     private readonly PrefabsSettings _settings;
     private readonly GameModel _model;
+    private readonly CrowdModeSettings _crowdSettings;
+    private readonly IKavixFactory? _members;
     private readonly List<(IKavixFactory Pool, int Count)> _targets = new();
     private int _next;
 
-    public PoolsPrefillController(PrefabsSettings settings, GameModel model, ObjectsFactory factory)
+    public PoolsPrefillController(PrefabsSettings settings, GameModel model, ObjectsFactory factory, CrowdModeSettings crowdSettings)
     {
         _settings = settings;
         _model = model;
+        _crowdSettings = crowdSettings;
+        factory.Pools.TryGetValue(typeof(CrowdMemberView), out _members);
         var byName = new Dictionary<string, IKavixFactory>();
         foreach (var (type, pool) in factory.Pools) byName[type.Name] = pool;
         // A view type the settings name that has no pool is left out.
@@ -36,12 +44,20 @@ public sealed class PoolsPrefillController : Controller, IUpdatable
             if (count > 0 && byName.TryGetValue(name, out var pool)) _targets.Add((pool, count));
     }
 
-    /// <summary>Whether every pool has made the copies asked of it.</summary>
-    public bool IsDone => _next >= _targets.Count;
+    /// <summary>Whether every pool has made the copies asked of it, and on a crowd level the member pool holds the crowd it can reach.</summary>
+    public bool IsDone => _next >= _targets.Count && MembersWanted() == 0;
+
+    /// <summary>The member figures a crowd level can still use beyond the ones parked: the crowd it can reach, at most the wall's ceiling of figures.</summary>
+    private int MembersWanted()
+    {
+        if (_members == null || !_model.IsCrowdMode) return 0;
+        int reach = Math.Min(Math.Max(_model.CrowdMaxLevel, _model.CrowdTargetLevel) - 1, _crowdSettings.WallMaxFigures);
+        return Math.Max(0, reach - _members.PooledCount);
+    }
 
     public void Update(float deltaTime)
     {
-        if (IsDone || _model.HeroState != HeroState.Idle || !Preloader.IsCompleted()) return;
+        if (_model.HeroState != HeroState.Idle || !Preloader.IsCompleted()) return;
         int budget = Math.Max(1, _settings.PrefilledCopiesPerFrame);
         while (budget > 0 && _next < _targets.Count)
         {
@@ -54,5 +70,6 @@ public sealed class PoolsPrefillController : Controller, IUpdatable
             pool.Prefill();
             budget--;
         }
+        for (int wanted = MembersWanted(); budget > 0 && wanted > 0; budget--, wanted--) _members!.Prefill();
     }
 }
