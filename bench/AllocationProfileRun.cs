@@ -10,7 +10,7 @@ namespace Bench;
 /// The allocations of a running level, headless: the hero runs a level of each type from the start line and starts
 /// again when the run ends, as in <see cref="RunFrameBenchmarks"/>, and every frame's allocated bytes are counted. The
 /// runtime's allocation samples (one about every 100 KB) name the types allocated, so a long run shows where the bytes
-/// are made. `--alloc-profile [frames]`.
+/// are made. `--alloc-profile [frames] [--each]`; `--each` lists every allocating frame with the sites its bytes came from.
 /// </summary>
 internal static class AllocationProfileRun
 {
@@ -19,6 +19,7 @@ internal static class AllocationProfileRun
     public static int Run(string[] args)
     {
         int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 20000;
+        bool each = args.Contains("--each");
         var scene = new LevelBuildBenchmarks { Level = 0 };
         scene.Setup();
         var context = SceneObject.FindFirst<GameplayContext>(includeInactive: true)!;
@@ -41,17 +42,20 @@ internal static class AllocationProfileRun
             listener.Counts.Clear();
             listener.Sampling = true;
             AllocationSites.Clear();
+            SiteBytes.Clear();
             long total = 0, worst = 0;
             int allocating = 0, restarts = 0;
             long restartBytes = 0, endBytes = 0;
             var sizes = new Dictionary<long, int>();
             for (int i = 0; i < frames; i++)
             {
+                // The counting's own tallies (made when a site is met for the first time) are left out of the frame's bytes.
+                long own = AllocationSites.OwnBytes;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 AllocationSites.Enabled = true;
                 EngineLoop.Frame(1f / 60f);
                 AllocationSites.Enabled = false;
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (AllocationSites.OwnBytes - own);
                 if (!run.Running)
                 {
                     // The frame the run ends in (a fall, the end of the road) is counted apart from the running ones.
@@ -63,6 +67,7 @@ internal static class AllocationProfileRun
                     restartBytes += GC.GetAllocatedBytesForCurrentThread() - restartFrom;
                 }
                 total += bytes;
+                if (each) PrintFrameSites(bytes, restarts, i);
                 if (bytes > 0)
                 {
                     allocating++;
@@ -108,6 +113,20 @@ internal static class AllocationProfileRun
             .Where(t => t.Name == name && t.DeclaringType != null)
             .Select(t => t.DeclaringType!.Name);
         return string.Join(", ", owners);
+    }
+
+    private static readonly Dictionary<AllocationSites.Site, long> SiteBytes = new();
+
+    /// <summary>With `--each`: an allocating frame's bytes by the sites that made them since the last frame.</summary>
+    private static void PrintFrameSites(long bytes, int run, int frame)
+    {
+        if (bytes > 0)
+        {
+            var made = AllocationSites.Counts.Where(p => p.Value.Bytes != SiteBytes.GetValueOrDefault(p.Key))
+                .Select(p => $"{AllocationSites.Describe(p.Key.Key)} {p.Value.Bytes - SiteBytes.GetValueOrDefault(p.Key)} B");
+            Console.WriteLine($"      run {run}, frame {frame}: {bytes} B: {string.Join(", ", made)}");
+        }
+        foreach (var (site, tally) in AllocationSites.Counts) SiteBytes[site] = tally.Bytes;
     }
 
     internal sealed class AllocationSampler : EventListener

@@ -202,7 +202,14 @@ public abstract partial class ContextBase : ContextComponent, IEventDispatcher
         for (int i = 0; i < updatables.Count; i++)
         {
             var entry = updatables[i];
-            if (entry.IsActive) entry.Update(delta);
+            if (!entry.IsActive) continue;
+            if (AllocationSites.Enabled)
+            {
+                long mark = AllocationSites.Enter();
+                entry.Update(delta);
+                AllocationSites.Exit(entry.GetType(), "controller", mark);
+            }
+            else entry.Update(delta);
         }
         for (int i = 0; i < node._children.Count; i++)
         {
@@ -218,7 +225,14 @@ public abstract partial class ContextBase : ContextComponent, IEventDispatcher
         for (int i = 0; i < updatables.Count; i++)
         {
             var entry = updatables[i];
-            if (entry.IsActive) entry.LateUpdate(delta);
+            if (!entry.IsActive) continue;
+            if (AllocationSites.Enabled)
+            {
+                long mark = AllocationSites.Enter();
+                entry.LateUpdate(delta);
+                AllocationSites.Exit(entry.GetType(), "controller", mark);
+            }
+            else entry.LateUpdate(delta);
         }
         for (int i = 0; i < node._children.Count; i++)
         {
@@ -234,7 +248,14 @@ public abstract partial class ContextBase : ContextComponent, IEventDispatcher
         for (int i = 0; i < updatables.Count; i++)
         {
             var entry = updatables[i];
-            if (entry.IsActive) entry.FixedUpdate();
+            if (!entry.IsActive) continue;
+            if (AllocationSites.Enabled)
+            {
+                long mark = AllocationSites.Enter();
+                entry.FixedUpdate();
+                AllocationSites.Exit(entry.GetType(), "controller", mark);
+            }
+            else entry.FixedUpdate();
         }
         for (int i = 0; i < node._children.Count; i++)
         {

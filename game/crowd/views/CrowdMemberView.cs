@@ -57,9 +57,6 @@ public sealed class CrowdMemberView : AnimatedCharacter
     private MaterialPropertyBlock _propertyBlock = null!;
     private bool _isHighPolyMode;
     private CrowdMemberState _state;
-    // One scale blend runs at a time, so each figure keeps its stepper and reuses it.
-    private RoutineRef _scaleRoutine;
-    private ScaleBlend? _scaleBlend;
     private bool _heldColliderEnabled;
     private bool _heldBodyEnabled;
 
@@ -182,7 +179,7 @@ public sealed class CrowdMemberView : AnimatedCharacter
     protected override void OnDisable()
     {
         ForgetPlace();
-        StopColorBlend();
+        StopBlends();
     }
 
     /// <summary>The transform shows the place the movement kept, and from now on the transform is the figure's position.</summary>
@@ -279,80 +276,101 @@ public sealed class CrowdMemberView : AnimatedCharacter
     /// After <paramref name="delay"/> seconds (scaled) the figure takes the preset and blends its colours there over
     /// <paramref name="time"/> seconds, linearly. A blend still running is replaced by the new one.
     /// </summary>
-    /// <remarks>
-    /// The crowd's one blend routine (<see cref="CrowdColorBlends"/>) steps it: the first step now, the next ones in
-    /// the routine phase of the frames that follow, as a routine of the figure's own would; it ends with the
-    /// figure's deactivation.
-    /// </remarks>
     public void TweenColor(ColorPreset preset, float time, float delay)
     {
-        var blends = Blends;
-        blends.Remove(this);
-        if (!Owner.ActiveInHierarchy) return;
-        _blendPreset = preset;
-        _blendTime = time;
-        _blendElapsed = 0f;
-        _blendWakeAt = Engine.Time.Elapsed + delay;
-        _blendState = delay > 0f ? 0 : 1;
-        _blendFrame = Engine.Time.FrameCount;
-        if (!StepColorBlendNow()) return;
-        blends.Add(this);
+        _colorState = Done;
+        if (!Owner.ActiveInHierarchy)
+        {
+            LeaveBlendsIfStill();
+            return;
+        }
+        _colorPreset = preset;
+        _colorTime = time;
+        _colorElapsed = 0f;
+        _colorWakeAt = Engine.Time.Elapsed + delay;
+        _colorState = delay > 0f ? 0 : 1;
+        _colorFrame = Engine.Time.FrameCount;
+        StepColor();
+        JoinOrLeaveBlends();
     }
 
-    /// <summary>The blends' runner of this figure: its pool's, or (a figure made outside a pool) one of its own.</summary>
-    private CrowdColorBlends Blends => _blends ??= new CrowdColorBlends(this);
+    // The figure's two tweens, colour and scale, each with the states of the routine it stands for (Done: none under
+    // way). The crowd's one blend routine (CrowdBlends) steps them: each its first step when it starts, the next ones
+    // in the routine phase of the frames that follow, as a routine of the figure's own would; both end with the
+    // figure's deactivation.
+    private const int Done = 3;
+    private CrowdBlends? _blends;
+    private ColorPreset _colorPreset;
+    private Color _colorFromBody, _colorFromOutline;
+    private float _colorTime, _colorElapsed;
+    private double _colorWakeAt;
+    private int _colorState = Done, _colorFrame;
+    private float _scaleFrom, _scaleTo, _scaleElapsed;
+    private Func<float, float> _scaleEasing = Easing.Linear;
+    private int _scaleState = Done, _scaleFrame;
 
-    private CrowdColorBlends? _blends;
-    private ColorPreset _blendPreset;
-    private Color _blendFromBody, _blendFromOutline;
-    private float _blendTime, _blendElapsed;
-    private double _blendWakeAt;
-    private int _blendState;
-    private int _blendFrame;
-
-    /// <summary>This figure's place in its runner's list of blending figures; -1 when its colour is still.</summary>
+    /// <summary>This figure's place in its runner's list of tweening figures; -1 when nothing of it is tweened.</summary>
     internal int BlendSlot = -1;
 
-    /// <summary>The figure's colour tweens run on <paramref name="blends"/> (its pool's one blend for the crowd).</summary>
-    internal void SetColorBlends(CrowdColorBlends blends)
+    /// <summary>The runner of this figure's tweens: its pool's, or (a figure made outside a pool) one of its own.</summary>
+    private CrowdBlends Blends => _blends ??= new CrowdBlends(this);
+
+    /// <summary>The figure's tweens run on <paramref name="blends"/> (its pool's one blend routine for the crowd).</summary>
+    internal void SetBlends(CrowdBlends blends)
     {
         if (ReferenceEquals(_blends, blends)) return;
         _blends?.Remove(this);
         _blends = blends;
     }
 
-    /// <summary>A step of the runner: none in the frame the tween started (it took its first step then); false once it is over.</summary>
-    internal bool StepColorBlend() => Engine.Time.FrameCount == _blendFrame || StepColorBlendNow();
+    private bool IsTweening => _colorState != Done || _scaleState != Done;
 
-    /// <summary>The blend: waits its delay (scaled, as a yielded wait would), takes the preset, then blends each frame until it is there.</summary>
-    private bool StepColorBlendNow()
+    private void JoinOrLeaveBlends()
     {
-        if (_blendState == 0)
-        {
-            if (Engine.Time.Elapsed + 1e-7 < _blendWakeAt) return true;
-            _blendState = 1;
-        }
-        if (_blendState == 1)
-        {
-            _blendFromBody = ColorPreset.BodyColor;
-            _blendFromOutline = ColorPreset.OutlineColor;
-            ColorPreset = _blendPreset;
-            _blendState = 2;
-        }
-        else if (_blendState == 2) _blendElapsed += Engine.Time.Delta;
-        else return false;
-        float t = _blendTime > 0f ? Maths.Clamp01(_blendElapsed / _blendTime) : 1f;
-        SetColor(Color.Lerp(_blendFromBody, _blendPreset.BodyColor, t), Color.Lerp(_blendFromOutline, _blendPreset.OutlineColor, t));
-        if (t < 1f) return true;
-        _blendState = 3;
-        return false;
+        if (IsTweening) Blends.Add(this);
+        else _blends?.Remove(this);
     }
 
-    /// <summary>A tween under way stops where it is (the figure is switched off, or kept out through a rebuild).</summary>
-    private void StopColorBlend()
+    private void LeaveBlendsIfStill()
     {
+        if (!IsTweening) _blends?.Remove(this);
+    }
+
+    /// <summary>A step of the runner for both tweens (none for a tween in the frame it started); false once neither is under way.</summary>
+    internal bool StepBlends()
+    {
+        int frame = Engine.Time.FrameCount;
+        if (_colorState != Done && frame != _colorFrame) StepColor();
+        if (_scaleState != Done && frame != _scaleFrame) StepScale();
+        return IsTweening;
+    }
+
+    /// <summary>The colour blend: waits its delay (scaled, as a yielded wait would), takes the preset, then blends each frame until it is there.</summary>
+    private void StepColor()
+    {
+        if (_colorState == 0)
+        {
+            if (Engine.Time.Elapsed + 1e-7 < _colorWakeAt) return;
+            _colorState = 1;
+        }
+        if (_colorState == 1)
+        {
+            _colorFromBody = ColorPreset.BodyColor;
+            _colorFromOutline = ColorPreset.OutlineColor;
+            ColorPreset = _colorPreset;
+            _colorState = 2;
+        }
+        else _colorElapsed += Engine.Time.Delta;
+        float t = _colorTime > 0f ? Maths.Clamp01(_colorElapsed / _colorTime) : 1f;
+        SetColor(Color.Lerp(_colorFromBody, _colorPreset.BodyColor, t), Color.Lerp(_colorFromOutline, _colorPreset.OutlineColor, t));
+        if (t >= 1f) _colorState = Done;
+    }
+
+    /// <summary>Both tweens stop where they are (the figure is switched off, or kept out through a rebuild).</summary>
+    private void StopBlends()
+    {
+        _colorState = _scaleState = Done;
         _blends?.Remove(this);
-        _blendState = 3;
     }
 
     // ---------- effects ----------
@@ -371,56 +389,41 @@ public sealed class CrowdMemberView : AnimatedCharacter
 
     private void PlayScale(float from, float to, Func<float, float> easing)
     {
-        _scaleRoutine.Stop();
+        _scaleState = Done;
         SetModelScale(from);
-        if (!Owner.ActiveInHierarchy) return;
-        _scaleRoutine = StartPooledRoutine((_scaleBlend ??= new ScaleBlend(this)).Begin(from, to, easing));
+        if (!Owner.ActiveInHierarchy)
+        {
+            LeaveBlendsIfStill();
+            return;
+        }
+        _scaleFrom = from;
+        _scaleTo = to;
+        _scaleEasing = easing;
+        _scaleElapsed = 0f;
+        _scaleState = 0;
+        _scaleFrame = Engine.Time.FrameCount;
+        StepScale();
+        JoinOrLeaveBlends();
     }
 
     /// <summary>The scale blend over the show time: each frame after the first, the eased ratio of the scaled time passed; the end scale last.</summary>
-    private sealed class ScaleBlend : IEnumerator
+    private void StepScale()
     {
-        private readonly CrowdMemberView _member;
-        private float _from, _to, _elapsed;
-        private Func<float, float> _easing = Easing.Linear;
-        private int _state;
-
-        public ScaleBlend(CrowdMemberView member) => _member = member;
-
-        public ScaleBlend Begin(float from, float to, Func<float, float> easing)
+        float showTime = _showTime;
+        if (_scaleState == 0)
         {
-            _from = from;
-            _to = to;
-            _easing = easing;
-            _elapsed = 0f;
-            _state = 0;
-            return this;
+            _scaleState = 1;
+            if (_scaleElapsed < showTime) return;
         }
-
-        public object? Current => null;
-
-        public bool MoveNext()
+        else
         {
-            float showTime = _member._showTime;
-            if (_state == 0)
-            {
-                _state = 1;
-                if (_elapsed < showTime) return true;
-            }
-            else if (_state == 1)
-            {
-                _elapsed += Engine.Time.Delta;
-                float e = _easing(Maths.Clamp01(showTime > 0f ? _elapsed / showTime : 1f));
-                _member.SetModelScale(_from + (_to - _from) * e);
-                if (_elapsed < showTime) return true;
-            }
-            else return false;
-            _state = 2;
-            _member.SetModelScale(_to);
-            return false;
+            _scaleElapsed += Engine.Time.Delta;
+            float e = _scaleEasing(Maths.Clamp01(showTime > 0f ? _scaleElapsed / showTime : 1f));
+            SetModelScale(_scaleFrom + (_scaleTo - _scaleFrom) * e);
+            if (_scaleElapsed < showTime) return;
         }
-
-        public void Reset() { }
+        _scaleState = Done;
+        SetModelScale(_scaleTo);
     }
 
     /// <summary>The model's uniform scale (1: full size).</summary>
@@ -429,6 +432,25 @@ public sealed class CrowdMemberView : AnimatedCharacter
     /// <summary>The clips' foot steps; a member makes no sound of its own.</summary>
     public void OnFootStep()
     {
+    }
+
+    // ---------- made ahead of need ----------
+
+    /// <summary>
+    /// A figure made ahead of need gets now what its first uses would make: the play state of each of its clips, its
+    /// bursts' particle storage and its signals' listener records, so its first join, push, fall or sink in a run
+    /// allocates nothing.
+    /// </summary>
+    internal void Prepare()
+    {
+        PrepareAnimations();
+        _raysMainFX?.Reserve();
+        _raysDustFX?.Reserve();
+        _raysGlowFX?.Reserve();
+        _glowMainFX?.Reserve();
+        _glowDustFX?.Reserve();
+        CollideWithObstacle.Reserve(1);
+        Painted.Reserve(1);
     }
 
     // ---------- kept out of the pool through a rebuild ----------
@@ -448,7 +470,7 @@ public sealed class CrowdMemberView : AnimatedCharacter
         _collider.Enabled = false;
         if (_body != null) _body.Enabled = false;
         Owner.StopRoutinesAndParticles();
-        StopColorBlend();
+        StopBlends();
     }
 
     /// <summary>
