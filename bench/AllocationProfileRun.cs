@@ -33,6 +33,7 @@ internal static class AllocationProfileRun
             scene.Level = level;
             scene.BuildLevel();
             var run = new HeroRun(context);
+            int waited = run.WaitAtStart();
             for (int i = 0; i < 2; i++)
             {
                 run.Restart();
@@ -76,7 +77,7 @@ internal static class AllocationProfileRun
                 worst = Math.Max(worst, bytes);
             }
             listener.Sampling = false;
-            Console.WriteLine($"counter {level} ({type}): {frames} frames, {(double)total / frames:F1} B/frame, {allocating} frames allocate, worst {worst} B; {restarts} restarts, {restartBytes / Math.Max(1, restarts)} B each, the run's last frame {endBytes / Math.Max(1, restarts)} B each");
+            Console.WriteLine($"counter {level} ({type}), after {waited} frames waiting at the start: {frames} frames, {(double)total / frames:F1} B/frame, {allocating} frames allocate, worst {worst} B; {restarts} restarts, {restartBytes / Math.Max(1, restarts)} B each, the run's last frame {endBytes / Math.Max(1, restarts)} B each");
             Console.WriteLine("    running frames that allocate, by size: " + string.Join(", ", sizes.OrderByDescending(p => p.Value * p.Key).Take(12).Select(p => $"{p.Key} B x{p.Value}")));
             foreach (var (name, count) in listener.Counts.OrderByDescending(p => p.Value).Take(15))
                 Console.WriteLine($"    {count,4} x ~100 KB  {name}  {Where(name)}");

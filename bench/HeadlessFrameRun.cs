@@ -46,6 +46,8 @@ internal static class HeadlessFrameRun
         context.DispatchEvent(LevelEvents.Load);
         for (int i = 0; i < 10; i++) EngineLoop.Frame(1f / 60f);
         var run = new HeroRun(context);
+        // The hero waits at the start line while the pools are filled ahead, as a player does on the start screen.
+        Console.WriteLine($"// the pools were filled ahead in {run.WaitAtStart()} frames waiting at the start");
         void Restart()
         {
             run.Restart();

@@ -1,3 +1,4 @@
+using Engine;
 using Game.Configs;
 using Game.Constants;
 using Game.Core;
@@ -13,7 +14,7 @@ namespace Game.Gameplay;
 /// settings give for its view type (in the settings' order). A level builds by taking copies from the pools;
 /// without this the first level of a kind in a session (the first crowd level with its figures, gates and columns,
 /// the first gem rush with its gems) would make all of its copies inside its build, a level's worth of work in one
-/// frame. The copies wait parked and switched off, so nothing of them is seen or run before a level hands them out.
+/// frame. With the first copies the physics makes room for the contacts a level has at once. The copies wait parked and switched off, so nothing of them is seen or run before a level hands them out.
 /// </summary>
 /// <remarks>
 /// It works only while the hero stands waiting for the run to start (after the preloader has gone), so the start-up
@@ -44,8 +45,8 @@ public sealed class PoolsPrefillController : Controller, IUpdatable
             if (count > 0 && byName.TryGetValue(name, out var pool)) _targets.Add((pool, count));
     }
 
-    /// <summary>Whether every pool has made the copies asked of it, and on a crowd level the member pool holds the crowd it can reach.</summary>
-    public bool IsDone => _next >= _targets.Count && MembersWanted() == 0;
+    /// <summary>Whether every pool has made the copies asked of it (the physics' contacts too), and on a crowd level the member pool holds the crowd it can reach.</summary>
+    public bool IsDone => _contactsReserved && _next >= _targets.Count && MembersWanted() == 0;
 
     /// <summary>The member figures a crowd level can still use beyond the ones parked: the crowd it can reach, at most the wall's ceiling of figures.</summary>
     private int MembersWanted()
@@ -55,9 +56,22 @@ public sealed class PoolsPrefillController : Controller, IUpdatable
         return Math.Max(0, reach - _members.PooledCount);
     }
 
+    /// <summary>
+    /// Contacts the physics keeps room for, made with the first prefill: more than a level has at once (the crowd's
+    /// figures packed together at a gate or a wall, a wall's bricks falling on the road).
+    /// </summary>
+    public const int ReservedContacts = 1024;
+
+    private bool _contactsReserved;
+
     public void Update(float deltaTime)
     {
         if (_model.HeroState != HeroState.Idle || !Preloader.IsCompleted()) return;
+        if (!_contactsReserved)
+        {
+            _contactsReserved = true;
+            Physics.ReserveContacts(ReservedContacts);
+        }
         int budget = Math.Max(1, _settings.PrefilledCopiesPerFrame);
         while (budget > 0 && _next < _targets.Count)
         {

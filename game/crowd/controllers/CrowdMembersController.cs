@@ -76,7 +76,18 @@ public sealed class CrowdMembersController : Controller, IUpdatable
 
     // ---------- reset ----------
 
-    private void OnLevelLoaded() => ResetCrowd();
+    /// <summary>
+    /// The crowd afresh, with room made now for the largest crowd the level can reach (its list and the sort's grids
+    /// on the running and the wall grid), so the crowd's growth and sorts allocate nothing while it runs.
+    /// </summary>
+    private void OnLevelLoaded()
+    {
+        ResetCrowd();
+        int reach = Math.Min(Math.Max(_model.CrowdMaxLevel, _model.CrowdTargetLevel), _settings.WallMaxFigures);
+        _activeMembers.EnsureCapacity(reach);
+        int narrowest = Math.Max(1, Math.Min(_settings.CrowdCols, _settings.WallCols));
+        _sortingUtil.Reserve(Math.Max(_settings.CrowdCols, _settings.WallCols), reach / narrowest + 2);
+    }
 
     private void OnLevelRestart()
     {

@@ -285,22 +285,34 @@ public sealed class CrowdWallController : Controller
         panel.LocalPosition = new Vector3(p.X, p.Y, _settings.WallPushDistance + _settings.WallDepth);
         _view.PlaySmokeFX();
         DispatchEvent(CrowdEvents.WallDropped);
-        StartCoroutine(DropRoutine());
+        StartDrop();
     }
 
+    // The wall drops once a level: one step routine serves every drop (a drop lasts a fraction of a second, over
+    // long before the next level's push; one still running is stopped first).
+    private StepRoutine? _drop;
+    private KavixCoroutine? _dropRun;
+    private float _dropElapsed;
+
     /// <summary>The beaten wall sinks out of sight into the gap (quad out, scaled time).</summary>
-    private IEnumerator DropRoutine()
+    private void StartDrop()
     {
-        var panel = _view.WallTransform;
-        float elapsed = 0f;
-        while (elapsed < DropTime)
+        StopCoroutine(_dropRun);
+        _dropElapsed = 0f;
+        _dropRun = StartCoroutine((_drop ??= new StepRoutine(DropStep)).Restart());
+    }
+
+    private object? DropStep(int step)
+    {
+        if (step > 0)
         {
-            yield return null;
-            elapsed += Engine.Time.Delta;
-            float e = Easing.QuadOut(Maths.Clamp01(elapsed / DropTime));
+            _dropElapsed += Engine.Time.Delta;
+            float e = Easing.QuadOut(Maths.Clamp01(_dropElapsed / DropTime));
+            var panel = _view.WallTransform;
             var p = panel.LocalPosition;
             panel.LocalPosition = new Vector3(p.X, -_settings.WallHeight * e, p.Z);
         }
+        return _dropElapsed < DropTime ? null : StepRoutine.End;
     }
 
     /// <summary>A revive of a lost wall push: the crowd regrows to the wall's count and, after a delay, pushes again.</summary>

@@ -436,10 +436,13 @@ public sealed class CrowdMemberView : AnimatedCharacter
 
     // ---------- made ahead of need ----------
 
+    /// <summary>The contacts a running figure has at once, packed in the crowd: its neighbours and what it meets on the road.</summary>
+    public const int MaxContacts = 16;
+
     /// <summary>
     /// A figure made ahead of need gets now what its first uses would make: the play state of each of its clips, its
-    /// bursts' particle storage and its signals' listener records, so its first join, push, fall or sink in a run
-    /// allocates nothing.
+    /// bursts' particle storage, its signals' listener records and its collider's room for contacts, so its first
+    /// join, push, fall or sink in a run allocates nothing.
     /// </summary>
     internal void Prepare()
     {
@@ -451,6 +454,7 @@ public sealed class CrowdMemberView : AnimatedCharacter
         _glowDustFX?.Reserve();
         CollideWithObstacle.Reserve(1);
         Painted.Reserve(1);
+        _collider.ReserveContacts(MaxContacts);
     }
 
     // ---------- kept out of the pool through a rebuild ----------
