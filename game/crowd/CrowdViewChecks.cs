@@ -12,6 +12,8 @@ public sealed class CrowdViewChecks
     public void EnsureCapacity(int count)
     {
         if (Next.Length >= count) return;
-        Array.Resize(ref Next, Math.Max(count, Next.Length * 2));
+        var larger = new int[Math.Max(count, Next.Length * 2)];
+        Array.Copy(Next, larger, Next.Length);
+        Next = larger;
     }
 }

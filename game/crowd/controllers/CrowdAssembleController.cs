@@ -110,7 +110,16 @@ public sealed class CrowdAssembleController : Controller
     {
         int reach = Math.Min(Math.Max(_model.CrowdMaxLevel, _model.CrowdTargetLevel), _settings.WallMaxFigures);
         _flying.EnsureCapacity(reach);
-        if (_flights.Length < reach) Array.Resize(ref _flights, reach);
+        EnsureFlights(reach);
+    }
+
+    /// <summary>Room for <paramref name="count"/> flights (copied by hand: the array's generic resize over the flight has no precompiled code).</summary>
+    private void EnsureFlights(int count)
+    {
+        if (_flights.Length >= count) return;
+        var larger = new Flight[count];
+        Array.Copy(_flights, larger, _flights.Length);
+        _flights = larger;
     }
 
     /// <summary>Starts the members' flights in list order, waiting a moment after each row (rows of the wall's width).</summary>
@@ -123,7 +132,7 @@ public sealed class CrowdAssembleController : Controller
             _rowDelay = rows > 0 ? MathF.Min(_settings.AssembleToGiantDelay, _settings.GrowthTime * 0.25f / rows) : _settings.AssembleToGiantDelay;
             _flying.Clear();
             for (int i = 0; i < _activeMembers.Count; i++) _flying.Add(_activeMembers[i]);
-            if (_flights.Length < _flying.Count) Array.Resize(ref _flights, _flying.Count);
+            EnsureFlights(_flying.Count);
             _nextFlight = 0;
             _launching = true;
             StopCoroutine(_flightStepsRun);
