@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Constants;
@@ -247,7 +246,7 @@ public sealed class CrowdMovingController : Controller, IUpdatable
         _speedMultiplier.Value = 1f;
         if (!win)
         {
-            StartCoroutine(FailRoutine());
+            StartFail();
             return;
         }
         if (!_isWallMode) return;
@@ -258,28 +257,48 @@ public sealed class CrowdMovingController : Controller, IUpdatable
         DispatchEvent(CrowdEvents.AssembleToGiant);
     }
 
-    /// <summary>The crowd greys and falls row by row, then the level fails (by the wall once it was reached, else by the columns).</summary>
-    private IEnumerator FailRoutine()
+    // A lost push ends the level: one step routine serves every fail sequence (one runs at a time; a run still
+    // going is stopped first), and the wait before the fail is kept while its length holds.
+    private StepRoutine? _fail;
+    private KavixCoroutine? _failRun;
+    private WaitSeconds? _failWait;
+
+    private void StartFail()
     {
-        _model.HeroState = HeroState.Locked;
-        var grey = _colorUtil.GetColorPreset(ColorType.Gray);
-        int row = 0;
-        float delay = 0f;
-        for (int i = 0; i < _activeMembers.Count; i++)
+        StopCoroutine(_failRun);
+        _failRun = StartCoroutine((_fail ??= new StepRoutine(FailStep)).Restart());
+    }
+
+    /// <summary>The crowd greys and falls row by row, then the level fails (by the wall once it was reached, else by the columns).</summary>
+    private object? FailStep(int step)
+    {
+        switch (step)
         {
-            var member = _activeMembers[i];
-            member.TweenColor(grey, _settings.DeadMemberTime, delay);
-            if (member.Row > row)
-            {
-                row++;
-                delay += _settings.AnimationStartDelay;
-            }
+            case 0:
+                _model.HeroState = HeroState.Locked;
+                var grey = _colorUtil.GetColorPreset(ColorType.Gray);
+                int row = 0;
+                float delay = 0f;
+                for (int i = 0; i < _activeMembers.Count; i++)
+                {
+                    var member = _activeMembers[i];
+                    member.TweenColor(grey, _settings.DeadMemberTime, delay);
+                    if (member.Row > row)
+                    {
+                        row++;
+                        delay += _settings.AnimationStartDelay;
+                    }
+                }
+                return _crowdUtil.PlayMembersAnimationCoroutine(_activeMembers, Trigger.Dead);
+            case 1:
+                // The dead crowd stays where it fell; its figures go back to the pool at the next clear.
+                for (int i = 0; i < _activeMembers.Count; i++) _activeMembers[i].State = CrowdMemberState.Dead;
+                _activeMembers.Clear();
+                if (_failWait == null || _failWait.Seconds != _settings.FailPopupDelay) _failWait = new WaitSeconds(_settings.FailPopupDelay);
+                return _failWait;
+            default:
+                DispatchEvent(LevelEvents.Failed, _isWallMode ? FailType.CrowdWall : FailType.Columns);
+                return StepRoutine.End;
         }
-        yield return _crowdUtil.PlayMembersAnimationCoroutine(_activeMembers, Trigger.Dead);
-        // The dead crowd stays where it fell; its figures go back to the pool at the next clear.
-        for (int i = 0; i < _activeMembers.Count; i++) _activeMembers[i].State = CrowdMemberState.Dead;
-        _activeMembers.Clear();
-        yield return new WaitSeconds(_settings.FailPopupDelay);
-        DispatchEvent(LevelEvents.Failed, _isWallMode ? FailType.CrowdWall : FailType.Columns);
     }
 }
