@@ -81,18 +81,8 @@ public sealed class CrowdMemberView : AnimatedCharacter
         }
     }
 
-    /// <summary>The frame the crowd's view walk looks at this standing figure again (0: at once); any move of it resets it.</summary>
-    internal int NextViewCheck
-    {
-        get => _viewChecks != null ? _viewChecks.Next[_viewIndex] : _nextViewCheck;
-        set
-        {
-            if (_viewChecks != null) _viewChecks.Next[_viewIndex] = value;
-            else _nextViewCheck = value;
-        }
-    }
-
-    private int _nextViewCheck;
+    // Where the crowd's view walk keeps the frame it looks at this standing figure again (0: at once): any move or
+    // change of state resets it. None for a figure no pool handed out, which the walk never sees.
     private CrowdViewChecks? _viewChecks;
     private int _viewIndex;
 
@@ -109,7 +99,6 @@ public sealed class CrowdMemberView : AnimatedCharacter
     private void LookAgain()
     {
         if (_viewChecks != null) _viewChecks.Next[_viewIndex] = 0;
-        else _nextViewCheck = 0;
     }
 
     public bool IsHighPolyMode => _isHighPolyMode;
