@@ -59,27 +59,39 @@ internal static class ColdBuildRun
     {
         var levels = list.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         using var recorder = events ? new RuntimeEventsRecorder() : null;
-        var windows = new List<(string Title, DateTime From, DateTime To)>();
+        // A class, not a tuple: a list of tuples of dates would be compiled in the first measured frames.
+        var windows = new List<Window>();
         using var host = new HeadlessHost();
         App.ResetForTests();
         SettingsContainer.ResetShared();
         App.SetMode(App.Mode.Development);
         // A returning player's process: the saved record holds the first counter, which the game builds at its start.
         StartLevel.Store(levels[0]);
+        // As the game starts: the start-up data (settings, levels, shared meshes, sounds) read on workers.
+        GameBoot.BeginLoading();
         GameBoot.RegisterScenes();
         var start = Stopwatch.StartNew();
         Scenes.LoadNow(MainScene.Name);
         var context = SceneObject.FindFirst<GameplayContext>(includeInactive: true)!;
-        long loadStart = 0;
+        long loadStart = 0, loadCpu = 0;
         var startBuilds = new List<double>();
+        var startCpu = new List<double>();
         if (!host.StepUntil(() => context.IsInitialized, 60)) throw new InvalidOperationException("The game scene did not start.");
         var root = context.RootController!;
-        root.AddController(new BuildProbe(() => loadStart = Stopwatch.GetTimestamp(), ControllerEventPriority.High), 0);
-        root.AddController(new BuildProbe(() => startBuilds.Add(Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds), ControllerEventPriority.Low));
+        root.AddController(new BuildProbe(() =>
+        {
+            loadStart = Stopwatch.GetTimestamp();
+            loadCpu = ThreadCpu.Microseconds();
+        }, ControllerEventPriority.High), 0);
+        root.AddController(new BuildProbe(() =>
+        {
+            startBuilds.Add(Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds);
+            startCpu.Add((ThreadCpu.Microseconds() - loadCpu) / 1000.0);
+        }, ControllerEventPriority.Low));
         host.Step(BetweenBuilds);
         if (startBuilds.Count == 0) throw new InvalidOperationException("The game scene built no level at its start.");
-        Console.WriteLine($"// game scene started with level {levels[0]} in {start.Elapsed.TotalMilliseconds:F1} ms, its build {startBuilds[0]:F2} ms");
-        Console.WriteLine(FormattableString.Invariant($"{Marker} 0 {levels[0]} {startBuilds[0]:F3} 0 0 0"));
+        Console.WriteLine($"// game scene started with level {levels[0]} in {start.Elapsed.TotalMilliseconds:F1} ms, its build {startBuilds[0]:F2} ms ({startCpu[0]:F2} ms of processor time)");
+        Console.WriteLine(FormattableString.Invariant($"{Marker} 0 {levels[0]} {startBuilds[0]:F3} 0 0 0 {startCpu[0]:F3}"));
         var model = context.GetInstance<GameModel>();
         for (int i = 1; i < levels.Length; i++)
         {
@@ -89,10 +101,12 @@ internal static class ColdBuildRun
             var jitTime = JitInfo.GetCompilationTime();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             var w0 = DateTime.UtcNow;
+            long c0 = ThreadCpu.Microseconds();
             long t0 = Stopwatch.GetTimestamp();
             model.Level = levels[i];
             context.DispatchEvent(LevelEvents.Load);
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            double cpuMs = (ThreadCpu.Microseconds() - c0) / 1000.0;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             jitted = JitInfo.GetCompiledMethodCount() - jitted;
             double jitMs = (JitInfo.GetCompilationTime() - jitTime).TotalMilliseconds;
@@ -103,16 +117,16 @@ internal static class ColdBuildRun
             var w1 = DateTime.UtcNow;
             for (int f = 0; f < 2; f++) after[f] = TimeFrame();
             long t2 = Stopwatch.GetTimestamp();
-            windows.Add(($"level {levels[i]} build", w0, w1));
-            windows.Add(($"level {levels[i]} two frames after", w1, DateTime.UtcNow));
+            windows.Add(new Window($"level {levels[i]} build", w0, w1));
+            windows.Add(new Window($"level {levels[i]} two frames after", w1, DateTime.UtcNow));
             for (int f = 0; f < 20; f++) EngineLoop.Frame(1f / 60f);
             after[2] = TimeFrame();
             string label = i < Labels.Length ? Labels[i] : "build";
             var members = context.GetInstance<Game.Crowd.CrowdMemberFactory>();
             Console.WriteLine($"// crowd members: {members.Instances.Count} handed out, {members.PooledCount} pooled; components made by the build {SceneObject.FindAll<Component>(includeInactive: true).Count - componentsBefore}; {CodeWarmup.Prepared} methods readied ahead{(CodeWarmup.IsDone ? ", all" : "")}");
-            Console.WriteLine($"level {levels[i]} {label}: {ms:F2} ms ({jitted} methods compiled in {jitMs:F1} ms, {bytes / 1024} KB, gc {gcs}); " +
+            Console.WriteLine($"level {levels[i]} {label}: {ms:F2} ms, {cpuMs:F2} ms of processor time ({jitted} methods compiled in {jitMs:F1} ms, {bytes / 1024} KB, gc {gcs}); " +
                 $"next frames {after[0]:F2} and {after[1]:F2} ms (settled {after[2]:F2} ms)");
-            Console.WriteLine(FormattableString.Invariant($"{Marker} {i} {levels[i]} {ms:F3} {after[0]:F3} {after[1]:F3} {after[2]:F3}"));
+            Console.WriteLine(FormattableString.Invariant($"{Marker} {i} {levels[i]} {ms:F3} {after[0]:F3} {after[1]:F3} {after[2]:F3} {cpuMs:F3}"));
             // Where the build and its two frames fall on the monotonic clock, for a sampling profiler's samples.
             Console.WriteLine(FormattableString.Invariant($"#window {i} {levels[i]} {t0} {t1} {t2} {Stopwatch.Frequency}"));
             // A player's level runs for a while before the next one: the game's frames do what they do meanwhile.
@@ -122,10 +136,12 @@ internal static class ColdBuildRun
         {
             // The runtime's events arrive late; give them time before sorting them into the windows.
             Thread.Sleep(1500);
-            foreach (var (title, from, to) in windows) recorder.Summarise(title, from, to, 25);
+            foreach (var w in windows) recorder.Summarise(w.Title, w.From, w.To, 25);
         }
         return 0;
     }
+
+    private sealed record Window(string Title, DateTime From, DateTime To);
 
     private static double TimeFrame()
     {
@@ -139,6 +155,7 @@ internal static class ColdBuildRun
     {
         public readonly List<double>[,] Builds = new List<double>[Pairs.Length, Labels.Length];
         public readonly List<double>[,] Next = new List<double>[Pairs.Length, Labels.Length];
+        public readonly List<double>[,] Cpu = new List<double>[Pairs.Length, Labels.Length];
 
         public Table()
         {
@@ -147,6 +164,7 @@ internal static class ColdBuildRun
                 {
                     Builds[p, s] = new List<double>();
                     Next[p, s] = new List<double>();
+                    Cpu[p, s] = new List<double>();
                 }
         }
 
@@ -155,12 +173,15 @@ internal static class ColdBuildRun
             var f = line.Split(' ');
             int step = int.Parse(f[1], CultureInfo.InvariantCulture);
             Builds[pair, step].Add(double.Parse(f[3], CultureInfo.InvariantCulture));
+            if (f.Length > 7) Cpu[pair, step].Add(double.Parse(f[7], CultureInfo.InvariantCulture));
             double settled = double.Parse(f[6], CultureInfo.InvariantCulture);
             Next[pair, step].Add(Math.Max(0, double.Parse(f[4], CultureInfo.InvariantCulture) - settled)
                 + Math.Max(0, double.Parse(f[5], CultureInfo.InvariantCulture) - settled));
         }
 
         public double Median(int p, int s) => MedianOf(Builds[p, s]);
+
+        public double CpuMedian(int p, int s) => MedianOf(Cpu[p, s]);
 
         public static double MedianOf(List<double> values)
         {
@@ -170,9 +191,9 @@ internal static class ColdBuildRun
 
         public void Print(string title, Table? before)
         {
-            Console.WriteLine($"{title} (ms: fastest / median / slowest build; the median extra time of the two frames after it, the start's own build excepted{(before != null ? "; the median against the other build's" : "")})");
-            Console.WriteLine($"| {"build",-40} | {"fastest",7} | {"median",7} | {"slowest",7} | {"next frames",11} |{(before != null ? " ratio |" : "")}");
-            Console.WriteLine($"|{new string('-', 42)}|{new string('-', 9)}|{new string('-', 9)}|{new string('-', 9)}|{new string('-', 13)}|{(before != null ? "-------|" : "")}");
+            Console.WriteLine($"{title} (ms: fastest / median / slowest build, the median of its main thread's processor time, which holds steadier on a loaded machine; the median extra time of the two frames after it, the start's own build excepted{(before != null ? "; the medians against the other build's" : "")})");
+            Console.WriteLine($"| {"build",-40} | {"fastest",7} | {"median",7} | {"slowest",7} | {"cpu",7} | {"next frames",11} |{(before != null ? " ratio | cpu ratio |" : "")}");
+            Console.WriteLine($"|{new string('-', 42)}|{new string('-', 9)}|{new string('-', 9)}|{new string('-', 9)}|{new string('-', 9)}|{new string('-', 13)}|{(before != null ? "-------|-----------|" : "")}");
             for (int p = 0; p < Pairs.Length; p++)
             {
                 var (a, b) = Pairs[p];
@@ -182,8 +203,8 @@ internal static class ColdBuildRun
                     if (times.Count == 0) continue;
                     string what = s == 2 ? $"counter {b} after {a}" : $"counter {a}, {Labels[s]}";
                     string next = s == 0 ? "-" : MedianOf(Next[p, s]).ToString("F2", CultureInfo.InvariantCulture);
-                    string ratio = before != null ? $" {Median(p, s) / before.Median(p, s),5:F2} |" : "";
-                    Console.WriteLine($"| {what,-40} | {times[0],7:F2} | {times[times.Count / 2],7:F2} | {times[^1],7:F2} | {next,11} |{ratio}");
+                    string ratio = before != null ? $" {Median(p, s) / before.Median(p, s),5:F2} | {CpuMedian(p, s) / before.CpuMedian(p, s),9:F2} |" : "";
+                    Console.WriteLine($"| {what,-40} | {times[0],7:F2} | {times[times.Count / 2],7:F2} | {times[^1],7:F2} | {CpuMedian(p, s),7:F2} | {next,11} |{ratio}");
                 }
             }
         }

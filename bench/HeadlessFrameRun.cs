@@ -14,7 +14,7 @@ namespace Bench;
 /// Frame times of a running level headless, as a distribution: `--headless-frames COUNTER [REPEAT] [FRAMES] [MEMBERS]` builds
 /// level counter COUNTER with its segments repeated REPEAT times, lets the hero run it from the start line (starting
 /// again when a run ends, as in <see cref="RunFrameBenchmarks"/>), with a crowd of MEMBERS (200) on a crowd level, and prints the median, 95th and 99th percentile
-/// and the worst of FRAMES frames, with the bytes they allocated.
+/// and the worst of FRAMES frames, with the bytes they allocated. The measured frames begin at the start line, once the runtime has stopped recompiling.
 /// </summary>
 internal static class HeadlessFrameRun
 {
@@ -46,6 +46,8 @@ internal static class HeadlessFrameRun
         context.DispatchEvent(LevelEvents.Load);
         for (int i = 0; i < 10; i++) EngineLoop.Frame(1f / 60f);
         var run = new HeroRun(context);
+        // The hero waits at the start line while the pools are filled ahead, as a player does on the start screen.
+        Console.WriteLine($"// the pools were filled ahead in {run.WaitAtStart()} frames waiting at the start");
         void Restart()
         {
             run.Restart();
@@ -79,48 +81,61 @@ internal static class HeadlessFrameRun
         var bodies = SceneObject.FindAll<RigidBody>();
         Console.WriteLine($"// {players.Count(p => p.IsActiveAndEnabled)} animation players live ({players.Count(p => p.IsActiveAndEnabled && p.IsCoasting)} coasting, {players.Count(p => p.IsActiveAndEnabled && p.IsClocked)} keeping time by the clock), {bodies.Count(b => b.IsActiveAndEnabled)} bodies on ({bodies.Count(b => b.IsActiveAndEnabled && !b.IsSleeping)} awake)");
         using var sampler = new AllocationProfileRun.AllocationSampler { Sampling = true };
-        var times = new double[frames];
-        // What each frame followed: frames since the last restart, the hero's state and the hero's distance.
-        var sinceRestart = new int[frames];
-        var states = new HeroState[frames];
-        var heroZ = new float[frames];
-        var starts = new long[frames];
+        // What each frame followed: frames since the last restart, the hero's state and the hero's distance. Made
+        // large enough up front that the measured frames never wait for a list to grow.
+        int capacity = frames * 3;
+        var timeList = new List<double>(capacity);
+        var cpuList = new List<double>(capacity);
+        var sinceRestart = new List<int>(capacity);
+        var states = new List<HeroState>(capacity);
+        var heroZ = new List<float>(capacity);
+        var starts = new List<long>(capacity);
         var model = context.GetInstance<GameModel>();
-        var cpu = new double[frames];
         long bytes = 0;
-        int restarts = 0, since = 1000;
-        for (int i = 0; i < frames; i++)
+        int restarts = 0, since = 0;
+        // The measured frames are whole runs from the start line to their end (the restart included), at least
+        // FRAMES of them, so every part of the level counts as often as a player meets it: the crowd's gates, its
+        // column pushes and its wall as well as the open road.
+        Restart();
+        for (int i = 0; (i < frames || since > 0) && i < capacity; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             long c0 = ThreadCpu.Microseconds();
             long t0 = Stopwatch.GetTimestamp();
             EngineLoop.Frame(1f / 60f);
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0;
-            starts[i] = t0;
-            cpu[i] = ThreadCpu.Microseconds() - c0;
+            double time = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0;
+            double cpuTime = ThreadCpu.Microseconds() - c0;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            sinceRestart[i] = since++;
-            states[i] = model.HeroState;
-            heroZ[i] = model.HeroPosition.Z;
+            starts.Add(t0);
+            sinceRestart.Add(since++);
+            states.Add(model.HeroState);
+            heroZ.Add(model.HeroPosition.Z);
             if (!run.Running)
             {
                 // A restart is a tap in some frame of the game: its work counts in the frame it ended.
                 long r0 = Stopwatch.GetTimestamp();
+                long rc0 = ThreadCpu.Microseconds();
                 Restart();
-                times[i] += Stopwatch.GetElapsedTime(r0).TotalMilliseconds * 1000.0;
+                time += Stopwatch.GetElapsedTime(r0).TotalMilliseconds * 1000.0;
+                cpuTime += ThreadCpu.Microseconds() - rc0;
                 restarts++;
                 since = 0;
             }
+            timeList.Add(time);
+            cpuList.Add(cpuTime);
         }
+        frames = timeList.Count;
+        var times = timeList.ToArray();
+        var cpu = cpuList.ToArray();
         Console.WriteLine($"// {System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore} methods compiled during the measured frames");
         var order = Enumerable.Range(0, frames).OrderByDescending(i => times[i]).Take(WorstShown).ToList();
         var byTime = (double[])times.Clone();
         Array.Sort(times);
         double P(double q) => times[Math.Min(frames - 1, (int)(q * frames))];
-        Console.WriteLine($"counter {level} ({type}) x{repeat}, {frames} running frames ({restarts} restarts): median {P(0.5):F0} µs, p95 {P(0.95):F0} µs, p99 {P(0.99):F0} µs, worst {times[^1]:F0} µs; {(double)bytes / frames:F1} B/frame");
+        Console.WriteLine($"counter {level} ({type}) x{repeat}, {frames} running frames ({restarts} whole runs): median {P(0.5):F0} µs, p95 {P(0.95):F0} µs, p99 {P(0.99):F0} µs, worst {times[^1]:F0} µs; {(double)bytes / frames:F1} B/frame");
         Console.WriteLine($"  worst {WorstShown} frames (µs, frame, frames after the last restart, hero state, hero z):");
         foreach (int i in order)
-            Console.WriteLine($"    {byTime[i],7:F0}  #{i,-5} {(sinceRestart[i] < 1000 ? sinceRestart[i].ToString(System.Globalization.CultureInfo.InvariantCulture) : "-"),5}  {states[i],-10} {heroZ[i],7:F1}");
+            Console.WriteLine($"    {byTime[i],7:F0}  #{i,-5} {sinceRestart[i],5}  {states[i],-10} {heroZ[i],7:F1}");
         // Where the slow frames fall on the monotonic clock, for a sampling profiler's samples.
         if (args.Contains("--windows"))
             foreach (int i in Enumerable.Range(0, frames).Where(i => byTime[i] > 500))

@@ -21,6 +21,18 @@ internal sealed class HeroRun
 
     public bool Running => _model.HeroState == HeroState.Running && _model.HeroPosition.Z < _endZ;
 
+    /// <summary>
+    /// Frames of the hero waiting at the start line, as a player looking at the start screen, until the pools are
+    /// filled ahead of need (at most a minute of frames); returns how many were stepped.
+    /// </summary>
+    public int WaitAtStart()
+    {
+        var prefill = _context.RootController!.Children.OfType<Game.Gameplay.PoolsPrefillController>().Single();
+        int frames = 0;
+        for (; frames < 3600 && !prefill.IsDone && _model.HeroState == HeroState.Idle; frames++) Engine.EngineLoop.Frame(1f / 60f);
+        return frames;
+    }
+
     /// <summary>Back to the start line, and off again.</summary>
     public void Restart()
     {

@@ -153,6 +153,9 @@ public sealed class AnimationPlayer : Component
         return state;
     }
 
+    /// <summary>Makes the clip's play state and binds its curves to the bones now, so its first play allocates nothing; nothing plays.</summary>
+    public void Prepare(AnimationClip clip) => GetState(clip).BoneOfCurve(this);
+
     /// <summary>
     /// Plays the transition's clip from its start at the transition's speed, cross-fading from what plays over the
     /// transition's fade (or over <paramref name="fadeOverride"/> seconds when it is 0 or more) read as

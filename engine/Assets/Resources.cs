@@ -78,10 +78,22 @@ public static class Resources
     /// </summary>
     public static Task BeginPrefetch<T>(string folder) where T : class
     {
+        var job = Prefetcher<T>(folder);
+        return job == null ? Task.CompletedTask : Task.Run(job);
+    }
+
+    /// <summary>
+    /// The work of <see cref="BeginPrefetch{T}"/> for a worker that is already running (one that makes other start-up
+    /// data), to run there: reading and parsing every JSON file of <paramref name="folder"/> as a resource of type
+    /// <typeparamref name="T"/>. The type's loader is taken now, on the calling thread, so register it first; null when
+    /// the type has no loader or the folder is not an asset path.
+    /// </summary>
+    public static Action? Prefetcher<T>(string folder) where T : class
+    {
         var relative = folder.Replace('\\', '/').Trim('/');
-        if (!Loaders.TryGetValue(typeof(T), out var loader) || !IsAssetPath(relative)) return Task.CompletedTask;
+        if (!Loaders.TryGetValue(typeof(T), out var loader) || !IsAssetPath(relative)) return null;
         var directory = Path.Combine(Path.GetFullPath(Root), relative);
-        return Task.Run(() =>
+        return () =>
         {
             if (!Directory.Exists(directory)) return;
             foreach (var file in Directory.GetFiles(directory, "*.json"))
@@ -98,7 +110,7 @@ public static class Resources
                     // Left to the first load, which reads the file again and reports what is wrong with it.
                 }
             }
-        });
+        };
     }
 
     /// <summary>

@@ -305,6 +305,25 @@ internal sealed class ComponentList
         }
     }
 
+    /// <summary>
+    /// The index of <paramref name="order"/> among the orders, or the complement of where it would go (as an array's
+    /// binary search gives it). Written out: the array's generic search over longs has no precompiled code, and a
+    /// level's build is where components first join the walks.
+    /// </summary>
+    private int Find(long order)
+    {
+        int lo = 0, hi = _count - 1;
+        while (lo <= hi)
+        {
+            int mid = lo + ((hi - lo) >> 1);
+            long value = _orders[mid];
+            if (value == order) return mid;
+            if (value < order) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return ~lo;
+    }
+
     /// <summary>Puts the component at its walk order's place (at the end for a newly registered one).</summary>
     public void Insert(Component c)
     {
@@ -319,7 +338,7 @@ internal sealed class ComponentList
             idx = _count++;
             return;
         }
-        int at = Array.BinarySearch(_orders, 0, _count, order);
+        int at = Find(order);
         if (at >= 0)
         {
             // Its own hole, left by a removal during this walk.

@@ -30,6 +30,9 @@ public static class AllocationSites
 
     public static IReadOnlyDictionary<Site, Tally> Counts => Tallies;
 
+    /// <summary>The bytes the counting itself has allocated (its tallies), for a measure of a frame's bytes to leave out.</summary>
+    public static long OwnBytes => _overhead;
+
     /// <summary>Starts measuring a site: pass the mark it returns to <see cref="Exit"/>.</summary>
     public static long Enter()
     {

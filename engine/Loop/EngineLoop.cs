@@ -67,9 +67,51 @@ public static class EngineLoop
     public static void Frame(float rawDelta)
     {
         MainThreadContext.Instance.BindToCurrentThread();
+        if (AllocationSites.Enabled)
+        {
+            FrameCounted(rawDelta);
+            return;
+        }
         Time.BeginFrame(rawDelta);
         Input.BeginFrame();
+        PhysicsSteps();
+        UpdatePhase();
+        RoutinePhase();
+        LatePhase();
+        if (Draw != null) Guarded(Draw, "drawing");
+        EndPhase();
+    }
 
+    /// <summary>
+    /// The frame with each of its phases counted as an allocation site of its own, so bytes that no component,
+    /// routine, listener or system made themselves are still named by the phase they fell in.
+    /// </summary>
+    private static void FrameCounted(float rawDelta)
+    {
+        long mark = AllocationSites.Enter();
+        Time.BeginFrame(rawDelta);
+        Input.BeginFrame();
+        AllocationSites.Exit("input", "phase", mark);
+        mark = AllocationSites.Enter();
+        PhysicsSteps();
+        AllocationSites.Exit("physics steps", "phase", mark);
+        mark = AllocationSites.Enter();
+        UpdatePhase();
+        AllocationSites.Exit("update", "phase", mark);
+        mark = AllocationSites.Enter();
+        RoutinePhase();
+        AllocationSites.Exit("routines, tasks and posted calls", "phase", mark);
+        mark = AllocationSites.Enter();
+        LatePhase();
+        AllocationSites.Exit("late update and late systems", "phase", mark);
+        if (Draw != null) Guarded(Draw, "drawing");
+        mark = AllocationSites.Enter();
+        EndPhase();
+        AllocationSites.Exit("end of frame and preferences", "phase", mark);
+    }
+
+    private static void PhysicsSteps()
+    {
         int steps = 0;
         while (Time.FixedAccumulator + 1e-9 >= Time.FixedStep)
         {
@@ -93,20 +135,30 @@ public static class EngineLoop
                 Time.InFixedStep = false;
             }
         }
+    }
 
+    private static void UpdatePhase()
+    {
         World.RunPendingStarts();
         World.UpdateList.Walk(static c => c.InvokeUpdate());
+    }
 
+    private static void RoutinePhase()
+    {
         Scenes.Tick();
         RoutineScheduler.RunRoutinePhase();
         FrameTasks.RunPhase();
         MainThreadContext.Instance.Drain();
+    }
 
+    private static void LatePhase()
+    {
         World.LateList.Walk(static c => c.InvokeLateUpdate());
         for (int i = 0; i < LateSystems.Count; i++) Guarded(LateSystems[i], "late system");
+    }
 
-        if (Draw != null) Guarded(Draw, "drawing");
-
+    private static void EndPhase()
+    {
         RoutineScheduler.RunEndOfFrame();
         World.FlushDestroys();
         Prefs.EndFrame();

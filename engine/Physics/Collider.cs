@@ -30,6 +30,9 @@ public abstract class Collider : Component
     internal int WorldIndex = -1;
     internal List<ContactPair>? PairList;
 
+    /// <summary>Makes room now for <paramref name="pairs"/> contacts of this collider at once (a figure made ahead of need), so touching that many allocates nothing.</summary>
+    public void ReserveContacts(int pairs) => (PairList ??= new List<ContactPair>(pairs)).EnsureCapacity(pairs);
+
     // Book-keeping of the physics world (see PhysicsWorld.Tracking): the order of registration, the leaf in the
     // collider tree, the centre counted in the spread of the colliders, and the queues the collider waits in.
     internal int Seq;

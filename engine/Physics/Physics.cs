@@ -21,6 +21,12 @@ public static class Physics
     }
 
     /// <summary>
+    /// Makes room now for <paramref name="pairs"/> contacts at once (a level that lays out crowds of colliders, while
+    /// it loads), so the steps that reach that many contacts allocate nothing. Nothing else changes.
+    /// </summary>
+    public static void ReserveContacts(int pairs) => PhysicsWorld.ReserveContacts(pairs);
+
+    /// <summary>
     /// The nearest hit of a ray within <paramref name="maxDistance"/> on colliders in <paramref name="layerMask"/>.
     /// The direction need not be unit length; the hit distance is measured along the normalised direction.
     /// </summary>

@@ -15,8 +15,78 @@ internal static partial class PhysicsWorld
     private static readonly Stack<ContactPair> PairPool = new();
     private static int _livePairs, _holes, _firstNewPair;
 
+    /// <summary>Makes room now for <paramref name="pairs"/> pairs at once: their objects in the pool, the list and the events' lists.</summary>
+    internal static void ReserveContacts(int pairs)
+    {
+        for (int i = PairPool.Count + _livePairs; i < pairs; i++) PairPool.Push(new ContactPair());
+        Pairs.EnsureCapacity(pairs);
+        Events.EnsureCapacity(pairs);
+        Ended.EnsureCapacity(pairs);
+        // The candidates of a step, the solver's rows and the step's lists of what moved come in about the same numbers.
+        Hot.EnsureCapacity(pairs);
+        Found.EnsureCapacity(pairs);
+        Woken.EnsureCapacity(pairs);
+        Moved.EnsureCapacity(pairs);
+        Touched.EnsureCapacity(pairs);
+        Unresolved.EnsureCapacity(pairs);
+        MovedBodies.EnsureCapacity(pairs);
+        MassQueue.EnsureCapacity(pairs);
+        Active.EnsureCapacity(pairs);
+        StaleLeaves.EnsureCapacity(pairs);
+        if (Candidates.Length < pairs * 2) Array.Resize(ref Candidates, pairs * 2);
+        if (_constraints.Length < pairs) Array.Resize(ref _constraints, pairs);
+    }
+
+    // A collider's list of pairs grows by doubling when it touches many at once (a gate the crowd runs through, a
+    // wall falling into bricks). A full list is swapped for one of twice the room kept from another collider, and a
+    // collider leaving the world gives a grown list back for a small one, so once a level has been played its
+    // colliders' lists come from these spares and touching many allocates nothing.
+    private const int SmallPairList = 4;
+    private static readonly Stack<List<ContactPair>>?[] SpareLists = new Stack<List<ContactPair>>?[31];
+
+    private static void AddToPairList(Collider c, ContactPair p)
+    {
+        var list = c.PairList ??= TakePairList(SmallPairList);
+        if (list.Count == list.Capacity)
+        {
+            var larger = TakePairList(Math.Max(SmallPairList, list.Capacity * 2));
+            larger.AddRange(list);
+            GivePairList(list);
+            c.PairList = list = larger;
+        }
+        list.Add(p);
+    }
+
+    /// <summary>An empty list of at least <paramref name="capacity"/> (a power of two), from the spares when there is one.</summary>
+    private static List<ContactPair> TakePairList(int capacity)
+    {
+        int size = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)capacity);
+        var spares = SpareLists[System.Numerics.BitOperations.Log2((uint)size)];
+        return spares != null && spares.TryPop(out var list) ? list : new List<ContactPair>(size);
+    }
+
+    private static void GivePairList(List<ContactPair> list)
+    {
+        list.Clear();
+        int capacity = list.Capacity;
+        if (capacity == 0 || (capacity & (capacity - 1)) != 0) return;
+        (SpareLists[System.Numerics.BitOperations.Log2((uint)capacity)] ??= new Stack<List<ContactPair>>()).Push(list);
+    }
+
+    /// <summary>A collider leaving the world (its pairs ended) gives a grown list back to the spares for a small one, when a small one is spare.</summary>
+    internal static void ShrinkPairList(Collider c)
+    {
+        var list = c.PairList;
+        if (list == null || list.Count > 0 || list.Capacity <= SmallPairList) return;
+        var small = SpareLists[System.Numerics.BitOperations.Log2(SmallPairList)];
+        if (small == null || !small.TryPop(out var replacement)) return;
+        GivePairList(list);
+        c.PairList = replacement;
+    }
+
     private static void ResetContacts()
     {
+        Array.Clear(SpareLists);
         foreach (var p in Pairs)
             if (p != null) Release(p);
         Pairs.Clear();
@@ -72,8 +142,8 @@ internal static partial class PhysicsWorld
         p.Index = Pairs.Count;
         Pairs.Add(p);
         _livePairs++;
-        (a.PairList ??= new List<ContactPair>(4)).Add(p);
-        (b.PairList ??= new List<ContactPair>(4)).Add(p);
+        AddToPairList(a, p);
+        AddToPairList(b, p);
         return p;
     }
 

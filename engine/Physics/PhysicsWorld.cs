@@ -99,7 +99,7 @@ internal static partial class PhysicsWorld
         c.SweepKeyKnown = false;
         c.Body = null;
         // Made once per collider (kept while it is off, as pooled objects come and go), not at its first contact.
-        c.PairList ??= new List<ContactPair>(4);
+        c.PairList ??= TakePairList(SmallPairList);
         if (c is MeshCollider mesh)
         {
             mesh.MeshIndex = MeshColliders.Count;
@@ -131,6 +131,7 @@ internal static partial class PhysicsWorld
         }
         Colliders.RemoveAt(last);
         c.WorldIndex = -1;
+        ShrinkPairList(c);
         if (c is MeshCollider mesh) RemoveMeshCollider(mesh);
         LeaveTree(c);
         c.Transform.PhysicsRefs--;

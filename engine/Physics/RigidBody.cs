@@ -51,7 +51,8 @@ public sealed class RigidBody : Component
     internal int WorldIndex = -1;
 
     /// <summary>The live colliders that move with this body (triggers too), in the order the world registered them.</summary>
-    internal readonly List<Collider> Members = new();
+    // Made with room for one, the common case, so a body's first collider taken in while it runs allocates nothing.
+    internal readonly List<Collider> Members = new(1);
 
     // Book-keeping of the physics world (see PhysicsWorld.Tracking): the list of bodies each step walks, the queues
     // of moved bodies and of bodies whose mass properties are out of date, and the steps that last prepared them.

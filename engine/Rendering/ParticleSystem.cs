@@ -331,6 +331,9 @@ public sealed class ParticleSystem : Component
         return p.StartColor * ColorOverLifetime.Color.Evaluate(p.NormalizedAge, p.NormalizedAge);
     }
 
+    /// <summary>Makes the particles' storage for <see cref="ParticleMainSettings.MaxParticles"/> now, so the first play of a copy made ahead of need allocates nothing.</summary>
+    public void Reserve() => EnsureStorage();
+
     private void EnsureStorage()
     {
         int max = Math.Max(0, Main.MaxParticles);

@@ -130,7 +130,7 @@ public sealed class Routine
                 {
                     long mark = AllocationSites.Enter();
                     more = top.MoveNext();
-                    AllocationSites.Exit(top is StepRoutine steps ? steps.StepFunction : top.GetType(), "routine", mark);
+                    AllocationSites.Exit(top switch { StepRoutine steps => steps.StepFunction, INamedStep named => named.StepKey, _ => top.GetType() }, "routine", mark);
                 }
                 else more = top.MoveNext();
             }

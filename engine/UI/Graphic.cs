@@ -91,7 +91,7 @@ public enum TextAlignment { TopLeft, Top, TopRight, Left, Center, Right, BottomL
 public sealed class Text : Graphic
 {
     private string _content = "";
-    private readonly List<TextRun> _runs = new();
+    private List<TextRun> _runs = new();
     private string? _parsedContent;
     private Color _parsedColor;
     private bool _parsedRich;
@@ -192,11 +192,13 @@ public sealed class Text : Graphic
         _measuredWith = TextMetrics.Measurer;
     }
 
-    /// <summary>Parses the content again now (colour or content changed in place), so measurements are current.</summary>
+    /// <summary>
+    /// Brings the parse and the measurements up to date now (after the content, the colour or the metric changed), so
+    /// the width and lines read next are current. A parse of the same text, colour and kind is kept.
+    /// </summary>
     public void ForceMeshUpdate()
     {
         Layouts.Changed();
-        _parsedContent = null;
         _measuredContent = null;
         Refresh();
     }
@@ -234,6 +236,7 @@ public sealed class Text : Graphic
     private void Refresh()
     {
         if (ReferenceEquals(_parsedContent, _content) && _parsedColor == Color && _parsedRich == RichText) return;
+        if (_parsedContent != null && TakeEarlierParse()) return;
         _parsedContent = _content;
         _parsedColor = Color;
         _parsedRich = RichText;
@@ -246,5 +249,53 @@ public sealed class Text : Graphic
             1 => _runs[0].Text,
             _ => ConcatRuns(_runs),
         };
+    }
+
+    // A label that goes back and forth between a few texts (a wheel's offers, a button's states) keeps the parses
+    // of the last texts it showed: showing one of them again takes its runs back instead of parsing it anew. Made at
+    // the label's second text; a parse that is let go lends its list to the next.
+    private const int EarlierParses = 2;
+    private Parse[]? _earlier;
+    private int _nextEarlier;
+
+    private sealed class Parse
+    {
+        public string? Content;
+        public Color Color;
+        public bool Rich;
+        public List<TextRun> Runs = new();
+        public string Plain = "";
+    }
+
+    /// <summary>
+    /// Keeps the parse shown now among the earlier ones and takes an earlier parse of the content, colour and kind
+    /// asked now if there is one (true); otherwise the runs to parse into are an earlier parse's list (false).
+    /// </summary>
+    private bool TakeEarlierParse()
+    {
+        var earlier = _earlier ??= new[] { new Parse(), new Parse() };
+        int found = -1;
+        for (int i = 0; i < EarlierParses; i++)
+        {
+            var p = earlier[i];
+            if (ReferenceEquals(p.Content, _content) && p.Color == Color && p.Rich == RichText) found = i;
+        }
+        // The parse shown now goes where the one taken was, or in place of the oldest.
+        int slot = found >= 0 ? found : _nextEarlier;
+        if (found < 0) _nextEarlier = (_nextEarlier + 1) % EarlierParses;
+        var kept = earlier[slot];
+        var taken = (kept.Content, kept.Color, kept.Rich, kept.Runs, kept.Plain);
+        kept.Content = _parsedContent;
+        kept.Color = _parsedColor;
+        kept.Rich = _parsedRich;
+        kept.Runs = _runs;
+        kept.Plain = _plain;
+        _runs = taken.Runs;
+        if (found < 0) return false;
+        _parsedContent = taken.Content;
+        _parsedColor = taken.Color;
+        _parsedRich = taken.Rich;
+        _plain = taken.Plain;
+        return true;
     }
 }

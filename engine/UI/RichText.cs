@@ -45,15 +45,27 @@ public static class RichText
         ["teal"] = new Color(0f, 0.5f, 0.5f),
     };
 
+    [ThreadStatic] private static List<Color>? _stack;
+    [ThreadStatic] private static System.Text.StringBuilder? _builder;
+
     /// <summary>Splits a tagged string into coloured runs (appended to <paramref name="runs"/>).</summary>
     public static void Parse(string text, Color baseColor, List<TextRun> runs)
     {
         ArgumentNullException.ThrowIfNull(runs);
         if (string.IsNullOrEmpty(text)) return;
-        var stack = new List<Color>();
+        // A text without tags is one run of itself.
+        if (text.IndexOf('<') < 0)
+        {
+            runs.Add(new TextRun(text, baseColor));
+            return;
+        }
+        // Labels are parsed again whenever their text changes: the colour stack and the builder are kept per thread.
+        var stack = _stack ??= new List<Color>();
+        var sb = _builder ??= new System.Text.StringBuilder();
+        stack.Clear();
+        sb.Clear();
         var current = baseColor;
         string? link = null;
-        var sb = new System.Text.StringBuilder();
         int i = 0;
         while (i < text.Length)
         {

@@ -207,7 +207,13 @@ public abstract partial class ContextBase : ContextComponent, IEventDispatcher
             if (!entry.IsActive) continue;
             try
             {
-                entry.Update(delta);
+                if (AllocationSites.Enabled)
+                {
+                    long mark = AllocationSites.Enter();
+                    entry.Update(delta);
+                    AllocationSites.Exit(entry.GetType(), "controller", mark);
+                }
+                else entry.Update(delta);
             }
             catch (Exception e) when (EngineLoop.CatchExceptions)
             {
@@ -231,7 +237,13 @@ public abstract partial class ContextBase : ContextComponent, IEventDispatcher
             if (!entry.IsActive) continue;
             try
             {
-                entry.LateUpdate(delta);
+                if (AllocationSites.Enabled)
+                {
+                    long mark = AllocationSites.Enter();
+                    entry.LateUpdate(delta);
+                    AllocationSites.Exit(entry.GetType(), "controller", mark);
+                }
+                else entry.LateUpdate(delta);
             }
             catch (Exception e) when (EngineLoop.CatchExceptions)
             {
@@ -255,7 +267,13 @@ public abstract partial class ContextBase : ContextComponent, IEventDispatcher
             if (!entry.IsActive) continue;
             try
             {
-                entry.FixedUpdate();
+                if (AllocationSites.Enabled)
+                {
+                    long mark = AllocationSites.Enter();
+                    entry.FixedUpdate();
+                    AllocationSites.Exit(entry.GetType(), "controller", mark);
+                }
+                else entry.FixedUpdate();
             }
             catch (Exception e) when (EngineLoop.CatchExceptions)
             {

@@ -123,6 +123,23 @@ public class Signal<T> : Signal
 
     public int TypedCount => _listeners.Count;
 
+    /// <summary>
+    /// Makes room for <paramref name="listeners"/> typed listeners now (their records, the list and the lookup), so
+    /// that many subscriptions of an object made ahead of need allocate nothing when it is used.
+    /// </summary>
+    public void Reserve(int listeners)
+    {
+        _listeners.EnsureCapacity(listeners);
+        _dictionary.EnsureCapacity(listeners);
+        _spare ??= new Stack<SignalListener<T>>(listeners);
+        for (int i = _spare.Count; i < listeners; i++)
+        {
+            var record = new SignalListener<T>(static _ => { }, false);
+            record.Dispose();
+            _spare.Push(record);
+        }
+    }
+
     public void AddListener(Action<T> callback, bool once = false)
     {
         ArgumentNullException.ThrowIfNull(callback);

@@ -9,7 +9,7 @@ namespace Kavix.Animation;
 /// group's alpha), and it goes back to its pool when its run ends, so a tween allocates nothing of its own once the
 /// pool is warm. A loop whose routine is stopped before its end goes back too; an enumerator that has ended is not run again.
 /// </summary>
-internal sealed class TweenLoop : IEnumerator, IPooledStep
+internal sealed class TweenLoop : IEnumerator, IPooledStep, INamedStep
 {
     internal enum StepKind { Call, Ratio, Value, AlphaToOne, AlphaToZero }
 
@@ -71,6 +71,9 @@ internal sealed class TweenLoop : IEnumerator, IPooledStep
     }
 
     public object? Current => null;
+
+    /// <summary>The callback the loop runs, which names its steps where allocations are counted.</summary>
+    public object StepKey => (object?)_update ?? (object?)_call ?? (object?)_group ?? GetType();
 
     public bool MoveNext()
     {

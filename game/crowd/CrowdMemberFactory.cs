@@ -35,6 +35,7 @@ public sealed class CrowdMemberFactory : KavixFactory<CrowdMemberView>
         _settings = settings;
         _animationSettings = animationSettings;
         _container = levelView.MobsContainer;
+        Blends = new CrowdBlends(levelView);
         Initialize(ObjectsFactory.TemplateOf<CrowdMemberView>(prefabsSettings.CrowdMemberPrefab), members, _container, FactoryName);
     }
 
@@ -88,17 +89,32 @@ public sealed class CrowdMemberFactory : KavixFactory<CrowdMemberView>
     /// <summary>Every figure this pool made: handed out, kept out by a rebuild, or parked.</summary>
     public override int MadeCount => Instances.Count + _held.Count + PooledCount;
 
-    /// <summary>Makes one figure ahead of need, its clips set, and parks it switched off.</summary>
+    /// <summary>Makes one figure ahead of need, its clips set and its first uses prepared, and parks it switched off.</summary>
     public override void Prefill()
     {
         var member = MakeParked();
-        if (!member.IsAnimationsInitialized) member.InitAnimations(_animationSettings.CrowdMemberAnimationData);
+        if (member.IsAnimationsInitialized) return;
+        member.InitAnimations(_animationSettings.CrowdMemberAnimationData);
+        member.Prepare();
     }
+
+    /// <summary>The one routine that steps every figure's colour and scale tweens.</summary>
+    public CrowdBlends Blends { get; }
+
+    /// <summary>When the crowd's view walk looks at each handed-out figure again, by its place in the member list.</summary>
+    public CrowdViewChecks ViewChecks { get; } = new();
 
     public override void OnInstantiated(CrowdMemberView instance)
     {
-        if (!instance.IsAnimationsInitialized) instance.InitAnimations(_animationSettings.CrowdMemberAnimationData);
+        if (!instance.IsAnimationsInitialized)
+        {
+            instance.InitAnimations(_animationSettings.CrowdMemberAnimationData);
+            instance.Prepare();
+        }
         instance.ClearListeners();
+        instance.ForgetPlace();
+        instance.SetBlends(Blends);
+        instance.SetViewChecks(ViewChecks, Instances.Count - 1);
         float s = _settings.MemberScale;
         instance.Transform.LocalScale = new System.Numerics.Vector3(s, s, s);
     }

@@ -119,6 +119,15 @@ public sealed class CrowdSortingUtil
         Array.Clear(_membersMap);
     }
 
+    /// <summary>Grows the grids now to <paramref name="cols"/> × <paramref name="rows"/> (a level's load, for the largest crowd it can reach), so its sorts allocate nothing.</summary>
+    public void Reserve(int cols, int rows)
+    {
+        if (_cellsMap.GetLength(0) >= cols && _cellsMap.GetLength(1) >= rows) return;
+        int c = Math.Max(cols, _cellsMap.GetLength(0)), r = Math.Max(rows, _cellsMap.GetLength(1));
+        _cellsMap = new bool[c, r];
+        _membersMap = new CrowdMemberView?[c, r];
+    }
+
     private void Prepare(int cols, int rows)
     {
         if (_cellsMap.GetLength(0) < cols || _cellsMap.GetLength(1) < rows)

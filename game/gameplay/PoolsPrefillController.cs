@@ -1,6 +1,8 @@
+using Engine;
 using Game.Configs;
 using Game.Constants;
 using Game.Core;
+using Game.Crowd;
 using Game.Models;
 using Game.Services;
 using Kavix.Essence;
@@ -12,23 +14,30 @@ namespace Game.Gameplay;
 /// settings give for its view type (in the settings' order). A level builds by taking copies from the pools;
 /// without this the first level of a kind in a session (the first crowd level with its figures, gates and columns,
 /// the first gem rush with its gems) would make all of its copies inside its build, a level's worth of work in one
-/// frame. The copies wait parked and switched off, so nothing of them is seen or run before a level hands them out.
+/// frame. With the first copies the physics makes room for the contacts a level has at once. The copies wait parked and switched off, so nothing of them is seen or run before a level hands them out.
 /// </summary>
 /// <remarks>
 /// It works only while the hero stands waiting for the run to start (after the preloader has gone), so the start-up
-/// and the running frames are left as they are and a run's frames allocate nothing.
+/// and the running frames are left as they are and a run's frames allocate nothing. On a crowd level it then goes
+/// on with the member figures: the pool keeps parked as many as the crowd the level can reach (the largest crowd
+/// the level's estimate allows, or the wall's count a revive regrows it to), so the crowd grows at its gates from
+/// the pool and no figure is made while the hero runs.
 /// </remarks>
 public sealed class PoolsPrefillController : Controller, IUpdatable
 {
     private readonly PrefabsSettings _settings;
     private readonly GameModel _model;
+    private readonly CrowdModeSettings _crowdSettings;
+    private readonly IKavixFactory? _members;
     private readonly List<(IKavixFactory Pool, int Count)> _targets = new();
     private int _next;
 
-    public PoolsPrefillController(PrefabsSettings settings, GameModel model, ObjectsFactory factory)
+    public PoolsPrefillController(PrefabsSettings settings, GameModel model, ObjectsFactory factory, CrowdModeSettings crowdSettings)
     {
         _settings = settings;
         _model = model;
+        _crowdSettings = crowdSettings;
+        factory.Pools.TryGetValue(typeof(CrowdMemberView), out _members);
         var byName = new Dictionary<string, IKavixFactory>();
         foreach (var (type, pool) in factory.Pools) byName[type.Name] = pool;
         // A view type the settings name that has no pool is left out.
@@ -36,12 +45,33 @@ public sealed class PoolsPrefillController : Controller, IUpdatable
             if (count > 0 && byName.TryGetValue(name, out var pool)) _targets.Add((pool, count));
     }
 
-    /// <summary>Whether every pool has made the copies asked of it.</summary>
-    public bool IsDone => _next >= _targets.Count;
+    /// <summary>Whether every pool has made the copies asked of it (the physics' contacts too), and on a crowd level the member pool holds the crowd it can reach.</summary>
+    public bool IsDone => _contactsReserved && _next >= _targets.Count && MembersWanted() == 0;
+
+    /// <summary>The member figures a crowd level can still use beyond the ones parked: the crowd it can reach, at most the wall's ceiling of figures.</summary>
+    private int MembersWanted()
+    {
+        if (_members == null || !_model.IsCrowdMode) return 0;
+        int reach = Math.Min(Math.Max(_model.CrowdMaxLevel, _model.CrowdTargetLevel) - 1, _crowdSettings.WallMaxFigures);
+        return Math.Max(0, reach - _members.PooledCount);
+    }
+
+    /// <summary>
+    /// Contacts the physics keeps room for, made with the first prefill: more than a level has at once (the crowd's
+    /// figures packed together at a gate or a wall, a wall's bricks falling on the road).
+    /// </summary>
+    public const int ReservedContacts = 1024;
+
+    private bool _contactsReserved;
 
     public void Update(float deltaTime)
     {
-        if (IsDone || _model.HeroState != HeroState.Idle || !Preloader.IsCompleted()) return;
+        if (_model.HeroState != HeroState.Idle || !Preloader.IsCompleted()) return;
+        if (!_contactsReserved)
+        {
+            _contactsReserved = true;
+            Physics.ReserveContacts(ReservedContacts);
+        }
         int budget = Math.Max(1, _settings.PrefilledCopiesPerFrame);
         while (budget > 0 && _next < _targets.Count)
         {
@@ -54,5 +84,6 @@ public sealed class PoolsPrefillController : Controller, IUpdatable
             pool.Prefill();
             budget--;
         }
+        for (int wanted = MembersWanted(); budget > 0 && wanted > 0; budget--, wanted--) _members!.Prefill();
     }
 }

@@ -27,7 +27,8 @@ public sealed class LevelsData
     [JsonInclude, JsonPropertyName("LastRoadId")] internal int _lastRoadId;
 
     private Dictionary<int, RoadData>? _roadsById;
-    private Dictionary<RoadProfileType, RoadProfileData>? _roadProfileDataByType;
+    // By the type's number: a map keyed by the game's enum would have no precompiled code, and a build reads it.
+    private RoadProfileData?[]? _roadProfileDataByType;
     private Dictionary<RoadType, RoadsBundle>? _roadsBundleByType;
     private List<LevelData>? _regularLevels;
     private List<LevelData>? _gemRushLevels;
@@ -105,9 +106,17 @@ public sealed class LevelsData
 
     private void InitProfiles()
     {
-        _roadProfileDataByType = new Dictionary<RoadProfileType, RoadProfileData>();
-        foreach (var profile in _roadProfiles ?? Array.Empty<RoadProfileData>())
-            _roadProfileDataByType.Add(profile.Type, profile);
+        var profiles = _roadProfiles ?? Array.Empty<RoadProfileData>();
+        int size = 0;
+        foreach (var profile in profiles) size = Math.Max(size, (int)profile.Type + 1);
+        _roadProfileDataByType = new RoadProfileData?[size];
+        foreach (var profile in profiles)
+        {
+            int i = (int)profile.Type;
+            if (i < 0) throw new ArgumentException($"A road profile has no type of its own: {profile.Type}.");
+            if (_roadProfileDataByType[i] != null) throw new ArgumentException($"An item with the same key has already been added. Key: {profile.Type}");
+            _roadProfileDataByType[i] = profile;
+        }
     }
 
     private List<LevelData>? GetList(LevelType type) => type switch
@@ -212,7 +221,13 @@ public sealed class LevelsData
     public RoadData? GetRandomRoadData(RoadType type) => _roadsBundleByType![type].GetNextRoad();
 
     /// <summary>The meshes of a road profile (a missing profile is an error).</summary>
-    public RoadProfileData GetRoadProfile(RoadProfileType type) => _roadProfileDataByType![type];
+    public RoadProfileData GetRoadProfile(RoadProfileType type)
+    {
+        var profiles = _roadProfileDataByType!;
+        int i = (int)type;
+        return (uint)i < (uint)profiles.Length && profiles[i] is { } profile ? profile
+            : throw new KeyNotFoundException($"The given key '{type}' was not present in the dictionary.");
+    }
 
     /// <summary>The list of levels of a type (big-boss levels use the regular list); none for other types.</summary>
     public List<LevelData>? GetLevelsList(LevelType type) => GetList(type);

@@ -17,7 +17,10 @@ public sealed class ColorUtil
 
     private readonly ColorSettings _settings;
     private readonly GameModel _model;
-    private readonly Dictionary<SceneObject, ColorPreset> _painters = new(ReferenceEqualityComparer.Instance);
+    // Each painter's place in the presets: a map to the presets themselves would be a generic over the game's
+    // struct, which has no precompiled code, and a crowd level's build registers its painters.
+    private readonly Dictionary<SceneObject, int> _painters = new(ReferenceEqualityComparer.Instance);
+    private ColorPreset[] _painterPresets = new ColorPreset[16];
 
     public ColorUtil(ColorSettings settings, GameModel model)
     {
@@ -43,10 +46,24 @@ public sealed class ColorUtil
         }
     }
 
-    public void RegisterPainter(SceneObject painter, ColorType color) => _painters[painter] = GetColorPreset(color);
+    public void RegisterPainter(SceneObject painter, ColorType color)
+    {
+        if (!_painters.TryGetValue(painter, out int slot))
+        {
+            slot = _painters.Count;
+            if (slot == _painterPresets.Length)
+            {
+                var larger = new ColorPreset[slot * 2];
+                Array.Copy(_painterPresets, larger, slot);
+                _painterPresets = larger;
+            }
+            _painters[painter] = slot;
+        }
+        _painterPresets[slot] = GetColorPreset(color);
+    }
 
     /// <summary>The preset registered for the painter; an object never registered is a programming error.</summary>
-    public ColorPreset GetColorPreset(SceneObject painter) => _painters[painter];
+    public ColorPreset GetColorPreset(SceneObject painter) => _painterPresets[_painters[painter]];
 
     public void ClearPaintersPresets() => _painters.Clear();
 }

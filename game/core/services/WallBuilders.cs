@@ -12,6 +12,11 @@ namespace Game.Services;
 /// combined mesh per row count (built at the first wall of that height and kept) until the wall breaks into its bricks.
 /// A level's walls all have one height, so only the meshes a level meets are ever combined.
 /// </summary>
+/// <remarks>
+/// A wall goes back to its pool with its bricks, as a road object goes back whole: the next wall taken from the
+/// pool keeps them, and only the bricks a taller or shorter wall needs more or fewer come from or go to the brick
+/// pool. The brick positions of each row count are worked out once and shared by the walls of that height.
+/// </remarks>
 public abstract class BaseWallBuilder
 {
     private readonly int _colsCount;
@@ -57,13 +62,22 @@ public abstract class BaseWallBuilder
 
         float height = _scaleUtil.GetScale(_model.HeroMaxLevel) * _buildLevelSettings.HeroLength;
         int rows = Math.Max(1, (int)MathF.Ceiling(height / _settings.BrickSize.Y));
-        var positions = GetBrickPositions(rows);
+        var positions = BrickPositionsOf(rows);
         if (!_staticMeshes.TryGetValue(rows, out var mesh)) mesh = GenerateStaticMesh(rows);
 
-        for (int i = 0; i < positions.Count; i++)
+        // The bricks the wall kept from its last use, as many as this height has.
+        var bricks = wall.Bricks;
+        while (bricks.Count > positions.Count)
+        {
+            var extra = bricks[^1];
+            bricks.RemoveAt(bricks.Count - 1);
+            wall.BrickTransforms.RemoveAt(wall.BrickTransforms.Count - 1);
+            _brickFactory.Dispose(extra);
+        }
+        while (bricks.Count < positions.Count)
         {
             var brick = _brickFactory.Create(wall.Transform);
-            wall.Bricks.Add(brick);
+            bricks.Add(brick);
             wall.BrickTransforms.Add(brick.Transform);
         }
         wall.Initialize(level, damage, height, positions, mesh);
@@ -71,7 +85,7 @@ public abstract class BaseWallBuilder
     }
 
     /// <summary>
-    /// Gives every wall this builder placed, and all their bricks, back to its own pools and takes them off the shared
+    /// Gives every wall this builder placed back to its own pool, with its bricks, and takes them off the shared
     /// list; walls of other builders sharing the list stay for theirs, so no pool grows at another's expense.
     /// </summary>
     public void Clear()
@@ -79,12 +93,20 @@ public abstract class BaseWallBuilder
         for (int i = 0; i < _built.Count; i++)
         {
             var wall = _built[i];
-            _brickFactory.Dispose(wall.Bricks);
             wall.Clear();
             _walls.Remove(wall);
             _wallFactory.Dispose(wall);
         }
         _built.Clear();
+    }
+
+    private readonly Dictionary<int, List<Vector3>> _positionsByRows = new();
+
+    /// <summary>The shared brick positions of a wall of <paramref name="rows"/> rows (see <see cref="GetBrickPositions"/>).</summary>
+    private List<Vector3> BrickPositionsOf(int rows)
+    {
+        if (!_positionsByRows.TryGetValue(rows, out var positions)) _positionsByRows[rows] = positions = GetBrickPositions(rows);
+        return positions;
     }
 
     /// <summary>
@@ -111,7 +133,7 @@ public abstract class BaseWallBuilder
     /// <summary>One mesh "Wall_{rows}" combining the brick mesh once per brick position; kept for later walls.</summary>
     internal Mesh GenerateStaticMesh(int rows)
     {
-        var positions = GetBrickPositions(rows);
+        var positions = BrickPositionsOf(rows);
         var parts = new (Mesh, Matrix4x4)[positions.Count];
         for (int i = 0; i < positions.Count; i++) parts[i] = (_brickMesh, Matrix4x4.CreateTranslation(positions[i]));
         var mesh = Mesh.Combine(parts, mergeSubMeshes: true, name: "Wall_" + rows);

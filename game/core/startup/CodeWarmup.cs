@@ -10,6 +10,14 @@ namespace Game.Core;
 /// the first time a level of a new kind is built or a game event is first raised. Nothing runs: a method readied is
 /// only made callable. Once per process.
 /// </summary>
+/// <remarks>
+/// Generic code over value types has no precompiled code when the generic and its arguments live in different
+/// assemblies (a list of vectors, a map keyed by floats or by an enum of the game, a signal of a payload struct):
+/// the ahead-of-time compiler makes code only for what one assembly holds. The pass readies those instantiations
+/// of its own generics too (those of the engine, the framework and the game): every one the fields of the game's
+/// types name, and for each event's payload type the generic methods that subscribe to and deliver it; and of the
+/// lists and maps the fields name over values, the methods the game calls.
+/// </remarks>
 public static class CodeWarmup
 {
     private static int _started;
@@ -59,9 +67,139 @@ public static class CodeWarmup
                     if (!method.IsAbstract && !method.ContainsGenericParameters) Prepare(method.MethodHandle);
                 foreach (var constructor in type.GetConstructors(all))
                     if (!constructor.IsStatic) Prepare(constructor.MethodHandle);
+                foreach (var field in type.GetFields(all)) Collect(field.FieldType);
             }
         }
+        foreach (var generic in Instantiations) PrepareInstantiation(generic);
+        foreach (var payload in Payloads) PrepareDelivery(payload);
+        foreach (var collection in Collections) PrepareCollection(collection);
         _done = true;
+    }
+
+    private static readonly HashSet<Type> Instantiations = new();
+    private static readonly HashSet<Type> Payloads = new();
+
+    /// <summary>
+    /// Notes the closed generics over value types that <paramref name="type"/> is or holds (its type arguments too)
+    /// of the engine, the framework and the game (a signal of a payload struct, a text cache by number), and the lists
+    /// and maps over values, whose code no assembly precompiles.
+    /// </summary>
+    private static void Collect(Type type)
+    {
+        while (type.IsArray || type.IsByRef || type.IsPointer) type = type.GetElementType()!;
+        if (!type.IsGenericType || type.ContainsGenericParameters) return;
+        var arguments = type.GetGenericArguments();
+        foreach (var argument in arguments) Collect(argument);
+        var definition = type.GetGenericTypeDefinition();
+        if (definition == typeof(Kavix.Events.KavixEvent<>) && arguments[0].IsValueType) Payloads.Add(arguments[0]);
+        if (!arguments.Any(a => a.IsValueType)) return;
+        if (Array.IndexOf(Assemblies, definition.Assembly) >= 0) Instantiations.Add(type);
+        else if (definition == typeof(List<>) || definition == typeof(Dictionary<,>)) Collections.Add(type);
+    }
+
+    private static readonly HashSet<Type> Collections = new();
+
+    /// <summary>The methods of a list or a map the game calls, readied for each of its instantiations over values (all would be too many).</summary>
+    private static readonly HashSet<string> CollectionMethods = new(StringComparer.Ordinal)
+    {
+        ".ctor", "get_Item", "set_Item", "get_Count", "get_Capacity", "set_Capacity", "EnsureCapacity", "Grow", "GetNewCapacity",
+        "Add", "AddWithResize", "Insert", "Clear", "Remove", "RemoveAt", "IndexOf", "Contains", "ContainsKey", "TryGetValue",
+        "TryAdd", "FindValue", "TryInsert", "Initialize", "Resize", "GetBucket", "GetEnumerator",
+    };
+
+    private static void PrepareCollection(Type type)
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        var instantiation = Handles(type.GetGenericArguments());
+        try
+        {
+            foreach (var method in type.GetMethods(all))
+                if (!method.IsAbstract && !method.ContainsGenericParameters && CollectionMethods.Contains(method.Name)) Prepare(method.MethodHandle, instantiation);
+            foreach (var constructor in type.GetConstructors(all)) Prepare(constructor.MethodHandle, instantiation);
+        }
+        catch (Exception e) when (e is NotSupportedException or TypeLoadException)
+        {
+            // Readied at its first use, as before.
+        }
+    }
+
+    private static RuntimeTypeHandle[] Handles(Type[] types)
+    {
+        var handles = new RuntimeTypeHandle[types.Length];
+        for (int i = 0; i < types.Length; i++) handles[i] = types[i].TypeHandle;
+        return handles;
+    }
+
+    private static void PrepareInstantiation(Type type)
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        var instantiation = Handles(type.GetGenericArguments());
+        try
+        {
+            foreach (var method in type.GetMethods(all))
+                if (!method.IsAbstract && !method.ContainsGenericParameters) Prepare(method.MethodHandle, instantiation);
+            foreach (var constructor in type.GetConstructors(all))
+                if (!constructor.IsStatic) Prepare(constructor.MethodHandle, instantiation);
+        }
+        catch (Exception e) when (e is NotSupportedException or TypeLoadException)
+        {
+            // A type the runtime cannot reflect on this way is readied at its first use, as before.
+        }
+    }
+
+    /// <summary>The generic methods an event of this payload type goes through: subscribing, dispatching and delivering.</summary>
+    private static void PrepareDelivery(Type payload)
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var owner in DeliveryTypes)
+        {
+            foreach (var method in owner.GetMethods(all))
+            {
+                if (!method.IsGenericMethodDefinition || method.GetGenericArguments().Length != 1) continue;
+                if (!method.GetParameters().Any(p => p.ParameterType.IsGenericType && p.ParameterType.GetGenericTypeDefinition() == typeof(Kavix.Events.KavixEvent<>))) continue;
+                MethodInfo closed;
+                try
+                {
+                    closed = method.MakeGenericMethod(payload);
+                }
+                catch (ArgumentException)
+                {
+                    continue;
+                }
+                Prepare(closed.MethodHandle, owner.IsGenericType ? Handles(owner.GetGenericArguments()) : null, payload.TypeHandle);
+            }
+        }
+        PrepareInstantiation(typeof(Kavix.Signals.Signal<>).MakeGenericType(payload));
+        PrepareInstantiation(typeof(Kavix.Signals.SignalListener<>).MakeGenericType(payload));
+    }
+
+    /// <summary>The types whose generic methods take an event (the controller, the context and the event bus).</summary>
+    private static readonly Type[] DeliveryTypes =
+    {
+        typeof(Kavix.Essence.Controller),
+        typeof(Kavix.Essence.ContextBase),
+        typeof(Kavix.Events.EventBus),
+    };
+
+    private static void Prepare(RuntimeMethodHandle handle, RuntimeTypeHandle[]? typeArguments, RuntimeTypeHandle methodArgument)
+    {
+        var instantiation = new RuntimeTypeHandle[(typeArguments?.Length ?? 0) + 1];
+        typeArguments?.CopyTo(instantiation, 0);
+        instantiation[^1] = methodArgument;
+        Prepare(handle, instantiation);
+    }
+
+    private static void Prepare(RuntimeMethodHandle handle, RuntimeTypeHandle[] instantiation)
+    {
+        try
+        {
+            RuntimeHelpers.PrepareMethod(handle, instantiation);
+            Interlocked.Increment(ref _prepared);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException or InvalidOperationException or MissingMethodException)
+        {
+            // An instantiation the runtime cannot ready ahead is readied at its first call, as before.
+        }
     }
 
     private static void Prepare(RuntimeMethodHandle handle)

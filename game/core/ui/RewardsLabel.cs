@@ -20,6 +20,9 @@ public sealed class RewardsLabel
         if (_rewardsText != null) _rewardsText.Content = text;
     }
 
+    /// <summary>The text the label shows ("" without a label).</summary>
+    public string Text => _rewardsText?.Content ?? "";
+
     public void Measure()
     {
         if (_rewardsText == null) return;

@@ -38,6 +38,7 @@ public sealed class CrowdAssembleController : Controller
         _settings = settings;
         _crowdUtil = crowdUtil;
         _scaleUtil = scaleUtil;
+        AddListener(LevelEvents.Loaded, OnLevelLoaded);
         AddListener(CrowdEvents.AssembleToGiant, OnAssembleToGiant);
     }
 
@@ -89,14 +90,37 @@ public sealed class CrowdAssembleController : Controller
         return StepRoutine.End;
     }
 
-    // The crowd assembles at the end of every crowd level: the list of flying members, the row wait and one flight
-    // per member are kept from one assembly to the next (an assembly's flights are over, or stopped, before the next).
+    // The crowd assembles at the end of every crowd level: the list of flying members, the row wait and the flights'
+    // states are kept from one assembly to the next (an assembly's flights are over, or stopped, before the next),
+    // made at the level's load as large as the crowd the level can reach. The flights under way are stepped by one
+    // routine, each as a routine of its own would be: its first step when it starts, the next ones in the frames
+    // that follow.
     private readonly List<CrowdMemberView> _flying = new();
     private WaitSeconds? _rowWait;
-    private readonly List<Flight> _flights = new();
+    private Flight[] _flights = Array.Empty<Flight>();
+    private StepRoutine? _flightSteps;
+    private KavixCoroutine? _flightStepsRun;
+    private bool _launching;
 
     private int _flightCols, _nextFlight;
     private float _rowDelay;
+
+    /// <summary>Room for the flights of the largest crowd the level can reach, made while it loads.</summary>
+    private void OnLevelLoaded()
+    {
+        int reach = Math.Min(Math.Max(_model.CrowdMaxLevel, _model.CrowdTargetLevel), _settings.WallMaxFigures);
+        _flying.EnsureCapacity(reach);
+        EnsureFlights(reach);
+    }
+
+    /// <summary>Room for <paramref name="count"/> flights (copied by hand: the array's generic resize over the flight has no precompiled code).</summary>
+    private void EnsureFlights(int count)
+    {
+        if (_flights.Length >= count) return;
+        var larger = new Flight[count];
+        Array.Copy(_flights, larger, _flights.Length);
+        _flights = larger;
+    }
 
     /// <summary>Starts the members' flights in list order, waiting a moment after each row (rows of the wall's width).</summary>
     private object? FlightsStep(int step)
@@ -108,66 +132,79 @@ public sealed class CrowdAssembleController : Controller
             _rowDelay = rows > 0 ? MathF.Min(_settings.AssembleToGiantDelay, _settings.GrowthTime * 0.25f / rows) : _settings.AssembleToGiantDelay;
             _flying.Clear();
             for (int i = 0; i < _activeMembers.Count; i++) _flying.Add(_activeMembers[i]);
+            EnsureFlights(_flying.Count);
             _nextFlight = 0;
+            _launching = true;
+            StopCoroutine(_flightStepsRun);
+            _flightStepsRun = StartCoroutine((_flightSteps ??= new StepRoutine(FlightStepsStep)).Restart());
         }
         while (_nextFlight < _flying.Count)
         {
             int i = _nextFlight++;
-            if (i == _flights.Count) _flights.Add(new Flight(this));
-            StartCoroutine(_flights[i].Begin(_flying[i], i));
+            _flights[i].Begin(this, _flying[i], i);
             if (i > 0 && _flying[i].Col % _flightCols == 0)
             {
                 if (_rowWait == null || _rowWait.Seconds != _rowDelay) _rowWait = new WaitSeconds(_rowDelay);
                 return _rowWait;
             }
         }
+        _launching = false;
         return StepRoutine.End;
     }
 
-    /// <summary>A member flies into the hero's chest, shrinking by the settings' curve, and is gone when it arrives.</summary>
-    private sealed class Flight : IEnumerator
+    /// <summary>Every flight started and not over takes its step; the routine ends once the last is over.</summary>
+    private object? FlightStepsStep(int step)
     {
-        private readonly CrowdAssembleController _owner;
+        bool flying = false;
+        for (int i = 0; i < _nextFlight; i++)
+            if (_flights[i].Step(this)) flying = true;
+        return flying || _launching ? null : StepRoutine.End;
+    }
+
+    /// <summary>A member flies into the hero's chest, shrinking by the settings' curve, and is gone when it arrives.</summary>
+    private struct Flight
+    {
         private CrowdMemberView? _member;
         private Vector3 _start;
         private float _duration, _elapsed;
-        private int _state;
+        private int _state, _frame;
 
-        public Flight(CrowdAssembleController owner) => _owner = owner;
-
-        public Flight Begin(CrowdMemberView member, int index)
+        public void Begin(CrowdAssembleController owner, CrowdMemberView member, int index)
         {
             _member = member;
-            _start = member.Transform.Position;
-            _duration = _owner._settings.AssembleToGiantTimeRange.GetRandomValue(index);
+            _start = member.Position;
+            _duration = owner._settings.AssembleToGiantTimeRange.GetRandomValue(index);
             member.PlayAnimation(Trigger.Flying);
             _elapsed = 0f;
             _state = 0;
-            return this;
+            _frame = Engine.Time.FrameCount;
+            Advance(owner);
         }
 
-        public object? Current => null;
-
-        public bool MoveNext()
+        /// <summary>One step of the runner: none in the frame the flight began (its first step ran then); false once it is over.</summary>
+        public bool Step(CrowdAssembleController owner)
         {
             if (_state == 2) return false;
+            if (Engine.Time.FrameCount != _frame) Advance(owner);
+            return _state != 2;
+        }
+
+        private void Advance(CrowdAssembleController owner)
+        {
             if (_state == 1) _elapsed += Engine.Time.Delta;
             _state = 1;
             var member = _member!;
-            var settings = _owner._settings;
+            var settings = owner._settings;
             float t = _duration > 0f ? Maths.Clamp01(_elapsed / _duration) : 1f;
-            var target = _owner._heroView.SpineTransform.Position;
+            var target = owner._heroView.SpineTransform.Position;
             float s = settings.HideMemberCurve.Evaluate(t) * settings.MemberScale;
             member.Transform.LocalScale = new Vector3(s, s, s);
             member.Transform.Position = _start + (target - _start) * t;
-            if (t < 1f) return true;
+            if (t < 1f) return;
             _state = 2;
             _member = null;
-            _owner.DispatchEvent(CrowdEvents.MemberMerged);
+            owner.DispatchEvent(CrowdEvents.MemberMerged);
             member.Owner.SetActive(false);
-            return false;
         }
-
-        public void Reset() { }
     }
 }

@@ -76,7 +76,18 @@ public sealed class CrowdMembersController : Controller, IUpdatable
 
     // ---------- reset ----------
 
-    private void OnLevelLoaded() => ResetCrowd();
+    /// <summary>
+    /// The crowd afresh, with room made now for the largest crowd the level can reach (its list and the sort's grids
+    /// on the running and the wall grid), so the crowd's growth and sorts allocate nothing while it runs.
+    /// </summary>
+    private void OnLevelLoaded()
+    {
+        ResetCrowd();
+        int reach = Math.Min(Math.Max(_model.CrowdMaxLevel, _model.CrowdTargetLevel), _settings.WallMaxFigures);
+        _activeMembers.EnsureCapacity(reach);
+        int narrowest = Math.Max(1, Math.Min(_settings.CrowdCols, _settings.WallCols));
+        _sortingUtil.Reserve(Math.Max(_settings.CrowdCols, _settings.WallCols), reach / narrowest + 2);
+    }
 
     private void OnLevelRestart()
     {
@@ -323,13 +334,22 @@ public sealed class CrowdMembersController : Controller, IUpdatable
         bool lookAtAll = !(MathF.Abs(cameraZ - _lastCameraZ) < MaxTravelPerFrame && MathF.Abs(heroZ - _lastHeroZ) < MaxTravelPerFrame);
         _lastCameraZ = cameraZ;
         _lastHeroZ = heroZ;
-        for (int i = 0; i < _members.Count; i++)
+        // The frames to look at each figure again sit in one array by the figure's place in the member list, so
+        // the figures that wait cost the walk one read each.
+        var next = _memberFactory.ViewChecks.Next;
+        int count = Math.Min(_members.Count, next.Length);
+        for (int i = 0; i < count; i++)
         {
+            if (!lookAtAll && next[i] > frame) continue;
             var member = _members[i];
-            // The crowd's own figures move every frame: the movement looks at them as it places them.
+            // The crowd's own figures move every frame: the movement looks at them as it places them. A running
+            // figure is looked at again once it stops running (its state's change resets its entry).
             var state = member.State;
-            if (state == CrowdMemberState.Running) continue;
-            if (!lookAtAll && member.NextViewCheck > frame) continue;
+            if (state == CrowdMemberState.Running)
+            {
+                next[i] = int.MaxValue;
+                continue;
+            }
             float z = member.Transform.Position.Z;
             bool outside = z < fromZ || z > toZ;
             member.SetOutOfView(outside);
@@ -342,7 +362,7 @@ public sealed class CrowdMembersController : Controller, IUpdatable
                 ? (z < fromZ ? fromZ - z : MathF.Min(z - toZ, z - heroZ - near))
                 : MathF.Min(z - fromZ, toZ - z);
             if (!outside && z > heroZ) slack = MathF.Min(slack, MathF.Abs(z - heroZ - near));
-            if (slack > MaxTravelPerFrame) member.NextViewCheck = frame + (int)MathF.Min(slack / MaxTravelPerFrame, 600f);
+            if (slack > MaxTravelPerFrame) next[i] = frame + (int)MathF.Min(slack / MaxTravelPerFrame, 600f);
         }
     }
 

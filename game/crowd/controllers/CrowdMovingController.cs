@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Constants;
@@ -34,6 +33,7 @@ public sealed class CrowdMovingController : Controller, IUpdatable
     private readonly float[] _rowsX;
     private readonly float[] _rowsDeltaX;
     private readonly float[] _rowsRotations;
+    private readonly Quaternion[] _rowsTurns;
     private readonly FloatValue _speedMultiplier = new(1f);
 
     private Vector3 _heroPrevPosition;
@@ -54,6 +54,7 @@ public sealed class CrowdMovingController : Controller, IUpdatable
         _rowsX = new float[rows];
         _rowsDeltaX = new float[rows];
         _rowsRotations = new float[rows];
+        _rowsTurns = new Quaternion[rows];
         _model.HeroSpeedMultipliers.Add(_speedMultiplier);
 
         AddListener(LevelEvents.Loaded, ResetMovement);
@@ -126,6 +127,12 @@ public sealed class CrowdMovingController : Controller, IUpdatable
     /// slot. A member placed beyond what the camera draws (the rows trailing off behind it) coasts: its clips keep
     /// their time and nothing else, and it catches up as the formation brings it into view.
     /// </summary>
+    /// <remarks>
+    /// The members keep their places themselves (<see cref="CrowdMemberView.SetPlace"/>): a place goes to the
+    /// member's transform only where it can be seen (its place or the place its transform shows is in view) or
+    /// touched (its collider is on), and only when it changed, so the rows out of view cost their transforms, the
+    /// culling and the physics nothing. Each row's heading is made into a rotation once for all its members.
+    /// </remarks>
     private void UpdateMembers(float deltaTime)
     {
         float fromZ = float.NegativeInfinity, toZ = float.PositiveInfinity;
@@ -141,10 +148,11 @@ public sealed class CrowdMovingController : Controller, IUpdatable
         float stepX = _settings.CrowdSpeedX * deltaTime, stepZ = _settings.CrowdSpeedZ * deltaTime;
         float glide = Maths.Clamp01(_settings.WallAssembleLerp * deltaTime);
         int last = _rowsX.Length - 1;
+        for (int r = 0; r <= last; r++) _rowsTurns[r] = Maths.Euler(0f, _rowsRotations[r], 0f);
         for (int i = 0; i < _activeMembers.Count; i++)
         {
             var member = _activeMembers[i];
-            var p = member.Transform.Position;
+            var p = member.Place;
             var t = GetMemberPosition(member.Col, member.Row);
             int row = Math.Clamp(member.Row, 0, last);
             float x0 = p.X + _rowsDeltaX[row];
@@ -160,10 +168,19 @@ public sealed class CrowdMovingController : Controller, IUpdatable
                 x = Step(x0, t.X, stepX);
                 z = Step(z0, t.Z, stepZ);
             }
-            member.SetPositionAndYaw(new Vector3(x, p.Y, z), _rowsRotations[row]);
-            member.SetOutOfView(z < fromZ || z > toZ);
+            bool outside = z < fromZ || z > toZ;
+            float shown = member.ShownZ;
+            bool show = !outside || !(shown < fromZ || shown > toZ) || member.IsColliderEnabled;
+            member.SetPlace(new Vector3(x, p.Y, z), _rowsRotations[row], _rowsTurns[row], show);
+            member.SetOutOfView(outside);
         }
         _heroPrevPosition = hero;
+    }
+
+    /// <summary>Every member's transform shows its place, and is its position again (the movement stops, or hands the crowd on).</summary>
+    private void ReleasePlaces()
+    {
+        for (int i = 0; i < _activeMembers.Count; i++) _activeMembers[i].ReleasePlace();
     }
 
     private static float Step(float from, float to, float maxStep)
@@ -229,38 +246,59 @@ public sealed class CrowdMovingController : Controller, IUpdatable
         _speedMultiplier.Value = 1f;
         if (!win)
         {
-            StartCoroutine(FailRoutine());
+            StartFail();
             return;
         }
         if (!_isWallMode) return;
         // The crowd stops moving here and flies into the giant, in view: none of it coasts from now on.
+        ReleasePlaces();
         for (int i = 0; i < _activeMembers.Count; i++) _activeMembers[i].SetOutOfView(false);
         _isFightingMode = true;
         DispatchEvent(CrowdEvents.AssembleToGiant);
     }
 
-    /// <summary>The crowd greys and falls row by row, then the level fails (by the wall once it was reached, else by the columns).</summary>
-    private IEnumerator FailRoutine()
+    // A lost push ends the level: one step routine serves every fail sequence (one runs at a time; a run still
+    // going is stopped first), and the wait before the fail is kept while its length holds.
+    private StepRoutine? _fail;
+    private KavixCoroutine? _failRun;
+    private WaitSeconds? _failWait;
+
+    private void StartFail()
     {
-        _model.HeroState = HeroState.Locked;
-        var grey = _colorUtil.GetColorPreset(ColorType.Gray);
-        int row = 0;
-        float delay = 0f;
-        for (int i = 0; i < _activeMembers.Count; i++)
+        StopCoroutine(_failRun);
+        _failRun = StartCoroutine((_fail ??= new StepRoutine(FailStep)).Restart());
+    }
+
+    /// <summary>The crowd greys and falls row by row, then the level fails (by the wall once it was reached, else by the columns).</summary>
+    private object? FailStep(int step)
+    {
+        switch (step)
         {
-            var member = _activeMembers[i];
-            member.TweenColor(grey, _settings.DeadMemberTime, delay);
-            if (member.Row > row)
-            {
-                row++;
-                delay += _settings.AnimationStartDelay;
-            }
+            case 0:
+                _model.HeroState = HeroState.Locked;
+                var grey = _colorUtil.GetColorPreset(ColorType.Gray);
+                int row = 0;
+                float delay = 0f;
+                for (int i = 0; i < _activeMembers.Count; i++)
+                {
+                    var member = _activeMembers[i];
+                    member.TweenColor(grey, _settings.DeadMemberTime, delay);
+                    if (member.Row > row)
+                    {
+                        row++;
+                        delay += _settings.AnimationStartDelay;
+                    }
+                }
+                return _crowdUtil.PlayMembersAnimationCoroutine(_activeMembers, Trigger.Dead);
+            case 1:
+                // The dead crowd stays where it fell; its figures go back to the pool at the next clear.
+                for (int i = 0; i < _activeMembers.Count; i++) _activeMembers[i].State = CrowdMemberState.Dead;
+                _activeMembers.Clear();
+                if (_failWait == null || _failWait.Seconds != _settings.FailPopupDelay) _failWait = new WaitSeconds(_settings.FailPopupDelay);
+                return _failWait;
+            default:
+                DispatchEvent(LevelEvents.Failed, _isWallMode ? FailType.CrowdWall : FailType.Columns);
+                return StepRoutine.End;
         }
-        yield return _crowdUtil.PlayMembersAnimationCoroutine(_activeMembers, Trigger.Dead);
-        // The dead crowd stays where it fell; its figures go back to the pool at the next clear.
-        for (int i = 0; i < _activeMembers.Count; i++) _activeMembers[i].State = CrowdMemberState.Dead;
-        _activeMembers.Clear();
-        yield return new WaitSeconds(_settings.FailPopupDelay);
-        DispatchEvent(LevelEvents.Failed, _isWallMode ? FailType.CrowdWall : FailType.Columns);
     }
 }

@@ -63,6 +63,7 @@ public sealed class CrowdWallController : Controller
     {
         _members.Clear();
         StopAllCoroutines();
+        StopSinks();
         _view.SetActive(false);
     }
 
@@ -80,6 +81,7 @@ public sealed class CrowdWallController : Controller
         _view.WallTransform.LocalPosition = Vector3.Zero;
         _members.Clear();
         StopAllCoroutines();
+        StopSinks();
         _view.SetAmount(_membersAmount);
         _crowdUtil.CreateMembers(_members, _view.MembersTransform, ColorType.Boss, _membersAmount, _settings.WallCols,
             _settings.WallSpacingX, _settings.WallSpacingZ);
@@ -169,54 +171,83 @@ public sealed class CrowdWallController : Controller
     }
 
     // Every wall figure drowns once a level: each place of the wall keeps its sink from one level to the next (a
-    // level's sinks are over, or stopped, before the next push).
+    // level's sinks are over, or stopped, before the next push). The sinks under way are stepped by one routine
+    // (a wall of figures sinks at once when the push begins), each as a routine of its own would be: its first step
+    // when it starts, the next ones in the frames that follow.
     private readonly List<Sink> _sinks = new();
+    private readonly List<Sink> _sinking = new();
+    private StepRoutine? _sinksRun;
+    private bool _sinksRunning;
 
     private void Drown(CrowdMemberView member, int index)
     {
         while (_sinks.Count <= index) _sinks.Add(new Sink(this));
-        StartCoroutine(_sinks[index].Begin(member, index));
+        var sink = _sinks[index];
+        sink.Begin(member, index);
+        _sinking.Add(sink);
+        if (_sinksRunning) return;
+        _sinksRunning = true;
+        StartCoroutine((_sinksRun ??= new StepRoutine(SinksStep)).Restart());
+    }
+
+    /// <summary>Every sink under way takes its step, in the order they began; the routine ends when none is left.</summary>
+    private object? SinksStep(int step)
+    {
+        int count = _sinking.Count, kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var sink = _sinking[i];
+            if (sink.Step()) _sinking[kept++] = sink;
+        }
+        // Sinks begun by what the steps did go on after the ones kept.
+        for (int i = count; i < _sinking.Count; i++) _sinking[kept++] = _sinking[i];
+        _sinking.RemoveRange(kept, _sinking.Count - kept);
+        if (_sinking.Count > 0) return null;
+        _sinksRunning = false;
+        return StepRoutine.End;
+    }
+
+    /// <summary>The sinks under way stop where they are (the wall is laid afresh, or switched off).</summary>
+    private void StopSinks()
+    {
+        _sinking.Clear();
+        _sinksRunning = false;
     }
 
     /// <summary>
     /// A wall figure drowns after its delay (scaled time, as a timed call would wait): it greys and slides down into
     /// the gap, then the label counts it off.
     /// </summary>
-    private sealed class Sink : IEnumerator
+    private sealed class Sink
     {
         private readonly CrowdWallController _c;
         private CrowdMemberView? _member;
-        private WaitSeconds? _delay;
-        private int _index, _state;
+        private int _index, _state, _frame;
+        private double _wakeAt;
         private float _from, _to, _elapsed;
 
         public Sink(CrowdWallController controller) => _c = controller;
 
-        public Sink Begin(CrowdMemberView member, int index)
+        public void Begin(CrowdMemberView member, int index)
         {
             _member = member;
             _index = index;
-            _state = 0;
-            float delay = _c._settings.DrownDelayRange.GetRandomValue(index);
-            if (_delay == null || _delay.Seconds != delay) _delay = new WaitSeconds(delay);
-            return this;
+            _state = 1;
+            _frame = Engine.Time.FrameCount;
+            _wakeAt = Engine.Time.Elapsed + _c._settings.DrownDelayRange.GetRandomValue(index);
         }
 
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
+        /// <summary>One step; false once the figure has sunk. None in the frame it began: its delay starts then.</summary>
+        public bool Step()
         {
+            if (Engine.Time.FrameCount == _frame) return true;
             var c = _c;
             var member = _member!;
             var settings = c._settings;
-            Current = null;
             switch (_state)
             {
-                case 0:
-                    _state = 1;
-                    Current = _delay;
-                    return true;
                 case 1:
+                    if (Engine.Time.Elapsed + 1e-7 < _wakeAt) return true;
                     member.PlayAnimation(Trigger.Drown);
                     member.TweenColor(c._colorUtil.GetColorPreset(ColorType.Gray), settings.DeadMemberTime, 0f);
                     _from = member.Transform.Position.Z;
@@ -241,8 +272,6 @@ public sealed class CrowdWallController : Controller
             c.DispatchEvent(CrowdEvents.MemberDrown);
             return false;
         }
-
-        public void Reset() { }
     }
 
     private void PushingStop()
@@ -256,22 +285,34 @@ public sealed class CrowdWallController : Controller
         panel.LocalPosition = new Vector3(p.X, p.Y, _settings.WallPushDistance + _settings.WallDepth);
         _view.PlaySmokeFX();
         DispatchEvent(CrowdEvents.WallDropped);
-        StartCoroutine(DropRoutine());
+        StartDrop();
     }
 
+    // The wall drops once a level: one step routine serves every drop (a drop lasts a fraction of a second, over
+    // long before the next level's push; one still running is stopped first).
+    private StepRoutine? _drop;
+    private KavixCoroutine? _dropRun;
+    private float _dropElapsed;
+
     /// <summary>The beaten wall sinks out of sight into the gap (quad out, scaled time).</summary>
-    private IEnumerator DropRoutine()
+    private void StartDrop()
     {
-        var panel = _view.WallTransform;
-        float elapsed = 0f;
-        while (elapsed < DropTime)
+        StopCoroutine(_dropRun);
+        _dropElapsed = 0f;
+        _dropRun = StartCoroutine((_drop ??= new StepRoutine(DropStep)).Restart());
+    }
+
+    private object? DropStep(int step)
+    {
+        if (step > 0)
         {
-            yield return null;
-            elapsed += Engine.Time.Delta;
-            float e = Easing.QuadOut(Maths.Clamp01(elapsed / DropTime));
+            _dropElapsed += Engine.Time.Delta;
+            float e = Easing.QuadOut(Maths.Clamp01(_dropElapsed / DropTime));
+            var panel = _view.WallTransform;
             var p = panel.LocalPosition;
             panel.LocalPosition = new Vector3(p.X, -_settings.WallHeight * e, p.Z);
         }
+        return _dropElapsed < DropTime ? null : StepRoutine.End;
     }
 
     /// <summary>A revive of a lost wall push: the crowd regrows to the wall's count and, after a delay, pushes again.</summary>

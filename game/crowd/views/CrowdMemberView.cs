@@ -57,11 +57,6 @@ public sealed class CrowdMemberView : AnimatedCharacter
     private MaterialPropertyBlock _propertyBlock = null!;
     private bool _isHighPolyMode;
     private CrowdMemberState _state;
-    // One blend of each kind runs at a time, so each figure keeps its two steppers and reuses them.
-    private RoutineRef _colorRoutine;
-    private RoutineRef _scaleRoutine;
-    private ColorBlend? _colorBlend;
-    private ScaleBlend? _scaleBlend;
     private bool _heldColliderEnabled;
     private bool _heldBodyEnabled;
 
@@ -78,18 +73,39 @@ public sealed class CrowdMemberView : AnimatedCharacter
         get => _state;
         set
         {
+            // A figure that stops running stays where it stands: the place the movement kept goes to its transform.
+            if (value != CrowdMemberState.Running) ReleasePlace();
             _state = value;
-            NextViewCheck = 0;
+            LookAgain();
             UpdateBody();
         }
     }
 
-    /// <summary>The frame the crowd's view walk looks at this standing figure again (0: at once); any move of it resets it.</summary>
-    internal int NextViewCheck;
+    // Where the crowd's view walk keeps the frame it looks at this standing figure again (0: at once): any move or
+    // change of state resets it. None for a figure no pool handed out, which the walk never sees.
+    private CrowdViewChecks? _viewChecks;
+    private int _viewIndex;
+
+    /// <summary>Keeps this figure's next look of the view walk in <paramref name="checks"/> at <paramref name="index"/> (its place among the level's figures).</summary>
+    internal void SetViewChecks(CrowdViewChecks checks, int index)
+    {
+        _viewChecks = checks;
+        _viewIndex = index;
+        checks.EnsureCapacity(index + 1);
+        checks.Next[index] = 0;
+    }
+
+    /// <summary>The view walk looks at this figure at its next frame (it moved, or its state changed).</summary>
+    private void LookAgain()
+    {
+        if (_viewChecks != null) _viewChecks.Next[_viewIndex] = 0;
+    }
 
     public bool IsHighPolyMode => _isHighPolyMode;
     public bool IsColliderEnabled => _collider.Enabled;
-    public Vector3 Position => Transform.Position;
+
+    /// <summary>The world position: for a member the crowd moves, the place the movement keeps (its transform shows it once it can be seen).</summary>
+    public Vector3 Position => _placeKnown ? _place : Transform.Position;
 
     /// <summary>The scaled model (the show and hide animations scale it).</summary>
     public Transform ModelTransform => _transform;
@@ -105,35 +121,101 @@ public sealed class CrowdMemberView : AnimatedCharacter
 
     // ---------- place ----------
 
+    // The place of a member the crowd's movement walks (CrowdMovingController.UpdateMembers): kept here every frame
+    // and written to the transform only where the figure can be seen or touched, so while the figure is out of view
+    // its transform may show an older place (_placeShown false; _shownZ is where it shows it). Everything else that
+    // reads or moves the figure through this view first gives the transform the place and lets it go
+    // (ReleasePlace): the transform is then the figure's position again.
+    private Vector3 _place;
+    private float _placeYaw;
+    private float _shownZ;
+    private bool _placeKnown;
+    private bool _placeShown = true;
+
+    /// <summary>The position the movement starts its step from: the place it kept, or the transform's when it keeps none.</summary>
+    internal Vector3 Place => _placeKnown ? _place : Transform.Position;
+
+    /// <summary>The world z the transform shows (an older place while the movement keeps the figure out of view).</summary>
+    internal float ShownZ => !_placeKnown ? Transform.Position.Z : _placeShown ? _place.Z : _shownZ;
+
+    /// <summary>
+    /// The movement's step: the member's place becomes <paramref name="position"/> with <paramref name="yaw"/>
+    /// (<paramref name="rotation"/> is that yaw as a rotation); the transform is written when <paramref name="show"/>
+    /// and the place changed since it last showed it.
+    /// </summary>
+    internal void SetPlace(Vector3 position, float yaw, Quaternion rotation, bool show)
+    {
+        if (!_placeKnown || position != _place || yaw != _placeYaw)
+        {
+            if (_placeShown) _shownZ = _placeKnown ? _place.Z : Transform.Position.Z;
+            _place = position;
+            _placeYaw = yaw;
+            _placeKnown = true;
+            _placeShown = false;
+        }
+        if (!show || _placeShown) return;
+        Transform.SetPositionAndRotation(position, rotation);
+        _placeShown = true;
+    }
+
+    /// <summary>A figure handed out again or switched off keeps no place: its transform is its position.</summary>
+    internal void ForgetPlace()
+    {
+        _placeKnown = false;
+        _placeShown = true;
+    }
+
+    protected override void OnDisable()
+    {
+        ForgetPlace();
+        StopBlends();
+    }
+
+    /// <summary>The transform shows the place the movement kept, and from now on the transform is the figure's position.</summary>
+    internal void ReleasePlace()
+    {
+        if (!_placeKnown) return;
+        _placeKnown = false;
+        if (_placeShown) return;
+        _placeShown = true;
+        Transform.SetPositionAndRotation(_place, Maths.Euler(0f, _placeYaw, 0f));
+    }
+
     public void SetPosition(float x, float y, float z)
     {
-        NextViewCheck = 0;
+        ReleasePlace();
+        LookAgain();
         Transform.Position = new Vector3(x, y, z);
     }
 
     public void SetPositionZ(float z)
     {
-        NextViewCheck = 0;
+        ReleasePlace();
+        LookAgain();
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, z);
     }
 
     public void MoveZ(float dz)
     {
-        NextViewCheck = 0;
+        ReleasePlace();
+        LookAgain();
         Transform.Translate(new Vector3(0f, 0f, dz), Space.World);
     }
 
     /// <summary>The world position and yaw in one write; a member never tilts, so pitch and roll stay level.</summary>
     public void SetPositionAndYaw(Vector3 position, float yaw)
     {
-        NextViewCheck = 0;
+        _placeKnown = false;
+        _placeShown = true;
+        LookAgain();
         Transform.SetPositionAndRotation(position, Maths.Euler(0f, yaw, 0f));
     }
 
     /// <summary>The world yaw in degrees; pitch and roll are kept.</summary>
     public void SetRotation(float angle)
     {
+        ReleasePlace();
         var e = Transform.EulerAngles;
         Transform.Rotation = Maths.Euler(e.X, angle, e.Z);
     }
@@ -185,59 +267,99 @@ public sealed class CrowdMemberView : AnimatedCharacter
     /// </summary>
     public void TweenColor(ColorPreset preset, float time, float delay)
     {
-        _colorRoutine.Stop();
-        if (!Owner.ActiveInHierarchy) return;
-        _colorRoutine = StartPooledRoutine((_colorBlend ??= new ColorBlend(this)).Begin(preset, time, delay));
+        _colorState = Done;
+        if (!Owner.ActiveInHierarchy)
+        {
+            LeaveBlendsIfStill();
+            return;
+        }
+        _colorPreset = preset;
+        _colorTime = time;
+        _colorElapsed = 0f;
+        _colorWakeAt = Engine.Time.Elapsed + delay;
+        _colorState = delay > 0f ? 0 : 1;
+        _colorFrame = Engine.Time.FrameCount;
+        StepColor();
+        JoinOrLeaveBlends();
+    }
+
+    // The figure's two tweens, colour and scale, each with the states of the routine it stands for (Done: none under
+    // way). The crowd's one blend routine (CrowdBlends) steps them: each its first step when it starts, the next ones
+    // in the routine phase of the frames that follow, as a routine of the figure's own would; both end with the
+    // figure's deactivation.
+    private const int Done = 3;
+    private CrowdBlends? _blends;
+    private ColorPreset _colorPreset;
+    private Color _colorFromBody, _colorFromOutline;
+    private float _colorTime, _colorElapsed;
+    private double _colorWakeAt;
+    private int _colorState = Done, _colorFrame;
+    private float _scaleFrom, _scaleTo, _scaleElapsed;
+    private Func<float, float> _scaleEasing = Easing.Linear;
+    private int _scaleState = Done, _scaleFrame;
+
+    /// <summary>This figure's place in its runner's list of tweening figures; -1 when nothing of it is tweened.</summary>
+    internal int BlendSlot = -1;
+
+    /// <summary>The runner of this figure's tweens: its pool's, or (a figure made outside a pool) one of its own.</summary>
+    private CrowdBlends Blends => _blends ??= new CrowdBlends(this);
+
+    /// <summary>The figure's tweens run on <paramref name="blends"/> (its pool's one blend routine for the crowd).</summary>
+    internal void SetBlends(CrowdBlends blends)
+    {
+        if (ReferenceEquals(_blends, blends)) return;
+        _blends?.Remove(this);
+        _blends = blends;
+    }
+
+    private bool IsTweening => _colorState != Done || _scaleState != Done;
+
+    private void JoinOrLeaveBlends()
+    {
+        if (IsTweening) Blends.Add(this);
+        else _blends?.Remove(this);
+    }
+
+    private void LeaveBlendsIfStill()
+    {
+        if (!IsTweening) _blends?.Remove(this);
+    }
+
+    /// <summary>A step of the runner for both tweens (none for a tween in the frame it started); false once neither is under way.</summary>
+    internal bool StepBlends()
+    {
+        int frame = Engine.Time.FrameCount;
+        if (_colorState != Done && frame != _colorFrame) StepColor();
+        if (_scaleState != Done && frame != _scaleFrame) StepScale();
+        return IsTweening;
     }
 
     /// <summary>The colour blend: waits its delay (scaled, as a yielded wait would), takes the preset, then blends each frame until it is there.</summary>
-    private sealed class ColorBlend : IEnumerator
+    private void StepColor()
     {
-        private readonly CrowdMemberView _member;
-        private ColorPreset _preset;
-        private Color _fromBody, _fromOutline;
-        private float _time, _elapsed;
-        private double _wakeAt;
-        private int _state;
-
-        public ColorBlend(CrowdMemberView member) => _member = member;
-
-        public ColorBlend Begin(ColorPreset preset, float time, float delay)
+        if (_colorState == 0)
         {
-            _preset = preset;
-            _time = time;
-            _elapsed = 0f;
-            _wakeAt = Engine.Time.Elapsed + delay;
-            _state = delay > 0f ? 0 : 1;
-            return this;
+            if (Engine.Time.Elapsed + 1e-7 < _colorWakeAt) return;
+            _colorState = 1;
         }
-
-        public object? Current => null;
-
-        public bool MoveNext()
+        if (_colorState == 1)
         {
-            if (_state == 0)
-            {
-                if (Engine.Time.Elapsed + 1e-7 < _wakeAt) return true;
-                _state = 1;
-            }
-            if (_state == 1)
-            {
-                _fromBody = _member.ColorPreset.BodyColor;
-                _fromOutline = _member.ColorPreset.OutlineColor;
-                _member.ColorPreset = _preset;
-                _state = 2;
-            }
-            else if (_state == 2) _elapsed += Engine.Time.Delta;
-            else return false;
-            float t = _time > 0f ? Maths.Clamp01(_elapsed / _time) : 1f;
-            _member.SetColor(Color.Lerp(_fromBody, _preset.BodyColor, t), Color.Lerp(_fromOutline, _preset.OutlineColor, t));
-            if (t < 1f) return true;
-            _state = 3;
-            return false;
+            _colorFromBody = ColorPreset.BodyColor;
+            _colorFromOutline = ColorPreset.OutlineColor;
+            ColorPreset = _colorPreset;
+            _colorState = 2;
         }
+        else _colorElapsed += Engine.Time.Delta;
+        float t = _colorTime > 0f ? Maths.Clamp01(_colorElapsed / _colorTime) : 1f;
+        SetColor(Color.Lerp(_colorFromBody, _colorPreset.BodyColor, t), Color.Lerp(_colorFromOutline, _colorPreset.OutlineColor, t));
+        if (t >= 1f) _colorState = Done;
+    }
 
-        public void Reset() { }
+    /// <summary>Both tweens stop where they are (the figure is switched off, or kept out through a rebuild).</summary>
+    private void StopBlends()
+    {
+        _colorState = _scaleState = Done;
+        _blends?.Remove(this);
     }
 
     // ---------- effects ----------
@@ -256,56 +378,41 @@ public sealed class CrowdMemberView : AnimatedCharacter
 
     private void PlayScale(float from, float to, Func<float, float> easing)
     {
-        _scaleRoutine.Stop();
+        _scaleState = Done;
         SetModelScale(from);
-        if (!Owner.ActiveInHierarchy) return;
-        _scaleRoutine = StartPooledRoutine((_scaleBlend ??= new ScaleBlend(this)).Begin(from, to, easing));
+        if (!Owner.ActiveInHierarchy)
+        {
+            LeaveBlendsIfStill();
+            return;
+        }
+        _scaleFrom = from;
+        _scaleTo = to;
+        _scaleEasing = easing;
+        _scaleElapsed = 0f;
+        _scaleState = 0;
+        _scaleFrame = Engine.Time.FrameCount;
+        StepScale();
+        JoinOrLeaveBlends();
     }
 
     /// <summary>The scale blend over the show time: each frame after the first, the eased ratio of the scaled time passed; the end scale last.</summary>
-    private sealed class ScaleBlend : IEnumerator
+    private void StepScale()
     {
-        private readonly CrowdMemberView _member;
-        private float _from, _to, _elapsed;
-        private Func<float, float> _easing = Easing.Linear;
-        private int _state;
-
-        public ScaleBlend(CrowdMemberView member) => _member = member;
-
-        public ScaleBlend Begin(float from, float to, Func<float, float> easing)
+        float showTime = _showTime;
+        if (_scaleState == 0)
         {
-            _from = from;
-            _to = to;
-            _easing = easing;
-            _elapsed = 0f;
-            _state = 0;
-            return this;
+            _scaleState = 1;
+            if (_scaleElapsed < showTime) return;
         }
-
-        public object? Current => null;
-
-        public bool MoveNext()
+        else
         {
-            float showTime = _member._showTime;
-            if (_state == 0)
-            {
-                _state = 1;
-                if (_elapsed < showTime) return true;
-            }
-            else if (_state == 1)
-            {
-                _elapsed += Engine.Time.Delta;
-                float e = _easing(Maths.Clamp01(showTime > 0f ? _elapsed / showTime : 1f));
-                _member.SetModelScale(_from + (_to - _from) * e);
-                if (_elapsed < showTime) return true;
-            }
-            else return false;
-            _state = 2;
-            _member.SetModelScale(_to);
-            return false;
+            _scaleElapsed += Engine.Time.Delta;
+            float e = _scaleEasing(Maths.Clamp01(showTime > 0f ? _scaleElapsed / showTime : 1f));
+            SetModelScale(_scaleFrom + (_scaleTo - _scaleFrom) * e);
+            if (_scaleElapsed < showTime) return;
         }
-
-        public void Reset() { }
+        _scaleState = Done;
+        SetModelScale(_scaleTo);
     }
 
     /// <summary>The model's uniform scale (1: full size).</summary>
@@ -314,6 +421,29 @@ public sealed class CrowdMemberView : AnimatedCharacter
     /// <summary>The clips' foot steps; a member makes no sound of its own.</summary>
     public void OnFootStep()
     {
+    }
+
+    // ---------- made ahead of need ----------
+
+    /// <summary>The contacts a running figure has at once, packed in the crowd: its neighbours and what it meets on the road.</summary>
+    public const int MaxContacts = 16;
+
+    /// <summary>
+    /// A figure made ahead of need gets now what its first uses would make: the play state of each of its clips, its
+    /// bursts' particle storage, its signals' listener records and its collider's room for contacts, so its first
+    /// join, push, fall or sink in a run allocates nothing.
+    /// </summary>
+    internal void Prepare()
+    {
+        PrepareAnimations();
+        _raysMainFX?.Reserve();
+        _raysDustFX?.Reserve();
+        _raysGlowFX?.Reserve();
+        _glowMainFX?.Reserve();
+        _glowDustFX?.Reserve();
+        CollideWithObstacle.Reserve(1);
+        Painted.Reserve(1);
+        _collider.ReserveContacts(MaxContacts);
     }
 
     // ---------- kept out of the pool through a rebuild ----------
@@ -327,11 +457,13 @@ public sealed class CrowdMemberView : AnimatedCharacter
     /// </summary>
     internal void Hold()
     {
+        ReleasePlace();
         _heldColliderEnabled = _collider.Enabled;
         _heldBodyEnabled = _body != null && _body.Enabled;
         _collider.Enabled = false;
         if (_body != null) _body.Enabled = false;
         Owner.StopRoutinesAndParticles();
+        StopBlends();
     }
 
     /// <summary>

@@ -105,13 +105,40 @@ public sealed class CtaWheelView : Component
         if (_arrowTransform != null) _arrowTransform.LocalEulerAngles = new Vector3(0f, 0f, angle);
     }
 
-    public void SetButtonText(string text) => _button?.SetText(text);
+    /// <summary>The button's label; nothing is laid out again when it shows that text already (the arrow sets it every frame).</summary>
+    public void SetButtonText(string text)
+    {
+        if (_button == null || string.Equals(_button.Text, text, StringComparison.Ordinal)) return;
+        _button.SetText(text);
+    }
 
+    /// <summary>
+    /// The button's rewards label: the gem sprite and the text. The swinging arrow sets it every frame, so the label
+    /// of each offer is made once and given to the button only when the button does not show it already.
+    /// </summary>
     public void SetRewardsText(string? text)
     {
         if (text == null) return;
         RewardsText = text;
-        _button?.SetRewards("<sprite=0> " + text);
+        if (_button == null) return;
+        var label = RewardsLabelOf(text);
+        if (ReferenceEquals(_button.Rewards.Text, label)) return;
+        _button.SetRewards(label);
+    }
+
+    // The labels of the last texts, one per wedge the arrow swings over (three offers).
+    private readonly string?[] _labelTexts = new string?[4];
+    private readonly string[] _labels = new string[4];
+    private int _nextLabel;
+
+    private string RewardsLabelOf(string text)
+    {
+        for (int i = 0; i < _labelTexts.Length; i++)
+            if (string.Equals(_labelTexts[i], text, StringComparison.Ordinal)) return _labels[i];
+        int slot = _nextLabel;
+        _nextLabel = (_nextLabel + 1) % _labelTexts.Length;
+        _labelTexts[slot] = text;
+        return _labels[slot] = "<sprite=0> " + text;
     }
 
     protected override void OnUpdate()

@@ -359,7 +359,7 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
             _popupView.UpdateRewardButtonState(i, c.isClaimed ? DWCRewardButtonStateType.Complete : c.isCompleted ? DWCRewardButtonStateType.Claim : DWCRewardButtonStateType.AdClaim);
             _popupView.UpdateChallengeTexts(i, _names.Get((c.type, c.scoreToComplete)));
             _popupView.UpdateChallengeRewardFills(i, c.scoreToComplete <= 0 ? 1f : (float)c.score / c.scoreToComplete);
-            _popupView.UpdateChallengeProgressTexts(i, ProgressTexts.Get((Math.Clamp(c.score, 0, c.scoreToComplete), c.scoreToComplete)));
+            _popupView.UpdateChallengeProgressTexts(i, ProgressText(Math.Clamp(c.score, 0, c.scoreToComplete), c.scoreToComplete));
             _popupView.UpdateChallengeRewardTexts(i, c.reward.ToMoneyFormat());
         }
         bool done = _isDailyChallengesCompleted, claimed = _isBigRewardClaimed;
@@ -372,10 +372,14 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
         _popupView.UpdateChestTextureVisibility(!claimed);
         int count = Math.Max(1, _settings.activeChallengesCount);
         _popupView.UpdateBigRewardFill((float)completed / count);
-        _popupView.UpdateBigRewardProgressText(ProgressTexts.Get((completed, _settings.activeChallengesCount)));
+        _popupView.UpdateBigRewardProgressText(ProgressText(completed, _settings.activeChallengesCount));
     }
 
     /// <summary>The progress texts ("03/10"): the popup is refreshed at every step of a challenge, mostly with texts it has shown before.</summary>
-    private static readonly TextCache<(long Score, int Goal)> ProgressTexts =
-        new(k => string.Format(CultureInfo.InvariantCulture, "{0:00}/{1:00}", k.Score, k.Goal));
+    private static string ProgressText(long score, int goal) => ProgressTexts.Get(score << 32 | (uint)goal);
+
+    // Keyed by one number, the score (within the goal, so an int's range) above the goal: a key of two numbers would
+    // be a generic over a pair, which has no precompiled code.
+    private static readonly TextCache<long> ProgressTexts =
+        new(k => string.Format(CultureInfo.InvariantCulture, "{0:00}/{1:00}", k >> 32, (int)(uint)k));
 }

@@ -48,6 +48,9 @@ public sealed class KickPreviewSceneView : Component
         _loop = StartRoutine(PlayAnimationCoroutine(clip));
     }
 
+    // The pause between two plays of the kick, one wait for every loop.
+    private readonly WaitSeconds _repeatWait = new(RepeatDelay);
+
     public IEnumerator PlayAnimationCoroutine(AnimationClip clip)
     {
         if (_animationPlayer == null) yield break;
@@ -56,7 +59,7 @@ public sealed class KickPreviewSceneView : Component
             var state = _animationPlayer.Play(clip, 0f);
             state.Time = 0f;
             while (state.Time < clip.Length && state.IsPlaying) yield return null;
-            yield return new WaitSeconds(RepeatDelay);
+            yield return _repeatWait;
         }
     }
 }

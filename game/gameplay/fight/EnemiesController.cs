@@ -40,8 +40,11 @@ public sealed class EnemiesController : Controller, IUpdatable
     private readonly ObjectsFactory _factory;
     private readonly CharacterScaleUtil _scaleUtil;
     private readonly List<EnemyView> _enemies;
-    private readonly List<float> _positions = new();
-    private readonly Dictionary<float, EnemiesData> _pairs = new();
+    // The pairs' road positions (the keys) and the pairs, in road order. Arrays, not a list of floats or a map keyed
+    // by floats: those generics over float have no precompiled code, and a level's load fills them.
+    private float[] _keys = new float[8];
+    private EnemiesData[] _pairs = new EnemiesData[8];
+    private int _count;
     private readonly Stack<EnemiesData> _freePairs = new();
     private readonly FloatValue _heroSpeedMultiplier = new(1f);
     private readonly Action _onFatalityCompleted;
@@ -66,9 +69,36 @@ public sealed class EnemiesController : Controller, IUpdatable
     }
 
     /// <summary>The pairs' road positions, in road order.</summary>
-    public IReadOnlyList<float> Positions => _positions;
+    public IReadOnlyList<float> Positions => new ArraySegment<float>(_keys, 0, _count);
 
-    public EnemiesData? GetPair(float key) => _pairs.TryGetValue(key, out var data) ? data : null;
+    public EnemiesData? GetPair(float key)
+    {
+        int i = IndexOf(key);
+        return i >= 0 ? _pairs[i] : null;
+    }
+
+    private int IndexOf(float key)
+    {
+        for (int i = 0; i < _count; i++)
+            if (_keys[i] == key) return i;
+        return -1;
+    }
+
+    private void AddPair(float key, EnemiesData pair)
+    {
+        if (_count == _keys.Length)
+        {
+            var keys = new float[_count * 2];
+            var pairs = new EnemiesData[_count * 2];
+            Array.Copy(_keys, keys, _count);
+            Array.Copy(_pairs, pairs, _count);
+            _keys = keys;
+            _pairs = pairs;
+        }
+        _keys[_count] = key;
+        _pairs[_count] = pair;
+        _count++;
+    }
 
     public float SpeedMultiplier => _heroSpeedMultiplier.Value;
 
@@ -97,9 +127,9 @@ public sealed class EnemiesController : Controller, IUpdatable
 
     private void OnLevelLoaded()
     {
-        foreach (var pair in _pairs.Values) _freePairs.Push(pair);
-        _positions.Clear();
-        _pairs.Clear();
+        for (int i = 0; i < _count; i++) _freePairs.Push(_pairs[i]);
+        Array.Clear(_pairs, 0, _count);
+        _count = 0;
         for (int i = 0; i < _enemies.Count; i++)
         {
             var enemy = _enemies[i];
@@ -111,14 +141,15 @@ public sealed class EnemiesController : Controller, IUpdatable
             }
             var position = enemy.Transform.Position;
             float key = KeyOf(position.Z);
-            if (_positions.Count == 0 || key > _positions[^1])
+            if (_count == 0 || key > _keys[_count - 1])
             {
                 var fresh = _freePairs.Count > 0 ? _freePairs.Pop() : new EnemiesData();
                 fresh.LeftEnemy = fresh.RightEnemy = null;
-                _pairs[key] = fresh;
-                _positions.Add(key);
+                AddPair(key, fresh);
             }
-            if (!_pairs.TryGetValue(key, out var data)) continue;
+            int at = IndexOf(key);
+            if (at < 0) continue;
+            var data = _pairs[at];
             if (position.X > 0f) data.RightEnemy = enemy;
             else data.LeftEnemy = enemy;
         }
@@ -146,8 +177,8 @@ public sealed class EnemiesController : Controller, IUpdatable
 
     public void Update(float deltaTime)
     {
-        if (_positionIndex >= _positions.Count) return;
-        float key = _positions[_positionIndex];
+        if (_positionIndex >= _count) return;
+        float key = _keys[_positionIndex];
         if (key - _model.HeroPosition.Z >= _settings.TriggerDistance) return;
         _positionIndex++;
         StartCoroutine(EncounterRoutine(key));
@@ -155,7 +186,7 @@ public sealed class EnemiesController : Controller, IUpdatable
 
     private IEnumerator EncounterRoutine(float key)
     {
-        if (!_pairs.TryGetValue(key, out var pair)) yield break;
+        if (GetPair(key) is not { } pair) yield break;
         DispatchEvent(EnemyEvents.Reached);
         float fast = _model.HeroSpeed > 0f ? _settings.MaxHeroSpeed / _model.HeroSpeed : 1f;
         StartCoroutine(SpeedRoutine(1f, fast));

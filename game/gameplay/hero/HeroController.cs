@@ -230,14 +230,69 @@ public sealed class HeroController : Controller
         DispatchEvent(LevelEvents.Failed, FailType.Wall);
     }
 
-    private void OnWallBreak() => StartCoroutine(WallBreakRoutine());
+    private void OnWallBreak() => StartCoroutine(_spareWallBreaks.TryPop(out var run) ? run.Begin() : new WallBreak(this).Begin());
 
-    private IEnumerator WallBreakRoutine()
+    // Walls break again and again in a level: each break runs on an object kept for the next (breaks may overlap),
+    // and the wait after the push is the same for all while its length holds.
+    private readonly Stack<WallBreak> _spareWallBreaks = new();
+    private WaitSeconds? _afterWallWait;
+
+    private WaitSeconds AfterWallWait()
     {
-        yield return _view.PlayAnimation(Trigger.Push);
-        yield return new WaitSeconds(_settings.AfterWallScaleDelay);
-        UpdateScale(false);
-        yield return _view.PlayDecreaseScaleFX(false);
+        if (_afterWallWait == null || _afterWallWait.Seconds != _settings.AfterWallScaleDelay) _afterWallWait = new WaitSeconds(_settings.AfterWallScaleDelay);
+        return _afterWallWait;
+    }
+
+    /// <summary>A wall broken: the hero's push plays to its end, then after a moment it shrinks to its new level with a flash.</summary>
+    private sealed class WallBreak(HeroController owner) : IEnumerator, IPooledStep
+    {
+        private int _state;
+        private bool _ended = true;
+
+        public WallBreak Begin()
+        {
+            _state = 0;
+            _ended = false;
+            Current = null;
+            return this;
+        }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (_ended) return false;
+            switch (_state++)
+            {
+                case 0:
+                    Current = owner._view.PlayAnimation(Trigger.Push);
+                    return true;
+                case 1:
+                    Current = owner.AfterWallWait();
+                    return true;
+                case 2:
+                    owner.UpdateScale(false);
+                    Current = owner._view.PlayDecreaseScaleFX(false);
+                    return true;
+                default:
+                    End();
+                    return false;
+            }
+        }
+
+        public void OnStopped()
+        {
+            if (!_ended) End();
+        }
+
+        private void End()
+        {
+            _ended = true;
+            Current = null;
+            owner._spareWallBreaks.Push(this);
+        }
+
+        public void Reset() { }
     }
 
     // ---------- revive ----------

@@ -30,9 +30,15 @@ public static class GameplayTemplates
     /// them in the scene's first frame. <see cref="Register"/> takes them when its settings are the ones read (and
     /// give the same dimensions), and otherwise makes its own.
     /// </summary>
+    /// <remarks>
+    /// After them the worker reads and checks the roads' lava meshes (the mesh assets of <see cref="LavaMeshFolder"/>),
+    /// so a level's first build with lava takes them parsed instead of reading their JSON on the main thread.
+    /// </remarks>
     public static void BeginSharedMeshes(Task<SettingsSet>? reading)
     {
         if (reading == null || _sharedMeshes != null) return;
+        MeshAsset.RegisterLoader();
+        var lavaMeshes = Resources.Prefetcher<Mesh>(LavaMeshFolder);
         _sharedMeshes = reading.ContinueWith(t =>
         {
             var s = t.GetAwaiter().GetResult();
@@ -40,7 +46,13 @@ public static class GameplayTemplates
                 s.Get<ObstaclesSettings>(), registerMaterials: false);
             return (s, looks, new SharedMeshes(looks));
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        // After the shared meshes, on the same worker's pool: the scene takes the meshes without waiting for these.
+        if (lavaMeshes != null)
+            _sharedMeshes.ContinueWith(_ => lavaMeshes(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
+
+    /// <summary>The folder of the mesh assets the levels load by path: the lava meshes of the roads with lava (<see cref="BuildLevelController.LavaMeshPath"/>).</summary>
+    public const string LavaMeshFolder = "Meshes";
 
     /// <summary>The meshes begun by <see cref="BeginSharedMeshes"/> if they were made for <paramref name="looks"/>; null otherwise.</summary>
     private static SharedMeshes? TakeSharedMeshes(Looks looks)

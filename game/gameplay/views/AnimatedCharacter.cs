@@ -62,6 +62,15 @@ public class AnimatedCharacter : Component
         IsAnimationsInitialized = true;
     }
 
+    /// <summary>
+    /// Makes the clip player's state of every registered key's clip now (a figure made ahead of need), so its first
+    /// play of each allocates nothing; nothing plays.
+    /// </summary>
+    public void PrepareAnimations()
+    {
+        foreach (var transition in _transitions.Values) _animationPlayer.Prepare(transition.Clip);
+    }
+
     /// <summary>Replaces the clip of a registered key; its speed and fade stay.</summary>
     public void SetClipToTrigger(Trigger trigger, AnimationClip clip)
     {

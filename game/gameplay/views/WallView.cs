@@ -74,6 +74,7 @@ public sealed class WallView : Component
         _initialColor = _meshRenderer.SharedMaterial?.Color ?? Color.White;
     }
 
+    /// <summary>Sets the wall up with the brick positions of its height (read, never changed: walls of one height share them).</summary>
     public void Initialize(int level, int damage, float height, List<Vector3> bricksPositions, Mesh staticMesh)
     {
         Level = level;
@@ -166,12 +167,13 @@ public sealed class WallView : Component
         yield break;
     }
 
-    /// <summary>Forgets the brick positions and transforms (the builder has given the bricks back already).</summary>
-    public void Clear()
-    {
-        _positions.Clear();
-        BrickTransforms.Clear();
-    }
+    /// <summary>
+    /// Forgets the brick positions (the builder's, shared by the walls of this height); the bricks stay with the wall
+    /// while it waits in the pool, for its next use.
+    /// </summary>
+    public void Clear() => _positions = EmptyPositions;
+
+    private static readonly List<Vector3> EmptyPositions = new();
 
     public bool IsLevelShown => _levelCounter.ActiveSelf;
 

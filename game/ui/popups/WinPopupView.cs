@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Utils;
 using Game.Components;
 using Kavix.Animation;
 using Kavix.Signals;
@@ -115,6 +116,23 @@ public sealed class WinPopupView : HidableObject
     public void SetAdsAvailable(bool value) => _claimMultipliedButton?.SetAdsEnabled(value);
 
     /// <summary>The multiplier counting up; the text is written again only when the printed tenth changes.</summary>
+    // The counters count up at every win through the same small numbers: their texts are kept.
+    private static readonly TextCache<int> CountTexts = new(v => "+" + v.ToString(CultureInfo.InvariantCulture));
+    private static readonly TextCache<int> MultiplierTexts = new(tenths =>
+        "X" + (tenths / 10).ToString(CultureInfo.InvariantCulture) + "." + (tenths % 10).ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The multiplier as "X{0:0.0}" writes it, from the kept texts: formatted into a buffer and read back as its tenths.</summary>
+    private static string MultiplierLabel(float shown)
+    {
+        Span<char> chars = stackalloc char[16];
+        if (!(shown >= 0f) || !shown.TryFormat(chars, out int n, "0.0", CultureInfo.InvariantCulture) || n > 9)
+            return string.Format(CultureInfo.InvariantCulture, "X{0:0.0}", shown);
+        int tenths = 0;
+        for (int i = 0; i < n; i++)
+            if (chars[i] != '.') tenths = tenths * 10 + (chars[i] - '0');
+        return MultiplierTexts.Get(tenths);
+    }
+
     public IEnumerator SetMultiplier(float value)
     {
         int lastTenths = -1;
@@ -124,7 +142,7 @@ public sealed class WinPopupView : HidableObject
             int tenths = (int)MathF.Round(shown * 10f);
             if (tenths == lastTenths) return;
             lastTenths = tenths;
-            if (_multiplierText != null) _multiplierText.Content = string.Format(CultureInfo.InvariantCulture, "X{0:0.0}", shown);
+            if (_multiplierText != null) _multiplierText.Content = MultiplierLabel(shown);
         });
     }
 
@@ -136,7 +154,7 @@ public sealed class WinPopupView : HidableObject
             int v = (int)MathF.Round(amount * r);
             if (v == last) return;
             last = v;
-            if (_mobsAmountText != null) _mobsAmountText.Content = "+" + v.ToString(CultureInfo.InvariantCulture);
+            if (_mobsAmountText != null) _mobsAmountText.Content = CountTexts.Get(v);
             RewardsTick.Invoke();
         });
     }
@@ -150,7 +168,7 @@ public sealed class WinPopupView : HidableObject
             int v = (int)MathF.Round(amount * r);
             if (v == last) return;
             last = v;
-            if (_gemsAmountText != null) _gemsAmountText.Content = "+" + v.ToString(CultureInfo.InvariantCulture);
+            if (_gemsAmountText != null) _gemsAmountText.Content = CountTexts.Get(v);
         });
     }
 
@@ -162,6 +180,9 @@ public sealed class WinPopupView : HidableObject
     }
 
     /// <summary>The hat's fill and its percentage; a tick with effects when the printed percentage changes.</summary>
+    // The hat's progress counts up through the same percents at every win: their texts are kept.
+    private static readonly TextCache<int> ProgressTexts = new(percent => string.Format(CultureInfo.InvariantCulture, ProgressFormat, percent));
+
     public void SetSkinProgress(float value, bool withEffects)
     {
         float v = Maths.Clamp01(value);
@@ -169,7 +190,7 @@ public sealed class WinPopupView : HidableObject
         int percent = (int)MathF.Round(100f * v);
         if (percent == _lastPrintedSkinProgress) return;
         _lastPrintedSkinProgress = percent;
-        if (_skinProgressText != null) _skinProgressText.Content = string.Format(CultureInfo.InvariantCulture, ProgressFormat, percent);
+        if (_skinProgressText != null) _skinProgressText.Content = ProgressTexts.Get(percent);
         if (withEffects) RewardsTick.Invoke();
     }
 

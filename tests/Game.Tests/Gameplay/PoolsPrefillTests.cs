@@ -85,4 +85,24 @@ public sealed class PoolsPrefillTests
         Assert.Equal(plain.Length, madeWithout);
         Assert.Equal(plain, prefilled);
     }
+
+    [Fact]
+    public void On_a_crowd_level_the_member_pool_fills_while_the_hero_waits_to_the_crowd_it_can_reach_and_the_crowd_grows_from_it()
+    {
+        using var world = Start(new() { ["CrowdMemberView"] = 1 }, perFrame: 50, level: 2);
+        Assert.Equal(LevelType.CrowdMode, world.Model.LevelType);
+        var members = world.Get<CrowdMemberFactory>();
+        int reach = Math.Max(world.Model.CrowdMaxLevel, world.Model.CrowdTargetLevel) - 1;
+        Assert.True(reach > 1);
+        Assert.True(world.StepUntil(() => Prefill(world).IsDone, 10f));
+        Assert.Equal(reach, members.PooledCount);
+        int made = members.MadeCount;
+
+        // The largest crowd the level allows grows, figure by figure, out of the pool.
+        world.Tap();
+        world.Context.DispatchEvent(Game.Crowd.CrowdEvents.LevelChanged, reach + 1);
+        var active = world.Get<CrowdActiveMembers>();
+        Assert.True(world.StepUntil(() => active.Count == reach, 20f), $"the crowd grew to {active.Count} of {reach}");
+        Assert.Equal(made, members.MadeCount);
+    }
 }

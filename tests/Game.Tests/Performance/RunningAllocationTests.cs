@@ -56,12 +56,12 @@ public sealed class RunningAllocationTests
     /// <summary>
     /// A level of each type played as a person would (the scripted player steers, fights, dodges and kicks): twice to
     /// warm it up, then again from the start line after a restart, counting what the frames of the road and the
-    /// fight allocate, by call site, until the boss is beaten. Nothing is left but, in a crowd level, the wall push's
-    /// start and the daily challenge's record written at a step of progress (its rule); the budget keeps it there.
+    /// fight allocate, by call site, until the boss is beaten. Nothing is left but, in a crowd level, the daily
+    /// challenge's record written at a step of progress (its rule); the budget keeps it there.
     /// </summary>
     [Theory]
     [InlineData(LevelType.Regular, 0.0)]
-    [InlineData(LevelType.CrowdMode, 0.25)]
+    [InlineData(LevelType.CrowdMode, 0.1)]
     [InlineData(LevelType.BigBoss, 0.0)]
     [InlineData(LevelType.GemRush, 0.0)]
     public void A_replayed_level_allocates_at_most_its_budget_on_its_road_and_in_its_fight(LevelType type, double bytesPerFrame)

@@ -125,21 +125,44 @@ public sealed class WallBuilderTests : IDisposable
     }
 
     [Fact]
-    public void Clear_gives_back_every_wall_and_brick()
+    public void Clear_gives_back_every_wall_with_its_bricks_and_the_next_walls_take_them_again()
     {
         _world.Model.HeroMaxLevel = 4;
         var a = _builder.CreateWall(0f, 3, 1);
         var bricks = a.Bricks.ToList();
-        _builder.CreateWall(20f, 3, 1);
+        var b = _builder.CreateWall(20f, 3, 1);
         _builder.Clear();
         Assert.Empty(_world.Walls);
-        Assert.Empty(a.Bricks);
-        Assert.Empty(a.BrickTransforms);
         Assert.Empty(a.BrickPositions);
-        Assert.False(a.Owner.ActiveSelf);
-        Assert.All(bricks, b => Assert.False(b.Owner.ActiveSelf));
+        Assert.False(a.Owner.ActiveSelf || b.Owner.ActiveSelf);
+        Assert.All(bricks, brick => Assert.False(brick.Owner.ActiveInHierarchy));
+
+        // The wall given back last comes first, with the bricks it kept, all in place and on.
         var again = _builder.CreateWall(5f, 3, 1);
-        Assert.True(again.Bricks.All(b => b.Owner.ActiveInHierarchy));
+        Assert.Same(b, again);
+        var first = _builder.CreateWall(25f, 3, 1);
+        Assert.Same(a, first);
+        Assert.Equal(bricks, first.Bricks);
+        foreach (var wall in new[] { again, first })
+        {
+            Assert.True(wall.Bricks.All(brick => brick.Owner.ActiveInHierarchy));
+            for (int i = 0; i < wall.Bricks.Count; i++) Assert.Equal(wall.BrickPositions[i], wall.Bricks[i].Transform.LocalPosition);
+        }
+
+        // A taller wall takes the bricks it needs more from the bricks' pool, a shorter one gives its extra bricks back.
+        _builder.Clear();
+        var build = _world.Get<BuildLevelSettings>();
+        float heroLength = build.HeroLength;
+        build.HeroLength = heroLength * 2f;
+        var tall = _builder.CreateWall(0f, 3, 1);
+        Assert.True(tall.Bricks.Count > bricks.Count, $"{tall.Bricks.Count} bricks in the tall wall, {bricks.Count} in the low one");
+        Assert.Equal(tall.BrickPositions.Count, tall.Bricks.Count);
+        Assert.True(tall.Bricks.All(brick => brick.Owner.ActiveInHierarchy));
+        _builder.Clear();
+        build.HeroLength = heroLength;
+        var low = _builder.CreateWall(0f, 3, 1);
+        Assert.Equal(bricks.Count, low.Bricks.Count);
+        Assert.Equal(low.Bricks.Select(brick => brick.Transform), low.BrickTransforms);
     }
 
     [Fact]
