@@ -73,13 +73,15 @@ internal static class ColdBuildRun
         var start = Stopwatch.StartNew();
         Scenes.LoadNow(MainScene.Name);
         var context = SceneObject.FindFirst<GameplayContext>(includeInactive: true)!;
-        long loadStart = 0, loadCpu = 0;
+        long loadStart = 0, loadCpu = 0, loadEnd = 0;
+        DateTime loadFrom = default, loadTo = default;
         var startBuilds = new List<double>();
         var startCpu = new List<double>();
         if (!host.StepUntil(() => context.IsInitialized, 60)) throw new InvalidOperationException("The game scene did not start.");
         var root = context.RootController!;
         root.AddController(new BuildProbe(() =>
         {
+            loadFrom = DateTime.UtcNow;
             loadStart = Stopwatch.GetTimestamp();
             loadCpu = ThreadCpu.Microseconds();
         }, ControllerEventPriority.High), 0);
@@ -87,11 +89,18 @@ internal static class ColdBuildRun
         {
             startBuilds.Add(Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds);
             startCpu.Add((ThreadCpu.Microseconds() - loadCpu) / 1000.0);
+            if (loadTo == default)
+            {
+                loadTo = DateTime.UtcNow;
+                loadEnd = Stopwatch.GetTimestamp();
+            }
         }, ControllerEventPriority.Low));
         host.Step(BetweenBuilds);
         if (startBuilds.Count == 0) throw new InvalidOperationException("The game scene built no level at its start.");
         Console.WriteLine($"// game scene started with level {levels[0]} in {start.Elapsed.TotalMilliseconds:F1} ms, its build {startBuilds[0]:F2} ms ({startCpu[0]:F2} ms of processor time)");
         Console.WriteLine(FormattableString.Invariant($"{Marker} 0 {levels[0]} {startBuilds[0]:F3} 0 0 0 {startCpu[0]:F3}"));
+        windows.Add(new Window($"level {levels[0]} build at start", loadFrom, loadTo));
+        Console.WriteLine(FormattableString.Invariant($"#window 0 {levels[0]} {loadStart} {loadEnd} {loadEnd} {Stopwatch.Frequency}"));
         var model = context.GetInstance<GameModel>();
         for (int i = 1; i < levels.Length; i++)
         {
@@ -136,7 +145,7 @@ internal static class ColdBuildRun
         {
             // The runtime's events arrive late; give them time before sorting them into the windows.
             Thread.Sleep(1500);
-            foreach (var w in windows) recorder.Summarise(w.Title, w.From, w.To, 25);
+            foreach (var w in windows) recorder.Summarise(w.Title, w.From, w.To, int.TryParse(Environment.GetEnvironmentVariable("BENCH_EVENTS_TOP"), out int top) ? top : 25);
         }
         return 0;
     }

@@ -6,7 +6,8 @@ namespace Game.Gameplay;
 
 /// <summary>
 /// Starts the background readying of the game's methods (<see cref="CodeWarmup"/>) in the frame after the first
-/// level is built, so it runs beside the game from then on and never beside the first build itself.
+/// level is built, so it runs beside the game from then on and never beside the first build itself; later builds
+/// hold it (<see cref="CodeWarmup.Hold"/>) and the frame after one lets it go on.
 /// </summary>
 public sealed class CodeWarmupController : Controller, IUpdatable
 {
@@ -16,6 +17,8 @@ public sealed class CodeWarmupController : Controller, IUpdatable
 
     public void Update(float deltaTime)
     {
-        if (_levelBuilt) CodeWarmup.Start();
+        if (!_levelBuilt) return;
+        CodeWarmup.Start();
+        CodeWarmup.Release();
     }
 }

@@ -49,6 +49,9 @@ public static class CodeWarmup
     private static void Run()
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        // The game's own methods have precompiled code that only needs looking up; the generics over its values have
+        // none and would be compiled on the main thread: those go first, the plain methods after them.
+        var plain = new List<RuntimeMethodHandle>(20000);
         foreach (var assembly in Assemblies)
         {
             Type?[] types;
@@ -64,16 +67,43 @@ public static class CodeWarmup
             {
                 if (type == null || type.ContainsGenericParameters || type.IsInterface) continue;
                 foreach (var method in type.GetMethods(all))
-                    if (!method.IsAbstract && !method.ContainsGenericParameters) Prepare(method.MethodHandle);
+                    if (!method.IsAbstract && !method.ContainsGenericParameters) plain.Add(method.MethodHandle);
                 foreach (var constructor in type.GetConstructors(all))
-                    if (!constructor.IsStatic) Prepare(constructor.MethodHandle);
+                    if (!constructor.IsStatic) plain.Add(constructor.MethodHandle);
                 foreach (var field in type.GetFields(all)) Collect(field.FieldType);
             }
         }
         foreach (var generic in Instantiations) PrepareInstantiation(generic);
         foreach (var payload in Payloads) PrepareDelivery(payload);
         foreach (var collection in Collections) PrepareCollection(collection);
+        foreach (var handle in plain) Prepare(handle);
         _done = true;
+    }
+
+    // Set while a level is being built: the pass waits between two methods, so it takes none of the runtime's
+    // locks the build needs (type loading, code look-ups) until the frame after the build lets it go on.
+    private static volatile bool _held;
+    private static readonly ManualResetEventSlim Going = new(true);
+
+    /// <summary>Holds the background pass from its next method on, until <see cref="Release"/>.</summary>
+    public static void Hold()
+    {
+        if (_held || _started == 0 || _done) return;
+        Going.Reset();
+        _held = true;
+    }
+
+    /// <summary>Lets a held pass go on.</summary>
+    public static void Release()
+    {
+        if (!_held) return;
+        _held = false;
+        Going.Set();
+    }
+
+    private static void WaitWhileHeld()
+    {
+        if (_held) Going.Wait();
     }
 
     private static readonly HashSet<Type> Instantiations = new();
@@ -191,6 +221,7 @@ public static class CodeWarmup
 
     private static void Prepare(RuntimeMethodHandle handle, RuntimeTypeHandle[] instantiation)
     {
+        WaitWhileHeld();
         try
         {
             RuntimeHelpers.PrepareMethod(handle, instantiation);
@@ -204,6 +235,7 @@ public static class CodeWarmup
 
     private static void Prepare(RuntimeMethodHandle handle)
     {
+        WaitWhileHeld();
         try
         {
             RuntimeHelpers.PrepareMethod(handle);
