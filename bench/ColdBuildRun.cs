@@ -75,8 +75,10 @@ internal static class ColdBuildRun
         var context = SceneObject.FindFirst<GameplayContext>(includeInactive: true)!;
         long loadStart = 0, loadCpu = 0, loadEnd = 0;
         DateTime loadFrom = default, loadTo = default;
-        var startBuilds = new List<double>();
-        var startCpu = new List<double>();
+        // Arrays, not lists: a list of numbers would be compiled inside the first build it times.
+        var startBuilds = new double[1];
+        var startCpu = new double[1];
+        int startCount = 0;
         if (!host.StepUntil(() => context.IsInitialized, 60)) throw new InvalidOperationException("The game scene did not start.");
         var root = context.RootController!;
         root.AddController(new BuildProbe(() =>
@@ -87,16 +89,14 @@ internal static class ColdBuildRun
         }, ControllerEventPriority.High), 0);
         root.AddController(new BuildProbe(() =>
         {
-            startBuilds.Add(Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds);
-            startCpu.Add((ThreadCpu.Microseconds() - loadCpu) / 1000.0);
-            if (loadTo == default)
-            {
-                loadTo = DateTime.UtcNow;
-                loadEnd = Stopwatch.GetTimestamp();
-            }
+            if (startCount++ > 0) return;
+            startBuilds[0] = Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds;
+            startCpu[0] = (ThreadCpu.Microseconds() - loadCpu) / 1000.0;
+            loadTo = DateTime.UtcNow;
+            loadEnd = Stopwatch.GetTimestamp();
         }, ControllerEventPriority.Low));
         host.Step(BetweenBuilds);
-        if (startBuilds.Count == 0) throw new InvalidOperationException("The game scene built no level at its start.");
+        if (startCount == 0) throw new InvalidOperationException("The game scene built no level at its start.");
         Console.WriteLine($"// game scene started with level {levels[0]} in {start.Elapsed.TotalMilliseconds:F1} ms, its build {startBuilds[0]:F2} ms ({startCpu[0]:F2} ms of processor time)");
         Console.WriteLine(FormattableString.Invariant($"{Marker} 0 {levels[0]} {startBuilds[0]:F3} 0 0 0 {startCpu[0]:F3}"));
         windows.Add(new Window($"level {levels[0]} build at start", loadFrom, loadTo));

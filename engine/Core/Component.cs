@@ -24,6 +24,9 @@ public abstract class Component
     internal bool Created, Started, Live, StartQueued, Registered;
     internal int UpdateIndex = -1, LateIndex = -1, FixedIndex = -1;
 
+    /// <summary>The component's place in the drawing registry's set of its kind (<see cref="LiveSet{T}"/>), -1 outside it.</summary>
+    internal int LiveSetIndex = -1;
+
     /// <summary>The component's place in the frame walks: the order it went live in, kept while it is idle.</summary>
     internal long WalkOrder;
     internal List<Routine>? Routines;

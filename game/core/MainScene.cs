@@ -99,6 +99,7 @@ public static class GameBoot
         if (!App.IsInitialized || App.IsGlobalRelease) Game.UI.CrossPromoView.PrefetchClips();
         SettingsContainer.BeginLoadShared();
         StorageWarmup.Begin();
+        CodeWarmup.BeginGenerics();
         GameplayTemplates.BeginSharedMeshes(SettingsContainer.SharedReading);
         LevelsDataLoader.BeginLoad();
         Game.Crowd.CrowdLevelsDataLoader.BeginLoad();

@@ -5,9 +5,10 @@ using Kavix.Essence;
 namespace Game.Gameplay;
 
 /// <summary>
-/// Starts the background readying of the game's methods (<see cref="CodeWarmup"/>) in the frame after the first
-/// level is built, so it runs beside the game from then on and never beside the first build itself; later builds
-/// hold it (<see cref="CodeWarmup.Hold"/>) and the frame after one lets it go on.
+/// Lets the background readying of the game's methods (<see cref="CodeWarmup"/>) go on to the plain methods in the
+/// frame after the first level is built (the generics over the game's values are readied from start-up on), so it
+/// runs beside the game from then on; every build holds it (<see cref="CodeWarmup.Hold"/>) and the frame after one
+/// lets it go on.
 /// </summary>
 public sealed class CodeWarmupController : Controller, IUpdatable
 {

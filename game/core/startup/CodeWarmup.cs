@@ -8,7 +8,8 @@ namespace Game.Core;
 /// Readies the game's own methods on a background thread once the game is up: the runtime looks each one's
 /// precompiled code up (or compiles it) and loads the types it names, work it would otherwise do on the main thread
 /// the first time a level of a new kind is built or a game event is first raised. Nothing runs: a method readied is
-/// only made callable. Once per process.
+/// only made callable. The generics over the game's values go first, from start-up on; the plain methods follow
+/// once the first level is built. Once per process.
 /// </summary>
 /// <remarks>
 /// Generic code over value types has no precompiled code when the generic and its arguments live in different
@@ -38,13 +39,28 @@ public static class CodeWarmup
     /// <summary>Whether the background pass has gone through every method.</summary>
     public static bool IsDone => _done;
 
-    /// <summary>Starts the background pass, the first time only.</summary>
-    public static void Start()
+    /// <summary>
+    /// Starts the background pass with the generics over the game's values, which no precompiled code covers: called at
+    /// start-up, they are readied while the window and the game scene come up, before the first level is built. The
+    /// plain methods wait for <see cref="Start"/>. The first time only.
+    /// </summary>
+    public static void BeginGenerics()
     {
-        if (Interlocked.Exchange(ref _started, 1) != 0) return;
+        if (Interlocked.Exchange(ref _threadStarted, 1) != 0) return;
         var thread = new Thread(Run) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" };
         thread.Start();
     }
+
+    /// <summary>Lets the background pass go on to the plain methods (starting it if start-up did not), the first time only.</summary>
+    public static void Start()
+    {
+        if (Interlocked.Exchange(ref _started, 1) != 0) return;
+        BeginGenerics();
+        PlainMethods.Set();
+    }
+
+    private static int _threadStarted;
+    private static readonly ManualResetEventSlim PlainMethods = new(false);
 
     private static void Run()
     {
@@ -76,6 +92,7 @@ public static class CodeWarmup
         foreach (var generic in Instantiations) PrepareInstantiation(generic);
         foreach (var payload in Payloads) PrepareDelivery(payload);
         foreach (var collection in Collections) PrepareCollection(collection);
+        PlainMethods.Wait();
         foreach (var handle in plain) Prepare(handle);
         _done = true;
     }
@@ -88,7 +105,7 @@ public static class CodeWarmup
     /// <summary>Holds the background pass from its next method on, until <see cref="Release"/>.</summary>
     public static void Hold()
     {
-        if (_held || _started == 0 || _done) return;
+        if (_held || _threadStarted == 0 || _done) return;
         Going.Reset();
         _held = true;
     }
