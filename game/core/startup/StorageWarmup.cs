@@ -15,6 +15,13 @@ namespace Game.Core;
 public static class StorageWarmup
 {
     private static Task? _running;
+    private static int _readied;
+
+    /// <summary>The records whose blank text was read and written back (the rest are readied at their first use).</summary>
+    public static int Readied => Volatile.Read(ref _readied);
+
+    /// <summary>How many records the warm-up goes through.</summary>
+    public static int RecordCount => Records().Count();
 
     /// <summary>The stored records, the lists and maps among them, and the private records found by their owners.</summary>
     private static IEnumerable<Type> Records()
@@ -64,6 +71,7 @@ public static class StorageWarmup
                 writer.Reset(buffer);
                 JsonSerializer.Serialize(writer, value, info);
                 writer.Flush();
+                Interlocked.Increment(ref _readied);
             }
             catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
             {
