@@ -81,6 +81,8 @@ internal static class ColdBuildRun
         int startCount = 0;
         if (!host.StepUntil(() => context.IsInitialized, 60)) throw new InvalidOperationException("The game scene did not start.");
         var root = context.RootController!;
+        // The processor clock reads the platform's once, at its first use: that first use is not the build's.
+        ThreadCpu.Microseconds();
         root.AddController(new BuildProbe(() =>
         {
             loadFrom = DateTime.UtcNow;
