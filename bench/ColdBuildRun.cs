@@ -78,7 +78,7 @@ internal static class ColdBuildRun
         // Arrays, not lists: a list of numbers would be compiled inside the first build it times.
         var startBuilds = new double[1];
         var startCpu = new double[1];
-        int startCount = 0;
+        int startCount = 0, readiedAtStart = 0;
         if (!host.StepUntil(() => context.IsInitialized, 60)) throw new InvalidOperationException("The game scene did not start.");
         var root = context.RootController!;
         // The processor clock reads the platform's once, at its first use: that first use is not the build's.
@@ -92,6 +92,7 @@ internal static class ColdBuildRun
         root.AddController(new BuildProbe(() =>
         {
             if (startCount++ > 0) return;
+            readiedAtStart = CodeWarmup.Prepared;
             startBuilds[0] = Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds;
             startCpu[0] = (ThreadCpu.Microseconds() - loadCpu) / 1000.0;
             loadTo = DateTime.UtcNow;
@@ -99,7 +100,7 @@ internal static class ColdBuildRun
         }, ControllerEventPriority.Low));
         host.Step(BetweenBuilds);
         if (startCount == 0) throw new InvalidOperationException("The game scene built no level at its start.");
-        Console.WriteLine($"// game scene started with level {levels[0]} in {start.Elapsed.TotalMilliseconds:F1} ms, its build {startBuilds[0]:F2} ms ({startCpu[0]:F2} ms of processor time)");
+        Console.WriteLine($"// game scene started with level {levels[0]} in {start.Elapsed.TotalMilliseconds:F1} ms, its build {startBuilds[0]:F2} ms ({startCpu[0]:F2} ms of processor time; {readiedAtStart} methods readied ahead by then)");
         Console.WriteLine(FormattableString.Invariant($"{Marker} 0 {levels[0]} {startBuilds[0]:F3} 0 0 0 {startCpu[0]:F3}"));
         windows.Add(new Window($"level {levels[0]} build at start", loadFrom, loadTo));
         Console.WriteLine(FormattableString.Invariant($"#window 0 {levels[0]} {loadStart} {loadEnd} {loadEnd} {Stopwatch.Frequency}"));
