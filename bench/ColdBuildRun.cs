@@ -135,7 +135,7 @@ internal static class ColdBuildRun
             after[2] = TimeFrame();
             string label = i < Labels.Length ? Labels[i] : "build";
             var members = context.GetInstance<Game.Crowd.CrowdMemberFactory>();
-            Console.WriteLine($"// crowd members: {members.Instances.Count} handed out, {members.PooledCount} pooled; components made by the build {SceneObject.FindAll<Component>(includeInactive: true).Count - componentsBefore}; {CodeWarmup.Prepared} methods readied ahead{(CodeWarmup.IsDone ? ", all" : "")}");
+            Console.WriteLine($"// crowd members: {members.Instances.Count} handed out, {members.PooledCount} pooled; components made by the build {SceneObject.FindAll<Component>(includeInactive: true).Count - componentsBefore}; {CodeWarmup.Prepared} methods readied ahead{(CodeWarmup.IsDone ? ", all" : "")}; {GC.GetTotalAllocatedBytes() / 1024} KB allocated in all threads so far, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
             Console.WriteLine($"level {levels[i]} {label}: {ms:F2} ms, {cpuMs:F2} ms of processor time ({jitted} methods compiled in {jitMs:F1} ms, {bytes / 1024} KB, gc {gcs}); " +
                 $"next frames {after[0]:F2} and {after[1]:F2} ms (settled {after[2]:F2} ms)");
             Console.WriteLine(FormattableString.Invariant($"{Marker} {i} {levels[i]} {ms:F3} {after[0]:F3} {after[1]:F3} {after[2]:F3} {cpuMs:F3}"));
