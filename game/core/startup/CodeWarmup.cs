@@ -5,7 +5,7 @@ using Engine;
 namespace Game.Core;
 
 /// <summary>
-/// Readies the game's own methods on a background thread once the game is up: the runtime looks each one's
+/// Readies the game's own methods on a background thread beside the game: the runtime looks each one's
 /// precompiled code up (or compiles it) and loads the types it names, work it would otherwise do on the main thread
 /// the first time a level of a new kind is built or a game event is first raised. Nothing runs: a method readied is
 /// only made callable. The generics over the game's values go first, from start-up on; the plain methods follow
