@@ -73,25 +73,37 @@ internal static class ColdBuildRun
         var start = Stopwatch.StartNew();
         Scenes.LoadNow(MainScene.Name);
         var context = SceneObject.FindFirst<GameplayContext>(includeInactive: true)!;
-        long loadStart = 0, loadCpu = 0;
-        var startBuilds = new List<double>();
-        var startCpu = new List<double>();
+        long loadStart = 0, loadCpu = 0, loadEnd = 0;
+        DateTime loadFrom = default, loadTo = default;
+        // Arrays, not lists: a list of numbers would be compiled inside the first build it times.
+        var startBuilds = new double[1];
+        var startCpu = new double[1];
+        int startCount = 0, readiedAtStart = 0;
         if (!host.StepUntil(() => context.IsInitialized, 60)) throw new InvalidOperationException("The game scene did not start.");
         var root = context.RootController!;
+        // The processor clock reads the platform's once, at its first use: that first use is not the build's.
+        ThreadCpu.Microseconds();
         root.AddController(new BuildProbe(() =>
         {
+            loadFrom = DateTime.UtcNow;
             loadStart = Stopwatch.GetTimestamp();
             loadCpu = ThreadCpu.Microseconds();
         }, ControllerEventPriority.High), 0);
         root.AddController(new BuildProbe(() =>
         {
-            startBuilds.Add(Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds);
-            startCpu.Add((ThreadCpu.Microseconds() - loadCpu) / 1000.0);
+            if (startCount++ > 0) return;
+            readiedAtStart = CodeWarmup.Prepared;
+            startBuilds[0] = Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds;
+            startCpu[0] = (ThreadCpu.Microseconds() - loadCpu) / 1000.0;
+            loadTo = DateTime.UtcNow;
+            loadEnd = Stopwatch.GetTimestamp();
         }, ControllerEventPriority.Low));
         host.Step(BetweenBuilds);
-        if (startBuilds.Count == 0) throw new InvalidOperationException("The game scene built no level at its start.");
-        Console.WriteLine($"// game scene started with level {levels[0]} in {start.Elapsed.TotalMilliseconds:F1} ms, its build {startBuilds[0]:F2} ms ({startCpu[0]:F2} ms of processor time)");
+        if (startCount == 0) throw new InvalidOperationException("The game scene built no level at its start.");
+        Console.WriteLine($"// game scene started with level {levels[0]} in {start.Elapsed.TotalMilliseconds:F1} ms, its build {startBuilds[0]:F2} ms ({startCpu[0]:F2} ms of processor time; {readiedAtStart} methods readied ahead by then)");
         Console.WriteLine(FormattableString.Invariant($"{Marker} 0 {levels[0]} {startBuilds[0]:F3} 0 0 0 {startCpu[0]:F3}"));
+        windows.Add(new Window($"level {levels[0]} build at start", loadFrom, loadTo));
+        Console.WriteLine(FormattableString.Invariant($"#window 0 {levels[0]} {loadStart} {loadEnd} {loadEnd} {Stopwatch.Frequency}"));
         var model = context.GetInstance<GameModel>();
         for (int i = 1; i < levels.Length; i++)
         {
@@ -123,7 +135,7 @@ internal static class ColdBuildRun
             after[2] = TimeFrame();
             string label = i < Labels.Length ? Labels[i] : "build";
             var members = context.GetInstance<Game.Crowd.CrowdMemberFactory>();
-            Console.WriteLine($"// crowd members: {members.Instances.Count} handed out, {members.PooledCount} pooled; components made by the build {SceneObject.FindAll<Component>(includeInactive: true).Count - componentsBefore}; {CodeWarmup.Prepared} methods readied ahead{(CodeWarmup.IsDone ? ", all" : "")}");
+            Console.WriteLine($"// crowd members: {members.Instances.Count} handed out, {members.PooledCount} pooled; components made by the build {SceneObject.FindAll<Component>(includeInactive: true).Count - componentsBefore}; {CodeWarmup.Prepared} methods readied ahead{(CodeWarmup.IsDone ? ", all" : "")}; {GC.GetTotalAllocatedBytes() / 1024} KB allocated in all threads so far, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
             Console.WriteLine($"level {levels[i]} {label}: {ms:F2} ms, {cpuMs:F2} ms of processor time ({jitted} methods compiled in {jitMs:F1} ms, {bytes / 1024} KB, gc {gcs}); " +
                 $"next frames {after[0]:F2} and {after[1]:F2} ms (settled {after[2]:F2} ms)");
             Console.WriteLine(FormattableString.Invariant($"{Marker} {i} {levels[i]} {ms:F3} {after[0]:F3} {after[1]:F3} {after[2]:F3} {cpuMs:F3}"));
@@ -136,7 +148,7 @@ internal static class ColdBuildRun
         {
             // The runtime's events arrive late; give them time before sorting them into the windows.
             Thread.Sleep(1500);
-            foreach (var w in windows) recorder.Summarise(w.Title, w.From, w.To, 25);
+            foreach (var w in windows) recorder.Summarise(w.Title, w.From, w.To, int.TryParse(Environment.GetEnvironmentVariable("BENCH_EVENTS_TOP"), out int top) ? top : 25);
         }
         return 0;
     }

@@ -24,6 +24,15 @@ public abstract class Component
     internal bool Created, Started, Live, StartQueued, Registered;
     internal int UpdateIndex = -1, LateIndex = -1, FixedIndex = -1;
 
+    /// <summary>The component's place in the drawing registry's set of its kind (<see cref="LiveSet{T}"/>), -1 outside it.</summary>
+    internal int LiveSetIndex = -1;
+
+    /// <summary>The frame walks its type takes part in, noted at its first join (-1 before): a pooled component joins again and again.</summary>
+    internal int JoinHooks = -1;
+
+    /// <summary>Whether layouts read this component: 0 not known yet, 1 yes, -1 no (its type decides, once).</summary>
+    internal sbyte LayoutPart;
+
     /// <summary>The component's place in the frame walks: the order it went live in, kept while it is idle.</summary>
     internal long WalkOrder;
     internal List<Routine>? Routines;

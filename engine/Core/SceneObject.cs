@@ -192,10 +192,18 @@ public sealed class SceneObject
     {
         if (IsDestroyed || _activeSelf == value) return;
         _activeSelf = value;
-        if (GetComponent<RectTransform>() != null) Layouts.Changed();
+        if (HasRectTransform()) Layouts.Changed();
         var parent = Transform.Parent;
         bool parentActive = parent == null || parent.Owner.ActiveInHierarchy;
         UpdateActiveInHierarchy(parentActive && _activeSelf);
+    }
+
+    /// <summary>Whether a live rect transform is among the components (a plain type test: pooled objects switch on and off often).</summary>
+    private bool HasRectTransform()
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is RectTransform && !_components[i].IsDestroyed) return true;
+        return false;
     }
 
     internal void OnHierarchyChanged()

@@ -148,7 +148,8 @@ internal static class World
 
     private static void Join(Component c)
     {
-        var h = HooksOf(c.GetType());
+        if (c.JoinHooks < 0) c.JoinHooks = (int)HooksOf(c.GetType());
+        var h = (Hooks)c.JoinHooks;
         if ((h & Hooks.Update) != 0) UpdateList.Insert(c);
         if ((h & Hooks.Late) != 0) LateList.Insert(c);
         if ((h & Hooks.Fixed) != 0) FixedList.Insert(c);

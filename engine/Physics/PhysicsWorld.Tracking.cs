@@ -79,7 +79,8 @@ internal static partial class PhysicsWorld
     /// <summary>The colliders at and below <paramref name="root"/> look for their body again before the next step.</summary>
     internal static void HierarchyChanged(Transform root)
     {
-        if (Colliders.Count == 0) return;
+        // Colliders are in the world only while live: below an object inactive in the hierarchy there are none.
+        if (Colliders.Count == 0 || !root.Owner.ActiveInHierarchy) return;
         var comps = root.Owner.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider c && c.WorldIndex >= 0) QueueResolve(c);

@@ -215,6 +215,10 @@ public sealed class Mesh
         var result = new Mesh(name);
         result._subMeshes.Clear();
         int offset = 0;
+        // The normals of a part that is only moved are its mesh's, normalized: worked out once per mesh (a wall
+        // repeats one brick many times) and copied for each such part.
+        Mesh? normalizedOf = null;
+        Vector3[]? normalized = null;
         for (int p = 0; p < parts.Count; p++)
         {
             var (m, t) = parts[p];
@@ -224,10 +228,24 @@ public sealed class Mesh
                 && t.M31 == 0f && t.M32 == 0f && t.M33 == 1f;
             var shift = t.Translation;
             int normalCount = Math.Min(n, m._normals.Length);
-            for (int i = 0; i < n; i++)
-                verts[offset + i] = moved ? m._vertices[i] + shift : Vector3.Transform(m._vertices[i], t);
-            for (int i = 0; i < normalCount; i++)
-                normals[offset + i] = Maths.NormalizeSafe(moved ? m._normals[i] : Vector3.TransformNormal(m._normals[i], t));
+            if (moved)
+            {
+                var from = m._vertices.AsSpan(0, n);
+                var to = verts.AsSpan(offset, n);
+                for (int i = 0; i < from.Length; i++) to[i] = from[i] + shift;
+                if (!ReferenceEquals(normalizedOf, m))
+                {
+                    normalizedOf = m;
+                    normalized = new Vector3[normalCount];
+                    for (int i = 0; i < normalCount; i++) normalized[i] = Maths.NormalizeSafe(m._normals[i]);
+                }
+                normalized!.AsSpan(0, normalCount).CopyTo(normals.AsSpan(offset));
+            }
+            else
+            {
+                for (int i = 0; i < n; i++) verts[offset + i] = Vector3.Transform(m._vertices[i], t);
+                for (int i = 0; i < normalCount; i++) normals[offset + i] = Maths.NormalizeSafe(Vector3.TransformNormal(m._normals[i], t));
+            }
             normals.AsSpan(offset + normalCount, n - normalCount).Fill(Vector3.UnitY);
             m._uv.AsSpan(0, Math.Min(n, m._uv.Length)).CopyTo(uv.AsSpan(offset));
             if (colors != null)

@@ -10,13 +10,20 @@ public enum PrimitiveShape { Box, Sphere, Capsule, Cylinder, Quad, Plane }
 /// </summary>
 public static class Primitives
 {
-    private static readonly Dictionary<PrimitiveShape, Mesh> Cache = new();
+    // By shape; a mesh made is read without the lock, so threads that ask for a shape made already never wait.
+    private static readonly Mesh?[] Cache = new Mesh?[(int)PrimitiveShape.Plane + 1];
+    private static readonly object Making = new();
 
     public static Mesh Get(PrimitiveShape shape)
     {
-        lock (Cache)
+        // A value past the named shapes makes the plane, as the last case of the switch does.
+        int slot = (uint)shape < (uint)Cache.Length ? (int)shape : (int)PrimitiveShape.Plane;
+        var made = Volatile.Read(ref Cache[slot]);
+        if (made != null) return made;
+        lock (Making)
         {
-            if (Cache.TryGetValue(shape, out var m)) return m;
+            var m = Cache[slot];
+            if (m != null) return m;
             m = shape switch
             {
                 PrimitiveShape.Box => BuildBox(),
@@ -26,7 +33,7 @@ public static class Primitives
                 PrimitiveShape.Quad => BuildQuad(),
                 _ => BuildPlane(),
             };
-            Cache[shape] = m;
+            Volatile.Write(ref Cache[slot], m);
             return m;
         }
     }

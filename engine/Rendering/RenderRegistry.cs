@@ -28,39 +28,47 @@ public static class RenderRegistry
     }
 }
 
-/// <summary>An insertion-ordered set with O(1) add and remove (by swapping in the last item); indexable for walking.</summary>
-public sealed class LiveSet<T> where T : class
+/// <summary>
+/// An insertion-ordered set with O(1) add and remove (by swapping in the last item); indexable for walking. Each item
+/// keeps its own place in the set, so adding and removing look nothing up (a component is in the set of its kind only).
+/// </summary>
+public sealed class LiveSet<T> where T : Component
 {
     private readonly List<T> _items = new();
-    private readonly Dictionary<T, int> _index = new(ReferenceEqualityComparer.Instance);
 
     public int Count => _items.Count;
     public T this[int i] => _items[i];
 
     public void Add(T item)
     {
-        if (_index.ContainsKey(item)) return;
-        _index[item] = _items.Count;
+        if (Contains(item)) return;
+        item.LiveSetIndex = _items.Count;
         _items.Add(item);
     }
 
     public void Remove(T item)
     {
-        if (!_index.Remove(item, out int i)) return;
+        if (!Contains(item)) return;
+        int i = item.LiveSetIndex;
+        item.LiveSetIndex = -1;
         int last = _items.Count - 1;
         if (i != last)
         {
             _items[i] = _items[last];
-            _index[_items[i]] = i;
+            _items[i].LiveSetIndex = i;
         }
         _items.RemoveAt(last);
     }
 
-    public bool Contains(T item) => _index.ContainsKey(item);
+    public bool Contains(T item)
+    {
+        int i = item.LiveSetIndex;
+        return i >= 0 && i < _items.Count && ReferenceEquals(_items[i], item);
+    }
 
     public void Clear()
     {
+        foreach (var item in _items) item.LiveSetIndex = -1;
         _items.Clear();
-        _index.Clear();
     }
 }

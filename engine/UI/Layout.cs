@@ -340,7 +340,8 @@ internal static class Layouts
     /// <summary>A component went live or not, or was switched: counts when it is one that layouts read.</summary>
     internal static void ComponentChanged(Component c)
     {
-        if (c is RectTransform or Text or LayoutElement or LayoutComponent or Canvas) Version++;
+        if (c.LayoutPart == 0) c.LayoutPart = c is RectTransform or Text or LayoutElement or LayoutComponent or Canvas ? (sbyte)1 : (sbyte)-1;
+        if (c.LayoutPart > 0) Version++;
     }
 
     /// <summary>Sets a field that layouts read, counting a change when the value differs.</summary>

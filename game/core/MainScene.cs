@@ -98,6 +98,8 @@ public static class GameBoot
         // or left unset and so Production).
         if (!App.IsInitialized || App.IsGlobalRelease) Game.UI.CrossPromoView.PrefetchClips();
         SettingsContainer.BeginLoadShared();
+        StorageWarmup.Begin();
+        CodeWarmup.BeginGenerics();
         GameplayTemplates.BeginSharedMeshes(SettingsContainer.SharedReading);
         LevelsDataLoader.BeginLoad();
         Game.Crowd.CrowdLevelsDataLoader.BeginLoad();

@@ -127,6 +127,8 @@ public sealed class BuildLevelController : Controller
 
     private void OnLoadLevel()
     {
+        // The methods readied in the background wait until the frame after the build.
+        CodeWarmup.Hold();
         // The crowd members the clear gives back are handed out again by the build where they stand (the column
         // blocks and the wall lay theirs out on the loaded event), and the rest go to their pool at the end.
         _factory.BeginRebuild();

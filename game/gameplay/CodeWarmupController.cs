@@ -5,8 +5,10 @@ using Kavix.Essence;
 namespace Game.Gameplay;
 
 /// <summary>
-/// Starts the background readying of the game's methods (<see cref="CodeWarmup"/>) in the frame after the first
-/// level is built, so it runs beside the game from then on and never beside the first build itself.
+/// Lets the background readying of the game's methods (<see cref="CodeWarmup"/>) go on to the plain methods in the
+/// frame after the first level is built (the generics over the game's values are readied from start-up on), so it
+/// runs beside the game from then on; every build holds it (<see cref="CodeWarmup.Hold"/>) and the frame after one
+/// lets it go on.
 /// </summary>
 public sealed class CodeWarmupController : Controller, IUpdatable
 {
@@ -16,6 +18,8 @@ public sealed class CodeWarmupController : Controller, IUpdatable
 
     public void Update(float deltaTime)
     {
-        if (_levelBuilt) CodeWarmup.Start();
+        if (!_levelBuilt) return;
+        CodeWarmup.Start();
+        CodeWarmup.Release();
     }
 }

@@ -5,10 +5,11 @@ using Engine;
 namespace Game.Core;
 
 /// <summary>
-/// Readies the game's own methods on a background thread once the game is up: the runtime looks each one's
+/// Readies the game's own methods on a background thread beside the game: the runtime looks each one's
 /// precompiled code up (or compiles it) and loads the types it names, work it would otherwise do on the main thread
 /// the first time a level of a new kind is built or a game event is first raised. Nothing runs: a method readied is
-/// only made callable. Once per process.
+/// only made callable. The generics over the game's values go first, from start-up on; the plain methods follow
+/// once the first level is built. Once per process.
 /// </summary>
 /// <remarks>
 /// Generic code over value types has no precompiled code when the generic and its arguments live in different
@@ -38,17 +39,35 @@ public static class CodeWarmup
     /// <summary>Whether the background pass has gone through every method.</summary>
     public static bool IsDone => _done;
 
-    /// <summary>Starts the background pass, the first time only.</summary>
-    public static void Start()
+    /// <summary>
+    /// Starts the background pass with the generics over the game's values, which no precompiled code covers: called at
+    /// start-up, they are readied while the window and the game scene come up, before the first level is built. The
+    /// plain methods wait for <see cref="Start"/>. The first time only.
+    /// </summary>
+    public static void BeginGenerics()
     {
-        if (Interlocked.Exchange(ref _started, 1) != 0) return;
+        if (Interlocked.Exchange(ref _threadStarted, 1) != 0) return;
         var thread = new Thread(Run) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" };
         thread.Start();
     }
 
+    /// <summary>Lets the background pass go on to the plain methods (starting it if start-up did not), the first time only.</summary>
+    public static void Start()
+    {
+        if (Interlocked.Exchange(ref _started, 1) != 0) return;
+        BeginGenerics();
+        PlainMethods.Set();
+    }
+
+    private static int _threadStarted;
+    private static readonly ManualResetEventSlim PlainMethods = new(false);
+
     private static void Run()
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        // The game's own methods have precompiled code that only needs looking up; the generics over its values have
+        // none and would be compiled on the main thread: those go first, the plain methods after them.
+        var plain = new List<RuntimeMethodHandle>(20000);
         foreach (var assembly in Assemblies)
         {
             Type?[] types;
@@ -64,16 +83,44 @@ public static class CodeWarmup
             {
                 if (type == null || type.ContainsGenericParameters || type.IsInterface) continue;
                 foreach (var method in type.GetMethods(all))
-                    if (!method.IsAbstract && !method.ContainsGenericParameters) Prepare(method.MethodHandle);
+                    if (!method.IsAbstract && !method.ContainsGenericParameters) plain.Add(method.MethodHandle);
                 foreach (var constructor in type.GetConstructors(all))
-                    if (!constructor.IsStatic) Prepare(constructor.MethodHandle);
+                    if (!constructor.IsStatic) plain.Add(constructor.MethodHandle);
                 foreach (var field in type.GetFields(all)) Collect(field.FieldType);
             }
         }
         foreach (var generic in Instantiations) PrepareInstantiation(generic);
         foreach (var payload in Payloads) PrepareDelivery(payload);
         foreach (var collection in Collections) PrepareCollection(collection);
+        PlainMethods.Wait();
+        foreach (var handle in plain) Prepare(handle);
         _done = true;
+    }
+
+    // Set while a level is being built: the pass waits between two methods, so it takes none of the runtime's
+    // locks the build needs (type loading, code look-ups) until the frame after the build lets it go on.
+    private static volatile bool _held;
+    private static readonly ManualResetEventSlim Going = new(true);
+
+    /// <summary>Holds the background pass from its next method on, until <see cref="Release"/>.</summary>
+    public static void Hold()
+    {
+        if (_held || _threadStarted == 0 || _done) return;
+        Going.Reset();
+        _held = true;
+    }
+
+    /// <summary>Lets a held pass go on.</summary>
+    public static void Release()
+    {
+        if (!_held) return;
+        _held = false;
+        Going.Set();
+    }
+
+    private static void WaitWhileHeld()
+    {
+        if (_held) Going.Wait();
     }
 
     private static readonly HashSet<Type> Instantiations = new();
@@ -191,6 +238,7 @@ public static class CodeWarmup
 
     private static void Prepare(RuntimeMethodHandle handle, RuntimeTypeHandle[] instantiation)
     {
+        WaitWhileHeld();
         try
         {
             RuntimeHelpers.PrepareMethod(handle, instantiation);
@@ -204,6 +252,7 @@ public static class CodeWarmup
 
     private static void Prepare(RuntimeMethodHandle handle)
     {
+        WaitWhileHeld();
         try
         {
             RuntimeHelpers.PrepareMethod(handle);

@@ -33,7 +33,8 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
     private readonly LegacyMissionsChestPrizeView _chestPrizeView;
     private readonly IRewardedVideoService _rewardedVideoService;
     private readonly LocalizationService _localization;
-    private readonly TextCache<(LegacyMissionType Type, int Score)> _names;
+    // Keyed by the type in the high half and the score in the low half: a number key runs on code compiled ahead of time.
+    private readonly TextCache<long> _names;
     private Dictionary<int, int> _challengesUsedMap = new();
     private List<LegacyMission> _activeChallenges = new();
     private HashSet<int> _usedChallengeListIndexes = new();
@@ -61,7 +62,7 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
         _rewardedVideoService = rewardedVideoService;
         _upgradeUtil = upgradeUtil;
         _localization = localization;
-        _names = new TextCache<(LegacyMissionType Type, int Score)>(k => NameOf(k.Type, k.Score));
+        _names = new TextCache<long>(k => NameOf((LegacyMissionType)(int)(k >> 32), (int)k));
         _localization.LanguageChanged.AddListener(OnLanguageChanged);
         _popupView.ChestPressed.AddListener(OpenChest);
         _popupView.ClaimPressed.AddListener(Claim);
@@ -188,7 +189,14 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
         && _storedUsedIndexes == Prefs.ChangeStamp(LegacyMissionsStore.UsedIndexesKey)
         && _storedSetTime == Prefs.ChangeStamp(LegacyMissionsStore.SetTimeKey);
 
-    private static int BigRewardOf(List<LegacyMission> set) => (int)Math.Min(int.MaxValue, 2L * set.Sum(c => (long)Math.Max(0, c.reward)));
+    private static long NameKey(LegacyMissionType type, int score) => ((long)(int)type << 32) | (uint)score;
+
+    private static int BigRewardOf(List<LegacyMission> set)
+    {
+        long sum = 0;
+        foreach (var c in set) sum += Math.Max(0, c.reward);
+        return (int)Math.Min(int.MaxValue, 2L * sum);
+    }
 
     /// <summary>
     /// Draws a new set: each challenge uniformly among the definitions outside the exclusions whose type the set
@@ -357,7 +365,7 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
             var c = _activeChallenges[i];
             if (c.isCompleted) completed++;
             _popupView.UpdateRewardButtonState(i, c.isClaimed ? DWCRewardButtonStateType.Complete : c.isCompleted ? DWCRewardButtonStateType.Claim : DWCRewardButtonStateType.AdClaim);
-            _popupView.UpdateChallengeTexts(i, _names.Get((c.type, c.scoreToComplete)));
+            _popupView.UpdateChallengeTexts(i, _names.Get(NameKey(c.type, c.scoreToComplete)));
             _popupView.UpdateChallengeRewardFills(i, c.scoreToComplete <= 0 ? 1f : (float)c.score / c.scoreToComplete);
             _popupView.UpdateChallengeProgressTexts(i, ProgressText(Math.Clamp(c.score, 0, c.scoreToComplete), c.scoreToComplete));
             _popupView.UpdateChallengeRewardTexts(i, c.reward.ToMoneyFormat());

@@ -129,10 +129,25 @@ public static class LegacyMissionsStore
         return map;
     }
 
+    /// <summary>
+    /// Stores the use counts as one object from index to count, the indexes in ascending order, written straight into
+    /// the reused record buffer (the text a map of the indexes' texts serializes to).
+    /// </summary>
     public static void WriteUsedMap(Dictionary<int, int> map)
     {
-        var stored = new SortedDictionary<int, int>(map).ToDictionary(p => p.Key.ToString(CultureInfo.InvariantCulture), p => p.Value);
-        Prefs.SetString(UsedMapKey, JsonSerializer.Serialize(stored, StorageUtil.Options));
+        var keys = new int[map.Count];
+        map.Keys.CopyTo(keys, 0);
+        Array.Sort(keys);
+        Span<char> digits = stackalloc char[11];
+        var writer = StorageUtil.BeginRecord();
+        writer.WriteStartObject();
+        foreach (int key in keys)
+        {
+            key.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
+            writer.WriteNumber(digits[..length], map[key]);
+        }
+        writer.WriteEndObject();
+        StorageUtil.EndRecord(UsedMapKey);
     }
 
     public static HashSet<int> ReadUsedIndexes(string defaultValue)
@@ -144,6 +159,14 @@ public static class LegacyMissionsStore
     }
 
     /// <summary>Every index of the set's draw, in draw order: the next draw excludes all of them, whatever the set's size.</summary>
-    public static void WriteUsedIndexes(IEnumerable<int> drawn) =>
-        Prefs.SetString(UsedIndexesKey, string.Join(",", drawn.Select(i => i.ToString(CultureInfo.InvariantCulture))));
+    public static void WriteUsedIndexes(IEnumerable<int> drawn)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (int i in drawn)
+        {
+            if (text.Length > 0) text.Append(',');
+            text.Append(i.ToString(CultureInfo.InvariantCulture));
+        }
+        Prefs.SetString(UsedIndexesKey, text.ToString());
+    }
 }

@@ -17,7 +17,14 @@ internal static class WordsLetterSlots
     }
 
     /// <summary>The cached one-character texts, so a letter strip's rebuild allocates nothing for A–Z.</summary>
-    private static readonly string[] Letters = Enumerable.Range(0, 26).Select(i => ((char)('A' + i)).ToString()).ToArray();
+    private static readonly string[] Letters = MakeLetters();
+
+    private static string[] MakeLetters()
+    {
+        var letters = new string[26];
+        for (int i = 0; i < letters.Length; i++) letters[i] = ((char)('A' + i)).ToString();
+        return letters;
+    }
 
     private static string LetterText(char c) => c is >= 'A' and <= 'Z' ? Letters[c - 'A'] : c.ToString();
 

@@ -23,19 +23,44 @@ public class RoadView : PathSegmentView
         _meshCollider.Mesh = Stretched(colliderMesh, scale);
     }
 
-    private static readonly Dictionary<(Mesh Source, int SourceVersion, float Scale), Mesh> StretchCache = new();
+    /// <summary>The stretched copies of one profile mesh, by the bits of their scale, made from the version noted.</summary>
+    private sealed class Stretches
+    {
+        public int SourceVersion;
+        public readonly Dictionary<int, Mesh> ByScale = new();
+    }
+
+    // Keyed by reference and by number only, so a level's first build runs on code compiled ahead of time.
+    private static readonly Dictionary<Mesh, Stretches> StretchCache = new();
+    private static int _stretchCount;
 
     /// <summary>
     /// The stretched copy of a profile mesh for a length, made once and shared by every road piece of that profile
-    /// and length (nothing edits a piece's meshes), so rebuilding a level does not copy meshes again.
+    /// and length (nothing edits a piece's meshes), so rebuilding a level does not copy meshes again. A profile mesh
+    /// changed since its copies were made gets new ones.
     /// </summary>
     private static Mesh Stretched(Mesh source, float scale)
     {
-        var key = (source, source.Version, scale);
-        if (!StretchCache.TryGetValue(key, out var mesh))
+        if (!StretchCache.TryGetValue(source, out var stretches))
         {
-            if (StretchCache.Count > 512) StretchCache.Clear();
-            StretchCache[key] = mesh = Stretch(source, scale);
+            if (_stretchCount > 512)
+            {
+                StretchCache.Clear();
+                _stretchCount = 0;
+            }
+            StretchCache[source] = stretches = new Stretches { SourceVersion = source.Version };
+        }
+        else if (stretches.SourceVersion != source.Version)
+        {
+            _stretchCount -= stretches.ByScale.Count;
+            stretches.ByScale.Clear();
+            stretches.SourceVersion = source.Version;
+        }
+        int bits = BitConverter.SingleToInt32Bits(scale);
+        if (!stretches.ByScale.TryGetValue(bits, out var mesh))
+        {
+            stretches.ByScale[bits] = mesh = Stretch(source, scale);
+            _stretchCount++;
         }
         return mesh;
     }

@@ -74,4 +74,29 @@ public class StorageUtilTests
         Assert.Equal(data.Levels.Select(l => (l.Type, l.Segments.Count)), again.Levels.Select(l => (l.Type, l.Segments.Count)));
         Assert.Equal(data.Roads[1].Objects[1].GridPosition, again.Roads[1].Objects[1].GridPosition);
     }
+
+    [Fact]
+    public void The_start_up_warm_up_reads_and_writes_back_every_stored_record_it_lists()
+    {
+        Game.Core.StorageWarmup.Begin();
+        Game.Core.StorageWarmup.Wait();
+        Assert.Equal(Game.Core.StorageWarmup.RecordCount, Game.Core.StorageWarmup.Readied);
+    }
+
+    /// <summary>Use counts written straight into the record buffer read back as the serializer writes a map of the indexes' texts, in ascending order.</summary>
+    [Theory]
+    [InlineData(new int[0], new int[0])]
+    [InlineData(new[] { 0, 1, 2 }, new[] { 0, 3, 1 })]
+    [InlineData(new[] { 12, 3, 100, 0 }, new[] { 1, 2, 3, 4 })]
+    [InlineData(new[] { 2147483647, 10, 9 }, new[] { 2147483647, 0, 7 })]
+    public void Use_counts_are_stored_as_the_serializer_writes_them_sorted_by_index(int[] indexes, int[] counts)
+    {
+        using var host = new HeadlessHost();
+        var map = new Dictionary<int, int>();
+        for (int i = 0; i < indexes.Length; i++) map[indexes[i]] = counts[i];
+        Game.Features.LegacyMissionsStore.WriteUsedMap(map);
+        var expected = System.Text.Json.JsonSerializer.Serialize(
+            new SortedDictionary<int, int>(map).ToDictionary(p => p.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), p => p.Value), StorageUtil.Options);
+        Assert.Equal(expected, Prefs.GetString(Game.Features.LegacyMissionsStore.UsedMapKey, ""));
+    }
 }

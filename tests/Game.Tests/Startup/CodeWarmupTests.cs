@@ -3,7 +3,7 @@ using Game.Tests.Run;
 
 namespace Game.Tests.Startup;
 
-/// <summary>The background readying of the game's methods: started once the first level is built, it goes through them all and ends.</summary>
+/// <summary>The background readying of the game's methods: going on to the plain methods once the first level is built, it goes through them all and ends.</summary>
 public sealed class CodeWarmupTests
 {
     [Fact]
