@@ -28,6 +28,9 @@ internal static class AllocationProfileRun
         bool each = args.Contains("--each");
         var scene = new LevelBuildBenchmarks { Level = 0 };
         scene.Setup();
+        // The wall clock moves with the frames, so the countdowns tick once a second of frames (as in the game at its
+        // frame rate) in the warm-up runs and the counted frames alike, and at the same frames in every run.
+        Platform.Clock = new FrameClock(DateTime.UtcNow);
         var context = SceneObject.FindFirst<GameplayContext>(includeInactive: true)!;
         var util = context.GetInstance<LevelUtil>();
         var seen = new HashSet<LevelType>();

@@ -25,7 +25,10 @@ public sealed class CrowdCounterView : Component
     public Color PlateColor => _renderer.Material.Color;
     public bool IsShown => Owner.ActiveSelf;
 
-    public void SetValue(int value) => _valueText.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>Shows the crowd level; the counter runs through the same counts at every gate, so each text is made once.</summary>
+    public void SetValue(int value) => _valueText.Text = Counts.Get(value);
+
+    private static readonly Game.Utils.TextCache<int> Counts = new(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public void SetColor(ColorPreset preset) => _renderer.Material.Color = preset.BodyColor;
 

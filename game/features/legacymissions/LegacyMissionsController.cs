@@ -260,7 +260,18 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
         int seconds = (int)Math.Min(int.MaxValue, left.TotalSeconds);
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        _popupView.UpdateTimer(string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds));
+        // "HH:MM:SS" made in place from its digits: the text changes every second.
+        Span<char> text = stackalloc char[32];
+        int n = 0;
+        ((int)left.TotalHours).TryFormat(text, out int written, "00", CultureInfo.InvariantCulture);
+        n += written;
+        text[n++] = ':';
+        left.Minutes.TryFormat(text[n..], out written, "00", CultureInfo.InvariantCulture);
+        n += written;
+        text[n++] = ':';
+        left.Seconds.TryFormat(text[n..], out written, "00", CultureInfo.InvariantCulture);
+        n += written;
+        _popupView.UpdateTimer(text[..n]);
     }
 
     /// <summary>Counts an event: adds <paramref name="add"/> (or sets <paramref name="value"/> when it is 0) on the set's unfinished challenge of that type.</summary>

@@ -118,7 +118,8 @@ public sealed class LegacyMissionsPopupView : Component
         if (_bigRewardProgressFill != null) _bigRewardProgressFill.FillAmount = Math.Clamp(value, 0f, 1f);
     }
 
-    public void UpdateTimer(string text) => SetText(_timer, text);
+    /// <summary>The set's time left, written into the label's own characters (it changes every second).</summary>
+    public void UpdateTimer(ReadOnlySpan<char> text) => _timer?.SetContent(text);
 
     public void UpdateMissionsToUnlockVisibility(bool visible) => _missionsToUnlock?.SetActive(visible);
     public void UpdateChestTextureVisibility(bool visible) => _chestTexture?.SetActive(visible);
