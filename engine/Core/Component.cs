@@ -69,7 +69,14 @@ public abstract class Component
     /// <summary>True for a live component, false for null or a destroyed one.</summary>
     public static bool IsAlive(Component? c) => c != null && !c.IsDestroyed;
 
-    internal void Attach(SceneObject owner) => _owner = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _owner = owner;
+        OnAttached();
+    }
+
+    /// <summary>Right after the component is added to its object (before its init and any callback): room made ahead there costs no frame later.</summary>
+    private protected virtual void OnAttached() { }
 
     protected virtual void OnCreate() { }
     protected virtual void OnEnable() { }

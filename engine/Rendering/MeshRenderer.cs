@@ -187,6 +187,11 @@ public class MeshRenderer : Component
         radius = (b.Extents * scale).Length();
     }
 
+    // The culling's list of the object's renderers is made with the renderer, so one taken from a pool for the first
+    // time (a crowd member the crowd grows to) goes live without allocating.
+    private protected override void OnAttached() =>
+        (Transform.CulledRenderers ??= new List<MeshRenderer>(1)).EnsureCapacity(++Transform.RenderersAttached);
+
     protected override void OnEnable()
     {
         RenderRegistry.Renderers.Add(this);

@@ -117,42 +117,24 @@ public sealed class Text : Graphic
     /// </summary>
     public int Revision { get; private set; }
 
-    // The label's own strings that SetContent writes into, in turn: the one shown and the one written next.
-    private string? _ownA, _ownB;
+    // The label's own strings that SetContent writes into, made at its first such text.
+    private OwnStrings? _own;
 
     /// <summary>
     /// Shows these characters without making a string of them each time: a text written again and again (a countdown's
-    /// second) goes into one of two strings the label keeps, written over in place, so after the first two of a length
-    /// no text allocates. The same characters again change nothing. The string <see cref="Content"/> returns after
-    /// this belongs to the label and changes with the second write after it: copy it to keep it.
+    /// second) goes into strings the label keeps for it, written over in place (see <see cref="OwnStrings"/>), so once
+    /// each of its lengths has been seen no text allocates. The same characters again change nothing. The string
+    /// <see cref="Content"/> returns after this belongs to the label and may change with a later write: copy it to keep it.
     /// </summary>
     public void SetContent(ReadOnlySpan<char> chars)
     {
         if (chars.SequenceEqual(_content)) return;
-        if (chars.Length == 0)
-        {
-            Content = "";
-            return;
-        }
-        // The label's string that is not shown now is written over; a text of another length makes both anew (two
-        // strings at once, so the next text of that length allocates nothing either).
-        ref string? slot = ref ReferenceEquals(_content, _ownA) ? ref _ownB : ref _ownA;
-        if (slot == null || slot.Length != chars.Length)
-        {
-            _ownA = new string(chars);
-            _ownB = new string(chars);
-            _content = _ownA;
-        }
-        else
-        {
-            // Whatever still refers to that string (an earlier parse, the measured width) refers to its old text.
-            Forget(slot);
-            chars.CopyTo(System.Runtime.InteropServices.MemoryMarshal.CreateSpan(
-                ref System.Runtime.CompilerServices.Unsafe.AsRef(in slot.GetPinnableReference()), slot.Length));
-            _content = slot;
-        }
+        var text = (_own ??= new OwnStrings()).Write(chars, _content, out var overwritten);
+        // Whatever still refers to the string written over (an earlier parse, the measured width) refers to its old text.
+        if (overwritten != null) Forget(overwritten);
         Layouts.Changed();
         Revision++;
+        _content = text;
     }
 
     /// <summary>Drops the parse and measurements made of a string that is about to be written over.</summary>

@@ -39,6 +39,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
     private sealed class Entry
     {
         public string Text = "";
+        public int Revision;
         public byte[] Utf8 = Array.Empty<byte>();
         public Vector2 UnitSize;
         public Font Font;
@@ -206,8 +207,11 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         var entry = _entries.GetOrCreateValue(t);
         // The atlas is known by its glyph table as well as its texture: a rebuilt atlas may be given the texture name
         // a freed one had, and the old table is freed with it.
-        if (ReferenceEquals(entry.Text, t.Text) && entry.Font.Texture.Id == font.Texture.Id && entry.Font.Recs == font.Recs) return entry;
-        if (!string.Equals(entry.Text, t.Text, StringComparison.Ordinal))
+        // The revision tells a text written over in place (a counter's) from the one encoded.
+        bool rewritten = entry.Revision != t.Revision;
+        if (ReferenceEquals(entry.Text, t.Text) && !rewritten && entry.Font.Texture.Id == font.Texture.Id && entry.Font.Recs == font.Recs) return entry;
+        entry.Revision = t.Revision;
+        if ((rewritten && ReferenceEquals(entry.Text, t.Text)) || !string.Equals(entry.Text, t.Text, StringComparison.Ordinal))
         {
             var bytes = new byte[Encoding.UTF8.GetByteCount(t.Text) + 1];
             Encoding.UTF8.GetBytes(t.Text, bytes);
