@@ -97,7 +97,8 @@ public sealed class LegacyMissionsPopupView : Component
 
     public void UpdateChallengeTexts(int row, string text) => SetText(Row(_challengeTexts, row), text);
     public void UpdateChallengeRewardTexts(int row, string text) => SetText(Row(_challengeRewardTexts, row), text);
-    public void UpdateChallengeProgressTexts(int row, string text) => SetText(Row(_challengeProgressTexts, row), text);
+    /// <summary>A row's progress ("03/10"), written into the label's own characters: it changes at every step of a challenge.</summary>
+    public void UpdateChallengeProgressTexts(int row, ReadOnlySpan<char> text) => Row(_challengeProgressTexts, row)?.SetContent(text);
 
     public void UpdateChallengeRewardFills(int row, float value)
     {
@@ -111,7 +112,7 @@ public sealed class LegacyMissionsPopupView : Component
         text?.Owner.Transform.Parent?.Owner.SetActive(visible);
     }
 
-    public void UpdateBigRewardProgressText(string text) => SetText(_bigRewardProgressText, text);
+    public void UpdateBigRewardProgressText(ReadOnlySpan<char> text) => _bigRewardProgressText?.SetContent(text);
 
     public void UpdateBigRewardFill(float value)
     {
