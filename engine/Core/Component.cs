@@ -78,6 +78,11 @@ public abstract class Component
     /// <summary>Right after the component is added to its object (before its init and any callback): room made ahead there costs no frame later.</summary>
     private protected virtual void OnAttached() { }
 
+    /// <summary>When the component is destroyed, whether or not it was ever created: the counterpart of <see cref="OnAttached"/>.</summary>
+    private protected virtual void OnDetached() { }
+
+    internal void InvokeDetached() => OnDetached();
+
     protected virtual void OnCreate() { }
     protected virtual void OnEnable() { }
     protected virtual void OnDisable() { }

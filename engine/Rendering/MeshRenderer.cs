@@ -189,8 +189,15 @@ public class MeshRenderer : Component
 
     // The culling's list of the object's renderers is made with the renderer, so one taken from a pool for the first
     // time (a crowd member the crowd grows to) goes live without allocating.
-    private protected override void OnAttached() =>
+    // The registry keeps room for every renderer that exists, live or not, for the same reason.
+    private protected override void OnAttached()
+    {
         (Transform.CulledRenderers ??= new List<MeshRenderer>(1)).EnsureCapacity(++Transform.RenderersAttached);
+        RenderRegistry.Renderers.Reserve(++RenderRegistry.ExistingRenderers);
+        RenderRegistry.Culling.Reserve(RenderRegistry.ExistingRenderers);
+    }
+
+    private protected override void OnDetached() => RenderRegistry.ExistingRenderers--;
 
     protected override void OnEnable()
     {
