@@ -16,7 +16,10 @@ namespace Bench;
 /// again when the run ends, as in <see cref="RunFrameBenchmarks"/>, and every frame's allocated bytes are counted;
 /// then those of the meta screens, each opened over a level's start (see <see cref="ProfileScreens"/>). The
 /// runtime's allocation samples (one about every 100 KB) name the types allocated, so a long run shows where the bytes
-/// are made. `--alloc-profile [frames] [--each]`; `--each` lists every allocating frame with the sites its bytes came from.
+/// are made. `--alloc-profile [frames] [--each] [--repeat R] [--members M]`; `--each` lists every allocating frame with
+/// the sites its bytes came from; `--repeat R` repeats each level's segments R times, and `--members M` starts each
+/// run of a crowd level with a crowd of M, as the headless frames bench does (by default a crowd level's run starts
+/// as the player's does).
 /// </summary>
 internal static class AllocationProfileRun
 {
@@ -26,8 +29,13 @@ internal static class AllocationProfileRun
     {
         int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 20000;
         bool each = args.Contains("--each");
+        int repeat = Math.Max(1, Option(args, "--repeat") ?? 1);
+        int? members = Option(args, "--members");
         var scene = new LevelBuildBenchmarks { Level = 0 };
         scene.Setup();
+        // The wall clock moves with the frames, so the countdowns tick once a second of frames (as in the game at its
+        // frame rate) in the warm-up runs and the counted frames alike, and at the same frames in every run.
+        Platform.Clock = new FrameClock(DateTime.UtcNow);
         var context = SceneObject.FindFirst<GameplayContext>(includeInactive: true)!;
         var util = context.GetInstance<LevelUtil>();
         var seen = new HashSet<LevelType>();
@@ -37,15 +45,22 @@ internal static class AllocationProfileRun
             var type = util.GetLevelType(level);
             if (type == LevelType.Creative || !seen.Add(type)) continue;
             scene.Level = level;
+            using var lengthened = new LengthenedLevel(context, level, repeat);
             scene.BuildLevel();
             var run = new HeroRun(context);
             int waited = run.WaitAtStart();
-            for (int i = 0; i < 2; i++)
+            void Restart()
             {
                 run.Restart();
-                for (int w = 0; w < 3600 && run.Running; w++) EngineLoop.Frame(1f / 60f);
+                // A crowd of the size asked for runs behind the hero.
+                if (members is int m && type == LevelType.CrowdMode) context.DispatchEvent(Game.Crowd.CrowdEvents.LevelChanged, m + 1);
             }
-            run.Restart();
+            for (int i = 0; i < 2; i++)
+            {
+                Restart();
+                for (int w = 0; w < 3600 * repeat && run.Running; w++) EngineLoop.Frame(1f / 60f);
+            }
+            Restart();
             listener.Counts.Clear();
             listener.Sampling = true;
             AllocationSites.Clear();
@@ -69,7 +84,7 @@ internal static class AllocationProfileRun
                     endBytes += bytes;
                     bytes = 0;
                     long restartFrom = GC.GetAllocatedBytesForCurrentThread();
-                    run.Restart();
+                    Restart();
                     restarts++;
                     restartBytes += GC.GetAllocatedBytesForCurrentThread() - restartFrom;
                 }
@@ -83,7 +98,7 @@ internal static class AllocationProfileRun
                 worst = Math.Max(worst, bytes);
             }
             listener.Sampling = false;
-            Console.WriteLine($"counter {level} ({type}), after {waited} frames waiting at the start: {frames} frames, {(double)total / frames:F1} B/frame, {allocating} frames allocate, worst {worst} B; {restarts} restarts, {restartBytes / Math.Max(1, restarts)} B each, the run's last frame {endBytes / Math.Max(1, restarts)} B each");
+            Console.WriteLine($"counter {level} ({type}){(repeat > 1 ? $" x{repeat}" : "")}{(members is int n && type == LevelType.CrowdMode ? $", a crowd of {n}" : "")}, after {waited} frames waiting at the start: {frames} frames, {(double)total / frames:F1} B/frame, {allocating} frames allocate, worst {worst} B; {restarts} restarts, {restartBytes / Math.Max(1, restarts)} B each, the run's last frame {endBytes / Math.Max(1, restarts)} B each");
             Console.WriteLine("    running frames that allocate, by size: " + string.Join(", ", sizes.OrderByDescending(p => p.Value * p.Key).Take(12).Select(p => $"{p.Key} B x{p.Value}")));
             foreach (var (name, count) in listener.Counts.OrderByDescending(p => p.Value).Take(15))
                 Console.WriteLine($"    {count,4} x ~100 KB  {name}  {Where(name)}");
@@ -92,6 +107,52 @@ internal static class AllocationProfileRun
         ProfileScreens(context, frames, each);
         scene.Cleanup();
         return 0;
+    }
+
+    private static int? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : null;
+    }
+
+    /// <summary>A level's segments repeated while it is profiled, the authored ones put back after.</summary>
+    private sealed class LengthenedLevel : IDisposable
+    {
+        private readonly Game.Data.LevelData? _data;
+        private readonly Game.Crowd.CrowdLevelData? _crowd;
+        private readonly List<Game.Data.LevelSegmentData> _authored = new();
+        private readonly List<Game.Crowd.CrowdLevelSegmentData> _crowdAuthored = new();
+
+        public LengthenedLevel(GameplayContext context, int level, int repeat)
+        {
+            if (repeat <= 1) return;
+            var util = context.GetInstance<LevelUtil>();
+            var type = util.GetLevelType(level);
+            int number = util.GetLevelNumber(level, type);
+            if (type == LevelType.CrowdMode) _crowd = context.GetInstance<Game.Crowd.CrowdLevelsData>().GetLevelData(number);
+            else _data = context.GetInstance<Game.Data.LevelsData>().GetLevelData(number, type);
+            if (_data != null) _authored.AddRange(_data.Segments);
+            if (_crowd != null) _crowdAuthored.AddRange(_crowd.Segments);
+            for (int i = 1; i < repeat; i++)
+            {
+                _data?.Segments.AddRange(_authored);
+                _crowd?.Segments.AddRange(_crowdAuthored);
+            }
+        }
+
+        public void Dispose()
+        {
+            if (_data != null)
+            {
+                _data.Segments.Clear();
+                _data.Segments.AddRange(_authored);
+            }
+            if (_crowd != null)
+            {
+                _crowd.Segments.Clear();
+                _crowd.Segments.AddRange(_crowdAuthored);
+            }
+        }
     }
 
     /// <summary>

@@ -29,6 +29,9 @@ internal static class HeadlessFrameRun
         int members = args.Length > 4 && int.TryParse(args[4], out int m) ? m : 200;
         var scene = new LevelBuildBenchmarks { Level = level };
         scene.Setup();
+        // The wall clock moves with the frames, so the countdowns tick once a second of frames, as at the game's frame
+        // rate, and the bytes counted do not depend on the machine's pace.
+        Platform.Clock = new FrameClock(DateTime.UtcNow);
         var context = SceneObject.FindFirst<GameplayContext>(includeInactive: true)!;
         var util = context.GetInstance<LevelUtil>();
         var type = util.GetLevelType(level);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Desktop;
+using Game.Constants;
 using Game.Core;
 using Game.Data;
 using Game.Events;
@@ -14,11 +15,13 @@ namespace Bench;
 /// <summary>
 /// The window beside a bare Raylib-cs program drawing the same set: `dotnet run -c Release --project bench -- window
 /// [--level COUNTER] [--repeat R] [--frames N] [--blocks B]` opens the game's window as the player starts it, builds
-/// the level (its segments repeated R times), lets the frames warm up, then records N game frames (the level waiting
-/// for its first tap, uncapped) in B blocks, each followed by as many frames of <see cref="BareScene"/> drawing what
-/// the game's camera shows at that moment. Taking turns within one run puts both under the same load of the machine.
-/// With `--run 1` the hero runs the level from the start line (again whenever a run ends) instead of waiting;
-/// `--shadows 0` draws the game without the sun's shadows, as the bare program draws none.
+/// the level (its segments repeated R times, a runner level's or a crowd level's), lets the frames warm up, then
+/// records N game frames (the level waiting for its first tap, uncapped) in B blocks, each followed by as many frames
+/// of <see cref="BareScene"/> drawing what the game's camera shows at that moment. Taking turns within one run puts
+/// both under the same load of the machine. On a crowd level a crowd of `--members M` (200) stands behind the hero.
+/// With `--run 1` the hero runs the level from the start line (again whenever a run ends) instead of waiting.
+/// The bare program draws no shadows, so by default the game draws none either and like is measured with like;
+/// `--shadows 1` draws the game with the sun's shadows (the report says which).
 /// `--look FOLDER` also saves, after the warm-up, one moment drawn by the game's scene renderer and by the bare
 /// program drawing everything the old test of view kept. Prints both frames' percentiles, their ratio and the
 /// draws per frame.
@@ -29,8 +32,8 @@ internal static class WindowBench
 
     public static void Run(string[] args)
     {
-        int level = 24, repeat = 1, frames = 2000, blocks = 8;
-        bool running = false;
+        int level = 24, repeat = 1, frames = 2000, blocks = 8, members = 200;
+        bool running = false, shadows = false;
         string? look = null;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
@@ -47,15 +50,17 @@ internal static class WindowBench
                 case "--frames": frames = Math.Max(1, v); break;
                 case "--blocks": blocks = Math.Max(1, v); break;
                 case "--run": running = v != 0; break;
-                case "--shadows": RenderQuality.Shadows = v != 0; break;
+                case "--shadows": shadows = v != 0; break;
+                case "--members": members = Math.Max(0, v); break;
                 default: throw new ArgumentException($"Unknown switch '{args[i]}'.");
             }
         }
         Platform.DataPath = Path.Combine(Path.GetTempPath(), "bench-window-" + Environment.ProcessId);
         AppIdentity.Identifier = "bench.window";
         Audio.IsMuted = true;
+        RenderQuality.Shadows = shadows;
         GameBoot.BeginLoading();
-        var run = new Session(level, repeat, frames, blocks, look, running);
+        var run = new Session(level, repeat, frames, blocks, look, running, members);
         DesktopApp.Run(new DesktopOptions { Title = "Window bench", FrameEnded = run.OnFrame }, () =>
         {
             Prefs.Open(null);
@@ -68,22 +73,29 @@ internal static class WindowBench
 
     private sealed class Session
     {
-        private readonly int _level, _repeat, _perBlock, _blocks;
+        private readonly int _level, _repeat, _perBlock, _blocks, _members;
         private readonly List<double> _game = new(), _bare = new();
         private readonly List<int> _sceneDraws = new(), _uiDraws = new(), _bareDraws = new(), _bareObjects = new();
         private readonly List<MeshRenderer> _visible = new();
         private BareScene? _scene;
         private LevelData? _data;
         private List<LevelSegmentData>? _authored;
+        private Game.Crowd.CrowdLevelData? _crowdData;
+        private List<Game.Crowd.CrowdLevelSegmentData>? _crowdAuthored;
+        private GameplayContext? _context;
+        private Game.Crowd.CrowdActiveMembers? _crowd;
+        private int _grown;
         private int _phase, _count, _block;
         private string _census = "";
 
         private readonly string? _look;
         private readonly bool _running;
+        private readonly bool _shadows = RenderQuality.Shadows;
         private HeroRun? _run;
 
-        public Session(int level, int repeat, int frames, int blocks, string? look, bool running)
+        public Session(int level, int repeat, int frames, int blocks, string? look, bool running, int members)
         {
+            _members = members;
             _look = look;
             _running = running;
             _level = level;
@@ -94,7 +106,11 @@ internal static class WindowBench
 
         public bool OnFrame(FrameSample sample)
         {
-            if (_run != null && !_run.Running) _run.Restart();
+            if (_run != null && !_run.Running)
+            {
+                _run.Restart();
+                GrowCrowd();
+            }
             switch (_phase)
             {
                 case 0:
@@ -109,7 +125,9 @@ internal static class WindowBench
                     // A popup the game opens at the start (the daily gifts of a fresh player) would cover the level.
                     var shown = SceneObject.FindFirst<GameplayContext>(includeInactive: true)?.RootController;
                     if (shown != null) CrowdWindowRun.HidePopups(shown);
-                    if (++_count < WarmupFrames) return true;
+                    // The warm-up lasts until the crowd has grown to its size (for at most a minute of frames).
+                    if (++_count < WarmupFrames || (_crowd != null && _crowd.Count < _members && _count < 60 * 60)) return true;
+                    _grown = _crowd?.Count ?? 0;
                     _count = 0;
                     _phase = 2;
                     if (_look != null) SaveLook(_look);
@@ -131,22 +149,42 @@ internal static class WindowBench
             var model = context.GetInstance<GameModel>();
             var util = context.GetInstance<LevelUtil>();
             var type = util.GetLevelType(_level);
-            _data = context.GetInstance<LevelsData>().GetLevelData(util.GetLevelNumber(_level, type), type);
-            if (_data != null && _repeat > 1)
+            var number = util.GetLevelNumber(_level, type);
+            // A crowd level's segments are of their own type, in their own data.
+            if (type == LevelType.CrowdMode) _crowdData = context.GetInstance<Game.Crowd.CrowdLevelsData>().GetLevelData(number);
+            else _data = context.GetInstance<LevelsData>().GetLevelData(number, type);
+            if (_repeat > 1)
             {
-                _authored = new List<LevelSegmentData>(_data.Segments);
-                for (int i = 1; i < _repeat; i++) _data.Segments.AddRange(_authored);
+                if (_data != null)
+                {
+                    _authored = new List<LevelSegmentData>(_data.Segments);
+                    for (int i = 1; i < _repeat; i++) _data.Segments.AddRange(_authored);
+                }
+                if (_crowdData != null)
+                {
+                    _crowdAuthored = new List<Game.Crowd.CrowdLevelSegmentData>(_crowdData.Segments);
+                    for (int i = 1; i < _repeat; i++) _crowdData.Segments.AddRange(_crowdAuthored);
+                }
             }
             model.Level = _level;
             context.DispatchEvent(LevelEvents.Load);
+            _context = context;
+            if (_crowdData != null) _crowd = context.GetInstance<Game.Crowd.CrowdActiveMembers>();
             if (_running)
             {
                 _run = new HeroRun(context);
                 _run.Restart();
             }
+            GrowCrowd();
             int vertices = 0;
             for (int i = 0; i < RenderRegistry.Renderers.Count; i++) vertices += RenderRegistry.Renderers[i].Mesh?.VertexCount ?? 0;
             _census = $"{RenderRegistry.Renderers.Count} live renderers of {vertices} vertices, {RenderRegistry.Texts.Count} world texts, {SceneObject.FindAll<Collider>().Count} colliders";
+        }
+
+        /// <summary>On a crowd level, the crowd grows to the size asked for (a crowd level's size counts the hero).</summary>
+        private void GrowCrowd()
+        {
+            if (_crowd != null && _context != null) _context.DispatchEvent(Game.Crowd.CrowdEvents.LevelChanged, _members + 1);
         }
 
         private void RunBare()
@@ -197,6 +235,11 @@ internal static class WindowBench
                 _data.Segments.Clear();
                 _data.Segments.AddRange(_authored);
             }
+            if (_crowdData != null && _crowdAuthored != null)
+            {
+                _crowdData.Segments.Clear();
+                _crowdData.Segments.AddRange(_crowdAuthored);
+            }
         }
 
         public string Report()
@@ -205,7 +248,8 @@ internal static class WindowBench
             if (_game.Count == 0 || _bare.Count == 0) return "Window bench: nothing was recorded.";
             double g50 = Percentile(_game, 50), g95 = Percentile(_game, 95), b50 = Percentile(_bare, 50), b95 = Percentile(_bare, 95);
             return string.Create(c, $"""
-                Window bench: level counter {_level} x{_repeat}{(_running ? ", hero running" : "")} ({_census}), {Platform.ScreenWidth}x{Platform.ScreenHeight}, {_game.Count} game and {_bare.Count} bare frames in {_blocks} turns
+                Window bench: level counter {_level} x{_repeat}{(_running ? ", hero running" : "")}{(_crowd != null ? $", a crowd of {_grown} members" : "")} ({_census}), {Platform.ScreenWidth}x{Platform.ScreenHeight}, {_game.Count} game and {_bare.Count} bare frames in {_blocks} turns
+                  {(_shadows ? "game with the sun's shadows, bare without (no shadows in the bare program)" : "shadows off on both sides")}
                   game frame: p50 {g50 * 1000:F2} ms, p95 {g95 * 1000:F2} ms; draws p50 {Median(_sceneDraws)} scene + {Median(_uiDraws)} UI, most {_sceneDraws.Max()} scene + {_uiDraws.Max()} UI
                   bare frame: p50 {b50 * 1000:F2} ms, p95 {b95 * 1000:F2} ms; draws p50 {Median(_bareDraws)} for {Median(_bareObjects)} objects
                   ratio game/bare: p50 {g50 / b50:F2}, p95 {g95 / b95:F2}

@@ -78,7 +78,19 @@ public abstract class Component
     /// <summary>True for a live component, false for null or a destroyed one.</summary>
     public static bool IsAlive(Component? c) => c != null && !c.IsDestroyed;
 
-    internal void Attach(SceneObject owner) => _owner = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _owner = owner;
+        OnAttached();
+    }
+
+    /// <summary>Right after the component is added to its object (before its init and any callback): room made ahead there costs no frame later.</summary>
+    private protected virtual void OnAttached() { }
+
+    /// <summary>When the component is destroyed, whether or not it was ever created: the counterpart of <see cref="OnAttached"/>.</summary>
+    private protected virtual void OnDetached() { }
+
+    internal void InvokeDetached() => OnDetached();
 
     protected virtual void OnCreate() { }
     protected virtual void OnEnable() { }

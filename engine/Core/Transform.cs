@@ -38,6 +38,9 @@ public sealed class Transform
     /// the grid works out again only the bounds of what moved.
     /// </summary>
     internal List<MeshRenderer>? CulledRenderers;
+
+    /// <summary>The renderers added to this transform's object, for the room of <see cref="CulledRenderers"/>.</summary>
+    internal int RenderersAttached;
     internal bool RenderQueued;
 
     /// <summary>

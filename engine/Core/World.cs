@@ -208,6 +208,7 @@ internal static class World
             Guard(c, static x => x.InvokeDisable());
         }
         c.IsDestroyed = true;
+        c.InvokeDetached();
         if (c.Created) Guard(c, static x => x.InvokeDestroy());
         if (removeEntry) c.Owner.RemoveComponentEntry(c);
     }

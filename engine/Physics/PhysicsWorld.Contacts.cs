@@ -35,6 +35,22 @@ internal static partial class PhysicsWorld
         StaleLeaves.EnsureCapacity(pairs);
         if (Candidates.Length < pairs * 2) Array.Resize(ref Candidates, pairs * 2);
         if (_constraints.Length < pairs) Array.Resize(ref _constraints, pairs);
+        ReservePairLists(pairs);
+    }
+
+    /// <summary>
+    /// Spare pair lists of every size up to <paramref name="pairs"/>, as many of each as hold that many pairs together
+    /// (two at least), so the colliders that come to touch many at once (a gate, a wall, the boss among the crowd)
+    /// swap their lists for grown ones from the spares from the first time on.
+    /// </summary>
+    private static void ReservePairLists(int pairs)
+    {
+        int largest = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(SmallPairList, pairs));
+        for (int size = SmallPairList; size <= largest; size *= 2)
+        {
+            var spares = SpareLists[System.Numerics.BitOperations.Log2((uint)size)] ??= new Stack<List<ContactPair>>();
+            for (int n = Math.Max(2, pairs / size); spares.Count < n;) spares.Push(new List<ContactPair>(size));
+        }
     }
 
     // A collider's list of pairs grows by doubling when it touches many at once (a gate the crowd runs through, a

@@ -263,7 +263,37 @@ public enum TextAlign { Left, Center, Right }
 /// <summary>Text placed in the world ("lv.3", "X1.5"), drawn facing the screen at its object's position.</summary>
 public sealed class WorldText : Component
 {
-    public string Text { get; set; } = "";
+    private string _text = "";
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (!ReferenceEquals(_text, value)) Revision++;
+            _text = value;
+        }
+    }
+
+    /// <summary>Counts the changes of <see cref="Text"/>; compare it rather than the string, which <see cref="SetText"/> writes over.</summary>
+    public int Revision { get; private set; }
+
+    // The text's own strings that SetText writes into, made at its first such text.
+    private OwnStrings? _own;
+
+    /// <summary>
+    /// Shows these characters without making a string of them each time (a counter that runs through its values): they
+    /// go into strings the text keeps for it, written over in place (see <see cref="OwnStrings"/>). The string
+    /// <see cref="Text"/> returns after this belongs to the text and may change with a later write.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(_text)) return;
+        _text = (_own ??= new OwnStrings()).Write(chars, _text, out _);
+        Revision++;
+    }
+
     public Color Color { get; set; } = Color.White;
     public Color OutlineColor { get; set; } = new(0, 0, 0, 0.8f);
 

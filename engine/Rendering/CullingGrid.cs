@@ -42,6 +42,12 @@ public sealed class CullingGrid
     /// <summary>Renderers looked at (near the view or long) in the last <see cref="Collect"/>.</summary>
     public int LastExamined { get; private set; }
 
+    /// <summary>Makes room in the queue of moved transforms for <paramref name="renderers"/> renderers going live at once (doubling as it grows).</summary>
+    internal void Reserve(int renderers)
+    {
+        if (renderers > _moved.Capacity) _moved.Capacity = Math.Max(renderers, _moved.Capacity * 2);
+    }
+
     /// <summary>Holds a renderer; it takes its stretch of road at the next collect (its transform is queued as moved).</summary>
     internal void Add(MeshRenderer r)
     {

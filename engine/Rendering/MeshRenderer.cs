@@ -187,6 +187,18 @@ public class MeshRenderer : Component
         radius = (b.Extents * scale).Length();
     }
 
+    // The culling's list of the object's renderers is made with the renderer, so one taken from a pool for the first
+    // time (a crowd member the crowd grows to) goes live without allocating.
+    // The registry keeps room for every renderer that exists, live or not, for the same reason.
+    private protected override void OnAttached()
+    {
+        (Transform.CulledRenderers ??= new List<MeshRenderer>(1)).EnsureCapacity(++Transform.RenderersAttached);
+        RenderRegistry.Renderers.Reserve(++RenderRegistry.ExistingRenderers);
+        RenderRegistry.Culling.Reserve(RenderRegistry.ExistingRenderers);
+    }
+
+    private protected override void OnDetached() => RenderRegistry.ExistingRenderers--;
+
     protected override void OnEnable()
     {
         RenderRegistry.Renderers.Add(this);

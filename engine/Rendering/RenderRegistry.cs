@@ -12,8 +12,12 @@ public static class RenderRegistry
     /// <summary>The live renderers by stretch of road, for drawing only those near the view.</summary>
     public static readonly CullingGrid Culling = new();
 
+    /// <summary>The renderers that exist (added to an object and not destroyed), live or not: <see cref="Renderers"/> keeps room for them all.</summary>
+    internal static int ExistingRenderers;
+
     internal static void Reset()
     {
+        ExistingRenderers = 0;
         Renderers.Clear();
         Culling.Clear();
         Texts.Clear();
@@ -64,6 +68,18 @@ public sealed class LiveSet<T> where T : Component
     {
         int i = item.LiveSetIndex;
         return i >= 0 && i < _items.Count && ReferenceEquals(_items[i], item);
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> items, so adding up to that many allocates nothing; the room doubles
+    /// when it grows, so reserving one more at a time costs no more than adding.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (count <= _items.Capacity) return;
+        int room = Math.Max(count, _items.Capacity * 2);
+        _items.Capacity = room;
+        _index.EnsureCapacity(room);
     }
 
     public void Clear()

@@ -106,8 +106,45 @@ public sealed class Text : Graphic
         {
             value ??= "";
             if (!string.Equals(_content, value, StringComparison.Ordinal)) Layouts.Changed();
+            if (!ReferenceEquals(_content, value)) Revision++;
             _content = value;
         }
+    }
+
+    /// <summary>
+    /// Counts the changes of <see cref="Content"/>: a drawing or layout made for one revision is made again for the next.
+    /// Compare it rather than the string itself, which <see cref="SetContent(ReadOnlySpan{char})"/> writes over.
+    /// </summary>
+    public int Revision { get; private set; }
+
+    // The label's own strings that SetContent writes into, made at its first such text.
+    private OwnStrings? _own;
+
+    /// <summary>
+    /// Shows these characters without making a string of them each time: a text written again and again (a countdown's
+    /// second) goes into strings the label keeps for it, written over in place (see <see cref="OwnStrings"/>), so once
+    /// each of its lengths has been seen no text allocates. The same characters again change nothing. The string
+    /// <see cref="Content"/> returns after this belongs to the label and may change with a later write: copy it to keep it.
+    /// </summary>
+    public void SetContent(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(_content)) return;
+        var text = (_own ??= new OwnStrings()).Write(chars, _content, out var overwritten);
+        // Whatever still refers to the string written over (an earlier parse, the measured width) refers to its old text.
+        if (overwritten != null) Forget(overwritten);
+        Layouts.Changed();
+        Revision++;
+        _content = text;
+    }
+
+    /// <summary>Drops the parse and measurements made of a string that is about to be written over.</summary>
+    private void Forget(string written)
+    {
+        if (ReferenceEquals(_parsedContent, written)) _parsedContent = null;
+        if (ReferenceEquals(_measuredContent, written)) _measuredContent = null;
+        if (_earlier == null) return;
+        for (int i = 0; i < _earlier.Length; i++)
+            if (ReferenceEquals(_earlier[i].Content, written)) _earlier[i].Content = null;
     }
 
     /// <summary>Height of a line in canvas units.</summary>

@@ -401,6 +401,7 @@ internal static unsafe class UiRenderer
     private sealed class TextLayout
     {
         public string? Content;
+        public int Revision;
         public Engine.Color Color;
         public int PixelSize;
         public float WidthLimit;
@@ -511,10 +512,12 @@ internal static unsafe class UiRenderer
     private static TextLayout LayoutOf(Text text, int size, float widthLimit)
     {
         var layout = Layouts.GetOrCreateValue(text);
-        if (ReferenceEquals(layout.Content, text.Content) && layout.Color == text.Color && layout.PixelSize == size
+        // The revision tells a text written over in place (a countdown's) from the one laid out.
+        if (ReferenceEquals(layout.Content, text.Content) && layout.Revision == text.Revision && layout.Color == text.Color && layout.PixelSize == size
             && layout.WidthLimit == widthLimit && layout.Wrap == text.Wrap && layout.Rich == text.RichText)
             return layout;
         layout.Content = text.Content;
+        layout.Revision = text.Revision;
         layout.Color = text.Color;
         layout.PixelSize = size;
         layout.WidthLimit = widthLimit;

@@ -39,6 +39,7 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
     private sealed class Entry
     {
         public string Text = "";
+        public int Revision;
         public byte[] Utf8 = Array.Empty<byte>();
         public Vector2 UnitSize;
         public Font Font;
@@ -206,13 +207,18 @@ internal sealed unsafe class WorldTextRenderer : IDisposable
         var entry = _entries.GetOrCreateValue(t);
         // The atlas is known by its glyph table as well as its texture: a rebuilt atlas may be given the texture name
         // a freed one had, and the old table is freed with it.
-        if (ReferenceEquals(entry.Text, t.Text) && entry.Font.Texture.Id == font.Texture.Id && entry.Font.Recs == font.Recs) return entry;
-        if (!string.Equals(entry.Text, t.Text, StringComparison.Ordinal))
+        // The revision tells a text written over in place (a counter's) from the one encoded; a text of as many bytes
+        // is encoded into the same array.
+        bool changed = entry.Revision != t.Revision || !ReferenceEquals(entry.Text, t.Text);
+        if (!changed && entry.Font.Texture.Id == font.Texture.Id && entry.Font.Recs == font.Recs) return entry;
+        if (changed)
         {
-            var bytes = new byte[Encoding.UTF8.GetByteCount(t.Text) + 1];
-            Encoding.UTF8.GetBytes(t.Text, bytes);
-            entry.Utf8 = bytes;
+            int count = Encoding.UTF8.GetByteCount(t.Text) + 1;
+            if (entry.Utf8.Length != count) entry.Utf8 = new byte[count];
+            Encoding.UTF8.GetBytes(t.Text, entry.Utf8);
+            entry.Utf8[^1] = 0;
         }
+        entry.Revision = t.Revision;
         entry.Text = t.Text;
         entry.Font = font;
         // Without spacing a run's size grows in proportion to the pixel size: measured once, at the atlas's own size.

@@ -7,34 +7,53 @@ namespace Kavix.Signals;
 /// </summary>
 internal struct ListenerWalk
 {
-    private int[]? _positions;
+    // The outermost walk's position is kept here, so a signal raised without nesting never allocates; the walks nested
+    // in it keep theirs in the array, made at the first nesting.
+    private int _first;
+    private int[]? _nested;
     private int _depth;
 
     public int Depth => _depth;
 
     public int Begin()
     {
-        _positions ??= new int[4];
-        if (_depth == _positions.Length) Array.Resize(ref _positions, _depth * 2);
-        _positions[_depth] = 0;
+        if (_depth == 0)
+        {
+            _first = 0;
+            return _depth++;
+        }
+        _nested ??= new int[4];
+        if (_depth - 1 == _nested.Length) Array.Resize(ref _nested, _nested.Length * 2);
+        _nested[_depth - 1] = 0;
         return _depth++;
     }
 
     public void End() => _depth--;
 
-    public readonly int Position(int walk) => _positions![walk];
+    public readonly int Position(int walk) => walk == 0 ? _first : _nested![walk - 1];
 
-    public readonly void Advance(int walk) => _positions![walk]++;
-
-    public readonly void OnRemoved(int index)
+    public void Advance(int walk)
     {
-        for (int i = 0; i < _depth; i++)
-            if (_positions![i] >= index) _positions[i]--;
+        if (walk == 0) _first++;
+        else _nested![walk - 1]++;
     }
 
-    public readonly void OnCleared()
+    public void OnRemoved(int index)
+    {
+        for (int i = 0; i < _depth; i++)
+        {
+            ref int position = ref i == 0 ? ref _first : ref _nested![i - 1];
+            if (position >= index) position--;
+        }
+    }
+
+    public void OnCleared()
     {
         // A cleared list ends the walks: nothing more of this signal is called in them.
-        for (int i = 0; i < _depth; i++) _positions![i] = int.MaxValue - 1;
+        for (int i = 0; i < _depth; i++)
+        {
+            ref int position = ref i == 0 ? ref _first : ref _nested![i - 1];
+            position = int.MaxValue - 1;
+        }
     }
 }

@@ -218,6 +218,39 @@ public sealed class CullingTests : IDisposable
     }
 
     [Fact]
+    public void Pooled_renderers_going_live_for_the_first_time_allocate_nothing_and_are_collected()
+    {
+        // Pools made ahead (a crowd's figures): two renderers on each object, every object switched off at once.
+        List<SceneObject> Pool(float z)
+        {
+            var pool = new List<SceneObject>();
+            for (int i = 0; i < 600; i++)
+            {
+                var o = new SceneObject("Figure" + i);
+                o.SetActive(false);
+                o.AddComponent<MeshRenderer>(r => r.Mesh = Primitives.Box);
+                o.AddComponent<MeshRenderer>(r => r.Mesh = Primitives.Box);
+                o.Transform.Position = new Vector3(0f, 0f, z + i * 0.01f);
+                pool.Add(o);
+            }
+            return pool;
+        }
+        var first = Pool(10f);
+        var second = Pool(20f);
+        Aim(Vector3.Zero, Vector3.Zero);
+        // The first pool goes live and is drawn: the frame's own lists have grown to a pool's size.
+        foreach (var o in first) o.SetActive(true);
+        _host.Step(1);
+        Collect();
+        // The second goes live beside it, its renderers for the first time: the registry holds twice as many.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var o in second) o.SetActive(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2400, RenderRegistry.Renderers.Count);
+        Assert.Equal(2400, Collect().Count);
+    }
+
+    [Fact]
     public void Collecting_a_frame_allocates_nothing()
     {
         var all = Road(800, 1000f, 5);

@@ -47,7 +47,12 @@ public sealed class CountDownTimer : Component
         }
         _pendingTime = -1;
         var label = _text ?? GetComponent<Text>();
-        if (label != null) label.Content = Format(t);
+        if (label != null)
+        {
+            // Written into the label's own characters: a countdown's second makes no string.
+            Span<char> chars = stackalloc char[MaxLength];
+            label.SetContent(chars[..Write(t, chars)]);
+        }
         _lastPrintedTime = t;
     }
 
@@ -56,8 +61,18 @@ public sealed class CountDownTimer : Component
         if (_pendingTime >= 0) SetTime(_pendingTime);
     }
 
-    /// <summary>The text of a time; made straight from its digits (no boxed numbers), as it is made every second.</summary>
+    /// <summary>The most characters a time's text takes (the forms' pieces and three numbers of at most ten digits).</summary>
+    private static int MaxLength => Math.Max(_hours.MaxLength, _minutes.MaxLength);
+
+    /// <summary>The text of a time, as a string.</summary>
     public static string Format(int t)
+    {
+        Span<char> chars = stackalloc char[MaxLength];
+        return new string(chars[..Write(t, chars)]);
+    }
+
+    /// <summary>Writes the text of a time straight from its digits (no boxed numbers, no string) and returns its length.</summary>
+    public static int Write(int t, Span<char> into)
     {
         t = Math.Max(0, t);
         Span<int> values = stackalloc int[3];
@@ -72,7 +87,7 @@ public sealed class CountDownTimer : Component
             (values[0], values[1]) = (t / 60 % 60, t % 60);
             format = _minutes;
         }
-        return format.Write(values);
+        return format.Write(values, into);
     }
 
     /// <summary>A time's form cut at its "{n}" places once, so each second's text is made from its pieces and digits.</summary>
@@ -108,9 +123,11 @@ public sealed class CountDownTimer : Component
             return new TimeFormat(literals.ToArray(), order.ToArray());
         }
 
-        public string Write(ReadOnlySpan<int> values)
+        /// <summary>The most characters a time takes in this form: its pieces and a number of up to ten digits per field.</summary>
+        public int MaxLength => _literalLength + _fields.Length * 11;
+
+        public int Write(ReadOnlySpan<int> values, Span<char> text)
         {
-            Span<char> text = stackalloc char[_literalLength + _fields.Length * 11];
             int n = 0;
             for (int i = 0; i < _fields.Length; i++)
             {
@@ -121,7 +138,7 @@ public sealed class CountDownTimer : Component
             }
             _literals[^1].AsSpan().CopyTo(text[n..]);
             n += _literals[^1].Length;
-            return new string(text[..n]);
+            return n;
         }
     }
 }

@@ -15,4 +15,12 @@ public static class FormatExtensions
         if (value < 1000000) return string.Format(culture, "{0:0.0} K", value / 1000f);
         return string.Format(culture, "{0:0.0} M", value / 1000000f);
     }
+
+    /// <summary>Shows a count (invariant digits) written into the label's own characters: a counter on screen changes often.</summary>
+    public static void SetCount(this Text text, int value)
+    {
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        text.SetContent(digits[..written]);
+    }
 }

@@ -25,7 +25,13 @@ public sealed class CrowdCounterView : Component
     public Color PlateColor => _renderer.Material.Color;
     public bool IsShown => Owner.ActiveSelf;
 
-    public void SetValue(int value) => _valueText.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>Shows the crowd level, written into the text's own characters: the counter runs through its counts at every gate.</summary>
+    public void SetValue(int value)
+    {
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        _valueText.SetText(digits[..written]);
+    }
 
     public void SetColor(ColorPreset preset) => _renderer.Material.Color = preset.BodyColor;
 

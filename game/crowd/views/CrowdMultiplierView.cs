@@ -57,7 +57,12 @@ public sealed class CrowdMultiplierView : Component
 
     public Vector3 InitialPosition => _initialPosition;
 
-    protected override void OnCreate() => _initialPosition = Transform.Position;
+    protected override void OnCreate()
+    {
+        _initialPosition = Transform.Position;
+        // The collect routine is made with the gate, so taking a gate never allocates in the frame the crowd runs in.
+        _collect = new StepRoutine(CollectStep);
+    }
 
     public void Setup(CrowdMultiplierMode mode, int value, float speed)
     {

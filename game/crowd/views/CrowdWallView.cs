@@ -36,7 +36,10 @@ public sealed class CrowdWallView : Component
     public void SetAmount(int amount)
     {
         Amount = amount;
-        _amountText.Text = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Written into the label's own characters: the count goes down by one as each figure of the wall sinks.
+        Span<char> digits = stackalloc char[11];
+        amount.TryFormat(digits, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        _amountText.SetText(digits[..written]);
     }
 
     public void PlaySmokeFX() => _smokeFX?.Play(true);

@@ -268,7 +268,18 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
         int seconds = (int)Math.Min(int.MaxValue, left.TotalSeconds);
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        _popupView.UpdateTimer(string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds));
+        // "HH:MM:SS" made in place from its digits: the text changes every second.
+        Span<char> text = stackalloc char[32];
+        int n = 0;
+        ((int)left.TotalHours).TryFormat(text, out int written, "00", CultureInfo.InvariantCulture);
+        n += written;
+        text[n++] = ':';
+        left.Minutes.TryFormat(text[n..], out written, "00", CultureInfo.InvariantCulture);
+        n += written;
+        text[n++] = ':';
+        left.Seconds.TryFormat(text[n..], out written, "00", CultureInfo.InvariantCulture);
+        n += written;
+        _popupView.UpdateTimer(text[..n]);
     }
 
     /// <summary>Counts an event: adds <paramref name="add"/> (or sets <paramref name="value"/> when it is 0) on the set's unfinished challenge of that type.</summary>
@@ -356,6 +367,7 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
 
     public void RefreshPopup()
     {
+        Span<char> progress = stackalloc char[48];
         int completed = 0;
         for (int i = 0; i < _popupView.Rows; i++)
         {
@@ -367,7 +379,7 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
             _popupView.UpdateRewardButtonState(i, c.isClaimed ? DWCRewardButtonStateType.Complete : c.isCompleted ? DWCRewardButtonStateType.Claim : DWCRewardButtonStateType.AdClaim);
             _popupView.UpdateChallengeTexts(i, _names.Get(NameKey(c.type, c.scoreToComplete)));
             _popupView.UpdateChallengeRewardFills(i, c.scoreToComplete <= 0 ? 1f : (float)c.score / c.scoreToComplete);
-            _popupView.UpdateChallengeProgressTexts(i, ProgressText(Math.Clamp(c.score, 0, c.scoreToComplete), c.scoreToComplete));
+            _popupView.UpdateChallengeProgressTexts(i, ProgressText(Math.Clamp(c.score, 0, c.scoreToComplete), c.scoreToComplete, progress));
             _popupView.UpdateChallengeRewardTexts(i, c.reward.ToMoneyFormat());
         }
         bool done = _isDailyChallengesCompleted, claimed = _isBigRewardClaimed;
@@ -380,14 +392,18 @@ public sealed class LegacyMissionsController : Controller, IUpdatable
         _popupView.UpdateChestTextureVisibility(!claimed);
         int count = Math.Max(1, _settings.activeChallengesCount);
         _popupView.UpdateBigRewardFill((float)completed / count);
-        _popupView.UpdateBigRewardProgressText(ProgressText(completed, _settings.activeChallengesCount));
+        _popupView.UpdateBigRewardProgressText(ProgressText(completed, _settings.activeChallengesCount, progress));
     }
 
-    /// <summary>The progress texts ("03/10"): the popup is refreshed at every step of a challenge, mostly with texts it has shown before.</summary>
-    private static string ProgressText(long score, int goal) => ProgressTexts.Get(score << 32 | (uint)goal);
-
-    // Keyed by one number, the score (within the goal, so an int's range) above the goal: a key of two numbers would
-    // be a generic over a pair, which has no precompiled code.
-    private static readonly TextCache<long> ProgressTexts =
-        new(k => string.Format(CultureInfo.InvariantCulture, "{0:00}/{1:00}", k >> 32, (int)(uint)k));
+    /// <summary>
+    /// Writes a progress text ("03/10") into <paramref name="into"/> from its digits and returns it: the popup is
+    /// refreshed at every step of a challenge, and its labels keep their own characters, so no step makes a string.
+    /// </summary>
+    private static ReadOnlySpan<char> ProgressText(long score, int goal, Span<char> into)
+    {
+        score.TryFormat(into, out int n, "00", CultureInfo.InvariantCulture);
+        into[n++] = '/';
+        goal.TryFormat(into[n..], out int written, "00", CultureInfo.InvariantCulture);
+        return into[..(n + written)];
+    }
 }

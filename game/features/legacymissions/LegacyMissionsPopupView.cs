@@ -97,7 +97,8 @@ public sealed class LegacyMissionsPopupView : Component
 
     public void UpdateChallengeTexts(int row, string text) => SetText(Row(_challengeTexts, row), text);
     public void UpdateChallengeRewardTexts(int row, string text) => SetText(Row(_challengeRewardTexts, row), text);
-    public void UpdateChallengeProgressTexts(int row, string text) => SetText(Row(_challengeProgressTexts, row), text);
+    /// <summary>A row's progress ("03/10"), written into the label's own characters: it changes at every step of a challenge.</summary>
+    public void UpdateChallengeProgressTexts(int row, ReadOnlySpan<char> text) => Row(_challengeProgressTexts, row)?.SetContent(text);
 
     public void UpdateChallengeRewardFills(int row, float value)
     {
@@ -111,14 +112,15 @@ public sealed class LegacyMissionsPopupView : Component
         text?.Owner.Transform.Parent?.Owner.SetActive(visible);
     }
 
-    public void UpdateBigRewardProgressText(string text) => SetText(_bigRewardProgressText, text);
+    public void UpdateBigRewardProgressText(ReadOnlySpan<char> text) => _bigRewardProgressText?.SetContent(text);
 
     public void UpdateBigRewardFill(float value)
     {
         if (_bigRewardProgressFill != null) _bigRewardProgressFill.FillAmount = Math.Clamp(value, 0f, 1f);
     }
 
-    public void UpdateTimer(string text) => SetText(_timer, text);
+    /// <summary>The set's time left, written into the label's own characters (it changes every second).</summary>
+    public void UpdateTimer(ReadOnlySpan<char> text) => _timer?.SetContent(text);
 
     public void UpdateMissionsToUnlockVisibility(bool visible) => _missionsToUnlock?.SetActive(visible);
     public void UpdateChestTextureVisibility(bool visible) => _chestTexture?.SetActive(visible);

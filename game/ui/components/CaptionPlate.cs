@@ -29,6 +29,7 @@ public sealed class CaptionPlate : Component
     public bool _breaks = true;
 
     private string? _laidOut;
+    private int _laidOutRevision;
     private ITextMeasurer? _measuredWith;
 
     protected override void OnEnable()
@@ -46,8 +47,10 @@ public sealed class CaptionPlate : Component
     {
         if (_label == null || _plate == null) return;
         var text = _label.PlainText;
-        if (ReferenceEquals(text, _laidOut) && ReferenceEquals(_measuredWith, TextMetrics.Measurer)) return;
+        // The revision tells a text written over in place (a countdown's) from the one laid out.
+        if (ReferenceEquals(text, _laidOut) && _laidOutRevision == _label.Revision && ReferenceEquals(_measuredWith, TextMetrics.Measurer)) return;
         _laidOut = text;
+        _laidOutRevision = _label.Revision;
         _measuredWith = TextMetrics.Measurer;
         _plate.Owner.SetActive(text.Length > 0);
         if (text.Length == 0) return;

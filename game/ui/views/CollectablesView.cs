@@ -1,6 +1,6 @@
-using System.Globalization;
 using Engine;
 using Game.Components;
+using Game.Utils;
 
 namespace Game.UI;
 
@@ -19,12 +19,12 @@ public sealed class CollectablesView : LegacyHidableObject
 
     public void SetMobs(int count)
     {
-        if (_mobsText != null) _mobsText.Content = count.ToString(CultureInfo.InvariantCulture);
+        _mobsText?.SetCount(count);
     }
 
     public void SetGems(int count)
     {
-        if (_gemsText != null) _gemsText.Content = count.ToString(CultureInfo.InvariantCulture);
+        _gemsText?.SetCount(count);
     }
 
     public void SetMobColor(Color color)

@@ -18,6 +18,9 @@ public sealed class CrowdFrameCostTests
     private static CrowdWorld RunningCrowd()
     {
         var world = new CrowdWorld(Level(Road(1, 400)));
+        // The wall clock moves with the frames: the countdowns on screen tick once a second of frames, at the same
+        // frames in every run, whatever the machine's pace.
+        Platform.Clock = new FrameClock(new DateTime(2026, 12, 27, 20, 0, 0, DateTimeKind.Utc));
         world.Start(0f);
         world.Run.Context.DispatchEvent(CrowdEvents.LevelChanged, Members + 1);
         if (!world.StepUntil(() => world.Active.Count == Members, 10f)) throw new InvalidOperationException($"The crowd grew to {world.Active.Count}.");
@@ -31,6 +34,8 @@ public sealed class CrowdFrameCostTests
         using var world = RunningCrowd();
         var ticks = new TickCounter();
         world.Run.Context.RootController!.AddController(ticks);
+        // Three seconds of frames: every countdown has written its second text (a label's first texts make its strings).
+        world.Run.Host.Step(180);
         // The runtime recompiles the most-called methods in the background; they are given time to settle.
         Thread.Sleep(300);
         world.Run.Host.Step(30);
@@ -43,22 +48,19 @@ public sealed class CrowdFrameCostTests
         int firstCoasting = members.FindIndex(m => m.AnimationPlayer.IsCoasting);
         Assert.True(firstCoasting > world.Settings.CrowdCols * 3, $"member {firstCoasting} coasts");
 
+        // Five seconds of frames, each countdown's seconds (the daily challenges', the word's, the tournament's) among
+        // them: not one frame allocates.
         var allocating = new List<string>();
-        int counted = 0;
+        long secondsBefore = Second(), ticksBefore = ticks.Count;
         for (int i = 0; i < 300; i++)
         {
-            int ticksBefore = ticks.Count;
-            long secondBefore = Second();
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.Run.Host.Step(1);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            // The word timer's ticks save its record, and the daily missions' countdown writes its text anew once a
-            // second of the clock: those frames are left out.
-            if (ticks.Count != ticksBefore || Second() != secondBefore) continue;
-            counted++;
             if (bytes > 0) allocating.Add($"#{i} {bytes} B");
         }
-        Assert.True(counted > 250, $"only {counted} frames were counted");
+        Assert.True(Second() - secondsBefore >= 4, "the clock did not move with the frames");
+        Assert.True(ticks.Count - ticksBefore >= 4, $"the word's countdown ticked {ticks.Count - ticksBefore} times");
         Assert.True(allocating.Count == 0, $"crowd frames allocate: {string.Join(", ", allocating)}");
     }
 

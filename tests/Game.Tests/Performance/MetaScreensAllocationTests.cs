@@ -12,27 +12,35 @@ namespace Game.Tests.Performance;
 /// <summary>
 /// A meta screen allocates nothing frame to frame while it is open: each is opened as the player opens it, once to
 /// warm it up and then again, and once it is open and its show animations are over a few hundred frames allocate no
-/// byte. The clock stands still, so no countdown writes a text of its second.
+/// byte. The wall clock moves with the frames, so the countdowns on screen (the daily challenges', the word's, the
+/// tournament's, the missions' cooldowns) tick in the counted frames, at the same frames in every run.
 /// </summary>
 public sealed class MetaScreensAllocationTests
 {
-    public enum Screen { WinWithRewardWheel, SkinShopHats, SkinShopShoes, SkinShopKicks, Missions, DailyChallenges, Settings }
+    public enum Screen { WinWithRewardWheel, SkinShopHats, SkinShopShoes, SkinShopKicks, Missions, DailyChallenges, Popup }
 
     [Theory]
-    [InlineData(Screen.WinWithRewardWheel)]
-    [InlineData(Screen.SkinShopHats)]
-    [InlineData(Screen.SkinShopShoes)]
-    [InlineData(Screen.SkinShopKicks)]
-    [InlineData(Screen.Missions)]
-    [InlineData(Screen.DailyChallenges)]
-    [InlineData(Screen.Settings)]
-    public void An_open_meta_screen_allocates_nothing_frame_to_frame(Screen screen)
+    [InlineData(Screen.WinWithRewardWheel, null)]
+    [InlineData(Screen.SkinShopHats, null)]
+    [InlineData(Screen.SkinShopShoes, null)]
+    [InlineData(Screen.SkinShopKicks, null)]
+    [InlineData(Screen.Missions, null)]
+    [InlineData(Screen.DailyChallenges, null)]
+    [InlineData(Screen.Popup, "Settings")]
+    [InlineData(Screen.Popup, "Tournament")]
+    [InlineData(Screen.Popup, "TournamentResult")]
+    [InlineData(Screen.Popup, "Words")]
+    [InlineData(Screen.Popup, "ChestRoom")]
+    [InlineData(Screen.Popup, "DailyGifts")]
+    [InlineData(Screen.Popup, "Rage")]
+    [InlineData(Screen.Popup, "VipGemsGift")]
+    public void An_open_meta_screen_allocates_nothing_frame_to_frame(Screen screen, string? popupId)
     {
         // The missions are the release build's, switched on by their A/B value; the rest are seen in development builds.
         bool missions = screen == Screen.Missions;
         using var world = new RunWorld(level: 3, mode: missions ? App.Mode.Production : App.Mode.Development, beforeLoad: () =>
         {
-            Platform.Clock = new ManualClock(new DateTime(2026, 12, 27, 20, 0, 0, DateTimeKind.Utc));
+            Platform.Clock = new FrameClock(new DateTime(2026, 12, 27, 20, 0, 0, DateTimeKind.Utc));
             if (missions) StartupWorld.AnswerRemoteConfig(new Dictionary<string, string> { ["NewMissions"] = "1" });
         });
         var popups = (PopupsController)world.Get<IPopupsManager>();
@@ -60,7 +68,7 @@ public sealed class MetaScreensAllocationTests
                     popups.ShowPopup(LegacyMissionsPopupController.PopupId);
                     break;
                 default:
-                    popups.ShowPopup("Settings");
+                    popups.ShowPopup(popupId!);
                     break;
             }
         }
@@ -101,6 +109,7 @@ public sealed class MetaScreensAllocationTests
         }
 
         long total = 0;
+        var countedFrom = Platform.Clock.UtcNow;
         AllocationSites.Clear();
         AllocationSites.Enabled = true;
         try
@@ -121,6 +130,7 @@ public sealed class MetaScreensAllocationTests
             .Select(p => $"{p.Key.Kind} {AllocationSites.Describe(p.Key.Key)}: {p.Value.Bytes} B in {p.Value.Allocating} of {p.Value.Calls}").ToList();
         AllocationSites.Clear();
         Assert.True(IsOpen(), $"{screen} closed by itself");
+        Assert.True(Platform.Clock.UtcNow - countedFrom >= TimeSpan.FromSeconds(4), "the clock did not move with the frames");
         Assert.True(total == 0, $"{screen}: open frames allocate {total} B: {string.Join("; ", sites)}");
     }
 }

@@ -11,8 +11,8 @@ namespace Game.Tests.Performance;
 /// <summary>
 /// A running level allocates nothing frame to frame: the hero runs a level of each type along a road cleared of what
 /// it would meet (mobs, gems, keys, the word's letter, walls: each starts effects of its own), headless, and once the
-/// run is warm a few hundred frames allocate no byte. The one frame a second that the word timer saves its record in
-/// (its rule) is left out of the count.
+/// run is warm a few hundred frames allocate no byte. The wall clock moves with the frames, so the countdowns on
+/// screen tick in the counted frames (the word timer saving its record among them), at the same frames in every run.
 /// </summary>
 public sealed class RunningAllocationTests
 {
@@ -22,54 +22,55 @@ public sealed class RunningAllocationTests
     [InlineData(LevelType.GemRush)]
     public void Warm_running_frames_along_a_cleared_road_allocate_nothing(LevelType type)
     {
-        using var world = new RunWorld(FirstLevelOf(type));
+        using var world = new RunWorld(FirstLevelOf(type),
+            beforeLoad: () => Platform.Clock = new FrameClock(new DateTime(2026, 12, 27, 20, 0, 0, DateTimeKind.Utc)));
         Assert.Equal(type, world.Model.LevelType);
         world.ClearRoadObjects();
         world.ClearRoad<GemView>();
         world.ClearRoad<KeyView>();
         var letter = SceneObject.FindFirst<WordsLetterView>(includeInactive: true);
         if (letter != null) letter.Transform.Position = new System.Numerics.Vector3(100f, -50f, 0f);
-        var ticks = new TickCounter();
-        world.Context.RootController!.AddController(ticks);
         world.Tap();
-        world.Host.Step(120);
+        // Three seconds of frames: every countdown has written its second text (a label's first texts make its strings).
+        world.Host.Step(180);
         // The runtime recompiles the most-called methods in the background; they are given time to settle.
         Thread.Sleep(300);
         world.Host.Step(30);
 
         var allocating = new List<string>();
         int counted = 0;
+        var countedFrom = Platform.Clock.UtcNow;
         for (int i = 0; i < 300 && world.Model.HeroState == HeroState.Running; i++)
         {
-            int ticksBefore = ticks.Count;
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.Host.Step(1);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (ticks.Count != ticksBefore) continue;
             counted++;
             if (bytes > 0) allocating.Add($"#{i} {bytes} B");
         }
         Assert.True(counted > 250, $"{type}: only {counted} running frames were counted");
+        Assert.True(Platform.Clock.UtcNow - countedFrom >= TimeSpan.FromSeconds(4), $"{type}: the clock did not move with the frames");
         Assert.True(allocating.Count == 0, $"{type}: running frames allocate: {string.Join(", ", allocating)}");
     }
 
     /// <summary>
     /// A level of each type played as a person would (the scripted player steers, fights, dodges and kicks): twice to
     /// warm it up, then again from the start line after a restart, counting what the frames of the road and the
-    /// fight allocate, by call site, until the boss is beaten. Nothing is left but, in a crowd level, the daily
-    /// challenge's record written at a step of progress (its rule); the budget keeps it there.
+    /// fight allocate, by call site, until the boss is beaten: not a byte, the daily challenges' progress written at
+    /// each step (its record and its popup's texts) and the countdowns' seconds included.
     /// </summary>
     [Theory]
-    [InlineData(LevelType.Regular, 0.0)]
-    [InlineData(LevelType.CrowdMode, 0.1)]
-    [InlineData(LevelType.BigBoss, 0.0)]
-    [InlineData(LevelType.GemRush, 0.0)]
-    public void A_replayed_level_allocates_at_most_its_budget_on_its_road_and_in_its_fight(LevelType type, double bytesPerFrame)
+    [InlineData(LevelType.Regular)]
+    [InlineData(LevelType.CrowdMode)]
+    [InlineData(LevelType.BigBoss)]
+    [InlineData(LevelType.GemRush)]
+    public void A_replayed_level_allocates_nothing_on_its_road_and_in_its_fight(LevelType type)
     {
         var crowd = type == LevelType.CrowdMode ? Game.Crowd.CrowdModeType.SecondQueue : Game.Crowd.CrowdModeType.Disabled;
-        // The clock stands still, so the countdowns' seconds (which write their texts) do not depend on the machine's pace.
+        // The clock moves with the frames, so the countdowns' seconds (which write their texts) fall at the same frames
+        // whatever the machine's pace.
         using var world = new RunWorld(FirstLevelOf(type, crowd), crowdMode: crowd,
-            beforeLoad: () => Platform.Clock = new ManualClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Local)));
+            beforeLoad: () => Platform.Clock = new FrameClock(new DateTime(2026, 12, 27, 12, 0, 0, DateTimeKind.Local)));
         Assert.Equal(type, world.Model.LevelType);
         bool Playing() => world.Model.HeroState is HeroState.Running or HeroState.Attack && !world.Journal.Completed && world.Journal.Failed == null;
         bool fought = false;
@@ -118,8 +119,7 @@ public sealed class RunningAllocationTests
         Assert.True(fought, $"{type}: the fight never began");
         Assert.True(counted > 600, $"{type}: only {counted} frames were counted");
         Console.WriteLine($"{type}: {total} B in {counted} frames ({(double)total / counted:F1} B/frame): {string.Join("; ", allocating.Take(8))}");
-        Assert.True(total <= bytesPerFrame * counted,
-            $"{type}: {total} B in {counted} frames, over {bytesPerFrame} B a frame: {string.Join("; ", allocating)}");
+        Assert.True(total == 0, $"{type}: {total} B in {counted} frames: {string.Join("; ", allocating)}");
     }
 
     private static int FirstLevelOf(LevelType type, Game.Crowd.CrowdModeType crowd = Game.Crowd.CrowdModeType.Disabled)
@@ -129,12 +129,5 @@ public sealed class RunningAllocationTests
         for (int level = 0; level < 60; level++)
             if (util.GetLevelType(level) == type) return level;
         throw new InvalidOperationException($"No level of type {type} in the first 60.");
-    }
-
-    /// <summary>Counts the word timer's ticks, each of which saves the word's record.</summary>
-    private sealed class TickCounter : Controller
-    {
-        public int Count;
-        public TickCounter() => AddListener(WordsEvents.TimerTick, () => Count++);
     }
 }

@@ -160,6 +160,25 @@ public sealed class SignalTests
     }
 
     [Fact]
+    public void A_signal_raised_for_the_first_time_allocates_nothing()
+    {
+        // An event first met late in a level (the crowd merging into the giant) is raised from a frame.
+        var plain = new Signal();
+        var typed = new Signal<int>();
+        int n = 0;
+        Action count = () => n++;
+        Action<int> add = v => n += v;
+        plain.AddListener(count);
+        typed.AddListener(add);
+        typed.AddListener(count);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        plain.Invoke();
+        typed.Invoke(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4, n);
+    }
+
+    [Fact]
     public void Subscribing_again_after_a_clear_or_a_removal_reuses_the_records_and_keeps_the_order_and_once_rules()
     {
         var s = new Signal<int>();
