@@ -79,7 +79,6 @@ public sealed class LiveSet<T> where T : Component
         if (count <= _items.Capacity) return;
         int room = Math.Max(count, _items.Capacity * 2);
         _items.Capacity = room;
-        _index.EnsureCapacity(room);
     }
 
     public void Clear()
