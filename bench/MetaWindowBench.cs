@@ -5,18 +5,25 @@ using Engine.Desktop;
 using Game.Core;
 using Game.Data;
 using Game.Events;
+using Game.Features;
 using Game.Models;
 using Game.Services;
+using Game.Utils;
+using Kavix.Popups;
 
 namespace Bench;
 
 /// <summary>
 /// The cost of the meta screens' rendering in the game's window: `dotnet run -c Release --project bench --
-/// meta-window [--level COUNTER] [--frames N] [--blocks B] [--look FOLDER]` opens the window as the player starts it, builds the
-/// level, lets the frames warm up, then records N frames of each of three looks in B turns (so all three share the
-/// machine's load): the plain level with the sun's shadows, the level without them, and the level with a popup over
-/// it in which a camera of its own draws a turning hat into a texture. Prints each look's percentiles and draws, and
-/// the ratios of shadows on to off and of the popup to the plain level. `--look` saves a screenshot of each look.
+/// meta-window [--level COUNTER] [--frames N] [--blocks B] [--look FOLDER]` opens the window as the player starts it
+/// (with keys enough for the chest room), builds the level, closes the popups the start shows by itself, lets the
+/// frames warm up, then records N frames of each look in B turns (so all of them share the machine's load): the
+/// plain level with the sun's shadows, the level without them, the level with a popup over it in which a camera of
+/// its own draws a turning hat into a texture, and the game's own screens over the level: the skin shop on its first
+/// tab, the missions (or daily challenges), the one-time offer and the chest room, each opened as the player opens
+/// it and given its show animations before its frames count, then closed again. Prints each look's percentiles and
+/// draws (all, and the interface's alone), the ratio of shadows on to off and of each screen to the plain level.
+/// `--look` saves a screenshot of each look.
 /// </summary>
 internal static class MetaWindowBench
 {
@@ -54,6 +61,8 @@ internal static class MetaWindowBench
         DesktopApp.Run(new DesktopOptions { Title = "Meta window bench", FrameEnded = run.OnFrame }, () =>
         {
             Prefs.Open(null);
+            // Keys enough for the chest room to open.
+            StorageUtil.SaveData(new ChestRoomModel { KeysBalance = 3, CachedKeysBalance = 3 }, ChestRoomModel.ChestRoomStateKey);
             GameBoot.Start();
         });
         DesktopApp.Uncapped = false;
@@ -61,16 +70,32 @@ internal static class MetaWindowBench
         Console.WriteLine(run.Report());
     }
 
-    private enum Look { Shadows, NoShadows, Popup }
+    private enum Look { Shadows, NoShadows, Popup, Shop, Missions, Offer, ChestRoom }
+
+    /// <summary>How a game screen of a look is opened, told open and closed again.</summary>
+    private readonly record struct GameScreen(Action Open, Func<bool> IsOpen, Action Close, Func<bool> IsClosed);
 
     private sealed class Session
     {
-        private static readonly Look[] Looks = { Look.Shadows, Look.NoShadows, Look.Popup };
+        private static readonly Look[] Looks = Enum.GetValues<Look>();
+
+        /// <summary>The real seconds a game screen is given after it reports itself open, for its show animations.</summary>
+        private const double SettleSeconds = 0.8;
+
+        /// <summary>The frames a screen that does not open (or close) by itself is waited for before the look is left out.</summary>
+        private const int GiveUpFrames = 600;
+
         private readonly int _level, _perBlock, _blocks;
         private readonly Dictionary<Look, List<double>> _times = new();
         private readonly Dictionary<Look, List<int>> _draws = new();
-        private int _phase, _count, _turn, _look;
+        private readonly Dictionary<Look, List<int>> _uiDraws = new();
+        private readonly Dictionary<Look, GameScreen> _screens = new();
+        private readonly HashSet<Look> _missing = new();
+        private int _phase, _count, _turn, _look, _waited;
+        private double _openedAt = -1;
+        private bool _closing;
         private SceneObject? _popup;
+        private GameplayContext? _context;
         private string _census = "";
         private readonly string? _lookFolder;
 
@@ -84,6 +109,7 @@ internal static class MetaWindowBench
             {
                 _times[look] = new List<double>();
                 _draws[look] = new List<int>();
+                _uiDraws[look] = new List<int>();
             }
         }
 
@@ -95,11 +121,15 @@ internal static class MetaWindowBench
                     if (!Preloader.IsCompleted()) return true;
                     var context = SceneObject.FindFirst<GameplayContext>(includeInactive: true);
                     if (context == null || !context.IsInitialized) return true;
+                    _context = context;
                     BuildLevel(context);
+                    DescribeScreens(context);
                     DesktopApp.Uncapped = true;
                     _phase = 1;
                     return true;
                 case 1:
+                    // The popups the start shows by itself (the day's gift, an offer) are closed as the player would.
+                    CloseShownPopups(null);
                     // The popup is made once the level stands (its first frames make its texture and meshes); the
                     // warm-up ends with the first look.
                     if (++_count == WarmupFrames / 4) Apply(Look.Popup);
@@ -111,6 +141,15 @@ internal static class MetaWindowBench
                 default:
                 {
                     var look = Looks[_look];
+                    if (_closing)
+                    {
+                        // The last look's screen goes before the next look starts; its frames are not recorded.
+                        if (!_screens[look].IsClosed() && ++_waited < GiveUpFrames) return true;
+                        _closing = false;
+                        return NextLook();
+                    }
+                    if (_missing.Contains(look)) return NextLook();
+                    if (_screens.TryGetValue(look, out var screen) && !Settled(look, screen)) return true;
                     // The first frame of a turn carries the change of look: not recorded.
                     if (_turn == 0 && _count == _perBlock / 2 && _lookFolder != null)
                         ScreenCapture.Capture(Path.Combine(_lookFolder, $"meta-{_level}-{look}.png"));
@@ -118,18 +157,48 @@ internal static class MetaWindowBench
                     {
                         _times[look].Add(sample.Seconds);
                         _draws[look].Add(sample.Draws);
+                        _uiDraws[look].Add(sample.UiDraws);
                     }
                     if (++_count <= _perBlock) return true;
                     _count = 0;
-                    if (++_look == Looks.Length)
+                    if (_screens.TryGetValue(look, out var shown))
                     {
-                        _look = 0;
-                        if (++_turn >= _blocks) return false;
+                        shown.Close();
+                        _closing = true;
+                        _waited = 0;
+                        return true;
                     }
-                    Apply(Looks[_look]);
-                    return true;
+                    return NextLook();
                 }
             }
+        }
+
+        /// <summary>Whether the look's screen is open and its show animations are over (opened at the look's first frame).</summary>
+        private bool Settled(Look look, GameScreen screen)
+        {
+            if (_openedAt < 0)
+            {
+                if (!screen.IsOpen())
+                {
+                    if (++_waited < GiveUpFrames) return false;
+                    Console.WriteLine($"Meta window bench: the {look} screen does not open here; it is left out.");
+                    _missing.Add(look);
+                    return false;
+                }
+                _openedAt = Time.UnscaledElapsed;
+            }
+            return Time.UnscaledElapsed - _openedAt >= SettleSeconds;
+        }
+
+        private bool NextLook()
+        {
+            if (++_look == Looks.Length)
+            {
+                _look = 0;
+                if (++_turn >= _blocks) return false;
+            }
+            Apply(Looks[_look]);
+            return true;
         }
 
         private void Apply(Look look)
@@ -137,6 +206,55 @@ internal static class MetaWindowBench
             RenderQuality.Shadows = look != Look.NoShadows;
             _popup ??= BuildPopup();
             _popup.SetActive(look == Look.Popup);
+            _openedAt = -1;
+            _waited = 0;
+            CloseShownPopups(null);
+            if (_screens.TryGetValue(look, out var screen) && !_missing.Contains(look)) screen.Open();
+        }
+
+        private void CloseShownPopups(AbstractPopupController? kept)
+        {
+            if (_context == null) return;
+            foreach (var shown in ((PopupsController)_context.GetInstance<IPopupsManager>()).Queue)
+                if (shown.IsPopupShown && !shown.IsHiding && shown != kept) _closeList.Add(shown);
+            foreach (var shown in _closeList) shown.HidePopup();
+            _closeList.Clear();
+        }
+
+        private readonly List<AbstractPopupController> _closeList = new();
+
+        /// <summary>
+        /// The game's own screens, opened as the player opens them: the skin shop by its button's event (on its first
+        /// tab, the hats), and the missions, the one-time offer and the chest room as popups by their ids; each
+        /// closed again as its close button does.
+        /// </summary>
+        private void DescribeScreens(GameplayContext context)
+        {
+            var shop = SceneObject.FindFirst<SkinShopPopupView>(includeInactive: true);
+            if (shop != null)
+                _screens[Look.Shop] = new GameScreen(
+                    () => context.DispatchEvent(SkinShopEvents.ShopClicked),
+                    () => shop.Owner.ActiveInHierarchy,
+                    () => shop.CloseClicked.Invoke(),
+                    () => !shop.Owner.ActiveInHierarchy);
+            else _missing.Add(Look.Shop);
+            var popups = (PopupsController)context.GetInstance<IPopupsManager>();
+            Popup(Look.Missions, "Missions");
+            Popup(Look.Offer, OneTimeOfferController.PopupId, () => context.GetInstance<IOneTimeOfferSkinProvider>().GetSkinData(0));
+            Popup(Look.ChestRoom, ChestRoomPopupController.PopupId);
+
+            void Popup(Look look, string id, Func<object>? data = null)
+            {
+                if (!popups.TryGetPopup(id, out var popup))
+                {
+                    _missing.Add(look);
+                    return;
+                }
+                _screens[look] = new GameScreen(() => popups.ShowPopup(id, data?.Invoke()), () => popup.IsOpen, () =>
+                {
+                    if (popup.IsPopupShown) popup.HidePopup();
+                }, () => !popup.IsPopupShown);
+            }
         }
 
         private void BuildLevel(GameplayContext context)
@@ -229,15 +347,23 @@ internal static class MetaWindowBench
             var c = CultureInfo.InvariantCulture;
             if (_times[Look.Shadows].Count == 0) return "Meta window bench: nothing was recorded.";
             double P(Look look, double p) => Percentile(_times[look], p) * 1000;
-            string Line(Look look, string name) => string.Create(c,
-                $"  {name,-22} p50 {P(look, 50):F2} ms, p95 {P(look, 95):F2} ms; draws p50 {Median(_draws[look])}");
+            string Line(Look look, string name) => _times[look].Count == 0
+                ? $"  {name,-22} not shown"
+                : string.Create(c, $"  {name,-22} p50 {P(look, 50):F2} ms, p95 {P(look, 95):F2} ms; draws p50 {Median(_draws[look])} (interface {Median(_uiDraws[look])})");
+            string Ratio(Look look, string name) => _times[look].Count == 0
+                ? ""
+                : string.Create(c, $"\n  {name,-22} p50 {P(look, 50) / P(Look.Shadows, 50):F2}, p95 {P(look, 95) / P(Look.Shadows, 95):F2}");
             return string.Create(c, $"""
                 Meta window bench: level counter {_level} ({_census}), {Platform.ScreenWidth}x{Platform.ScreenHeight}, {_times[Look.Shadows].Count} frames of each look in {_blocks} turns
                 {Line(Look.Shadows, "level, shadows on:")}
                 {Line(Look.NoShadows, "level, shadows off:")}
                 {Line(Look.Popup, "level + 3D popup:")}
+                {Line(Look.Shop, "level + skin shop:")}
+                {Line(Look.Missions, "level + missions:")}
+                {Line(Look.Offer, "level + offer:")}
+                {Line(Look.ChestRoom, "level + chest room:")}
                   shadows on / off: p50 {P(Look.Shadows, 50) / P(Look.NoShadows, 50):F2}, p95 {P(Look.Shadows, 95) / P(Look.NoShadows, 95):F2}
-                  popup / plain:    p50 {P(Look.Popup, 50) / P(Look.Shadows, 50):F2}, p95 {P(Look.Popup, 95) / P(Look.Shadows, 95):F2}
+                  screen / plain level (shadows on):{Ratio(Look.Popup, "3D popup:")}{Ratio(Look.Shop, "skin shop:")}{Ratio(Look.Missions, "missions:")}{Ratio(Look.Offer, "offer:")}{Ratio(Look.ChestRoom, "chest room:")}
                 """);
         }
 
