@@ -557,6 +557,53 @@ internal static unsafe class UiRenderer
     {
         public readonly List<Piece> Pieces = new();
         public float Width;
+
+        /// <summary>The rows the line's glyphs colour, from the top of its glyph boxes (raylib's y, down).</summary>
+        public float InkTop, InkBottom;
+    }
+
+    /// <summary>
+    /// The rows each line's glyphs colour, from their atlases' metrics: the highest glyph top and the lowest glyph
+    /// bottom (a line of sprites or blanks covers its whole height).
+    /// </summary>
+    private static void MeasureInk(TextLayout layout, int size)
+    {
+        foreach (var line in layout.Lines)
+        {
+            float top = float.MaxValue, bottom = float.MinValue;
+            foreach (var piece in line.Pieces)
+            {
+                if (piece.Sprite >= 0)
+                {
+                    top = MathF.Min(top, 0f);
+                    bottom = MathF.Max(bottom, size);
+                    continue;
+                }
+                if (piece.Blank) continue;
+                var font = piece.Face!.Get(size);
+                if (font.Glyphs == null || font.Recs == null || font.BaseSize <= 0)
+                {
+                    top = MathF.Min(top, 0f);
+                    bottom = MathF.Max(bottom, size);
+                    continue;
+                }
+                float scale = (float)size / font.BaseSize;
+                var text = piece.Text;
+                for (int i = 0; i < text.Length; i++)
+                {
+                    int c = text[i];
+                    if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) c = char.ConvertToUtf32(text[i], text[++i]);
+                    if (c == ' ') continue;
+                    int index = Raylib.GetGlyphIndex(font, c);
+                    float y = font.Glyphs[index].OffsetY * scale;
+                    top = MathF.Min(top, y);
+                    bottom = MathF.Max(bottom, y + font.Recs[index].Height * scale);
+                }
+            }
+            if (top > bottom) (top, bottom) = (0f, 0f);
+            line.InkTop = top;
+            line.InkBottom = bottom;
+        }
     }
 
     private static void DrawText(Text text, int screenHeight)
@@ -627,17 +674,22 @@ internal static unsafe class UiRenderer
         // One face and no inline sprites: the whole text (and its shadow) is one atlas.
         FontFace? face = null;
         bool mixed = false;
-        float left = float.MaxValue, right = float.MinValue;
-        foreach (var line in layout.Lines)
+        float left = float.MaxValue, right = float.MinValue, inkTop = float.MaxValue, inkBottom = float.MinValue;
+        for (int li = 0; li < layout.Lines.Count; li++)
         {
+            var line = layout.Lines[li];
             float x = align switch
             {
                 TextAlignment.TopLeft or TextAlignment.Left or TextAlignment.BottomLeft => 0f,
                 TextAlignment.Top or TextAlignment.Center or TextAlignment.Bottom => (boxWidth - line.Width) / 2f,
                 _ => boxWidth - line.Width,
             };
+            // As the lines are drawn: each line's glyph boxes start where DrawLines puts them.
+            float y = top + li * lineHeight + (lineHeight - px) / 2f;
             left = MathF.Min(left, x);
             right = MathF.Max(right, x + line.Width);
+            inkTop = MathF.Min(inkTop, y + line.InkTop);
+            inkBottom = MathF.Max(inkBottom, y + line.InkBottom);
             foreach (var piece in line.Pieces)
             {
                 if (piece.Sprite >= 0) mixed = true;
@@ -650,11 +702,11 @@ internal static unsafe class UiRenderer
         }
         if (face == null && !mixed) return false;
         if (!mixed) key = KeyOf(face!.Get(size).Texture.Id, DrawMode.Quads);
-        // Glyphs may reach a little past their advance and their line.
-        float reach = px * 0.5f + 2f;
+        // Glyphs may reach a little past their advance; positions are rounded to whole pixels.
+        float reach = px * 0.1f + 2f;
         var corner = new Vector2(rect.X * pose.ScaleX, -rect.YMax * k);
         float x0 = corner.X + left - reach, x1 = corner.X + right + reach;
-        float y0 = corner.Y + top - reach, y1 = corner.Y + top + totalHeight + reach;
+        float y0 = corner.Y + inkTop - 2f, y1 = corner.Y + inkBottom + 2f;
         if (text.ShadowColor.A > 0f)
         {
             float sx = text.ShadowOffset.X * pose.ScaleX, sy = -text.ShadowOffset.Y * k;
@@ -780,6 +832,7 @@ internal static unsafe class UiRenderer
                 }
             }
         }
+        MeasureInk(layout, size);
         return layout;
     }
 
