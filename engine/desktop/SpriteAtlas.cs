@@ -154,28 +154,6 @@ internal static unsafe class SpriteAtlas
 
     private static ReadOnlySpan<uint> MemoryMarshalCast(ReadOnlySpan<byte> rgba) => System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
 
-    /// <summary>The pixels of a picture as the atlas holds them, rows from the top (for checks); none for a picture it does not hold.</summary>
-    public static PixelImage? ReadPicture(string name)
-    {
-        if (!Slots.TryGetValue(name, out var slot) || _texture.Id == 0) return null;
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromTexture(_texture);
-        try
-        {
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var all = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
-            var picture = new PixelImage(slot.Width, slot.Height);
-            int stride = picture.Width * 4;
-            for (int row = 0; row < slot.Height; row++)
-                all.Slice(((slot.Y + Gutter + row) * image.Width + slot.X + Gutter) * 4, stride).CopyTo(picture.Pixels.AsSpan(row * stride, stride));
-            return picture;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
     /// <summary>Frees the atlas (its window closes with its graphics context); a later window makes a new one.</summary>
     public static void Release()
     {

@@ -137,5 +137,8 @@ internal sealed class UiLayers
 
     public Graphic GraphicOf(int index) => _items[index].Graphic;
 
+    /// <summary>The layer an element is drawn in (layers are numbered in draw order).</summary>
+    public int LayerOf(int index) => _items[index].Layer;
+
     public UiClip ClipOf(int index) => _items[index].Clip;
 }

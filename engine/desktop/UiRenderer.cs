@@ -76,7 +76,7 @@ internal static unsafe class UiRenderer
             {
                 var graphic = Graphics[i];
                 if (!Visible(graphic, screenHeight, out var clip)) continue;
-                if (Gather(graphic, screenHeight, out long key, out var bounds)) Layers.Add(graphic, key, clip, bounds);
+                if (Gather(graphic, screenHeight, out long key, out var bounds)) Layers.Add(graphic, InLayers ? key : UiLayers.Alone, clip, bounds);
             }
         }
         Graphics.Clear();
@@ -96,6 +96,9 @@ internal static unsafe class UiRenderer
 
     /// <summary>The frame's elements in the order they are drawn.</summary>
     internal static readonly UiLayers Layers = new();
+
+    /// <summary>Whether elements are gathered into layers (off: each is drawn in hierarchy order, as a check of the layers' picture).</summary>
+    internal static bool InLayers { get; set; } = true;
 
     /// <summary>A key for a run of one texture drawn with one primitive.</summary>
     private static long KeyOf(uint texture, DrawMode mode) => ((long)(int)mode << 32) | texture;
