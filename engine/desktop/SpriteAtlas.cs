@@ -33,6 +33,12 @@ internal static unsafe class SpriteAtlas
     private static int _shelfX, _shelfY, _shelfHeight;
     private static byte[] _staging = Array.Empty<byte>();
 
+    /// <summary>
+    /// Whether pictures are drawn from the atlas (off: each from a texture of its own and plain rectangles as
+    /// shapes, so a bench can set the two side by side in one window).
+    /// </summary>
+    public static bool IsUsed { get; set; } = true;
+
     /// <summary>Whether the atlas texture exists (it is made at its first use).</summary>
     public static bool IsMade => _texture.Id != 0;
 
@@ -50,7 +56,7 @@ internal static unsafe class SpriteAtlas
     {
         region = new Rectangle(WhiteSide / 4f, WhiteSide / 4f, WhiteSide / 2f, WhiteSide / 2f);
         texture = _texture;
-        return Ensure();
+        return IsUsed && Ensure();
     }
 
     /// <summary>
@@ -61,7 +67,7 @@ internal static unsafe class SpriteAtlas
     {
         texture = default;
         region = default;
-        if (width > MaxPictureSide || height > MaxPictureSide || !Ensure()) return false;
+        if (!IsUsed || width > MaxPictureSide || height > MaxPictureSide || !Ensure()) return false;
         bool known = Slots.TryGetValue(name, out var slot);
         if (!known || slot.Version != version)
         {
@@ -82,7 +88,7 @@ internal static unsafe class SpriteAtlas
     {
         texture = _texture;
         region = default;
-        if (!Slots.TryGetValue(name, out var slot)) return false;
+        if (!IsUsed || !Slots.TryGetValue(name, out var slot)) return false;
         region = new Rectangle(slot.X + Gutter, slot.Y + Gutter, slot.Width, slot.Height);
         return true;
     }

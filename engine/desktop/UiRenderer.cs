@@ -442,9 +442,26 @@ internal static unsafe class UiRenderer
         {
             // A file's picture is read once; one in the atlas is found there, a larger one has its own texture.
             if (cached is { } own) return UiPicture.Whole(own);
-            return SpriteAtlas.TryFind(sprite, out var atlas, out var region) ? new UiPicture(atlas, region) : null;
+            if (SpriteAtlas.TryFind(sprite, out var atlas, out var region)) return new UiPicture(atlas, region);
+            return SpriteAtlas.IsUsed ? null : OwnFileTexture(sprite);
         }
         return LoadFile(sprite);
+    }
+
+    /// <summary>Files the atlas holds, each in a texture of its own, for drawing with the atlas off.</summary>
+    private static readonly Dictionary<string, Texture2D?> OwnFileTextures = new(StringComparer.Ordinal);
+
+    private static UiPicture? OwnFileTexture(string sprite)
+    {
+        if (!OwnFileTextures.TryGetValue(sprite, out var texture))
+        {
+            var path = Resources.ResolveFile(sprite, SpriteExtensions);
+            var t = path != null ? Raylib.LoadTexture(path) : default;
+            if (Raylib.IsTextureValid(t)) Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            texture = Raylib.IsTextureValid(t) ? t : null;
+            OwnFileTextures[sprite] = texture;
+        }
+        return texture is { } own ? UiPicture.Whole(own) : null;
     }
 
     /// <summary>The version a picture file is kept at in the atlas (a file is read once).</summary>
@@ -528,6 +545,9 @@ internal static unsafe class UiRenderer
         Textures.Clear();
         foreach (var (_, texture) in MadeTextures.Values) Raylib.UnloadTexture(texture);
         MadeTextures.Clear();
+        foreach (var texture in OwnFileTextures.Values)
+            if (texture is { } t) Raylib.UnloadTexture(t);
+        OwnFileTextures.Clear();
         SpriteAtlas.Release();
     }
 
