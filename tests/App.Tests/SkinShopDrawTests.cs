@@ -11,7 +11,8 @@ namespace App.Tests;
 /// The skin shop in the game's window costs few interface draws: opened over the first level's start screen as the
 /// player opens it, on each of its tabs (a tab pressed as its tap presses it), it draws its panel, tiles, icons and
 /// badges from one atlas and its texts by size, so its frame issues at most a few more interface draws than the
-/// start screen under it (9 there, 16 to 19 with the shop open; element by element it was over 50). The counts do not move with the
+/// start screen under it (9 there, 16 to 19 with the shop open; drawn element by element, each picture its own
+/// texture, they were 24 and 60 to 78). The counts do not move with the
 /// machine's speed: each is the draws of one frame, taken once the screen has settled.
 /// </summary>
 public sealed class SkinShopDrawTests
