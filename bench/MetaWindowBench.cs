@@ -5,18 +5,27 @@ using Engine.Desktop;
 using Game.Core;
 using Game.Data;
 using Game.Events;
+using Game.Features;
 using Game.Models;
 using Game.Services;
+using Game.Utils;
+using Kavix.Popups;
 
 namespace Bench;
 
 /// <summary>
 /// The cost of the meta screens' rendering in the game's window: `dotnet run -c Release --project bench --
-/// meta-window [--level COUNTER] [--frames N] [--blocks B] [--look FOLDER]` opens the window as the player starts it, builds the
-/// level, lets the frames warm up, then records N frames of each of three looks in B turns (so all three share the
-/// machine's load): the plain level with the sun's shadows, the level without them, and the level with a popup over
-/// it in which a camera of its own draws a turning hat into a texture. Prints each look's percentiles and draws, and
-/// the ratios of shadows on to off and of the popup to the plain level. `--look` saves a screenshot of each look.
+/// meta-window [--level COUNTER] [--frames N] [--blocks B] [--look FOLDER] [--compare-interface]` opens the window as the player starts it
+/// (with keys enough for the chest room), builds the level, closes the popups the start shows by itself, lets the
+/// frames warm up, then records N frames of each look in B turns (so all of them share the machine's load): the
+/// plain level with the sun's shadows, the level without them, the level with a popup over it in which a camera of
+/// its own draws a turning hat into a texture, and the game's own screens over the level: the skin shop on its first
+/// tab, the missions (or daily challenges), the one-time offer and the chest room, each opened as the player opens
+/// it and given its show animations before its frames count, then closed again. Prints each look's percentiles and
+/// draws (all, and the interface's alone), the ratio of shadows on to off and of each screen to the plain level.
+/// `--look` saves a screenshot of each look. `--compare-interface` draws every look's interface both ways in each of
+/// its turns, as it is drawn now (in layers, its pictures from one atlas) and element by element with a texture for
+/// each picture, and prints both tables and the ratio of the two for each look, all under the same load.
 /// </summary>
 internal static class MetaWindowBench
 {
@@ -30,61 +39,93 @@ internal static class MetaWindowBench
     {
         int level = 1, frames = 1500, blocks = 6;
         string? look = null;
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        bool compare = false;
+        for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--look")
+            if (args[i] == "--compare-interface")
             {
-                look = args[i + 1];
+                compare = true;
                 continue;
             }
-            int v = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-            switch (args[i])
+            if (i + 1 >= args.Length) throw new ArgumentException($"The switch '{args[i]}' needs a value.");
+            string value = args[++i];
+            if (args[i - 1] == "--look")
+            {
+                look = value;
+                continue;
+            }
+            int v = int.Parse(value, CultureInfo.InvariantCulture);
+            switch (args[i - 1])
             {
                 case "--level": level = v; break;
                 case "--frames": frames = Math.Max(3, v); break;
                 case "--blocks": blocks = Math.Max(1, v); break;
-                default: throw new ArgumentException($"Unknown switch '{args[i]}'.");
+                default: throw new ArgumentException($"Unknown switch '{args[i - 1]}'.");
             }
         }
         Platform.DataPath = Path.Combine(Path.GetTempPath(), "bench-meta-window-" + Environment.ProcessId);
         AppIdentity.Identifier = "bench.meta.window";
         Audio.IsMuted = true;
         GameBoot.BeginLoading();
-        var run = new Session(level, frames, blocks, look);
+        var run = new Session(level, frames, blocks, look, compare);
         DesktopApp.Run(new DesktopOptions { Title = "Meta window bench", FrameEnded = run.OnFrame }, () =>
         {
             Prefs.Open(null);
+            // Keys enough for the chest room to open.
+            StorageUtil.SaveData(new ChestRoomModel { KeysBalance = 3, CachedKeysBalance = 3 }, ChestRoomModel.ChestRoomStateKey);
             GameBoot.Start();
         });
         DesktopApp.Uncapped = false;
         RenderQuality.Shadows = true;
+        UiRenderer.InLayers = true;
+        SpriteAtlas.IsUsed = true;
         Console.WriteLine(run.Report());
     }
 
-    private enum Look { Shadows, NoShadows, Popup }
+    private enum Look { Shadows, NoShadows, Popup, Shop, Missions, Offer, ChestRoom }
+
+    /// <summary>How a game screen of a look is opened, told open and closed again.</summary>
+    private readonly record struct GameScreen(Action Open, Func<bool> IsOpen, Action Close, Func<bool> IsClosed);
 
     private sealed class Session
     {
-        private static readonly Look[] Looks = { Look.Shadows, Look.NoShadows, Look.Popup };
+        private static readonly Look[] Looks = Enum.GetValues<Look>();
+
+        /// <summary>The real seconds a game screen is given after it reports itself open, for its show animations.</summary>
+        private const double SettleSeconds = 0.8;
+
+        /// <summary>The frames a screen that does not open (or close) by itself is waited for before the look is left out.</summary>
+        private const int GiveUpFrames = 600;
+
         private readonly int _level, _perBlock, _blocks;
-        private readonly Dictionary<Look, List<double>> _times = new();
-        private readonly Dictionary<Look, List<int>> _draws = new();
-        private int _phase, _count, _turn, _look;
+        private readonly bool _compare;
+        private readonly Dictionary<(Look, bool), List<double>> _times = new();
+        private readonly Dictionary<(Look, bool), List<int>> _draws = new();
+        private readonly Dictionary<(Look, bool), List<int>> _uiDraws = new();
+        private readonly Dictionary<Look, GameScreen> _screens = new();
+        private readonly HashSet<Look> _missing = new();
+        private int _phase, _count, _turn, _look, _waited;
+        private double _openedAt = -1;
+        private bool _closing;
         private SceneObject? _popup;
+        private GameplayContext? _context;
         private string _census = "";
         private readonly string? _lookFolder;
 
-        public Session(int level, int frames, int blocks, string? lookFolder)
+        public Session(int level, int frames, int blocks, string? lookFolder, bool compare)
         {
+            _compare = compare;
             _lookFolder = lookFolder;
             _level = level;
             _blocks = blocks;
             _perBlock = Math.Max(1, frames / blocks);
             foreach (var look in Looks)
-            {
-                _times[look] = new List<double>();
-                _draws[look] = new List<int>();
-            }
+                foreach (bool layered in new[] { true, false })
+                {
+                    _times[(look, layered)] = new List<double>();
+                    _draws[(look, layered)] = new List<int>();
+                    _uiDraws[(look, layered)] = new List<int>();
+                }
         }
 
         public bool OnFrame(FrameSample sample)
@@ -95,11 +136,15 @@ internal static class MetaWindowBench
                     if (!Preloader.IsCompleted()) return true;
                     var context = SceneObject.FindFirst<GameplayContext>(includeInactive: true);
                     if (context == null || !context.IsInitialized) return true;
+                    _context = context;
                     BuildLevel(context);
+                    DescribeScreens(context);
                     DesktopApp.Uncapped = true;
                     _phase = 1;
                     return true;
                 case 1:
+                    // The popups the start shows by itself (the day's gift, an offer) are closed as the player would.
+                    CloseShownPopups(null);
                     // The popup is made once the level stands (its first frames make its texture and meshes); the
                     // warm-up ends with the first look.
                     if (++_count == WarmupFrames / 4) Apply(Look.Popup);
@@ -111,25 +156,74 @@ internal static class MetaWindowBench
                 default:
                 {
                     var look = Looks[_look];
+                    if (_closing)
+                    {
+                        // The last look's screen goes before the next look starts; its frames are not recorded.
+                        if (!_screens[look].IsClosed() && ++_waited < GiveUpFrames) return true;
+                        _closing = false;
+                        return NextLook();
+                    }
+                    if (_missing.Contains(look)) return NextLook();
+                    if (_screens.TryGetValue(look, out var screen) && !Settled(look, screen)) return true;
                     // The first frame of a turn carries the change of look: not recorded.
                     if (_turn == 0 && _count == _perBlock / 2 && _lookFolder != null)
                         ScreenCapture.Capture(Path.Combine(_lookFolder, $"meta-{_level}-{look}.png"));
-                    if (_count > 0)
+                    // Compared, the look's turn draws its interface both ways, half the turns each way first; the
+                    // frame that changes the way is not recorded either.
+                    bool layered = !_compare || (_count <= _perBlock) == (_turn % 2 == 0);
+                    if (_count > 0 && _count != _perBlock + 1)
                     {
-                        _times[look].Add(sample.Seconds);
-                        _draws[look].Add(sample.Draws);
+                        _times[(look, layered)].Add(sample.Seconds);
+                        _draws[(look, layered)].Add(sample.Draws);
+                        _uiDraws[(look, layered)].Add(sample.UiDraws);
                     }
-                    if (++_count <= _perBlock) return true;
+                    ++_count;
+                    if (_compare)
+                    {
+                        bool next = (_count <= _perBlock) == (_turn % 2 == 0);
+                        UiRenderer.InLayers = next;
+                        SpriteAtlas.IsUsed = next;
+                    }
+                    if (_count <= (_compare ? 2 * _perBlock + 1 : _perBlock)) return true;
                     _count = 0;
-                    if (++_look == Looks.Length)
+                    if (_screens.TryGetValue(look, out var shown))
                     {
-                        _look = 0;
-                        if (++_turn >= _blocks) return false;
+                        shown.Close();
+                        _closing = true;
+                        _waited = 0;
+                        return true;
                     }
-                    Apply(Looks[_look]);
-                    return true;
+                    return NextLook();
                 }
             }
+        }
+
+        /// <summary>Whether the look's screen is open and its show animations are over (opened at the look's first frame).</summary>
+        private bool Settled(Look look, GameScreen screen)
+        {
+            if (_openedAt < 0)
+            {
+                if (!screen.IsOpen())
+                {
+                    if (++_waited < GiveUpFrames) return false;
+                    Console.WriteLine($"Meta window bench: the {look} screen does not open here; it is left out.");
+                    _missing.Add(look);
+                    return false;
+                }
+                _openedAt = Time.UnscaledElapsed;
+            }
+            return Time.UnscaledElapsed - _openedAt >= SettleSeconds;
+        }
+
+        private bool NextLook()
+        {
+            if (++_look == Looks.Length)
+            {
+                _look = 0;
+                if (++_turn >= _blocks) return false;
+            }
+            Apply(Looks[_look]);
+            return true;
         }
 
         private void Apply(Look look)
@@ -137,6 +231,55 @@ internal static class MetaWindowBench
             RenderQuality.Shadows = look != Look.NoShadows;
             _popup ??= BuildPopup();
             _popup.SetActive(look == Look.Popup);
+            _openedAt = -1;
+            _waited = 0;
+            CloseShownPopups(null);
+            if (_screens.TryGetValue(look, out var screen) && !_missing.Contains(look)) screen.Open();
+        }
+
+        private void CloseShownPopups(AbstractPopupController? kept)
+        {
+            if (_context == null) return;
+            foreach (var shown in ((PopupsController)_context.GetInstance<IPopupsManager>()).Queue)
+                if (shown.IsPopupShown && !shown.IsHiding && shown != kept) _closeList.Add(shown);
+            foreach (var shown in _closeList) shown.HidePopup();
+            _closeList.Clear();
+        }
+
+        private readonly List<AbstractPopupController> _closeList = new();
+
+        /// <summary>
+        /// The game's own screens, opened as the player opens them: the skin shop by its button's event (on its first
+        /// tab, the hats), and the missions, the one-time offer and the chest room as popups by their ids; each
+        /// closed again as its close button does.
+        /// </summary>
+        private void DescribeScreens(GameplayContext context)
+        {
+            var shop = SceneObject.FindFirst<SkinShopPopupView>(includeInactive: true);
+            if (shop != null)
+                _screens[Look.Shop] = new GameScreen(
+                    () => context.DispatchEvent(SkinShopEvents.ShopClicked),
+                    () => shop.Owner.ActiveInHierarchy,
+                    () => shop.CloseClicked.Invoke(),
+                    () => !shop.Owner.ActiveInHierarchy);
+            else _missing.Add(Look.Shop);
+            var popups = (PopupsController)context.GetInstance<IPopupsManager>();
+            Popup(Look.Missions, "Missions");
+            Popup(Look.Offer, OneTimeOfferController.PopupId, () => context.GetInstance<IOneTimeOfferSkinProvider>().GetSkinData(0));
+            Popup(Look.ChestRoom, ChestRoomPopupController.PopupId);
+
+            void Popup(Look look, string id, Func<object>? data = null)
+            {
+                if (!popups.TryGetPopup(id, out var popup))
+                {
+                    _missing.Add(look);
+                    return;
+                }
+                _screens[look] = new GameScreen(() => popups.ShowPopup(id, data?.Invoke()), () => popup.IsOpen, () =>
+                {
+                    if (popup.IsPopupShown) popup.HidePopup();
+                }, () => !popup.IsPopupShown);
+            }
         }
 
         private void BuildLevel(GameplayContext context)
@@ -227,18 +370,47 @@ internal static class MetaWindowBench
         public string Report()
         {
             var c = CultureInfo.InvariantCulture;
-            if (_times[Look.Shadows].Count == 0) return "Meta window bench: nothing was recorded.";
-            double P(Look look, double p) => Percentile(_times[look], p) * 1000;
-            string Line(Look look, string name) => string.Create(c,
-                $"  {name,-22} p50 {P(look, 50):F2} ms, p95 {P(look, 95):F2} ms; draws p50 {Median(_draws[look])}");
-            return string.Create(c, $"""
-                Meta window bench: level counter {_level} ({_census}), {Platform.ScreenWidth}x{Platform.ScreenHeight}, {_times[Look.Shadows].Count} frames of each look in {_blocks} turns
-                {Line(Look.Shadows, "level, shadows on:")}
-                {Line(Look.NoShadows, "level, shadows off:")}
-                {Line(Look.Popup, "level + 3D popup:")}
-                  shadows on / off: p50 {P(Look.Shadows, 50) / P(Look.NoShadows, 50):F2}, p95 {P(Look.Shadows, 95) / P(Look.NoShadows, 95):F2}
-                  popup / plain:    p50 {P(Look.Popup, 50) / P(Look.Shadows, 50):F2}, p95 {P(Look.Popup, 95) / P(Look.Shadows, 95):F2}
-                """);
+            if (_times[(Look.Shadows, true)].Count == 0) return "Meta window bench: nothing was recorded.";
+            var report = new System.Text.StringBuilder();
+            report.Append(c, $"Meta window bench: level counter {_level} ({_census}), {Platform.ScreenWidth}x{Platform.ScreenHeight}, {_times[(Look.Shadows, true)].Count} frames of each look in {_blocks} turns");
+            if (_compare) report.Append(", each look's interface drawn both ways in every turn");
+            report.AppendLine();
+            foreach (bool layered in _compare ? new[] { false, true } : new[] { true })
+            {
+                if (_compare) report.AppendLine(layered ? "interface in layers, pictures from one atlas:" : "interface element by element, each picture its own texture:");
+                AppendLooks(report, layered);
+            }
+            if (_compare)
+            {
+                report.AppendLine("in layers / element by element (p50):");
+                foreach (var (look, name) in Names)
+                    if (_times[(look, true)].Count > 0 && _times[(look, false)].Count > 0)
+                        report.AppendLine(string.Create(c, $"  {name,-22} {P((look, true), 50) / P((look, false), 50):F2}"));
+            }
+            return report.ToString().TrimEnd();
+        }
+
+        private static readonly (Look, string)[] Names =
+        {
+            (Look.Shadows, "level, shadows on:"), (Look.NoShadows, "level, shadows off:"), (Look.Popup, "level + 3D popup:"),
+            (Look.Shop, "level + skin shop:"), (Look.Missions, "level + missions:"), (Look.Offer, "level + offer:"), (Look.ChestRoom, "level + chest room:"),
+        };
+
+        private double P((Look, bool) key, double p) => Percentile(_times[key], p) * 1000;
+
+        private void AppendLooks(System.Text.StringBuilder report, bool layered)
+        {
+            var c = CultureInfo.InvariantCulture;
+            foreach (var (look, name) in Names)
+                report.AppendLine(_times[(look, layered)].Count == 0
+                    ? $"  {name,-22} not shown"
+                    : string.Create(c, $"  {name,-22} p50 {P((look, layered), 50):F2} ms, p95 {P((look, layered), 95):F2} ms; draws p50 {Median(_draws[(look, layered)])} (interface {Median(_uiDraws[(look, layered)])})"));
+            var plain = (Look.Shadows, layered);
+            report.AppendLine(string.Create(c, $"  shadows on / off: p50 {P(plain, 50) / P((Look.NoShadows, layered), 50):F2}, p95 {P(plain, 95) / P((Look.NoShadows, layered), 95):F2}"));
+            report.AppendLine("  screen / plain level (shadows on):");
+            foreach (var (look, name) in Names.Skip(2))
+                if (_times[(look, layered)].Count > 0)
+                    report.AppendLine(string.Create(c, $"  {name,-22} p50 {P((look, layered), 50) / P(plain, 50):F2}, p95 {P((look, layered), 95) / P(plain, 95):F2}"));
         }
 
         private static double Percentile(List<double> values, double p)

@@ -275,9 +275,10 @@ internal static unsafe class GpuTextures
         }
     }
 
-    /// <summary>Frees every copy (the window closes with its graphics context).</summary>
+    /// <summary>Frees every copy, and the interface's pictures with their atlas (the window closes with its graphics context).</summary>
     public static void DisposeAll()
     {
+        UiRenderer.ReleasePictures();
         foreach (var copy in All)
         {
             Free(copy);

@@ -8,6 +8,13 @@ namespace Engine.Desktop;
 /// Draws the screen-space UI over the 3D view: every live root canvas in sort order, and in each canvas its images and
 /// texts in hierarchy order, tinted by the canvas groups' alpha, each cut to the masks above it. Engine screen y counts
 /// from the bottom; raylib's from the top, so every point is flipped here, at the draw boundary.
+/// <para>
+/// What overlaps keeps that order; what does not may be drawn in any order and look the same, so the elements are
+/// gathered into layers by texture first (<see cref="Layers"/>): an element joins the last layer of its texture and
+/// cut that nothing drawn after that layer overlaps, so a screen's images (all in <see cref="SpriteAtlas"/>) go in
+/// one run and its texts of one size in another, where drawing them element by element would change texture at
+/// every step.
+/// </para>
 /// </summary>
 internal static unsafe class UiRenderer
 {
@@ -60,6 +67,7 @@ internal static unsafe class UiRenderer
         var canvases = UiSystem.CanvasesInDrawOrder;
         if (canvases.Count == 0) return;
         int screenHeight = Raylib.GetScreenHeight();
+        Layers.Clear();
         for (int c = 0; c < canvases.Count; c++)
         {
             Graphics.Clear();
@@ -67,36 +75,97 @@ internal static unsafe class UiRenderer
             for (int i = 0; i < Graphics.Count; i++)
             {
                 var graphic = Graphics[i];
-                if (!Clip(graphic, screenHeight)) continue;
-                switch (graphic)
-                {
-                    case Image image: DrawImage(image, screenHeight); break;
-                    case TextureImage shown: DrawTextureImage(shown, screenHeight); break;
-                    case Text text: DrawText(text, screenHeight); break;
-                }
+                if (!Visible(graphic, screenHeight, out var clip)) continue;
+                if (Gather(graphic, screenHeight, out long key, out var bounds)) Layers.Add(graphic, InLayers ? key : UiLayers.Alone, clip, bounds);
+            }
+        }
+        Graphics.Clear();
+        for (int i = Layers.First(); i >= 0; i = Layers.Next(i))
+        {
+            ApplyClip(Layers.ClipOf(i));
+            switch (Layers.GraphicOf(i))
+            {
+                case Image image: DrawImage(image, screenHeight); break;
+                case TextureImage shown: DrawTextureImage(shown, screenHeight); break;
+                case Text text: DrawText(text, screenHeight); break;
             }
         }
         EndClip();
-        Graphics.Clear();
+        Layers.Clear();
+    }
+
+    /// <summary>The frame's elements in the order they are drawn.</summary>
+    internal static readonly UiLayers Layers = new();
+
+    /// <summary>Whether elements are gathered into layers (off: each is drawn in hierarchy order, as a check of the layers' picture).</summary>
+    internal static bool InLayers { get; set; } = true;
+
+    /// <summary>A key for a run of one texture drawn with one primitive.</summary>
+    private static long KeyOf(uint texture, DrawMode mode) => ((long)(int)mode << 32) | texture;
+
+    /// <summary>
+    /// What an element is drawn from (<paramref name="key"/>: its texture and primitive, or
+    /// <see cref="UiLayers.Alone"/> for one drawn from several) and the screen box it can colour, in raylib's
+    /// pixels; false when it draws nothing this frame.
+    /// </summary>
+    private static bool Gather(Graphic graphic, int screenHeight, out long key, out UiBox bounds)
+    {
+        key = UiLayers.Alone;
+        bounds = default;
+        switch (graphic)
+        {
+            case Image image:
+            {
+                if (image.DrawAlpha <= 0f) return false;
+                image.RectTransform.Frame(out var rect, out _);
+                if (rect.Width <= 0f || rect.Height <= 0f) return false;
+                var fill = image.Fill;
+                float amount = image.FillAmount;
+                if (fill != FillMethod.None && amount <= 0f)
+                {
+                    // Nothing shows, but it stands where it is: the world's labels keep clear of it as of any image.
+                    _panelsDrawing.Add(image.RectTransform.ScreenRect);
+                    return false;
+                }
+                var texture = TextureFor(image.Sprite);
+                if (fill == FillMethod.Radial && amount < 1f)
+                    key = texture is { } pie ? KeyOf(pie.Texture.Id, DrawMode.Triangles) : KeyOf(Raylib.GetShapesTexture().Id, DrawMode.Quads);
+                else if (texture is { } t) key = KeyOf(t.Texture.Id, DrawMode.Quads);
+                else key = KeyOf(SpriteAtlas.TryGetWhite(out var white, out _) ? white.Id : Raylib.GetShapesTexture().Id, DrawMode.Quads);
+                bounds = UiBox.OfScreenRect(image.RectTransform.ScreenRect, screenHeight);
+                return true;
+            }
+            case TextureImage shown:
+            {
+                if (shown.DrawAlpha <= 0f || !shown.HasPicture) return false;
+                shown.RectTransform.Frame(out var rect, out _);
+                if (rect.Width <= 0f || rect.Height <= 0f) return false;
+                if (GpuTextures.Get(shown.Texture!, out _) is not { } tex) return false;
+                key = KeyOf(tex.Id, DrawMode.Quads);
+                bounds = UiBox.OfScreenRect(shown.RectTransform.ScreenRect, screenHeight);
+                return true;
+            }
+            case Text text:
+                return GatherText(text, screenHeight, out key, out bounds);
+            default:
+                return false;
+        }
     }
 
     // ---------- masks ----------
 
     private static bool _clipping;
-    private static int _clipX, _clipY, _clipW, _clipH;
+    private static UiClip _clip;
 
     /// <summary>
-    /// Cuts drawing to the masks above an element (a scissor over their overlap, changed only when the overlap does),
-    /// and tells whether the element is drawn at all: not when it lies wholly outside the cut or is a mask's hidden graphic.
+    /// Whether an element is drawn at all (not when it lies wholly outside the masks above it or is a mask's hidden
+    /// graphic), and the cut of those masks, in whole pixels of raylib's rows from the top.
     /// </summary>
-    private static bool Clip(Graphic graphic, int screenHeight)
+    private static bool Visible(Graphic graphic, int screenHeight, out UiClip cut)
     {
+        cut = default;
         if (Mask.HidesOwnGraphic(graphic)) return false;
-        if (!Mask.TryGetClip(graphic.Owner, out var clip))
-        {
-            EndClip();
-            return true;
-        }
+        if (!Mask.TryGetClip(graphic.Owner, out var clip)) return true;
         if (clip.Width <= 0f || clip.Height <= 0f) return false;
         // An element wholly outside is skipped (a long list draws only its visible rows); one of no area, such as a
         // label left to overflow a zero-size rectangle, is drawn and cut by the scissor.
@@ -105,14 +174,25 @@ internal static unsafe class UiRenderer
         // Whole pixels, the box flipped to raylib's rows from the top.
         int x = (int)MathF.Floor(clip.X), y = (int)MathF.Floor(screenHeight - clip.YMax);
         int w = (int)MathF.Ceiling(clip.XMax) - x, h = (int)MathF.Ceiling(screenHeight - clip.Y) - y;
-        if (_clipping && x == _clipX && y == _clipY && w == _clipW && h == _clipH) return true;
+        cut = new UiClip(true, x, y, w, h);
+        return true;
+    }
+
+    /// <summary>Cuts drawing to an element's masks (a scissor over their overlap, changed only when the overlap does).</summary>
+    private static void ApplyClip(in UiClip cut)
+    {
+        if (!cut.On)
+        {
+            EndClip();
+            return;
+        }
+        if (_clipping && cut == _clip) return;
         EndClip();
-        Raylib.BeginScissorMode(x, y, w, h);
-        (_clipping, _clipX, _clipY, _clipW, _clipH) = (true, x, y, w, h);
+        Raylib.BeginScissorMode(cut.X, cut.Y, cut.Width, cut.Height);
+        (_clipping, _clip) = (true, cut);
         // A new scissor flushes the batch: what follows starts a draw of its own.
         _runTexture = 0;
         _runMode = -1;
-        return true;
     }
 
     private static void EndClip()
@@ -229,7 +309,7 @@ internal static unsafe class UiRenderer
     /// Nine pieces: corners at their border size (scaled down together when the rectangle is smaller than the two
     /// borders), edges stretched along one axis, the middle along both.
     /// </summary>
-    private static void DrawSliced(in Rect local, in Pose pose, Texture2D tex, System.Numerics.Vector4 pixelBorder, System.Numerics.Vector4 border, Raylib_cs.Color tint)
+    private static void DrawSliced(in Rect local, in Pose pose, UiPicture tex, System.Numerics.Vector4 pixelBorder, System.Numerics.Vector4 border, Raylib_cs.Color tint)
     {
         float l = border.X, b = border.Y, r = border.Z, t = border.W;
         float kx = l + r > local.Width && l + r > 0f ? local.Width / (l + r) : 1f;
@@ -238,7 +318,7 @@ internal static unsafe class UiRenderer
         Span<float> xs = stackalloc float[] { local.X, local.X + l, local.XMax - r, local.XMax };
         Span<float> ys = stackalloc float[] { local.Y, local.Y + b, local.YMax - t, local.YMax };
         // Texture coordinates run from the top; the pieces' v follow the same borders from the bottom.
-        float w = tex.Width, h = tex.Height;
+        float w = tex.Region.Width, h = tex.Region.Height;
         Span<float> us = stackalloc float[] { 0f, pixelBorder.X / w, 1f - pixelBorder.Z / w, 1f };
         Span<float> vs = stackalloc float[] { 1f, 1f - pixelBorder.Y / h, pixelBorder.W / h, 0f };
         for (int yi = 0; yi < 3; yi++)
@@ -252,14 +332,19 @@ internal static unsafe class UiRenderer
         }
     }
 
-    private static void DrawBox(in Rect local, in Pose pose, Texture2D? texture, float u0, float v0, float u1, float v1, Raylib_cs.Color tint)
+    private static void DrawBox(in Rect local, in Pose pose, UiPicture? texture, float u0, float v0, float u1, float v1, Raylib_cs.Color tint)
     {
         pose.Place(local, out var dest, out var origin);
         if (texture is { } tex)
         {
-            var source = new Rectangle(tex.Width * u0, tex.Height * v0, tex.Width * (u1 - u0), tex.Height * (v1 - v0));
-            Raylib.DrawTexturePro(tex, source, dest, origin, pose.Degrees, tint);
-            Joins(tex.Id, DrawMode.Quads);
+            Raylib.DrawTexturePro(tex.Texture, tex.Source(u0, v0, u1, v1), dest, origin, pose.Degrees, tint);
+            Joins(tex.Texture.Id, DrawMode.Quads);
+        }
+        else if (SpriteAtlas.TryGetWhite(out var white, out var region))
+        {
+            // A plain rectangle from the atlas's white block joins the run of the pictures around it.
+            Raylib.DrawTexturePro(white, region, dest, origin, pose.Degrees, tint);
+            Joins(white.Id, DrawMode.Quads);
         }
         else
         {
@@ -289,7 +374,7 @@ internal static unsafe class UiRenderer
     /// A sprite cut as a pie from twelve o'clock: a fan of triangles from the rectangle's centre to points on its
     /// edge, each textured with the part of the sprite it covers, so the whole sprite shows at a full fill.
     /// </summary>
-    private static void DrawTexturedRadial(in Rect local, in Pose pose, Texture2D tex, float amount, bool counterClockwise, Raylib_cs.Color tint)
+    private static void DrawTexturedRadial(in Rect local, in Pose pose, UiPicture tex, float amount, bool counterClockwise, Raylib_cs.Color tint)
     {
         const int Steps = 48;
         var centre = local.Center;
@@ -298,7 +383,7 @@ internal static unsafe class UiRenderer
         float sweep = MathF.Tau * amount * (counterClockwise ? 1f : -1f);
         // The texture is set after the mode: a change of mode starts a draw call with the default texture.
         Rlgl.Begin((int)DrawMode.Triangles);
-        Rlgl.SetTexture(tex.Id);
+        Rlgl.SetTexture(tex.Texture.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var previous = EdgePoint(centre, half, MathF.PI / 2f);
         for (int i = 1; i <= steps; i++)
@@ -306,14 +391,14 @@ internal static unsafe class UiRenderer
             Rlgl.CheckRenderBatchLimit(3);
             var next = EdgePoint(centre, half, MathF.PI / 2f + sweep * i / steps);
             // Each triangle goes counter-clockwise on the screen, as the batch's culling keeps only those.
-            PieVertex(centre, local, pose);
-            PieVertex(counterClockwise ? previous : next, local, pose);
-            PieVertex(counterClockwise ? next : previous, local, pose);
+            PieVertex(centre, local, pose, tex);
+            PieVertex(counterClockwise ? previous : next, local, pose, tex);
+            PieVertex(counterClockwise ? next : previous, local, pose, tex);
             previous = next;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Joins(tex.Id, DrawMode.Triangles);
+        Joins(tex.Texture.Id, DrawMode.Triangles);
     }
 
     /// <summary>Where a ray from the centre at an angle (counter-clockwise from +x, y up) leaves the rectangle.</summary>
@@ -326,39 +411,105 @@ internal static unsafe class UiRenderer
     }
 
     /// <summary>One vertex of the pie: the element-space point on the screen, with the sprite's coordinates at that point.</summary>
-    private static void PieVertex(Vector2 p, in Rect local, in Pose pose)
+    private static void PieVertex(Vector2 p, in Rect local, in Pose pose, in UiPicture tex)
     {
         float rad = pose.Degrees * Maths.Deg2Rad;
         var offset = new Vector2(p.X * pose.ScaleX, -p.Y * pose.ScaleY);
         var turned = new Vector2(offset.X * MathF.Cos(rad) - offset.Y * MathF.Sin(rad), offset.X * MathF.Sin(rad) + offset.Y * MathF.Cos(rad));
         var screen = pose.Pivot + turned;
-        Rlgl.TexCoord2f((p.X - local.X) / local.Width, 1f - (p.Y - local.Y) / local.Height);
+        var uv = tex.Coordinates((p.X - local.X) / local.Width, 1f - (p.Y - local.Y) / local.Height);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(screen.X, screen.Y);
     }
 
     private static readonly string[] SpriteExtensions = { "", ".png" };
 
-    internal static Texture2D? TextureFor(string? sprite)
+    /// <summary>
+    /// The picture a sprite draws: its place in <see cref="SpriteAtlas"/>, or a texture of its own for a picture the
+    /// atlas does not take; none for no sprite or a file that cannot be read.
+    /// </summary>
+    internal static UiPicture? TextureFor(string? sprite)
     {
         if (string.IsNullOrEmpty(sprite)) return null;
-        if (Sprites.TryGet(sprite, out var made)) return MadeTexture(sprite, made);
-        if (Textures.TryGetValue(sprite, out var cached)) return cached;
-        Texture2D? texture = null;
-        var path = Resources.ResolveFile(sprite, SpriteExtensions);
-        if (path != null)
+        if (Sprites.TryGet(sprite, out var made))
         {
-            var t = Raylib.LoadTexture(path);
-            if (Raylib.IsTextureValid(t))
-            {
-                Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-                texture = t;
-            }
+            var image = made.Image;
+            if (SpriteAtlas.TryGet(sprite, made.Version, image.Width, image.Height, image.Pixels, out var atlas, out var region))
+                return new UiPicture(atlas, region);
+            return UiPicture.Whole(MadeTexture(sprite, made));
         }
-        Textures[sprite] = texture;
-        return texture;
+        if (Textures.TryGetValue(sprite, out var cached))
+        {
+            // A file's picture is read once; one in the atlas is found there, a larger one has its own texture.
+            if (cached is { } own) return UiPicture.Whole(own);
+            if (SpriteAtlas.TryFind(sprite, out var atlas, out var region)) return new UiPicture(atlas, region);
+            return SpriteAtlas.IsUsed ? null : OwnFileTexture(sprite);
+        }
+        return LoadFile(sprite);
     }
 
-    /// <summary>The texture of a sprite made by code, uploaded on first use and again when the sprite is replaced.</summary>
+    /// <summary>Files the atlas holds, each in a texture of its own, for drawing with the atlas off.</summary>
+    private static readonly Dictionary<string, Texture2D?> OwnFileTextures = new(StringComparer.Ordinal);
+
+    private static UiPicture? OwnFileTexture(string sprite)
+    {
+        if (!OwnFileTextures.TryGetValue(sprite, out var texture))
+        {
+            var path = Resources.ResolveFile(sprite, SpriteExtensions);
+            var t = path != null ? Raylib.LoadTexture(path) : default;
+            if (Raylib.IsTextureValid(t)) Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            texture = Raylib.IsTextureValid(t) ? t : null;
+            OwnFileTextures[sprite] = texture;
+        }
+        return texture is { } own ? UiPicture.Whole(own) : null;
+    }
+
+    /// <summary>The version a picture file is kept at in the atlas (a file is read once).</summary>
+    private const int FilePictureVersion = 0;
+
+    private static unsafe UiPicture? LoadFile(string sprite)
+    {
+        var path = Resources.ResolveFile(sprite, SpriteExtensions);
+        if (path == null)
+        {
+            Textures[sprite] = null;
+            return null;
+        }
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+            {
+                Textures[sprite] = null;
+                return null;
+            }
+            if (image.Width <= SpriteAtlas.MaxPictureSide && image.Height <= SpriteAtlas.MaxPictureSide)
+            {
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+                if (SpriteAtlas.TryGet(sprite, FilePictureVersion, image.Width, image.Height, pixels, out var atlas, out var region))
+                {
+                    Textures[sprite] = null;
+                    return new UiPicture(atlas, region);
+                }
+            }
+            var t = Raylib.LoadTextureFromImage(image);
+            if (!Raylib.IsTextureValid(t))
+            {
+                Textures[sprite] = null;
+                return null;
+            }
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            Textures[sprite] = t;
+            return UiPicture.Whole(t);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The texture of a sprite made by code that the atlas does not take, uploaded on first use and again when the sprite is replaced.</summary>
     private static unsafe Texture2D MadeTexture(string name, SpriteData data)
     {
         if (MadeTextures.TryGetValue(name, out var entry) && entry.Version == data.Version) return entry.Texture;
@@ -381,6 +532,23 @@ internal static unsafe class UiRenderer
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         MadeTextures[name] = (data.Version, texture);
         return texture;
+    }
+
+    /// <summary>
+    /// Forgets every picture's texture (the window closes with its graphics context): a window opened later in the
+    /// same process loads them again.
+    /// </summary>
+    internal static void ReleasePictures()
+    {
+        foreach (var texture in Textures.Values)
+            if (texture is { } t) Raylib.UnloadTexture(t);
+        Textures.Clear();
+        foreach (var (_, texture) in MadeTextures.Values) Raylib.UnloadTexture(texture);
+        MadeTextures.Clear();
+        foreach (var texture in OwnFileTextures.Values)
+            if (texture is { } t) Raylib.UnloadTexture(t);
+        OwnFileTextures.Clear();
+        SpriteAtlas.Release();
     }
 
     // ---------- texts ----------
@@ -413,6 +581,53 @@ internal static unsafe class UiRenderer
     {
         public readonly List<Piece> Pieces = new();
         public float Width;
+
+        /// <summary>The rows the line's glyphs colour, from the top of its glyph boxes (raylib's y, down).</summary>
+        public float InkTop, InkBottom;
+    }
+
+    /// <summary>
+    /// The rows each line's glyphs colour, from their atlases' metrics: the highest glyph top and the lowest glyph
+    /// bottom (a line of sprites or blanks covers its whole height).
+    /// </summary>
+    private static void MeasureInk(TextLayout layout, int size)
+    {
+        foreach (var line in layout.Lines)
+        {
+            float top = float.MaxValue, bottom = float.MinValue;
+            foreach (var piece in line.Pieces)
+            {
+                if (piece.Sprite >= 0)
+                {
+                    top = MathF.Min(top, 0f);
+                    bottom = MathF.Max(bottom, size);
+                    continue;
+                }
+                if (piece.Blank) continue;
+                var font = piece.Face!.Get(size);
+                if (font.Glyphs == null || font.Recs == null || font.BaseSize <= 0)
+                {
+                    top = MathF.Min(top, 0f);
+                    bottom = MathF.Max(bottom, size);
+                    continue;
+                }
+                float scale = (float)size / font.BaseSize;
+                var text = piece.Text;
+                for (int i = 0; i < text.Length; i++)
+                {
+                    int c = text[i];
+                    if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) c = char.ConvertToUtf32(text[i], text[++i]);
+                    if (c == ' ') continue;
+                    int index = Raylib.GetGlyphIndex(font, c);
+                    float y = font.Glyphs[index].OffsetY * scale;
+                    top = MathF.Min(top, y);
+                    bottom = MathF.Max(bottom, y + font.Recs[index].Height * scale);
+                }
+            }
+            if (top > bottom) (top, bottom) = (0f, 0f);
+            line.InkTop = top;
+            line.InkBottom = bottom;
+        }
     }
 
     private static void DrawText(Text text, int screenHeight)
@@ -450,6 +665,83 @@ internal static unsafe class UiRenderer
             DrawLines(layout, text, pose, size, corner + offset, boxWidth, top, lineHeight, alpha, text.ShadowColor, cos, sin, upright);
         }
         DrawLines(layout, text, pose, size, corner, boxWidth, top, lineHeight, alpha, null, cos, sin, upright);
+    }
+
+    /// <summary>
+    /// A text's key and the box its glyphs (and their shadow) can colour: the laid-out lines where the alignment puts
+    /// them, with room for glyphs that reach past their advance, turned with the text.
+    /// </summary>
+    private static bool GatherText(Text text, int screenHeight, out long key, out UiBox bounds)
+    {
+        key = UiLayers.Alone;
+        bounds = default;
+        float alpha = CanvasGroup.AlphaOf(text.Owner);
+        if (alpha <= 0f || text.Content.Length == 0) return false;
+        text.RectTransform.Frame(out var rect, out var m);
+        var pose = Pose.Of(m, screenHeight);
+        float k = pose.ScaleY;
+        float wanted = text.EffectiveFontSize * k;
+        if (wanted < 1f) return false;
+        int size = FontLibrary.PixelSize(wanted);
+        float px = size;
+        var layout = LayoutOf(text, size, text.Wrap ? rect.Width * pose.ScaleX : float.PositiveInfinity);
+        float lineHeight = px * TextMetrics.LineSpacing;
+        float boxWidth = rect.Width * pose.ScaleX, boxHeight = rect.Height * k;
+        float totalHeight = layout.Lines.Count * lineHeight;
+        var align = text.Alignment;
+        float top = align switch
+        {
+            TextAlignment.TopLeft or TextAlignment.Top or TextAlignment.TopRight => 0f,
+            TextAlignment.Left or TextAlignment.Center or TextAlignment.Right => (boxHeight - totalHeight) / 2f,
+            _ => boxHeight - totalHeight,
+        };
+        // One face and no inline sprites: the whole text (and its shadow) is one atlas.
+        FontFace? face = null;
+        bool mixed = false;
+        float left = float.MaxValue, right = float.MinValue, inkTop = float.MaxValue, inkBottom = float.MinValue;
+        for (int li = 0; li < layout.Lines.Count; li++)
+        {
+            var line = layout.Lines[li];
+            float x = align switch
+            {
+                TextAlignment.TopLeft or TextAlignment.Left or TextAlignment.BottomLeft => 0f,
+                TextAlignment.Top or TextAlignment.Center or TextAlignment.Bottom => (boxWidth - line.Width) / 2f,
+                _ => boxWidth - line.Width,
+            };
+            // As the lines are drawn: each line's glyph boxes start where DrawLines puts them.
+            float y = top + li * lineHeight + (lineHeight - px) / 2f;
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + line.Width);
+            inkTop = MathF.Min(inkTop, y + line.InkTop);
+            inkBottom = MathF.Max(inkBottom, y + line.InkBottom);
+            foreach (var piece in line.Pieces)
+            {
+                if (piece.Sprite >= 0) mixed = true;
+                else if (!piece.Blank)
+                {
+                    if (face == null) face = piece.Face;
+                    else if (!ReferenceEquals(face, piece.Face)) mixed = true;
+                }
+            }
+        }
+        if (face == null && !mixed) return false;
+        if (!mixed) key = KeyOf(face!.Get(size).Texture.Id, DrawMode.Quads);
+        // Glyphs may reach a little past their advance; positions are rounded to whole pixels.
+        float reach = px * 0.1f + 2f;
+        var corner = new Vector2(rect.X * pose.ScaleX, -rect.YMax * k);
+        float x0 = corner.X + left - reach, x1 = corner.X + right + reach;
+        float y0 = corner.Y + inkTop - 2f, y1 = corner.Y + inkBottom + 2f;
+        if (text.ShadowColor.A > 0f)
+        {
+            float sx = text.ShadowOffset.X * pose.ScaleX, sy = -text.ShadowOffset.Y * k;
+            x0 += MathF.Min(0f, sx);
+            x1 += MathF.Max(0f, sx);
+            y0 += MathF.Min(0f, sy);
+            y1 += MathF.Max(0f, sy);
+        }
+        float rad = pose.Degrees * Maths.Deg2Rad;
+        bounds = UiBox.OfTurned(pose.Pivot, x0, y0, x1, y1, MathF.Cos(rad), MathF.Sin(rad));
+        return true;
     }
 
     private static void DrawLines(TextLayout layout, Text text, in Pose pose, int size, Vector2 corner, float boxWidth, float top,
@@ -505,8 +797,8 @@ internal static unsafe class UiRenderer
         var offset = new Vector2((piece.Width - side) / 2f, 0f);
         var dest = new Rectangle(topLeft.X, topLeft.Y, side, side);
         var tint = Convert.ToRaylib(Engine.Color.White.WithAlpha(piece.Color.A * alpha));
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, -offset, degrees, tint);
-        Joins(tex.Id, DrawMode.Quads);
+        Raylib.DrawTexturePro(tex.Texture, tex.Region, dest, -offset, degrees, tint);
+        Joins(tex.Texture.Id, DrawMode.Quads);
     }
 
     private static TextLayout LayoutOf(Text text, int size, float widthLimit)
@@ -566,6 +858,7 @@ internal static unsafe class UiRenderer
                 }
             }
         }
+        MeasureInk(layout, size);
         return layout;
     }
 

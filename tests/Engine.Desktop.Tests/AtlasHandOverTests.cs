@@ -88,8 +88,7 @@ public sealed unsafe class AtlasHandOverTests
 
     private static void DrawSprite(Vector2 at)
     {
-        var texture = UiRenderer.TextureFor(SpriteName)!.Value;
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(at.X, at.Y, 48, 48),
-            Vector2.Zero, 0f, Raylib_cs.Color.White);
+        var picture = UiRenderer.TextureFor(SpriteName)!.Value;
+        Raylib.DrawTexturePro(picture.Texture, picture.Region, new Rectangle(at.X, at.Y, 48, 48), Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 }
