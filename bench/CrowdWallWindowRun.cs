@@ -19,9 +19,11 @@ namespace Bench;
 /// `compare`, every block is timed twice, with the far figures' cheap meshes and with every figure drawn in its near
 /// mesh (as before the far meshes), so the two are measured side by side in one run. Prints each wall's times, the
 /// ratio to the bare program, and the ratio of the largest wall's frame to the smallest's.
-/// `dotnet run -c Release --project bench -- --wall-window 100,1000 [frames] [compare] [noshadows] [shots=FOLDER]`
-/// (under Xvfb on a machine without a display; `noshadows` switches the sun's shadows off, as the bare program draws
-/// none; `shots=FOLDER` saves a PNG of each wall, in each mode when comparing).
+/// The walls take turns, round after round (`rounds=R`, 2), and each wall's frames of all rounds are taken together.
+/// `dotnet run -c Release --project bench -- --wall-window 100,1000 [frames] [compare] [noshadows] [rounds=R] [shots=FOLDER]`
+/// (under Xvfb on a machine without a display; frames counts each wall's game frames over all rounds, 600;
+/// `noshadows` switches the sun's shadows off, as the bare program draws none; `shots=FOLDER` saves a PNG of each
+/// wall, and when comparing the far and the near figures of one stopped moment).
 /// </summary>
 public static class CrowdWallWindowRun
 {
@@ -31,8 +33,11 @@ public static class CrowdWallWindowRun
 
     public static int Run(string[] args)
     {
-        var sizes = (args.Length > 1 ? args[1] : "100,1000").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+        var distinct = (args.Length > 1 ? args[1] : "100,1000").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         int frames = args.Length > 2 && int.TryParse(args[2], CultureInfo.InvariantCulture, out int f) ? f : 600;
+        int rounds = int.TryParse(args.FirstOrDefault(a => a.StartsWith("rounds=", StringComparison.Ordinal))?[7..], CultureInfo.InvariantCulture, out int r0) ? Math.Max(1, r0) : 2;
+        // The walls take turns round after round, so a change in the machine's load falls on every size alike.
+        var sizes = Enumerable.Repeat(distinct, rounds).SelectMany(x => x).ToArray();
         bool compare = args.Contains("compare");
         RenderQuality.Shadows = !args.Contains("noshadows");
         string? shots = args.FirstOrDefault(a => a.StartsWith("shots=", StringComparison.Ordinal))?[6..];
@@ -40,7 +45,7 @@ public static class CrowdWallWindowRun
         Platform.DataPath = Path.Combine(Path.GetTempPath(), "wall-window-" + Guid.NewGuid().ToString("N"));
         App.SetMode(App.Mode.Development);
         StartLevel.Store(2);
-        var session = new Session(sizes, Math.Max(1, frames / Blocks), compare, shots);
+        var session = new Session(sizes, Math.Max(1, frames / (Blocks * rounds)), compare, shots);
         DesktopApp.Run(new DesktopOptions { Title = "Crowd wall window run", QuitAfterSeconds = 600f, FrameEnded = session.OnFrame }, () =>
         {
             GameBoot.RegisterScenes();
@@ -54,9 +59,10 @@ public static class CrowdWallWindowRun
             Console.Error.WriteLine($"The wall window run measured {session.Results.Count} of {sizes.Length} walls.");
             return 1;
         }
+        var results = distinct.Select(size => Merge(session.Results.Where(x => x.Size == size).ToList())).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Crowd walls in the window, frames uncapped, the sun's shadows {(RenderQuality.Shadows ? "on in the game (none in the bare program)" : "off")}, {Blocks} turns each:"));
-        foreach (var r in session.Results)
+            $"Crowd walls in the window, frames uncapped, the sun's shadows {(RenderQuality.Shadows ? "on in the game (none in the bare program)" : "off")}, {rounds} rounds of {Blocks} turns each; load {LoadAverage()}:"));
+        foreach (var r in results)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Wall of {r.Size} figures ({r.Figures} laid; {r.Drawn} figures in view, {r.Nearest:F1} to {r.Farthest:F1} units from the camera, {r.Far} of them far):"));
             Print(compare ? "  game, far figures cheap" : "  game", r.Game);
@@ -65,15 +71,46 @@ public static class CrowdWallWindowRun
             string near = compare ? string.Create(CultureInfo.InvariantCulture, $"; every figure near/bare {Median(r.Near) / Median(r.Bare):F2}") : "";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    ratio game/bare (median): {Median(r.Game) / Median(r.Bare):F2}{near}"));
         }
-        if (session.Results.Count > 1)
+        if (results.Count > 1)
         {
-            var small = session.Results[0];
-            var large = session.Results[^1];
+            var small = results[0];
+            var large = results[^1];
             string near = compare ? string.Create(CultureInfo.InvariantCulture, $", every figure near {Median(large.Near) / Median(small.Near):F2}") : "";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"Wall of {large.Size} ÷ wall of {small.Size} (medians): game {Median(large.Game) / Median(small.Game):F2}{near}, bare {Median(large.Bare) / Median(small.Bare):F2}"));
         }
         return 0;
+    }
+
+    /// <summary>One wall's rounds together, their times sorted.</summary>
+    private static Result Merge(List<Result> rounds)
+    {
+        var first = rounds[0];
+        List<double> All(Func<Result, List<double>> of)
+        {
+            var all = rounds.SelectMany(of).ToList();
+            all.Sort();
+            return all;
+        }
+        return first with { Game = All(x => x.Game), Near = All(x => x.Near), Bare = All(x => x.Bare) };
+    }
+
+    /// <summary>The machine's load averages over 1, 5 and 15 minutes, where the platform tells them.</summary>
+    private static string LoadAverage()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return $"{parts[0]} {parts[1]} {parts[2]}";
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "unknown";
+        }
     }
 
     /// <summary>The median of sorted times, in milliseconds.</summary>
@@ -102,6 +139,10 @@ public static class CrowdWallWindowRun
         private readonly bool _compare;
         private readonly string? _shots;
         private readonly List<MeshRenderer> _visible = new();
+
+        /// <summary>Stops the game's time for the two frames of a comparison's pictures, so they show one moment.</summary>
+        private readonly TimeScaleRequest _still = TimeScales.Create("Wall pictures", true);
+
         private List<double> _game = new(), _near = new(), _bare = new();
         private BareScene? _scene;
         private int _count, _skip, _turns, _drawn, _farDrawn;
@@ -146,11 +187,13 @@ public static class CrowdWallWindowRun
                 _skip--;
                 if (_switchToNear)
                 {
-                    // The far frame of the first turn's picture is drawn (and saved); the next is drawn near.
+                    // The far frame of the first turn's picture is drawn (and saved); the next, of the same
+                    // stopped moment, is drawn near.
                     _switchToNear = false;
                     BakedSkinRenderer.FarMeshes = false;
                     if (_turns == 0) Shot("near");
                 }
+                else if (_skip == 0) _still.Release();
                 return true;
             }
             (_nearTurn ? _near : _game).Add(sample.Seconds);
@@ -160,7 +203,7 @@ public static class CrowdWallWindowRun
             if (!_nearTurn) Survey();
             if (_compare && !_nearTurn)
             {
-                if (_turns == 0) Shot("far");
+                if (_turns == 0 && Shot("far")) _still.Set(0f);
                 _nearTurn = true;
                 _switchToNear = true;
                 _skip = 2;
@@ -196,10 +239,12 @@ public static class CrowdWallWindowRun
             }
         }
 
-        private void Shot(string? mode)
+        /// <summary>Saves the next frame of the wall, in its first round, when pictures are asked for.</summary>
+        private bool Shot(string? mode)
         {
-            if (_shots == null) return;
+            if (_shots == null || Array.IndexOf(Sizes, Sizes[Index]) != Index) return false;
             ScreenCapture.Capture(Path.Combine(_shots, $"wall-{Sizes[Index]}{(mode == null ? "" : "-" + mode)}.png"));
+            return true;
         }
 
         private void End()

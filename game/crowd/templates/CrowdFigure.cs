@@ -222,9 +222,11 @@ internal static class CrowdFigure
     }
 
     /// <summary>
-    /// The far twin, for figures a few pixels tall: the low twin's head, the chest and pelvis as one tube (its rings
-    /// on the same bones, open below, where no camera looks up into it), and each limb three-sided from its root to
-    /// its end bone, open at both ends; a third of the low twin's triangles.
+    /// The far twin, for figures a few pixels tall: the low twin's head, the chest and pelvis as one tube from the
+    /// shoulders' ring (on the chest) to the hips' ring (on the pelvis), open below, where no camera looks up into
+    /// it, and each limb three-sided from its root to its end bone's tip, open at both ends: a third of the low
+    /// twin's triangles. A software renderer's cost of a small figure is its triangles, so the back rows of a big wall
+    /// cost a third as much.
     /// </summary>
     private static Mesh BuildFar()
     {
@@ -236,7 +238,6 @@ internal static class CrowdFigure
         b.Tube(new[]
         {
             (chest + new Vector3(0f, 0.38f, 0f), 0.28f, 0.17f, CharacterRig.Chest),
-            (chest + new Vector3(0f, -0.06f, 0f), 0.21f, 0.15f, CharacterRig.Chest),
             (pelvis + new Vector3(0f, -0.1f, 0f), 0.22f, 0.16f, CharacterRig.Pelvis),
         }, 4, Skin, 0.06f, null);
         // The limbs reach as far as the low twin's closed ends: the hand's and the foot's tips.

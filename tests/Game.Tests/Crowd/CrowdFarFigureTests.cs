@@ -36,7 +36,7 @@ public sealed class CrowdFarFigureTests
     }
 
     [Fact]
-    public void The_far_figure_is_the_low_figure_on_the_same_bones_within_the_same_box_for_under_half_its_triangles()
+    public void The_far_figure_is_the_low_figure_on_the_same_bones_within_the_same_box_for_a_third_of_its_triangles()
     {
         var low = CrowdFigure.MeshOf(CrowdFigure.Detail.Low);
         var far = CrowdFigure.MeshOf(CrowdFigure.Detail.Far);
@@ -52,7 +52,7 @@ public sealed class CrowdFarFigureTests
         var (farMin, farMax) = RestBox(far);
         // The same box at rest, to a couple of centimetres: no part grows or shrinks when the figure changes.
         Assert.True(Vector3.Distance(lowMin, farMin) < 0.03f && Vector3.Distance(lowMax, farMax) < 0.03f, $"low {lowMin}..{lowMax}, far {farMin}..{farMax}");
-        Assert.True(far.Triangles.Length * 2 < low.Triangles.Length, $"{far.Triangles.Length / 3} triangles against {low.Triangles.Length / 3}");
+        Assert.True(far.Triangles.Length * 3 <= low.Triangles.Length, $"{far.Triangles.Length / 3} triangles against {low.Triangles.Length / 3}");
         Assert.True(far.Vertices.Length * 2 < low.Vertices.Length + 40, $"{far.Vertices.Length} vertices against {low.Vertices.Length}");
     }
 
