@@ -93,8 +93,9 @@ internal static class CrowdFigure
         /// <summary>
         /// A faceted tube through rings (centre, half-widths across x and z, bone), closed at both ends by a point a
         /// little beyond the end rings (none: that end is left open); consecutive rings share the band between them.
+        /// The facets start <paramref name="turn"/> radians round the tube (a right limb turns half round to mirror a left one).
         /// </summary>
-        public void Tube((Vector3 Center, float Rx, float Rz, string Bone)[] rings, int sides, Color color, float? capTop, float? capBottom)
+        public void Tube((Vector3 Center, float Rx, float Rz, string Bone)[] rings, int sides, Color color, float? capTop, float? capBottom, float turn = 0f)
         {
             var index = new int[rings.Length, sides];
             for (int r = 0; r < rings.Length; r++)
@@ -102,7 +103,7 @@ internal static class CrowdFigure
                 var (c, rx, rz, bone) = rings[r];
                 for (int s = 0; s < sides; s++)
                 {
-                    float a = MathF.Tau * (s + 0.5f) / sides;
+                    float a = MathF.Tau * (s + 0.5f) / sides + turn;
                     var d = new Vector3(MathF.Cos(a) * rx, 0f, MathF.Sin(a) * rz);
                     index[r, s] = Vertex(c + d, new Vector3(d.X / Math.Max(rx, 1e-4f), 0f, d.Z / Math.Max(rz, 1e-4f)), color, bone);
                 }
@@ -240,11 +241,13 @@ internal static class CrowdFigure
             (chest + new Vector3(0f, 0.38f, 0f), 0.28f, 0.17f, CharacterRig.Chest),
             (pelvis + new Vector3(0f, -0.1f, 0f), 0.22f, 0.16f, CharacterRig.Pelvis),
         }, 4, Skin, 0.06f, null);
-        // The limbs reach as far as the low twin's closed ends: the hand's and the foot's tips.
-        foreach (var (arm, hand) in new[] { (CharacterRig.ArmL, CharacterRig.HandL), (CharacterRig.ArmR, CharacterRig.HandR) })
-            b.Tube(new[] { (b.Rest(arm), 0.09f, 0.09f, arm), (b.Rest(hand) - new Vector3(0f, 0.08f, 0f), 0.06f, 0.06f, hand) }, 3, Skin, null, null);
-        foreach (var (thigh, foot) in new[] { (CharacterRig.ThighL, CharacterRig.FootL), (CharacterRig.ThighR, CharacterRig.FootR) })
-            b.Tube(new[] { (b.Rest(thigh), 0.115f, 0.115f, thigh), (b.Rest(foot) + new Vector3(0f, 0.04f, 0f), 0.085f, 0.085f, foot) }, 3, Skin, null, null);
+        // The limbs reach as far as the low twin's closed ends (the hand's and the foot's tips), a tenth wider, so a
+        // three-sided limb is as wide on average, from any side, as the low twin's four-sided one.
+        const float widen = 1.1f;
+        foreach (var (arm, hand, turn) in new[] { (CharacterRig.ArmL, CharacterRig.HandL, 0f), (CharacterRig.ArmR, CharacterRig.HandR, MathF.PI) })
+            b.Tube(new[] { (b.Rest(arm), 0.09f * widen, 0.09f * widen, arm), (b.Rest(hand) - new Vector3(0f, 0.08f, 0f), 0.06f * widen, 0.06f * widen, hand) }, 3, Skin, null, null, turn);
+        foreach (var (thigh, foot, turn) in new[] { (CharacterRig.ThighL, CharacterRig.FootL, 0f), (CharacterRig.ThighR, CharacterRig.FootR, MathF.PI) })
+            b.Tube(new[] { (b.Rest(thigh), 0.115f * widen, 0.115f * widen, thigh), (b.Rest(foot) + new Vector3(0f, 0.04f, 0f), 0.085f * widen, 0.085f * widen, foot) }, 3, Skin, null, null, turn);
         return b.Build("crowd_figure_far");
     }
 }

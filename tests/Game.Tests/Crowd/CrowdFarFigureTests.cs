@@ -50,8 +50,9 @@ public sealed class CrowdFarFigureTests
             Assert.Contains(Array.FindIndex(bones, b => b.Name == name), farBones);
         var (lowMin, lowMax) = RestBox(low);
         var (farMin, farMax) = RestBox(far);
-        // The same box at rest, to a couple of centimetres: no part grows or shrinks when the figure changes.
-        Assert.True(Vector3.Distance(lowMin, farMin) < 0.03f && Vector3.Distance(lowMax, farMax) < 0.03f, $"low {lowMin}..{lowMax}, far {farMin}..{farMax}");
+        // The same box at rest, to a few centimetres, and as symmetric: no part grows, shrinks or leans when the figure changes.
+        Assert.True(Vector3.Distance(lowMin, farMin) < 0.05f && Vector3.Distance(lowMax, farMax) < 0.05f, $"low {lowMin}..{lowMax}, far {farMin}..{farMax}");
+        Assert.Equal(-farMin.X, farMax.X, 3);
         Assert.True(far.Triangles.Length * 3 <= low.Triangles.Length, $"{far.Triangles.Length / 3} triangles against {low.Triangles.Length / 3}");
         Assert.True(far.Vertices.Length * 2 < low.Vertices.Length + 40, $"{far.Vertices.Length} vertices against {low.Vertices.Length}");
     }
