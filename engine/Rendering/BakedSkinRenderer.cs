@@ -20,6 +20,43 @@ public sealed class BakedSkinRenderer : MeshRenderer
 
     public BakedClips? Clips { get; set; }
 
+    /// <summary>Whether figures far off draw their <see cref="FarMesh"/> (off: every figure its <see cref="Mesh"/>, for comparison).</summary>
+    public static bool FarMeshes { get; set; } = true;
+
+    /// <summary>
+    /// A cheaper mesh of the same figure (the same bones, within the same <see cref="LocalBounds"/>) drawn instead of
+    /// <see cref="Mesh"/> beyond <see cref="FarDistance"/> from the camera; none: the mesh at every distance.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>How far from the camera the figure changes to its <see cref="FarMesh"/>.</summary>
+    public float FarDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>
+    /// How much nearer than <see cref="FarDistance"/> a far figure must come to change back, so a figure standing
+    /// at the distance, or a camera swaying about it, does not flicker between the two meshes.
+    /// </summary>
+    public float FarHysteresis { get; set; } = 1f;
+
+    /// <summary>Whether the figure drew its <see cref="FarMesh"/> at its last <see cref="MeshAt"/>.</summary>
+    public bool IsFar { get; private set; }
+
+    /// <summary>
+    /// The mesh to draw with the camera at the squared distance given (to the figure's place): the far mesh beyond
+    /// <see cref="FarDistance"/>, and once far until nearer than the distance less <see cref="FarHysteresis"/>.
+    /// </summary>
+    public Mesh? MeshAt(float distanceSquared)
+    {
+        if (FarMesh == null || !FarMeshes)
+        {
+            IsFar = false;
+            return Mesh;
+        }
+        float edge = IsFar ? MathF.Max(0f, FarDistance - FarHysteresis) : FarDistance;
+        IsFar = distanceSquared > edge * edge;
+        return IsFar ? FarMesh : Mesh;
+    }
+
     public Bounds LocalBounds
     {
         get => _localBounds;

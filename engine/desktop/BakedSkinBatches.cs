@@ -142,7 +142,7 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
     /// <summary>Adds a visible figure to its batch for this frame's draw; figures nearer the camera are drawn first.</summary>
     public void Add(BakedSkinRenderer r, in Matrix4x4 localToWorld, Vector3 cameraPosition)
     {
-        var mesh = r.Mesh!;
+        var mesh = r.MeshAt(Vector3.DistanceSquared(localToWorld.Translation, cameraPosition))!;
         var clips = r.Clips!;
         if (!_batches.TryGetValue((mesh, clips), out var batch))
         {

@@ -41,6 +41,12 @@ public sealed class CrowdModeSettings
     /// <summary>How far ahead of the hero standing figures show their detailed model.</summary>
     public float HighPolyMinDistance;
 
+    /// <summary>
+    /// How far from the camera a figure in its low-detail model changes to its far model, a few pixels tall there
+    /// (the back rows of a big wall); it changes back a unit nearer.
+    /// </summary>
+    [Range(0, 10000)] public float FarFigureDistance = 40f;
+
     /// <summary>How far in front of the hero the crowd counter and the crown ride.</summary>
     public float CounterOffsetZ = 0.3f;
 

@@ -8,7 +8,9 @@ namespace Game.Crowd;
 /// The crowd member's skinned mesh on the shared skeleton, made for numbers: a few faceted shapes with shared
 /// vertices, each limb one tube bent at its joint (the joint's ring moves with the lower bone), so a figure is some
 /// hundred and fifty triangles and a crowd of a hundred and fifty draws in a few milliseconds even on a software
-/// renderer. The low-detail twin has fewer facets and no face, for figures far ahead.
+/// renderer. The low-detail twin has fewer facets and no face, for figures far ahead; the far twin, on the same
+/// bones and within the same bounds, has a third of the low twin's triangles, for figures a few pixels tall (a big
+/// wall's back rows), whose cost on a software renderer is their triangles.
 /// </summary>
 internal static class CrowdFigure
 {
@@ -16,13 +18,23 @@ internal static class CrowdFigure
     private static readonly Color Dark = new(0.07f, 0.07f, 0.1f);
     private static readonly Color Shoes = new(0.92f, 0.92f, 0.95f);
 
-    private static readonly Dictionary<bool, Mesh> Meshes = new();
+    /// <summary>How much of the figure a mesh draws.</summary>
+    public enum Detail
+    {
+        Full,
+        Low,
+        Far,
+    }
 
-    public static Mesh MeshOf(bool lowDetail)
+    private static readonly Dictionary<Detail, Mesh> Meshes = new();
+
+    public static Mesh MeshOf(bool lowDetail) => MeshOf(lowDetail ? Detail.Low : Detail.Full);
+
+    public static Mesh MeshOf(Detail detail)
     {
         lock (Meshes)
         {
-            if (!Meshes.TryGetValue(lowDetail, out var mesh)) Meshes[lowDetail] = mesh = Build(lowDetail);
+            if (!Meshes.TryGetValue(detail, out var mesh)) Meshes[detail] = mesh = Build(detail);
             return mesh;
         }
     }
@@ -80,9 +92,10 @@ internal static class CrowdFigure
 
         /// <summary>
         /// A faceted tube through rings (centre, half-widths across x and z, bone), closed at both ends by a point a
-        /// little beyond the end rings; consecutive rings share the band between them.
+        /// little beyond the end rings (none: that end is left open); consecutive rings share the band between them.
+        /// The facets start <paramref name="turn"/> radians round the tube (a right limb turns half round to mirror a left one).
         /// </summary>
-        public void Tube((Vector3 Center, float Rx, float Rz, string Bone)[] rings, int sides, Color color, float capTop, float capBottom)
+        public void Tube((Vector3 Center, float Rx, float Rz, string Bone)[] rings, int sides, Color color, float? capTop, float? capBottom, float turn = 0f)
         {
             var index = new int[rings.Length, sides];
             for (int r = 0; r < rings.Length; r++)
@@ -90,7 +103,7 @@ internal static class CrowdFigure
                 var (c, rx, rz, bone) = rings[r];
                 for (int s = 0; s < sides; s++)
                 {
-                    float a = MathF.Tau * (s + 0.5f) / sides;
+                    float a = MathF.Tau * (s + 0.5f) / sides + turn;
                     var d = new Vector3(MathF.Cos(a) * rx, 0f, MathF.Sin(a) * rz);
                     index[r, s] = Vertex(c + d, new Vector3(d.X / Math.Max(rx, 1e-4f), 0f, d.Z / Math.Max(rz, 1e-4f)), color, bone);
                 }
@@ -105,8 +118,8 @@ internal static class CrowdFigure
                     Triangle(index[r, s], index[r + 1, s1], index[r + 1, s], mid);
                 }
             }
-            Cap(rings[0], rings[1].Center, index, 0, sides, color, capTop);
-            Cap(rings[^1], rings[^2].Center, index, rings.Length - 1, sides, color, capBottom);
+            if (capTop is { } top) Cap(rings[0], rings[1].Center, index, 0, sides, color, top);
+            if (capBottom is { } bottom) Cap(rings[^1], rings[^2].Center, index, rings.Length - 1, sides, color, bottom);
         }
 
         /// <summary>Closes a tube's end ring with a fan to a point <paramref name="height"/> beyond it, away from the neighbouring ring.</summary>
@@ -162,6 +175,8 @@ internal static class CrowdFigure
         }
     }
 
+    private static Mesh Build(Detail detail) => detail == Detail.Far ? BuildFar() : Build(detail == Detail.Low);
+
     private static Mesh Build(bool low)
     {
         var b = new Builder();
@@ -205,5 +220,34 @@ internal static class CrowdFigure
             if (!low) b.Ball(b.Rest(foot) + new Vector3(0f, -0.01f, 0.06f), new Vector3(0.1f, 0.07f, 0.16f), 4, 1, Shoes, foot);
         }
         return b.Build(low ? "crowd_figure_low" : "crowd_figure");
+    }
+
+    /// <summary>
+    /// The far twin, for figures a few pixels tall: the low twin's head, the chest and pelvis as one tube from the
+    /// shoulders' ring (on the chest) to the hips' ring (on the pelvis), open below, where no camera looks up into
+    /// it, and each limb three-sided from its root to its end bone's tip, open at both ends: a third of the low
+    /// twin's triangles. A software renderer's cost of a small figure is its triangles, so the back rows of a big wall
+    /// cost a third as much.
+    /// </summary>
+    private static Mesh BuildFar()
+    {
+        var b = new Builder();
+        var head = b.Rest(CharacterRig.Head) + new Vector3(0f, 0.27f, 0f);
+        b.Ball(head, new Vector3(0.29f, 0.3f, 0.29f), 4, 1, Skin, CharacterRig.Head);
+        var chest = b.Rest(CharacterRig.Chest);
+        var pelvis = b.Rest(CharacterRig.Pelvis);
+        b.Tube(new[]
+        {
+            (chest + new Vector3(0f, 0.38f, 0f), 0.28f, 0.17f, CharacterRig.Chest),
+            (pelvis + new Vector3(0f, -0.1f, 0f), 0.22f, 0.16f, CharacterRig.Pelvis),
+        }, 4, Skin, 0.06f, null);
+        // The limbs reach as far as the low twin's closed ends (the hand's and the foot's tips), a tenth wider, so a
+        // three-sided limb is as wide on average, from any side, as the low twin's four-sided one.
+        const float widen = 1.1f;
+        foreach (var (arm, hand, turn) in new[] { (CharacterRig.ArmL, CharacterRig.HandL, 0f), (CharacterRig.ArmR, CharacterRig.HandR, MathF.PI) })
+            b.Tube(new[] { (b.Rest(arm), 0.09f * widen, 0.09f * widen, arm), (b.Rest(hand) - new Vector3(0f, 0.08f, 0f), 0.06f * widen, 0.06f * widen, hand) }, 3, Skin, null, null, turn);
+        foreach (var (thigh, foot, turn) in new[] { (CharacterRig.ThighL, CharacterRig.FootL, 0f), (CharacterRig.ThighR, CharacterRig.FootR, MathF.PI) })
+            b.Tube(new[] { (b.Rest(thigh), 0.115f * widen, 0.115f * widen, thigh), (b.Rest(foot) + new Vector3(0f, 0.04f, 0f), 0.085f * widen, 0.085f * widen, foot) }, 3, Skin, null, null, turn);
+        return b.Build("crowd_figure_far");
     }
 }

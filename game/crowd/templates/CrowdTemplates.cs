@@ -40,7 +40,7 @@ public static class CrowdTemplates
         var prefabs = settings.Get<PrefabsSettings>();
         RegisterMaterials();
         BakeMemberClips(animations);
-        Add(prefabs.CrowdMemberPrefab, o => Member(o, MemberClips(animations)));
+        Add(prefabs.CrowdMemberPrefab, o => Member(o, MemberClips(animations), crowd.FarFigureDistance));
         Add(prefabs.MultiplierPrefab, o => Multiplier(o, looks));
         Add(prefabs.CrowdPainterPrefab, o => Painter(o, looks));
         Add(prefabs.ColumnsPrefab, o => Columns(o, crowd, looks));
@@ -97,11 +97,12 @@ public static class CrowdTemplates
     }
 
     /// <summary>
-    /// A member figure: the runner's figure in its detailed and low-detail meshes, posed from the baked clips its
-    /// clip player keeps time for, a trigger capsule tagged "Member" clear of the floor, a kinematic body (off
-    /// until it runs in the crowd), and the bursts of being painted and of joining the crowd.
+    /// A member figure: the runner's figure in its detailed and low-detail meshes (the low-detail one drawn in the
+    /// far mesh beyond <paramref name="farDistance"/> from the camera), posed from the baked clips its clip player
+    /// keeps time for, a trigger capsule tagged "Member" clear of the floor, a kinematic body (off until it runs in
+    /// the crowd), and the bursts of being painted and of joining the crowd.
     /// </summary>
-    public static CrowdMemberView Member(SceneObject o, BakedClips clips)
+    public static CrowdMemberView Member(SceneObject o, BakedClips clips, float farDistance = float.PositiveInfinity)
     {
         o.Tag = ViewTags.Member;
         var player = o.AddComponent<AnimationPlayer>();
@@ -118,6 +119,8 @@ public static class CrowdTemplates
         });
         var high = Figure("HighPoly", false);
         var low = Figure("LowPoly", true);
+        low.FarMesh = CrowdFigure.MeshOf(CrowdFigure.Detail.Far);
+        low.FarDistance = farDistance;
         low.Enabled = false;
         var collider = o.AddComponent<CapsuleCollider>(c =>
         {
