@@ -60,10 +60,10 @@ public sealed class PathController : Controller
             if (mesh.SubMeshCount > 1) _subMeshCounts[piece.HasLava ? 2 : 1] += mesh.GetTriangles(1).Length;
             if (mesh.SubMeshCount > 2) _subMeshCounts[1] += mesh.GetTriangles(2).Length;
         }
-        Grow(ref _vertices, vertexCount);
-        Grow(ref _normals, vertexCount);
-        Grow(ref _uv, vertexCount);
-        Grow(ref _colors, vertexCount);
+        _vertices = Grown(_vertices, vertexCount);
+        _normals = Grown(_normals, vertexCount);
+        _uv = Grown(_uv, vertexCount);
+        _colors = Grown(_colors, vertexCount);
         Array.Clear(_uv, 0, vertexCount);
         MergedVertexCount = vertexCount;
         for (int s = 0; s < _subMeshes.Length; s++)
@@ -106,19 +106,20 @@ public sealed class PathController : Controller
         _mesh.UV = _uv;
         _mesh.Colors = _colors;
         for (int s = 0; s < _subMeshes.Length; s++) _mesh.SetTriangles(_subMeshes[s], s);
-        _mesh.Bounds = BoundsOf(_vertices.AsSpan(0, vertexCount));
+        _mesh.Bounds = BoundsOf(_vertices, vertexCount);
         _view.SetMesh(_mesh);
     }
 
     /// <summary>The vertices of the level's pieces at the front of the merged arrays (the arrays may hold more).</summary>
     public int MergedVertexCount { get; private set; }
 
-    private static Bounds BoundsOf(ReadOnlySpan<Vector3> vertices)
+    /// <summary>The bounds of the first <paramref name="count"/> vertices.</summary>
+    private static Bounds BoundsOf(Vector3[] vertices, int count)
     {
-        if (vertices.Length == 0) return default;
+        if (count == 0) return default;
         var min = vertices[0];
         var max = vertices[0];
-        for (int i = 1; i < vertices.Length; i++)
+        for (int i = 1; i < count; i++)
         {
             min = Vector3.Min(min, vertices[i]);
             max = Vector3.Max(max, vertices[i]);
@@ -126,16 +127,21 @@ public sealed class PathController : Controller
         return Bounds.FromMinMax(min, max);
     }
 
-    /// <summary>The array kept when it holds the size, else a new one of the size, or half as long again when that is more.</summary>
-    private static void Grow<T>(ref T[] array, int size)
-    {
-        if (array.Length < size) array = new T[Math.Max(size, array.Length + array.Length / 2)];
-    }
+    // One method per element type rather than one generic over it: precompiled code covers these as they are.
 
-    /// <summary>The array kept when it has the size, else a new one of the size.</summary>
-    private static void Fit<T>(ref T[] array, int size)
+    /// <summary>The array kept when it holds the size, else a new one of the size, or half as long again when that is more.</summary>
+    private static Vector3[] Grown(Vector3[] array, int size) => array.Length >= size ? array : new Vector3[GrownLength(array.Length, size)];
+
+    private static Vector2[] Grown(Vector2[] array, int size) => array.Length >= size ? array : new Vector2[GrownLength(array.Length, size)];
+
+    private static Color[] Grown(Color[] array, int size) => array.Length >= size ? array : new Color[GrownLength(array.Length, size)];
+
+    private static int GrownLength(int length, int size) => Math.Max(size, length + length / 2);
+
+    /// <summary>The triangle list kept when it has the size, else a new one of the size.</summary>
+    private static void Fit(ref int[] array, int size)
     {
-        if (array.Length != size) array = size == 0 ? Array.Empty<T>() : new T[size];
+        if (array.Length != size) array = size == 0 ? Array.Empty<int>() : new int[size];
     }
 
     /// <summary>Appends one part of a piece to a merged part, re-tinting its vertices from its material to the merged one.</summary>
