@@ -473,8 +473,9 @@ public sealed class CrowdMemberView : AnimatedCharacter
     /// Given back while its level is rebuilt, the figure stays where it stands but does at once what going back to
     /// the pool would do to it then: its collider and body leave the physics (its contacts end, and the colliders
     /// come and go in the pool's order), then its routines stop and its bursts lose their particles and are switched
-    /// off, on the objects that are on. Its renderers and clip player stay registered: nothing is drawn or posed before the rebuild hands
-    /// it out again or parks it. A figure switched off already is left as it is, as the pool would leave it.
+    /// off, on the objects that are on. Its renderers and clip player stay registered: nothing is drawn or posed
+    /// before the rebuild hands it out again or parks it. A figure switched off already is left as it is, as the pool
+    /// would leave it.
     /// </summary>
     internal void Hold()
     {
