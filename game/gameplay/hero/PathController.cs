@@ -127,16 +127,16 @@ public sealed class PathController : Controller
         return Bounds.FromMinMax(min, max);
     }
 
-    // One method per element type rather than one generic over it: precompiled code covers these as they are.
+    // One method per element type rather than one generic over it: precompiled code covers these as they are. A
+    // grown array has the size asked for and no more: these are large-object arrays, and room to spare in them would
+    // bring the collection their allocations count towards sooner, inside the build that grows them.
 
-    /// <summary>The array kept when it holds the size, else a new one of the size, or half as long again when that is more.</summary>
-    private static Vector3[] Grown(Vector3[] array, int size) => array.Length >= size ? array : new Vector3[GrownLength(array.Length, size)];
+    /// <summary>The array kept when it holds the size, else a new one of the size.</summary>
+    private static Vector3[] Grown(Vector3[] array, int size) => array.Length >= size ? array : new Vector3[size];
 
-    private static Vector2[] Grown(Vector2[] array, int size) => array.Length >= size ? array : new Vector2[GrownLength(array.Length, size)];
+    private static Vector2[] Grown(Vector2[] array, int size) => array.Length >= size ? array : new Vector2[size];
 
-    private static Color[] Grown(Color[] array, int size) => array.Length >= size ? array : new Color[GrownLength(array.Length, size)];
-
-    private static int GrownLength(int length, int size) => Math.Max(size, length + length / 2);
+    private static Color[] Grown(Color[] array, int size) => array.Length >= size ? array : new Color[size];
 
     /// <summary>The triangle list kept when it has the size, else a new one of the size.</summary>
     private static void Fit(ref int[] array, int size)
