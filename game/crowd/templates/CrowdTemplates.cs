@@ -100,7 +100,7 @@ public static class CrowdTemplates
     /// A member figure: the runner's figure in its detailed and low-detail meshes (the low-detail one drawn in the
     /// far mesh beyond <paramref name="farDistance"/> from the camera), posed from the baked clips its clip player
     /// keeps time for, a trigger capsule tagged "Member" clear of the floor, a kinematic body (off until it runs in
-    /// the crowd), and the bursts of being painted and of joining the crowd.
+    /// the crowd), and the bursts of being painted and of joining the crowd, each switched off until it plays.
     /// </summary>
     public static CrowdMemberView Member(SceneObject o, BakedClips clips, float farDistance = float.PositiveInfinity)
     {
@@ -140,6 +140,8 @@ public static class CrowdTemplates
         var raysGlow = Burst(raysMain.Owner, "GlowFx", new Vector3(0f, 0.2f, 0f), Color.White, Color.White, 6, 0.2f, 0.6f, 0.35f, 0.6f, 0.2f, 0.4f, 0f);
         var glowMain = Burst(o, "GlowFx", new Vector3(0f, 1f, 0f), Color.White, Color.White, 8, 1f, 2.5f, 0.1f, 0.2f, 0.25f, 0.45f, 0.2f, ParticleShapeKind.Sphere, 0.35f);
         var glowDust = Burst(glowMain.Owner, "DustFx", new Vector3(0f, -0.9f, 0f), Color.White, Color.White, 6, 0.6f, 1.5f, 0.12f, 0.24f, 0.3f, 0.5f, 0.1f, ParticleShapeKind.Hemisphere, 0.35f);
+        var raysSwitch = Switched(raysMain, raysDust, raysGlow);
+        var glowSwitch = Switched(glowMain, glowDust);
         return o.AddComponent<CrowdMemberView>(v =>
         {
             v._animationPlayer = player;
@@ -153,8 +155,21 @@ public static class CrowdTemplates
             v._raysGlowFX = raysGlow;
             v._glowMainFX = glowMain;
             v._glowDustFX = glowDust;
+            v._raysSwitch = raysSwitch;
+            v._glowSwitch = glowSwitch;
             v._showTime = 0.3f;
         });
+    }
+
+    /// <summary>A burst kept switched off until it plays: its object, with the systems on it and below it, starts off.</summary>
+    private static BurstSwitch Switched(ParticleSystem main, params ParticleSystem[] below)
+    {
+        var systems = new ParticleSystem[below.Length + 1];
+        systems[0] = main;
+        below.CopyTo(systems, 1);
+        var burst = main.Owner.AddComponent<BurstSwitch>(b => b._systems = systems);
+        main.Owner.SetActive(false);
+        return burst;
     }
 
     /// <summary>

@@ -52,6 +52,8 @@ public sealed class CrowdMemberView : AnimatedCharacter
     internal ParticleSystem? _raysGlowFX;
     internal ParticleSystem? _glowMainFX;
     internal ParticleSystem? _glowDustFX;
+    internal BurstSwitch? _raysSwitch;
+    internal BurstSwitch? _glowSwitch;
     internal float _showTime = 0.3f;
 
     private MaterialPropertyBlock _propertyBlock = null!;
@@ -169,6 +171,7 @@ public sealed class CrowdMemberView : AnimatedCharacter
     {
         ForgetPlace();
         StopBlends();
+        SwitchBurstsOff();
     }
 
     /// <summary>The transform shows the place the movement kept, and from now on the transform is the figure's position.</summary>
@@ -365,10 +368,28 @@ public sealed class CrowdMemberView : AnimatedCharacter
     // ---------- effects ----------
 
     /// <summary>The burst of a painted standing figure, in the preset's colours, its main rays scaled by <paramref name="scale"/>.</summary>
-    public void PlayRaysFX(ColorPreset preset, float scale) => PresetBursts.PlayRays(_raysMainFX, _raysDustFX, _raysGlowFX, preset, scale);
+    public void PlayRaysFX(ColorPreset preset, float scale)
+    {
+        _raysSwitch?.SwitchOn();
+        PresetBursts.PlayRays(_raysMainFX, _raysDustFX, _raysGlowFX, preset, scale);
+    }
 
     /// <summary>The glow of a member joining the crowd.</summary>
-    public void PlayGlowFX(ColorPreset preset) => PresetBursts.PlayGlow(_glowMainFX, _glowDustFX, preset);
+    public void PlayGlowFX(ColorPreset preset)
+    {
+        _glowSwitch?.SwitchOn();
+        PresetBursts.PlayGlow(_glowMainFX, _glowDustFX, preset);
+    }
+
+    /// <summary>
+    /// Both bursts end and their objects are switched off (they are switched on only to play): a figure parked or kept
+    /// out through a rebuild loses its particles, as switching it off would take them, and goes live again without them.
+    /// </summary>
+    private void SwitchBurstsOff()
+    {
+        if (_raysSwitch is { IsOn: true } rays) rays.SwitchOff();
+        if (_glowSwitch is { IsOn: true } glow) glow.SwitchOff();
+    }
 
     /// <summary>The model grows from nothing to full size over the show time (quint out, scaled time).</summary>
     public void PlayShowAnimation() => PlayScale(0f, 1f, Easing.QuintOut);
@@ -451,9 +472,10 @@ public sealed class CrowdMemberView : AnimatedCharacter
     /// <summary>
     /// Given back while its level is rebuilt, the figure stays where it stands but does at once what going back to
     /// the pool would do to it then: its collider and body leave the physics (its contacts end, and the colliders
-    /// come and go in the pool's order), then its routines stop and its bursts lose their particles, on the objects
-    /// that are on. Its renderers and clip player stay registered: nothing is drawn or posed before the rebuild hands
-    /// it out again or parks it. A figure switched off already is left as it is, as the pool would leave it.
+    /// come and go in the pool's order), then its routines stop and its bursts lose their particles and are switched
+    /// off, on the objects that are on. Its renderers and clip player stay registered: nothing is drawn or posed
+    /// before the rebuild hands it out again or parks it. A figure switched off already is left as it is, as the pool
+    /// would leave it.
     /// </summary>
     internal void Hold()
     {
@@ -464,6 +486,7 @@ public sealed class CrowdMemberView : AnimatedCharacter
         if (_body != null) _body.Enabled = false;
         Owner.StopRoutinesAndParticles();
         StopBlends();
+        SwitchBurstsOff();
     }
 
     /// <summary>

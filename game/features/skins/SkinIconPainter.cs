@@ -20,13 +20,10 @@ public static class SkinIconPainter
     private static readonly Color Rim = new(0.12f, 0.08f, 0.2f, 1f);
 
     /// <summary>
-    /// Makes the model mesh a picture of <paramref name="size"/> is painted from, shared with the worn models: done on
-    /// the frame thread first, it leaves <see cref="Paint"/> only reading shared data, so the painting may run on a worker.
+    /// What a picture's painting makes on the frame thread first: nothing. The model's mesh it is painted from is made
+    /// or found under the model builder's lock, so the whole painting, the mesh included, may run on a worker.
     /// </summary>
-    public static void Prepare(SkinModelPart[] parts, int size)
-    {
-        if (parts.Length > 0) SkinModelBuilder.GetMesh(parts, size > IconSize);
-    }
+    public static readonly Action PaintsOffThread = static () => { };
 
     public static PixelImage Paint(SkinModelPart[] parts, int size)
     {

@@ -14,8 +14,12 @@ public static class SkinModelBuilder
     /// <summary>The material every skin model is drawn with: white, so the mesh's own colours show.</summary>
     public const string MaterialName = "Skin_Model";
 
-    private static readonly Dictionary<(SkinModelPart[] Parts, bool High), Mesh> Meshes = new();
-    private static readonly Dictionary<(SkinShapeKind Shape, bool High), Mesh> Units = new();
+    // Keyed by the parts' array (as authored, one per skin) in a map per detail, and the unit shapes by their kind
+    // and detail in one array: lookups that precompiled code covers, where a key of a tuple would be compiled at its
+    // first use. One lock guards both, so a model may be made on a worker while the frame thread asks for another.
+    private static readonly Dictionary<SkinModelPart[], Mesh> HighMeshes = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<SkinModelPart[], Mesh> LowMeshes = new(ReferenceEqualityComparer.Instance);
+    private static readonly Mesh?[] Units = new Mesh?[((int)SkinShapeKind.Gem + 1) * 2];
 
     /// <summary>Puts the model of <paramref name="parts"/> on <paramref name="o"/> (high or low detail).</summary>
     public static MeshRenderer Build(SceneObject o, SkinModelPart[] parts, bool high)
@@ -26,56 +30,67 @@ public static class SkinModelBuilder
         return renderer;
     }
 
-    /// <summary>The merged mesh of a model, made on first use.</summary>
+    /// <summary>The merged mesh of a model, made on first use (on any thread).</summary>
     public static Mesh GetMesh(SkinModelPart[] parts, bool high)
     {
-        lock (Meshes)
+        var meshes = high ? HighMeshes : LowMeshes;
+        lock (HighMeshes)
         {
-            if (Meshes.TryGetValue((parts, high), out var mesh)) return mesh;
+            if (meshes.TryGetValue(parts, out var mesh)) return mesh;
             mesh = Merge(parts, high);
-            Meshes[(parts, high)] = mesh;
+            meshes[parts] = mesh;
             return mesh;
         }
     }
 
     private static Mesh Merge(SkinModelPart[] parts, bool high)
     {
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var colors = new List<Color>();
-        var triangles = new List<int>();
-        foreach (var part in parts)
+        int vertexCount = 0, indexCount = 0;
+        var units = new Mesh[parts.Length];
+        for (int p = 0; p < parts.Length; p++)
         {
-            var unit = Unit(part.Shape, high);
+            var unit = units[p] = Unit(parts[p].Shape, high);
+            vertexCount += unit.Vertices.Length;
+            indexCount += unit.TriangleIndexCount;
+        }
+        var vertices = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var colors = new Color[vertexCount];
+        var triangles = new int[indexCount];
+        int start = 0, at = 0;
+        for (int p = 0; p < parts.Length; p++)
+        {
+            var part = parts[p];
+            var unit = units[p];
             var matrix = MeshKit.Trs(part.Position, part.Rotation, part.Scale);
-            int start = vertices.Count;
+            // Normals go through the inverse transpose, so stretched shapes keep their shading right.
+            var inverse = new Vector3(SafeInverse(part.Scale.X), SafeInverse(part.Scale.Y), SafeInverse(part.Scale.Z));
+            var rotation = Maths.Euler(part.Rotation);
             var v = unit.Vertices;
             var n = unit.Normals;
             for (int i = 0; i < v.Length; i++)
             {
-                vertices.Add(Vector3.Transform(v[i], matrix));
-                // Normals go through the inverse transpose, so stretched shapes keep their shading right.
+                vertices[start + i] = Vector3.Transform(v[i], matrix);
                 var normal = i < n.Length ? n[i] : Vector3.UnitY;
-                normals.Add(Maths.NormalizeSafe(NormalTransform(normal, part.Scale, part.Rotation)));
-                colors.Add(part.Color);
+                normals[start + i] = Maths.NormalizeSafe(Vector3.Transform(normal * inverse, rotation));
+                colors[start + i] = part.Color;
             }
-            foreach (int t in unit.Triangles) triangles.Add(start + t);
+            for (int s = 0; s < unit.SubMeshCount; s++)
+            {
+                var tris = unit.GetTriangles(s);
+                for (int i = 0; i < tris.Length; i++) triangles[at++] = start + tris[i];
+            }
+            start += v.Length;
         }
         var mesh = new Mesh("skin")
         {
-            Vertices = vertices.ToArray(),
-            Normals = normals.ToArray(),
-            Colors = colors.ToArray(),
-            Triangles = triangles.ToArray(),
+            Vertices = vertices,
+            Normals = normals,
+            Colors = colors,
+            Triangles = triangles,
         };
         mesh.RecalculateBounds();
         return mesh;
-    }
-
-    private static Vector3 NormalTransform(Vector3 normal, Vector3 scale, Vector3 rotation)
-    {
-        var inverse = new Vector3(SafeInverse(scale.X), SafeInverse(scale.Y), SafeInverse(scale.Z));
-        return Vector3.Transform(normal * inverse, Maths.Euler(rotation));
     }
 
     private static float SafeInverse(float v) => MathF.Abs(v) < 1e-6f ? 0f : 1f / v;
@@ -83,7 +98,10 @@ public static class SkinModelBuilder
     /// <summary>A unit shape: 1 across and 1 high, centred on the origin.</summary>
     private static Mesh Unit(SkinShapeKind shape, bool high)
     {
-        if (Units.TryGetValue((shape, high), out var mesh)) return mesh;
+        // A kind past the known ones is made as the gem, so it shares the gem's slot.
+        int kind = shape is >= SkinShapeKind.Box and <= SkinShapeKind.Gem ? (int)shape : (int)SkinShapeKind.Gem;
+        int slot = kind * 2 + (high ? 1 : 0);
+        if (Units[slot] is { } mesh) return mesh;
         int seg = high ? 32 : 14;
         mesh = shape switch
         {
@@ -96,7 +114,7 @@ public static class SkinModelBuilder
             SkinShapeKind.Ring => MeshKit.Ring(0.38f, 0.5f, -0.5f, 0.5f, seg),
             _ => Centered(MeshKit.Gem(0.5f, 1f, high ? 10 : 6)),
         };
-        Units[(shape, high)] = mesh;
+        Units[slot] = mesh;
         return mesh;
     }
 

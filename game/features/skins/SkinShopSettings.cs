@@ -56,12 +56,12 @@ public sealed class SkinShopSkinSettingsData
     /// <summary>The small icon (shop tiles, reward lists).</summary>
     [JsonIgnore]
     public SpriteReference SpriteReference => _sprite ??= new SpriteReference("Skin_" + Name + "_Icon",
-        () => SkinIconPainter.Paint(Parts, SkinIconPainter.IconSize), () => SkinIconPainter.Prepare(Parts, SkinIconPainter.IconSize));
+        () => SkinIconPainter.Paint(Parts, SkinIconPainter.IconSize), SkinIconPainter.PaintsOffThread);
 
     /// <summary>The large picture (reward popups).</summary>
     [JsonIgnore]
     public SpriteReference HighSpriteReference => _highSprite ??= new SpriteReference("Skin_" + Name + "_High",
-        () => SkinIconPainter.Paint(Parts, SkinIconPainter.HighSize), () => SkinIconPainter.Prepare(Parts, SkinIconPainter.HighSize));
+        () => SkinIconPainter.Paint(Parts, SkinIconPainter.HighSize), SkinIconPainter.PaintsOffThread);
 
     /// <summary>The high-detail model (3D popup scenes).</summary>
     [JsonIgnore]

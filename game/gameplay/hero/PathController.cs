@@ -9,8 +9,10 @@ namespace Game.Gameplay;
 /// Merges every path piece of a built level into one mesh named "Path" with three parts, so the road is drawn in
 /// a handful of draws: the pieces' floors, their borders, and the borders of the pieces that carry lava. Each
 /// piece's own renderer is switched off. Pieces are placed by their world z only (they stand at x 0, y 0,
-/// unturned and unscaled). The merged arrays are sized to the level, so no level is too long to merge, and kept
-/// for the next level: one of the same sizes (the same level built again) is merged into them in place. A piece's
+/// unturned and unscaled). The merged vertex arrays are kept from level to level and only grow, so no level is too
+/// long to merge and a level of fewer vertices is merged into them in place: the vertices past the level's are left
+/// over from a longer one, and no triangle uses them (the mesh's bounds are the level's own vertices'). The
+/// triangle lists are sized to the level and kept for the next one of the same sizes (the same level built again). A piece's
 /// colours (its vertex colours under its material's colour) are baked into the merged vertices relative to the
 /// merged part's material, so every piece keeps its look.
 /// </summary>
@@ -58,11 +60,12 @@ public sealed class PathController : Controller
             if (mesh.SubMeshCount > 1) _subMeshCounts[piece.HasLava ? 2 : 1] += mesh.GetTriangles(1).Length;
             if (mesh.SubMeshCount > 2) _subMeshCounts[1] += mesh.GetTriangles(2).Length;
         }
-        Fit(ref _vertices, vertexCount);
-        Fit(ref _normals, vertexCount);
-        Fit(ref _uv, vertexCount);
-        Fit(ref _colors, vertexCount);
-        Array.Clear(_uv);
+        _vertices = Grown(_vertices, vertexCount);
+        _normals = Grown(_normals, vertexCount);
+        _uv = Grown(_uv, vertexCount);
+        _colors = Grown(_colors, vertexCount);
+        Array.Clear(_uv, 0, vertexCount);
+        MergedVertexCount = vertexCount;
         for (int s = 0; s < _subMeshes.Length; s++)
         {
             Fit(ref _subMeshes[s], _subMeshCounts[s]);
@@ -103,14 +106,42 @@ public sealed class PathController : Controller
         _mesh.UV = _uv;
         _mesh.Colors = _colors;
         for (int s = 0; s < _subMeshes.Length; s++) _mesh.SetTriangles(_subMeshes[s], s);
-        _mesh.RecalculateBounds();
+        _mesh.Bounds = BoundsOf(_vertices, vertexCount);
         _view.SetMesh(_mesh);
     }
 
-    /// <summary>The array kept when it has the size, else a new one of the size.</summary>
-    private static void Fit<T>(ref T[] array, int size)
+    /// <summary>The vertices of the level's pieces at the front of the merged arrays (the arrays may hold more).</summary>
+    public int MergedVertexCount { get; private set; }
+
+    /// <summary>The bounds of the first <paramref name="count"/> vertices.</summary>
+    private static Bounds BoundsOf(Vector3[] vertices, int count)
     {
-        if (array.Length != size) array = size == 0 ? Array.Empty<T>() : new T[size];
+        if (count == 0) return default;
+        var min = vertices[0];
+        var max = vertices[0];
+        for (int i = 1; i < count; i++)
+        {
+            min = Vector3.Min(min, vertices[i]);
+            max = Vector3.Max(max, vertices[i]);
+        }
+        return Bounds.FromMinMax(min, max);
+    }
+
+    // One method per element type rather than one generic over it: precompiled code covers these as they are. A
+    // grown array has the size asked for and no more: these are large-object arrays, and room to spare in them would
+    // bring the collection their allocations count towards sooner, inside the build that grows them.
+
+    /// <summary>The array kept when it holds the size, else a new one of the size.</summary>
+    private static Vector3[] Grown(Vector3[] array, int size) => array.Length >= size ? array : new Vector3[size];
+
+    private static Vector2[] Grown(Vector2[] array, int size) => array.Length >= size ? array : new Vector2[size];
+
+    private static Color[] Grown(Color[] array, int size) => array.Length >= size ? array : new Color[size];
+
+    /// <summary>The triangle list kept when it has the size, else a new one of the size.</summary>
+    private static void Fit(ref int[] array, int size)
+    {
+        if (array.Length != size) array = size == 0 ? Array.Empty<int>() : new int[size];
     }
 
     /// <summary>Appends one part of a piece to a merged part, re-tinting its vertices from its material to the merged one.</summary>

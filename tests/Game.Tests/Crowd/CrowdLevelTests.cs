@@ -378,6 +378,47 @@ public sealed class CrowdLevelTests
         Assert.Equal(5 + 12 + 3 + world.Model.CrowdTargetLevel, world.Run.Get<List<CrowdMemberView>>().Count);
     }
 
+    /// <summary>
+    /// A figure's bursts are off until they play: playing one switches it on and every system of it bursts, it goes
+    /// off again once its particles have died and plays again from there; parking a figure mid-burst ends the burst,
+    /// and the figure handed out again goes live without it.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_figures_burst_is_switched_on_only_while_it_plays(bool rays)
+    {
+        using var world = new CrowdWorld(Level(BlockRoad()));
+        var members = world.Run.Get<List<CrowdMemberView>>();
+        var member = members[0];
+        var burst = rays ? member._raysSwitch! : member._glowSwitch!;
+        Assert.All(members, m => Assert.Empty(m.Owner.GetComponentsInChildren<ParticleSystem>()));
+        void Play()
+        {
+            if (rays) member.PlayRaysFX(member.ColorPreset, 1f);
+            else member.PlayGlowFX(member.ColorPreset);
+        }
+        for (int round = 0; round < 2; round++)
+        {
+            Play();
+            world.Run.Host.Step(1);
+            Assert.True(burst.IsOn);
+            Assert.All(burst._systems, ps => Assert.True(ps.IsActiveAndEnabled && ps.ParticleCount > 0, ps.Name));
+            Assert.True(world.StepUntil(() => !burst.IsOn, 3f));
+            Assert.All(burst._systems, ps => Assert.Equal((0, false), (ps.ParticleCount, ps.IsPlaying)));
+        }
+        Play();
+        world.Run.Host.Step(1);
+        var factory = world.Run.Get<CrowdMemberFactory>();
+        factory.Clear();
+        Assert.False(burst.IsOn);
+        Assert.All(burst._systems, ps => Assert.Equal((0, false), (ps.ParticleCount, ps.IsPlaying)));
+        world.Run.Load(world.Model.Level);
+        Assert.Contains(member, members);
+        Assert.True(member.Owner.ActiveInHierarchy);
+        Assert.Empty(member.Owner.GetComponentsInChildren<ParticleSystem>());
+    }
+
     /// <summary>What a figure shows and does: where it stands and how it is posed, tinted, switched and listened to.</summary>
     private static string Describe(CrowdMemberView m, int before)
     {
