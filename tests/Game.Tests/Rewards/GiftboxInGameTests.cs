@@ -133,11 +133,17 @@ public sealed class GiftboxInGameTests : IDisposable
         Assert.Equal(skin, Get<SkinShopModel>().GetActiveSkinData(skin.Type));
         Assert.Equal(skin.HighSprite, View.CurrentPrizeSprite);
         Assert.NotEmpty(_writes);
+        // The gems already closed the visit in the store, so a write made while the video plays (ad counters, say)
+        // holds the visit closed and the skin not yet won; the skin itself is written once, bought, with the visit closed.
+        bool bought = false;
         foreach (var (_, box, skins) in WrittenStates())
         {
             var stored = skins!.Bundles.First(b => b.Type == skin.Type && b.Rarity == skin.Rarity).Skins[skin.Index];
-            Assert.True(stored.IsBought == (box.Iteration == 2), $"skin {stored.State}, visit {box.Iteration}");
+            Assert.True(box.Iteration == 2, $"skin {stored.State}, visit {box.Iteration}");
+            Assert.False(bought && !stored.IsBought, "a later write lost the won skin");
+            bought |= stored.IsBought;
         }
+        Assert.True(bought);
 
         Assert.True(_world.Host.StepUntil(() => !IsShown, 600));
         Assert.Equal(2, Box.Iteration);
