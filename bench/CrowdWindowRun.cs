@@ -69,7 +69,19 @@ public static class CrowdWindowRun
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  bare frame of the same {session.Figures} figures and {session.Objects - session.Figures} other objects, {bare.Count} frames in {session.Turns} turns: median {bMedian:F2} ms, 95th percentile {bP95:F2} ms; ratio game/bare: median {median / bMedian:F2}, 95th percentile {p95 / bP95:F2}"));
         }
+        if (ThreadCpu.Available && session.GameCpu.Count > 0 && session.BareCpu.Count > 0)
+        {
+            double gameCpu = Median(session.GameCpu) * 1000, bareCpu = Median(session.BareCpu) * 1000;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  frame thread's processor time: game median {gameCpu:F2} ms, bare median {bareCpu:F2} ms, game beyond bare {gameCpu - bareCpu:F2} ms (ratio {gameCpu / bareCpu:F2})"));
+        }
         return 0;
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
     }
 
     /// <summary>Hides every popup open under the controller (the start-up's daily gifts, say), so the level is in view.</summary>
@@ -83,6 +95,10 @@ public static class CrowdWindowRun
     private sealed class Session
     {
         public readonly List<double> Game = new(), Bare = new();
+
+        /// <summary>The frame thread's processor time of each timed frame (seconds), where the platform tells it.</summary>
+        public readonly List<double> GameCpu = new(), BareCpu = new();
+        private long _cpu;
         private readonly List<MeshRenderer> _visible = new();
         private readonly int _perBlock;
         private BareScene? _scene;
@@ -95,6 +111,8 @@ public static class CrowdWindowRun
         public bool OnFrame(FrameSample sample)
         {
             if (!Measuring) return true;
+            long cpu = ThreadCpu.Microseconds(), spent = cpu - _cpu;
+            _cpu = cpu;
             // The first frames after lifting the cap, and the first after a bare turn (it carries the turn's time), are left out.
             if (_skip > 0)
             {
@@ -102,6 +120,7 @@ public static class CrowdWindowRun
                 return true;
             }
             Game.Add(sample.Seconds);
+            GameCpu.Add(spent / 1e6);
             if (++_count < _perBlock) return true;
             _count = 0;
             RunBare();
@@ -117,13 +136,15 @@ public static class CrowdWindowRun
             _scene.Capture(_visible);
             Figures = _visible.Count(r => r is BakedSkinRenderer);
             Objects = _scene.Objects;
-            long clock = System.Diagnostics.Stopwatch.GetTimestamp();
+            long clock = System.Diagnostics.Stopwatch.GetTimestamp(), cpu = ThreadCpu.Microseconds();
             for (int i = 0; i < _perBlock; i++)
             {
                 _scene.DrawFrame();
-                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                long now = System.Diagnostics.Stopwatch.GetTimestamp(), cpuNow = ThreadCpu.Microseconds();
                 Bare.Add(System.Diagnostics.Stopwatch.GetElapsedTime(clock, now).TotalSeconds);
+                BareCpu.Add((cpuNow - cpu) / 1e6);
                 clock = now;
+                cpu = cpuNow;
             }
             if (Turns + 1 >= Blocks)
             {
