@@ -21,9 +21,6 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
     /// <summary>The texture unit the baked frames are read from (below the shadow map's).</summary>
     public const int BonesSlot = 6;
 
-    /// <summary>Texels in a row of a baked-frames texture at most.</summary>
-    internal const int TextureWidth = 1024;
-
     internal const string VertexShader = ShaderPieces.Version + ShaderPieces.BakedSkinning + """
         uniform mat4 viewProj;
         out vec3 fragPosition;
@@ -112,14 +109,12 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
     /// <summary>The uniforms of a shader built on <see cref="ShaderPieces.BakedSkinning"/>.</summary>
     internal readonly struct SkinLocs
     {
-        public readonly int ViewProj, Bones, BoneCount, Width;
+        public readonly int ViewProj, Bones;
 
         public SkinLocs(Shader shader)
         {
             ViewProj = Raylib.GetShaderLocation(shader, "viewProj");
             Bones = Raylib.GetShaderLocation(shader, "bakedBones");
-            BoneCount = Raylib.GetShaderLocation(shader, "bakedBoneCount");
-            Width = Raylib.GetShaderLocation(shader, "bakedWidth");
         }
     }
 
@@ -139,7 +134,6 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
     private sealed class ClipsEntry
     {
         public uint Texture;
-        public int Width;
     }
 
     private sealed class Batch
@@ -290,10 +284,8 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
         if (clips.Texture == 0) return false;
         if (!batch.Uploaded) Upload(batch, mesh);
         batch.LastFrame = _frame;
-        int slot = BonesSlot, bones = batch.Clips.BoneCount, width = clips.Width;
+        int slot = BonesSlot;
         Rlgl.SetUniform(locs.Bones, &slot, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.SetUniform(locs.BoneCount, &bones, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.SetUniform(locs.Width, &width, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(BonesSlot);
         Rlgl.EnableTexture(clips.Texture);
         Rlgl.ActiveTextureSlot(0);
@@ -369,27 +361,29 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
     {
         if (_clips.TryGetValue(clips, out var e)) return e;
         _clips[clips] = e = new ClipsEntry();
-        var texels = BakedTexels(clips, out int width, out int height);
-        fixed (float* p = texels) e.Texture = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR32G32B32A32, 1);
-        e.Width = width;
+        int width = TextureWidth(clips), height = clips.FrameCount;
+        if (width > MaxTextureSide || height > MaxTextureSide)
+        {
+            Log.Error($"Baked clips of {clips.BoneCount} bones and {height} frames do not fit a texture; the figures posed from them are not drawn.");
+            return e;
+        }
+        fixed (float* p = clips.Data) e.Texture = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR32G32B32A32, 1);
         if (e.Texture == 0) Log.Error("The GPU took no texture of baked frames; the figures posed from them are not drawn.");
         return e;
     }
 
     /// <summary>
-    /// The baked frames as the texture holds them: the clips' data, twelve floats (three texels) per bone per frame,
-    /// in rows of at most <see cref="TextureWidth"/> texels, the last row filled up with zeros.
+    /// The longest texture side the figures count on (a frame per row: over two minutes of clips at the baking rate);
+    /// GL 3.3 promises only 1024, but the desktop drivers and the software one take 8192 or more.
     /// </summary>
-    internal static float[] BakedTexels(BakedClips clips, out int width, out int height)
-    {
-        var data = clips.Data;
-        int texels = data.Length / 4;
-        width = Math.Max(1, Math.Min(TextureWidth, texels));
-        height = Math.Max(1, (texels + width - 1) / width);
-        var result = new float[width * height * 4];
-        data.CopyTo(result);
-        return result;
-    }
+    private const int MaxTextureSide = 8192;
+
+    /// <summary>
+    /// The texels of a row of the baked frames' texture: three per bone, the rows of the bone's matrix. The clips'
+    /// data is laid out that way already (twelve floats per bone, the bones of a frame in order, frame after frame),
+    /// so frame f, bone b, row k is texel (3b + k, f).
+    /// </summary>
+    internal static int TextureWidth(BakedClips clips) => clips.BoneCount * BakedClips.FloatsPerBone / 4;
 
     /// <summary>A mesh's distinct vertices (vertices equal in every attribute are one) and one figure's reversed triangles, on the GPU.</summary>
     private MeshEntry MeshOf(Engine.Mesh mesh)

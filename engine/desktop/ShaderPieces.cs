@@ -87,10 +87,10 @@ internal static class ShaderPieces
     /// <summary>
     /// A figure posed from baked clips, one figure per instance of the draw. Per vertex: its place and normal in its
     /// bone's space, its colour, its bone. Per figure: its place (the three rows of its column-vector matrix, in
-    /// raylib's space) and its pose (baked frame A, frame B, B's share). The baked frames are a float texture of
-    /// three texels per bone per frame (the rows of the bone's matrix), laid out row after row of
-    /// <c>bakedWidth</c> texels; <c>bakedPose</c> blends the vertex's bone between the two frames, entry by entry,
-    /// and moves the vertex with it and the figure's place.
+    /// raylib's space) and its pose (baked frame A, frame B, B's share). The baked frames are a float texture with
+    /// a row per frame and three texels per bone (the rows of the bone's matrix), so a lookup needs no division;
+    /// <c>bakedPose</c> blends the vertex's bone between the two frames, entry by entry, and moves the vertex with it
+    /// and the figure's place.
     /// </summary>
     public const string BakedSkinning = """
         layout(location = 0) in vec3 inPosition;
@@ -104,21 +104,19 @@ internal static class ShaderPieces
         layout(location = 8) in vec4 figureBody;
         layout(location = 9) in vec4 figureEdge;
         uniform sampler2D bakedBones;
-        uniform int bakedBoneCount;
-        uniform int bakedWidth;
-        vec4 bakedTexel(int i) { return texelFetch(bakedBones, ivec2(i % bakedWidth, i / bakedWidth), 0); }
         void bakedPose(out vec3 world, out vec3 normal)
         {
-            int bone = int(inBone + 0.5);
-            int a = (int(figurePose.x + 0.5) * bakedBoneCount + bone) * 3;
-            int b = (int(figurePose.y + 0.5) * bakedBoneCount + bone) * 3;
+            int x = int(inBone + 0.5) * 3;
+            int a = int(figurePose.x + 0.5), b = int(figurePose.y + 0.5);
             float w = figurePose.z;
-            vec4 r0 = bakedTexel(a), r1 = bakedTexel(a + 1), r2 = bakedTexel(a + 2);
+            vec4 r0 = texelFetch(bakedBones, ivec2(x, a), 0);
+            vec4 r1 = texelFetch(bakedBones, ivec2(x + 1, a), 0);
+            vec4 r2 = texelFetch(bakedBones, ivec2(x + 2, a), 0);
             if (w > 0.0 && a != b)
             {
-                r0 = mix(r0, bakedTexel(b), w);
-                r1 = mix(r1, bakedTexel(b + 1), w);
-                r2 = mix(r2, bakedTexel(b + 2), w);
+                r0 = mix(r0, texelFetch(bakedBones, ivec2(x, b), 0), w);
+                r1 = mix(r1, texelFetch(bakedBones, ivec2(x + 1, b), 0), w);
+                r2 = mix(r2, texelFetch(bakedBones, ivec2(x + 2, b), 0), w);
             }
             vec4 p = vec4(inPosition, 1.0);
             vec4 model = vec4(dot(r0, p), dot(r1, p), dot(r2, p), 1.0);

@@ -43,8 +43,8 @@ public sealed class FigureRowTests
     }
 
     /// <summary>
-    /// The texture holds each bone's three rows frame by frame, row after row of the texture, as the skinning shader
-    /// fetches them: texel (frame × bones + bone) × 3 + k is row k of the bone's matrix.
+    /// The texture holds a row per baked frame and each bone's three matrix rows side by side, as the skinning shader
+    /// fetches them: texel (3 × bone + k, frame) is row k of the bone's matrix in that frame.
     /// </summary>
     [Theory]
     [InlineData(1)]
@@ -56,19 +56,18 @@ public sealed class FigureRowTests
         var swing = new AnimationClip("Swing", 1f, false,
             [new BoneCurve("Bone0", null, new (float, Quaternion)[] { (0f, Quaternion.Identity), (1f, Maths.Euler(0f, 0f, 90f)) }, null)]);
         var clips = new BakedClips(bones, [swing]);
-        var texels = BakedSkinBatches.BakedTexels(clips, out int width, out int height);
-        Assert.True(width <= BakedSkinBatches.TextureWidth && width * height * 4 >= clips.Data.Length, $"{width}x{height}");
+        int width = BakedSkinBatches.TextureWidth(clips);
+        var texels = clips.Data;
+        Assert.Equal(width * clips.FrameCount * 4, texels.Length);
         foreach (int frame in new[] { 0, clips.FrameOf(swing, 0.5f), clips.FrameCount - 1 })
             for (int bone = 0; bone < clips.BoneCount; bone += Math.Max(1, clips.BoneCount / 4))
             {
-                var m = clips.GetBoneMatrix(frame, bone);
                 var p = new Vector4(0.3f, -0.5f, 0.2f, 1f);
-                var expected = Vector3.Transform(new Vector3(p.X, p.Y, p.Z), m);
+                var expected = Vector3.Transform(new Vector3(p.X, p.Y, p.Z), clips.GetBoneMatrix(frame, bone));
                 var placed = new float[3];
                 for (int k = 0; k < 3; k++)
                 {
-                    int i = (frame * clips.BoneCount + bone) * 3 + k;
-                    int o = ((i / width) * width + i % width) * 4;
+                    int o = (frame * width + bone * 3 + k) * 4;
                     placed[k] = Vector4.Dot(new Vector4(texels[o], texels[o + 1], texels[o + 2], texels[o + 3]), p);
                 }
                 Assert.True(Vector3.Distance(expected, new Vector3(placed[0], placed[1], placed[2])) < 1e-5f, $"frame {frame} bone {bone}");
