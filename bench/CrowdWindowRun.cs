@@ -14,7 +14,9 @@ namespace Bench;
 /// frames is taken (the hero keeps running a clear stretch of road, moved back to its start at the end) in blocks,
 /// each block followed by as many frames of <see cref="BareScene"/> drawing what the game's camera shows at that
 /// moment (every figure its own skinned draw), so both are timed under the same load of the machine. The mean, median
-/// and slowest game frames are printed, with the bare program's and their ratio.
+/// and slowest game frames are printed, with the bare program's and their ratio, and (on Linux) the median processor
+/// time of the frame thread in both, which moves much less with the machine's load than the elapsed time does (with
+/// a software GL it holds the vertex work too, which runs on the thread that draws).
 /// With "spread" after the frame count the crowd is sent into the crowd wall's wide formation first (as at the end of
 /// a level), where the camera looks down on every member, rather than running in its narrow file that trails off
 /// behind the camera. With 0 members it times the level alone.
