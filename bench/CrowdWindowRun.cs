@@ -14,7 +14,9 @@ namespace Bench;
 /// frames is taken (the hero keeps running a clear stretch of road, moved back to its start at the end) in blocks,
 /// each block followed by as many frames of <see cref="BareScene"/> drawing what the game's camera shows at that
 /// moment (every figure its own skinned draw), so both are timed under the same load of the machine. The mean, median
-/// and slowest game frames are printed, with the bare program's and their ratio.
+/// and slowest game frames are printed, with the bare program's and their ratio, and (on Linux) the median processor
+/// time of the frame thread in both, which moves much less with the machine's load than the elapsed time does (with
+/// a software GL it holds the vertex work too, which runs on the thread that draws).
 /// With "spread" after the frame count the crowd is sent into the crowd wall's wide formation first (as at the end of
 /// a level), where the camera looks down on every member, rather than running in its narrow file that trails off
 /// behind the camera. With 0 members it times the level alone.
@@ -69,7 +71,19 @@ public static class CrowdWindowRun
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  bare frame of the same {session.Figures} figures and {session.Objects - session.Figures} other objects, {bare.Count} frames in {session.Turns} turns: median {bMedian:F2} ms, 95th percentile {bP95:F2} ms; ratio game/bare: median {median / bMedian:F2}, 95th percentile {p95 / bP95:F2}"));
         }
+        if (ThreadCpu.Available && session.GameCpu.Count > 0 && session.BareCpu.Count > 0)
+        {
+            double gameCpu = Median(session.GameCpu) * 1000, bareCpu = Median(session.BareCpu) * 1000;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  frame thread's processor time: game median {gameCpu:F2} ms, bare median {bareCpu:F2} ms, game beyond bare {gameCpu - bareCpu:F2} ms (ratio {gameCpu / bareCpu:F2})"));
+        }
         return 0;
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
     }
 
     /// <summary>Hides every popup open under the controller (the start-up's daily gifts, say), so the level is in view.</summary>
@@ -83,6 +97,10 @@ public static class CrowdWindowRun
     private sealed class Session
     {
         public readonly List<double> Game = new(), Bare = new();
+
+        /// <summary>The frame thread's processor time of each timed frame (seconds), where the platform tells it.</summary>
+        public readonly List<double> GameCpu = new(), BareCpu = new();
+        private long _cpu;
         private readonly List<MeshRenderer> _visible = new();
         private readonly int _perBlock;
         private BareScene? _scene;
@@ -95,6 +113,8 @@ public static class CrowdWindowRun
         public bool OnFrame(FrameSample sample)
         {
             if (!Measuring) return true;
+            long cpu = ThreadCpu.Microseconds(), spent = cpu - _cpu;
+            _cpu = cpu;
             // The first frames after lifting the cap, and the first after a bare turn (it carries the turn's time), are left out.
             if (_skip > 0)
             {
@@ -102,6 +122,7 @@ public static class CrowdWindowRun
                 return true;
             }
             Game.Add(sample.Seconds);
+            GameCpu.Add(spent / 1e6);
             if (++_count < _perBlock) return true;
             _count = 0;
             RunBare();
@@ -117,13 +138,15 @@ public static class CrowdWindowRun
             _scene.Capture(_visible);
             Figures = _visible.Count(r => r is BakedSkinRenderer);
             Objects = _scene.Objects;
-            long clock = System.Diagnostics.Stopwatch.GetTimestamp();
+            long clock = System.Diagnostics.Stopwatch.GetTimestamp(), cpu = ThreadCpu.Microseconds();
             for (int i = 0; i < _perBlock; i++)
             {
                 _scene.DrawFrame();
-                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                long now = System.Diagnostics.Stopwatch.GetTimestamp(), cpuNow = ThreadCpu.Microseconds();
                 Bare.Add(System.Diagnostics.Stopwatch.GetElapsedTime(clock, now).TotalSeconds);
+                BareCpu.Add((cpuNow - cpu) / 1e6);
                 clock = now;
+                cpu = cpuNow;
             }
             if (Turns + 1 >= Blocks)
             {

@@ -1,26 +1,27 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// Draws the figures posed from baked clips (<see cref="BakedSkinRenderer"/>) in batches: every visible figure of
-/// one mesh and one set of baked clips is posed on the CPU (its blended bone matrices from the baked frames, times
-/// its place) into one shared vertex buffer, and the whole batch is then one draw whatever the size of the crowd.
-/// A per-figure draw or an instanced draw costs every figure the driver's per-draw set-up; here a figure costs only
-/// its vertices and pixels, which is what lets a software renderer hold a crowd of hundreds: the figures are drawn
-/// nearest first, so those hidden behind them are not shaded, and the outline is drawn within the same pass (the
-/// silhouette darkens toward the outline colour) rather than by a second pass over every figure. The buffers are
-/// kept from frame to frame and only grown, so drawing allocates nothing per frame.
+/// Draws the figures posed from baked clips (<see cref="BakedSkinRenderer"/>) on the GPU: each set of baked clips goes
+/// to the GPU once, as a float texture of its bones' matrices frame by frame, and each mesh once, as a vertex buffer
+/// of its distinct vertices. Every visible figure of one mesh and one set of baked clips is then one row of an
+/// instance buffer (its place, its two baked frames and their blend, its body and outline colours), and the whole
+/// batch is one instanced draw whose vertex shader blends the figure's two frames for each vertex's bone
+/// (<see cref="ShaderPieces.BakedSkinning"/>): the frame thread writes a few dozen bytes per figure and poses nothing.
+/// The figures are drawn nearest first, so those hidden behind them fail the depth test before they are shaded, and
+/// the outline is drawn within the same pass (the silhouette darkens toward the outline colour) rather than by a
+/// second pass over every figure. The sun's shadow map draws the same rows with the same skinning.
+/// The buffers are kept from frame to frame and only grown, so drawing allocates nothing per frame.
 /// </summary>
 internal sealed unsafe class BakedSkinBatches : IDisposable
 {
-    private const string VertexShader = """
-        #version 330
-        layout(location = 0) in vec3 inPosition;
-        layout(location = 1) in vec3 inNormal;
-        layout(location = 2) in vec4 inBody;
-        layout(location = 3) in vec4 inEdge;
+    /// <summary>The texture unit the baked frames are read from (below the shadow map's).</summary>
+    public const int BonesSlot = 6;
+
+    internal const string VertexShader = ShaderPieces.Version + ShaderPieces.BakedSkinning + """
         uniform mat4 viewProj;
         out vec3 fragPosition;
         out vec3 fragNormal;
@@ -28,11 +29,13 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
         out vec4 fragEdge;
         void main()
         {
-            fragPosition = inPosition;
-            fragNormal = inNormal;
-            fragColor = inBody;
-            fragEdge = inEdge;
-            gl_Position = viewProj * vec4(inPosition, 1.0);
+            vec3 world, normal;
+            bakedPose(world, normal);
+            fragPosition = world;
+            fragNormal = normal;
+            fragColor = clamp(inColor * figureBody, 0.0, 1.0);
+            fragEdge = figureEdge;
+            gl_Position = viewProj * vec4(world, 1.0);
         }
         """;
 
@@ -40,18 +43,11 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
     /// The figures' light and fog, as the skinned figures have them, and the silhouette: where the surface turns away
     /// from the eye it darkens toward the figure's outline colour, which draws the figure's edge within the one pass.
     /// </summary>
-    private const string FragmentShader = """
-        #version 330
+    internal const string FragmentShader = ShaderPieces.Version + ShaderPieces.Lighting + """
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec4 fragEdge;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform float rimIntensity;
         uniform float lightClamp;
         out vec4 finalColor;
@@ -60,40 +56,84 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
             vec3 n = normalize(fragNormal);
             vec3 viewDir = normalize(viewPos - fragPosition);
             float facing = abs(dot(n, viewDir));
-            float diffuse = max(max(dot(n, -lightDir), 0.0), lightClamp);
-            float rim = pow(1.0 - facing, 2.5) * rimIntensity;
-            vec3 color = fragColor.rgb * (ambient + lightColor * diffuse) + vec3(rim);
+            float diffuse = max(sunDiffuse(n), lightClamp);
+            vec3 color = sunLit(fragColor.rgb, diffuse) + vec3(rimLight(facing, 2.5, rimIntensity));
             color = mix(color, fragEdge.rgb, smoothstep(0.62, 0.88, 1.0 - facing) * 0.9);
-            float dist = length(viewPos - fragPosition);
-            float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            finalColor = vec4(mix(color, fogColor, fog), fragColor.a);
+            finalColor = vec4(fogged(color, fragPosition), fragColor.a);
         }
         """;
 
-    /// <summary>A posed vertex: position, normal, body colour and outline colour.</summary>
+    /// <summary>A vertex of a figure's mesh: position, normal (in its bone's space), colour, bone.</summary>
     private const int VertexBytes = 3 * 4 + 3 * 4 + 4 + 4;
-
-    /// <summary>Floats kept per figure: its place (mirrored for the draw), the pose, the two colours.</summary>
-    private const int InstanceFloats = 28;
 
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
     private const float DefaultRim = 0.25f, DefaultClamp = 0f;
 
-    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+    /// <summary>
+    /// One figure's row of the instance buffer: its place (engine world, mirrored into raylib's space, as the three
+    /// rows of its column-vector matrix), its pose (baked frame A, frame B, B's share), its body colour (as the
+    /// renderer gives it; the vertex colour times it is clamped in the shader) and its outline colour in bytes.
+    /// </summary>
+    [StructLayout(LayoutKind.Sequential, Pack = 4)]
+    internal struct FigureRow
+    {
+        public Vector4 Place0, Place1, Place2;
+        public Vector4 Pose;
+        public Vector4 Body;
+        public Raylib_cs.Color Edge;
 
-    /// <summary>A mesh as the batches pose it: its distinct vertices and one figure's triangles (reversed, as the draw mirrors x).</summary>
+        public static FigureRow Pack(in Matrix4x4 localToWorld, int frameA, int frameB, float weightB, Engine.Color body, Engine.Color outline)
+        {
+            var m = Convert.ToInstanceModel(localToWorld);
+            return new FigureRow
+            {
+                Place0 = new Vector4(m.M11, m.M21, m.M31, m.M41),
+                Place1 = new Vector4(m.M12, m.M22, m.M32, m.M42),
+                Place2 = new Vector4(m.M13, m.M23, m.M33, m.M43),
+                Pose = new Vector4(frameA, frameB, weightB, 0f),
+                Body = new Vector4(body.R, body.G, body.B, body.A),
+                Edge = Convert.ToRaylib(outline),
+            };
+        }
+
+        /// <summary>A point of the figure's space placed as the shader places it (raylib's world).</summary>
+        public readonly Vector3 Place(Vector3 p)
+        {
+            var q = new Vector4(p, 1f);
+            return new Vector3(Vector4.Dot(Place0, q), Vector4.Dot(Place1, q), Vector4.Dot(Place2, q));
+        }
+    }
+
+    internal static readonly int RowBytes = Marshal.SizeOf<FigureRow>();
+
+    /// <summary>The uniforms of a shader built on <see cref="ShaderPieces.BakedSkinning"/>.</summary>
+    internal readonly struct SkinLocs
+    {
+        public readonly int ViewProj, Bones;
+
+        public SkinLocs(Shader shader)
+        {
+            ViewProj = Raylib.GetShaderLocation(shader, "viewProj");
+            Bones = Raylib.GetShaderLocation(shader, "bakedBones");
+        }
+    }
+
+    /// <summary>A mesh on the GPU as the batches draw it: its distinct vertices and one figure's triangles (reversed, as the draw mirrors x).</summary>
     private sealed class MeshEntry
     {
         public int Version = -1;
-        public Vector3[] Positions = Array.Empty<Vector3>();
-        public Vector3[] Normals = Array.Empty<Vector3>();
-        public Engine.Color[] Colors = Array.Empty<Engine.Color>();
-        public int[] Bones = Array.Empty<int>();
-        public ushort[] Pattern = Array.Empty<ushort>();
-        public int MaxBone;
 
-        /// <summary>Most figures one draw can index with 16-bit indices.</summary>
-        public int FiguresPerDraw => Positions.Length == 0 ? 0 : ushort.MaxValue / Positions.Length;
+        /// <summary>Counts the rebuilds of the buffers, so the batches' vertex arrays know to point at them anew.</summary>
+        public int Generation;
+        public uint VertexBuffer, IndexBuffer;
+        public int IndexCount;
+        public int MaxBone;
+    }
+
+    /// <summary>A set of baked clips on the GPU: the texture of its frames' bone rows.</summary>
+    private sealed class ClipsEntry
+    {
+        public uint Texture;
     }
 
     private sealed class Batch
@@ -101,33 +141,34 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
         public Engine.Mesh Mesh = null!;
         public BakedClips Clips = null!;
         public Engine.Material? Material;
-        public float[] Data = new float[64 * InstanceFloats];
-        public int Count;
-        public uint Vao, VertexBuffer, IndexBuffer;
-        public int VertexCapacity, IndexFigures;
-        public byte[] Staging = Array.Empty<byte>();
-        public int LastFrame;
-
-        /// <summary>This frame's figures are posed into the vertex buffer already (by the shadow pass).</summary>
-        public bool Posed;
+        public FigureRow[] Rows = new FigureRow[64];
+        public FigureRow[] Sorted = new FigureRow[64];
         public float[] Distances = new float[64];
         public int[] Order = new int[64];
+        public int Count;
+        public uint Vao, InstanceBuffer;
+        public int InstanceCapacity, MeshGeneration = -1;
+        public int LastFrame;
+
+        /// <summary>This frame's rows are in the instance buffer already (sent for the shadow pass).</summary>
+        public bool Uploaded;
     }
 
     private readonly Dictionary<(Engine.Mesh, BakedClips), Batch> _batches = new();
     private readonly List<Batch> _order = new();
     private readonly Dictionary<Engine.Mesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Matrix4x4[] _boneMatrices = new Matrix4x4[SkinnedMeshRenderer.MaxBones];
+    private readonly Dictionary<BakedClips, ClipsEntry> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Shader _shader;
     private readonly SceneRenderer.SceneLocs _locs;
-    private readonly int _locViewProj, _locRim, _locClamp;
+    private readonly SkinLocs _bakedLocs;
+    private readonly int _locRim, _locClamp;
     private int _frame;
 
     public BakedSkinBatches()
     {
         _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         _locs = new SceneRenderer.SceneLocs(_shader);
-        _locViewProj = Raylib.GetShaderLocation(_shader, "viewProj");
+        _bakedLocs = new SkinLocs(_shader);
         _locRim = Raylib.GetShaderLocation(_shader, "rimIntensity");
         _locClamp = Raylib.GetShaderLocation(_shader, "lightClamp");
     }
@@ -142,123 +183,81 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
     /// <summary>Adds a visible figure to its batch for this frame's draw; figures nearer the camera are drawn first.</summary>
     public void Add(BakedSkinRenderer r, in Matrix4x4 localToWorld, Vector3 cameraPosition)
     {
-        var mesh = r.MeshAt(Vector3.DistanceSquared(localToWorld.Translation, cameraPosition))!;
-        var clips = r.Clips!;
-        if (!_batches.TryGetValue((mesh, clips), out var batch))
-        {
-            batch = new Batch { Mesh = mesh, Clips = clips };
-            _batches[(mesh, clips)] = batch;
-            _order.Add(batch);
-        }
+        float distance = Vector3.DistanceSquared(localToWorld.Translation, cameraPosition);
+        var batch = BatchFor(r, distance);
         batch.Material ??= r.MaterialFor(0);
-        if ((batch.Count + 1) * InstanceFloats > batch.Data.Length) Array.Resize(ref batch.Data, batch.Data.Length * 2);
-        if (batch.Count >= batch.Order.Length)
+        if (batch.Count >= batch.Rows.Length)
         {
-            Array.Resize(ref batch.Order, batch.Order.Length * 2);
-            Array.Resize(ref batch.Distances, batch.Distances.Length * 2);
+            int size = batch.Rows.Length * 2;
+            Array.Resize(ref batch.Rows, size);
+            Array.Resize(ref batch.Sorted, size);
+            Array.Resize(ref batch.Order, size);
+            Array.Resize(ref batch.Distances, size);
         }
-        batch.Order[batch.Count] = batch.Count;
-        batch.Distances[batch.Count] = Vector3.DistanceSquared(localToWorld.Translation, cameraPosition);
-        var d = batch.Data;
-        int o = batch.Count * InstanceFloats;
-        var m = localToWorld * Mirror;
-        d[o] = m.M11; d[o + 1] = m.M12; d[o + 2] = m.M13; d[o + 3] = m.M14;
-        d[o + 4] = m.M21; d[o + 5] = m.M22; d[o + 6] = m.M23; d[o + 7] = m.M24;
-        d[o + 8] = m.M31; d[o + 9] = m.M32; d[o + 10] = m.M33; d[o + 11] = m.M34;
-        d[o + 12] = m.M41; d[o + 13] = m.M42; d[o + 14] = m.M43; d[o + 15] = m.M44;
+        int i = batch.Count++;
+        batch.Order[i] = i;
+        batch.Distances[i] = distance;
         r.GetPose(out int a, out int b, out float w);
-        d[o + 16] = a;
-        d[o + 17] = b;
-        d[o + 18] = w;
-        d[o + 19] = 0f;
-        var body = r.DrawColor(0);
-        d[o + 20] = body.R; d[o + 21] = body.G; d[o + 22] = body.B; d[o + 23] = body.A;
-        var outline = r.DrawColor(0, BakedSkinRenderer.OutlineColorProperty);
-        d[o + 24] = outline.R; d[o + 25] = outline.G; d[o + 26] = outline.B; d[o + 27] = outline.A;
-        batch.Count++;
+        batch.Rows[i] = FigureRow.Pack(localToWorld, a, b, w, r.DrawColor(0), r.DrawColor(0, BakedSkinRenderer.OutlineColorProperty));
     }
 
-    /// <summary>Poses and draws every batch, then empties them; call inside the 3D mode, after the scene's uniforms are set.</summary>
+    /// <summary>
+    /// The batch a figure is drawn in: the figures of one mesh and one set of baked clips share a draw; the mesh is the
+    /// one the renderer draws at its squared distance from the camera (its far mesh, past its far distance).
+    /// </summary>
+    private Batch BatchFor(BakedSkinRenderer r, float distanceSquared)
+    {
+        var key = (r.MeshAt(distanceSquared)!, r.Clips!);
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            batch = new Batch { Mesh = key.Item1, Clips = key.Item2 };
+            _batches[key] = batch;
+            _order.Add(batch);
+        }
+        return batch;
+    }
+
+    /// <summary>Draws every batch, then empties them; call inside the 3D mode, after the scene's uniforms are set.</summary>
     public void Draw()
     {
         int figures = 0, draws = 0;
-        bool any = false;
-        for (int i = 0; i < _order.Count; i++) any |= _order[i].Count > 0;
-        if (any)
+        bool started = false;
+        for (int i = 0; i < _order.Count; i++)
         {
-            Rlgl.DrawRenderBatchActive();
-            var viewProj = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-            Rlgl.EnableShader(_shader.Id);
-            Rlgl.SetUniformMatrix(_locViewProj, viewProj);
-            for (int i = 0; i < _order.Count; i++)
+            var batch = _order[i];
+            if (batch.Count == 0) continue;
+            if (!started)
             {
-                var batch = _order[i];
-                if (batch.Count == 0) continue;
-                draws += DrawBatch(batch);
-                figures += batch.Count;
-                batch.Count = 0;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableShader(_shader.Id);
+                Rlgl.SetUniformMatrix(_bakedLocs.ViewProj, Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
+                started = true;
             }
-            Rlgl.DisableVertexArray();
-            Rlgl.DisableShader();
+            var material = batch.Material;
+            float rim = material != null && material.HasProperty("_RimIntensity") ? material.GetFloat("_RimIntensity") : DefaultRim;
+            float clamp = material != null && material.HasProperty("_Clamp") ? material.GetFloat("_Clamp") : DefaultClamp;
+            Rlgl.SetUniform(_locRim, &rim, (int)ShaderUniformDataType.Float, 1);
+            Rlgl.SetUniform(_locClamp, &clamp, (int)ShaderUniformDataType.Float, 1);
+            if (DrawBatch(batch, _bakedLocs))
+            {
+                draws++;
+                figures += batch.Count;
+            }
+            batch.Count = 0;
+            batch.Uploaded = false;
         }
+        if (started) EndDraws();
         LastFigures = figures;
         LastDraws = draws;
         if (++_frame % 300 == 0) Trim();
     }
 
-    private int DrawBatch(Batch batch)
-    {
-        var entry = MeshOf(batch.Mesh);
-        if (!batch.Posed && !PoseBatch(batch, entry)) return 0;
-        batch.Posed = false;
-        var material = batch.Material;
-        float rim = material != null && material.HasProperty("_RimIntensity") ? material.GetFloat("_RimIntensity") : DefaultRim;
-        float clamp = material != null && material.HasProperty("_Clamp") ? material.GetFloat("_Clamp") : DefaultClamp;
-        Rlgl.SetUniform(_locRim, &rim, (int)ShaderUniformDataType.Float, 1);
-        Rlgl.SetUniform(_locClamp, &clamp, (int)ShaderUniformDataType.Float, 1);
-        return DrawPosed(batch, entry);
-    }
-
-    /// <summary>Poses the batch's figures into its vertex buffer; false when its mesh cannot be batched.</summary>
-    private bool PoseBatch(Batch batch, MeshEntry entry)
-    {
-        int u = entry.Positions.Length, perDraw = entry.FiguresPerDraw;
-        if (u == 0 || perDraw == 0 || entry.MaxBone >= batch.Clips.BoneCount) return false;
-        EnsureBuffers(batch, entry);
-        batch.LastFrame = _frame;
-        int bytes = batch.Count * u * VertexBytes;
-        // Nearest first: a figure hidden behind nearer ones then fails the depth test before it is shaded.
-        Array.Sort(batch.Distances, batch.Order, 0, batch.Count);
-        fixed (byte* staging = batch.Staging)
-        {
-            for (int f = 0; f < batch.Count; f++) Pose(batch, entry, batch.Order[f], staging + f * u * VertexBytes);
-            Rlgl.UpdateVertexBuffer(batch.VertexBuffer, staging, bytes, 0);
-        }
-        return true;
-    }
-
-    /// <summary>Draws the posed figures of a batch with the shader enabled now, as many to a draw as 16-bit indices reach.</summary>
-    private static int DrawPosed(Batch batch, MeshEntry entry)
-    {
-        int u = entry.Positions.Length, perDraw = entry.FiguresPerDraw;
-        Rlgl.EnableVertexArray(batch.Vao);
-        int draws = 0;
-        for (int first = 0; first < batch.Count; first += perDraw)
-        {
-            int count = Math.Min(perDraw, batch.Count - first);
-            PointAttributes(batch, first * u * VertexBytes);
-            Rlgl.DrawVertexArrayElements(0, count * entry.Pattern.Length, null);
-            draws++;
-        }
-        return draws;
-    }
-
     /// <summary>
-    /// The frame's figures as shadow casters: posed now (the scene's draw later uses the same vertices) and drawn
-    /// with a depth shader whose "viewProj" is the sun's. Call inside the shadow map's pass, after every figure was
-    /// added. Returns the draws made.
+    /// The frame's figures as shadow casters, drawn with a depth shader built on <see cref="ShaderPieces.BakedSkinning"/>
+    /// whose "viewProj" is the sun's; their rows are sent now and drawn again by the scene's draw later. Call inside
+    /// the shadow map's pass, after every figure was added. Returns the draws made.
     /// </summary>
-    public int DrawShadows(Shader depthShader, int locViewProj, in Matrix4x4 viewProj)
+    public int DrawShadows(Shader depthShader, in SkinLocs locs, in Matrix4x4 viewProj)
     {
         int draws = 0;
         bool started = false;
@@ -266,138 +265,137 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
         {
             var batch = _order[i];
             if (batch.Count == 0) continue;
-            var entry = MeshOf(batch.Mesh);
-            if (!batch.Posed && !PoseBatch(batch, entry)) continue;
-            batch.Posed = true;
             if (!started)
             {
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableShader(depthShader.Id);
-                Rlgl.SetUniformMatrix(locViewProj, viewProj);
+                Rlgl.SetUniformMatrix(locs.ViewProj, viewProj);
                 started = true;
             }
-            draws += DrawPosed(batch, entry);
+            if (DrawBatch(batch, locs)) draws++;
         }
-        if (started)
-        {
-            Rlgl.DisableVertexArray();
-            Rlgl.DisableShader();
-        }
+        if (started) EndDraws();
         return draws;
     }
 
-    /// <summary>Writes one figure's posed vertices: each moved by its bone's blended baked matrix and the figure's place.</summary>
-    private void Pose(Batch batch, MeshEntry entry, int figure, byte* target)
+    /// <summary>One batch in one instanced draw with the shader enabled now; false when its mesh cannot be drawn with its clips.</summary>
+    private bool DrawBatch(Batch batch, in SkinLocs locs)
     {
-        var d = batch.Data;
-        int o = figure * InstanceFloats;
-        var place = new Matrix4x4(
-            d[o], d[o + 1], d[o + 2], d[o + 3],
-            d[o + 4], d[o + 5], d[o + 6], d[o + 7],
-            d[o + 8], d[o + 9], d[o + 10], d[o + 11],
-            d[o + 12], d[o + 13], d[o + 14], d[o + 15]);
-        int frameA = (int)d[o + 16], frameB = (int)d[o + 17];
-        float w = d[o + 18];
-        var body = new Engine.Color(d[o + 20], d[o + 21], d[o + 22], d[o + 23]);
-        var outline = Convert.ToRaylib(new Engine.Color(d[o + 24], d[o + 25], d[o + 26], d[o + 27]));
-        var baked = batch.Clips.Data;
-        int bones = batch.Clips.BoneCount, stride = bones * BakedClips.FloatsPerBone;
-        int a0 = frameA * stride, b0 = frameB * stride;
-        for (int bone = 0; bone <= entry.MaxBone; bone++)
-        {
-            int a = a0 + bone * BakedClips.FloatsPerBone, b = b0 + bone * BakedClips.FloatsPerBone;
-            _boneMatrices[bone] = Blend(baked, a, b, w) * place;
-        }
-        var positions = entry.Positions;
-        var normals = entry.Normals;
-        var colors = entry.Colors;
-        var boneOf = entry.Bones;
-        for (int v = 0; v < positions.Length; v++)
-        {
-            ref readonly var m = ref _boneMatrices[boneOf[v]];
-            var p = Vector3.Transform(positions[v], m);
-            var n = Vector3.TransformNormal(normals[v], m);
-            var c = Convert.ToRaylib(colors[v] * body);
-            float* f = (float*)target;
-            f[0] = p.X; f[1] = p.Y; f[2] = p.Z;
-            f[3] = n.X; f[4] = n.Y; f[5] = n.Z;
-            byte* bytes = target + 24;
-            bytes[0] = c.R; bytes[1] = c.G; bytes[2] = c.B; bytes[3] = c.A;
-            bytes[4] = outline.R; bytes[5] = outline.G; bytes[6] = outline.B; bytes[7] = outline.A;
-            target += VertexBytes;
-        }
+        var mesh = MeshOf(batch.Mesh);
+        if (mesh.IndexCount == 0 || mesh.MaxBone >= batch.Clips.BoneCount) return false;
+        var clips = ClipsOf(batch.Clips);
+        if (clips.Texture == 0) return false;
+        if (!batch.Uploaded) Upload(batch, mesh);
+        batch.LastFrame = _frame;
+        int slot = BonesSlot;
+        Rlgl.SetUniform(locs.Bones, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(BonesSlot);
+        Rlgl.EnableTexture(clips.Texture);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableVertexArray(batch.Vao);
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, batch.Count);
+        return true;
     }
 
-    /// <summary>The bone matrix between two baked frames (row-vector form), a linear blend of their entries.</summary>
-    private static Matrix4x4 Blend(ReadOnlySpan<float> baked, int a, int b, float w)
+    private static void EndDraws()
     {
-        if (w <= 0f || a == b)
-            return new Matrix4x4(
-                baked[a], baked[a + 4], baked[a + 8], 0f,
-                baked[a + 1], baked[a + 5], baked[a + 9], 0f,
-                baked[a + 2], baked[a + 6], baked[a + 10], 0f,
-                baked[a + 3], baked[a + 7], baked[a + 11], 1f);
-        float k = 1f - w;
-        return new Matrix4x4(
-            baked[a] * k + baked[b] * w, baked[a + 4] * k + baked[b + 4] * w, baked[a + 8] * k + baked[b + 8] * w, 0f,
-            baked[a + 1] * k + baked[b + 1] * w, baked[a + 5] * k + baked[b + 5] * w, baked[a + 9] * k + baked[b + 9] * w, 0f,
-            baked[a + 2] * k + baked[b + 2] * w, baked[a + 6] * k + baked[b + 6] * w, baked[a + 10] * k + baked[b + 10] * w, 0f,
-            baked[a + 3] * k + baked[b + 3] * w, baked[a + 7] * k + baked[b + 7] * w, baked[a + 11] * k + baked[b + 11] * w, 1f);
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(BonesSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
     }
 
-    /// <summary>The batch's vertex and index buffers, grown to hold this frame's figures.</summary>
-    private static void EnsureBuffers(Batch batch, MeshEntry entry)
+    /// <summary>
+    /// Sends the batch's rows to its instance buffer, nearest figure first (a figure hidden behind nearer ones then
+    /// fails the depth test before it is shaded), growing the buffer and pointing its vertex array anew as needed.
+    /// </summary>
+    private static void Upload(Batch batch, MeshEntry mesh)
     {
-        int u = entry.Positions.Length;
-        int vertices = batch.Count * u;
+        int count = batch.Count;
+        Array.Sort(batch.Distances, batch.Order, 0, count);
+        var rows = batch.Rows;
+        var sorted = batch.Sorted;
+        var order = batch.Order;
+        for (int f = 0; f < count; f++) sorted[f] = rows[order[f]];
+        bool repoint = batch.Vao == 0 || batch.MeshGeneration != mesh.Generation;
+        if (count > batch.InstanceCapacity)
+        {
+            int capacity = Math.Max(64, batch.InstanceCapacity);
+            while (capacity < count) capacity *= 2;
+            if (batch.InstanceBuffer != 0) Rlgl.UnloadVertexBuffer(batch.InstanceBuffer);
+            batch.InstanceBuffer = Rlgl.LoadVertexBuffer(null, capacity * RowBytes, true);
+            batch.InstanceCapacity = capacity;
+            repoint = true;
+        }
+        if (repoint) PointAttributes(batch, mesh);
+        fixed (FigureRow* p = sorted) Rlgl.UpdateVertexBuffer(batch.InstanceBuffer, p, count * RowBytes, 0);
+        batch.Uploaded = true;
+    }
+
+    /// <summary>The batch's vertex array: the mesh's vertices and triangles, and one row of the instance buffer per figure.</summary>
+    private static void PointAttributes(Batch batch, MeshEntry mesh)
+    {
         if (batch.Vao == 0) batch.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(batch.Vao);
-        if (vertices > batch.VertexCapacity)
+        Rlgl.EnableVertexBuffer(mesh.VertexBuffer);
+        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, VertexBytes, 0);
+        Rlgl.SetVertexAttribute(1, 3, GlFloat, false, VertexBytes, 12);
+        Rlgl.SetVertexAttribute(2, 4, GlUnsignedByte, true, VertexBytes, 24);
+        Rlgl.SetVertexAttribute(3, 1, GlFloat, false, VertexBytes, 28);
+        for (uint a = 0; a < 4; a++) Rlgl.EnableVertexAttribute(a);
+        Rlgl.EnableVertexBufferElement(mesh.IndexBuffer);
+        Rlgl.EnableVertexBuffer(batch.InstanceBuffer);
+        int stride = RowBytes;
+        for (uint a = 4; a < 9; a++) Rlgl.SetVertexAttribute(a, 4, GlFloat, false, stride, (int)(a - 4) * 16);
+        Rlgl.SetVertexAttribute(9, 4, GlUnsignedByte, true, stride, 80);
+        for (uint a = 4; a < 10; a++)
         {
-            int capacity = Math.Max(64 * u, batch.VertexCapacity);
-            while (capacity < vertices) capacity *= 2;
-            if (batch.VertexBuffer != 0) Rlgl.UnloadVertexBuffer(batch.VertexBuffer);
-            batch.VertexBuffer = Rlgl.LoadVertexBuffer(null, capacity * VertexBytes, true);
-            batch.VertexCapacity = capacity;
-            batch.Staging = new byte[capacity * VertexBytes];
-        }
-        int figures = Math.Min(batch.Count, entry.FiguresPerDraw);
-        if (figures > batch.IndexFigures)
-        {
-            int capacity = Math.Min(entry.FiguresPerDraw, Math.Max(64, batch.IndexFigures * 2));
-            while (capacity < figures) capacity = Math.Min(entry.FiguresPerDraw, capacity * 2);
-            var pattern = entry.Pattern;
-            var indices = new ushort[capacity * pattern.Length];
-            for (int f = 0; f < capacity; f++)
-                for (int i = 0; i < pattern.Length; i++) indices[f * pattern.Length + i] = (ushort)(pattern[i] + f * u);
-            if (batch.IndexBuffer != 0) Rlgl.UnloadVertexBuffer(batch.IndexBuffer);
-            fixed (ushort* p = indices) batch.IndexBuffer = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
-            batch.IndexFigures = capacity;
+            Rlgl.EnableVertexAttribute(a);
+            Rlgl.SetVertexAttributeDivisor(a, 1);
         }
         Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        batch.MeshGeneration = mesh.Generation;
     }
 
-    /// <summary>Points the vertex attributes at the figures from a byte offset of the batch's vertex buffer.</summary>
-    private static void PointAttributes(Batch batch, int offset)
+    /// <summary>A set of baked clips' texture, made the first time a batch draws with it.</summary>
+    private ClipsEntry ClipsOf(BakedClips clips)
     {
-        Rlgl.EnableVertexBuffer(batch.VertexBuffer);
-        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, VertexBytes, offset);
-        Rlgl.EnableVertexAttribute(0);
-        Rlgl.SetVertexAttribute(1, 3, GlFloat, false, VertexBytes, offset + 12);
-        Rlgl.EnableVertexAttribute(1);
-        Rlgl.SetVertexAttribute(2, 4, GlUnsignedByte, true, VertexBytes, offset + 24);
-        Rlgl.EnableVertexAttribute(2);
-        Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, VertexBytes, offset + 28);
-        Rlgl.EnableVertexAttribute(3);
-        Rlgl.EnableVertexBufferElement(batch.IndexBuffer);
+        if (_clips.TryGetValue(clips, out var e)) return e;
+        _clips[clips] = e = new ClipsEntry();
+        int width = TextureWidth(clips), height = clips.FrameCount;
+        if (width > MaxTextureSide || height > MaxTextureSide)
+        {
+            Log.Error($"Baked clips of {clips.BoneCount} bones and {height} frames do not fit a texture; the figures posed from them are not drawn.");
+            return e;
+        }
+        fixed (float* p = clips.Data) e.Texture = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR32G32B32A32, 1);
+        if (e.Texture == 0) Log.Error("The GPU took no texture of baked frames; the figures posed from them are not drawn.");
+        return e;
     }
 
-    /// <summary>A mesh's distinct vertices (vertices equal in every attribute are one) and one figure's reversed triangles.</summary>
+    /// <summary>
+    /// The longest texture side the figures count on (a frame per row: over two minutes of clips at the baking rate);
+    /// GL 3.3 promises only 1024, but the desktop drivers and the software one take 8192 or more.
+    /// </summary>
+    private const int MaxTextureSide = 8192;
+
+    /// <summary>
+    /// The texels of a row of the baked frames' texture: three per bone, the rows of the bone's matrix. The clips'
+    /// data is laid out that way already (twelve floats per bone, the bones of a frame in order, frame after frame),
+    /// so frame f, bone b, row k is texel (3b + k, f).
+    /// </summary>
+    internal static int TextureWidth(BakedClips clips) => clips.BoneCount * BakedClips.FloatsPerBone / 4;
+
+    /// <summary>A mesh's distinct vertices (vertices equal in every attribute are one) and one figure's reversed triangles, on the GPU.</summary>
     private MeshEntry MeshOf(Engine.Mesh mesh)
     {
         if (!_meshes.TryGetValue(mesh, out var e)) _meshes[mesh] = e = new MeshEntry();
         if (e.Version == mesh.Version) return e;
         e.Version = mesh.Version;
+        ReleaseMesh(e);
+        e.Generation++;
         var verts = mesh.Vertices;
         var normals = mesh.Normals;
         var colors = mesh.Colors;
@@ -420,15 +418,30 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
         }
         if (unique.Count > ushort.MaxValue)
         {
-            Log.Error($"Mesh '{mesh.Name}' has {unique.Count} distinct vertices; a batched figure may have at most {ushort.MaxValue}.");
-            e.Positions = Array.Empty<Vector3>();
+            Log.Error($"Mesh '{mesh.Name}' has {unique.Count} distinct vertices; a figure drawn from baked clips may have at most {ushort.MaxValue}.");
             return e;
         }
-        e.Positions = unique.Select(i => verts[i]).ToArray();
-        e.Normals = unique.Select(i => i < normals.Length ? normals[i] : Vector3.UnitY).ToArray();
-        e.Colors = unique.Select(i => colors != null && i < colors.Length ? colors[i] : Engine.Color.White).ToArray();
-        e.Bones = unique.Select(i => bones != null && i < bones.Length ? bones[i] : 0).ToArray();
-        e.MaxBone = e.Bones.Length == 0 ? 0 : e.Bones.Max();
+        var vertexData = new byte[unique.Count * VertexBytes];
+        int maxBone = 0;
+        fixed (byte* start = vertexData)
+        {
+            byte* v = start;
+            foreach (int i in unique)
+            {
+                var p = verts[i];
+                var n = i < normals.Length ? normals[i] : Vector3.UnitY;
+                var c = Convert.ToRaylib(colors != null && i < colors.Length ? colors[i] : Engine.Color.White);
+                int bone = bones != null && i < bones.Length ? bones[i] : 0;
+                maxBone = Math.Max(maxBone, bone);
+                float* f = (float*)v;
+                f[0] = p.X; f[1] = p.Y; f[2] = p.Z;
+                f[3] = n.X; f[4] = n.Y; f[5] = n.Z;
+                v[24] = c.R; v[25] = c.G; v[26] = c.B; v[27] = c.A;
+                *(float*)(v + 28) = bone;
+                v += VertexBytes;
+            }
+            e.VertexBuffer = Rlgl.LoadVertexBuffer(start, vertexData.Length, false);
+        }
         var pattern = new ushort[tris.Length - tris.Length % 3];
         for (int i = 0; i + 2 < pattern.Length; i += 3)
         {
@@ -436,14 +449,21 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
             pattern[i + 1] = (ushort)remap[tris[i + 2]];
             pattern[i + 2] = (ushort)remap[tris[i + 1]];
         }
-        e.Pattern = pattern;
-        // The batches' index buffers were made for the old vertex count.
-        for (int i = 0; i < _order.Count; i++)
-            if (ReferenceEquals(_order[i].Mesh, mesh)) _order[i].IndexFigures = 0;
+        fixed (ushort* p = pattern) e.IndexBuffer = Rlgl.LoadVertexBufferElement(p, pattern.Length * sizeof(ushort), false);
+        e.IndexCount = pattern.Length;
+        e.MaxBone = maxBone;
         return e;
     }
 
-    /// <summary>Frees the batches (and their buffers) that drew no figure for the last few hundred frames.</summary>
+    private static void ReleaseMesh(MeshEntry e)
+    {
+        if (e.VertexBuffer != 0) Rlgl.UnloadVertexBuffer(e.VertexBuffer);
+        if (e.IndexBuffer != 0) Rlgl.UnloadVertexBuffer(e.IndexBuffer);
+        e.VertexBuffer = e.IndexBuffer = 0;
+        e.IndexCount = 0;
+    }
+
+    /// <summary>Frees the batches (and their buffers) that drew no figure for the last few hundred frames, and the meshes and clips no batch draws.</summary>
     private void Trim()
     {
         for (int i = _order.Count - 1; i >= 0; i--)
@@ -453,27 +473,36 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
             Release(batch);
             _batches.Remove((batch.Mesh, batch.Clips));
             _order.RemoveAt(i);
-            bool meshInUse = false;
-            for (int k = 0; k < _order.Count; k++) meshInUse |= ReferenceEquals(_order[k].Mesh, batch.Mesh);
-            if (!meshInUse) _meshes.Remove(batch.Mesh);
+            bool meshInUse = false, clipsInUse = false;
+            for (int k = 0; k < _order.Count; k++)
+            {
+                meshInUse |= ReferenceEquals(_order[k].Mesh, batch.Mesh);
+                clipsInUse |= ReferenceEquals(_order[k].Clips, batch.Clips);
+            }
+            if (!meshInUse && _meshes.Remove(batch.Mesh, out var mesh)) ReleaseMesh(mesh);
+            if (!clipsInUse && _clips.Remove(batch.Clips, out var clips) && clips.Texture != 0) Rlgl.UnloadTexture(clips.Texture);
         }
     }
 
     private static void Release(Batch batch)
     {
-        if (batch.VertexBuffer != 0) Rlgl.UnloadVertexBuffer(batch.VertexBuffer);
-        if (batch.IndexBuffer != 0) Rlgl.UnloadVertexBuffer(batch.IndexBuffer);
+        if (batch.InstanceBuffer != 0) Rlgl.UnloadVertexBuffer(batch.InstanceBuffer);
         if (batch.Vao != 0) Rlgl.UnloadVertexArray(batch.Vao);
-        batch.VertexBuffer = batch.IndexBuffer = batch.Vao = 0;
-        batch.VertexCapacity = batch.IndexFigures = 0;
+        batch.InstanceBuffer = batch.Vao = 0;
+        batch.InstanceCapacity = 0;
+        batch.MeshGeneration = -1;
     }
 
     public void Dispose()
     {
         foreach (var batch in _order) Release(batch);
+        foreach (var mesh in _meshes.Values) ReleaseMesh(mesh);
+        foreach (var clips in _clips.Values)
+            if (clips.Texture != 0) Rlgl.UnloadTexture(clips.Texture);
         _order.Clear();
         _batches.Clear();
         _meshes.Clear();
+        _clips.Clear();
         Raylib.UnloadShader(_shader);
     }
 }

@@ -18,17 +18,9 @@ internal sealed unsafe class InstancedDraws : IDisposable
     private const int GlFloat = 0x1406;
     private const int MatrixBytes = 16 * sizeof(float);
 
-    internal const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    internal const string VertexShader = ShaderPieces.Version + ShaderPieces.MeshInputs + ShaderPieces.SurfaceOutputs + """
         layout(location = 12) in mat4 instanceModel;
         uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);

@@ -6,39 +6,17 @@ namespace Engine.Desktop;
 /// <summary>Draws the live renderers and world texts through the main camera, with one directional light and fog.</summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    internal const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+    internal const string VertexShader = ShaderPieces.Version + ShaderPieces.MeshInputs + ShaderPieces.ModelUniforms + ShaderPieces.SurfaceOutputs + """
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+
+        """ + ShaderPieces.PlaceByModel + """
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    internal const string FragmentShader = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
+    internal const string FragmentShader = ShaderPieces.Version + ShaderPieces.SurfaceInputs + ShaderPieces.Lighting + """
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform float unlit;
         out vec4 finalColor;
         void main()
@@ -49,36 +27,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             vec3 color = base.rgb;
             if (unlit < 0.5)
             {
-                float diffuse = max(dot(n, -lightDir), 0.0);
                 vec3 viewDir = normalize(viewPos - fragPosition);
-                float rim = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0) * 0.25;
-                color = base.rgb * (ambient + lightColor * diffuse) + vec3(rim);
+                color = sunLit(base.rgb, sunDiffuse(n)) + vec3(rimLight(max(dot(n, viewDir), 0.0), 3.0, 0.25));
             }
-            float dist = length(viewPos - fragPosition);
-            float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+            finalColor = vec4(fogged(color, fragPosition), base.a);
         }
         """;
 
     /// <summary>The scene's vertex shader that also hands on the texture coordinates, for textured materials.</summary>
-    internal const string TexturedVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+    internal const string TexturedVertexShader = ShaderPieces.Version + ShaderPieces.MeshInputs + ShaderPieces.ModelUniforms + ShaderPieces.SurfaceOutputs + """
         out vec2 fragTexCoord;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+
+        """ + ShaderPieces.PlaceByModel + """
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -88,20 +50,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The standard shading with the material's picture: the texture sampled at the mesh's coordinates (v counted
     /// from the bottom; <c>flipV</c> for pictures stored from the top) times the colour, lit and fogged like the rest.
     /// </summary>
-    internal const string TexturedFragmentShader = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
+    internal const string TexturedFragmentShader = ShaderPieces.Version + ShaderPieces.SurfaceInputs + ShaderPieces.Lighting + """
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform float unlit;
         uniform float flipV;
         out vec4 finalColor;
@@ -112,14 +64,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 color = base.rgb;
-            if (unlit < 0.5)
-            {
-                float diffuse = max(dot(n, -lightDir), 0.0);
-                color = base.rgb * (ambient + lightColor * diffuse);
-            }
-            float dist = length(viewPos - fragPosition);
-            float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+            if (unlit < 0.5) color = sunLit(base.rgb, sunDiffuse(n));
+            finalColor = vec4(fogged(color, fragPosition), base.a);
         }
         """;
 
@@ -127,20 +73,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The sea's shader: the water colour with soft ripples of the ripple colour, shifted by the drift and swell that
     /// the renderer accumulates from the material's speeds, lit like the rest and fogged into the horizon.
     /// </summary>
-    internal const string WaterFragmentShader = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
+    internal const string WaterFragmentShader = ShaderPieces.Version + ShaderPieces.SurfaceInputs + ShaderPieces.Lighting + """
         uniform vec4 colDiffuse;
         uniform vec4 rippleColor;
         uniform vec3 waterMotion;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
@@ -150,11 +86,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float b = sin(p.y * 1.7 + sin(p.x * 1.1 - w * 0.5) * 1.6 - w * 0.8);
             float ripple = smoothstep(0.45, 0.95, (a + b) * 0.5) * 0.85;
             vec3 base = mix(colDiffuse.rgb, rippleColor.rgb, ripple);
-            float diffuse = max(dot(vec3(0.0, 1.0, 0.0), -lightDir), 0.0);
-            vec3 color = base * (ambient + lightColor * diffuse * 0.8) + vec3(ripple * 0.06);
-            float dist = length(viewPos - fragPosition);
-            float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            finalColor = vec4(mix(color, fogColor, fog), colDiffuse.a);
+            vec3 color = sunLit(base, sunDiffuse(vec3(0.0, 1.0, 0.0)) * 0.8) + vec3(ripple * 0.06);
+            finalColor = vec4(fogged(color, fragPosition), colDiffuse.a);
         }
         """;
 
@@ -163,22 +96,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// with an outline pass (the figure drawn again, grown along its normals, back faces only, in the outline colour),
     /// a rim light whose strength and a lighting floor ("clamp") the figure's material sets for its flashes.
     /// </summary>
-    internal const string SkinVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in vec2 vertexTexCoord2;
+    internal const string SkinVertexShader = ShaderPieces.Version + ShaderPieces.MeshInputs + ShaderPieces.BoneSkinning + ShaderPieces.SurfaceOutputs + """
         uniform mat4 mvp;
-        uniform mat4 bones[32];
         uniform float outline;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
         void main()
         {
-            mat4 b = bones[int(vertexTexCoord2.x + 0.5)];
+            mat4 b = vertexBone();
             vec4 world = b * vec4(vertexPosition, 1.0);
             vec3 n = normalize(mat3(b) * vertexNormal);
             world.xyz += n * outline;
@@ -189,18 +112,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
-    internal const string SkinFragmentShader = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
+    internal const string SkinFragmentShader = ShaderPieces.Version + ShaderPieces.SurfaceInputs + ShaderPieces.Lighting + """
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform float outline;
         uniform vec4 outlineColor;
         uniform float rimIntensity;
@@ -232,14 +145,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
                 vec3 n = normalize(fragNormal);
                 vec3 viewDir = normalize(viewPos - fragPosition);
-                float diffuse = max(max(dot(n, -lightDir), 0.0), lightClamp);
-                float rim = pow(1.0 - max(dot(n, viewDir), 0.0), 2.5) * rimIntensity;
-                color = base.rgb * (ambient + lightColor * diffuse) + vec3(rim);
+                float diffuse = max(sunDiffuse(n), lightClamp);
+                color = sunLit(base.rgb, diffuse) + vec3(rimLight(max(dot(n, viewDir), 0.0), 2.5, rimIntensity));
                 alpha = base.a;
             }
-            float dist = length(viewPos - fragPosition);
-            float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            finalColor = vec4(mix(color, fogColor, fog), alpha);
+            finalColor = vec4(fogged(color, fragPosition), alpha);
         }
         """;
 
@@ -690,7 +600,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 for (int c = 0; c < chunks.Count; c++) map.DrawSkinned(chunks[c].Mesh, p, count);
             DrawCalls += chunks.Count;
         }
-        DrawCalls += _baked.DrawShadows(map.PosedShader, map.PosedViewProjection, map.ViewProjection);
+        DrawCalls += _baked.DrawShadows(map.BakedShader, map.BakedLocs, map.ViewProjection);
     }
 
     /// <summary>The collected scene as a camera shows it, inside its 3D mode.</summary>

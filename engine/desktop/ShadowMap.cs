@@ -23,35 +23,27 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>How far up the sun's view starts above the square and how deep it reaches.</summary>
     private const float Lift = 60f, Depth = 140f;
 
-    internal const string InstancedDepthVertexShader = """
-        #version 330
+    internal const string InstancedDepthVertexShader = ShaderPieces.Version + """
         in vec3 vertexPosition;
         layout(location = 12) in mat4 instanceModel;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * (instanceModel * vec4(vertexPosition, 1.0)); }
         """;
 
-    internal const string SkinDepthVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord2;
+    internal const string SkinDepthVertexShader = ShaderPieces.Version + ShaderPieces.MeshInputs + ShaderPieces.BoneSkinning + """
         uniform mat4 mvp;
-        uniform mat4 bones[32];
-        void main() { gl_Position = mvp * (bones[int(vertexTexCoord2.x + 0.5)] * vec4(vertexPosition, 1.0)); }
+        void main() { gl_Position = mvp * (vertexBone() * vec4(vertexPosition, 1.0)); }
         """;
 
-    /// <summary>The batched figures' vertices come posed in world space (raylib's), from the batch's own buffer.</summary>
-    internal const string PosedDepthVertexShader = """
-        #version 330
-        layout(location = 0) in vec3 inPosition;
+    /// <summary>The figures posed from baked clips, posed as the scene's draw poses them (see <see cref="BakedSkinBatches"/>).</summary>
+    internal const string BakedDepthVertexShader = ShaderPieces.Version + ShaderPieces.BakedSkinning + """
         uniform mat4 viewProj;
-        void main() { gl_Position = viewProj * vec4(inPosition, 1.0); }
-        """;
-
-    /// <summary>The map keeps depths only: its casters' pixels write no colour.</summary>
-    internal const string DepthFragmentShader = """
-        #version 330
-        void main() { }
+        void main()
+        {
+            vec3 world, normal;
+            bakedPose(world, normal);
+            gl_Position = viewProj * vec4(world, 1.0);
+        }
         """;
 
     /// <summary>
@@ -59,26 +51,14 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// against self-shadowing, through the sun's view and projection (a parallel one, so the place interpolates
     /// exactly across a triangle and the surfaces' pixels need no matrix of their own).
     /// </summary>
-    internal const string ShadowedVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+    internal const string ShadowedVertexShader = ShaderPieces.Version + ShaderPieces.MeshInputs + ShaderPieces.ModelUniforms + ShaderPieces.SurfaceOutputs + """
         uniform mat4 lightViewProj;
         uniform vec2 shadowBias;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
         out vec3 fragShadow;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+
+        """ + ShaderPieces.PlaceByModel + """
             fragShadow = (lightViewProj * vec4(fragPosition + fragNormal * shadowBias.x, 1.0)).xyz * 0.5 + 0.5;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -88,19 +68,9 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// The scene's standard shading with the sun's shadow: where the map holds something nearer the sun than the
     /// surface's place (one hard lookup), the sun's direct light and most of the rim are taken away.
     /// </summary>
-    internal static readonly string ShadowedFragmentShader = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
+    internal static readonly string ShadowedFragmentShader = (ShaderPieces.Version + ShaderPieces.SurfaceInputs + ShaderPieces.Lighting + """
         in vec3 fragShadow;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform float unlit;
         uniform sampler2D shadowMap;
         uniform vec2 shadowBias;
@@ -114,24 +84,22 @@ internal sealed unsafe class ShadowMap : IDisposable
             vec3 color = base.rgb;
             if (unlit < 0.5)
             {
-                float diffuse = max(dot(n, -lightDir), 0.0);
+                float diffuse = sunDiffuse(n);
                 float lit = 1.0;
                 vec3 p = fragShadow;
                 if (diffuse > 0.0 && p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
                     lit = p.z - shadowBias.y > texelFetch(shadowMap, ivec2(p.xy * SIZE), 0).r ? 0.0 : 1.0;
                 vec3 viewDir = normalize(viewPos - fragPosition);
-                float rim = pow(1.0 - max(dot(n, viewDir), 0.0), 3.0) * 0.25;
-                color = base.rgb * (ambient + lightColor * diffuse * mix(0.25, 1.0, lit)) + vec3(rim * mix(0.5, 1.0, lit));
+                float rim = rimLight(max(dot(n, viewDir), 0.0), 3.0, 0.25);
+                color = sunLit(base.rgb, diffuse * mix(0.25, 1.0, lit)) + vec3(rim * mix(0.5, 1.0, lit));
             }
-            float dist = length(viewPos - fragPosition);
-            float fog = fogRange.y > fogRange.x ? clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+            finalColor = vec4(fogged(color, fragPosition), base.a);
         }
-        """.Replace("MAP_SIZE", Size + ".0", StringComparison.Ordinal);
+        """).Replace("MAP_SIZE", Size + ".0", StringComparison.Ordinal);
 
     private readonly uint _frame, _depth;
-    private readonly Shader _instancedDepthShader, _skinDepthShader, _posedDepthShader;
-    private readonly int _locPosedViewProj;
+    private readonly Shader _instancedDepthShader, _skinDepthShader, _bakedDepthShader;
+    private readonly BakedSkinBatches.SkinLocs _bakedLocs;
     private Raylib_cs.Material _skinDepthMaterial;
     private readonly int _locSkinBones;
 
@@ -160,10 +128,10 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.TextureParameters(_depth, 0x2800, 0x2600); // mag filter: nearest
         Rlgl.TextureParameters(_depth, 0x2802, 0x812F); // wrap s: clamp to edge
         Rlgl.TextureParameters(_depth, 0x2803, 0x812F); // wrap t: clamp to edge
-        _instancedDepthShader = Raylib.LoadShaderFromMemory(InstancedDepthVertexShader, DepthFragmentShader);
-        _skinDepthShader = Raylib.LoadShaderFromMemory(SkinDepthVertexShader, DepthFragmentShader);
-        _posedDepthShader = Raylib.LoadShaderFromMemory(PosedDepthVertexShader, DepthFragmentShader);
-        _locPosedViewProj = Raylib.GetShaderLocation(_posedDepthShader, "viewProj");
+        _instancedDepthShader = Raylib.LoadShaderFromMemory(InstancedDepthVertexShader, ShaderPieces.DepthFragment);
+        _skinDepthShader = Raylib.LoadShaderFromMemory(SkinDepthVertexShader, ShaderPieces.DepthFragment);
+        _bakedDepthShader = Raylib.LoadShaderFromMemory(BakedDepthVertexShader, ShaderPieces.DepthFragment);
+        _bakedLocs = new BakedSkinBatches.SkinLocs(_bakedDepthShader);
         _locSkinBones = Raylib.GetShaderLocation(_skinDepthShader, "bones");
         _skinDepthMaterial = Raylib.LoadMaterialDefault();
         _skinDepthMaterial.Shader = _skinDepthShader;
@@ -171,9 +139,9 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public Shader InstancedShader => _instancedDepthShader;
 
-    /// <summary>The batched figures' depth shader and its "viewProj" uniform (see <see cref="BakedSkinBatches.DrawShadows"/>).</summary>
-    public Shader PosedShader => _posedDepthShader;
-    public int PosedViewProjection => _locPosedViewProj;
+    /// <summary>The depth shader of the figures posed from baked clips and its uniforms (see <see cref="BakedSkinBatches.DrawShadows"/>).</summary>
+    public Shader BakedShader => _bakedDepthShader;
+    public BakedSkinBatches.SkinLocs BakedLocs => _bakedLocs;
 
     /// <summary>The sun's direction (engine space): the main light's forward axis, or a default sun.</summary>
     private static Vector3 SunDirection()
@@ -302,7 +270,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         Raylib.UnloadShader(_instancedDepthShader);
         Raylib.UnloadShader(_skinDepthShader);
-        Raylib.UnloadShader(_posedDepthShader);
+        Raylib.UnloadShader(_bakedDepthShader);
         if (_frame != 0) Rlgl.UnloadFramebuffer(_frame);
         if (_depth != 0) Rlgl.UnloadTexture(_depth);
     }
