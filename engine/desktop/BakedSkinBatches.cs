@@ -254,13 +254,20 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
 
     /// <summary>
     /// The frame's figures as shadow casters, drawn with a depth shader built on <see cref="ShaderPieces.BakedSkinning"/>
-    /// whose "viewProj" is the sun's; their rows are sent now and drawn again by the scene's draw later. Call inside
-    /// the shadow map's pass, after every figure was added. Returns the draws made.
+    /// whose "viewProj" is the sun's; their rows are sent now and drawn again by the scene's draw later. Only the
+    /// figures within <paramref name="reach"/> of the map's middle <paramref name="focus"/> can cast into it: the rows
+    /// go nearest the camera first, so the farther ones are left off the end of each batch's draw (a wall's far rows
+    /// stand well past the map's square). Call inside the shadow map's pass, after every figure was added. Returns
+    /// the draws made.
     /// </summary>
-    public int DrawShadows(Shader depthShader, in SkinLocs locs, in Matrix4x4 viewProj)
+    public int DrawShadows(Shader depthShader, in SkinLocs locs, in Matrix4x4 viewProj, Vector3 cameraPosition, Vector3 focus, float reach)
     {
         int draws = 0;
         bool started = false;
+        // A figure that can cast into the square stands within reach of its middle (its height and size the margin),
+        // so within this distance of the camera.
+        float limit = Vector3.Distance(cameraPosition, focus) + reach + CasterMargin;
+        float limitSquared = limit * limit;
         for (int i = 0; i < _order.Count; i++)
         {
             var batch = _order[i];
@@ -272,20 +279,38 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
                 Rlgl.SetUniformMatrix(locs.ViewProj, viewProj);
                 started = true;
             }
-            if (DrawBatch(batch, locs)) draws++;
+            if (DrawBatch(batch, locs, limitSquared)) draws++;
         }
         if (started) EndDraws();
         return draws;
     }
 
+    /// <summary>How far beyond the shadow square's reach a figure's own size and height may carry its shadow in.</summary>
+    private const float CasterMargin = 3f;
+
+    /// <summary>The figures of a sorted batch no farther than the squared distance given from the camera.</summary>
+    internal static int NearerThan(float[] sortedDistances, int count, float limitSquared)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (sortedDistances[mid] <= limitSquared) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
     /// <summary>One batch in one instanced draw with the shader enabled now; false when its mesh cannot be drawn with its clips.</summary>
-    private bool DrawBatch(Batch batch, in SkinLocs locs)
+    private bool DrawBatch(Batch batch, in SkinLocs locs, float limitSquared = float.PositiveInfinity)
     {
         var mesh = MeshOf(batch.Mesh);
         if (mesh.IndexCount == 0 || mesh.MaxBone >= batch.Clips.BoneCount) return false;
         var clips = ClipsOf(batch.Clips);
         if (clips.Texture == 0) return false;
         if (!batch.Uploaded) Upload(batch, mesh);
+        int count = float.IsPositiveInfinity(limitSquared) ? batch.Count : NearerThan(batch.Distances, batch.Count, limitSquared);
+        if (count == 0) return false;
         batch.LastFrame = _frame;
         int slot = BonesSlot;
         Rlgl.SetUniform(locs.Bones, &slot, (int)ShaderUniformDataType.Int, 1);
@@ -293,7 +318,7 @@ internal sealed unsafe class BakedSkinBatches : IDisposable
         Rlgl.EnableTexture(clips.Texture);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableVertexArray(batch.Vao);
-        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, batch.Count);
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, count);
         return true;
     }
 

@@ -600,7 +600,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 for (int c = 0; c < chunks.Count; c++) map.DrawSkinned(chunks[c].Mesh, p, count);
             DrawCalls += chunks.Count;
         }
-        DrawCalls += _baked.DrawShadows(map.BakedShader, map.BakedLocs, map.ViewProjection);
+        ShadowMap.Region(camera, out var focus, out float reach);
+        DrawCalls += _baked.DrawShadows(map.BakedShader, map.BakedLocs, map.ViewProjection, camera.Transform.Position, focus, reach);
     }
 
     /// <summary>The collected scene as a camera shows it, inside its 3D mode.</summary>

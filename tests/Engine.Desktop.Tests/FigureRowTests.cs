@@ -73,4 +73,20 @@ public sealed class FigureRowTests
                 Assert.True(Vector3.Distance(expected, new Vector3(placed[0], placed[1], placed[2])) < 1e-5f, $"frame {frame} bone {bone}");
             }
     }
+
+    /// <summary>
+    /// The shadow pass draws a batch's rows up to the last one within its reach: the figures sorted nearest first, the
+    /// count is of those at or nearer than the limit, whatever the figures beyond the batch's count hold.
+    /// </summary>
+    [Theory]
+    [InlineData(new float[] { }, 0, 10f, 0)]
+    [InlineData(new float[] { 1f, 4f, 9f, 16f }, 4, 0.5f, 0)]
+    [InlineData(new float[] { 1f, 4f, 9f, 16f }, 4, 9f, 3)]
+    [InlineData(new float[] { 1f, 4f, 9f, 16f }, 4, 100f, 4)]
+    [InlineData(new float[] { 1f, 4f, 9f, 0f }, 3, 100f, 3)]
+    [InlineData(new float[] { 4f, 4f, 4f, 25f }, 4, 4f, 3)]
+    public void The_shadow_pass_keeps_the_figures_within_its_reach(float[] distances, int count, float limit, int kept)
+    {
+        Assert.Equal(kept, BakedSkinBatches.NearerThan(distances, count, limit));
+    }
 }
