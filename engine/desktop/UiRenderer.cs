@@ -702,12 +702,7 @@ internal static unsafe class UiRenderer
         for (int li = 0; li < layout.Lines.Count; li++)
         {
             var line = layout.Lines[li];
-            float x = align switch
-            {
-                TextAlignment.TopLeft or TextAlignment.Left or TextAlignment.BottomLeft => 0f,
-                TextAlignment.Top or TextAlignment.Center or TextAlignment.Bottom => (boxWidth - line.Width) / 2f,
-                _ => boxWidth - line.Width,
-            };
+            float x = LineLeft(align, boxWidth, line.Width);
             // As the lines are drawn: each line's glyph boxes start where DrawLines puts them.
             float y = top + li * lineHeight + (lineHeight - px) / 2f;
             left = MathF.Min(left, x);
@@ -744,6 +739,14 @@ internal static unsafe class UiRenderer
         return true;
     }
 
+    /// <summary>Where a line of the given width starts in its box, as the text's alignment places it.</summary>
+    private static float LineLeft(TextAlignment align, float boxWidth, float lineWidth) => align switch
+    {
+        TextAlignment.TopLeft or TextAlignment.Left or TextAlignment.BottomLeft => 0f,
+        TextAlignment.Top or TextAlignment.Center or TextAlignment.Bottom => (boxWidth - lineWidth) / 2f,
+        _ => boxWidth - lineWidth,
+    };
+
     private static void DrawLines(TextLayout layout, Text text, in Pose pose, int size, Vector2 corner, float boxWidth, float top,
         float lineHeight, float alpha, Engine.Color? shadow, float cos, float sin, bool upright)
     {
@@ -752,12 +755,7 @@ internal static unsafe class UiRenderer
         for (int li = 0; li < layout.Lines.Count; li++)
         {
             var line = layout.Lines[li];
-            float x = align switch
-            {
-                TextAlignment.TopLeft or TextAlignment.Left or TextAlignment.BottomLeft => 0f,
-                TextAlignment.Top or TextAlignment.Center or TextAlignment.Bottom => (boxWidth - line.Width) / 2f,
-                _ => boxWidth - line.Width,
-            };
+            float x = LineLeft(align, boxWidth, line.Width);
             float y = top + li * lineHeight + (lineHeight - px) / 2f;
             foreach (var piece in line.Pieces)
             {
