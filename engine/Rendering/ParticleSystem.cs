@@ -130,9 +130,16 @@ public sealed class ParticleSystem : Component
 
     protected override void OnCreate()
     {
-        _random = new Random(Interlocked.Increment(ref _seed));
+        // A copy made ahead of need has its storage and random stream already (see Reserve), so its first play allocates nothing.
+        _random ??= new Random(Interlocked.Increment(ref _seed));
         RefreshIdle();
     }
+
+    // The registry keeps room for every particle system that exists, live or not, so one going live for the first time
+    // (a pooled crowd member's burst) allocates nothing.
+    private protected override void OnAttached() => RenderRegistry.Particles.Reserve(++RenderRegistry.ExistingParticles);
+
+    private protected override void OnDetached() => RenderRegistry.ExistingParticles--;
 
     /// <summary>The frame update does nothing while paused, or while nothing plays and no particle lives.</summary>
     private void RefreshIdle() => IsIdle = IsPaused || (!IsPlaying && _count == 0);

@@ -15,9 +15,13 @@ public static class RenderRegistry
     /// <summary>The renderers that exist (added to an object and not destroyed), live or not: <see cref="Renderers"/> keeps room for them all.</summary>
     internal static int ExistingRenderers;
 
+    /// <summary>The particle systems that exist, live or not: <see cref="Particles"/> keeps room for them all.</summary>
+    internal static int ExistingParticles;
+
     internal static void Reset()
     {
         ExistingRenderers = 0;
+        ExistingParticles = 0;
         Renderers.Clear();
         Culling.Clear();
         Texts.Clear();

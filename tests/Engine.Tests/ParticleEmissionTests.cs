@@ -8,9 +8,10 @@ public sealed class ParticleEmissionTests : IDisposable
     private readonly HeadlessHost _host = new();
     public void Dispose() => _host.Dispose();
 
-    private static ParticleSystem Burst(int count, float lifetime, bool loop = false)
+    private static ParticleSystem Burst(int count, float lifetime, bool loop = false, bool active = true)
     {
         var obj = new SceneObject("Fx");
+        obj.SetActive(active);
         obj.Transform.Position = new Vector3(0f, 5f, 0f);
         return obj.AddComponent<ParticleSystem>(ps =>
         {
@@ -106,6 +107,49 @@ public sealed class ParticleEmissionTests : IDisposable
         ps.Owner.SetActive(false);
         Assert.False(RenderRegistry.Particles.Contains(ps));
         Assert.Equal(0, ps.ParticleCount);
+    }
+
+    /// <summary>
+    /// Bursts made ahead of need, switched off and reserved (a pool of crowd members' effects), go live and play their
+    /// first burst without allocating: their storage and random stream come from the reserve, the registry's room from
+    /// their making.
+    /// </summary>
+    [Fact]
+    public void Reserved_bursts_switched_on_for_the_first_time_play_without_allocating()
+    {
+        List<ParticleSystem> Pool()
+        {
+            var pool = new List<ParticleSystem>();
+            for (int i = 0; i < 300; i++)
+            {
+                // Made switched off, as a template's effect object is: the system is created when it first goes live.
+                var ps = Burst(12, 0.5f, active: false);
+                ps.Reserve();
+                pool.Add(ps);
+            }
+            return pool;
+        }
+        static void GoLive(List<ParticleSystem> pool)
+        {
+            foreach (var ps in pool)
+            {
+                ps.Owner.SetActive(true);
+                ps.Play();
+            }
+        }
+        // The first pool goes live and plays: the frame's own lists have grown to a pool's size, and it goes off again.
+        var first = Pool();
+        var second = Pool();
+        GoLive(first);
+        _host.Step(2, 0.1f);
+        foreach (var ps in first) ps.Owner.SetActive(false);
+        // The second goes live for the first time: its systems are created now, from what they were made with.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        GoLive(second);
+        _host.Step(1, 0.1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var pool = second;
+        Assert.All(pool, ps => Assert.Equal(12, ps.ParticleCount));
     }
 }
 
