@@ -22,6 +22,11 @@ namespace Game.Gameplay;
 /// on with the member figures: the pool keeps parked as many as the crowd the level can reach (the largest crowd
 /// the level's estimate allows, or the wall's count a revive regrows it to), so the crowd grows at its gates from
 /// the pool and no figure is made while the hero runs.
+/// <para>
+/// The first build of the process is filled ahead of too (<see cref="FillAheadOfStart"/>): the game holds that build
+/// back a few frames while the preloader still shows, and in them the pools make their copies many a frame, so the
+/// build takes them from the pools instead of making them inside its own frame.
+/// </para>
 /// </remarks>
 public sealed class PoolsPrefillController : Controller, IUpdatable
 {
@@ -31,6 +36,7 @@ public sealed class PoolsPrefillController : Controller, IUpdatable
     private readonly IKavixFactory? _members;
     private readonly List<(IKavixFactory Pool, int Count)> _targets = new();
     private int _next;
+    private int _startFrames;
 
     public PoolsPrefillController(PrefabsSettings settings, GameModel model, ObjectsFactory factory, CrowdModeSettings crowdSettings)
     {
@@ -63,6 +69,35 @@ public sealed class PoolsPrefillController : Controller, IUpdatable
     public const int ReservedContacts = 1024;
 
     private bool _contactsReserved;
+
+    /// <summary>Copies made in each frame of the fill ahead of the first build, while the preloader still shows.</summary>
+    public const int StartCopiesPerFrame = 64;
+
+    /// <summary>The most frames the first build is held back for its fill; what is left then is made as before.</summary>
+    public const int MaxStartFrames = 8;
+
+    /// <summary>
+    /// One frame of the fill ahead of the first build: up to <see cref="StartCopiesPerFrame"/> copies, in the
+    /// settings' order, of the pools the settings name, the member figures only when the first level is a crowd
+    /// level. True once every one of those pools has made its count, or the frames allowed are spent: the build
+    /// may go on.
+    /// </summary>
+    public bool FillAheadOfStart(bool crowdLevel)
+    {
+        if (_startFrames++ >= MaxStartFrames) return true;
+        int budget = StartCopiesPerFrame;
+        for (int i = 0; i < _targets.Count; i++)
+        {
+            var (pool, count) = _targets[i];
+            if (!crowdLevel && pool == _members) continue;
+            while (pool.MadeCount < count)
+            {
+                if (budget-- == 0) return false;
+                pool.Prefill();
+            }
+        }
+        return true;
+    }
 
     public void Update(float deltaTime)
     {

@@ -105,4 +105,61 @@ public sealed class PoolsPrefillTests
         Assert.True(world.StepUntil(() => active.Count == reach, 20f), $"the crowd grew to {active.Count} of {reach}");
         Assert.Equal(made, members.MadeCount);
     }
+
+    /// <summary>Notes each pool's made count as the first build begins and as it ends.</summary>
+    private sealed class FirstBuildProbe : Kavix.Essence.Controller
+    {
+        public readonly Dictionary<string, int> Before = new(), After = new();
+
+        public FirstBuildProbe(ObjectsFactory factory, Kavix.Essence.ControllerEventPriority priority, bool before)
+        {
+            SetEventsPriority(priority);
+            AddListener(Game.Events.LevelEvents.Load, () =>
+            {
+                var notes = before ? Before : After;
+                if (notes.Count > 0) return;
+                foreach (var (type, pool) in factory.Pools) notes[type.Name] = pool.MadeCount;
+            });
+        }
+    }
+
+    [Theory]
+    [InlineData(0, LevelType.Regular)]
+    [InlineData(2, LevelType.CrowdMode)]
+    public void The_first_build_takes_its_copies_from_pools_filled_ahead_of_it_and_lays_the_level_as_without_them(int level, LevelType type)
+    {
+        var authored = SettingsContainer.LoadShared().Get<PrefabsSettings>().PrefilledCopies;
+        (Vector3[] Laid, Dictionary<string, int> MadeByBuild, Dictionary<string, int> MadeBefore) Build(Dictionary<string, int> copies)
+        {
+            FirstBuildProbe? first = null, last = null;
+            using var world = new RunWorld(level: level, crowdMode: CrowdModeType.SecondQueue, settings: set =>
+                set.Get<PrefabsSettings>().PrefilledCopies = copies, initialized: context =>
+            {
+                var factory = context.GetInstance<ObjectsFactory>();
+                first = new FirstBuildProbe(factory, Kavix.Essence.ControllerEventPriority.High, before: true);
+                last = new FirstBuildProbe(factory, Kavix.Essence.ControllerEventPriority.Low, before: false);
+                context.RootController!.AddController(first, 0);
+                context.RootController.AddController(last);
+            });
+            Assert.Equal(type, world.Model.LevelType);
+            var laid = world.Get<List<PathSegmentView>>().Select(p => p.Transform.Position)
+                .Concat(world.Get<List<CrowdMemberView>>().Select(m => m.Transform.Position)).ToArray();
+            var made = first!.Before.ToDictionary(p => p.Key, p => last!.After[p.Key] - p.Value);
+            return (laid, made, first.Before);
+        }
+        var (filled, madeByFilled, before) = Build(new Dictionary<string, int>(authored));
+        var (plain, madeByPlain, _) = Build(new Dictionary<string, int>());
+
+        // Every pool the settings name made its count before the build (the member figures only for a crowd
+        // level), and the build made none of those copies; without the settings' counts it makes them itself.
+        foreach (var (name, count) in authored)
+        {
+            if (!before.ContainsKey(name)) continue;
+            bool covered = type == LevelType.CrowdMode || name != nameof(CrowdMemberView);
+            Assert.True(!covered || before[name] >= count, $"{name}: {before[name]} made ahead of {count}");
+            if (covered) Assert.Equal(0, madeByFilled[name]);
+        }
+        Assert.True(madeByPlain.Values.Sum() > 0);
+        Assert.Equal(plain, filled);
+    }
 }
