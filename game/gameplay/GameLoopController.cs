@@ -155,44 +155,8 @@ public sealed class GameLoopController : Controller
         if (!Platform.IsEditor) _model.LoadPlayerState();
         DispatchEvent(GameEvents.PlayerStateLoaded);
         // In level-editor mode the editor tools load the level.
-        if (App.IsLevelEditorMode)
-        {
-            Preloader.SetCompletedState();
-            return;
-        }
-        _startFill = FindStartFill();
-        _startIsCrowd = _levelUtil.GetLevelType(_model.Level) == LevelType.CrowdMode;
-        LoadFirstLevel();
-    }
-
-    private PoolsPrefillController? _startFill;
-    private bool _startIsCrowd;
-
-    /// <summary>
-    /// The first level is built once the pools have made, a frame at a time while the preloader still shows, the
-    /// copies it would otherwise make inside its build (see <see cref="PoolsPrefillController.FillAheadOfStart"/>).
-    /// </summary>
-    private void LoadFirstLevel()
-    {
-        if (_startFill != null && !_startFill.FillAheadOfStart(_startIsCrowd))
-        {
-            // Untracked, as the first call: a level load's stopping of routines must not cancel the first load.
-            NextFrameCall(LoadFirstLevel);
-            return;
-        }
-        _startFill = null;
-        if (!LoadLevel()) return;
+        if (!App.IsLevelEditorMode && !LoadLevel()) return;
         Preloader.SetCompletedState();
-    }
-
-    /// <summary>The pools' prefill beside this controller, if the context has one.</summary>
-    private PoolsPrefillController? FindStartFill()
-    {
-        if (Parent == null) return null;
-        var siblings = Parent.Children;
-        for (int i = 0; i < siblings.Count; i++)
-            if (siblings[i] is PoolsPrefillController prefill) return prefill;
-        return null;
     }
 
     /// <summary>

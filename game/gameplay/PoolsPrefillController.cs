@@ -23,9 +23,9 @@ namespace Game.Gameplay;
 /// the level's estimate allows, or the wall's count a revive regrows it to), so the crowd grows at its gates from
 /// the pool and no figure is made while the hero runs.
 /// <para>
-/// The first build of the process is filled ahead of too (<see cref="FillAheadOfStart"/>): the game holds that build
-/// back a few frames while the preloader still shows, and in them the pools make their copies many a frame, so the
-/// build takes them from the pools instead of making them inside its own frame.
+/// The first build of the process is filled ahead of too (<see cref="OnInitialized"/>): in the frame the game scene
+/// initialises, while the preloader still shows, the pools make their copies at once, so the build in the next
+/// frame takes them from the pools instead of making them inside its own frame.
 /// </para>
 /// </remarks>
 public sealed class PoolsPrefillController : Controller, IUpdatable
@@ -36,7 +36,6 @@ public sealed class PoolsPrefillController : Controller, IUpdatable
     private readonly IKavixFactory? _members;
     private readonly List<(IKavixFactory Pool, int Count)> _targets = new();
     private int _next;
-    private int _startFrames;
 
     public PoolsPrefillController(PrefabsSettings settings, GameModel model, ObjectsFactory factory, CrowdModeSettings crowdSettings)
     {
@@ -70,33 +69,26 @@ public sealed class PoolsPrefillController : Controller, IUpdatable
 
     private bool _contactsReserved;
 
-    /// <summary>Copies made in each frame of the fill ahead of the first build, while the preloader still shows.</summary>
-    public const int StartCopiesPerFrame = 64;
-
-    /// <summary>The most frames the first build is held back for its fill; what is left then is made as before.</summary>
-    public const int MaxStartFrames = 8;
+    /// <summary>The most copies made ahead of the first build, in the frame the game scene initialises.</summary>
+    public const int StartCopies = 512;
 
     /// <summary>
-    /// One frame of the fill ahead of the first build: up to <see cref="StartCopiesPerFrame"/> copies, in the
-    /// settings' order, of the pools the settings name, the member figures only when the first level is a crowd
-    /// level. True once every one of those pools has made its count, or the frames allowed are spent: the build
-    /// may go on.
+    /// The game scene has initialised, behind the preloader, and builds its first level in the next frame: the
+    /// pools make, in the settings' order, the copies the settings name (at most <see cref="StartCopies"/>), so that
+    /// build takes them from the pools instead of making them in its own frame.
     /// </summary>
-    public bool FillAheadOfStart(bool crowdLevel)
+    protected override void OnInitialized()
     {
-        if (_startFrames++ >= MaxStartFrames) return true;
-        int budget = StartCopiesPerFrame;
+        int budget = StartCopies;
         for (int i = 0; i < _targets.Count; i++)
         {
             var (pool, count) = _targets[i];
-            if (!crowdLevel && pool == _members) continue;
             while (pool.MadeCount < count)
             {
-                if (budget-- == 0) return false;
+                if (budget-- == 0) return;
                 pool.Prefill();
             }
         }
-        return true;
     }
 
     public void Update(float deltaTime)

@@ -31,11 +31,13 @@ public sealed class PoolsPrefillTests
     [Fact]
     public void Copies_are_made_a_few_a_frame_while_the_hero_waits_parked_off_and_untracked_and_none_while_it_runs()
     {
-        using var world = Start(new() { ["NoSuchView"] = 5, ["CrowdMemberView"] = 300, ["CrowdMultiplierView"] = 4 }, perFrame: 3);
+        // More figures than the start makes ahead of the first build, so the rest are made while the hero waits.
+        const int total = PoolsPrefillController.StartCopies + 300;
+        using var world = Start(new() { ["NoSuchView"] = 5, ["CrowdMemberView"] = total, ["CrowdMultiplierView"] = 4 }, perFrame: 3);
         var members = world.Get<CrowdMemberFactory>();
         Assert.Equal(LevelType.Regular, world.Model.LevelType);
         int made = members.MadeCount;
-        Assert.InRange(made, 1, 299);
+        Assert.InRange(made, PoolsPrefillController.StartCopies, total - 1);
         world.Host.Step(1);
         Assert.Equal(made + 3, members.MadeCount);
         Assert.Equal(members.MadeCount, members.PooledCount);
@@ -53,11 +55,11 @@ public sealed class PoolsPrefillTests
         Assert.Equal(made, members.MadeCount);
         world.Load(0);
         Assert.True(world.StepUntil(() => Prefill(world).IsDone, 5f));
-        Assert.Equal(300, members.MadeCount);
+        Assert.Equal(total, members.MadeCount);
         var gates = (IKavixFactory)world.Get<ObjectsFactory>().Pools[typeof(CrowdMultiplierView)];
         Assert.Equal(4, gates.MadeCount);
         world.Host.Step(5);
-        Assert.Equal(300, members.MadeCount);
+        Assert.Equal(total, members.MadeCount);
     }
 
     [Fact]
@@ -150,14 +152,14 @@ public sealed class PoolsPrefillTests
         var (filled, madeByFilled, before) = Build(new Dictionary<string, int>(authored));
         var (plain, madeByPlain, _) = Build(new Dictionary<string, int>());
 
-        // Every pool the settings name made its count before the build (the member figures only for a crowd
-        // level), and the build made none of those copies; without the settings' counts it makes them itself.
+        // Every pool the settings name made its count before the build, and the build made none of those copies;
+        // without the settings' counts it makes them itself.
+        Assert.True(authored.Values.Sum() <= PoolsPrefillController.StartCopies);
         foreach (var (name, count) in authored)
         {
             if (!before.ContainsKey(name)) continue;
-            bool covered = type == LevelType.CrowdMode || name != nameof(CrowdMemberView);
-            Assert.True(!covered || before[name] >= count, $"{name}: {before[name]} made ahead of {count}");
-            if (covered) Assert.Equal(0, madeByFilled[name]);
+            Assert.True(before[name] >= count, $"{name}: {before[name]} made ahead of {count}");
+            Assert.Equal(0, madeByFilled[name]);
         }
         Assert.True(madeByPlain.Values.Sum() > 0);
         Assert.Equal(plain, filled);

@@ -47,8 +47,7 @@ internal sealed class RunWorld : IDisposable
         }
         if (!Host.StepUntil(() => Context.IsInitialized, 30)) throw new InvalidOperationException("The game scene never initialised.");
         initialized?.Invoke(Context);
-        // The first build waits a few frames for the pools filled ahead of it.
-        if (!Host.StepUntil(() => Get<List<PathSegmentView>>().Count > 0, 30)) throw new InvalidOperationException("No level was built.");
+        if (!Host.StepUntil(() => Get<List<PathSegmentView>>().Count > 0, 10)) throw new InvalidOperationException("No level was built.");
         Journal = new EventJournal();
         Context.RootController!.AddController(Journal);
     }
