@@ -22,6 +22,11 @@ namespace Game.Gameplay;
 /// on with the member figures: the pool keeps parked as many as the crowd the level can reach (the largest crowd
 /// the level's estimate allows, or the wall's count a revive regrows it to), so the crowd grows at its gates from
 /// the pool and no figure is made while the hero runs.
+/// <para>
+/// The first build of the process is filled ahead of too (<see cref="OnInitialized"/>): in the frame the game scene
+/// initialises, while the preloader still shows, the pools make their copies at once, so the build in the next
+/// frame takes them from the pools instead of making them inside its own frame.
+/// </para>
 /// </remarks>
 public sealed class PoolsPrefillController : Controller, IUpdatable
 {
@@ -63,6 +68,28 @@ public sealed class PoolsPrefillController : Controller, IUpdatable
     public const int ReservedContacts = 1024;
 
     private bool _contactsReserved;
+
+    /// <summary>The most copies made ahead of the first build, in the frame the game scene initialises.</summary>
+    public const int StartCopies = 512;
+
+    /// <summary>
+    /// The game scene has initialised, behind the preloader, and builds its first level in the next frame: the
+    /// pools make, in the settings' order, the copies the settings name (at most <see cref="StartCopies"/>), so that
+    /// build takes them from the pools instead of making them in its own frame.
+    /// </summary>
+    protected override void OnInitialized()
+    {
+        int budget = StartCopies;
+        for (int i = 0; i < _targets.Count; i++)
+        {
+            var (pool, count) = _targets[i];
+            while (pool.MadeCount < count)
+            {
+                if (budget-- == 0) return;
+                pool.Prefill();
+            }
+        }
+    }
 
     public void Update(float deltaTime)
     {

@@ -31,11 +31,13 @@ public sealed class PoolsPrefillTests
     [Fact]
     public void Copies_are_made_a_few_a_frame_while_the_hero_waits_parked_off_and_untracked_and_none_while_it_runs()
     {
-        using var world = Start(new() { ["NoSuchView"] = 5, ["CrowdMemberView"] = 300, ["CrowdMultiplierView"] = 4 }, perFrame: 3);
+        // More figures than the start makes ahead of the first build, so the rest are made while the hero waits.
+        const int total = PoolsPrefillController.StartCopies + 300;
+        using var world = Start(new() { ["NoSuchView"] = 5, ["CrowdMemberView"] = total, ["CrowdMultiplierView"] = 4 }, perFrame: 3);
         var members = world.Get<CrowdMemberFactory>();
         Assert.Equal(LevelType.Regular, world.Model.LevelType);
         int made = members.MadeCount;
-        Assert.InRange(made, 1, 299);
+        Assert.InRange(made, PoolsPrefillController.StartCopies, total - 1);
         world.Host.Step(1);
         Assert.Equal(made + 3, members.MadeCount);
         Assert.Equal(members.MadeCount, members.PooledCount);
@@ -53,11 +55,11 @@ public sealed class PoolsPrefillTests
         Assert.Equal(made, members.MadeCount);
         world.Load(0);
         Assert.True(world.StepUntil(() => Prefill(world).IsDone, 5f));
-        Assert.Equal(300, members.MadeCount);
+        Assert.Equal(total, members.MadeCount);
         var gates = (IKavixFactory)world.Get<ObjectsFactory>().Pools[typeof(CrowdMultiplierView)];
         Assert.Equal(4, gates.MadeCount);
         world.Host.Step(5);
-        Assert.Equal(300, members.MadeCount);
+        Assert.Equal(total, members.MadeCount);
     }
 
     [Fact]
@@ -104,5 +106,62 @@ public sealed class PoolsPrefillTests
         var active = world.Get<CrowdActiveMembers>();
         Assert.True(world.StepUntil(() => active.Count == reach, 20f), $"the crowd grew to {active.Count} of {reach}");
         Assert.Equal(made, members.MadeCount);
+    }
+
+    /// <summary>Notes each pool's made count as the first build begins and as it ends.</summary>
+    private sealed class FirstBuildProbe : Kavix.Essence.Controller
+    {
+        public readonly Dictionary<string, int> Before = new(), After = new();
+
+        public FirstBuildProbe(ObjectsFactory factory, Kavix.Essence.ControllerEventPriority priority, bool before)
+        {
+            SetEventsPriority(priority);
+            AddListener(Game.Events.LevelEvents.Load, () =>
+            {
+                var notes = before ? Before : After;
+                if (notes.Count > 0) return;
+                foreach (var (type, pool) in factory.Pools) notes[type.Name] = pool.MadeCount;
+            });
+        }
+    }
+
+    [Theory]
+    [InlineData(0, LevelType.Regular)]
+    [InlineData(2, LevelType.CrowdMode)]
+    public void The_first_build_takes_its_copies_from_pools_filled_ahead_of_it_and_lays_the_level_as_without_them(int level, LevelType type)
+    {
+        var authored = SettingsContainer.LoadShared().Get<PrefabsSettings>().PrefilledCopies;
+        (Vector3[] Laid, Dictionary<string, int> MadeByBuild, Dictionary<string, int> MadeBefore) Build(Dictionary<string, int> copies)
+        {
+            FirstBuildProbe? first = null, last = null;
+            using var world = new RunWorld(level: level, crowdMode: CrowdModeType.SecondQueue, settings: set =>
+                set.Get<PrefabsSettings>().PrefilledCopies = copies, initialized: context =>
+            {
+                var factory = context.GetInstance<ObjectsFactory>();
+                first = new FirstBuildProbe(factory, Kavix.Essence.ControllerEventPriority.High, before: true);
+                last = new FirstBuildProbe(factory, Kavix.Essence.ControllerEventPriority.Low, before: false);
+                context.RootController!.AddController(first, 0);
+                context.RootController.AddController(last);
+            });
+            Assert.Equal(type, world.Model.LevelType);
+            var laid = world.Get<List<PathSegmentView>>().Select(p => p.Transform.Position)
+                .Concat(world.Get<List<CrowdMemberView>>().Select(m => m.Transform.Position)).ToArray();
+            var made = first!.Before.ToDictionary(p => p.Key, p => last!.After[p.Key] - p.Value);
+            return (laid, made, first.Before);
+        }
+        var (filled, madeByFilled, before) = Build(new Dictionary<string, int>(authored));
+        var (plain, madeByPlain, _) = Build(new Dictionary<string, int>());
+
+        // Every pool the settings name made its count before the build, and the build made none of those copies;
+        // without the settings' counts it makes them itself.
+        Assert.True(authored.Values.Sum() <= PoolsPrefillController.StartCopies);
+        foreach (var (name, count) in authored)
+        {
+            if (!before.ContainsKey(name)) continue;
+            Assert.True(before[name] >= count, $"{name}: {before[name]} made ahead of {count}");
+            Assert.Equal(0, madeByFilled[name]);
+        }
+        Assert.True(madeByPlain.Values.Sum() > 0);
+        Assert.Equal(plain, filled);
     }
 }

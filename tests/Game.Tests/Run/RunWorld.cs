@@ -25,9 +25,10 @@ internal sealed class RunWorld : IDisposable
     /// <param name="crowdMode">Where the cycle places crowd levels (none unless given).</param>
     /// <param name="crowdLevels">A crowd-level asset in place of the shipped one.</param>
     /// <param name="prefsPath">The preferences file (kept across worlds to play a restart); none keeps them in memory.</param>
+    /// <param name="initialized">Runs once the game scene has initialised, before its first level is built.</param>
     public RunWorld(int level = 0, App.Mode mode = App.Mode.Development, bool editor = false, Action? beforeLoad = null,
         Action<SettingsSet>? settings = null, Game.Crowd.CrowdModeType crowdMode = Game.Crowd.CrowdModeType.Disabled,
-        Game.Crowd.CrowdLevelsData? crowdLevels = null, string? prefsPath = null)
+        Game.Crowd.CrowdLevelsData? crowdLevels = null, string? prefsPath = null, Action<GameplayContext>? initialized = null)
     {
         _world = new StartupWorld(prefsPath);
         Platform.IsEditor = editor;
@@ -45,6 +46,7 @@ internal sealed class RunWorld : IDisposable
             container.Settings = container.Settings.Select(s => s is Game.Crowd.CrowdLevelsData ? crowdLevels : s).ToArray();
         }
         if (!Host.StepUntil(() => Context.IsInitialized, 30)) throw new InvalidOperationException("The game scene never initialised.");
+        initialized?.Invoke(Context);
         if (!Host.StepUntil(() => Get<List<PathSegmentView>>().Count > 0, 10)) throw new InvalidOperationException("No level was built.");
         Journal = new EventJournal();
         Context.RootController!.AddController(Journal);
