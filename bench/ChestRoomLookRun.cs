@@ -45,13 +45,10 @@ public static class ChestRoomLookRun
         return run.Saved == 4 ? 0 : 1;
     }
 
-    private sealed class Session(string folder)
+    private sealed class Session(string folder) : LookSteps(folder)
     {
         private GameplayContext? _context;
-        private int _frames, _step, _visit;
-        private double _since;
-
-        public int Saved { get; private set; }
+        private int _visit;
 
         private T Get<T>() => _context!.GetInstance<T>();
         private IPopupsManager Popups => Get<IPopupsManager>();
@@ -125,25 +122,6 @@ public static class ChestRoomLookRun
                     return false;
             }
             return _frames < 36000;
-        }
-
-        private void Save(string name)
-        {
-            Capture(name);
-            Next();
-        }
-
-        private void Capture(string name)
-        {
-            ScreenCapture.Capture(Path.Combine(folder, name));
-            Saved++;
-        }
-
-        private void Next()
-        {
-            _step++;
-            _frames = 0;
-            _since = Time.UnscaledElapsed;
         }
     }
 }

@@ -45,14 +45,10 @@ public static class GiftboxLookRun
         return run.Saved == 4 ? 0 : 1;
     }
 
-    private sealed class Session(string folder)
+    private sealed class Session(string folder) : LookSteps(folder)
     {
         private GameplayContext? _context;
         private GiftboxPopupView? _view;
-        private int _frames, _step;
-        private double _since;
-
-        public int Saved { get; private set; }
 
         public bool OnFrame(FrameSample sample)
         {
@@ -91,20 +87,6 @@ public static class GiftboxLookRun
                     return false;
             }
             return _frames < 36000;
-        }
-
-        private void Save(string name)
-        {
-            ScreenCapture.Capture(Path.Combine(folder, name));
-            Saved++;
-            Next();
-        }
-
-        private void Next()
-        {
-            _step++;
-            _frames = 0;
-            _since = Time.UnscaledElapsed;
         }
     }
 }

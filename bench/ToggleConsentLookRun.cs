@@ -32,15 +32,11 @@ public static class ToggleConsentLookRun
         return run.Saved == 3 && run.Consent == true ? 0 : 1;
     }
 
-    private sealed class Session(string folder)
+    private sealed class Session(string folder) : LookSteps(folder)
     {
-        private int _frames, _step;
-        private double _since;
 
         public QVGDPR? Module { get; set; }
         public bool? Consent { get; set; }
-        public int Saved { get; private set; }
-
         public bool OnFrame(FrameSample sample)
         {
             if (Module == null) return true;
@@ -76,20 +72,6 @@ public static class ToggleConsentLookRun
                     return false;
             }
             return _frames < 3600;
-        }
-
-        private void Save(string name)
-        {
-            ScreenCapture.Capture(Path.Combine(folder, name));
-            Saved++;
-            Next();
-        }
-
-        private void Next()
-        {
-            _step++;
-            _frames = 0;
-            _since = Time.UnscaledElapsed;
         }
     }
 }
